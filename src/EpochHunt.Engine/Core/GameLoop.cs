@@ -1,0 +1,186 @@
+namespace EpochHunt.Engine;
+
+/// <summary>What one frame cost, for the bench and the debug console.</summary>
+public readonly record struct FrameStats(long Frame, float DeltaSeconds, long AllocatedBytes, int DrawCalls);
+
+/// <summary>
+/// Runs the frame loop on a platform, in this order: poll input; advance time; frame-start listeners; posted
+/// async results and scene loading; UI input; Update; routines; tweens and delayed calls; LateUpdate;
+/// destruction; world; canvases; overlay.
+/// </summary>
+public sealed class GameLoop : IDisposable
+{
+    public static GameLoop? Current { get; private set; }
+
+    readonly List<Node> destroyQueue = new();
+    readonly List<Component> destroyComponents = new();
+    readonly MainThreadContext context = new();
+    SynchronizationContext? previousContext;
+
+    public IPlatform Platform { get; }
+    public SceneManager Scenes { get; }
+    public TweenRunner Tweens { get; }
+    public WorldRenderer World { get; }
+    public UiSystem Ui { get; }
+    public MainThreadContext Context => context;
+
+    /// <summary>Colour behind the world when no camera clears.</summary>
+    public Color ClearColor { get; set; } = new(0.08f, 0.07f, 0.12f);
+
+    /// <summary>Listeners that run when a frame starts (the debug console clears its frame lists).</summary>
+    public event Action? FrameStarted;
+    /// <summary>Draws above everything (the debug console).</summary>
+    public event Action<IRenderer>? DrawOverlay;
+    public event Action<FrameStats>? FrameEnded;
+    /// <summary>An exception escaped a lifecycle call, routine or callback; the game goes on.</summary>
+    public static event Action<Exception>? UnhandledException;
+
+    public GameLoop(IPlatform platform)
+    {
+        Platform = platform;
+        Current = this;
+        Scenes = new SceneManager(this);
+        Tweens = new TweenRunner(this);
+        World = new WorldRenderer(this);
+        Ui = new UiSystem(this);
+        previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(context);
+    }
+
+    /// <summary>Runs frames until the window closes or maxFrames have run (0 = no limit).</summary>
+    public void Run(long maxFrames = 0)
+    {
+        long frames = 0;
+        while (!Platform.CloseRequested && (maxFrames <= 0 || frames < maxFrames))
+        {
+            Frame();
+            frames++;
+        }
+    }
+
+    public void Frame()
+    {
+        if (SynchronizationContext.Current != context) SynchronizationContext.SetSynchronizationContext(context);
+        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        Platform.SetTargetFrameRate(Time.targetFrameRate);
+
+        var input = Platform.PollInput();
+        Input.Feed(input);
+        float delta = Platform.NextFrameDelta();
+        Time.Advance(delta);
+
+        FrameStarted?.Invoke();
+        context.Pump();
+        Scenes.StepLoading();
+
+        Ui.ProcessInput();
+        ForEachRoot(static n => UpdatePass(n));
+        ForEachRoot(static n => RoutinePass(n));
+        Tweens.Step(Time.deltaTime, Time.unscaledDeltaTime);
+        ForEachRoot(static n => LateUpdatePass(n));
+
+        FlushDestroyed();
+        Scenes.ApplyPending();
+
+        var r = Platform.Renderer;
+        r.BeginFrame(ClearColor);
+        World.Draw(r);
+        Ui.Draw(r);
+        DrawOverlay?.Invoke(r);
+        r.EndFrame();
+        Platform.Present();
+        Platform.Audio.Update();
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        FrameEnded?.Invoke(new FrameStats(Time.frameCount, delta, allocated, r.DrawCalls));
+    }
+
+    void ForEachRoot(Action<Node> pass)
+    {
+        var persistent = Scenes.PersistentRoots;
+        for (int i = 0; i < persistent.Count; i++) pass(persistent[i]);
+        if (Scenes.ActiveRoot is { } root) pass(root);
+    }
+
+    static void UpdatePass(Node n)
+    {
+        if (!n.ActiveInHierarchy) return;
+        var comps = n.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b && b.IsActiveAndEnabled)
+            {
+                if (!b.Started) b.RunStart();
+                if (b.IsActiveAndEnabled) b.RunUpdate();
+            }
+        }
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++) UpdatePass(children[i]);
+    }
+
+    static void RoutinePass(Node n)
+    {
+        if (!n.ActiveInHierarchy) return;
+        var comps = n.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour { routines.Count: > 0 } b && b.IsActiveAndEnabled)
+                b.StepRoutines(Time.deltaTime, Time.unscaledDeltaTime);
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++) RoutinePass(children[i]);
+    }
+
+    static void LateUpdatePass(Node n)
+    {
+        if (!n.ActiveInHierarchy) return;
+        var comps = n.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour { Started: true } b && b.IsActiveAndEnabled) b.RunLateUpdate();
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++) LateUpdatePass(children[i]);
+    }
+
+    internal void MarkForDestroy(Node n)
+    {
+        if (!destroyQueue.Contains(n)) destroyQueue.Add(n);
+    }
+
+    internal void MarkForDestroy(Component c)
+    {
+        if (!destroyComponents.Contains(c)) destroyComponents.Add(c);
+    }
+
+    void FlushDestroyed()
+    {
+        for (int i = 0; i < destroyComponents.Count; i++) destroyComponents[i].DestroyNow();
+        destroyComponents.Clear();
+        for (int i = 0; i < destroyQueue.Count; i++) destroyQueue[i].DestroyNow();
+        destroyQueue.Clear();
+    }
+
+    internal static void ReportException(Component? source, Exception e)
+    {
+        string where = source is { HasNode: true } ? $" in {source.GetType().Name} on {source.Node.Path}" : "";
+        Log.Error($"exception{where}: {e}");
+        UnhandledException?.Invoke(e);
+    }
+
+    /// <summary>Clears every static the engine keeps (hosts call this when they start and stop).</summary>
+    public static void ResetStatics()
+    {
+        Time.Reset();
+        Input.Reset();
+        GameClock.Reset();
+        Log.Reset();
+        Application.Reset();
+        PlayerPrefs.Reset();
+        UnhandledException = null;
+        Current = null;
+    }
+
+    public void Dispose()
+    {
+        Scenes.Reset();
+        if (SynchronizationContext.Current == context) SynchronizationContext.SetSynchronizationContext(previousContext);
+        if (Current == this) Current = null;
+    }
+}

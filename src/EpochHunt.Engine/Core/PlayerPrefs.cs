@@ -1,0 +1,65 @@
+using System.Text.Json;
+
+namespace EpochHunt.Engine;
+
+/// <summary>A small erasable key/value store kept as prefs.json in the data folder.</summary>
+public static class PlayerPrefs
+{
+    static Dictionary<string, string>? values;
+    static string? loadedFrom;
+
+    static string FilePath => Path.Combine(Application.persistentDataPath, "prefs.json");
+
+    static Dictionary<string, string> Values
+    {
+        get
+        {
+            if (values != null && loadedFrom == FilePath) return values;
+            loadedFrom = FilePath;
+            values = new Dictionary<string, string>(StringComparer.Ordinal);
+            try
+            {
+                if (File.Exists(FilePath))
+                    values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(FilePath)) ?? values;
+            }
+            catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+            {
+                Log.Warning($"preferences unreadable, starting empty: {e.Message}");
+            }
+            return values;
+        }
+    }
+
+    public static bool HasKey(string key) => Values.ContainsKey(key);
+    public static string GetString(string key, string fallback = "") => Values.TryGetValue(key, out var v) ? v : fallback;
+    public static int GetInt(string key, int fallback = 0) => Values.TryGetValue(key, out var v) && int.TryParse(v, out var i) ? i : fallback;
+    public static float GetFloat(string key, float fallback = 0) =>
+        Values.TryGetValue(key, out var v) && float.TryParse(v, System.Globalization.CultureInfo.InvariantCulture, out var f) ? f : fallback;
+
+    public static void SetString(string key, string value) { Values[key] = value; Save(); }
+    public static void SetInt(string key, int value) => SetString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public static void SetFloat(string key, float value) => SetString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public static void DeleteKey(string key) { if (Values.Remove(key)) Save(); }
+
+    public static void DeleteAll()
+    {
+        Values.Clear();
+        Save();
+    }
+
+    public static void Save()
+    {
+        try
+        {
+            var tmp = FilePath + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(Values));
+            File.Move(tmp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"preferences not saved: {e.Message}");
+        }
+    }
+
+    internal static void Reset() { values = null; loadedFrom = null; }
+}

@@ -1,0 +1,6 @@
+namespace EpochHunt;
+
+public static class GameInfo
+{
+    public const string Title = "Epoch Hunt";
+}

@@ -173,6 +173,7 @@ public sealed class GameLoop : IDisposable
         Log.Reset();
         Application.Reset();
         PlayerPrefs.Reset();
+        Fonts.Reset();
         UnhandledException = null;
         Current = null;
     }

@@ -1,1 +1,107 @@
-Console.WriteLine(EpochHunt.GameInfo.Title);
+using EpochHunt;
+using EpochHunt.Engine;
+using EpochHunt.Engine.Raylib;
+using EpochHunt.Startup;
+
+return Run(args);
+
+static int Run(string[] args)
+{
+    var parsed = CommandLine.Parse(args, Environment.GetEnvironmentVariable(CommandLine.DataDirVariable));
+    if (!parsed.Ok)
+    {
+        Console.Error.WriteLine($"error: {parsed.Error}");
+        Console.Error.WriteLine();
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
+    }
+    var options = parsed.Options!;
+    if (options.Help)
+    {
+        Console.WriteLine(CommandLine.Usage);
+        return 0;
+    }
+
+    Log.AddSink(new ConsoleLogSink());
+    FileLogSink? fileLog = null;
+    try
+    {
+        string dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : Application.DefaultDataPath();
+        Application.persistentDataPath = dataDir;
+        fileLog = new FileLogSink(Path.Combine(dataDir, "logs", "game.log"));
+        Log.AddSink(fileLog);
+        Log.Info($"{GameInfo.Title} {Application.version}, data in {dataDir}");
+
+        // a seed is always chosen and logged, so any run can be repeated
+        int seed = options.Seed ?? Environment.TickCount;
+        GameRandom.SetSeed(seed);
+        Log.Info($"seed {seed}");
+        Time.timeScale = options.Speed;
+
+        int unhandled = 0;
+        GameLoop.UnhandledException += _ => unhandled++; // the loop has logged it already
+
+        using var platform = new RaylibPlatform(options.WindowWidth, options.WindowHeight, GameInfo.Title);
+        if (options.Mute) platform.RaylibAudio.MasterVolume = 0f;
+        using var loop = new GameLoop(platform);
+        GameSetup.Register(loop, options);
+
+        string first = GameSetup.FirstScene(options);
+        if (!loop.Scenes.Exists(first))
+        {
+            Console.Error.WriteLine($"error: no scene named '{first}'; known scenes: {string.Join(", ", loop.Scenes.Names)}");
+            return 2;
+        }
+        loop.Scenes.LoadScene(first);
+
+        FrameBench? bench = null;
+        if (options.Bench != null)
+        {
+            bench = new FrameBench(options.Frames);
+            loop.FrameEnded += bench.Add;
+        }
+        if (options.Screenshot != null && options.Frames > 0)
+        {
+            long started = 0;
+            loop.FrameStarted += () => { if (++started == options.Frames) platform.CaptureNextFrame(); };
+        }
+
+        loop.Run(options.Frames);
+
+        int code = 0;
+        if (options.Screenshot != null)
+        {
+            string shot = Path.GetFullPath(options.Screenshot);
+            if (platform.SaveScreenshot(shot)) Log.Info($"screenshot {shot}");
+            else { Log.Error($"could not write the screenshot {shot}"); code = 1; }
+        }
+        if (bench != null)
+        {
+            var report = bench.Report(Environment.WorkingSet / (1024.0 * 1024.0));
+            string path = Path.GetFullPath(options.Bench!);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, report.ToJson());
+            Log.Info($"bench {path}: {report.FpsMean:0.0} fps, p99 {report.FrameMsP99:0.00} ms, {report.AllocMean:0} B/frame");
+        }
+        // a scripted run (CI, the bot) that hit an exception has failed, even though the game went on
+        if (unhandled > 0 && options.Frames > 0)
+        {
+            Log.Error($"{unhandled} unhandled exception(s) in this run");
+            code = 1;
+        }
+        return code;
+    }
+    catch (Exception e)
+    {
+        Log.Error($"crash: {e}");
+        return 1;
+    }
+    finally
+    {
+        if (fileLog != null)
+        {
+            Log.RemoveSink(fileLog);
+            fileLog.Dispose();
+        }
+    }
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace EpochHunt.Engine.Raylib;
+
+/// <summary>
+/// Draws through raylib's batch. Takes the engine's y-up screen pixels and flips them; counts draw calls the
+/// way rlgl batches them (a new call whenever the texture changes or a clip flushes the batch).
+/// </summary>
+public sealed class RaylibRenderer : IRenderer
+{
+    // rlgl's default batch holds this many quads before it flushes on its own
+    const int BatchQuads = 8192;
+
+    readonly Rect[] clips = new Rect[32];
+    int clipDepth;
+    int calls, batchQuads;
+    uint batchTexture;
+    uint shapesTexture;
+    RaylibFont? defaultFont;
+
+    /// <summary>Screen height of the frame being drawn, for the y flip.</summary>
+    float height;
+
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Render pixels per screen pixel (above 1 on HiDPI displays); text is rasterized for it.</summary>
+    public float PixelScale { get; private set; } = 1f;
+
+    public IFont DefaultFont => defaultFont ??= RaylibFont.BuiltIn(this);
+
+    internal RaylibRenderer() { }
+
+    public void BeginFrame(Color clear)
+    {
+        height = RL.GetScreenHeight();
+        int sw = RL.GetScreenWidth();
+        PixelScale = sw > 0 ? MathF.Max(1f, RL.GetRenderWidth() / (float)sw) : 1f;
+        shapesTexture = RL.GetShapesTexture().Id;
+        calls = 0;
+        batchQuads = 0;
+        batchTexture = 0;
+        clipDepth = 0;
+        RL.BeginDrawing();
+        RL.ClearBackground(ToRaylib(clear));
+    }
+
+    public void EndFrame()
+    {
+        if (clipDepth > 0)
+        {
+            clipDepth = 0;
+            RL.EndScissorMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls = calls;
+    }
+
+    public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height}");
+        int bytes = checked(width * height * 4);
+        if (rgba.Length < bytes) throw new ArgumentException($"{rgba.Length} bytes for a {width}x{height} texture", nameof(rgba));
+
+        var pixels = rgba[..bytes].ToArray();
+        if (smooth) AlphaBleed.Apply(pixels, width, height);
+        Texture2D tex;
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = RL.LoadTextureFromImage(image);
+            }
+        }
+        if (tex.Id == 0)
+        {
+            Log.Error($"renderer: could not upload a {width}x{height} texture");
+            return new RaylibTexture(tex, width, height);
+        }
+        if (smooth)
+        {
+            // sprites are mostly drawn smaller than their 256 px source: mipmaps keep them from shimmering
+            RL.GenTextureMipmaps(ref tex);
+            RL.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        }
+        else RL.SetTextureFilter(tex, TextureFilter.Point);
+        // atlas regions and quads at the edge must not sample the opposite border
+        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        return new RaylibTexture(tex, width, height);
+    }
+
+    public IFont? LoadFont(string name, byte[] fileData) => RaylibFont.Load(this, name, fileData);
+
+    public void DrawQuad(ITexture? texture, Rect source, Vector2 center, Vector2 size, float rotationDegrees, Color color,
+        bool flipX = false, bool flipY = false)
+    {
+        if (color.A <= 0f) return;
+        // a mirrored scale arrives as a negative size
+        if (size.X < 0) { size.X = -size.X; flipX = !flipX; }
+        if (size.Y < 0) { size.Y = -size.Y; flipY = !flipY; }
+        if (size.X == 0 || size.Y == 0) return;
+
+        var dest = new Rectangle(center.X, height - center.Y, size.X, size.Y);
+        var origin = new Vector2(size.X * 0.5f, size.Y * 0.5f);
+        // engine degrees turn counter-clockwise with y up; raylib's turn clockwise with y down
+        float rotation = -rotationDegrees;
+        var tint = ToRaylib(color);
+
+        if (texture is RaylibTexture { IsLive: true } t)
+        {
+            var src = new Rectangle(source.X, source.Y, flipX ? -source.Width : source.Width, flipY ? -source.Height : source.Height);
+            Track(t.Handle.Id);
+            RL.DrawTexturePro(t.Handle, src, dest, origin, rotation, tint);
+        }
+        else if (texture == null)
+        {
+            Track(shapesTexture);
+            RL.DrawRectanglePro(dest, origin, rotation, tint);
+        }
+    }
+
+    public void DrawText(IFont font, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
+    {
+        if (text.IsEmpty || size <= 0 || color.A <= 0f) return;
+        var f = font as RaylibFont ?? (RaylibFont)DefaultFont;
+        f.Draw(text, new Vector2(topLeft.X, height - topLeft.Y), size, ToRaylib(color));
+    }
+
+    /// <summary>One glyph quad in raylib's y-down pixels (the font calls back for each).</summary>
+    internal void DrawGlyph(Texture2D texture, Rectangle src, Rectangle dest, RColor tint)
+    {
+        Track(texture.Id);
+        RL.DrawTexturePro(texture, src, dest, Vector2.Zero, 0f, tint);
+    }
+
+    public void PushClip(Rect rect)
+    {
+        if (clipDepth == clips.Length) throw new InvalidOperationException("clip stack too deep (a PopClip is missing)");
+        if (clipDepth > 0) rect = rect.Intersect(clips[clipDepth - 1]);
+        clips[clipDepth++] = rect;
+        ApplyClip(rect);
+    }
+
+    public void PopClip()
+    {
+        if (clipDepth == 0) return;
+        clipDepth--;
+        if (clipDepth > 0) ApplyClip(clips[clipDepth - 1]);
+        else
+        {
+            RL.EndScissorMode();
+            Flushed();
+        }
+    }
+
+    void ApplyClip(Rect r)
+    {
+        int x0 = (int)MathF.Floor(r.X), x1 = (int)MathF.Ceiling(r.XMax);
+        int top = (int)MathF.Floor(height - r.YMax), bottom = (int)MathF.Ceiling(height - r.Y);
+        // a scissor change draws what is batched so far
+        RL.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+        Flushed();
+    }
+
+    void Track(uint textureId)
+    {
+        if (textureId != batchTexture || batchQuads >= BatchQuads)
+        {
+            calls++;
+            batchTexture = textureId;
+            if (batchQuads >= BatchQuads) batchQuads = 0;
+        }
+        batchQuads++;
+    }
+
+    void Flushed()
+    {
+        batchTexture = 0;
+        batchQuads = 0;
+    }
+
+    internal static RColor ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+}
+
+/// <summary>A texture uploaded to the GPU; disposed on the main thread.</summary>
+public sealed class RaylibTexture : ITexture
+{
+    public Texture2D Handle { get; private set; }
+    public int Width { get; }
+    public int Height { get; }
+    internal bool IsLive => Handle.Id != 0;
+
+    internal RaylibTexture(Texture2D handle, int width, int height)
+    {
+        Handle = handle;
+        Width = width;
+        Height = height;
+    }
+
+    public void Dispose()
+    {
+        if (Handle.Id == 0) return;
+        if (RL.IsWindowReady()) RL.UnloadTexture(Handle);
+        Handle = default;
+    }
+}
+
+/// <summary>
+/// Gives fully transparent pixels the colour of their nearest visible neighbour, so bilinear filtering and
+/// mipmaps of straight-alpha art do not pull dark fringes in from the invisible black around a sprite.
+/// </summary>
+static class AlphaBleed
+{
+    public static void Apply(byte[] rgba, int width, int height)
+    {
+        int n = width * height;
+        int transparent = 0;
+        for (int i = 0; i < n; i++)
+            if (rgba[i * 4 + 3] == 0) transparent++;
+        if (transparent == 0 || transparent == n) return;
+
+        // breadth-first from the visible pixels outwards: each transparent pixel takes a filled neighbour's colour
+        var queue = new int[n];
+        var filled = new bool[n];
+        int head = 0, tail = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (rgba[i * 4 + 3] == 0) continue;
+            filled[i] = true;
+            int x = i % width, y = i / width;
+            if ((x > 0 && rgba[(i - 1) * 4 + 3] == 0) || (x < width - 1 && rgba[(i + 1) * 4 + 3] == 0) ||
+                (y > 0 && rgba[(i - width) * 4 + 3] == 0) || (y < height - 1 && rgba[(i + width) * 4 + 3] == 0))
+                queue[tail++] = i;
+        }
+        while (head < tail)
+        {
+            int i = queue[head++];
+            int x = i % width, y = i / width;
+            if (x > 0) Spread(i, i - 1);
+            if (x < width - 1) Spread(i, i + 1);
+            if (y > 0) Spread(i, i - width);
+            if (y < height - 1) Spread(i, i + width);
+        }
+
+        void Spread(int from, int to)
+        {
+            if (filled[to]) return;
+            filled[to] = true;
+            rgba[to * 4] = rgba[from * 4];
+            rgba[to * 4 + 1] = rgba[from * 4 + 1];
+            rgba[to * 4 + 2] = rgba[from * 4 + 2];
+            queue[tail++] = to;
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using System.Globalization;
+
+namespace EpochHunt.Startup;
+
+/// <summary>How the desktop game was asked to start.</summary>
+public sealed record StartOptions
+{
+    public bool Help { get; init; }
+    /// <summary>The data folder: --data-dir, else EPOCHHUNT_DATA_DIR, else null (the OS application-data folder).</summary>
+    public string? DataDir { get; init; }
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    /// <summary>The scene to start in; null for the game's own first scene.</summary>
+    public string? Scene { get; init; }
+    /// <summary>Quit after this many frames (0 = run until the window closes).</summary>
+    public long Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Bot { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Time scale (the bot plays faster with it).</summary>
+    public float Speed { get; init; } = 1f;
+    public string? Bench { get; init; }
+    public bool Mute { get; init; }
+}
+
+/// <summary>The result of reading a command line: options, or why they could not be read.</summary>
+public readonly record struct CommandLineResult(StartOptions? Options, string? Error)
+{
+    public bool Ok => Options != null;
+}
+
+/// <summary>Reads the desktop game's command line.</summary>
+public static class CommandLine
+{
+    public const string DataDirVariable = "EPOCHHUNT_DATA_DIR";
+    public const int MinWindowSide = 200, MaxWindowSide = 8192;
+
+    public static string Usage { get; } =
+        """
+        Usage: EpochHunt.Desktop [options]
+
+          --help               show this list and quit
+          --data-dir DIR       keep saves, logs and caches in DIR (else $EPOCHHUNT_DATA_DIR, else the OS data folder)
+          --window WxH         window size in pixels, e.g. 540x960 (each side 200 to 8192)
+          --scene NAME         start in this scene
+          --frames N           quit after N frames
+          --screenshot FILE    write the last frame as a PNG before quitting
+          --bot                let the game play by itself
+          --seed N             seed the random source, to repeat a run
+          --speed X            game time runs X times as fast (X > 0)
+          --bench FILE         write frame-time and allocation statistics as JSON
+          --mute               no sound
+        """;
+
+    /// <summary>Reads the arguments; envDataDir is the value of EPOCHHUNT_DATA_DIR (null when unset).</summary>
+    public static CommandLineResult Parse(IReadOnlyList<string> args, string? envDataDir)
+    {
+        var o = new StartOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            if (!arg.StartsWith("--", StringComparison.Ordinal)) return Fail($"unexpected argument '{args[i]}'");
+            if (!seen.Add(arg)) return Fail($"{arg} is given twice");
+
+            switch (arg)
+            {
+                case "--help": return new CommandLineResult(new StartOptions { Help = true }, null);
+                case "--bot": if (inline != null) return Fail("--bot takes no value"); o = o with { Bot = true }; continue;
+                case "--mute": if (inline != null) return Fail("--mute takes no value"); o = o with { Mute = true }; continue;
+                case "--data-dir" or "--window" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--speed" or "--bench":
+                    break;
+                default: return Fail($"unknown option {arg}");
+            }
+
+            string? value = inline;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return Fail($"{arg} needs a value");
+                value = args[++i];
+            }
+            if (value.Length == 0) return Fail($"{arg} needs a value");
+
+            switch (arg)
+            {
+                case "--data-dir": o = o with { DataDir = value }; break;
+                case "--scene": o = o with { Scene = value }; break;
+                case "--screenshot": o = o with { Screenshot = value }; break;
+                case "--bench": o = o with { Bench = value }; break;
+                case "--window":
+                    if (!TryWindow(value, out int w, out int h))
+                        return Fail($"--window wants WIDTHxHEIGHT with each side from {MinWindowSide} to {MaxWindowSide}, not '{value}'");
+                    o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--frames":
+                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) || frames < 1)
+                        return Fail($"--frames wants a whole number of at least 1, not '{value}'");
+                    o = o with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail($"--seed wants a whole number, not '{value}'");
+                    o = o with { Seed = seed };
+                    break;
+                case "--speed":
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float speed) ||
+                        !float.IsFinite(speed) || speed <= 0)
+                        return Fail($"--speed wants a number above 0, not '{value}'");
+                    o = o with { Speed = speed };
+                    break;
+            }
+        }
+        if (o.DataDir == null && !string.IsNullOrWhiteSpace(envDataDir)) o = o with { DataDir = envDataDir };
+        return new CommandLineResult(o, null);
+    }
+
+    static bool TryWindow(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        return x > 0 &&
+               int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width) &&
+               int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height) &&
+               width >= MinWindowSide && width <= MaxWindowSide && height >= MinWindowSide && height <= MaxWindowSide;
+    }
+
+    static CommandLineResult Fail(string message) => new(null, message);
+}

@@ -1,0 +1,102 @@
+using EpochHunt.Startup;
+
+namespace EpochHunt.Tests;
+
+public class CommandLineTests
+{
+    static StartOptions Parse(string line, string? env = null)
+    {
+        var result = CommandLine.Parse(Split(line), env);
+        Assert.True(result.Ok, result.Error);
+        return result.Options!;
+    }
+
+    static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        var o = Parse("");
+        Assert.Equal(new StartOptions(), o);
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(0, o.Frames);
+        Assert.Equal(1f, o.Speed);
+        Assert.Null(o.DataDir);
+    }
+
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        var o = Parse("--data-dir /tmp/eh --window 720x1280 --scene MainMenu --frames 300 --screenshot shot.png " +
+                      "--bot --seed -7 --speed 2.5 --bench bench.json --mute");
+        Assert.Equal(new StartOptions
+        {
+            DataDir = "/tmp/eh", WindowWidth = 720, WindowHeight = 1280, Scene = "MainMenu", Frames = 300,
+            Screenshot = "shot.png", Bot = true, Seed = -7, Speed = 2.5f, Bench = "bench.json", Mute = true,
+        }, o);
+    }
+
+    [Theory]
+    [InlineData("--frames=12 --window=300X400", 12, 300, 400)]
+    [InlineData("--window 200x8192", 0, 200, 8192)]
+    public void Values_may_follow_an_equals_sign_and_sizes_reach_their_bounds(string line, long frames, int w, int h)
+    {
+        var o = Parse(line);
+        Assert.Equal((frames, w, h), (o.Frames, o.WindowWidth, o.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("", "/env/dir", "/env/dir")]
+    [InlineData("--data-dir /flag/dir", "/env/dir", "/flag/dir")]
+    [InlineData("", "  ", null)]
+    [InlineData("", null, null)]
+    public void The_data_folder_comes_from_the_flag_then_the_environment(string line, string? env, string? expected) =>
+        Assert.Equal(expected, Parse(line, env).DataDir);
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--frames 10 --help --nonsense")]
+    public void Help_wins_over_everything_else(string line) =>
+        Assert.True(Parse(line).Help);
+
+    [Theory]
+    [InlineData("--fullscreen", "unknown option --fullscreen")]
+    [InlineData("-frames 3", "unexpected argument")]
+    [InlineData("extra", "unexpected argument 'extra'")]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--scene --bot", "--scene needs a value")]
+    [InlineData("--data-dir=", "--data-dir needs a value")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames -5", "--frames")]
+    [InlineData("--frames 1.5", "--frames")]
+    [InlineData("--frames many", "--frames")]
+    [InlineData("--seed 99999999999", "--seed")]
+    [InlineData("--seed x", "--seed")]
+    [InlineData("--speed 0", "--speed")]
+    [InlineData("--speed -1", "--speed")]
+    [InlineData("--speed NaN", "--speed")]
+    [InlineData("--speed 1,5", "--speed")]
+    [InlineData("--window 540", "--window")]
+    [InlineData("--window 0x960", "--window")]
+    [InlineData("--window 199x960", "--window")]
+    [InlineData("--window 540x8193", "--window")]
+    [InlineData("--window -540x960", "--window")]
+    [InlineData("--window 540x960x2", "--window")]
+    [InlineData("--bot=yes", "--bot takes no value")]
+    [InlineData("--frames 3 --frames 4", "--frames is given twice")]
+    public void Bad_command_lines_are_refused_with_a_reason(string line, string reason)
+    {
+        var result = CommandLine.Parse(Split(line), "/env/dir");
+        Assert.False(result.Ok);
+        Assert.Null(result.Options);
+        Assert.Contains(reason, result.Error);
+    }
+
+    [Fact]
+    public void The_usage_lists_every_flag_on_its_own_line()
+    {
+        var lines = CommandLine.Usage.Split('\n');
+        foreach (var flag in new[] { "--help", "--data-dir", "--window", "--scene", "--frames", "--screenshot", "--bot", "--seed", "--speed", "--bench", "--mute" })
+            Assert.Single(lines, l => l.TrimStart().StartsWith(flag + " ", StringComparison.Ordinal));
+    }
+}

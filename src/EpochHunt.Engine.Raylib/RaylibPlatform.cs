@@ -36,6 +36,10 @@ public sealed class RaylibPlatform : IPlatform
 
     public RaylibPlatform(int width = 540, int height = 960, string title = "Epoch Hunt", bool openAudio = true)
     {
+        // raylib crashes inside InitWindow when GLFW finds no display, so say so before it gets there
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display to open a window on (DISPLAY is not set; under CI run through xvfb-run)");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
         // macOS reports logical points; without the flag the window would be upscaled and blurry

@@ -107,7 +107,7 @@ public sealed class RaylibAudio : IAudioDevice
         musicPos = 0;
         silentChunks = 0;
         // both sub-buffers are free after a stop: fill them before playing so the start is not silence
-        while (RL.IsAudioStreamProcessed(stream) && Feed()) { }
+        for (int i = 0; i < 2 && RL.IsAudioStreamProcessed(stream) && Feed(); i++) { }
         RL.SetAudioStreamVolume(stream, musicVolume);
         RL.PlayAudioStream(stream);
     }
@@ -127,7 +127,8 @@ public sealed class RaylibAudio : IAudioDevice
     public void Update()
     {
         if (!hasStream || music == null) return;
-        while (RL.IsAudioStreamProcessed(stream))
+        // the stream has two sub-buffers; more than two refills a frame would mean raylib refused the data
+        for (int i = 0; i < 2 && RL.IsAudioStreamProcessed(stream); i++)
         {
             if (Feed()) continue;
             // the tail of a one-time piece has played out

@@ -11,9 +11,25 @@ public abstract class Behaviour : Component
     protected virtual void Update() { }
     protected virtual void LateUpdate() { }
 
-    internal void RunStart() { Started = true; RunSafe(Start); }
-    internal void RunUpdate() => RunSafe(Update);
-    internal void RunLateUpdate() => RunSafe(LateUpdate);
+    // called directly, not through RunSafe: a delegate per call would allocate every frame
+    internal void RunStart()
+    {
+        Started = true;
+        try { Start(); }
+        catch (Exception e) { GameLoop.ReportException(this, e); }
+    }
+
+    internal void RunUpdate()
+    {
+        try { Update(); }
+        catch (Exception e) { GameLoop.ReportException(this, e); }
+    }
+
+    internal void RunLateUpdate()
+    {
+        try { LateUpdate(); }
+        catch (Exception e) { GameLoop.ReportException(this, e); }
+    }
 
     // hidden or destroyed: every routine of this behaviour ends
     internal override void Unregister() => StopAllRoutines();

@@ -58,8 +58,11 @@ public sealed class Animator : Behaviour
 
     public void AddState(string name, AnimationClip clip, bool returnToDefault = false)
     {
-        states.RemoveAll(s => s.Name == name);
-        states.Add(new State(name, clip, returnToDefault));
+        var state = new State(name, clip, returnToDefault);
+        int i = states.FindIndex(s => s.Name == name);
+        if (i >= 0) states[i] = state;
+        else states.Add(state);
+        if (current?.Name == name) current = state;
         if (current == null && IsActiveAndEnabled) EnterDefault();
     }
 

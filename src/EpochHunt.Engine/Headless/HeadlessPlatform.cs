@@ -17,7 +17,8 @@ public sealed class HeadlessPlatform : IPlatform
     public float FixedStep { get; set; } = 1f / 60f;
     public NullRenderer NullRenderer { get; } = new();
     public RecordingAudio RecordingAudio { get; } = new();
-    public IRenderer Renderer => NullRenderer;
+    /// <summary>The NullRenderer unless a test puts its own (a recorder) in its place.</summary>
+    public IRenderer Renderer { get; set; }
     public IAudioDevice Audio => RecordingAudio;
     public int TargetFrameRate { get; private set; }
 
@@ -25,6 +26,7 @@ public sealed class HeadlessPlatform : IPlatform
     {
         ScreenSize = new Vector2Int(width, height);
         SafeArea = new Rect(0, 0, width, height);
+        Renderer = NullRenderer;
     }
 
     public float NextFrameDelta() => FixedStep;

@@ -589,6 +589,7 @@ public static class EraBackground
             Terraces(top);
             Trail(top);
             GroundTexture(top);
+            FineDetail(top);
             if (st.Ground == GroundKind.Dunes || st.Ground == GroundKind.Sand) Ripples(top);
             p.Canvas.Restore();
             using var rim = new SKPath();
@@ -661,6 +662,36 @@ public static class EraBackground
                     float t = R.Range(0.15f, 0.85f), r = (b.X - a.X) * R.Range(0.05f, 0.1f);
                     using var stone = p.Blob(a.X + (b.X - a.X) * t, a.Y, r, r * 0.55f, 6, 0.2f);
                     p.Fill(stone, Painter.Shade(st.Detail1, 0.1f).WithAlpha(160));
+                }
+            }
+        }
+
+        // Small marks all over the ground (blades, grit, glints) so no stretch of it reads as flat.
+        void FineDetail(float top)
+        {
+            int count = (int)(W * (H - top) / (38 * u * 38 * u));
+            using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
+            for (int i = 0; i < count; i++)
+            {
+                float x = R.Range(0, W), y = R.Range(top, H), depth = (y - top) / (H - top), s = (4 + depth * 6) * u;
+                switch (st.Ground)
+                {
+                    case GroundKind.Grass:
+                        paint.Color = Painter.Shade(st.GroundTop, R.Chance(0.5f) ? 0.22f : -0.28f).WithAlpha(150);
+                        paint.StrokeWidth = 1.6f * u;
+                        p.Canvas.DrawLine(x, y, x - s * 0.3f, y - s, paint);
+                        p.Canvas.DrawLine(x + s * 0.3f, y, x + s * 0.5f, y - s * 0.8f, paint);
+                        break;
+                    case GroundKind.Snow:
+                        paint.Color = (R.Chance(0.6f) ? SKColors.White : Painter.Shade(st.GroundBottom, -0.1f)).WithAlpha(200);
+                        paint.StrokeWidth = 2 * u;
+                        p.Canvas.DrawPoint(x, y, paint);
+                        break;
+                    default:
+                        paint.Color = Painter.Shade(st.Detail1, R.Chance(0.5f) ? 0.25f : -0.2f).WithAlpha(150);
+                        paint.StrokeWidth = s * 0.35f;
+                        p.Canvas.DrawPoint(x, y, paint);
+                        break;
                 }
             }
         }

@@ -1,0 +1,76 @@
+using System.Numerics;
+using EpochHunt.Engine;
+
+namespace EpochHunt.Content.Art;
+
+/// <summary>
+/// Generated pictures, cached as PNG in {data folder}/cache/art/{hash}.png where the hash is of the recipe
+/// (name, parameters and the drawing code's version), so a second start reads them from disk. A cache
+/// file that does not decode, or decodes to another size, is drawn again and replaced.
+/// </summary>
+public static class GeneratedArt
+{
+    public static string CacheFolder => Path.Combine(Application.persistentDataPath, "cache", "art");
+
+    public static string CachePath(string name, string parameters, int version) =>
+        Path.Combine(CacheFolder, ArtHash.Sha($"{name}|{parameters}|v{version}") + ".png");
+
+    /// <summary>The recipe's picture from the cache, or drawn (and cached) when the cache has none.</summary>
+    public static RgbaImage GetOrCreate(string name, string parameters, int version, Func<RgbaImage> draw,
+        int expectedWidth = 0, int expectedHeight = 0)
+    {
+        var path = CachePath(name, parameters, version);
+        var cached = TryRead(path, expectedWidth, expectedHeight);
+        if (cached != null) return cached;
+        var image = draw();
+        Write(path, image);
+        return image;
+    }
+
+    static RgbaImage? TryRead(string path, int expectedWidth, int expectedHeight)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using var bitmap = Skia.Decode(File.ReadAllBytes(path));
+            if (bitmap != null
+                && (expectedWidth <= 0 || bitmap.Width == expectedWidth)
+                && (expectedHeight <= 0 || bitmap.Height == expectedHeight))
+                return Skia.ToRgba(bitmap);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        Log.Info($"art: cached picture {Path.GetFileName(path)} could not be read; drawing it again");
+        return null;
+    }
+
+    static void Write(string path, RgbaImage image)
+    {
+        var temp = path + "." + Environment.ProcessId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(temp, Skia.EncodePng(image));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full or read-only disk only costs drawing the picture again next time.
+            Log.Once("art-cache-write", LogLevel.Warning, $"art: could not write the picture cache ({e.Message})");
+            try { File.Delete(temp); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Uploads a picture as one texture (to the running loop's renderer when none is given).</summary>
+    public static Sprite ToSprite(string name, RgbaImage image, float pixelsPerUnit = 100f, Vector4 border = default, IRenderer? renderer = null)
+    {
+        renderer ??= CurrentRenderer();
+        var texture = renderer.CreateTexture(image.Width, image.Height, image.Pixels);
+        return Sprite.FromTexture(name, texture, pixelsPerUnit, border);
+    }
+
+    internal static IRenderer CurrentRenderer() =>
+        GameLoop.Current?.Platform.Renderer ?? throw new InvalidOperationException("generated art is uploaded once the game loop runs");
+}

@@ -1,0 +1,96 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+
+namespace EpochHunt.Content.Art;
+
+/// <summary>Moves pixels between Skia and the renderer's straight-alpha RGBA.</summary>
+static class Skia
+{
+    public static readonly SKSamplingOptions HighQuality = new(SKCubicResampler.Mitchell);
+
+    /// <summary>A premultiplied RGBA surface to draw on (Skia blends in premultiplied space).</summary>
+    public static SKBitmap NewCanvasBitmap(int width, int height) =>
+        new(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+
+    /// <summary>Reads any bitmap out as straight-alpha RGBA, rows from the top.</summary>
+    public static RgbaImage ToRgba(SKBitmap bitmap)
+    {
+        var image = new RgbaImage(bitmap.Width, bitmap.Height);
+        var info = new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var handle = GCHandle.Alloc(image.Pixels, GCHandleType.Pinned);
+        try
+        {
+            if (!bitmap.PeekPixels().ReadPixels(info, handle.AddrOfPinnedObject(), info.RowBytes, 0, 0))
+                throw new InvalidOperationException("could not read the drawn pixels");
+        }
+        finally { handle.Free(); }
+        return image;
+    }
+
+    /// <summary>Straight-alpha RGBA into a premultiplied bitmap (for drawing or encoding).</summary>
+    public static SKBitmap FromRgba(RgbaImage image)
+    {
+        var bitmap = NewCanvasBitmap(image.Width, image.Height);
+        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var handle = GCHandle.Alloc(image.Pixels, GCHandleType.Pinned);
+        try
+        {
+            using var source = new SKPixmap(info, handle.AddrOfPinnedObject(), info.RowBytes);
+            if (!source.ReadPixels(bitmap.Info, bitmap.GetPixels(), bitmap.RowBytes, 0, 0))
+                throw new InvalidOperationException("could not convert pixels");
+        }
+        finally { handle.Free(); }
+        return bitmap;
+    }
+
+    /// <summary>Decodes a picture file (WebP, PNG) into a premultiplied RGBA bitmap; null when unreadable.</summary>
+    public static SKBitmap? Decode(byte[] data)
+    {
+        using var codec = SKCodec.Create(new SKMemoryStream(data));
+        if (codec == null) return null;
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        if (info.Width <= 0 || info.Height <= 0) return null;
+        var bitmap = new SKBitmap(info);
+        var result = codec.GetPixels(info, bitmap.GetPixels());
+        if (result != SKCodecResult.Success && result != SKCodecResult.IncompleteInput)
+        {
+            bitmap.Dispose();
+            return null;
+        }
+        return bitmap;
+    }
+
+    /// <summary>A high-quality resize to a square or any size (premultiplied, so edges do not darken).</summary>
+    public static SKBitmap Resize(SKBitmap source, int width, int height)
+    {
+        var target = NewCanvasBitmap(width, height);
+        using var image = SKImage.FromBitmap(source);
+        using var canvas = new SKCanvas(target);
+        canvas.Clear(SKColors.Transparent);
+        using var paint = new SKPaint { IsAntialias = true };
+        // Halving steps first keep a cubic filter from skipping pixels on big reductions.
+        SKImage current = image;
+        int w = source.Width, h = source.Height;
+        var steps = new List<SKImage>();
+        while (w / 2 >= width && h / 2 >= height && w / 2 > 0 && h / 2 > 0)
+        {
+            w /= 2; h /= 2;
+            using var half = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+            half.Canvas.Clear(SKColors.Transparent);
+            half.Canvas.DrawImage(current, new SKRect(0, 0, w, h), new SKSamplingOptions(SKFilterMode.Linear), paint);
+            current = half.Snapshot();
+            steps.Add(current);
+        }
+        canvas.DrawImage(current, new SKRect(0, 0, width, height), HighQuality, paint);
+        foreach (var s in steps) s.Dispose();
+        return target;
+    }
+
+    /// <summary>Encodes straight-alpha RGBA as PNG.</summary>
+    public static byte[] EncodePng(RgbaImage image)
+    {
+        using var bitmap = FromRgba(image);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+}

@@ -174,6 +174,7 @@ public sealed class GameLoop : IDisposable
         Application.Reset();
         PlayerPrefs.Reset();
         Fonts.Reset();
+        TweenRunner.ResetDetached();
         UnhandledException = null;
         Current = null;
     }

@@ -14,7 +14,9 @@ public sealed class Sequence : Tween
         public float Length;
         public Tween? Tween;
         public Action? Callback;
+        /// <summary>A call has run, or a tween has been shown, in this pass.</summary>
         public bool Fired;
+        public float Shown;
     }
 
     readonly List<Slot> slots = new();
@@ -149,28 +151,34 @@ public sealed class Sequence : Tween
         Sweep(target);
     }
 
-    /// <summary>Moves the playhead, showing every tween whose slot it crosses and running the calls it passes.</summary>
+    /// <summary>
+    /// Moves the playhead, running the calls it passes and showing each tween it has reached whose local
+    /// time changed, so a tween that has landed leaves its property alone for the rest of the pass.
+    /// </summary>
     void Sweep(float to)
     {
-        float fromTime = cursor;
+        bool reverse = to < cursor;
         cursor = to;
-        float lo = MathF.Min(fromTime, to), hi = MathF.Max(fromTime, to);
-        bool reverse = to < fromTime;
         int n = slots.Count;
         for (int k = 0; k < n; k++)
         {
             var s = slots[reverse ? n - 1 - k : k];
+            bool reached = passBackward ? to <= s.At + s.Length + Epsilon : to >= s.At - Epsilon;
             if (s.Callback != null)
             {
-                bool reached = passBackward ? to <= s.At + Epsilon : to >= s.At - Epsilon;
                 if (s.Fired || !reached) continue;
                 s.Fired = true;
                 Invoke(s.Callback);
             }
             else
             {
-                if (hi < s.At - Epsilon || lo > s.At + s.Length + Epsilon) continue;
-                s.Tween!.Seek(to - s.At);
+                float local = Math.Clamp(to - s.At, 0f, s.Length);
+                if (local >= s.Length - Epsilon) local = s.Length;
+                else if (local <= Epsilon) local = 0f;
+                if (s.Fired ? local == s.Shown : !reached) continue;
+                s.Fired = true;
+                s.Shown = local;
+                s.Tween!.Seek(local);
             }
             if (IsEnded) return;
         }

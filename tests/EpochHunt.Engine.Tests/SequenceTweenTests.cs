@@ -204,4 +204,22 @@ public class SequenceTweenTests
         host.Step(1.0);
         Assert.Equal(5f, box.LocalPosition.X);
     }
+
+    [Fact]
+    public void A_sequence_nests_inside_another_and_killing_a_part_kills_the_whole()
+    {
+        using var host = new HeadlessHost();
+        var box = new Node("Box");
+        var j = new Journal();
+        var step = MoveX(box, 10f, 0.5f);
+        var inner = Sequence.Create().AppendCallback(j.Note("inner call")).Append(step);
+        var outer = Sequence.Create().AppendInterval(0.5f).Append(inner).OnKill(j.Note("outer kill"));
+        Assert.Equal(1f, outer.Duration, 5);
+
+        host.Step(0.75);
+        Assert.Equal(5f, box.LocalPosition.X, 3);
+        step.Kill();
+        Assert.True(outer.IsDone && inner.IsDone);
+        Assert.Equal(new[] { "inner call@30", "outer kill@45" }, j.entries);
+    }
 }

@@ -142,7 +142,10 @@ public abstract class Tween : IWaitable
 
     // ---- control ----
 
-    /// <summary>Stops the tween where it is (or at its end, when complete is true and it has an end).</summary>
+    /// <summary>
+    /// Stops the tween where it is (or at its end, when complete is true and it has an end). A tween inside
+    /// a sequence is not played alone: this stops the whole sequence, like Complete completes it.
+    /// </summary>
     public void Kill(bool complete = false)
     {
         if (parent != null) { parent.Kill(complete); return; }

@@ -174,7 +174,11 @@ public sealed class GameLoop : IDisposable
         Application.Reset();
         PlayerPrefs.Reset();
         Fonts.Reset();
+<<<<<<< HEAD
         Physics2D.Reset();
+=======
+        TweenRunner.ResetDetached();
+>>>>>>> h/tweens
         UnhandledException = null;
         Current = null;
     }

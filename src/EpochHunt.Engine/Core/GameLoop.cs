@@ -174,11 +174,8 @@ public sealed class GameLoop : IDisposable
         Application.Reset();
         PlayerPrefs.Reset();
         Fonts.Reset();
-<<<<<<< HEAD
         Physics2D.Reset();
-=======
         TweenRunner.ResetDetached();
->>>>>>> h/tweens
         UnhandledException = null;
         Current = null;
     }

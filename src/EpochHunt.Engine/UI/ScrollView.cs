@@ -214,9 +214,12 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
                 float p = Axis(position, axis);
                 if (movementType == MovementType.Elastic && off != 0)
                 {
-                    p = Mathf.SmoothDamp(p, p + off, ref v, elasticity, dt);
-                    if (MathF.Abs(v) < 1) v = 0;
                     if (MathF.Abs(off) < 0.5f) { p += off; v = 0; }
+                    else
+                    {
+                        p = Mathf.SmoothDamp(p, p + off, ref v, elasticity, dt);
+                        if (MathF.Abs(v) < 1) v = 0;
+                    }
                 }
                 else if (inertia)
                 {

@@ -75,7 +75,7 @@ public sealed class CanvasGroup : Component
                     if (g.ignoreParentGroups) return true;
                 }
             }
-            if (n.GetComponent<Canvas>() != null) break;
+            if (RectTransform.IsUiTop(n)) break;
         }
         return true;
     }

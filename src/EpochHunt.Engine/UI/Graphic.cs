@@ -7,8 +7,10 @@ public abstract class Graphic : Component
 {
     public Color color = Color.White;
     public bool raycastTarget = true;
-    /// <summary>Multiplier a control's press or disabled look applies on top of the colour.</summary>
-    internal Color tint = Color.White;
+    /// <summary>The control whose press or disabled look tints this graphic.</summary>
+    internal Selectable? tintSource;
+
+    internal Color tint => tintSource is { HasNode: true } s ? s.CurrentTint() : Color.White;
 
     public RectTransform rectTransform => Node.GetComponent<RectTransform>() ?? Node.AddComponent<RectTransform>();
 

@@ -320,6 +320,7 @@ public sealed class Label : Graphic, ILayoutSource
         float px = rt.ScreenScale;
         var f = font;
         var baseColor = DrawColor(groupAlpha);
+        var tint = this.tint;
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];

@@ -148,7 +148,6 @@ public sealed class RectTransform : Component
             var rt = n.GetComponent<RectTransform>();
             if (rt == null) break;
             top = rt;
-            if (n.GetComponent<Canvas>() is { } c && c.Enabled) break;
         }
         if (top.laidOutVersion != version) UiLayout.LayoutTree(top);
     }
@@ -227,6 +226,9 @@ public sealed class RectTransform : Component
     protected override void OnDisable() => version++;
     protected override void OnTransformParentChanged() => version++;
     protected override void OnTransformChildrenChanged() => version++;
+
+    /// <summary>True for the top of a UI tree: a node whose parent is not a UI node.</summary>
+    internal static bool IsUiTop(Node n) => n.Parent == null || n.Parent.GetComponent<RectTransform>() == null;
 
     public override string? Describe() => null;
 }

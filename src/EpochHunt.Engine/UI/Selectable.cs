@@ -6,23 +6,38 @@ namespace EpochHunt.Engine;
 public enum Transition { None, ColorTint, Scale, ColorTintAndScale }
 
 /// <summary>Base of the controls: interactable flag (with the canvas groups above), press look.</summary>
-public abstract class Selectable : Behaviour
+public abstract class Selectable : Component
 {
     bool interactableValue = true;
     protected bool isPointerDown;
 
     public Transition transition = Transition.Scale;
-    /// <summary>The graphic the colour tint applies to (the control's own graphic by default).</summary>
-    public Graphic? targetGraphic;
+    Graphic? targetGraphicValue;
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
     /// <summary>Scale of the pressed control, around its pivot.</summary>
     public float pressedScale = 0.92f;
 
+    /// <summary>The graphic the colour tint applies to (the control's own graphic by default).</summary>
+    public Graphic? targetGraphic
+    {
+        get => targetGraphicValue;
+        set
+        {
+            if (targetGraphicValue != null && targetGraphicValue.tintSource == this) targetGraphicValue.tintSource = null;
+            targetGraphicValue = value;
+            if (value != null) value.tintSource = this;
+        }
+    }
+
     public bool interactable
     {
         get => interactableValue;
-        set { interactableValue = value; if (!value) isPointerDown = false; }
+        set
+        {
+            interactableValue = value;
+            if (!value && isPointerDown) { isPointerDown = false; AnimatePress(); }
+        }
     }
 
     public bool IsPressed => isPointerDown;
@@ -35,27 +50,44 @@ public abstract class Selectable : Behaviour
     protected override void OnDisable()
     {
         isPointerDown = false;
-        ApplyLook(instant: true);
+        if (Node.GetComponent<RectTransform>() is { } rt) rt.pressScale = 1f;
     }
 
-    protected override void Update() => ApplyLook(instant: false);
-
-    void ApplyLook(bool instant)
+    // read when the target graphic draws, so groups turning interaction off show at once
+    internal Color CurrentTint()
     {
-        bool enabled = IsInteractable();
-        bool pressed = isPointerDown && enabled;
-        if (transition is Transition.ColorTint or Transition.ColorTintAndScale && targetGraphic != null)
-            targetGraphic.tint = !enabled ? disabledColor : pressed ? pressedColor : Color.White;
-        if (transition is Transition.Scale or Transition.ColorTintAndScale && Node.GetComponent<RectTransform>() is { } rt)
-        {
-            float target = pressed ? pressedScale : 1f;
-            // a quick pop, in real time so a paused game still answers
-            rt.pressScale = instant ? target : Mathf.MoveTowards(rt.pressScale, target, Time.unscaledDeltaTime * 2.5f);
-        }
+        if (transition is not (Transition.ColorTint or Transition.ColorTintAndScale)) return Color.White;
+        if (!IsInteractable()) return disabledColor;
+        return isPointerDown ? pressedColor : Color.White;
     }
 
-    internal void PointerDown() { if (IsInteractable()) isPointerDown = true; }
-    internal void PointerUp() => isPointerDown = false;
+    void AnimatePress()
+    {
+        if (transition is Transition.Scale or Transition.ColorTintAndScale && Node.Loop is { } loop) loop.Ui.AnimatePress(this);
+    }
+
+    /// <summary>Moves the press scale one frame toward its target; false once it is there.</summary>
+    internal bool StepPress(float dt)
+    {
+        if (!HasNode || Node.GetComponent<RectTransform>() is not { } rt) return false;
+        float target = isPointerDown && IsInteractable() ? pressedScale : 1f;
+        // a quick pop, in real time so a paused game still answers
+        rt.pressScale = Mathf.MoveTowards(rt.pressScale, target, dt * 2.5f);
+        return rt.pressScale != target;
+    }
+
+    internal void PointerDown()
+    {
+        if (!IsInteractable()) return;
+        isPointerDown = true;
+        AnimatePress();
+    }
+
+    internal void PointerUp()
+    {
+        isPointerDown = false;
+        AnimatePress();
+    }
 }
 
 /// <summary>A control that raises onClick when tapped (pressed and released over it without dragging).</summary>

@@ -23,7 +23,20 @@ public sealed class UiSystem
     IPointerClickHandler? clickHandler;
     IDragHandler? dragHandler;
 
+    readonly List<Selectable> pressAnimations = new();
+
     internal UiSystem(GameLoop loop) => this.loop = loop;
+
+    internal void AnimatePress(Selectable s)
+    {
+        if (!pressAnimations.Contains(s)) pressAnimations.Add(s);
+    }
+
+    void StepPressAnimations(float dt)
+    {
+        for (int i = pressAnimations.Count - 1; i >= 0; i--)
+            if (!pressAnimations[i].StepPress(dt)) pressAnimations.RemoveAt(i);
+    }
 
     /// <summary>True when the pointer was over a UI raycast target at this frame's input.</summary>
     public bool IsPointerOverUI() => overUI;
@@ -62,7 +75,7 @@ public sealed class UiSystem
         var comps = n.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Canvas { IsActiveAndEnabled: true } c && n.GetComponent<RectTransform>() != null)
+            if (comps[i] is Canvas { IsActiveAndEnabled: true } c && n.GetComponent<RectTransform>() != null && RectTransform.IsUiTop(n))
             {
                 canvases.Add(c);
                 return;
@@ -142,6 +155,7 @@ public sealed class UiSystem
 
     internal void ProcessInput()
     {
+        StepPressAnimations(Time.unscaledDeltaTime);
         UpdateLayout();
         bool down = Input.GetMouseButton(0);
         var pos = Input.TouchCount > 0 ? Input.GetTouch(0).position : Input.mousePosition;
@@ -179,8 +193,9 @@ public sealed class UiSystem
         pressActive = hit != null;
         if (hit == null) return;
         var n = hit.Node;
-        var canvas = n.GetComponentInParent<Canvas>();
-        thresholdPixels = DragThreshold * (canvas?.ScaleFactor ?? 1f);
+        var top = n;
+        while (!RectTransform.IsUiTop(top)) top = top.Parent!;
+        thresholdPixels = DragThreshold * (top.GetComponent<Canvas>()?.ScaleFactor ?? 1f);
         downHandler = FindHandler<IPointerDownHandler>(n);
         upHandler = FindHandler<IPointerUpHandler>(n);
         clickHandler = FindHandler<IPointerClickHandler>(n);
@@ -226,7 +241,7 @@ public sealed class UiSystem
             var comps = n.Components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is T t && comps[i].IsActiveAndEnabled) return t;
-            if (n.GetComponent<Canvas>() != null) break;
+            if (RectTransform.IsUiTop(n)) break;
         }
         return null;
     }

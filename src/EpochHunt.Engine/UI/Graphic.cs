@@ -74,9 +74,8 @@ public sealed class Image : Graphic, ILayoutSource
     public void SetNativeSize()
     {
         if (sprite == null) return;
-        var rt = rectTransform;
-        rt.anchorMax = rt.anchorMin;
-        rt.sizeDelta = NativeSize;
+        var size = NativeSize;
+        Node.Size(size.X, size.Y);
     }
 
     Vector2 NativeSize => sprite == null ? Vector2.Zero : new Vector2(sprite.Width, sprite.Height) * (100f / MathF.Max(0.0001f, sprite.PixelsPerUnit));

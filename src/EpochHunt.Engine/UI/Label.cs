@@ -21,7 +21,7 @@ public enum TextOverflow
 /// Text in a rect: font, size in canvas units, colour, alignment, word wrap, overflow, line spacing,
 /// optional shrink-to-fit, and inline colour and size tags (see <see cref="RichText"/>). Drawn at its pixel
 /// size (size times the canvas scale) so it stays sharp; the layout is cached until the text, a setting or
-/// the rect changes.
+/// the rect changes. A label does not take the pointer unless raycastTarget is set (the button under it does).
 /// </summary>
 public sealed class Label : Graphic, ILayoutSource
 {

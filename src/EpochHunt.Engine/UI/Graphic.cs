@@ -60,8 +60,11 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// A sprite in a rect (a solid colour without one): simple, nine-sliced from the sprite's border, or filled
 /// (left to right, bottom to top, or clockwise from the top).
 /// </summary>
-public sealed class Image : Graphic, ILayoutSource
+public class Image : Graphic, ILayoutSource
 {
+    /// <summary>An image that draws only outside the mask it sits in (a dark overlay with a highlight hole).</summary>
+    public virtual bool CutsOutMask => false;
+
     public Sprite? sprite;
     public bool preserveAspect;
     public ImageType type = ImageType.Simple;
@@ -188,6 +191,30 @@ public sealed class Image : Graphic, ILayoutSource
                 DrawLocal(renderer, sprite.Texture, source, part, m, c);
             }
         }
+    }
+
+    /// <summary>Draws the image minus the hole (screen pixels), as up to four strips.</summary>
+    internal void DrawAround(IRenderer renderer, RectTransform rt, float groupAlpha, Rect holeOnScreen)
+    {
+        var c = DrawColor(groupAlpha);
+        if (c.A <= 0f) return;
+        var r = rt.RawRect;
+        var m = rt.RawToScreen;
+        if (!Matrix3x2.Invert(m, out var inv)) return;
+        var a = Vector2.Transform(holeOnScreen.Min, inv);
+        var b = Vector2.Transform(holeOnScreen.Max, inv);
+        var hole = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b)).Intersect(r);
+        var tex = sprite?.Texture;
+        var source = sprite?.Source ?? default;
+        if (hole.Width <= 0 || hole.Height <= 0)
+        {
+            DrawPart(renderer, tex, source, r, r, m, c);
+            return;
+        }
+        DrawPart(renderer, tex, source, r, new Rect(r.X, r.Y, r.Width, hole.YMin - r.YMin), m, c);
+        DrawPart(renderer, tex, source, r, new Rect(r.X, hole.YMax, r.Width, r.YMax - hole.YMax), m, c);
+        DrawPart(renderer, tex, source, r, new Rect(r.X, hole.Y, hole.XMin - r.XMin, hole.Height), m, c);
+        DrawPart(renderer, tex, source, r, new Rect(hole.XMax, hole.Y, r.XMax - hole.XMax, hole.Height), m, c);
     }
 
     public override string? Describe() => sprite != null ? sprite.Name : null;

@@ -123,7 +123,8 @@ public sealed class UiSystem
     }
 
     // children before their parent, last child first: the reverse of drawing
-    static bool Raycast(Node node, Vector2 screen, bool blocks, List<Graphic> results, bool firstOnly)
+    // outside a mask only cut-out images (an overlay with a hole) can still be hit
+    static bool Raycast(Node node, Vector2 screen, bool blocks, List<Graphic> results, bool firstOnly, bool outsideMask = false)
     {
         if (!node.ActiveSelf) return false;
         var rt = node.GetComponent<RectTransform>();
@@ -134,15 +135,16 @@ public sealed class UiSystem
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
             if (c is CanvasGroup g) blocks = (g.ignoreParentGroups || blocks) && g.blocksRaycasts;
-            else if (c is RectMask && !rt.RawContains(screen)) return false;
+            else if (c is RectMask && !rt.RawContains(screen)) outsideMask = true;
         }
         var children = node.Children;
         for (int i = children.Count - 1; i >= 0; i--)
-            if (Raycast(children[i], screen, blocks, results, firstOnly) && firstOnly) return true;
+            if (Raycast(children[i], screen, blocks, results, firstOnly, outsideMask) && firstOnly) return true;
         if (!blocks) return false;
         for (int i = comps.Count - 1; i >= 0; i--)
         {
-            if (comps[i] is Graphic { IsActiveAndEnabled: true, raycastTarget: true } gr && gr.Raycast(screen, rt))
+            if (comps[i] is Graphic { IsActiveAndEnabled: true, raycastTarget: true } gr
+                && (!outsideMask || gr is Image { CutsOutMask: true }) && gr.Raycast(screen, rt))
             {
                 results.Add(gr);
                 if (firstOnly) return true;
@@ -270,7 +272,7 @@ public sealed class UiSystem
         for (int i = 0; i < canvases.Count; i++) DrawNode(canvases[i].Node, renderer, 1f);
     }
 
-    static void DrawNode(Node node, IRenderer renderer, float alpha)
+    static void DrawNode(Node node, IRenderer renderer, float alpha, Rect? mask = null)
     {
         if (!node.ActiveSelf) return;
         var rt = node.GetComponent<RectTransform>();
@@ -284,15 +286,26 @@ public sealed class UiSystem
             if (c is CanvasGroup g) alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
             else if (c is RectMask && !masked)
             {
-                renderer.PushClip(rt.ScreenBounds());
+                mask = rt.ScreenBounds();
+                renderer.PushClip(mask.Value);
                 masked = true;
             }
         }
         if (alpha > 0f)
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Graphic { IsActiveAndEnabled: true } gr) gr.Draw(renderer, rt, alpha);
+            {
+                if (comps[i] is not Graphic { IsActiveAndEnabled: true } gr) continue;
+                if (gr is Image { CutsOutMask: true } cut && mask is { } hole)
+                {
+                    // drawn around the mask's hole, so the mask's own clip is lifted for it
+                    renderer.PopClip();
+                    cut.DrawAround(renderer, rt, alpha, hole);
+                    renderer.PushClip(hole);
+                }
+                else gr.Draw(renderer, rt, alpha);
+            }
         var children = node.Children;
-        for (int i = 0; i < children.Count; i++) DrawNode(children[i], renderer, alpha);
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i], renderer, alpha, mask);
         if (masked) renderer.PopClip();
     }
 }

@@ -187,6 +187,8 @@ public static class GalleryPanel
         var reset = Wide(UI.Button("Reset", "Reset view", UiArt.Button(ButtonColor.Red), width: 280, height: 100, textSize: 40, textColor: Color.White));
         var toggle = UI.Toggle("Crowd", crowd, "Crowd", 70, UiArt.ToggleTrack(false), UiArt.ToggleTrack(true));
         toggle.Rect().sizeDelta = new Vector2(290, 90);
+        // the whole row takes the tap, the word as well as the switch
+        toggle.AddComponent(new Image { color = Color.Clear });
         var box = toggle.Find("Background")!.Rect();
         box.sizeDelta = new Vector2(130, 70);
         var check = toggle.Find("Background/Checkmark")!;

@@ -129,6 +129,7 @@ public sealed class DebugHUD : Behaviour
         if (duplicate || loop == null) return;
         loop.FrameStarted += FrameStarted;
         loop.DrawOverlay += Draw;
+        loop.Scenes.SceneLoaded += SceneLoaded;
         Engine.Log.MessageLogged += MessageLogged;
     }
 
@@ -137,6 +138,7 @@ public sealed class DebugHUD : Behaviour
         if (loop == null) return;
         loop.FrameStarted -= FrameStarted;
         loop.DrawOverlay -= Draw;
+        loop.Scenes.SceneLoaded -= SceneLoaded;
         Engine.Log.MessageLogged -= MessageLogged;
         membersD.Clear();
         statLogs.Clear();
@@ -146,6 +148,14 @@ public sealed class DebugHUD : Behaviour
     protected override void OnDestroy()
     {
         if (!duplicate) DBG.Release(this);
+    }
+
+    // a scene's objects that draw on the overlay hook joined it after us; the console goes back on top
+    void SceneLoaded(string scene)
+    {
+        if (loop == null) return;
+        loop.DrawOverlay -= Draw;
+        loop.DrawOverlay += Draw;
     }
 
     internal bool SameLoop(DebugHUD other) => loop == (other.loop ?? GameLoop.Current);

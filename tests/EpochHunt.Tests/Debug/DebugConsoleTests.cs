@@ -228,6 +228,18 @@ public class DebugConsoleTests
     }
 
     [Fact]
+    public void It_draws_over_a_scene_that_also_draws_on_the_overlay()
+    {
+        using var console = new ConsoleHost();
+        console.Host.Scenes.Register("Card", root => root.AddChild(new Node("Card")).AddComponent<OverlayCard>());
+        console.Host.LoadScene("Card");
+        console.Host.Frame();
+        int card = console.Screen.Texts.FindIndex(t => t.Text == OverlayCard.Text);
+        int fps = console.Screen.Texts.FindIndex(t => t.Text.StartsWith("FPS= ", StringComparison.Ordinal));
+        Assert.InRange(card, 0, fps - 1);
+    }
+
+    [Fact]
     public void Handlers_and_the_switch_given_before_install_reach_the_console()
     {
         DBG.Reset();
@@ -307,4 +319,21 @@ public class DebugConsoleTests
 
     static TextRecorder.DrawnText Drawn(ConsoleHost console, string text) =>
         console.Screen.Texts.Last(t => t.Text == text); // the shadow comes first, the text over it
+}
+
+/// <summary>A scene object that draws a card on the overlay hook, as the title card does.</summary>
+internal sealed class OverlayCard : Behaviour
+{
+    public const string Text = "Epoch Hunt";
+    GameLoop? loop;
+
+    protected override void OnEnable()
+    {
+        loop = GameLoop.Current;
+        loop!.DrawOverlay += Draw;
+    }
+
+    protected override void OnDisable() => loop!.DrawOverlay -= Draw;
+
+    void Draw(IRenderer r) => r.DrawText(Fonts.Body, Text, new Vector2(100, 500), 40, Color.White);
 }

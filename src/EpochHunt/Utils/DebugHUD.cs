@@ -41,6 +41,7 @@ public sealed class DebugHUD : Behaviour
     const float HelpTime = 10f;
     const float MirrorTime = 6f;
     const int MirrorLength = 160;
+    static readonly string[] BuiltIn = ["help", "clear", "log"];
 
     static readonly Color StatColor = new(0.72f, 1f, 0.62f);
     static readonly Color ConsoleColor = new(0.96f, 0.96f, 0.96f);
@@ -196,6 +197,8 @@ public sealed class DebugHUD : Behaviour
     {
         if (string.IsNullOrEmpty(name) || name.Any(char.IsWhiteSpace))
             throw new ArgumentException($"a console command needs a one-word name, not '{name}'", nameof(name));
+        if (BuiltIn.Contains(name, StringComparer.OrdinalIgnoreCase))
+            throw new ArgumentException($"'{name}' is one of the console's own commands", nameof(name));
     }
 
     void AddMessage(string text, float time, Color color)

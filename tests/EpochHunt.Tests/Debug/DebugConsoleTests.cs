@@ -176,6 +176,17 @@ public class DebugConsoleTests
         Assert.Equal(["reset"], received);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("add coins")]
+    [InlineData("Help")]
+    [InlineData("clear")]
+    public void A_command_name_is_one_word_not_taken_by_the_console(string name)
+    {
+        using var console = new ConsoleHost();
+        Assert.Throws<ArgumentException>(() => DBG.Register(name, "", _ => { }));
+    }
+
     [Fact]
     public void Switched_off_it_draws_nothing_and_ignores_the_back_quote()
     {

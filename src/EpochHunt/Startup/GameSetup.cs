@@ -1,6 +1,7 @@
 using EpochHunt.Content.Art;
 using EpochHunt.Engine;
 using EpochHunt.Gallery;
+using EpochHunt.Utils;
 
 namespace EpochHunt.Startup;
 
@@ -13,6 +14,7 @@ public static class GameSetup
     public static void Register(GameLoop loop, StartOptions options)
     {
         GameFonts.Load(loop.Platform.Renderer);
+        DebugHUD.Install(loop);
         // a bench run measures the crowded case: five hundred pictures on screen
         bool crowd = options.Bench != null;
         loop.Scenes.Register(GalleryScene.Name, root => GalleryScene.Build(root, crowd));

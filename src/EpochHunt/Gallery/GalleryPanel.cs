@@ -74,9 +74,11 @@ public static class GalleryPanel
         hint.GetComponent<Image>()!.type = ImageType.Sliced;
         hint.GetComponent<Image>()!.raycastTarget = false;
         hint.AddComponent(new CanvasGroup { blocksRaycasts = false });
-        return hint.With(UI.Label("Label",
+        var label = UI.Label("Label",
             "Drag to pan, <color=#ffd54a>wheel</color> to zoom, tap the <size=50><color=#7fe3ff>sea life</color></size>",
-            38, Color.White));
+            38, Color.White).Stretch(24, 0, 24, 0);
+        label.GetComponent<Label>()!.autoSize = true;
+        return hint.With(label);
     }
 
     static Node Sheet(bool crowd)

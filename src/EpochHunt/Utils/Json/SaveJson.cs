@@ -262,6 +262,9 @@ public static partial class SaveJson
     static void WriteFloat(Utf8JsonWriter w, JsonEncodedText name, float v)
     {
         if (!float.IsFinite(v)) v = float.IsNaN(v) ? 0f : float.IsPositiveInfinity(v) ? float.MaxValue : float.MinValue;
-        w.WriteNumber(name, v);
+        Span<byte> text = stackalloc byte[FloatText.MaxLength];
+        int length = FloatText.Format(v, text);
+        w.WritePropertyName(name);
+        w.WriteRawValue(text[..length], skipInputValidation: true);
     }
 }

@@ -38,8 +38,18 @@ public class SaveBenchmarks
     [Benchmark(Baseline = true)]
     public int Serialize_Reflection() => JsonSerializer.SerializeToUtf8Bytes(data, Reflection).Length;
 
+    /// <summary>Every save after the first: item places are copied from the text written last time.</summary>
     [Benchmark]
     public int Serialize_SaveJson() => SaveJson.WriteToSharedBuffer(data).Length;
+
+    PlayerData fresh = null!;
+
+    [IterationSetup(Target = nameof(Serialize_SaveJson_FirstSave))]
+    public void FreshRecord() => fresh = LargeRecord();
+
+    /// <summary>The first save of a record read from the file: every float is formatted.</summary>
+    [Benchmark]
+    public int Serialize_SaveJson_FirstSave() => SaveJson.WriteToSharedBuffer(fresh).Length;
 
     /// <summary>The same safe write as the store's (temporary file, flush to disk, rename), with reflection's bytes.</summary>
     [Benchmark]

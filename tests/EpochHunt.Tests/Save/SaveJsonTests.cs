@@ -170,4 +170,18 @@ public class SaveJsonTests
         Assert.Equal(json, SaveableObject.FromJson(json).ToString());
         Assert.Equal(json, SaveableObject.FromJson("\uFEFF" + json).ToString());
     }
+
+    [Fact]
+    public void A_position_changed_in_place_after_a_save_is_written_anew()
+    {
+        var wave = new Wave { targetId = "Shell", positions = { new Vector3(1, 2, 0), new Vector3(3, 4, 0) } };
+        Assert.Contains("\"positions\":[{\"x\":1,\"y\":2,\"z\":0},{\"x\":3,\"y\":4,\"z\":0}]", wave.ToString());
+
+        wave.positions[1] = new Vector3(3, 4.5f, -0f);
+        Assert.Contains("{\"x\":3,\"y\":4.5,\"z\":-0}]", wave.ToString());
+        wave.positions.Add(new Vector3(5, 6, 7));
+        Assert.EndsWith("{\"x\":5,\"y\":6,\"z\":7}]}", wave.ToString());
+        wave.positions.Clear();
+        Assert.EndsWith("\"positions\":[]}", wave.ToString());
+    }
 }

@@ -54,21 +54,33 @@ public static class FloatText
         if (mantissa == 0 && exp > 1) halfGap *= 0.5;
         double limit = halfGap * (1 - 1e-7);
 
-        for (int n = 1; n <= 9; n++)
+        // fewer digits only ever fit worse, so the shortest count is found by halving the range 1..9
+        int lo = 1, hi = 9;
+        while (lo < hi)
         {
-            int shift = n - 1 - e10;
-            double digits = Math.Round(shift >= 0 ? d * P(shift) : d / P(-shift));
-            double back = shift >= 0 ? digits / P(shift) : digits * P(-shift);
-            if (Math.Abs(back - d) >= limit) continue;
-            long mant = (long)digits;
+            int mid = (lo + hi) >> 1;
+            if (Fits(d, e10, mid, limit, out _)) hi = mid;
+            else lo = mid + 1;
+        }
+        if (Fits(d, e10, hi, limit, out long mant))
+        {
             int first = e10;
-            if (mant >= (long)P(n)) first++; // 9.96 at two digits rounds up to 10
+            if (mant >= (long)P(hi)) first++; // 9.96 at two digits rounds up to 10
             return pos + Layout(mant, first, dst[pos..]);
         }
 
         // nine digits always fit a float; keep the runtime's answer as the last word all the same
-        v.TryFormat(dst, out int written, "R", CultureInfo.InvariantCulture);
-        return written;
+        MathF.Abs(v).TryFormat(dst[pos..], out int written, "R", CultureInfo.InvariantCulture);
+        return pos + written;
+    }
+
+    /// <summary>Whether the nearest n-digit decimal to d lies close enough to read back as the same float.</summary>
+    static bool Fits(double d, int e10, int n, double limit, out long mant)
+    {
+        int shift = n - 1 - e10;
+        double digits = Math.Round(d * P(shift));
+        mant = (long)digits;
+        return Math.Abs(digits * P(-shift) - d) < limit;
     }
 
     /// <summary>Digits of mant with the first at decimal exponent first: plain from 1E-05 to below 1E+09, else scientific.</summary>

@@ -151,6 +151,14 @@ public class GameInstanceTests
     }
 
     [Fact]
+    public void Without_a_chosen_analytics_service_events_go_to_the_local_event_file()
+    {
+        using var h = HubHost.Start(configure: hub => hub.Node.GetComponent<Analytics>()!.Sink = null);
+        Assert.IsType<JsonLinesAnalyticsSink>(GameInstance.Analytics!.Sink);
+        Assert.Contains("\"event\":\"app_open\"", File.ReadAllText(Path.Combine(h.Host.DataDir, "analytics.jsonl")));
+    }
+
+    [Fact]
     public void Without_an_analytics_service_start_up_logs_one_error_and_goes_on()
     {
         using var h = HubHost.Start(analytics: false);

@@ -71,6 +71,7 @@ sealed class HubHost : IDisposable
             var node = GameInstance.CreateNode();
             HubContent.Fill(node.GetComponent<ResourceManager>()!);
             if (analytics) node.GetComponent<Analytics>()!.Sink = Analytics;
+            else node.GetComponent<Analytics>()!.Destroy();
             if (loadingScreen) node.AddChild(new Node("Loading")).AddComponent<FakeLoading>();
             configure?.Invoke(node.GetComponent<GameInstance>()!);
             root.AddChild(node);

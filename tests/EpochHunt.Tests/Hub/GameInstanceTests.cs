@@ -20,6 +20,8 @@ public class GameInstanceTests
 
         SaveSystem.instance.SavePlayer();
         Assert.Equal(h.Player.ToString(), File.ReadAllText(h.SavePath));
+        Assert.StartsWith("{\"unlockedMaps\":[{\"id\":\"Prehistoric\",\"unlockEpisode\":0,\"CooldownEndTimeString\":\"\",\"completedEpisodes\":[]}]," +
+            "\"boughtMaps\":[],\"coin\":0,\"shard\":0,\"energy\":30,\"magnet\":5,\"flashlight\":10,\"gps\":2,\"noAds\":false,", File.ReadAllText(h.SavePath));
     }
 
     [Fact]

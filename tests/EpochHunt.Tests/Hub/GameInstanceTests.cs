@@ -42,6 +42,15 @@ public class GameInstanceTests
     }
 
     [Fact]
+    public void Scene_objects_beside_the_hub_wake_in_both_the_first_and_the_reloaded_scene()
+    {
+        using var h = HubHost.Start();
+        Assert.Equal(2, WakeProbe.Awoken);
+        Assert.Equal(2, WakeProbe.Started);
+        Assert.NotNull(h.Host.ActiveRoot!.Find("Menu"));
+    }
+
+    [Fact]
     public void The_monster_table_holds_every_monster_and_boss_by_id()
     {
         using var h = HubHost.Start();

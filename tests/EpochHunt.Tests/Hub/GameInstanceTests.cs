@@ -197,6 +197,28 @@ public class GameInstanceTests
     }
 
     [Fact]
+    public async Task Signing_out_keeps_the_profile_and_deleting_the_account_forgets_it()
+    {
+        using var h = HubHost.Start();
+        var account = GameInstance.AccountService!;
+        var session = Path.Combine(h.Host.DataDir, LocalAccountBackend.SessionFileName);
+        var id = account.PlayerId;
+
+        await account.LogOutSession();
+        Assert.False(account.IsSignedIn);
+        Assert.True(File.Exists(session));
+        Assert.Equal(1, h.Logged("Player signed out."));
+
+        await account.SignInAnonymouslyAsync();
+        Assert.Equal(id, account.PlayerId);
+        await account.DeleteAccount();
+        Assert.False(File.Exists(session));
+        await account.SignInAnonymouslyAsync();
+        Assert.NotEqual(id, account.PlayerId);
+        Assert.DoesNotContain(h.Host.Logs.Lines, l => l.Message.Contains("token", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
     public void The_ad_service_starts_with_every_slot_empty()
     {
         using var h = HubHost.Start();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
+using EpochHunt.Mode;
 using EpochHunt.Utils.Json;
 
 namespace EpochHunt.Utils;
@@ -54,6 +55,18 @@ public sealed class SaveSystem : Behaviour
             MoveAside(path, e.Message);
             return null;
         }
+    }
+
+    /// <summary>Writes the hub's record.</summary>
+    public void SavePlayer()
+    {
+        var data = GameInstance.instance?.PlayerData;
+        if (data == null)
+        {
+            Log.Warning("nothing to save: the game hub has no player yet");
+            return;
+        }
+        SavePlayer(data);
     }
 
     /// <summary>

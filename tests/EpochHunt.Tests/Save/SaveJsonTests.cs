@@ -98,6 +98,14 @@ public class SaveJsonTests
         Assert.Equal(NewPlayer, p.ToString().Replace("\"nextHungerDate\":\"\"", "\"nextHungerDate\":\"03/15/2026 00:00:00\""));
     }
 
+    [Theory]
+    [InlineData("100.0", 100)]
+    [InlineData("1e2", 100)]
+    [InlineData("-7", -7)]
+    [InlineData("2147483647", int.MaxValue)]
+    public void Whole_numbers_are_read_in_any_json_spelling(string text, int coin) =>
+        Assert.Equal(coin, SaveableObject.FromJson("{\"coin\":" + text + "}").coin);
+
     [Fact]
     public void A_partial_nested_record_keeps_its_own_defaults()
     {
@@ -121,6 +129,7 @@ public class SaveJsonTests
     [InlineData("{\"coin\":\"5\"}")]
     [InlineData("{\"coin\":5.5}")]
     [InlineData("{\"coin\":99999999999}")]
+    [InlineData("{\"coin\":2147483648.0}")]
     [InlineData("{\"noAds\":1}")]
     [InlineData("{\"unlockedMaps\":{}}")]
     [InlineData("{\"unlockedMaps\":[3]}")]
@@ -169,5 +178,19 @@ public class SaveJsonTests
         var json = SaveFixtures.Large().ToString();
         Assert.Equal(json, SaveableObject.FromJson(json).ToString());
         Assert.Equal(json, SaveableObject.FromJson("\uFEFF" + json).ToString());
+    }
+
+    [Fact]
+    public void A_position_changed_in_place_after_a_save_is_written_anew()
+    {
+        var wave = new Wave { targetId = "Shell", positions = { new Vector3(1, 2, 0), new Vector3(3, 4, 0) } };
+        Assert.Contains("\"positions\":[{\"x\":1,\"y\":2,\"z\":0},{\"x\":3,\"y\":4,\"z\":0}]", wave.ToString());
+
+        wave.positions[1] = new Vector3(3, 4.5f, -0f);
+        Assert.Contains("{\"x\":3,\"y\":4.5,\"z\":-0}]", wave.ToString());
+        wave.positions.Add(new Vector3(5, 6, 7));
+        Assert.EndsWith("{\"x\":5,\"y\":6,\"z\":7}]}", wave.ToString());
+        wave.positions.Clear();
+        Assert.EndsWith("\"positions\":[]}", wave.ToString());
     }
 }

@@ -1,4 +1,6 @@
+using EpochHunt.Data;
 using EpochHunt.Engine;
+using EpochHunt.Mode;
 
 namespace EpochHunt.Data.Serializables;
 
@@ -74,6 +76,23 @@ public sealed class PlayerData : SaveableObject
     public void OpenPresent(string id) => Open(collectedItems, id);
     public void OpenMonster(string id) => Open(collectedMonsters, id);
     public void OpenBoss(string id) => Open(collectedBoss, id);
+
+    /// <summary>
+    /// A boss beaten for the first time joins as a pet, with the full hunger and health of its first level,
+    /// and enters the boss collection. A pet already owned changes nothing.
+    /// </summary>
+    public void AddPet(string id)
+    {
+        foreach (var owned in pets)
+            if (owned.id == id) return;
+        var pet = new Pet { id = id, level = 0, experience = 0, health = 100, hunger = 100 };
+        pets.Add(pet);
+        AddBoss(id);
+        // without a hub or a pet record the derived level is all zeros, as for any pet missing from the content
+        var level = GameInstance.instance?.GetPetLevel(pet) ?? new PetLevel();
+        pet.hunger = level.hunger;
+        pet.health = level.health;
+    }
 
     static CollectedItem? Find(List<CollectedItem>? list, string id)
     {

@@ -13,4 +13,10 @@ public sealed class Wave : SaveableObject
     public int lastActiveIndex;
     /// <summary>World position of each target of the kind, drawn once at the first set-up.</summary>
     public List<Vector3> positions = new();
+
+    /// <summary>
+    /// The JSON text of <see cref="positions"/> as last written, with the exact values it was made from. The
+    /// places are drawn once and then only read, so most saves copy this instead of formatting every float.
+    /// </summary>
+    internal (Vector3[] Values, byte[] Text)? positionsText;
 }

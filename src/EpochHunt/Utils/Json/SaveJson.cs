@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -57,6 +58,16 @@ public static partial class SaveJson
                 default: throw new ArgumentException($"not a saved record: {record.GetType().Name}", nameof(record));
             }
         }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>The record indented for the developer log (not the file's form).</summary>
+    public static string ToIndentedJson(PlayerData data)
+    {
+        using var doc = JsonDocument.Parse(ToUtf8(data));
+        var buffer = new ArrayBufferWriter<byte>(32 * 1024);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = WriterOptions.Encoder }))
+            doc.WriteTo(w);
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
@@ -177,18 +188,41 @@ public static partial class SaveJson
             foreach (var i in v.foundIndices) w.WriteNumberValue(i);
         w.WriteEndArray();
         w.WriteNumber(N.lastActiveIndex, v.lastActiveIndex);
-        w.WriteStartArray(N.positions);
-        if (v.positions != null)
-            foreach (var p in v.positions)
-            {
-                w.WriteStartObject();
-                WriteFloat(w, N.x, p.X);
-                WriteFloat(w, N.y, p.Y);
-                WriteFloat(w, N.z, p.Z);
-                w.WriteEndObject();
-            }
-        w.WriteEndArray();
+        w.WritePropertyName(N.positions);
+        w.WriteRawValue(PositionsText(v), skipInputValidation: true);
         w.WriteEndObject();
+    }
+
+    /// <summary>The positions array, from the wave's cache while its values are bit for bit the same.</summary>
+    static byte[] PositionsText(Wave v)
+    {
+        var values = v.positions == null ? [] : CollectionsMarshal.AsSpan(v.positions);
+        if (v.positionsText is { } cached && MemoryMarshal.AsBytes(cached.Values.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(values)))
+            return cached.Text;
+
+        var text = new ArrayBufferWriter<byte>(values.Length * 40 + 2);
+        Span<byte> number = stackalloc byte[FloatText.MaxLength];
+        Append(text, "["u8);
+        for (int i = 0; i < values.Length; i++)
+        {
+            Append(text, i == 0 ? "{\"x\":"u8 : ",{\"x\":"u8);
+            Append(text, number[..FormatFinite(values[i].X, number)]);
+            Append(text, ",\"y\":"u8);
+            Append(text, number[..FormatFinite(values[i].Y, number)]);
+            Append(text, ",\"z\":"u8);
+            Append(text, number[..FormatFinite(values[i].Z, number)]);
+            Append(text, "}"u8);
+        }
+        Append(text, "]"u8);
+        var bytes = text.WrittenSpan.ToArray();
+        v.positionsText = (values.ToArray(), bytes);
+        return bytes;
+    }
+
+    static void Append(ArrayBufferWriter<byte> to, ReadOnlySpan<byte> bytes)
+    {
+        bytes.CopyTo(to.GetSpan(bytes.Length));
+        to.Advance(bytes.Length);
     }
 
     static void WritePet(Utf8JsonWriter w, Pet p)
@@ -261,7 +295,15 @@ public static partial class SaveJson
     /// </summary>
     static void WriteFloat(Utf8JsonWriter w, JsonEncodedText name, float v)
     {
+        Span<byte> text = stackalloc byte[FloatText.MaxLength];
+        int length = FormatFinite(v, text);
+        w.WritePropertyName(name);
+        w.WriteRawValue(text[..length], skipInputValidation: true);
+    }
+
+    static int FormatFinite(float v, Span<byte> text)
+    {
         if (!float.IsFinite(v)) v = float.IsNaN(v) ? 0f : float.IsPositiveInfinity(v) ? float.MaxValue : float.MinValue;
-        w.WriteNumber(name, v);
+        return FloatText.Format(v, text);
     }
 }

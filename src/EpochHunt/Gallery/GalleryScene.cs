@@ -2,6 +2,7 @@ using System.Numerics;
 using EpochHunt.Content.Art;
 using EpochHunt.Engine;
 using EpochHunt.GameUI;
+using EpochHunt.Mode;
 using EpochHunt.Utils;
 
 namespace EpochHunt.Gallery;
@@ -24,6 +25,8 @@ public static class GalleryScene
 
     public static IEnumerable<float> Build(Node root, bool crowd)
     {
+        // the start-up scene carries the hub; the copy that comes with a reload leaves at once
+        root.AddChild(GameInstance.CreateNode());
         var ids = SeaLife.Concat(GalleryPanel.Icons).Distinct().ToArray();
         foreach (var p in ArtLoader.Preload(ids)) yield return p * 0.6f;
 

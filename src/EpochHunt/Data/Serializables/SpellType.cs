@@ -1,0 +1,12 @@
+namespace EpochHunt.Data.Serializables;
+
+// lower case on purpose: the names double as the spells' ids in the content
+public enum SpellType
+{
+    fire = 0,
+    ice = 1,
+    holy = 2,
+    inferno = 3,
+    arcane = 4,
+    heal = 5,
+}

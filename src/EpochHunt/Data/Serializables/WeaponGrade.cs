@@ -1,0 +1,9 @@
+namespace EpochHunt.Data.Serializables;
+
+public enum WeaponGrade
+{
+    Common = 0,
+    Uncommon = 1,
+    Rare = 2,
+    Epic = 3,
+}

@@ -1,0 +1,155 @@
+using EpochHunt.Data;
+using EpochHunt.Data.Serializables;
+using EpochHunt.Engine;
+using EpochHunt.Utils;
+
+namespace EpochHunt.Mode;
+
+// How the player moves forward: finds, opened episodes, wins, feature unlocks, era cooldowns, the daily gift.
+public sealed partial class GameInstance
+{
+    static void Save() => SaveSystem.instance?.SavePlayer();
+
+    public Chapter? GetSavedChapter(string mapId)
+    {
+        foreach (var c in playerData.unlockedMaps)
+            if (c.id == mapId) return c;
+        return null;
+    }
+
+    public LastPlay? GetLastPlay() =>
+        currentMap == null ? null : playerData.GetSavedPlay(currentMap.id, currentEpisode);
+
+    /// <summary>Makes sure the current episode has an in-progress entry; a resumed one keeps its old total. Does not save.</summary>
+    public void UpdateLastPlay(int totalTarget)
+    {
+        playerData.lastPlays ??= new();
+        if (currentMap == null || GetLastPlay() != null) return;
+        playerData.lastPlays.Add(new LastPlay { mapId = currentMap.id, episode = currentEpisode, totalItem = totalTarget });
+    }
+
+    /// <summary>Records one found item, opens the next episode when it was the last, and saves.</summary>
+    public void StoreTarget(string target, int index, int lastActiveIndex)
+    {
+        Log.Info("store " + target + " index=" + index + " lastIndex=" + lastActiveIndex);
+        if (GetLastPlay() is { } play)
+        {
+            play.StoreTarget(target, index, lastActiveIndex);
+            CheckUnlockEpisode(play);
+        }
+        playerData.AddItem(target);
+        Save();
+    }
+
+    /// <summary>Opens the next episode (the boss after the last one) once every item of the play is found. Does not save.</summary>
+    public void CheckUnlockEpisode(LastPlay item)
+    {
+        if (currentMap == null || item.FoundItem < item.totalItem) return;
+        if (GetSavedChapter(currentMap.id) is { } chapter)
+            chapter.unlockEpisode = Math.Max(chapter.unlockEpisode, currentEpisode + 1);
+    }
+
+    /// <summary>The current episode of mapId was won: it is completed, its rewards open features, a boss starts the next era's wait.</summary>
+    public void WinMap(string mapId, bool isReplay)
+    {
+        if (playerData.lastPlays != null)
+        {
+            int at = playerData.lastPlays.FindIndex(p => p.mapId == mapId && p.episode == currentEpisode);
+            if (at >= 0) playerData.lastPlays.RemoveAt(at);
+        }
+        if (!isReplay) winningState = true;
+
+        bool bossWon = false;
+        foreach (var chapter in playerData.unlockedMaps)
+        {
+            if (chapter.id != mapId) continue;
+            chapter.CompleteEpisode(currentEpisode);
+            var rewards = currentMap?.GetEpisode(currentEpisode).extraRewards ?? [];
+            foreach (var reward in rewards) OpenFeature(reward.id, isReplay);
+            Save();
+            if (currentMap != null && currentEpisode + 1 > currentMap.episodes.Length) bossWon = true;
+        }
+        if (bossWon) StartUnlockNewChapterCooldown(currentMap!);
+    }
+
+    void OpenFeature(string id, bool isReplay)
+    {
+        switch (id)
+        {
+            case "Inventory": playerData.unlockedInventory = true; break;
+            case "Collection": playerData.unlockedCollection = true; break;
+            case "Spell":
+                playerData.unlockedSpell = true;
+                if (!isReplay) playerData.spells.Add(new Spell { spellType = SpellType.fire, level = 0, charge = 1 });
+                break;
+            case "Pets": playerData.unlockedPets = true; break;
+            case "Shop": playerData.unlockedShop = true; break;
+            // any other reward is only shown in the chest
+        }
+    }
+
+    /// <summary>Starts the wait before the era after the current one opens, and saves.</summary>
+    public void StartUnlockNewChapterCooldown(MapEra map)
+    {
+        int i = CurrentChapter;
+        if (i + 1 >= MapsData.Length)
+        {
+            Log.Info("no more chapter");
+            return;
+        }
+        if (i < 0 || i >= playerData.unlockedMaps.Count)
+        {
+            Log.Warning($"no chapter at position {i} for the era {map.id}; no cooldown started");
+            return;
+        }
+        var chapter = playerData.unlockedMaps[i];
+        chapter.StartCooldown(map.cooldownMinutes);
+        Log.Info("start cooldown for " + chapter.id);
+        Save();
+    }
+
+    /// <summary>Appends the chapter of the era after position index, once. Does not save.</summary>
+    public void UnlockNewChapter(int index)
+    {
+        int j = index + 1;
+        var maps = MapsData;
+        if (j >= maps.Length)
+        {
+            Log.Info("no more chapter");
+            return;
+        }
+        if (j < 0) return;
+        if (GetSavedChapter(maps[j].id) == null) playerData.unlockedMaps.Add(new Chapter { id = maps[j].id });
+    }
+
+    /// <summary>Sends every chapter of the map back to its first episode for a replay. Does not save.</summary>
+    public void ResetChapter(string mapId)
+    {
+        foreach (var chapter in playerData.unlockedMaps)
+            if (chapter.id == mapId) chapter.Reset();
+    }
+
+    /// <summary>Grants the gifts of the calendar day being claimed; the next one is due at the coming midnight.</summary>
+    public void Claim(int currentDay, DailyGiftItem gift)
+    {
+        var today = GameClock.Now.Date;
+        if (playerData.dailygift == null || string.IsNullOrEmpty(playerData.dailygift.dateStart))
+            playerData.dailygift = new DailygiftInfo { dateStart = SaveDates.ToGeneralText(today) };
+        playerData.dailygift.dateNext = SaveDates.ToGeneralText(today.AddDays(1));
+        playerData.dailygift.claimed = true;
+        foreach (var g in gift.gifts)
+        {
+            switch (g.tipe)
+            {
+                case GiftType.coin: playerData.coin += g.nums; break;
+                case GiftType.flashlight: playerData.flashlight += g.nums; break;
+                case GiftType.magnet: playerData.magnet += g.nums; break;
+                case GiftType.gps: playerData.gps += g.nums; break;
+                case GiftType.energy: playerData.energy += g.nums; break;
+                case GiftType.shard: playerData.shard += g.nums; break;
+                // a blueprint gift names no era, so the calendar cannot hand one out
+            }
+        }
+        Save();
+    }
+}

@@ -1,0 +1,39 @@
+using EpochHunt.Engine;
+
+// The scene objects the bus carries. They are declared here, empty, so the bus can name them before the
+// episode, battle and workshop code exists; each moves to its own file, with its behaviour, when that code
+// is written (a second declaration will not compile, which is the reminder).
+
+namespace EpochHunt.Objects
+{
+    /// <summary>A hidden item in an episode scene.</summary>
+    public class Target : Behaviour { }
+}
+
+namespace EpochHunt.Mobs
+{
+    /// <summary>A monster in an episode or boss scene.</summary>
+    public class Monster : Behaviour { }
+}
+
+namespace EpochHunt.Mode
+{
+    /// <summary>One item kind of the running episode (not saved).</summary>
+    public class TargetWave { }
+
+    /// <summary>The episode power-ups; the numbers are part of the game's contract.</summary>
+    public enum PowerUp
+    {
+        Flashlight = 0,
+        Magnet = 1,
+        GPS = 2,
+        /// <summary>The free magnet.</summary>
+        MagnetInfite = 3,
+    }
+}
+
+namespace EpochHunt.UI.Inventory
+{
+    /// <summary>A place in the weapon workshop a blueprint can be dropped on.</summary>
+    public class SlotDrop : Behaviour { }
+}

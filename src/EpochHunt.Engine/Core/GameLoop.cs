@@ -175,6 +175,7 @@ public sealed class GameLoop : IDisposable
         PlayerPrefs.Reset();
         Fonts.Reset();
         Physics2D.Reset();
+        TweenRunner.ResetDetached();
         UnhandledException = null;
         Current = null;
     }

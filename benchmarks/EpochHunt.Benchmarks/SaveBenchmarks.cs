@@ -42,14 +42,23 @@ public class SaveBenchmarks
     [Benchmark]
     public int Serialize_SaveJson() => SaveJson.WriteToSharedBuffer(data).Length;
 
-    PlayerData fresh = null!;
-
-    [IterationSetup(Target = nameof(Serialize_SaveJson_FirstSave))]
-    public void FreshRecord() => fresh = LargeRecord();
-
-    /// <summary>The first save of a record read from the file: every float is formatted.</summary>
+    /// <summary>
+    /// A save where every item place changed since the last one (the first save after loading): each
+    /// position is nudged by one bit first, so every float is formatted again.
+    /// </summary>
     [Benchmark]
-    public int Serialize_SaveJson_FirstSave() => SaveJson.WriteToSharedBuffer(fresh).Length;
+    public int Serialize_SaveJson_AllPlacesNew()
+    {
+        foreach (var play in data.lastPlays)
+            foreach (var wave in play.items)
+                for (int i = 0; i < wave.positions.Count; i++)
+                {
+                    var p = wave.positions[i];
+                    p.X = BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(p.X) ^ 1);
+                    wave.positions[i] = p;
+                }
+        return SaveJson.WriteToSharedBuffer(data).Length;
+    }
 
     /// <summary>The same safe write as the store's (temporary file, flush to disk, rename), with reflection's bytes.</summary>
     [Benchmark]

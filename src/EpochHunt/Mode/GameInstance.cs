@@ -141,7 +141,8 @@ public sealed partial class GameInstance : Behaviour
         resourceManager = Node.GetComponent<ResourceManager>();
         monsterData.Clear();
         if (resourceManager == null) return;
-        if (resourceManager.ContentDir == null) resourceManager.LoadDefault();
+        // a holder filled in code (tests, tools) counts as loaded
+        if (resourceManager.ContentDir == null && resourceManager.MapsData.Length == 0) resourceManager.LoadDefault();
         AddMonsters(resourceManager.MonsterStats);
         AddMonsters(resourceManager.BossStats);
     }

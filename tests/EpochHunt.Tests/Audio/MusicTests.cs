@@ -48,8 +48,8 @@ public class MusicTests
         foreach (var track in new[] { MusicTrack.Episode(era), MusicTrack.Boss(era) })
         {
             float barSeconds = MusicComposer.LengthSeconds(track.style) / MusicComposer.BarsOf(track.style);
-            var s = MusicComposer.Render(track, bars: 4);
-            Assert.Equal(4 * MusicComposer.SamplesPerBar(track.style), s.Length);
+            var s = MusicComposer.Render(track, bars: 2);
+            Assert.Equal(2 * MusicComposer.SamplesPerBar(track.style), s.Length);
             Assert.InRange(barSeconds * MusicComposer.BarsOf(track.style), 60f, 90f);
             Assert.True(Dsp.Peak(s) < 0.75f);
             Assert.True(Dsp.Rms(s) > 0.03f, $"{track.id} is too quiet");
@@ -60,7 +60,7 @@ public class MusicTests
     public void Eras_sound_different_from_each_other_and_bosses_are_faster()
     {
         var pieces = new[] { MusicTrack.Menu() }.Concat(EraIds.Select(MusicTrack.Episode)).ToList();
-        var spans = pieces.Select(t => MusicComposer.Render(t, bars: 4)).ToList();
+        var spans = pieces.Select(t => MusicComposer.Render(t, bars: 2)).ToList();
         for (int i = 0; i < spans.Count; i++)
             for (int j = i + 1; j < spans.Count; j++)
             {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace EpochHunt.Content.Audio;
 
 /// <summary>
@@ -32,6 +34,7 @@ public static class MusicComposer
     /// Renders the piece (44.1 kHz mono, peak at -3 dBFS). With `bars` above zero only that many bars from the
     /// start are rendered, as a loop of their own (for previews and tests).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(MusicTrack track, int bars = 0)
     {
         var style = track.style;
@@ -55,6 +58,7 @@ public static class MusicComposer
     }
 
     // gentle limiting, then the loudest point at -3 dBFS
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Master(float[] s)
     {
         Dsp.Normalize(s, 1f);
@@ -464,21 +468,26 @@ public static class MusicComposer
 
     static int Seconds(float s) => Dsp.Samples(s);
 
+    // the last moments of a ringing note fade to nothing, so cutting it off makes no click
+    static float TailFade(int i, int len) => i > len - 2000 ? (len - i) / 2000f : 1f;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Mallet(Mix mix, Note n, float hz, float vel, float partial, float partialLevel, float decay, float room)
     {
         float a = 0f, b = 0f;
-        int len = Seconds(decay * 6f);
+        int len = Seconds(decay * 4.5f);
         for (int i = 0; i < len; i++)
         {
             float t = i / (float)Dsp.SampleRate;
             Dsp.Step(ref a, hz);
             Dsp.Step(ref b, hz * partial);
             float v = Dsp.Sine(a) * Dsp.Perc(t, 0.002f, decay) + Dsp.Sine(b) * partialLevel * Dsp.Perc(t, 0.001f, decay * 0.08f);
-            mix.Add(n.Start + i, v * vel, room);
+            mix.Add(n.Start + i, v * vel * TailFade(i, len), room);
         }
     }
 
     // a soft celesta-like bell: a harmonic FM pair whose brightness fades with the ring
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Bell(Mix mix, Note n, float hz, float vel, float room)
     {
         float c = 0f, m = 0f;
@@ -490,11 +499,12 @@ public static class MusicComposer
             Dsp.Step(ref c, hz);
             float env = Dsp.Perc(t, 0.003f, 0.55f);
             float index = 1.6f * MathF.Exp(-t * 5f) + 0.2f;
-            mix.Add(n.Start + i, MathF.Sin(Dsp.TwoPi * c + index * Dsp.Sine(m)) * env * vel, room * 1.3f);
+            mix.Add(n.Start + i, MathF.Sin(Dsp.TwoPi * c + index * Dsp.Sine(m)) * env * vel * TailFade(i, len), room * 1.3f);
         }
     }
 
     // flutes and whistles: a sine with a few harmonics, breath noise, a late vibrato and an optional scoop up
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Wind(Mix mix, Note n, float hz, float vel, float harmonics, float breath, float attack, float vibrato, float scoop, float room)
     {
         float p = 0f, q = 0f, v = 0f;
@@ -519,6 +529,7 @@ public static class MusicComposer
     }
 
     // Karplus-Strong: a burst of noise circling a delay as long as one period, softened each time round
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Pluck(Mix mix, Note n, float hz, float vel, float bright, float sustain, SynthRandom rng, float room)
     {
         int period = Math.Max(2, (int)MathF.Round(Dsp.SampleRate / hz));
@@ -537,11 +548,11 @@ public static class MusicComposer
             float y = line[pos];
             line[pos] = (blend * y + (1f - blend) * line[next]) * sustain;
             pos = next;
-            float fade = i > len - 2000 ? (len - i) / 2000f : 1f;
-            mix.Add(n.Start + i, y * vel * 1.6f * fade, room);
+            mix.Add(n.Start + i, y * vel * 1.6f * TailFade(i, len), room);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Brass(Mix mix, Note n, float hz, float vel, float room)
     {
         var lp = new OnePole();
@@ -559,6 +570,7 @@ public static class MusicComposer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Pad(Mix mix, MusicStyle style, Note n, float hz, SynthRandom rng)
     {
         float hold = n.Length / (float)Dsp.SampleRate;
@@ -617,7 +629,7 @@ public static class MusicComposer
                     float d1 = Dsp.Step(ref p1, hz);
                     float d2 = Dsp.Step(ref p2, hz * 0.996f);
                     Dsp.Step(ref p3, hz * 0.5f);
-                    v = lp.Low(Dsp.Saw(p1, d1) + Dsp.Saw(p2, d2), Dsp.OnePoleCoef(cutoff * 0.5f)) + 0.5f * Dsp.Sine(p3);
+                    v = (lp.Low(Dsp.Saw(p1, d1) + Dsp.Saw(p2, d2), Dsp.OnePoleCoef(cutoff * 0.5f)) + 0.5f * Dsp.Sine(p3)) * 0.6f;
                     break;
                 }
                 default:
@@ -633,6 +645,7 @@ public static class MusicComposer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void BassNote(Mix mix, MusicStyle style, Note n, float hz)
     {
         float p = 0f, q = 0f;
@@ -648,10 +661,11 @@ public static class MusicComposer
             float raw = style.ostinato
                 ? lp.Low(Dsp.Saw(p, dt), Dsp.OnePoleCoef(hz * (2f + 4f * env)))
                 : Dsp.Sine(q) * 0.8f + 0.35f * lp.Low(Dsp.Triangle(p), Dsp.OnePoleCoef(hz * 3f));
-            mix.Add(n.Start + i, raw * env * n.Velocity * 0.3f, 0.1f);
+            mix.Add(n.Start + i, raw * env * n.Velocity * (style.ostinato ? 0.22f : 0.3f), 0.1f);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Drone(Mix mix, MusicStyle style, Note n, float hz)
     {
         float p = 0f, q = 0f;
@@ -671,6 +685,7 @@ public static class MusicComposer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void DrumHit(Mix mix, Note n, float fromHz, float toHz, float decay, float noise, float vel, SynthRandom rng, float room)
     {
         float p = 0f;
@@ -686,6 +701,7 @@ public static class MusicComposer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void NoiseHit(Mix mix, Note n, float lowHz, float highHz, float decay, float vel, SynthRandom rng, float toneHz)
     {
         var hp = new OnePole();
@@ -706,6 +722,7 @@ public static class MusicComposer
     }
 
     // a drop into still water: a sine that bends upward and dies fast
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Drop(Mix mix, Note n, float hz)
     {
         float p = 0f;
@@ -718,6 +735,7 @@ public static class MusicComposer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Bird(Mix mix, Note n, float hz)
     {
         float p = 0f;
@@ -731,6 +749,7 @@ public static class MusicComposer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Crackle(Mix mix, Note n, SynthRandom rng)
     {
         var hp = new OnePole();
@@ -740,6 +759,7 @@ public static class MusicComposer
     }
 
     // wind across the whole piece; its gusts turn a whole number of times per loop so the seam is smooth
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Wind(Mix mix, SynthRandom rng)
     {
         var lp = new OnePole();

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace EpochHunt.Content.Audio;
 
 /// <summary>
@@ -37,6 +39,7 @@ public static class SoundEffects
     }
 
     // a soft wooden tock: a sine falling fast in pitch over a breath of noise
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Button()
     {
         var s = new float[Dsp.Samples(0.09f)];
@@ -55,6 +58,7 @@ public static class SoundEffects
     }
 
     // two bright bell strikes a fifth apart, ringing into a short echo
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Find()
     {
         var s = new float[Dsp.Samples(0.9f)];
@@ -65,6 +69,7 @@ public static class SoundEffects
     }
 
     // a rising sweep of light: glissando and brightening noise, then sparkles
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Flash()
     {
         var s = new float[Dsp.Samples(0.8f)];
@@ -88,6 +93,7 @@ public static class SoundEffects
     }
 
     // a wobbling hum drawn upward: the pull of the magnet
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Magnet()
     {
         var s = new float[Dsp.Samples(0.9f)];
@@ -108,6 +114,7 @@ public static class SoundEffects
     }
 
     // two sonar pings that echo away
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Signal()
     {
         var s = new float[Dsp.Samples(1.1f)];
@@ -117,6 +124,7 @@ public static class SoundEffects
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Ping(float[] s, int start, float hz)
     {
         float c = 0f, m = 0f;
@@ -132,6 +140,7 @@ public static class SoundEffects
     }
 
     // a bright major fanfare, three steps up to a held chord with sparkles over it
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Win()
     {
         var s = new float[Dsp.Samples(2.1f)];
@@ -149,6 +158,7 @@ public static class SoundEffects
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Brass(float[] s, float[] send, int start, float hz, float length, float vel)
     {
         var lp = new OnePole();
@@ -168,6 +178,7 @@ public static class SoundEffects
     }
 
     // a drum hit under a dark minor stab, and a second hit a step higher: the battle begins
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Fight()
     {
         var s = new float[Dsp.Samples(1.2f)];
@@ -182,6 +193,7 @@ public static class SoundEffects
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Drum(float[] s, int start, float fromHz, float toHz, float decay, SynthRandom rng, float vel)
     {
         var lp = new OnePole();
@@ -198,6 +210,7 @@ public static class SoundEffects
     }
 
     // a swish through the air and a solid knock at its end
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Attack()
     {
         var s = new float[Dsp.Samples(0.38f)];
@@ -218,6 +231,7 @@ public static class SoundEffects
     }
 
     // a dull thud with a buzz that sags downward: the player is hurt
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Damage()
     {
         var s = new float[Dsp.Samples(0.5f)];
@@ -237,6 +251,7 @@ public static class SoundEffects
     }
 
     // a roaring swell of filtered noise with crackles: fire
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Burn()
     {
         var s = new float[Dsp.Samples(1.0f)];
@@ -265,6 +280,7 @@ public static class SoundEffects
     }
 
     // glassy bells tumbling down over a hiss of frost
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Freeze()
     {
         var s = new float[Dsp.Samples(1.2f)];
@@ -289,6 +305,7 @@ public static class SoundEffects
     }
 
     // a coin-like double chime and a glitter of sparkles: a reward
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Claim()
     {
         var s = new float[Dsp.Samples(0.85f)];
@@ -301,6 +318,7 @@ public static class SoundEffects
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Coin(float[] s, int start, float hz, float hold)
     {
         var lp = new OnePole();
@@ -316,6 +334,7 @@ public static class SoundEffects
     }
 
     // a quick climb of marimba and bell notes that opens into a shimmer: something new is open
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Unlock()
     {
         var s = new float[Dsp.Samples(1.3f)];
@@ -332,6 +351,7 @@ public static class SoundEffects
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Marimba(float[] s, int start, float hz, float vel)
     {
         float a = 0f, b = 0f;
@@ -346,6 +366,7 @@ public static class SoundEffects
     }
 
     // a struck bell: a sine with an inharmonic partial that fades faster
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Bell(float[] s, int start, float hz, float vel, float decay)
     {
         float a = 0f, b = 0f, c = 0f;
@@ -363,6 +384,7 @@ public static class SoundEffects
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Blip(float[] s, int start, float hz, float decay, float vel)
     {
         float p = 0f;

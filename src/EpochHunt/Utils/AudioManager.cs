@@ -136,7 +136,7 @@ public sealed class AudioManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
+        if (instance != null && instance != this && !instance.IsDestroyed && instance.HasNode && instance.Node.IsLive)
         {
             duplicate = true;
             Destroy();
@@ -379,7 +379,16 @@ static class SoundBank
 
     public static Audio[] Effects()
     {
-        lock (gate) samples ??= SoundEffects.Ids.Select(id => SoundEffects.Render(id)!).ToArray();
+        lock (gate)
+        {
+            if (samples == null)
+            {
+                // each effect is independent and pure: made side by side, start-up waits for the longest one only
+                var made = new float[SoundEffects.Ids.Count][];
+                Parallel.For(0, made.Length, i => made[i] = SoundEffects.Render(SoundEffects.Ids[i])!);
+                samples = made;
+            }
+        }
         var list = new Audio[samples.Length];
         for (int i = 0; i < list.Length; i++)
         {

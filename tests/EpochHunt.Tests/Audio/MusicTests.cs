@@ -26,7 +26,7 @@ public class MusicTests
         var s = MusicComposer.Render(track);
         float seconds = s.Length / (float)Dsp.SampleRate;
         Assert.InRange(seconds, 60f, 90f);
-        Assert.True(Dsp.Peak(s) < 0.75f);
+        Assert.True(Dsp.Peak(s) <= Dsp.PeakTarget);
         // every ten seconds has music in it, not only the piece as a whole
         int window = Dsp.SampleRate * 10;
         for (int at = 0; at + window <= s.Length; at += window)
@@ -51,8 +51,9 @@ public class MusicTests
             var s = MusicComposer.Render(track, bars: 2);
             Assert.Equal(2 * MusicComposer.SamplesPerBar(track.style), s.Length);
             Assert.InRange(barSeconds * MusicComposer.BarsOf(track.style), 60f, 90f);
-            Assert.True(Dsp.Peak(s) < 0.75f);
-            Assert.True(Dsp.Rms(s) > 0.03f, $"{track.id} is too quiet");
+            Assert.True(Dsp.Peak(s) <= Dsp.PeakTarget);
+            // no era is louder than another
+            Assert.InRange(Dsp.Rms(s), MusicComposer.Loudness * 0.85f, MusicComposer.Loudness * 1.02f);
         }
     }
 

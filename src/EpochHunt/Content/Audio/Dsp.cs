@@ -134,6 +134,49 @@ public static class Dsp
     }
 }
 
+/// <summary>A sine of fixed pitch by rotation: two multiplies a sample instead of a sine call.</summary>
+public struct SineOsc
+{
+    readonly double k;
+    double y1, y2;
+
+    public SineOsc(float hz)
+    {
+        double w = 2 * Math.PI * hz / Dsp.SampleRate;
+        k = 2 * Math.Cos(w);
+        y1 = -Math.Sin(w);
+        y2 = -Math.Sin(2 * w);
+    }
+
+    public float Next()
+    {
+        double y = k * y1 - y2;
+        y2 = y1;
+        y1 = y;
+        return (float)y;
+    }
+}
+
+/// <summary>An exponential fall from 1 with the given time constant, one multiply a sample.</summary>
+public struct Decay
+{
+    readonly float k;
+    float v;
+
+    public Decay(float seconds)
+    {
+        k = MathF.Exp(-1f / (MathF.Max(seconds, 1e-5f) * Dsp.SampleRate));
+        v = 1f;
+    }
+
+    public float Next()
+    {
+        float r = v;
+        v = v * k + 1e-30f;
+        return r;
+    }
+}
+
 /// <summary>One-pole low-pass with its state; the high-pass is what the low-pass leaves.</summary>
 public struct OnePole
 {

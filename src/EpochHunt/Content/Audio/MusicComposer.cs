@@ -31,7 +31,7 @@ public static class MusicComposer
     public static float LengthSeconds(MusicStyle style) => BarsOf(style) * SamplesPerBar(style) / (float)Dsp.SampleRate;
 
     /// <summary>
-    /// Renders the piece (44.1 kHz mono, peak at -3 dBFS). With `bars` above zero only that many bars from the
+    /// Renders the piece (44.1 kHz mono, at the common loudness, peaks below -3 dBFS). With `bars` above zero only that many bars from the
     /// start are rendered, as a loop of their own (for previews and tests).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -57,15 +57,24 @@ public static class MusicComposer
         return output;
     }
 
-    // gentle limiting, then the loudest point at -3 dBFS
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>How loud every piece sits (RMS), so no era is louder than another.</summary>
+    public const float Loudness = 0.14f;
+
+    // every piece at the same loudness; the few peaks that would pass -3 dBFS bend smoothly under it
     static void Master(float[] s)
     {
-        Dsp.Normalize(s, 1f);
-        const float drive = 1.6f;
-        float norm = 1f / MathF.Tanh(drive);
-        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(s[i] * drive) * norm;
-        Dsp.Normalize(s);
+        float rms = Dsp.Rms(s);
+        if (rms < 1e-9f) return;
+        float gain = Loudness / rms;
+        const float knee = 0.5f;
+        const float room = Dsp.PeakTarget - knee;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float x = s[i] * gain;
+            float a = MathF.Abs(x);
+            if (a > knee) x = MathF.CopySign(knee + room * MathF.Tanh((a - knee) / room), x);
+            s[i] = x;
+        }
     }
 
     // ---- composition ----
@@ -420,7 +429,8 @@ public static class MusicComposer
 
         public void Add(int pos, float v, float toRoom)
         {
-            int i = pos % length;
+            int i = pos;
+            if (i >= length) i %= length;
             dry[i] += v;
             send[i] += v * toRoom;
         }
@@ -469,19 +479,25 @@ public static class MusicComposer
     static int Seconds(float s) => Dsp.Samples(s);
 
     // the last moments of a ringing note fade to nothing, so cutting it off makes no click
-    static float TailFade(int i, int len) => i > len - 2000 ? (len - i) / 2000f : 1f;
+    static float TailFade(int i, int len)
+    {
+        int fade = Math.Min(2000, len / 4);
+        return i > len - fade ? (len - i) / (float)fade : 1f;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Mallet(Mix mix, Note n, float hz, float vel, float partial, float partialLevel, float decay, float room)
     {
-        float a = 0f, b = 0f;
+        var body = new SineOsc(hz);
+        var ring = new SineOsc(hz * partial);
+        var bodyEnv = new Decay(decay);
+        var ringEnv = new Decay(decay * 0.08f);
         int len = Seconds(decay * 4.5f);
+        int attack = Seconds(0.002f);
         for (int i = 0; i < len; i++)
         {
-            float t = i / (float)Dsp.SampleRate;
-            Dsp.Step(ref a, hz);
-            Dsp.Step(ref b, hz * partial);
-            float v = Dsp.Sine(a) * Dsp.Perc(t, 0.002f, decay) + Dsp.Sine(b) * partialLevel * Dsp.Perc(t, 0.001f, decay * 0.08f);
+            float rise = i < attack ? i / (float)attack : 1f;
+            float v = body.Next() * bodyEnv.Next() * rise + ring.Next() * partialLevel * ringEnv.Next();
             mix.Add(n.Start + i, v * vel * TailFade(i, len), room);
         }
     }
@@ -556,6 +572,7 @@ public static class MusicComposer
     static void Brass(Mix mix, Note n, float hz, float vel, float room)
     {
         var lp = new OnePole();
+        float coef = Dsp.OnePoleCoef(hz * 1.2f);
         float p = 0f, q = 0f;
         float hold = n.Length / (float)Dsp.SampleRate;
         int len = n.Length + Seconds(0.2f);
@@ -566,7 +583,7 @@ public static class MusicComposer
             float dt = Dsp.Step(ref p, hz);
             Dsp.Step(ref q, hz * 1.005f);
             float raw = Dsp.Saw(p, dt) * 0.6f + Dsp.Triangle(q) * 0.4f;
-            mix.Add(n.Start + i, lp.Low(raw, Dsp.OnePoleCoef(hz * (1.2f + 3.5f * env))) * env * vel, room);
+            mix.Add(n.Start + i, lp.Low(raw, (coef = (i & 31) == 0 ? Dsp.OnePoleCoef(hz * (1.2f + 3.5f * env)) : coef)) * env * vel, room);
         }
     }
 
@@ -650,6 +667,7 @@ public static class MusicComposer
     {
         float p = 0f, q = 0f;
         var lp = new OnePole();
+        float coef = Dsp.OnePoleCoef(hz * 2f);
         float hold = n.Length / (float)Dsp.SampleRate;
         int len = n.Length + Seconds(0.12f);
         for (int i = 0; i < len; i++)
@@ -659,7 +677,7 @@ public static class MusicComposer
             Dsp.Step(ref q, hz);
             float env = style.ostinato ? Dsp.Adsr(t, 0.005f, 0.12f, 0.5f, hold, 0.06f) : Dsp.Adsr(t, 0.012f, 0.3f, 0.6f, hold, 0.1f);
             float raw = style.ostinato
-                ? lp.Low(Dsp.Saw(p, dt), Dsp.OnePoleCoef(hz * (2f + 4f * env)))
+                ? lp.Low(Dsp.Saw(p, dt), (coef = (i & 31) == 0 ? Dsp.OnePoleCoef(hz * (2f + 4f * env)) : coef))
                 : Dsp.Sine(q) * 0.8f + 0.35f * lp.Low(Dsp.Triangle(p), Dsp.OnePoleCoef(hz * 3f));
             mix.Add(n.Start + i, raw * env * n.Velocity * (style.ostinato ? 0.22f : 0.3f), 0.1f);
         }
@@ -690,14 +708,16 @@ public static class MusicComposer
     {
         float p = 0f;
         var lp = new OnePole();
+        var sweep = new Decay(1f / 35f);
+        var bodyEnv = new Decay(decay);
+        var skinEnv = new Decay(0.015f);
         int len = Seconds(decay * 5f);
         float lpc = Dsp.OnePoleCoef(2500f);
         for (int i = 0; i < len; i++)
         {
-            float t = i / (float)Dsp.SampleRate;
-            Dsp.Step(ref p, toHz + (fromHz - toHz) * MathF.Exp(-t * 35f));
-            float v = Dsp.Sine(p) * Dsp.Perc(t, 0.001f, decay) + lp.Low(rng.Noise, lpc) * noise * Dsp.Perc(t, 0.0005f, 0.015f);
-            mix.Add(n.Start + i, v * n.Velocity * vel, room);
+            Dsp.Step(ref p, toHz + (fromHz - toHz) * sweep.Next());
+            float v = Dsp.Sine(p) * bodyEnv.Next() + lp.Low(rng.Noise, lpc) * noise * skinEnv.Next();
+            mix.Add(n.Start + i, v * n.Velocity * vel * TailFade(i, len), room);
         }
     }
 
@@ -717,7 +737,7 @@ public static class MusicComposer
                 Dsp.Step(ref p, toneHz);
                 v += Dsp.Sine(p) * 0.4f * Dsp.Perc(t, 0.001f, decay * 0.6f);
             }
-            mix.Add(n.Start + i, v * Dsp.Perc(t, 0.0008f, decay) * n.Velocity * vel, 0.2f);
+            mix.Add(n.Start + i, v * Dsp.Perc(t, 0.0008f, decay) * n.Velocity * vel * TailFade(i, len), 0.2f);
         }
     }
 

@@ -60,7 +60,7 @@ public sealed class MusicTrack
     public MusicStyle style { get; }
     public uint seed { get; }
 
-    MusicTrack(string id, MusicStyle style)
+    public MusicTrack(string id, MusicStyle style)
     {
         this.id = id;
         this.style = style;

@@ -162,6 +162,7 @@ public static class SoundEffects
     static void Brass(float[] s, float[] send, int start, float hz, float length, float vel)
     {
         var lp = new OnePole();
+        float coef = Dsp.OnePoleCoef(hz * 1.5f);
         float p = 0f, q = 0f;
         for (int i = start; i < s.Length; i++)
         {
@@ -171,7 +172,7 @@ public static class SoundEffects
             float dt = Dsp.Step(ref p, hz * (1f + 0.003f * MathF.Sin(Dsp.TwoPi * 5f * t)));
             Dsp.Step(ref q, hz * 1.004f);
             float raw = Dsp.Saw(p, dt) * 0.6f + Dsp.Triangle(q) * 0.5f;
-            float v = lp.Low(raw, Dsp.OnePoleCoef(hz * (1.5f + 4f * env))) * env * vel;
+            float v = lp.Low(raw, (coef = (i & 31) == 0 ? Dsp.OnePoleCoef(hz * (1.5f + 4f * env)) : coef)) * env * vel;
             s[i] += v;
             send[i] += v;
         }
@@ -369,17 +370,19 @@ public static class SoundEffects
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Bell(float[] s, int start, float hz, float vel, float decay)
     {
-        float a = 0f, b = 0f, c = 0f;
-        for (int i = start; i < s.Length; i++)
+        var a = new SineOsc(hz);
+        var b = new SineOsc(hz * 2.76f);
+        var c = new SineOsc(hz * 5.4f);
+        var ea = new Decay(decay);
+        var eb = new Decay(decay * 0.4f);
+        var ec = new Decay(decay * 0.15f);
+        int attack = Dsp.Samples(0.002f);
+        int end = Math.Min(s.Length, start + Dsp.Samples(decay * 7f));
+        for (int i = start; i < end; i++)
         {
-            float t = (i - start) / (float)Dsp.SampleRate;
-            if (t > decay * 7f) break;
-            Dsp.Step(ref a, hz);
-            Dsp.Step(ref b, hz * 2.76f);
-            Dsp.Step(ref c, hz * 5.4f);
-            float v = Dsp.Sine(a) * Dsp.Perc(t, 0.002f, decay)
-                + Dsp.Sine(b) * 0.35f * Dsp.Perc(t, 0.001f, decay * 0.4f)
-                + Dsp.Sine(c) * 0.12f * Dsp.Perc(t, 0.001f, decay * 0.15f);
+            int k = i - start;
+            float rise = k < attack ? k / (float)attack : 1f;
+            float v = a.Next() * ea.Next() * rise + b.Next() * 0.35f * eb.Next() + c.Next() * 0.12f * ec.Next();
             s[i] += v * vel;
         }
     }
@@ -387,13 +390,9 @@ public static class SoundEffects
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Blip(float[] s, int start, float hz, float decay, float vel)
     {
-        float p = 0f;
-        for (int i = start; i < s.Length; i++)
-        {
-            float t = (i - start) / (float)Dsp.SampleRate;
-            if (t > decay * 6f) break;
-            Dsp.Step(ref p, hz);
-            s[i] += Dsp.Sine(p) * Dsp.Perc(t, 0.001f, decay) * vel;
-        }
+        var p = new SineOsc(hz);
+        var env = new Decay(decay);
+        int end = Math.Min(s.Length, start + Dsp.Samples(decay * 6f));
+        for (int i = start; i < end; i++) s[i] += p.Next() * env.Next() * vel;
     }
 }

@@ -13,6 +13,7 @@ namespace EpochHunt.Benchmarks;
 /// full collection): the game's writer against System.Text.Json by reflection over the same records.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class SaveBenchmarks
 {
     static readonly JsonSerializerOptions Reflection = new() { IncludeFields = true };

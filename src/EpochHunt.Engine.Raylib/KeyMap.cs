@@ -3,6 +3,8 @@ using RL = Raylib_cs.Raylib;
 
 namespace EpochHunt.Engine.Raylib;
 
+using Image = Raylib_cs.Image;
+
 /// <summary>Which raylib keys hold each engine key down.</summary>
 static class KeyMap
 {

@@ -3,6 +3,8 @@ using RL = Raylib_cs.Raylib;
 
 namespace EpochHunt.Engine.Raylib;
 
+using Image = Raylib_cs.Image;
+
 /// <summary>
 /// Sound through raylib's audio device. Effects are uploaded once per clip and overlap through a few aliases
 /// of the same sound; music is one stream fed from the clip's samples every frame. Without an output device

@@ -6,6 +6,8 @@ using RColor = Raylib_cs.Color;
 
 namespace EpochHunt.Engine.Raylib;
 
+using Image = Raylib_cs.Image;
+
 /// <summary>
 /// A TTF face rasterized on demand at a few pixel sizes; text is drawn from the nearest raster at or above
 /// the size asked for and scaled down with bilinear filtering, so it stays sharp at every size.

@@ -5,6 +5,8 @@ using RL = Raylib_cs.Raylib;
 
 namespace EpochHunt.Engine.Raylib;
 
+using Image = Raylib_cs.Image;
+
 /// <summary>
 /// The desktop window: a resizable portrait window, the frame clock, raw input in the engine's y-up screen
 /// pixels, the renderer and the audio device. Screen pixels are raylib's screen coordinates; on a HiDPI

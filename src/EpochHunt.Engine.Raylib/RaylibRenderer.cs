@@ -5,6 +5,8 @@ using RColor = Raylib_cs.Color;
 
 namespace EpochHunt.Engine.Raylib;
 
+using Image = Raylib_cs.Image;
+
 /// <summary>
 /// Draws through raylib's batch. Takes the engine's y-up screen pixels and flips them; counts draw calls the
 /// way rlgl batches them (a new call whenever the texture changes or a clip flushes the batch).

@@ -158,32 +158,6 @@ internal sealed class NamedTexture(string name, int width, int height) : ITextur
     public void Dispose() { }
 }
 
-/// <summary>Keeps every quad of the last frame.</summary>
-internal sealed class RecordingRenderer : IRenderer
-{
-    public readonly record struct Quad(string? Texture, Vector2 Center, Vector2 Size, float Rotation, Color Color, bool FlipX, bool FlipY);
-
-    public List<Quad> Quads { get; } = new();
-    public Color LastClear { get; private set; }
-    public IFont DefaultFont { get; } = new FixedMetricFont("default");
-    public int DrawCalls => Quads.Count;
-
-    public string?[] Names() => Quads.Select(q => q.Texture).ToArray();
-
-    public void BeginFrame(Color clear) { Quads.Clear(); LastClear = clear; }
-    public void EndFrame() { }
-    public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true) => new NamedTexture("created", width, height);
-    public IFont? LoadFont(string name, byte[] fileData) => new FixedMetricFont(name);
-
-    public void DrawQuad(ITexture? texture, Rect source, Vector2 center, Vector2 size, float rotationDegrees, Color color,
-        bool flipX = false, bool flipY = false) =>
-        Quads.Add(new Quad((texture as NamedTexture)?.Name, center, size, rotationDegrees, color, flipX, flipY));
-
-    public void DrawText(IFont font, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color) { }
-    public void PushClip(Rect rect) { }
-    public void PopClip() { }
-}
-
 /// <summary>A headless host with one scene holding a main camera, drawing into a recorder.</summary>
 internal sealed class WorldScene : IDisposable
 {

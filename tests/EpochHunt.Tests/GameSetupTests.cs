@@ -16,7 +16,7 @@ public class GameSetupTests
         host.LoadScene(GameSetup.FirstScene(options));
 
         Assert.Equal(GameSetup.StartScene, host.ActiveScene);
-        Assert.Contains(GameInfo.Title, host.Platform.NullRenderer.TextDrawn);
+        Assert.Contains("Epoch Hunt", host.Platform.NullRenderer.TextDrawn);
     }
 
     [Fact]

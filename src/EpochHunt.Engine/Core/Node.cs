@@ -59,7 +59,12 @@ public class Node
         {
             for (int i = 0; i < components.Count; i++) components[i].HandleActivated();
             for (int i = 0; i < children.Count; i++)
-                if (children[i].activeSelf) children[i].PropagateActive(true);
+            {
+                var child = children[i];
+                if (child.activeSelf) child.PropagateActive(true);
+                // a child that moved away while waking (kept across scenes) must not make its next sibling miss its turn
+                if (i < children.Count && children[i] != child) i--;
+            }
         }
         else
         {

@@ -186,11 +186,13 @@ public sealed partial class GameInstance : Behaviour
         {
             await Task.Yield(); // the answer comes back on the main thread, after start-up
             var service = analytics;
-            if (service?.Sink == null)
+            if (service == null)
             {
                 Log.Error("Could not resolve all Firebase dependencies: Unavailable");
                 return;
             }
+            // the desktop's analytics are a local event file unless the composition chose another service
+            service.Sink ??= JsonLinesAnalyticsSink.ForDataFolder();
             service.LogEvent("app_open");
             service.EnableCrashReports();
         }

@@ -32,7 +32,7 @@ namespace EpochHunt.Mode
     }
 }
 
-namespace EpochHunt.UI.Inventory
+namespace EpochHunt.GameUI.Inventory
 {
     /// <summary>A place in the weapon workshop a blueprint can be dropped on.</summary>
     public class SlotDrop : Behaviour { }

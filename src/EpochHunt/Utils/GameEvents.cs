@@ -2,7 +2,7 @@ using EpochHunt.Engine;
 using EpochHunt.Mobs;
 using EpochHunt.Mode;
 using EpochHunt.Objects;
-using EpochHunt.UI.Inventory;
+using EpochHunt.GameUI.Inventory;
 
 namespace EpochHunt.Utils;
 

@@ -82,8 +82,10 @@ public sealed class SaveSystem : Behaviour
             var bytes = SaveJson.WriteToSharedBuffer(data);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
+                // the whole record reaches the OS before the rename, so a killed process never leaves half a file;
+                // forcing it to the disk as well would cost more than the rest of the save
                 fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                fs.Flush(flushToDisk: false);
             }
             File.Move(tmp, path, overwrite: true);
             return true;

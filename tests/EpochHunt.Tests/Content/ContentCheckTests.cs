@@ -14,6 +14,18 @@ public class ContentCheckTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Fact]
+    public void The_ids_the_developer_test_save_names_are_in_the_content()
+    {
+        var content = TestContent.LoadReal();
+        foreach (var kind in new[] { "Algae", "Ammonite", "Atlatls", "Cloudina", "Eldonia", "Protozoa" })
+            Assert.NotNull(content.GetData(kind));
+        Assert.Contains(content.MonsterStats, m => m.id == "LargeSnake");
+        Assert.Contains(content.PetStats, p => p.id == "TriloKing");
+        // a new player's weapon takes the health of weapon 0's first Common row
+        Assert.Equal(30f, content.WeaponStats[0].commons[0].health);
+    }
+
     [Theory]
     [InlineData("boss reuses a monster id", "monster id (monsters and bosses together) 'Squid' is used 2 times")]
     [InlineData("spell missing", "spells: 5 records, one per spell type")]

@@ -3,7 +3,7 @@ using EpochHunt.Engine.Headless;
 using EpochHunt.Mobs;
 using EpochHunt.Mode;
 using EpochHunt.Objects;
-using EpochHunt.UI.Inventory;
+using EpochHunt.GameUI.Inventory;
 using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Events;

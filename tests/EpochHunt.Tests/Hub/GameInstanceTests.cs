@@ -20,6 +20,8 @@ public class GameInstanceTests
 
         SaveSystem.instance.SavePlayer();
         Assert.Equal(h.Player.ToString(), File.ReadAllText(h.SavePath));
+        Assert.StartsWith("{\"unlockedMaps\":[{\"id\":\"Prehistoric\",\"unlockEpisode\":0,\"CooldownEndTimeString\":\"\",\"completedEpisodes\":[]}]," +
+            "\"boughtMaps\":[],\"coin\":0,\"shard\":0,\"energy\":30,\"magnet\":5,\"flashlight\":10,\"gps\":2,\"noAds\":false,", File.ReadAllText(h.SavePath));
     }
 
     [Fact]
@@ -37,6 +39,15 @@ public class GameInstanceTests
         Assert.Same(h.Hub, h.Host.Scenes.PersistentRoots.Single().GetComponent<GameInstance>());
         Assert.Null(h.Host.ActiveRoot!.FindDeep("GameInstance"));
         Assert.Equal(60, Time.targetFrameRate);
+    }
+
+    [Fact]
+    public void Scene_objects_beside_the_hub_wake_in_both_the_first_and_the_reloaded_scene()
+    {
+        using var h = HubHost.Start();
+        Assert.Equal(2, WakeProbe.Awoken);
+        Assert.Equal(2, WakeProbe.Started);
+        Assert.NotNull(h.Host.ActiveRoot!.Find("Menu"));
     }
 
     [Fact]
@@ -151,6 +162,14 @@ public class GameInstanceTests
     }
 
     [Fact]
+    public void Without_a_chosen_analytics_service_events_go_to_the_local_event_file()
+    {
+        using var h = HubHost.Start(configure: hub => hub.Node.GetComponent<Analytics>()!.Sink = null);
+        Assert.IsType<JsonLinesAnalyticsSink>(GameInstance.Analytics!.Sink);
+        Assert.Contains("\"event\":\"app_open\"", File.ReadAllText(Path.Combine(h.Host.DataDir, "analytics.jsonl")));
+    }
+
+    [Fact]
     public void Without_an_analytics_service_start_up_logs_one_error_and_goes_on()
     {
         using var h = HubHost.Start(analytics: false);
@@ -175,6 +194,28 @@ public class GameInstanceTests
                 Assert.Equal(first, GameInstance.AccountService!.PlayerId);
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public async Task Signing_out_keeps_the_profile_and_deleting_the_account_forgets_it()
+    {
+        using var h = HubHost.Start();
+        var account = GameInstance.AccountService!;
+        var session = Path.Combine(h.Host.DataDir, LocalAccountBackend.SessionFileName);
+        var id = account.PlayerId;
+
+        await account.LogOutSession();
+        Assert.False(account.IsSignedIn);
+        Assert.True(File.Exists(session));
+        Assert.Equal(1, h.Logged("Player signed out."));
+
+        await account.SignInAnonymouslyAsync();
+        Assert.Equal(id, account.PlayerId);
+        await account.DeleteAccount();
+        Assert.False(File.Exists(session));
+        await account.SignInAnonymouslyAsync();
+        Assert.NotEqual(id, account.PlayerId);
+        Assert.DoesNotContain(h.Host.Logs.Lines, l => l.Message.Contains("token", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]

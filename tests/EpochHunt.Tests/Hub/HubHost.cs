@@ -49,6 +49,14 @@ sealed class FakeLoading : Component, ISceneLoader
     public void ChangeScene(string sceneName) => Opened.Add(sceneName);
 }
 
+/// <summary>Counts how often a scene object beside the hub woke and started.</summary>
+sealed class WakeProbe : Behaviour
+{
+    public static int Awoken, Started;
+    protected override void Awake() => Awoken++;
+    protected override void Start() => Started++;
+}
+
 /// <summary>
 /// A headless run whose start-up scene holds the game hub, started the way the game starts: the hub comes
 /// up, reloads the scene and its copy in the reloaded scene goes away.
@@ -71,9 +79,11 @@ sealed class HubHost : IDisposable
             var node = GameInstance.CreateNode();
             HubContent.Fill(node.GetComponent<ResourceManager>()!);
             if (analytics) node.GetComponent<Analytics>()!.Sink = Analytics;
+            else node.GetComponent<Analytics>()!.Destroy();
             if (loadingScreen) node.AddChild(new Node("Loading")).AddComponent<FakeLoading>();
             configure?.Invoke(node.GetComponent<GameInstance>()!);
             root.AddChild(node);
+            root.AddChild(new Node("Menu")).AddComponent<WakeProbe>();
         });
         Host.Scenes.Register("MainMenu", root => { });
         // every episode and boss scene exists, empty
@@ -85,6 +95,7 @@ sealed class HubHost : IDisposable
     public static HubHost Start(Action<GameInstance>? configure = null, string? dataDir = null, bool analytics = true,
         bool loadingScreen = false, DateTime? now = null, Action<HeadlessHost>? before = null)
     {
+        WakeProbe.Awoken = WakeProbe.Started = 0;
         var h = new HubHost(dataDir, configure, analytics, loadingScreen, now);
         before?.Invoke(h.Host);
         h.Host.LoadScene("Startup");

@@ -98,6 +98,14 @@ public class SaveJsonTests
         Assert.Equal(NewPlayer, p.ToString().Replace("\"nextHungerDate\":\"\"", "\"nextHungerDate\":\"03/15/2026 00:00:00\""));
     }
 
+    [Theory]
+    [InlineData("100.0", 100)]
+    [InlineData("1e2", 100)]
+    [InlineData("-7", -7)]
+    [InlineData("2147483647", int.MaxValue)]
+    public void Whole_numbers_are_read_in_any_json_spelling(string text, int coin) =>
+        Assert.Equal(coin, SaveableObject.FromJson("{\"coin\":" + text + "}").coin);
+
     [Fact]
     public void A_partial_nested_record_keeps_its_own_defaults()
     {
@@ -121,6 +129,7 @@ public class SaveJsonTests
     [InlineData("{\"coin\":\"5\"}")]
     [InlineData("{\"coin\":5.5}")]
     [InlineData("{\"coin\":99999999999}")]
+    [InlineData("{\"coin\":2147483648.0}")]
     [InlineData("{\"noAds\":1}")]
     [InlineData("{\"unlockedMaps\":{}}")]
     [InlineData("{\"unlockedMaps\":[3]}")]

@@ -10,7 +10,10 @@ namespace EpochHunt.Content.Art;
 /// </summary>
 public static class GeneratedArt
 {
-    public static string CacheFolder => Path.Combine(Application.persistentDataPath, "cache", "art");
+    /// <summary>Where painted pictures are kept; tests point every run at one shared folder to paint each recipe once.</summary>
+    public static string CacheFolder => CacheFolderOverride ?? Path.Combine(Application.persistentDataPath, "cache", "art");
+
+    public static string? CacheFolderOverride { get; set; }
 
     public static string CachePath(string name, string parameters, int version) =>
         Path.Combine(CacheFolder, ArtHash.Sha($"{name}|{parameters}|v{version}") + ".png");

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace EpochHunt.Utils.Json;
 
@@ -42,14 +43,17 @@ public static class FloatText
         // whole numbers below 2^24 are exact and their digits are already the shortest text
         if (d < 16777216.0 && d == Math.Floor(d)) return pos + WriteDigits((long)d, dst[pos..]);
 
-        int e10 = (int)Math.Floor(Math.Log10(d));
-        if (d < P(e10)) e10--;
-        else if (d >= P(e10 + 1)) e10++;
+        int exp = (int)((bits >> 23) & 0xFF);
+        uint mantissa = bits & 0x7F_FFFF;
+
+        // decimal exponent of the first digit: log10(2) ≈ 78913 / 2^18 from the binary exponent, then settled
+        int e2 = exp == 0 ? -127 - BitOperations.LeadingZeroCount(mantissa) + 9 : exp - 127;
+        int e10 = (e2 * 78913) >> 18;
+        while (d < P(e10)) e10--;
+        while (d >= P(e10 + 1)) e10++;
 
         // the narrowest half-gap to a neighbouring float (the one below is closer at powers of two), with a
         // margin far wider than the double arithmetic's own error, so an accepted text always reads back
-        int exp = (int)((bits >> 23) & 0xFF);
-        uint mantissa = bits & 0x7F_FFFF;
         double halfGap = exp == 0 ? Math.ScaleB(1.0, -150) : Math.ScaleB(1.0, exp - 151);
         if (mantissa == 0 && exp > 1) halfGap *= 0.5;
         double limit = halfGap * (1 - 1e-7);

@@ -312,7 +312,12 @@ public static partial class SaveJson
 
     static int IntValue(ref Utf8JsonReader r)
     {
-        if (r.TokenType == JsonTokenType.Number && r.TryGetInt32(out int v)) return v;
+        if (r.TokenType == JsonTokenType.Number)
+        {
+            if (r.TryGetInt32(out int v)) return v;
+            // a hand-edited 100.0 or 1e2 is still a whole number
+            if (r.TryGetDouble(out double d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
+        }
         throw Unexpected(ref r, "a whole number");
     }
 

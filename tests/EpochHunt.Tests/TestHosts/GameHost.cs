@@ -1,0 +1,53 @@
+using EpochHunt.Content.Art;
+using EpochHunt.Data.Serializables;
+using EpochHunt.Engine;
+using EpochHunt.Engine.Headless;
+using EpochHunt.Mode;
+using EpochHunt.Startup;
+using EpochHunt.Utils;
+
+namespace EpochHunt.Tests.TestHosts;
+
+/// <summary>
+/// The whole game on the headless host: the real content, every scene the game registers and the game hub
+/// started the way the desktop starts it, on a temporary data folder and a settable clock.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public GameInstance Hub => GameInstance.instance;
+    public PlayerData Player => Hub.PlayerData;
+    public string SavePath => Path.Combine(Host.DataDir, "playerData.json");
+
+    /// <summary>Painted backgrounds shared by every test run, so each recipe is painted once.</summary>
+    public static readonly string SharedArtCache = Path.Combine(Path.GetTempPath(), "epochhunt-test-art-cache");
+
+    GameHost(HeadlessHost host) => Host = host;
+
+    /// <summary>Starts the game in a scene (the start scene when none is given) and runs until the hub is up.</summary>
+    public static GameHost Start(string? scene = null, string? dataDir = null, DateTime? now = null, Action<HeadlessHost>? before = null)
+    {
+        DBG.Reset();
+        GeneratedArt.CacheFolderOverride = SharedArtCache;
+        var host = new HeadlessHost(dataDir: dataDir, now: now);
+        before?.Invoke(host);
+        var options = new StartOptions { Scene = scene };
+        GameSetup.Register(host.Loop, options);
+        var first = GameSetup.FirstScene(options);
+        var load = host.Scenes.LoadSceneAsync(first);
+        var game = new GameHost(host);
+        if (!host.RunUntil(() => load.isDone && GameInstance.instance != null && !GameInstance.instance.IsDestroyed, maxFrames: 600))
+            throw new InvalidOperationException($"the game did not start in {first}\n{host.DumpTree()}");
+        host.Frames(3);
+        return game;
+    }
+
+    public string? ActiveScene => Host.ActiveScene;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        DBG.Reset();
+        GeneratedArt.CacheFolderOverride = null;
+    }
+}

@@ -1,0 +1,16 @@
+using EpochHunt.Tests.TestHosts;
+
+namespace EpochHunt.Tests;
+
+[Collection("host")]
+public class GameHostTests
+{
+    [Fact]
+    public void The_game_starts_with_its_hub_and_the_real_content()
+    {
+        using var game = GameHost.Start();
+        Assert.Equal("Gallery", game.ActiveScene);
+        Assert.NotEmpty(game.Player.unlockedMaps);
+        Assert.Equal("Prehistoric", EpochHunt.Mode.GameInstance.ResourceManager!.mapsData[0].id);
+    }
+}

@@ -18,17 +18,6 @@ public sealed class Audio
     }
 }
 
-/// <summary>
-/// What the audio manager needs of a volume slider of the settings panel: show a value without reporting it,
-/// and report the player's changes.
-/// </summary>
-public interface IVolumeSlider
-{
-    void SetValueWithoutNotify(float value);
-    void AddListener(Action<float> changed);
-    void RemoveListener(Action<float> changed);
-}
-
 /// <summary>A scene controller with its own background music (the main menu, an episode, a boss).</summary>
 public interface ISceneMusic
 {
@@ -104,8 +93,8 @@ public sealed class AudioManager : Behaviour
     public float sfxVolume = 1f;
     public Audio[] musicList = [];
     public Audio[] sfxList = [];
-    public IVolumeSlider? musicSlider;
-    public IVolumeSlider? sfxSlider;
+    public Slider? musicSlider;
+    public Slider? sfxSlider;
 
     /// <summary>The device to play on; null means the running loop's.</summary>
     public IAudioDevice? device;
@@ -228,7 +217,7 @@ public sealed class AudioManager : Behaviour
     }
 
     /// <summary>The settings panel's sliders: they show the volumes and set them as they move.</summary>
-    public void AssignSliders(IVolumeSlider? musicSlider, IVolumeSlider? sfxSlider)
+    public void AssignSliders(Slider? musicSlider, Slider? sfxSlider)
     {
         ReleaseSliders();
         this.musicSlider = musicSlider;
@@ -236,19 +225,19 @@ public sealed class AudioManager : Behaviour
         if (musicSlider != null)
         {
             musicSlider.SetValueWithoutNotify(musicVolume);
-            musicSlider.AddListener(SetMusicVolume);
+            musicSlider.onValueChanged.AddListener(SetMusicVolume);
         }
         if (sfxSlider != null)
         {
             sfxSlider.SetValueWithoutNotify(sfxVolume);
-            sfxSlider.AddListener(SetSFXVolume);
+            sfxSlider.onValueChanged.AddListener(SetSFXVolume);
         }
     }
 
     void ReleaseSliders()
     {
-        musicSlider?.RemoveListener(SetMusicVolume);
-        sfxSlider?.RemoveListener(SetSFXVolume);
+        musicSlider?.onValueChanged.RemoveListener(SetMusicVolume);
+        sfxSlider?.onValueChanged.RemoveListener(SetSFXVolume);
         musicSlider = sfxSlider = null;
     }
 

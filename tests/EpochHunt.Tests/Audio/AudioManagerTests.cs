@@ -152,24 +152,28 @@ public class AudioManagerTests
         a.ChangeScene("MainMenu");
         a.Host.Step(0.6);
         a.Audio.SetSFXVolume(0.4f);
-        var music = new FakeSlider();
-        var sfx = new FakeSlider();
+        var music = new Slider();
+        var sfx = new Slider();
         a.Audio.AssignSliders(music, sfx);
-        Assert.Equal(1f, music.Value);
-        Assert.Equal(0.4f, sfx.Value);
+        Assert.Equal(1f, music.value);
+        Assert.Equal(0.4f, sfx.value);
+        // showing the volumes is not a change by the player
+        Assert.Equal(0.4f, a.Audio.sfxVolume);
 
-        music.Drag(0.3f);
-        sfx.Drag(0.7f);
+        music.value = 0.3f;
+        sfx.value = 0.7f;
         Assert.Equal(0.3f, a.Audio.musicVolume);
         Assert.Equal(0.3f, a.Device.MusicVolume);
         Assert.Equal(0.7f, a.Audio.sfxVolume);
         Assert.Equal(0.7f, a.Audio.sfxSource.volume);
 
         // a second panel takes over: the first one's sliders no longer steer
-        var music2 = new FakeSlider();
-        a.Audio.AssignSliders(music2, new FakeSlider());
-        Assert.Equal(0, music.Listeners);
-        Assert.Equal(0.3f, music2.Value);
+        var music2 = new Slider();
+        a.Audio.AssignSliders(music2, new Slider());
+        Assert.Equal(0, music.onValueChanged.ListenerCount);
+        Assert.Equal(0.3f, music2.value);
+        music.value = 0.9f;
+        Assert.Equal(0.3f, a.Audio.musicVolume);
     }
 
     [Fact]

@@ -322,16 +322,16 @@ public sealed class AudioManager : Behaviour
         int bars = musicBars;
         if (!renderMusicInBackground)
         {
-            Finish(track, Task.FromResult(MusicComposer.Render(track, bars)));
+            Finish(track, Task.FromResult(MusicComposer.Render(track, bars)), late: false);
             return;
         }
         // the piece comes back through the loop's queue, so it lands on the main thread whoever asked for it
         var loop = GameLoop.Current;
         var work = Task.Run(() => MusicComposer.Render(track, bars));
-        musicRendering = work.ContinueWith(t => loop?.Context.Post(_ => Finish(track, t), null), TaskScheduler.Default);
+        musicRendering = work.ContinueWith(t => loop?.Context.Post(_ => Finish(track, t, late: true), null), TaskScheduler.Default);
     }
 
-    void Finish(MusicTrack track, Task<float[]> work)
+    void Finish(MusicTrack track, Task<float[]> work, bool late)
     {
         rendering.Remove(track.id);
         if (IsDestroyed) return;
@@ -343,7 +343,16 @@ public sealed class AudioManager : Behaviour
         Keep(new Audio(track.id, new AudioClip(track.id, Dsp.SampleRate, work.Result)));
         if (musicTrack?.id != track.id) return;
         musicSource.clip = Find(track.id)!.clip;
-        if (musicSource.isPlaying) musicSource.Play();
+        if (!late || !musicSource.isPlaying) return;
+        if (fade is { IsRunning: true })
+        {
+            musicSource.Play();
+            return;
+        }
+        // a piece that arrives after the scene's fade-in rises on its own instead of bursting in
+        musicSource.volume = 0f;
+        musicSource.Play();
+        StartFade(FadeMusic(musicVolume, SceneFade));
     }
 
     void Keep(Audio piece)

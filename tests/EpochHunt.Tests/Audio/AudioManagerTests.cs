@@ -222,6 +222,10 @@ public class AudioManagerTests
         Assert.True(SpinWait.SpinUntil(() => work.IsCompleted, TimeSpan.FromSeconds(30)));
         Assert.True(a.Host.RunUntil(() => a.Device.Music != null, maxFrames: 3));
         Assert.Equal(MusicTrack.MenuId, a.Device.Music);
+        // it rises from silence rather than bursting in
+        Assert.True(a.Device.MusicVolume < 0.1f);
+        a.Host.Step(0.6);
+        Assert.Equal(1f, a.Device.MusicVolume);
     }
 
     [Fact]

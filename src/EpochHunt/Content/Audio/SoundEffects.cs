@@ -75,6 +75,7 @@ public static class SoundEffects
         var s = new float[Dsp.Samples(0.8f)];
         var rng = new SynthRandom(2);
         var lp = new OnePole();
+        var lp2 = new OnePole();
         var hp = new OnePole();
         float phase = 0f, hpc = Dsp.OnePoleCoef(600f);
         for (int i = 0; i < s.Length; i++)
@@ -84,7 +85,8 @@ public static class SoundEffects
             float dt = Dsp.Step(ref phase, 500f * MathF.Pow(5f, rise));
             float env = Dsp.Adsr(t, 0.04f, 0.2f, 0.6f, 0.35f, 0.3f);
             float tone = (0.6f * Dsp.Sine(phase) + 0.25f * Dsp.Triangle(phase)) * env;
-            float air = hp.High(lp.Low(rng.Noise, Dsp.OnePoleCoef(800f + 7000f * rise)), hpc) * env * 0.5f;
+            float lc = Dsp.OnePoleCoef(800f + 6000f * rise);
+            float air = hp.High(lp2.Low(lp.Low(rng.Noise, lc), lc), hpc) * env * 0.6f;
             s[i] = tone * 0.7f + air;
         }
         for (int k = 0; k < 7; k++)
@@ -393,6 +395,12 @@ public static class SoundEffects
         var p = new SineOsc(hz);
         var env = new Decay(decay);
         int end = Math.Min(s.Length, start + Dsp.Samples(decay * 6f));
-        for (int i = start; i < end; i++) s[i] += p.Next() * env.Next() * vel;
+        int attack = Dsp.Samples(0.0015f);
+        for (int i = start; i < end; i++)
+        {
+            int k = i - start;
+            float rise = k < attack ? k / (float)attack : 1f;
+            s[i] += p.Next() * env.Next() * rise * vel;
+        }
     }
 }

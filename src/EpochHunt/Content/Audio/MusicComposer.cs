@@ -470,8 +470,8 @@ public static class MusicComposer
             case Instrument.Flute: Wind(mix, n, hz, vel, harmonics: 0.15f, breath: 0.05f, attack: 0.06f, vibrato: 0.004f, scoop: 0f, room); break;
             case Instrument.Ney: Wind(mix, n, hz, vel, harmonics: 0.08f, breath: 0.14f, attack: 0.1f, vibrato: 0.006f, scoop: 0.01f, room); break;
             case Instrument.Whistle: Wind(mix, n, hz, vel * 0.85f, harmonics: 0.3f, breath: 0.04f, attack: 0.025f, vibrato: 0.005f, scoop: 0.018f, room); break;
-            case Instrument.Pluck: Pluck(mix, n, hz, vel * 1.3f, bright: 0.45f, sustain: 0.996f, rng, room); break;
-            case Instrument.Lyre: Pluck(mix, n, hz, vel * 1.2f, bright: 0.8f, sustain: 0.998f, rng, room * 1.2f); break;
+            case Instrument.Pluck: Pluck(mix, n, hz, vel * 1.3f, bright: 0.3f, sustain: 0.996f, rng, room); break;
+            case Instrument.Lyre: Pluck(mix, n, hz, vel * 1.2f, bright: 0.5f, sustain: 0.998f, rng, room * 1.2f); break;
             case Instrument.Brass: Brass(mix, n, hz, vel * 0.5f, room); break;
         }
     }
@@ -551,8 +551,12 @@ public static class MusicComposer
         int period = Math.Max(2, (int)MathF.Round(Dsp.SampleRate / hz));
         var line = new float[period];
         var lp = new OnePole();
-        float coef = Dsp.OnePoleCoef(1500f + 9000f * bright);
-        for (int i = 0; i < period; i++) line[i] = lp.Low(rng.Noise, coef);
+        var lp2 = new OnePole();
+        var tone = new OnePole();
+        // the burst that starts the string, softened twice so the pick is felt rather than heard as a tick
+        float coef = Dsp.OnePoleCoef(1200f + 5000f * bright);
+        float toneCoef = Dsp.OnePoleCoef(3000f + 4000f * bright);
+        for (int i = 0; i < period; i++) line[i] = lp2.Low(lp.Low(rng.Noise, coef), coef) * 2f;
         float mean = line.Average();
         for (int i = 0; i < period; i++) line[i] -= mean;
         int len = Math.Min(Seconds(2.5f), n.Length + Seconds(1.2f));
@@ -564,7 +568,7 @@ public static class MusicComposer
             float y = line[pos];
             line[pos] = (blend * y + (1f - blend) * line[next]) * sustain;
             pos = next;
-            mix.Add(n.Start + i, y * vel * 1.6f * TailFade(i, len), room);
+            mix.Add(n.Start + i, tone.Low(y, toneCoef) * vel * 1.6f * TailFade(i, len), room);
         }
     }
 

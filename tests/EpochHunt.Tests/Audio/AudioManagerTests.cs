@@ -184,6 +184,9 @@ public class AudioManagerTests
         h.Player.sfxVol = 0.5f;
         h.Host.Scenes.Register("MainMenu", root => root.AddComponent<MusicController>().bgm = MusicTrack.Menu());
         h.Host.LoadScene("MainMenu");
+        // the hub's own manager started before the volumes were set: a fresh one takes its place
+        h.Hub.Node.GetComponent<AudioManager>()!.Destroy();
+        h.Host.Frame();
 
         var node = AudioManager.CreateNode();
         var audio = node.GetComponent<AudioManager>()!;

@@ -53,7 +53,7 @@ public sealed class AdmobService : Component
         ApplySettings(Settings ?? ServiceSettings.Current);
         for (int i = 0; i < _rewardedAds.Length; i++) DestroyRewardedAd((RewardedAdType)i);
         initialized = false;
-        try { Network.Initialize(OnInitialized); }
+        try { Network.Initialize(status => OnMainThread(() => OnInitialized(status))); }
         catch (Exception e) { Log.Error("admob init failed: " + e.Message); }
     }
 
@@ -96,7 +96,7 @@ public sealed class AdmobService : Component
             return;
         }
         var ad = _rewardedAds[(int)type]!;
-        ad.Show(reward => OnUserEarnedReward(type, ad, reward));
+        ad.Show(reward => OnMainThread(() => OnUserEarnedReward(type, ad, reward)));
     }
 
     void OnUserEarnedReward(RewardedAdType type, IRewardedAd ad, AdReward reward)
@@ -125,7 +125,7 @@ public sealed class AdmobService : Component
         DestroyRewardedAd(type);
         int request = ++loadRequests[(int)type];
         Log.Info("Loading the rewarded ad." + adUnitId);
-        try { Network.LoadRewardedAd(adUnitId, (ad, error) => OnRewardedAdLoaded(type, request, ad, error)); }
+        try { Network.LoadRewardedAd(adUnitId, (ad, error) => OnMainThread(() => OnRewardedAdLoaded(type, request, ad, error))); }
         catch (Exception e) { Log.Error("Rewarded ad failed to load an ad with error : " + e.Message); }
     }
 
@@ -160,21 +160,32 @@ public sealed class AdmobService : Component
 
     void RegisterEventHandlers(IRewardedAd ad, RewardedAdType type)
     {
-        ad.OnAdPaid += value =>
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad paid {0} {1}.", value.ValueMicros, value.CurrencyCode));
-        ad.OnAdImpressionRecorded += () => Log.Info("Rewarded ad recorded an impression.");
-        ad.OnAdClicked += () => Log.Info("Rewarded ad was clicked.");
-        ad.OnAdFullScreenContentOpened += () => Log.Info("Rewarded ad full screen content opened.");
-        ad.OnAdFullScreenContentClosed += () =>
+        ad.OnAdPaid += value => OnMainThread(() =>
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad paid {0} {1}.", value.ValueMicros, value.CurrencyCode)));
+        ad.OnAdImpressionRecorded += () => OnMainThread(() => Log.Info("Rewarded ad recorded an impression."));
+        ad.OnAdClicked += () => OnMainThread(() => Log.Info("Rewarded ad was clicked."));
+        ad.OnAdFullScreenContentOpened += () => OnMainThread(() => Log.Info("Rewarded ad full screen content opened."));
+        ad.OnAdFullScreenContentClosed += () => OnMainThread(() =>
         {
             Log.Info("Rewarded ad full screen content closed.");
             if (!IsDestroyed) LoadRewardedAd(type);
-        };
-        ad.OnAdFullScreenContentFailed += error =>
+        });
+        ad.OnAdFullScreenContentFailed += error => OnMainThread(() =>
         {
             Log.Error("Rewarded ad failed to open full screen content with error : " + error);
             if (!IsDestroyed) LoadRewardedAd(type);
-        };
+        });
+    }
+
+    /// <summary>
+    /// Runs a network's answer on the game's main thread: at once when it arrived there, else posted to
+    /// the frame loop, since the listeners change screens and the save record.
+    /// </summary>
+    static void OnMainThread(Action action)
+    {
+        var main = GameLoop.Current?.Context;
+        if (main == null || SynchronizationContext.Current == main) action();
+        else main.Post(_ => action(), null);
     }
 
     static bool IsSlot(RewardedAdType type) => type >= 0 && type < RewardedAdType.Total;

@@ -179,6 +179,7 @@ public sealed class MenuCollection : Behaviour
         Vibration.Vibrate(100);
         box.SetActive(false);
         var from = Centre(box);
+        yield return null;
 
         if (monster != null) { if (type == CollectionType.Boss) player.OpenBoss(monster.id); else player.OpenMonster(monster.id); }
         else if (item != null) player.OpenPresent(item.id);

@@ -91,6 +91,9 @@ public class CollectionTests
         var collection = OpenPage(page);
         int coins = page.Game.Player.coin;
         for (int i = 0; i < 6; i++) page.Host.Tap(ItemTile(collection, i).Find("Active/Box")!);
+        page.Host.Frame();
+        // the sixth coin is the first of the pool again, while the others are still in the air
+        Assert.True(collection.CoinsInFlight > 1);
         Assert.Equal(1, collection.currentIndex);
         Assert.True(page.Host.RunUntil(() => collection.CoinsInFlight == 0, 300));
         Assert.Equal(coins + 6, page.Game.Player.coin);

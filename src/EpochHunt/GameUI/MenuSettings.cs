@@ -213,7 +213,9 @@ public sealed class MenuSettings : Behaviour
             googleButton.interactable = true;
             SetText(googleButton.Node, "Text", "Link account");
         }
-        if (accountPanel != null) SetText(accountPanel, "Title", "Cloud Save : <color=#ff8a7a>Disabled</color>");
+        if (accountPanel == null) return;
+        SetText(accountPanel, "Title", "Cloud Save : <color=#ff8a7a>Disabled</color>");
+        SetText(accountPanel, "Hint", SettingsTemplate.UnlinkedHint);
     }
 
     void ApplyLinked()
@@ -225,7 +227,11 @@ public sealed class MenuSettings : Behaviour
             SetText(googleButton.Node, "Text", "Linked");
             googleButton.interactable = false;
         }
-        if (accountPanel != null) SetText(accountPanel, "Title", "Cloud Save : <color=#87FF2D>Enabled</color>");
+        if (accountPanel != null)
+        {
+            SetText(accountPanel, "Title", "Cloud Save : <color=#87FF2D>Enabled</color>");
+            SetText(accountPanel, "Hint", SettingsTemplate.LinkedHint);
+        }
         if (linkedActionsSet) return;
         linkedActionsSet = true;
         logOutButton?.onClick.AddListener(() => _ = LogOutSessionAsync());

@@ -150,6 +150,21 @@ public class SettingsTests
     }
 
     [Fact]
+    public void Opening_is_reported_and_the_switches_only_change_their_look()
+    {
+        using var page = MenuPageHost.Start();
+        OpenSettings(page);
+        Assert.True(page.Host.Logs.Contains("Analytics : open_setting"));
+        page.Host.Tap(Panel + "/Vibration/Toggle");
+        page.Host.Step(0.5);
+        Assert.True(page.Host.Logs.Contains("vib is off"));
+        Assert.True(page.Host.Get(Panel + "/Vibration/Toggle/Off").ActiveSelf);
+        Assert.False(page.Host.Get(Panel + "/Vibration/Toggle/On").ActiveSelf);
+        page.Host.Tap(Panel + "/Notifications/Toggle");
+        Assert.True(page.Host.Logs.Contains("notif is off"));
+    }
+
+    [Fact]
     public void The_panel_names_its_version_and_the_art_and_font_licences()
     {
         using var page = MenuPageHost.Start();

@@ -130,7 +130,7 @@ public sealed class MenuCollection : Behaviour
         Func<string, CollectedItem?> saved, Action<int, Node> open)
     {
         if (parent == null) return;
-        foreach (var child in parent.Children.ToArray()) child.Destroy();
+        foreach (var child in parent.Children.ToArray()) { child.SetActive(false); child.Destroy(); }
         for (int i = 0; i < count; i++)
         {
             var (id, name, sprite) = entry(i);

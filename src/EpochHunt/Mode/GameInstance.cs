@@ -85,6 +85,7 @@ public sealed partial class GameInstance : Behaviour
         node.AddComponent<AdmobService>();
         node.AddComponent<Analytics>();
         node.AddComponent<GameInstance>();
+        node.AddChild(EpochHunt.Content.Templates.LoadingTemplate.Create());
         return node;
     }
 

@@ -20,12 +20,14 @@ public sealed class GalleryCamera : Behaviour
     protected override void Start()
     {
         cam = GetComponent<Camera>();
-        Clamp();
+        SetSize(cam?.orthographicSize ?? minSize);
     }
 
     protected override void Update()
     {
         if (cam == null) return;
+        // a wider window shows more of the picture: never more than the picture itself
+        if (cam.orthographicSize > MaxSize + 0.001f) SetSize(cam.orthographicSize);
         if (Input.TouchCount >= 2)
         {
             var t0 = Input.GetTouch(0);

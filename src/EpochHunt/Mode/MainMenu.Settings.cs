@@ -1,4 +1,5 @@
 using EpochHunt.Engine;
+using EpochHunt.GameUI;
 using EpochHunt.Utils;
 
 namespace EpochHunt.Mode;
@@ -12,22 +13,21 @@ public sealed partial class MainMenu
         if (settings == null)
         {
             var template = tabTemplates[5];
-            if (template == null || tabsRoot == null)
-            {
-                Log.Info("settings are not part of the menu yet");
-                return;
-            }
+            if (template == null || tabsRoot == null) return;
             settings = template();
             tabsRoot.AddChild(settings);
             settings.Find("List/Viewport/Content/Settings/Parent/Panel/Close")?.GetComponent<Button>()?.onClick.AddListener(OpenCloseSettings);
+            menuSettings = settings.GetComponent<MenuSettings>();
+            if (menuSettings == null) return;
+            // the community reward's shards fly to the menu's counter
+            menuSettings.shardCounter = shardLabel?.Node;
+            menuSettings.UIAssignFunctions();
+            menuSettings.AnimateMenu();
             return;
         }
-        if (settings.ActiveSelf)
-        {
-            settings.SetActive(false);
-            SaveSystem.instance?.SavePlayer();
-            return;
-        }
-        settings.SetActive(true);
+        if (menuSettings == null) return;
+        // closing stores the volumes the sliders set, saves and logs them
+        if (menuSettings.IsShown) menuSettings.CloseAnimate();
+        else menuSettings.AnimateMenu();
     }
 }

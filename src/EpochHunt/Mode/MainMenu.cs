@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using EpochHunt.Content.Art;
+using EpochHunt.Content.Audio;
 using EpochHunt.Content.Templates;
 using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
@@ -16,7 +17,7 @@ namespace EpochHunt.Mode;
 /// drifting backdrop, the pages made on first use, the settings panel, the daily pet-hunger and energy rule
 /// and the developer panel. Hides its start-up cover once the home page is up.
 /// </summary>
-public sealed partial class MainMenu : Behaviour
+public sealed partial class MainMenu : Behaviour, ISceneMusic
 {
     public enum TabMenu
     {
@@ -49,6 +50,8 @@ public sealed partial class MainMenu : Behaviour
         [TabMenu.shop] = false, [TabMenu.time] = false, [TabMenu.home] = true, [TabMenu.inventory] = false, [TabMenu.collection] = false,
     };
     Node? settings;
+    MenuSettings? menuSettings;
+    readonly MusicTrack music = MusicTrack.Menu();
     bool enableNav = true;
     Vector2 backdropOffset;
     Node? canvas;
@@ -63,6 +66,8 @@ public sealed partial class MainMenu : Behaviour
     public Node? Page(TabMenu tab) => (int)tab < tabObjects.Length ? tabObjects[(int)tab] : null;
     public bool IsOpen(TabMenu tab) => menuState[tab];
     public Node? SettingsPanel => settings;
+    public MusicTrack? bgm => music;
+    public MusicTrack GetClip() => music;
     /// <summary>Raised on the first frame the menu takes taps (start-up timing).</summary>
     public static event Action<MainMenu>? Ready;
 
@@ -89,6 +94,8 @@ public sealed partial class MainMenu : Behaviour
         spriteSelected = UiArt.Button(ButtonColor.Orange);
         spriteIdle = UiArt.Button(ButtonColor.Blue);
         tabTemplates[(int)TabMenu.home] ??= HomeTemplate.Create;
+        tabTemplates[(int)TabMenu.collection] ??= CollectionTemplate.Create;
+        tabTemplates[5] ??= SettingsTemplate.Create;
         Node.Find("SafeArea/Top/Settings")?.GetComponent<Button>()?.onClick.AddListener(OpenCloseSettings);
 
         StartRoutine(LoadTabState());
@@ -219,6 +226,8 @@ public sealed partial class MainMenu : Behaviour
                 var page = (tabTemplates[i] ?? (() => MainMenuTemplate.EmptyPage(i)))();
                 tabsRoot.AddChild(page);
                 tabObjects[i] = page;
+                // flying coins of the collection land on the menu's counter
+                if (page.GetComponent<MenuCollection>() is { } collection) collection.coinCounter = coinLabel?.Node;
                 yield return null;
             }
             tabObjects[i]?.SetActive(i == (int)tab);
@@ -231,6 +240,7 @@ public sealed partial class MainMenu : Behaviour
 
         var shown = tabObjects[(int)tab];
         if (shown?.GetComponent<MenuHome>() is { } home) yield return home.AnimateMenu();
+        else if (shown?.GetComponent<MenuCollection>() is { } collectionPage) yield return collectionPage.AnimateMenu();
         else if (shown?.GetComponent<IMenuPage>() is { } other) yield return other.AnimateMenu();
     }
 
@@ -288,11 +298,7 @@ public sealed partial class MainMenu : Behaviour
             if (shine != null) shine.anchoredPosition = new Vector2(x, shine.anchoredPosition.Y);
     }
 
-    internal static void PlaySound(string id)
-    {
-        // sound effects come with the audio manager; until then the menu is silent
-        _ = id;
-    }
+    internal static void PlaySound(string id) => AudioManager.instance?.PlaySFX(id);
 }
 
 /// <summary>A menu page with an entry animation the shell runs each time its tab is chosen.</summary>

@@ -27,7 +27,7 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
     Node? indicatorObj;
     RectTransform? content;
     /// <summary>Builds the daily gift dialog; the dialog is made on first use.</summary>
-    public Func<Node>? dailygiftTemplate;
+    public Func<Node> dailygiftTemplate = DailyGiftTemplate.Create;
     Node? dailygift;
     readonly List<RectTransform> mapItems = new();
     bool animatingItems;

@@ -356,17 +356,18 @@ public sealed partial class MenuHome
         MainMenu.PlaySound("button");
         if (dailygift == null)
         {
-            if (dailygiftTemplate == null)
-            {
-                Log.Info("the daily gift is not part of the menu yet");
-                return;
-            }
+            // on the menu's canvas, above the tab bar; it stays there while closed so a reward flight can finish
             dailygift = dailygiftTemplate();
-            Node.AddChild(dailygift);
-            return;
+            (mainMenu?.Node ?? Node).AddChild(dailygift);
+            if (dailygift.GetComponent<DailyGift>() is { } dialog)
+            {
+                dialog.coinCounter = mainMenu?.CoinLabel?.Node;
+                dialog.shardCounter = mainMenu?.ShardLabel?.Node;
+                dialog.energyCounter = mainMenu?.EnergyLabel?.Node;
+            }
         }
-        dailygift.SetActive(true);
         dailygift.SetAsLastSibling();
+        dailygift.GetComponent<DailyGift>()?.Show();
     }
 
     /// <summary>Icons of the flying daily-gift rewards, by gift type.</summary>

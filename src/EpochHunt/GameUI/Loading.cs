@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using EpochHunt.Engine;
 using EpochHunt.Mode;
+using EpochHunt.Utils;
 
 namespace EpochHunt.GameUI;
 
@@ -129,11 +130,13 @@ public sealed class Loading : Behaviour, ISceneLoader
         fill.sizeDelta = new System.Numerics.Vector2(width, fill.sizeDelta.Y);
     }
 
-    // the audio manager is not in the game yet; music starts and stops here once it is
-    static void StopMusic() { }
+    static void StopMusic() => AudioManager.instance?.StopMusic();
 
+    /// <summary>The music of the scene now active, from its start.</summary>
     static void PlayBGM()
     {
         Log.Warning("PlayBGM");
+        AudioManager.instance?.PlayMusicScene();
+        AudioManager.instance?.StartMusic();
     }
 }

@@ -2,6 +2,7 @@ using EpochHunt.Content.Templates;
 using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
+using EpochHunt.GameUI;
 using EpochHunt.Mode;
 
 namespace EpochHunt.Tests.Menu;
@@ -103,5 +104,40 @@ public class MainMenuTests
         using var menu = MenuHost.Returning();
         Assert.False(menu.Host.Get("UI/SafeArea/ResetDebug").ActiveSelf);
         Assert.False(menu.Host.Get("UI/Debug").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_settings_button_opens_the_panel_and_its_close_button_shuts_it()
+    {
+        using var menu = MenuHost.Returning();
+
+        menu.Host.Tap("UI/SafeArea/Top/Settings");
+        menu.Host.Step(0.6);
+        var settings = menu.Menu.SettingsPanel!.GetComponent<MenuSettings>()!;
+        Assert.True(settings.IsShown);
+        Assert.Same(menu.Host.Get("UI/SafeArea/Tabs"), menu.Menu.SettingsPanel!.Parent);
+
+        menu.Host.Tap(menu.Menu.SettingsPanel!.Find(SettingsTemplate.PanelPath + "/Close")!);
+        menu.Host.Step(0.6);
+        Assert.False(settings.IsShown);
+        Assert.True(menu.Host.Logs.Contains("music vol: "));
+    }
+
+    [Fact]
+    public void The_collection_tab_shows_the_collection_page_and_the_gift_button_the_calendar()
+    {
+        using var menu = MenuHost.Returning(p => { p.unlockedCollection = true; p.tutorialCollection = true; });
+
+        menu.Host.Tap("UI/SafeArea/Tabs/Home/Info/Gift");
+        menu.Host.Step(0.4);
+        var gift = menu.Host.Get("UI").GetComponentInChildren<DailyGift>()!;
+        Assert.True(gift.IsOpen);
+        gift.Close();
+        menu.Host.Frames(2);
+
+        menu.Host.Tap("UI/SafeArea/Nav/NavBottom/Collection");
+        menu.Host.Frames(3);
+        Assert.NotNull(menu.Menu.Page(MainMenu.TabMenu.collection)!.GetComponent<MenuCollection>());
+        Assert.True(menu.Menu.Page(MainMenu.TabMenu.collection)!.ActiveInHierarchy);
     }
 }

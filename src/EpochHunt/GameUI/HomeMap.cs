@@ -221,7 +221,8 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
         if (cost != PortalMarker)
         {
             if (costLabel != null) costLabel.text = cost.ToString(CultureInfo.InvariantCulture) + " x";
-            grey?.SetActive(GameInstance.instance.PlayerData.energy < cost);
+            // greyed as well on a padlocked entry: the play button cannot start it
+            grey?.SetActive(GameInstance.instance.PlayerData.energy < cost || !button.interactable);
             adButton?.Node.SetActive(false);
         }
         else

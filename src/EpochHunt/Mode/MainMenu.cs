@@ -190,7 +190,8 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         yield return Wait.Seconds(0.1f);
 
         RefreshUI();
-        yield return ChangeTab(TabMenu.home);
+        // the home page's pop-in plays as the cover fades, so the player sees it and can tap at once
+        yield return ChangeTab(TabMenu.home, waitForEntry: false);
 
         if (loading != null)
         {
@@ -198,12 +199,34 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
             loading.Node.SetActive(false);
         }
         IsReady = true;
+        LogStartupTime();
         GameEvents.instance.InvokeOnLoaded();
         Ready?.Invoke(this);
         StartRoutine(StartShines());
     }
 
-    public IEnumerator ChangeTab(TabMenu tab)
+    static bool startupLogged;
+
+    /// <summary>Once per run: how long the player waited from launching the game to a menu that takes taps.</summary>
+    static void LogStartupTime()
+    {
+        if (startupLogged || Application.isHeadless) return;
+        startupLogged = true;
+        try
+        {
+            var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            var waited = DateTime.UtcNow - started;
+            Log.Info("menu interactive " + ((int)waited.TotalMilliseconds).ToString(CultureInfo.InvariantCulture) + " ms after launch");
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            // some systems do not tell a process when it started; the figure is only for developers
+        }
+    }
+
+    public IEnumerator ChangeTab(TabMenu tab) => ChangeTab(tab, waitForEntry: true);
+
+    IEnumerator ChangeTab(TabMenu tab, bool waitForEntry)
     {
         if (!enableNav) yield break;
         selectedTab = tab;
@@ -239,9 +262,13 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         PlaySound("button");
 
         var shown = tabObjects[(int)tab];
-        if (shown?.GetComponent<MenuHome>() is { } home) yield return home.AnimateMenu();
-        else if (shown?.GetComponent<MenuCollection>() is { } collectionPage) yield return collectionPage.AnimateMenu();
-        else if (shown?.GetComponent<IMenuPage>() is { } other) yield return other.AnimateMenu();
+        IEnumerator? entry = null;
+        if (shown?.GetComponent<MenuHome>() is { } home) entry = home.AnimateMenu();
+        else if (shown?.GetComponent<MenuCollection>() is { } collectionPage) entry = collectionPage.AnimateMenu();
+        else if (shown?.GetComponent<IMenuPage>() is { } other) entry = other.AnimateMenu();
+        if (entry == null) yield break;
+        if (waitForEntry) yield return entry;
+        else ((Behaviour?)shown!.GetComponent<MenuHome>() ?? this).StartRoutine(entry);
     }
 
     /// <summary>Opens the shop when it is open to the player and not already shown.</summary>

@@ -26,8 +26,9 @@ public static class HomeTemplate
         page.With(
             list,
             Info(),
-            Arrow("Left", MenuArt.Left).Anchor(0, 0.62f).Pos(10, 0),
-            Arrow("Right", MenuArt.Right).Anchor(1, 0.62f).Pos(-10, 0),
+            // in the gaps between the middle card and its neighbours
+            Arrow("Left", MenuArt.Left).Anchor(0, 0.62f).Pos(190, 0),
+            Arrow("Right", MenuArt.Right).Anchor(1, 0.62f).Pos(-190, 0),
             PlayButton(),
             AdButton(),
             Prompt(),
@@ -40,10 +41,10 @@ public static class HomeTemplate
     {
         var gift = UI.Button("Gift", null, UiArt.RoundButton(ButtonColor.Orange), width: 140, height: 140).Anchor(0, 0).Pos(50, 34)
             .With(UI.Icon("Icon", ArtLoader.Sprite(MenuArt.Gift)).Size(96, 96),
-                UI.Label("Label", "Gift", 30, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 0).Size(160, 44).Pos(0, -34));
+                UI.Label("Label", "Gift", 36, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 0).Size(160, 44).Pos(0, -34));
         var signIn = UI.Button("GPG", null, UiArt.RoundButton(ButtonColor.Green), width: 140, height: 140).Anchor(1, 0).Pos(-50, 34)
             .With(UI.Icon("Icon", ArtLoader.Sprite(MenuArt.SignIn)).Size(90, 90),
-                UI.Label("Label", "Sign in", 30, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 0).Size(180, 44).Pos(0, -34));
+                UI.Label("Label", "Sign in", 36, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 0).Size(180, 44).Pos(0, -34));
         return UI.Stretch("Info").With(gift, signIn);
     }
 

@@ -99,11 +99,34 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_developer_button_shows_only_with_the_shortcut_switch()
+    public void The_developer_panel_shows_only_with_the_shortcut_switch_and_applies_the_hub_switches()
     {
         using var menu = MenuHost.Returning();
         Assert.False(menu.Host.Get("UI/SafeArea/ResetDebug").ActiveSelf);
+
+        menu.Hub.useShortcut = true;
+        menu.Hub.ChangeScene("MainMenu");
+        menu.Host.RunUntil(() => !menu.Loading.IsLoading, 300);
+        menu.WaitReady();
+        menu.Host.Tap("UI/SafeArea/ResetDebug");
+        menu.Host.Frame();
+        Assert.True(menu.Host.Get("UI/Debug").ActiveSelf);
+        menu.Host.Tap("UI/Debug/Panel/DebugHUD");
+        menu.Host.Tap("UI/Debug/Panel/Apply");
+        menu.Host.Frame();
         Assert.False(menu.Host.Get("UI/Debug").ActiveSelf);
+        Assert.True(EpochHunt.Utils.DBG.Enabled);
+        Assert.True(menu.Hub.showDebug);
+
+        // a test save: written at once and shown by a fresh menu
+        menu.Host.Tap("UI/SafeArea/ResetDebug");
+        menu.Host.Frame();
+        menu.Host.Tap("UI/Debug/Panel/Dummy2");
+        Assert.True(menu.Player.unlockedShop);
+        Assert.Contains("\"unlockedShop\":true", File.ReadAllText(menu.Game.SavePath));
+        menu.Host.RunUntil(() => !menu.Loading.IsLoading, 300);
+        menu.WaitReady();
+        Assert.True(menu.Tab("Shop").GetComponent<Button>()!.interactable);
     }
 
     [Fact]

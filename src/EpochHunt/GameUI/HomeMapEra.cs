@@ -237,10 +237,13 @@ public sealed partial class MenuHome
 
         if (locked != null && locked.Find("Icon") is { } icon)
         {
+            var rt = icon.Rect();
+            float y = rt.anchoredPosition.Y;
             yield return Sequence.Create(icon)
                 .Append(icon.TweenScale(new Vector3(1.25f, 0.75f, 1f), 0.15f))
                 .Append(icon.TweenScale(Vector3.One, 0.15f).SetEase(Ease.OutBack))
-                .Append(icon.TweenJump(icon.LocalPosition, 60f, 1, 0.35f));
+                .Append(rt.TweenAnchorPosY(y + 60f, 0.18f).SetEase(Ease.OutQuad))
+                .Append(rt.TweenAnchorPosY(y, 0.17f).SetEase(Ease.InQuad));
             if (icon.GetComponent<Image>() is { } closed) closed.color = Color.Clear;
             icon.FindChild("Open")?.SetActive(true);
             yield return locked.TweenScale(0f, 0.5f).SetEase(Ease.InBack);

@@ -1,6 +1,7 @@
 using EpochHunt.Content.Art;
 using EpochHunt.Engine;
 using EpochHunt.Gallery;
+using EpochHunt.Mode;
 using EpochHunt.Utils;
 
 namespace EpochHunt.Startup;
@@ -9,7 +10,7 @@ namespace EpochHunt.Startup;
 public static class GameSetup
 {
     /// <summary>The scene a run starts in when none is asked for.</summary>
-    public const string StartScene = GalleryScene.Name;
+    public const string StartScene = MainMenuScene.Name;
 
     public static void Register(GameLoop loop, StartOptions options)
     {
@@ -18,6 +19,7 @@ public static class GameSetup
         // a bench run measures the crowded case: five hundred pictures on screen
         bool crowd = options.Bench != null;
         loop.Scenes.Register(GalleryScene.Name, root => GalleryScene.Build(root, crowd));
+        loop.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
     }
 
     /// <summary>The scene to open first: the one asked for, else the start scene.</summary>

@@ -410,7 +410,7 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         if (now > next)
         {
             Log.Warning("cooldown done");
-            if (button != null) button.interactable = true;
+            if (button != null) ShowFree(button);
         }
         else if (button != null) ShowWaiting(button, next - now);
         SaveSystem.instance?.SavePlayer();
@@ -438,8 +438,23 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         return string.Format(CultureInfo.InvariantCulture, CounterFormat, (int)left.TotalHours, left.Minutes);
     }
 
+    // the face a button had while free, so a greyed one can get it back
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Button, Sprite> freeFaces = new();
+
+    static void Grey(Button button, bool grey)
+    {
+        if (button.Node.GetComponent<Image>() is not { } face) return;
+        if (grey)
+        {
+            if (face.sprite != null && !freeFaces.TryGetValue(button, out _)) freeFaces.Add(button, face.sprite);
+            face.sprite = UiArt.Button(ButtonColor.Grey);
+        }
+        else if (freeFaces.TryGetValue(button, out var free)) face.sprite = free;
+    }
+
     public static void ShowWaiting(Button button, TimeSpan left)
     {
+        Grey(button, true);
         button.Node.FindChild("Label")?.SetActive(false);
         button.Node.FindChild("Available")?.SetActive(true);
         var counter = button.Node.FindChild("Counter");
@@ -450,6 +465,7 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
 
     public static void ShowFree(Button button)
     {
+        Grey(button, false);
         button.Node.FindChild("Label")?.SetActive(true);
         button.Node.FindChild("Available")?.SetActive(false);
         button.Node.FindChild("Counter")?.SetActive(false);
@@ -458,6 +474,7 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
 
     public static void ShowTaken(Button button)
     {
+        Grey(button, true);
         var label = button.Node.FindChild("Label");
         label?.SetActive(true);
         if (label?.GetComponent<Label>() is { } text) text.text = "Claimed";

@@ -108,7 +108,10 @@ public class ShopItem : ShopRow
     {
         if (offer == null || button == null) return;
         var now = GameClock.Now;
-        if (ShopOfferLimit.IsFree(offer, Limit, now, out var next)) MenuShop.ShowFree(button);
+        bool free = ShopOfferLimit.IsFree(offer, Limit, now, out var next);
+        // the tag tells the truth: it shows only while the offer can be taken
+        Node.FindChild("FreeTag")?.SetActive(free);
+        if (free) MenuShop.ShowFree(button);
         else if (Limit == ShopOfferLimit.Kind.Daily) MenuShop.ShowWaiting(button, next - now);
         else MenuShop.ShowTaken(button);
     }

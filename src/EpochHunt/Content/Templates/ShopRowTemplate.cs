@@ -29,7 +29,7 @@ public static class ShopRowTemplate
         button.GetComponent<Image>()!.type = ImageType.Sliced;
         button.With(
             UI.Label("Label", text, 46, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(10, 6, 10, 6),
-            UI.Label("Available", "Back in", 26, Color.White.WithAlpha(0.9f), TextAnchor.MiddleCenter).Stretch(10, height * 0.52f, 10, 4).Hidden(),
+            UI.Label("Available", "Back in", 30, Color.White.WithAlpha(0.9f), TextAnchor.MiddleCenter).Stretch(10, height * 0.52f, 10, 4).Hidden(),
             UI.Label("Counter", "", 40, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(10, 6, 10, height * 0.38f).Hidden());
         return button;
     }

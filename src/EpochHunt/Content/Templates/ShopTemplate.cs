@@ -216,8 +216,8 @@ public static class ShopTemplate
         panel.With(
             UI.Label("Title", "Exchange shards?", 64, Ink, TextAnchor.MiddleCenter, Fonts.Title).Anchors(0, 1, 1, 1).Pivot(0.5f, 1).Pos(0, -40),
             group,
-            Wide(UI.Button("Yes", "Exchange", UiArt.Button(ButtonColor.Green), width: 340, height: 120, textSize: 48, textColor: Color.White)).Anchor(0.27f, 0).Pos(0, 50),
-            Wide(UI.Button("Cancel", "Cancel", UiArt.Button(ButtonColor.Red), width: 340, height: 120, textSize: 48, textColor: Color.White)).Anchor(0.73f, 0).Pos(0, 50));
+            Wide(UI.Button("Yes", "Exchange", UiArt.Button(ButtonColor.Green), width: 340, height: 120, textSize: 48, textColor: Color.White)).Anchor(0.27f, 0).Pivot(0.5f, 0).Pos(0, 50),
+            Wide(UI.Button("Cancel", "Cancel", UiArt.Button(ButtonColor.Red), width: 340, height: 120, textSize: 48, textColor: Color.White)).Anchor(0.73f, 0).Pivot(0.5f, 0).Pos(0, 50));
         panel.Find("Title")!.Rect().sizeDelta = new Vector2(-60, 100);
         var dialog = UI.Stretch("CoinPurchase").With(UI.Image("Dim", null, new Color(0.03f, 0.05f, 0.1f, 0.6f)), panel);
         dialog.AddComponent(new Confirmation());

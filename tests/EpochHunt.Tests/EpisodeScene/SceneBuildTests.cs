@@ -52,8 +52,12 @@ public class SceneBuildTests
         for (int n = 2; n <= 5; n++)
         {
             var name = SceneFiles.EpisodeSceneName("Prehistoric", n);
+            var before = game.Host.ActiveRoot!.Find("Background")!.GetComponent<SceneTexture>()!;
+            Assert.NotNull(before.texture);
             game.Hub.ChangeScene(name);
             Assert.True(game.Host.RunUntil(() => game.ActiveScene == name, maxFrames: 120), name + "\n" + string.Join("\n", game.Host.Logs.Lines));
+            // the last episode's painted background went with it
+            Assert.Null(before.texture);
             var root = game.Host.ActiveRoot!;
             Assert.NotEmpty(root.Find("Targets")!.Children);
             Assert.True(root.Find("Mobs")!.ChildCount >= 2, name);

@@ -65,6 +65,27 @@ public class SceneBuildTests
         }
     }
 
+    [Fact]
+    public void Loading_an_episode_reports_its_progress_step_by_step()
+    {
+        using var game = TestHosts.GameHost.Start();
+        var load = game.Host.Scenes.LoadSceneAsync("Scenes/Prehistoric/Episode3");
+        load.allowSceneActivation = false;
+        var seen = new List<float>();
+        for (int i = 0; i < 200 && load.progress < 0.9f; i++)
+        {
+            game.Host.Frame();
+            if (seen.Count == 0 || seen[^1] != load.progress) seen.Add(load.progress);
+        }
+
+        Assert.True(seen.Count >= 6, string.Join(", ", seen));
+        Assert.Equal(seen.OrderBy(p => p), seen);
+        Assert.Equal(0.9f, seen[^1], 3);
+        Assert.Equal("Gallery", game.ActiveScene);
+        load.allowSceneActivation = true;
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Scenes/Prehistoric/Episode3", maxFrames: 10));
+    }
+
     [Theory]
     [InlineData("Scenes/Prehistoric/Episode1", true)]
     [InlineData("Scenes/Prehistoric/Episode9", false)]

@@ -32,7 +32,8 @@ public class SceneContentTests
         var content = TestContent.LoadReal();
         var hidden = Enumerable.Range(1, 5).SelectMany(n => SceneFiles.Read(PathOf(n)).groups.Select(g => g.kind)).ToHashSet();
 
-        Assert.Empty(content.Items.Select(i => i.id).Where(id => !hidden.Contains(id)));
+        var missing = content.Items.Select(i => i.id).Where(id => !hidden.Contains(id)).ToList();
+        Assert.True(missing.Count == 0, "never hidden: " + string.Join(", ", missing));
     }
 
     [Theory]

@@ -50,9 +50,16 @@ public sealed partial class GameUI
     void AskReplay()
     {
         if (confirmation == null) return;
-        confirmation.dialogResponse = OnDialogResponse;
+        // the dialog pops in game time, so the pause ends while it asks; a "no" pauses again
+        CloseMenu();
+        confirmation.dialogResponse = ReplayAnswered;
         confirmation.Show();
-        confirmation.panel?.SetAsLastSibling();
+    }
+
+    void ReplayAnswered(bool accept)
+    {
+        if (!accept) OpenMenu();
+        OnDialogResponse(accept);
     }
 
     /// <summary>Leaves the episode; its progress stays in the save and comes back next time.</summary>

@@ -176,6 +176,7 @@ public sealed partial class GameUI : Behaviour
     {
         if (focus == null) return;
         focus.TweenScale(0.5f, 0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        focus.FindChild("Sparkle")?.TweenLocalRotate(360f, 3f).SetEase(Ease.Linear).SetLoops(-1);
         if (focus.GetComponent<Image>() is { } img)
         {
             img.color = img.color.WithAlpha(0);
@@ -190,8 +191,12 @@ public sealed partial class GameUI : Behaviour
         var scene = GameLoop.Current?.Scenes.ActiveSceneName ?? "";
         int slash = scene.LastIndexOf('/');
         if (slash >= 0) scene = scene[(slash + 1)..];
-        return StringUtils.CamelCaseToSpaced(map) + " : " + StringUtils.CamelCaseToSpaced(scene);
+        return Words(map) + " : " + Words(scene);
     }
+
+    // "Episode2" reads "Episode 2": the number is a word of its own too
+    static string Words(string name) =>
+        System.Text.RegularExpressions.Regex.Replace(StringUtils.CamelCaseToSpaced(name), "(?<=[A-Za-z])(?=[0-9])", " ");
 
     void ShowCurrencies()
     {
@@ -456,7 +461,7 @@ public sealed partial class GameUI : Behaviour
             coinRoot.Rect().TweenAnchorPosX(COIN_POS_SHOW, 0.3f).SetEase(Ease.OutBack);
             if (gained > 0 && coinRoot.FindChild("Add") is { } add)
             {
-                if (add.GetComponent<Label>() is { } addLabel) addLabel.text = "+" + Num(gained);
+                if (add.GetComponentInChildren<Label>() is { } addLabel) addLabel.text = "+" + Num(gained);
                 add.Rect().TweenAnchorPosX(COIN_LABEL_POS_SHOW, 0.3f).SetEase(Ease.OutBack);
                 add.GetComponent<CanvasGroup>()?.TweenFade(1, 0.2f);
             }

@@ -17,8 +17,7 @@ public static class BattleBubbleTemplate
         bg.With(
             UI.Icon("Glow", UiArt.Glow(), HudParts.Gold.WithAlpha(0.55f)).Anchor(0.5f, 0.56f).Size(210, 210),
             UI.Image("Circle", UiArt.RoundButton(ButtonColor.Red)).Anchor(0.5f, 0.56f).Size(130, 130),
-            UI.Icon("Icon", ArtLoader.Sprite(SwordsIcon)).Anchor(0.5f, 0.58f).Size(92, 92),
-            UI.Icon("Tip", UiArt.RoundButton(ButtonColor.Red)).Anchor(0.5f, 0.08f).Size(34, 34));
+            UI.Icon("Icon", ArtLoader.Sprite(SwordsIcon)).Anchor(0.5f, 0.58f).Size(92, 92));
         return bubble.With(HudParts.NoRaycast(bg));
     }
 }

@@ -14,7 +14,7 @@ public static class EpisodeWinTemplate
         var win = UI.Stretch("Win");
         var panel = HudParts.Panel("Panel", PanelColor.Cream).Anchor(0.5f, 0.52f).Size(860, 900);
         panel.With(
-            UI.Icon("Shine", UiArt.Shine(), HudParts.Gold.WithAlpha(0.8f)).Anchor(0.5f, 1).Size(620, 620).Pos(0, 120),
+            UI.Icon("Shine", UiArt.Shine(), HudParts.Gold.WithAlpha(0.8f)).Anchor(0.5f, 1).Pivot(0.5f, 0.5f).Size(640, 640).Pos(0, -110),
             UI.Icon("Trophy", ArtLoader.Sprite(TrophyIcon)).Anchor(0.5f, 1).Size(330, 330).Pos(0, 60),
             UI.Icon("ConfettiL", ArtLoader.Sprite(ConfettiIcon)).Anchor(0, 1).Size(170, 170).Pos(40, -40),
             UI.Icon("ConfettiR", ArtLoader.Sprite(ConfettiIcon)).Anchor(1, 1).Size(170, 170).Pos(-40, -40),

@@ -58,9 +58,12 @@ public static class GameUITemplate
     {
         // slides in from the left edge when coins arrive; "Add" pops out beside it with the gain
         var coin = HudParts.Pill("Coin", Mode.Game.CoinIcon, 260, 100).Anchor(0, 1).Pos(GameUI.GameUI.COIN_POS_HIDE, -InfoHeight - 28);
-        var add = HudParts.Title("Add", "+1", 56, HudParts.Gold, TextAnchor.MiddleLeft).Anchor(0, 0.5f).Size(200, 100).Pos(GameUI.GameUI.COIN_LABEL_POS_HIDE, 0);
+        // the counter stops close to the screen's edge: its coin sits inside the pill
+        coin.Find("Icon")!.Pos(2, 0);
+        var add = HudParts.Sliced(UI.Image("Add", UiArt.Button(ButtonColor.Green))).Anchor(0, 0.5f).Size(150, 80).Pos(GameUI.GameUI.COIN_LABEL_POS_HIDE, 0);
+        add.GetComponent<Image>()!.raycastTarget = false;
+        add.With(HudParts.Title("Label", "+1", 48));
         add.AddComponent(new CanvasGroup { alpha = 0, blocksRaycasts = false });
-        add.SetAsFirstSibling();
         coin.With(add);
         add.SetAsFirstSibling();
         return coin;
@@ -127,12 +130,12 @@ public static class GameUITemplate
 
     static Node Gps()
     {
-        var gps = HudParts.Sliced(UI.Image("GPS", UiArt.Button(ButtonColor.Blue))).Anchor(0.5f, 1).Size(330, 110).Pos(0, -InfoHeight - 30);
+        var gps = HudParts.Sliced(UI.Image("GPS", UiArt.Button(ButtonColor.Blue))).Anchor(0.5f, 1).Size(400, 116).Pos(0, -InfoHeight - 30);
         gps.GetComponent<Image>()!.raycastTarget = false;
         var icon = UI.Icon("Icon", ArtLoader.Sprite(GpsIcon)).Anchor(0, 0.5f).Size(96, 96).Pos(14, 4);
-        icon.With(HudParts.Title("Timer", "00:20", 54).Anchor(0, 0.5f).Pivot(0, 0.5f).Size(170, 90).Pos(100, -4));
-        var arrow = UI.Icon("Arrow", ArtLoader.Sprite(ArrowIcon)).Anchor(1, 0.5f).Pivot(0.5f, 0.5f).Size(80, 80).Pos(-56, 0);
-        var focus = UI.Icon("Focus", UiArt.Glow(), Color.Hex("#6fe7ff")).Size(260, 260);
+        icon.With(HudParts.Title("Timer", "00:20", 58).Anchor(0, 0.5f).Pivot(0, 0.5f).Size(180, 90).Pos(104, -4));
+        var arrow = UI.Icon("Arrow", ArtLoader.Sprite(ArrowIcon)).Anchor(1, 0.5f).Pivot(0.5f, 0.5f).Size(84, 84).Pos(-62, 0);
+        var focus = FocusRing("Focus", Color.Hex("#19c3ff"));
         return HudParts.NoRaycast(gps.With(icon, arrow, focus)).Hidden();
     }
 
@@ -149,8 +152,16 @@ public static class GameUITemplate
     static Node Flashlight()
     {
         var node = UI.Stretch("Flashlight");
-        node.With(UI.Icon("Focus", UiArt.Glow(), Color.Hex("#fff2a8")).Size(300, 300).Hidden());
+        node.With(FocusRing("Focus", Color.Hex("#ffb000")).Hidden());
         return HudParts.NoRaycast(node);
+    }
+
+    /// <summary>A pulsing glow with a sparkle in it, laid over an item the game points out.</summary>
+    static Node FocusRing(string name, Color color)
+    {
+        var ring = UI.Icon(name, UiArt.Glow(), color).Size(330, 330);
+        ring.With(UI.Icon("Sparkle", UiArt.Sparkle(), Color.White.WithAlpha(0.95f)).Anchor(0.75f, 0.75f).Pivot(0.5f, 0.5f).Size(120, 120));
+        return ring;
     }
 
     static Node Menu()
@@ -174,8 +185,8 @@ public static class GameUITemplate
                 HudParts.Title("Title", "Replay the era?", 70, HudParts.Ink).Stretch(30, 430, 30, 40),
                 UI.Label("Text", "The era starts again from its first episode. Episodes you have won must be won again.", 40, HudParts.Ink)
                     .Stretch(70, 200, 70, 180),
-                HudParts.TitleButton("Yes", "Replay", ButtonColor.Green, 320, 120).Anchor(0.27f, 0).Pos(0, 60),
-                HudParts.TitleButton("No", "Cancel", ButtonColor.Red, 320, 120).Anchor(0.73f, 0).Pos(0, 60)));
+                HudParts.TitleButton("Yes", "Replay", ButtonColor.Green, 320, 120).Anchor(0.27f, 0).Pivot(0.5f, 0).Pos(0, 60),
+                HudParts.TitleButton("No", "Cancel", ButtonColor.Red, 320, 120).Anchor(0.73f, 0).Pivot(0.5f, 0).Pos(0, 60)));
         dialog.AddComponent(new Confirmation());
         return dialog;
     }

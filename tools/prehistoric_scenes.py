@@ -13,12 +13,13 @@ import os
 import random
 
 OUT = os.path.join(os.path.dirname(__file__), "..", "content", "scenes", "Prehistoric")
-MIN_VISIBLE = 0.6
+# the game checks 0.6; a little more here keeps float rounding from ever mattering
+MIN_VISIBLE = 0.65
 GRID = 10
 
 ROCK, FISH, TROPICAL, BLOWFISH, CRAB, LOBSTER = "emoji:1faa8", "emoji:1f41f", "emoji:1f420", "emoji:1f421", "emoji:1f980", "emoji:1f99e"
 BUBBLES, WOOD, SEEDLING, LEAF, MUSHROOM, HYACINTH = "emoji:1fae7", "emoji:1fab5", "emoji:1f331", "emoji:1f342", "emoji:1f344", "emoji:1fabb"
-KELP, BAMBOO = "emoji:1f33e", "emoji:1f38b"
+KELP, SEEDLING_BIG = "emoji:1f33e", "emoji:1f331"
 
 # kinds that float in open water as well as lying on the floor
 FLOATERS = {"Eldonia", "Protozoa", "Shrimp"}
@@ -101,14 +102,14 @@ class Layout:
             else:
                 x = side * self.rnd.uniform(self.W / 2 - 3.5, self.W / 2 - 1.2)
                 y = self.rnd.uniform(self.bottom + 3, self.ground_top - 3)
-            sprite = [KELP, BAMBOO, HYACINTH][i % 3]
+            sprite = [KELP, KELP, HYACINTH][i % 3]
             scale = self.rnd.uniform(2.2, 3.2) if sprite != HYACINTH else self.rnd.uniform(1.6, 2.2)
-            tint = {KELP: "#7fd49a", BAMBOO: "#9fe0b0", HYACINTH: "#ffb0c8"}[sprite]
+            tint = {KELP: "#7fd49a", HYACINTH: "#ffb0c8"}[sprite]
             t = dict(sprite=sprite, x=r2(x), y=r2(y), scale=r2(scale), flip=self.rnd.random() < 0.5, tint=tint,
                      sway=r2(self.rnd.uniform(3, 6)))
             self.trees.append(t)
-            # the picture's centre sits at (x, y); its hit area is a circle of 0.42 of its size there
-            self.add_cover(t["x"], t["y"], scale * 0.42, scale * 0.5)
+            # the picture's centre sits at (x, y); it sways, so its whole box counts as cover
+            self.add_cover(t["x"], t["y"], scale / 2, scale / 2)
             self.blocked.append((t["x"], t["y"], scale * 0.42 + 0.9))
 
     def monsters_layout(self):

@@ -136,13 +136,17 @@ public class PlayerController : Behaviour
 
     public Vector3 ClampCamera(Vector3 newPos)
     {
-        float x = ClampAxis(newPos.X, areaCenter.X - areaHalf.X, areaCenter.X + areaHalf.X);
-        float y = ClampAxis(newPos.Y, areaCenter.Y - areaHalf.Y, areaCenter.Y + areaHalf.Y);
+        float x = ClampAxis(newPos.X, areaCenter.X, areaHalf.X);
+        float y = ClampAxis(newPos.Y, areaCenter.Y, areaHalf.Y);
         return new Vector3(x, y, newPos.Z);
     }
 
-    // a picture smaller than the view gives a lower bound above the upper one: the lower bound wins
-    static float ClampAxis(float v, float min, float max) => v < min ? min : v > max ? max : v;
+    // a picture narrower than the view leaves no room at all: the camera stays on its middle
+    static float ClampAxis(float v, float centre, float half)
+    {
+        if (half <= 0f) return centre;
+        return v < centre - half ? centre - half : v > centre + half ? centre + half : v;
+    }
 
     /// <summary>Zooms by an amount of half-height (positive zooms in), within the limits.</summary>
     public void ZoomCamera(float increment)
@@ -269,7 +273,7 @@ public class PlayerController : Behaviour
             var chapter = hub.GetSavedChapter(hub.CurrentMap.id);
             if (chapter != null) chapter.unlockEpisode = Math.Max(chapter.unlockEpisode, hub.CurrentEpisode + 1);
         }
-        game?.ShortcutWin();
+        (game ??= Node.Root.GetComponent<IEpisodeController>())?.ShortcutWin();
     }
 
     /// <summary>A tap: the item under it is found, a decoration reacts, anything else ripples.</summary>

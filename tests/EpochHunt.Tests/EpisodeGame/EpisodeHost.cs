@@ -26,12 +26,16 @@ sealed class EpisodeHost : IDisposable
     {
         var game = GameHost.Start(scene: Scene, dataDir: dataDir);
         var h = new EpisodeHost(game);
+        h.WaitUntilPlaying();
         if (player != null)
         {
+            // the player's state is set, then the episode opens afresh on it
             player(h.Player);
             SaveSystem.instance.SavePlayer();
+            var again = h.Host.Scenes.LoadSceneAsync(Scene);
+            h.Host.RunUntil(() => again.isDone, maxFrames: 900);
+            h.WaitUntilPlaying();
         }
-        h.WaitUntilPlaying();
         return h;
     }
 

@@ -18,8 +18,8 @@ MIN_VISIBLE = 0.65
 GRID = 10
 
 ROCK, FISH, TROPICAL, BLOWFISH, CRAB, LOBSTER = "emoji:1faa8", "emoji:1f41f", "emoji:1f420", "emoji:1f421", "emoji:1f980", "emoji:1f99e"
-BUBBLES, WOOD, SEEDLING, LEAF, MUSHROOM, HYACINTH = "emoji:1fae7", "emoji:1fab5", "emoji:1f331", "emoji:1f342", "emoji:1f344", "emoji:1fabb"
-KELP, SEEDLING_BIG = "emoji:1f33e", "emoji:1f331"
+BUBBLES, WOOD, SEEDLING, LEAF, HYACINTH = "emoji:1fae7", "emoji:1fab5", "emoji:1f331", "emoji:1f342", "emoji:1fabb"
+TULIP, FLUTTER = "emoji:1f337", "emoji:1f343"
 
 # kinds that float in open water as well as lying on the floor
 FLOATERS = {"Eldonia", "Protozoa", "Shrimp"}
@@ -102,11 +102,14 @@ class Layout:
             else:
                 x = side * self.rnd.uniform(self.W / 2 - 3.5, self.W / 2 - 1.2)
                 y = self.rnd.uniform(self.bottom + 3, self.ground_top - 3)
-            sprite = [KELP, KELP, HYACINTH][i % 3]
-            scale = self.rnd.uniform(2.2, 3.2) if sprite != HYACINTH else self.rnd.uniform(1.6, 2.2)
-            tint = {KELP: "#7fd49a", HYACINTH: "#ffb0c8"}[sprite]
-            t = dict(sprite=sprite, x=r2(x), y=r2(y), scale=r2(scale), flip=self.rnd.random() < 0.5, tint=tint,
+            # sea anemones: hyacinth fronds and tulip cups, a little off their garden colours
+            sprite = [HYACINTH, TULIP][i % 2]
+            scale = self.rnd.uniform(1.8, 2.6)
+            tint = self.rnd.choice(["", "#ffc0d8", "#c8d0ff"])
+            t = dict(sprite=sprite, x=r2(x), y=r2(y), scale=r2(scale), flip=self.rnd.random() < 0.5,
                      sway=r2(self.rnd.uniform(3, 6)))
+            if tint:
+                t["tint"] = tint
             self.trees.append(t)
             # the picture's centre sits at (x, y); it sways, so its whole box counts as cover
             self.add_cover(t["x"], t["y"], scale / 2, scale / 2)
@@ -137,15 +140,19 @@ class Layout:
     def decoys_layout(self):
         ep = self.ep
         centres = [self.in_ground(1.2) for _ in range(ep["clusters"])]
-        floor = [ROCK, ROCK, CRAB, LOBSTER, WOOD, SEEDLING, LEAF, MUSHROOM, HYACINTH, BLOWFISH]
+        floor = [ROCK, ROCK, ROCK, CRAB, LOBSTER, WOOD, SEEDLING, SEEDLING, LEAF, FLUTTER, HYACINTH, BLOWFISH, BUBBLES]
         swimmers = [FISH, TROPICAL, BLOWFISH, BUBBLES]
         n_swim = ep["decoys"] // 6
         for i in range(ep["decoys"] - n_swim):
             cx, cy = centres[i % len(centres)]
-            x = cx + self.rnd.gauss(0, 1.6)
-            y = cy + self.rnd.gauss(0, 1.1)
-            x = max(-self.W / 2 + 0.6, min(self.W / 2 - 0.6, x))
-            y = max(self.bottom + 0.6, min(self.ground_top, y))
+            for _ in range(50):
+                x = cx + self.rnd.gauss(0, 1.6)
+                y = cy + self.rnd.gauss(0, 1.1)
+                x = max(-self.W / 2 + 0.6, min(self.W / 2 - 0.6, x))
+                y = max(self.bottom + 0.6, min(self.ground_top, y))
+                # a monster stands clear, so the player sees what to fight
+                if all(math.hypot(x - m["x"], y - m["y"]) > m["scale"] * 0.8 for m in self.monsters):
+                    break
             sprite = self.rnd.choice(floor)
             big = sprite == ROCK and self.rnd.random() < 0.35
             scale = self.rnd.uniform(1.3, 2.1) if big else self.rnd.uniform(0.5, 1.05)
@@ -255,8 +262,8 @@ def boss():
         s = rnd.choice([ROCK, ROCK, WOOD, SEEDLING, CRAB, HYACINTH])
         decoys.append(dict(sprite=s, x=r2(x), y=r2(y), scale=r2(rnd.uniform(0.6, 1.6)), rotation=r2(rnd.uniform(-20, 20)),
                            flip=rnd.random() < 0.5))
-    trees = [dict(sprite=KELP, x=r2(x), y=r2(y), scale=2.8, tint="#7fd49a", sway=4)
-             for x, y in [(-8, -2), (8, -3), (-7, -10), (7.5, -11), (-3, 1), (3.5, 0.5)]]
+    trees = [dict(sprite=HYACINTH if i % 2 else TULIP, x=r2(x), y=r2(y), scale=2.4, sway=4)
+             for i, (x, y) in enumerate([(-8, -2), (8, -3), (-7, -10), (7.5, -11), (-3, 1), (3.5, 0.5)])]
     return dict(mapID="Prehistoric", numPerWave=3,
                 background=dict(era="Prehistoric", seed=97, width=2048, height=3072, ppu=100),
                 camera=dict(x=0, y=-4, size=8, minSize=5), groups=[], decoys=decoys, trees=trees,

@@ -41,6 +41,7 @@ public class PlayerController : Behaviour
 
     readonly List<Graphic> uiHits = new();
     Routine? clickHide;
+    Vector2Int boundsScreen;
 
     public Camera? Kamera => kamera;
     public Vector2 CameraBounds => cameraBounds;
@@ -72,14 +73,23 @@ public class PlayerController : Behaviour
         yield return null;
         game ??= Node.Root.GetComponent<IEpisodeController>();
         uiRectBottom ??= Node.Root.Find("UI/Targets/Limit")?.GetComponent<RectTransform>();
-        SetBounds();
+        FitToScreen();
+        enableInput = true;
+    }
+
+    // the zoom-out limit and the bounds follow the window's shape
+    void FitToScreen()
+    {
         var picture = PictureSize();
         orthoMaxSize = SetMaxOrthoSizeBySpriteSize(picture.X, picture.Y);
-        enableInput = true;
+        if (kamera != null && kamera.orthographicSize > orthoMaxSize) kamera.orthographicSize = MathF.Max(orthoMinSize, orthoMaxSize);
+        SetBounds();
+        boundsScreen = GameLoop.Current?.Platform.ScreenSize ?? default;
     }
 
     protected override void Update()
     {
+        if (enableInput && GameLoop.Current is { } loop && loop.Platform.ScreenSize != boundsScreen) FitToScreen();
         ProcessInput();
         ProcessCamera();
         if (DBG.Enabled)

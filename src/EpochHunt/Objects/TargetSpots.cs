@@ -28,5 +28,18 @@ public class TargetSpots : Component
         return result;
     }
 
+    /// <summary>A new play: each item to a different spot drawn at random; the places, in item order, for the save.</summary>
+    public List<Vector3> PlaceItems(IReadOnlyList<Target> items)
+    {
+        var drawn = DrawSpots(items.Count);
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            var at = drawn[i];
+            items[i].PlaceAt(new Vector3(at.X, at.Y, items[i].Node.Position.Z));
+            drawn[i] = items[i].Node.Position;
+        }
+        return drawn;
+    }
+
     public override string? Describe() => $"{spots.Count} spots";
 }

@@ -66,6 +66,23 @@ public class SceneCameraTests
     }
 
     [Fact]
+    public void A_wider_window_lowers_the_zoom_out_limit_so_the_view_stays_on_the_picture()
+    {
+        using var scene = new EpisodeSceneHost();
+        scene.Host.Wheel(new Vector2(270, 480), -50);
+
+        scene.Host.Platform.ScreenSize = new Vector2Int(1600, 900);
+        scene.Host.Frame();
+
+        // the width now decides: 20.48 / (2 x 16/9)
+        Assert.Equal(PictureW / (2f * 1600f / 900f), scene.Player.OrthoMaxSize, 3);
+        Assert.Equal(scene.Player.OrthoMaxSize, scene.Camera.orthographicSize, 3);
+        var view = scene.Camera.VisibleWorldRect;
+        Assert.InRange(view.XMin, -PictureW / 2 - 0.001f, 0f);
+        Assert.InRange(view.XMax, 0f, PictureW / 2 + 0.001f);
+    }
+
+    [Fact]
     public void A_picture_smaller_than_the_view_pins_the_camera()
     {
         using var scene = new EpisodeSceneHost();

@@ -60,6 +60,25 @@ public class SceneObjectTests
     }
 
     [Fact]
+    public void A_new_play_puts_each_item_of_a_group_on_a_different_fair_spot()
+    {
+        using var scene = new EpisodeSceneHost();
+        var group = scene.Root.Find("Targets/Ammonite")!;
+        var items = group.Children.Select(n => n.GetComponent<Target>()!).ToList();
+        var spots = group.GetComponent<TargetSpots>()!;
+
+        var placed = spots.PlaceItems(items);
+
+        Assert.Equal(items.Count, placed.Distinct().Count());
+        for (int i = 0; i < items.Count; i++)
+        {
+            Assert.Equal(placed[i], items[i].Node.Position);
+            Assert.Contains(spots.Spots, s => s.X == placed[i].X && s.Y == placed[i].Y);
+            Assert.Equal(Utils.SpriteUtils.SortingOrderFor(placed[i].Y), items[i].SpriteRenderer!.sortingOrder);
+        }
+    }
+
+    [Fact]
     public void The_item_doubler_sets_every_item_to_twice_its_picture()
     {
         using var scene = new EpisodeSceneHost();

@@ -301,20 +301,16 @@ public sealed partial class Game : Behaviour, IEpisodeController
             w.lastActiveIndex = wave.lastActiveIndex;
             // a group that names its fair spots gets a different one for each item; otherwise anywhere on the picture
             var spots = wave.targets.Count > 0 ? wave.targets[0].Node.Parent?.GetComponent<TargetSpots>() : null;
-            var drawn = spots != null && spots.Spots.Count >= wave.targets.Count ? spots.DrawSpots(wave.targets.Count) : null;
-            for (int i = 0; i < wave.targets.Count; i++)
+            if (spots != null && spots.Spots.Count >= wave.targets.Count)
             {
-                var target = wave.targets[i];
-                float x, y;
-                if (drawn != null) (x, y) = (drawn[i].X, drawn[i].Y);
-                else
-                {
-                    x = GameRandom.Range(-hx, hx);
-                    y = GameRandom.Range(-hy, hy);
-                }
-                var p = new Vector3(x, y, target.Node.Position.Z);
+                w.positions.AddRange(spots.PlaceItems(wave.targets));
+                continue;
+            }
+            foreach (var target in wave.targets)
+            {
+                var p = new Vector3(GameRandom.Range(-hx, hx), GameRandom.Range(-hy, hy), target.Node.Position.Z);
                 target.PlaceAt(p);
-                w.positions.Add(p);
+                w.positions.Add(target.Node.Position);
             }
         }
         SaveSystem.instance?.SavePlayer();

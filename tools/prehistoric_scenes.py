@@ -21,9 +21,6 @@ ROCK, FISH, TROPICAL, BLOWFISH, CRAB, LOBSTER = "emoji:1faa8", "emoji:1f41f", "e
 BUBBLES, WOOD, SEEDLING, LEAF, HYACINTH = "emoji:1fae7", "emoji:1fab5", "emoji:1f331", "emoji:1f342", "emoji:1fabb"
 TULIP, FLUTTER = "emoji:1f337", "emoji:1f343"
 
-# kinds that float in open water as well as lying on the floor
-FLOATERS = {"Eldonia", "Protozoa", "Shrimp"}
-
 EPISODES = [
     # size, seed, kinds (kind: total items, monster-held included), monsters (id, holds), item scale
     dict(n=1, w=2048, h=3072, seed=11, scale=0.72, decoys=150, clusters=14,
@@ -160,10 +157,10 @@ class Layout:
         for i in range(n_swim):
             x = self.rnd.uniform(-self.W / 2 + 1, self.W / 2 - 1)
             y = self.rnd.uniform(self.ground_top - 1, self.H * 0.3)
-            self.add_decoy(self.rnd.choice(swimmers), x, y, self.rnd.uniform(0.5, 0.9))
+            self.add_decoy(self.rnd.choice(swimmers), x, y, self.rnd.uniform(0.5, 0.9), shadow=False)
         self.centres = centres
 
-    def add_decoy(self, sprite, x, y, scale):
+    def add_decoy(self, sprite, x, y, scale, shadow=True):
         rot = self.rnd.uniform(-25, 25)
         tint = ""
         if sprite == ROCK:
@@ -171,6 +168,8 @@ class Layout:
         d = dict(sprite=sprite, x=r2(x), y=r2(y), scale=r2(scale), rotation=r2(rot), flip=self.rnd.random() < 0.5)
         if tint:
             d["tint"] = tint
+        if not shadow:
+            d["shadow"] = False
         self.decoys.append(d)
         half = turned_half(scale, rot)
         self.add_cover(x, y, half, half)
@@ -203,13 +202,10 @@ class Layout:
 
     def spot(self, kind, size):
         for attempt in range(4000):
-            if kind in FLOATERS and self.rnd.random() < 0.3:
-                x = self.rnd.uniform(-self.W / 2 + 1, self.W / 2 - 1)
-                y = self.rnd.uniform(self.ground_top, self.H * 0.28)
-            else:
-                cx, cy = self.rnd.choice(self.centres)
-                x = cx + self.rnd.gauss(0, 1.9)
-                y = cy + self.rnd.gauss(0, 1.3)
+            # items rest on the floor, shadow and all, like the decoys around them
+            cx, cy = self.rnd.choice(self.centres)
+            x = cx + self.rnd.gauss(0, 1.9)
+            y = min(self.ground_top, cy + self.rnd.gauss(0, 1.3))
             if self.fair(x, y, size):
                 self.spots.append((x, y))
                 return dict(x=r2(x), y=r2(y))

@@ -157,6 +157,7 @@ public static class EpisodeScene
                 SpriteUtils.UpdateSortedLayer(sr);
                 node.AddComponent(new CircleCollider2D(ItemHitRadius));
                 node.AddComponent(new Target { targetType = g.kind });
+                AddShadow(node, 0.42f);
             }
         }
         if (file.doubleItems) targets.AddComponent<TargetScale>();
@@ -174,6 +175,7 @@ public static class EpisodeScene
             node.LocalRotation = d.rotation;
             var sr = node.AddComponent(new SpriteRenderer(Picture(d.sprite)) { flipX = d.flip, color = Tint(d.tint) });
             SpriteUtils.UpdateSortedLayer(sr);
+            if (d.shadow) AddShadow(node, 0.42f);
         }
     }
 
@@ -192,6 +194,7 @@ public static class EpisodeScene
             var sr = picture.AddComponent(new SpriteRenderer(Picture(t.sprite)) { flipX = t.flip, color = Tint(t.tint) });
             SpriteUtils.UpdateSortedLayer(sr);
             node.AddComponent(new CircleCollider2D(0.42f) { offset = new Vector2(0f, 0.5f) });
+            AddShadow(node, 0.04f);
             // a slow tree and a quick one never move in step
             Tree.AddMotion(node, t.sway, 2.4f + (i % 5) * 0.35f);
             node.AddComponent<Tree>();
@@ -209,6 +212,7 @@ public static class EpisodeScene
             var spriteId = MonsterSprite(m);
             var sr = node.AddComponent(new SpriteRenderer(Picture(spriteId)) { flipX = m.flip });
             SpriteUtils.UpdateSortedLayer(sr);
+            AddShadow(node, 0.42f);
             var point = node.AddChild(new Node("Point"));
             point.Position = new Vector3(m.x + m.point.x, m.y + m.point.y, 0f);
             var breath = node.AddComponent(new Animator { randomStartTime = true });
@@ -255,6 +259,20 @@ public static class EpisodeScene
         click.LocalScale = new Vector3(1.6f, 1.6f, 1f);
         var ripple = node.AddChild(new Node("ClickD"));
         ripple.AddComponent(new SpriteRenderer(Marker.Ripple()) { sortingLayer = 1, color = Color.White.WithAlpha(0f) });
+    }
+
+    /// <summary>
+    /// A soft shadow under a picture, at a share of its height below its node, flat whatever the picture's
+    /// turn. It sits on the background's layer, so it never darkens another picture.
+    /// </summary>
+    static void AddShadow(Node owner, float below)
+    {
+        var shadow = owner.AddChild(new Node("Shadow"));
+        shadow.LocalRotation = -owner.LocalRotation;
+        var s = owner.LossyScale;
+        shadow.Position = new Vector3(owner.Position.X, owner.Position.Y - below * MathF.Abs(s.Y), owner.Position.Z);
+        shadow.LocalScale = new Vector3(0.85f, 0.85f, 1f);
+        shadow.AddComponent(new SpriteRenderer(Marker.Shadow(), 0) { sortingLayer = -1 });
     }
 
     static Sprite? Picture(string id) => id.Length > 0 ? ArtLoader.Sprite(id) : null;

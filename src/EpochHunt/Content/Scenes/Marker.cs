@@ -7,22 +7,55 @@ namespace EpochHunt.Content.Scenes;
 public static class Marker
 {
     const int Size = 128;
-    static Sprite? found, ripple;
+    static Sprite? found, ripple, shadow;
     static IRenderer? madeFor;
 
-    public static Sprite Found() => Get(ref found, "marker:found", 0.36f, 0.47f, (255, 214, 74), glow: true);
+    public static Sprite Found()
+    {
+        ForCurrentRenderer();
+        return found ??= GeneratedArt.ToSprite("marker:found", Ring(0.36f, 0.47f, (255, 214, 74), glow: true), pixelsPerUnit: Size);
+    }
 
-    public static Sprite Ripple() => Get(ref ripple, "marker:ripple", 0.40f, 0.47f, (255, 255, 255), glow: false);
+    public static Sprite Ripple()
+    {
+        ForCurrentRenderer();
+        return ripple ??= GeneratedArt.ToSprite("marker:ripple", Ring(0.40f, 0.47f, (255, 255, 255), glow: false), pixelsPerUnit: Size);
+    }
 
-    static Sprite Get(ref Sprite? cached, string name, float inner, float outer, (byte R, byte G, byte B) colour, bool glow)
+    // textures belong to one renderer: a new game loop gets its own
+    static void ForCurrentRenderer()
     {
         var renderer = GeneratedArt.CurrentRenderer();
-        if (madeFor != renderer)
-        {
-            found = ripple = null;
-            madeFor = renderer;
-        }
-        return cached ??= GeneratedArt.ToSprite(name, Ring(inner, outer, colour, glow), pixelsPerUnit: Size);
+        if (madeFor == renderer) return;
+        found = ripple = shadow = null;
+        madeFor = renderer;
+    }
+
+    /// <summary>The soft dark oval that sets a picture on the sea floor (one unit wide, a third as tall).</summary>
+    public static Sprite Shadow()
+    {
+        ForCurrentRenderer();
+        return shadow ??= GeneratedArt.ToSprite("marker:shadow", Oval(), pixelsPerUnit: Size);
+    }
+
+    internal static RgbaImage Oval()
+    {
+        const int w = Size, h = Size / 3;
+        var image = new RgbaImage(w, h);
+        var px = image.Pixels;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float dx = (x + 0.5f - w / 2f) / (w / 2f), dy = (y + 0.5f - h / 2f) / (h / 2f);
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = d >= 1f ? 0f : 0.38f * (1f - d * d) * (1f - d * d);
+                int i = (y * w + x) * 4;
+                px[i] = 24;
+                px[i + 1] = 38;
+                px[i + 2] = 40;
+                px[i + 3] = (byte)MathF.Round(a * 255f);
+            }
+        return image;
     }
 
     /// <summary>A ring between two radii (fractions of the picture), edges smoothed over a pixel, with an optional inner glow.</summary>

@@ -94,6 +94,8 @@ public sealed class SceneProp
     public float rotation;
     public bool flip;
     public string tint = "";
+    /// <summary>A soft shadow on the floor under it; off for what swims.</summary>
+    public bool shadow = true;
 }
 
 public sealed class SceneTree

@@ -33,6 +33,7 @@ public sealed partial class GameUI
         if (menu == null || MenuOpen) return;
         menu.SetActive(true);
         Time.timeScale = 0;
+        GameInstance.Analytics?.PauseGame(ScreenName);
         if (menu.FindChild("Panel") is { } panel)
         {
             panel.LocalScale = System.Numerics.Vector3.Zero;
@@ -45,7 +46,11 @@ public sealed partial class GameUI
         if (!MenuOpen) return;
         menu!.SetActive(false);
         Time.timeScale = 1;
+        GameInstance.Analytics?.ResumeGame(ScreenName);
     }
+
+    static string ScreenName =>
+        Services.Analytics.EpisodeScreen(GameInstance.instance.CurrentMap?.id ?? "", GameInstance.instance.CurrentEpisode);
 
     void AskReplay()
     {

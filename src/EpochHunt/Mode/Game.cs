@@ -216,13 +216,7 @@ public sealed partial class Game : Behaviour, IEpisodeController
             }
 
         if (numPerWave < 0) numPerWave = int.MaxValue;
-        foreach (var wave in targets.Values)
-            for (int i = 0; i < wave.targets.Count; i++)
-            {
-                bool shown = i < numPerWave;
-                wave.targets[i].Node.SetActive(shown);
-                if (shown) wave.lastActiveIndex = i;
-            }
+        foreach (var wave in targets.Values) ShowFirst(wave, numPerWave);
 
         yield return null;
         gameUI?.SetupTargets(targets);
@@ -243,6 +237,17 @@ public sealed partial class Game : Behaviour, IEpisodeController
 
         yield return null;
         if (targets.Count > 0) GameEvents.instance.InvokeRefreshTargets(targets, targets.Keys.First());
+    }
+
+    /// <summary>Shows the first numPerWave items of a kind and hides the rest.</summary>
+    public static void ShowFirst(TargetWave wave, int numPerWave)
+    {
+        for (int i = 0; i < wave.targets.Count; i++)
+        {
+            bool shown = i < numPerWave;
+            wave.targets[i].Node.SetActive(shown);
+            if (shown) wave.lastActiveIndex = i;
+        }
     }
 
     TargetWave WaveOf(string kind)

@@ -51,3 +51,22 @@ public class HudRuleTests
         Assert.True(wave.Complete);
     }
 }
+
+public class WaveRuleTests
+{
+    [Theory]
+    [InlineData(7, 3, 3, 2)]
+    [InlineData(7, int.MaxValue, 7, 6)]
+    [InlineData(2, 3, 2, 1)]
+    [InlineData(0, 3, 0, 0)]
+    public void A_kind_shows_its_first_items_only(int items, int perWave, int shown, int lastActive)
+    {
+        var wave = new TargetWave("Shell");
+        for (int i = 0; i < items; i++) wave.targets.Add(new Node("Shell" + i).AddComponent(new Objects.Target { targetType = " Shell " }));
+        Game.ShowFirst(wave, perWave);
+        Assert.Equal(shown, wave.targets.Count(t => t.Node.ActiveSelf));
+        Assert.All(wave.targets.Take(shown), t => Assert.True(t.Node.ActiveSelf));
+        Assert.Equal(lastActive, wave.lastActiveIndex);
+        Assert.All(wave.targets, t => Assert.Equal("Shell", t.Tipe));
+    }
+}

@@ -160,6 +160,8 @@ public static class GameUITemplate
     static Node FocusRing(string name, Color color)
     {
         var ring = UI.Icon(name, UiArt.Glow(), color).Size(330, 330);
+        // a steady halo under the pulse keeps the spot readable on a light floor
+        ring.With(UI.Icon("Halo", UiArt.Glow(), color.WithAlpha(0.45f)).Size(300, 300));
         ring.With(UI.Icon("Sparkle", UiArt.Sparkle(), Color.White.WithAlpha(0.95f)).Anchor(0.75f, 0.75f).Pivot(0.5f, 0.5f).Size(120, 120));
         return ring;
     }

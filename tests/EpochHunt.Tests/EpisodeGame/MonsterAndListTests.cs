@@ -106,3 +106,30 @@ public class MonsterAndListTests
         Assert.Equal("Prehistoric : Episode 1", e.Host.Label("UI/Targets/Episode").Text);
     }
 }
+
+[Collection("host")]
+public class BattleBubbleTests
+{
+    [Fact]
+    public void Each_monster_wears_a_bubble_that_follows_it_and_a_tap_asks_for_the_battle()
+    {
+        using var e = EpisodeHost.Start();
+        Assert.Equal(e.Episode.Monsters.Count, e.Hud.BubbleBattles.Count);
+        var monster = e.Episode.Monsters[1];
+        var bubble = e.Hud.BubbleBattles[1];
+        var cam = e.Camera;
+        cam.Node.Position = new System.Numerics.Vector3(monster.Point.X, monster.Point.Y, cam.Node.Position.Z);
+        e.Host.Frames(2);
+
+        var point = cam.WorldToScreenPoint(monster.Point);
+        var rect = e.Host.ScreenRect(bubble);
+        // the bubble stands on the monster's point
+        Assert.Equal(point.X, rect.Center.X, 0);
+        Assert.Equal(point.Y, rect.Y, 0);
+
+        e.Host.Tap(bubble);
+        e.Host.Frames(2);
+        Assert.Contains(e.Host.Logs.Lines, l => l.Message == "battle");
+        Assert.Null(e.Hud.BattlePanel);
+    }
+}

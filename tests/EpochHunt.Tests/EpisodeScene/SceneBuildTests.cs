@@ -52,13 +52,38 @@ public class SceneBuildTests
         for (int n = 2; n <= 5; n++)
         {
             var name = SceneFiles.EpisodeSceneName("Prehistoric", n);
+            var before = game.Host.ActiveRoot!.Find("Background")!.GetComponent<SceneTexture>()!;
+            Assert.NotNull(before.texture);
             game.Hub.ChangeScene(name);
             Assert.True(game.Host.RunUntil(() => game.ActiveScene == name, maxFrames: 120), name + "\n" + string.Join("\n", game.Host.Logs.Lines));
+            // the last episode's painted background went with it
+            Assert.Null(before.texture);
             var root = game.Host.ActiveRoot!;
             Assert.NotEmpty(root.Find("Targets")!.Children);
             Assert.True(root.Find("Mobs")!.ChildCount >= 2, name);
             Assert.Equal(n - 1, GameInstance.instance.CurrentEpisode);
         }
+    }
+
+    [Fact]
+    public void Loading_an_episode_reports_its_progress_step_by_step()
+    {
+        using var game = TestHosts.GameHost.Start();
+        var load = game.Host.Scenes.LoadSceneAsync("Scenes/Prehistoric/Episode3");
+        load.allowSceneActivation = false;
+        var seen = new List<float>();
+        for (int i = 0; i < 200 && load.progress < 0.9f; i++)
+        {
+            game.Host.Frame();
+            if (seen.Count == 0 || seen[^1] != load.progress) seen.Add(load.progress);
+        }
+
+        Assert.True(seen.Count >= 6, string.Join(", ", seen));
+        Assert.Equal(seen.OrderBy(p => p), seen);
+        Assert.Equal(0.9f, seen[^1], 3);
+        Assert.Equal("Gallery", game.ActiveScene);
+        load.allowSceneActivation = true;
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Scenes/Prehistoric/Episode3", maxFrames: 10));
     }
 
     [Theory]

@@ -26,6 +26,16 @@ public class SceneContentTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Fact]
+    public void Every_collection_kind_is_hidden_in_some_episode()
+    {
+        var content = TestContent.LoadReal();
+        var hidden = Enumerable.Range(1, 5).SelectMany(n => SceneFiles.Read(PathOf(n)).groups.Select(g => g.kind)).ToHashSet();
+
+        var missing = content.Items.Select(i => i.id).Where(id => !hidden.Contains(id)).ToList();
+        Assert.True(missing.Count == 0, "never hidden: " + string.Join(", ", missing));
+    }
+
     [Theory]
     [InlineData("decoy on top", "is 0 % visible")]
     [InlineData("off the edge", "is off the picture")]

@@ -135,6 +135,7 @@ public static class EpisodeScene
         var tiles = EraBackground.CreateTiles(bg.era, bg.seed, bg.width, bg.height, bg.ppu);
         // the file keeps the picture to one texture, so the background is one sprite the controller can measure
         node.AddComponent(new SpriteRenderer(tiles[0].Sprite, BackgroundOrder) { sortingLayer = -1 });
+        node.AddComponent(new SceneTexture { texture = tiles[0].Sprite.Texture });
     }
 
     static void AddTargets(Node root, SceneFile file)

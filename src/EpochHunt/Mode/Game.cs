@@ -276,9 +276,9 @@ public sealed partial class Game : Behaviour, IEpisodeController
             if (monster == null) continue;
             monster.Node.SetActive(false);
             gameUI?.RemoveMonsterUI(monster);
-            foreach (var drop in monster.DropItems.items)
+            foreach (var drop in monster.DropTargets)
             {
-                var kind = drop.name.Trim();
+                var kind = drop.Tipe;
                 if (!targets.TryGetValue(kind, out var wave)) continue;
                 wave.found += 1;
                 GameEvents.instance.InvokeRefreshTargets(targets, kind);
@@ -423,19 +423,16 @@ public sealed partial class Game : Behaviour, IEpisodeController
             foreach (var pet in player.pets) pet.experience += d.petExperience;
             hub.RefreshLevelUpPets();
         }
-        int count = 0;
-        foreach (var drop in d.items)
-            if (targets.TryGetValue(drop.name.Trim(), out var wave))
-            {
-                wave.found += 1;
-                count++;
-            }
+        // the items it holds are its copies of them, one per item (an entry of 2 is two copies)
+        var held = monster.DropTargets;
+        foreach (var drop in held)
+            if (targets.TryGetValue(drop.Tipe, out var wave)) wave.found += 1;
         SaveSystem.instance?.SavePlayer();
         if (hub.GetLastPlay() is { } play)
         {
             play.monsters ??= new();
             play.monsters.Add(monster.Node.Name);
-            play.monsterItemFound += d.items.Length;
+            play.monsterItemFound += held.Count;
             hub.CheckUnlockEpisode(play);
             SaveSystem.instance?.SavePlayer();
         }

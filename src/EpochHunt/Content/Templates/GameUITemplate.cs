@@ -66,7 +66,7 @@ public static class GameUITemplate
         add.AddComponent(new CanvasGroup { alpha = 0, blocksRaycasts = false });
         coin.With(add);
         add.SetAsFirstSibling();
-        return coin;
+        return HudParts.NoRaycast(coin);
     }
 
     static Node Targets()

@@ -177,3 +177,30 @@ public class MonsterHoldingTwoTests
         }
     }
 }
+
+[Collection("host")]
+public class NotchTests
+{
+    [Fact]
+    public void Unsafe_strips_make_the_list_and_the_top_bar_taller_and_keep_the_buttons_in_the_safe_area()
+    {
+        float listHeight, infoHeight;
+        using (var plain = EpisodeHost.Start())
+        {
+            listHeight = plain.Host.Get("UI/Targets").Rect().sizeDelta.Y;
+            infoHeight = plain.Host.Get("UI/Info").Rect().sizeDelta.Y;
+        }
+
+        // a phone with 40 px unsafe at the bottom and 60 px at the top of its 960
+        using var notched = TestHosts.GameHost.Start(scene: EpisodeHost.Scene, before: h => h.Platform.SafeArea = new Rect(0, 40, 540, 860));
+        var host = notched.Host;
+        host.RunUntil(() => host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }, maxFrames: 900);
+        float scale = host.ActiveRoot!.Find("UI")!.GetComponent<Canvas>()!.ScaleFactor;
+
+        Assert.Equal(listHeight + 40 / scale - 60, host.Get("UI/Targets").Rect().sizeDelta.Y, 2);
+        Assert.Equal(infoHeight - 30 + 60 / scale, host.Get("UI/Info").Rect().sizeDelta.Y, 2);
+        var pause = host.ScreenRect("UI/Info/Pause");
+        Assert.True(pause.YMax <= 900 + 0.5f, $"pause button reaches {pause.YMax}");
+        Assert.True(host.ScreenRect("UI/SafeArea/PowerUps/Flashlight").Y >= 40);
+    }
+}

@@ -116,7 +116,8 @@ class Layout:
         placed = []
         for name, mid, holds, drop in self.ep["monsters"]:
             for _ in range(500):
-                x, y = self.in_ground(2.5)
+                # clear of the sides, where the power-up buttons would hide its battle bubble
+                x, y = self.in_ground(3.5)
                 if all(math.hypot(x - px, y - py) > 6 for px, py in placed) and all(
                         math.hypot(x - tx, y - ty) > 2.5 for tx, ty, _ in self.blocked):
                     break
@@ -188,7 +189,7 @@ class Layout:
         return clear / (GRID * GRID)
 
     def fair(self, x, y, size):
-        if not (-self.W / 2 + size / 2 + 0.3 <= x <= self.W / 2 - size / 2 - 0.3):
+        if not (-self.W / 2 + size / 2 + 0.6 <= x <= self.W / 2 - size / 2 - 0.6):
             return False
         if not (self.bottom + size / 2 + 0.3 <= y <= self.H / 2 - size / 2 - 0.3):
             return False

@@ -119,6 +119,8 @@ public class PlayerController : Behaviour
         areaHalf = new Vector3((picture.X - w) / 2f, (picture.Y - h) / 2f, 0f);
 
         float bottom, top;
+        // the HUD may come after the camera
+        uiRectBottom ??= Node.Root.Find("UI/Targets/Limit")?.GetComponent<RectTransform>();
         if (uiRectBottom != null && uiRectBottom.Node.ActiveInHierarchy)
             bottom = RectUtils.GetDistanceInWorldSpace(uiRectBottom.GetWorldRect().Center.Y);
         else

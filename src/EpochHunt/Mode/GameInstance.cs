@@ -84,6 +84,7 @@ public sealed partial class GameInstance : Behaviour
         node.AddComponent<AccountService>();
         node.AddComponent<AdmobService>();
         node.AddComponent<Analytics>();
+        node.AddComponent<AudioManager>();
         node.AddComponent<GameInstance>();
         return node;
     }

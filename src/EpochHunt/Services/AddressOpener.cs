@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using EpochHunt.Engine;
+
+namespace EpochHunt.Services;
+
+/// <summary>Opens a web address with the device's default handler (the browser, or the app that owns the link).</summary>
+public interface IAddressOpener
+{
+    /// <summary>Opens the address; false when it was refused or could not be handed over.</summary>
+    bool Open(string address);
+}
+
+/// <summary>
+/// The one door from the game to the OS's address handler. Only plain http and https addresses pass:
+/// anything else (file:, javascript:, a bare word, a text with spaces or control characters) could make
+/// the handler run or open something on the player's machine.
+/// </summary>
+public static class AddressOpener
+{
+    static IAddressOpener? current;
+
+    /// <summary>The opener the screens use: the desktop one unless a host or test sets its own.</summary>
+    public static IAddressOpener Current
+    {
+        get => current ??= new DesktopAddressOpener();
+        set => current = value;
+    }
+
+    public static void Reset() => current = null;
+
+    /// <summary>The address as an absolute http(s) one, or null when it must not be opened.</summary>
+    public static Uri? Check(string? address)
+    {
+        if (string.IsNullOrWhiteSpace(address)) return null;
+        foreach (char c in address)
+            if (char.IsWhiteSpace(c) || char.IsControl(c)) return null;
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) return null;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return null;
+        if (string.IsNullOrEmpty(uri.Host) || !string.IsNullOrEmpty(uri.UserInfo)) return null;
+        return uri;
+    }
+}
+
+/// <summary>
+/// Starts xdg-open (Linux), open (macOS) or explorer (Windows) with the address as its one argument.
+/// No shell ever sees the text, so nothing in it is read as a command.
+/// </summary>
+public sealed class DesktopAddressOpener : IAddressOpener
+{
+    readonly Func<ProcessStartInfo, bool> start;
+
+    public DesktopAddressOpener() : this(StartProcess) { }
+
+    /// <summary>With the process start handed in, so a test can see what would run.</summary>
+    public DesktopAddressOpener(Func<ProcessStartInfo, bool> start) => this.start = start;
+
+    public static string HandlerProgram =>
+        OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    public bool Open(string address)
+    {
+        var uri = AddressOpener.Check(address);
+        if (uri == null)
+        {
+            Log.Warning("address refused: only http and https addresses are opened");
+            return false;
+        }
+        var info = new ProcessStartInfo(HandlerProgram)
+        {
+            UseShellExecute = false,
+            CreateNoWindow = true,
+            RedirectStandardOutput = false,
+            RedirectStandardError = false,
+        };
+        info.ArgumentList.Add(uri.AbsoluteUri);
+        try
+        {
+            return start(info);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"address not opened: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
+    }
+
+    static bool StartProcess(ProcessStartInfo info)
+    {
+        using var process = Process.Start(info);
+        return process != null;
+    }
+}

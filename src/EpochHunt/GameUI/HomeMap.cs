@@ -215,7 +215,15 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
             return;
         }
         selectedButton = button;
-        int cost = energyList[index];
+        RefreshPlayButton();
+    }
+
+    /// <summary>The play button for the selected entry: its cost, greyed when it cannot be started now.</summary>
+    void RefreshPlayButton()
+    {
+        if (selectedButton == null || currentIndex < 0 || currentIndex >= energyList.Count) return;
+        var button = selectedButton;
+        int cost = energyList[currentIndex];
         var costLabel = playButton?.Node.Find("Cost")?.GetComponent<Label>();
         var grey = playButton?.Node.FindChild("Grey");
         if (cost != PortalMarker)
@@ -382,5 +390,7 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
         if (Node.Find("Info/Stats/Shard/Label")?.GetComponent<Label>() is { } shard) shard.text = p.shard.ToString(CultureInfo.InvariantCulture);
         if (Node.Find("Info/Stats/Energy/Label")?.GetComponent<Label>() is { } energy) energy.text = p.energy.ToString(CultureInfo.InvariantCulture);
         signIn?.SetActive(GameInstance.AccountService is not { IsSignedIn: true });
+        // energy may have changed under the selection (a gift, a top-up)
+        RefreshPlayButton();
     }
 }

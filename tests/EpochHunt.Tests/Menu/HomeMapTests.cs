@@ -81,6 +81,11 @@ public class HomeMapTests
         Assert.Equal(energy, menu.Player.energy);
         menu.Host.Step(2.0);
         Assert.False(menu.Host.Get("UI/SafeArea/Tabs/Home/Prompt").ActiveSelf);
+
+        // energy granted elsewhere (a gift, the shop) frees the play button at once
+        menu.Player.energy = 10;
+        GameEvents.instance.InvokeCoinShardEnergyChanged();
+        Assert.False(menu.Host.Get("UI/SafeArea/Tabs/Home/Play/Grey").ActiveSelf);
     }
 
     [Fact]

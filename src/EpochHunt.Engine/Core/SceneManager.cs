@@ -169,12 +169,6 @@ public sealed class SceneManager
         SceneLoaded?.Invoke(name);
     }
 
-    internal IEnumerable<Node> Roots()
-    {
-        for (int i = 0; i < persistent.Count; i++) yield return persistent[i];
-        if (ActiveRoot != null) yield return ActiveRoot;
-    }
-
     internal void Reset()
     {
         ActiveRoot?.DestroyNow();

@@ -1,13 +1,18 @@
 using System.Numerics;
 using EpochHunt.Content.Art;
 using EpochHunt.Engine;
+using EpochHunt.Content.Audio;
 using EpochHunt.GameUI;
+using EpochHunt.Utils;
 
 namespace EpochHunt.Gallery;
 
 /// <summary>Wires the gallery's controls to the world and plays its motion showcase.</summary>
-public sealed class GalleryScreen : Behaviour
+public sealed class GalleryScreen : Behaviour, ISceneMusic
 {
+    // the gallery is a sea floor of the first era: its music is that era's
+    public MusicTrack? bgm { get; } = MusicTrack.Episode("Prehistoric");
+
     Label? fpsLabel;
     ScrollSnap? pager;
     Confirmation? confirmation;
@@ -55,7 +60,13 @@ public sealed class GalleryScreen : Behaviour
         Node.Find("SafeArea/Sheet/Pager/Viewport/Content/Motion/PlaySequence")?.GetComponent<Button>()?.onClick.AddListener(PlaySequence);
         StartMotions();
         StartRoutine(HintRoutine());
+        foreach (var button in Node.GetComponentsInChildren<Button>(includeInactive: true))
+            button.onClick.AddListener(ClickSound);
+        AudioManager.instance?.PlayMusicScene();
+        AudioManager.instance?.StartMusic();
     }
+
+    static void ClickSound() => AudioManager.instance?.PlayButtonSFX();
 
     protected override void Update()
     {

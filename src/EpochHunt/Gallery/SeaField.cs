@@ -108,6 +108,7 @@ public sealed class SeaField : Behaviour
         if (hit == null) return false;
         var n = hit.Node;
         n.TweenPunchScale(new Vector3(0.35f, 0.35f, 0), 0.45f, vibrato: 6);
+        AudioManager.instance?.PlaySFX("find");
         if (burst != null)
         {
             burstNode!.Position = n.Position;

@@ -110,7 +110,7 @@ public sealed class DailyGift : Behaviour
             SetLabel(tile, "LabelContainer/Label", "Day " + (d + 1));
             var items = tile.Find("Items");
             if (items != null)
-                foreach (var child in items.Children.ToArray()) child.Destroy();
+                foreach (var child in items.Children.ToArray()) { child.SetActive(false); child.Destroy(); }
             var timeline = tile.Find("Timeline");
             var claim = tile.Find("Claim");
             var time = tile.Find("Time");

@@ -51,6 +51,7 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
     Node? signIn;
     bool adSubscribed;
     bool startChosen;
+    bool watchingPortalAd;
 
     public int CurrentIndex => currentIndex;
     public int EntryCount => episodes.Count;

@@ -130,7 +130,7 @@ public sealed class MenuCollection : Behaviour
         Func<string, CollectedItem?> saved, Action<int, Node> open)
     {
         if (parent == null) return;
-        foreach (var child in parent.Children.ToArray()) child.Destroy();
+        foreach (var child in parent.Children.ToArray()) { child.SetActive(false); child.Destroy(); }
         for (int i = 0; i < count; i++)
         {
             var (id, name, sprite) = entry(i);
@@ -179,6 +179,7 @@ public sealed class MenuCollection : Behaviour
         Vibration.Vibrate(100);
         box.SetActive(false);
         var from = Centre(box);
+        yield return null;
 
         if (monster != null) { if (type == CollectionType.Boss) player.OpenBoss(monster.id); else player.OpenMonster(monster.id); }
         else if (item != null) player.OpenPresent(item.id);

@@ -7,15 +7,6 @@ using EpochHunt.Utils;
 
 namespace EpochHunt.GameUI;
 
-/// <summary>A settings slider as the audio manager sees it.</summary>
-public sealed class SettingsVolumeSlider(Slider slider) : IVolumeSlider
-{
-    public Slider Slider => slider;
-    public void SetValueWithoutNotify(float value) => slider.SetValueWithoutNotify(value);
-    public void AddListener(Action<float> changed) => slider.onValueChanged.AddListener(changed);
-    public void RemoveListener(Action<float> changed) => slider.onValueChanged.RemoveListener(changed);
-}
-
 /// <summary>
 /// The settings panel of the main menu: volumes (stored when the panel closes), vibration and notification
 /// switches, the account section, the community link with its one-time shard reward, credits and version.
@@ -33,7 +24,7 @@ public sealed class MenuSettings : Behaviour
     public Node? mainPanel;
     public Node? anim;
     public List<Node> animatedList = [];
-    public string discordLink = DefaultCommunityLink;
+    public string discordLink = ServiceSettings.Current.communityPage;
     /// <summary>The shard counter the community reward flies to; unset, it flies to the top of the screen.</summary>
     public Node? shardCounter;
 
@@ -108,9 +99,7 @@ public sealed class MenuSettings : Behaviour
     {
         SetUp();
         if (AudioManager.instance == null) return;
-        AudioManager.instance.AssignSliders(
-            musicSlider == null ? null : new SettingsVolumeSlider(musicSlider),
-            sfxSlider == null ? null : new SettingsVolumeSlider(sfxSlider));
+        AudioManager.instance.AssignSliders(musicSlider, sfxSlider);
     }
 
     // ---- opening and closing ----
@@ -213,7 +202,9 @@ public sealed class MenuSettings : Behaviour
             googleButton.interactable = true;
             SetText(googleButton.Node, "Text", "Link account");
         }
-        if (accountPanel != null) SetText(accountPanel, "Title", "Cloud Save : <color=#ff8a7a>Disabled</color>");
+        if (accountPanel == null) return;
+        SetText(accountPanel, "Title", "Cloud Save : <color=#ff8a7a>Disabled</color>");
+        SetText(accountPanel, "Hint", SettingsTemplate.UnlinkedHint);
     }
 
     void ApplyLinked()
@@ -225,7 +216,11 @@ public sealed class MenuSettings : Behaviour
             SetText(googleButton.Node, "Text", "Linked");
             googleButton.interactable = false;
         }
-        if (accountPanel != null) SetText(accountPanel, "Title", "Cloud Save : <color=#87FF2D>Enabled</color>");
+        if (accountPanel != null)
+        {
+            SetText(accountPanel, "Title", "Cloud Save : <color=#87FF2D>Enabled</color>");
+            SetText(accountPanel, "Hint", SettingsTemplate.LinkedHint);
+        }
         if (linkedActionsSet) return;
         linkedActionsSet = true;
         logOutButton?.onClick.AddListener(() => _ = LogOutSessionAsync());

@@ -84,10 +84,9 @@ public sealed partial class GameInstance : Behaviour
         node.AddComponent<AccountService>();
         node.AddComponent<AdmobService>();
         node.AddComponent<Analytics>();
+        node.AddComponent<AudioManager>();
         node.AddComponent<GameInstance>();
         node.AddChild(EpochHunt.Content.Templates.LoadingTemplate.Create());
-        // the music and effects live as long as the hub, across every scene
-        node.AddChild(AudioManager.CreateNode());
         return node;
     }
 

@@ -18,17 +18,6 @@ public sealed class Audio
     }
 }
 
-/// <summary>
-/// What the audio manager needs of a volume slider of the settings panel: show a value without reporting it,
-/// and report the player's changes.
-/// </summary>
-public interface IVolumeSlider
-{
-    void SetValueWithoutNotify(float value);
-    void AddListener(Action<float> changed);
-    void RemoveListener(Action<float> changed);
-}
-
 /// <summary>A scene controller with its own background music (the main menu, an episode, a boss).</summary>
 public interface ISceneMusic
 {
@@ -104,8 +93,8 @@ public sealed class AudioManager : Behaviour
     public float sfxVolume = 1f;
     public Audio[] musicList = [];
     public Audio[] sfxList = [];
-    public IVolumeSlider? musicSlider;
-    public IVolumeSlider? sfxSlider;
+    public Slider? musicSlider;
+    public Slider? sfxSlider;
 
     /// <summary>The device to play on; null means the running loop's.</summary>
     public IAudioDevice? device;
@@ -136,7 +125,7 @@ public sealed class AudioManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
+        if (instance != null && instance != this && !instance.IsDestroyed && instance.HasNode && instance.Node.IsLive)
         {
             duplicate = true;
             Destroy();
@@ -228,7 +217,7 @@ public sealed class AudioManager : Behaviour
     }
 
     /// <summary>The settings panel's sliders: they show the volumes and set them as they move.</summary>
-    public void AssignSliders(IVolumeSlider? musicSlider, IVolumeSlider? sfxSlider)
+    public void AssignSliders(Slider? musicSlider, Slider? sfxSlider)
     {
         ReleaseSliders();
         this.musicSlider = musicSlider;
@@ -236,19 +225,19 @@ public sealed class AudioManager : Behaviour
         if (musicSlider != null)
         {
             musicSlider.SetValueWithoutNotify(musicVolume);
-            musicSlider.AddListener(SetMusicVolume);
+            musicSlider.onValueChanged.AddListener(SetMusicVolume);
         }
         if (sfxSlider != null)
         {
             sfxSlider.SetValueWithoutNotify(sfxVolume);
-            sfxSlider.AddListener(SetSFXVolume);
+            sfxSlider.onValueChanged.AddListener(SetSFXVolume);
         }
     }
 
     void ReleaseSliders()
     {
-        musicSlider?.RemoveListener(SetMusicVolume);
-        sfxSlider?.RemoveListener(SetSFXVolume);
+        musicSlider?.onValueChanged.RemoveListener(SetMusicVolume);
+        sfxSlider?.onValueChanged.RemoveListener(SetSFXVolume);
         musicSlider = sfxSlider = null;
     }
 
@@ -333,16 +322,16 @@ public sealed class AudioManager : Behaviour
         int bars = musicBars;
         if (!renderMusicInBackground)
         {
-            Finish(track, Task.FromResult(MusicComposer.Render(track, bars)));
+            Finish(track, Task.FromResult(MusicComposer.Render(track, bars)), late: false);
             return;
         }
         // the piece comes back through the loop's queue, so it lands on the main thread whoever asked for it
         var loop = GameLoop.Current;
         var work = Task.Run(() => MusicComposer.Render(track, bars));
-        musicRendering = work.ContinueWith(t => loop?.Context.Post(_ => Finish(track, t), null), TaskScheduler.Default);
+        musicRendering = work.ContinueWith(t => loop?.Context.Post(_ => Finish(track, t, late: true), null), TaskScheduler.Default);
     }
 
-    void Finish(MusicTrack track, Task<float[]> work)
+    void Finish(MusicTrack track, Task<float[]> work, bool late)
     {
         rendering.Remove(track.id);
         if (IsDestroyed) return;
@@ -354,7 +343,16 @@ public sealed class AudioManager : Behaviour
         Keep(new Audio(track.id, new AudioClip(track.id, Dsp.SampleRate, work.Result)));
         if (musicTrack?.id != track.id) return;
         musicSource.clip = Find(track.id)!.clip;
-        if (musicSource.isPlaying) musicSource.Play();
+        if (!late || !musicSource.isPlaying) return;
+        if (fade is { IsRunning: true })
+        {
+            musicSource.Play();
+            return;
+        }
+        // a piece that arrives after the scene's fade-in rises on its own instead of bursting in
+        musicSource.volume = 0f;
+        musicSource.Play();
+        StartFade(FadeMusic(musicVolume, SceneFade));
     }
 
     void Keep(Audio piece)
@@ -379,7 +377,16 @@ static class SoundBank
 
     public static Audio[] Effects()
     {
-        lock (gate) samples ??= SoundEffects.Ids.Select(id => SoundEffects.Render(id)!).ToArray();
+        lock (gate)
+        {
+            if (samples == null)
+            {
+                // each effect is independent and pure: made side by side, start-up waits for the longest one only
+                var made = new float[SoundEffects.Ids.Count][];
+                Parallel.For(0, made.Length, i => made[i] = SoundEffects.Render(SoundEffects.Ids[i])!);
+                samples = made;
+            }
+        }
         var list = new Audio[samples.Length];
         for (int i = 0; i < list.Length; i++)
         {

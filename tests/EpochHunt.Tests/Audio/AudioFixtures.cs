@@ -24,24 +24,6 @@ sealed class NoOutputDevice : IAudioDevice
     public void Dispose() { }
 }
 
-/// <summary>A settings slider as the audio manager sees it.</summary>
-sealed class FakeSlider : IVolumeSlider
-{
-    readonly List<Action<float>> listeners = new();
-    public float Value { get; private set; } = -1f;
-    public int Listeners => listeners.Count;
-    public void SetValueWithoutNotify(float value) => Value = value;
-    public void AddListener(Action<float> changed) => listeners.Add(changed);
-    public void RemoveListener(Action<float> changed) => listeners.Remove(changed);
-
-    /// <summary>The player drags the slider.</summary>
-    public void Drag(float value)
-    {
-        Value = value;
-        foreach (var l in listeners.ToArray()) l(value);
-    }
-}
-
 /// <summary>A headless run with an audio manager kept across scenes, rendering one bar of music at once.</summary>
 sealed class AudioHost : IDisposable
 {

@@ -152,24 +152,28 @@ public class AudioManagerTests
         a.ChangeScene("MainMenu");
         a.Host.Step(0.6);
         a.Audio.SetSFXVolume(0.4f);
-        var music = new FakeSlider();
-        var sfx = new FakeSlider();
+        var music = new Slider();
+        var sfx = new Slider();
         a.Audio.AssignSliders(music, sfx);
-        Assert.Equal(1f, music.Value);
-        Assert.Equal(0.4f, sfx.Value);
+        Assert.Equal(1f, music.value);
+        Assert.Equal(0.4f, sfx.value);
+        // showing the volumes is not a change by the player
+        Assert.Equal(0.4f, a.Audio.sfxVolume);
 
-        music.Drag(0.3f);
-        sfx.Drag(0.7f);
+        music.value = 0.3f;
+        sfx.value = 0.7f;
         Assert.Equal(0.3f, a.Audio.musicVolume);
         Assert.Equal(0.3f, a.Device.MusicVolume);
         Assert.Equal(0.7f, a.Audio.sfxVolume);
         Assert.Equal(0.7f, a.Audio.sfxSource.volume);
 
         // a second panel takes over: the first one's sliders no longer steer
-        var music2 = new FakeSlider();
-        a.Audio.AssignSliders(music2, new FakeSlider());
-        Assert.Equal(0, music.Listeners);
-        Assert.Equal(0.3f, music2.Value);
+        var music2 = new Slider();
+        a.Audio.AssignSliders(music2, new Slider());
+        Assert.Equal(0, music.onValueChanged.ListenerCount);
+        Assert.Equal(0.3f, music2.value);
+        music.value = 0.9f;
+        Assert.Equal(0.3f, a.Audio.musicVolume);
     }
 
     [Fact]
@@ -180,6 +184,9 @@ public class AudioManagerTests
         h.Player.sfxVol = 0.5f;
         h.Host.Scenes.Register("MainMenu", root => root.AddComponent<MusicController>().bgm = MusicTrack.Menu());
         h.Host.LoadScene("MainMenu");
+        // the hub's own manager started before the volumes were set: a fresh one takes its place
+        h.Hub.Node.GetComponent<AudioManager>()!.Destroy();
+        h.Host.Frame();
 
         var node = AudioManager.CreateNode();
         var audio = node.GetComponent<AudioManager>()!;
@@ -218,6 +225,10 @@ public class AudioManagerTests
         Assert.True(SpinWait.SpinUntil(() => work.IsCompleted, TimeSpan.FromSeconds(30)));
         Assert.True(a.Host.RunUntil(() => a.Device.Music != null, maxFrames: 3));
         Assert.Equal(MusicTrack.MenuId, a.Device.Music);
+        // it rises from silence rather than bursting in
+        Assert.True(a.Device.MusicVolume < 0.1f);
+        a.Host.Step(0.6);
+        Assert.Equal(1f, a.Device.MusicVolume);
     }
 
     [Fact]

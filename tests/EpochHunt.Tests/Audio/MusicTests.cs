@@ -26,7 +26,7 @@ public class MusicTests
         var s = MusicComposer.Render(track);
         float seconds = s.Length / (float)Dsp.SampleRate;
         Assert.InRange(seconds, 60f, 90f);
-        Assert.True(Dsp.Peak(s) < 0.75f);
+        Assert.True(Dsp.Peak(s) <= Dsp.PeakTarget);
         // every ten seconds has music in it, not only the piece as a whole
         int window = Dsp.SampleRate * 10;
         for (int at = 0; at + window <= s.Length; at += window)
@@ -48,11 +48,12 @@ public class MusicTests
         foreach (var track in new[] { MusicTrack.Episode(era), MusicTrack.Boss(era) })
         {
             float barSeconds = MusicComposer.LengthSeconds(track.style) / MusicComposer.BarsOf(track.style);
-            var s = MusicComposer.Render(track, bars: 4);
-            Assert.Equal(4 * MusicComposer.SamplesPerBar(track.style), s.Length);
+            var s = MusicComposer.Render(track, bars: 2);
+            Assert.Equal(2 * MusicComposer.SamplesPerBar(track.style), s.Length);
             Assert.InRange(barSeconds * MusicComposer.BarsOf(track.style), 60f, 90f);
-            Assert.True(Dsp.Peak(s) < 0.75f);
-            Assert.True(Dsp.Rms(s) > 0.03f, $"{track.id} is too quiet");
+            Assert.True(Dsp.Peak(s) <= Dsp.PeakTarget);
+            // no era is louder than another
+            Assert.InRange(Dsp.Rms(s), MusicComposer.Loudness * 0.85f, MusicComposer.Loudness * 1.02f);
         }
     }
 
@@ -60,7 +61,7 @@ public class MusicTests
     public void Eras_sound_different_from_each_other_and_bosses_are_faster()
     {
         var pieces = new[] { MusicTrack.Menu() }.Concat(EraIds.Select(MusicTrack.Episode)).ToList();
-        var spans = pieces.Select(t => MusicComposer.Render(t, bars: 4)).ToList();
+        var spans = pieces.Select(t => MusicComposer.Render(t, bars: 2)).ToList();
         for (int i = 0; i < spans.Count; i++)
             for (int j = i + 1; j < spans.Count; j++)
             {

@@ -1,7 +1,11 @@
+using EpochHunt.Data;
 using EpochHunt.Data.Serializables;
+using EpochHunt.Mode;
+using EpochHunt.Utils;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
 using EpochHunt.GameUI;
+using System.Numerics;
 using Xunit;
 
 namespace EpochHunt.Tests.MenuPages;
@@ -50,6 +54,35 @@ public class DailyGiftTests
         var (_, next) = OpenGift(page);
         Assert.Equal(1, next.currentDay);
         Assert.True(next.days[1].Find("Claim")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_gifts_fly_one_icon_per_coin_and_pay_when_the_first_lands()
+    {
+        using var page = MenuPageHost.Start(Day0, setUp: _ =>
+            GameInstance.ResourceManager!.dailyGifts[0] = new DailyGiftItem { gifts = [new Gift { tipe = GiftType.coin, nums = 3 }] });
+        var (_, gift) = OpenGift(page);
+        gift.coinCounter = page.Counter;
+        int coins = page.Game.Player.coin;
+        Node? closed = null;
+        void Closed(Node n) => closed = n;
+        GameEvents.instance.PopUpClosed += Closed;
+
+        page.Host.Tap(gift.days[0].Find("Claim")!);
+        var pool = gift.Node.Find("Animated")!;
+        Assert.True(page.Host.RunUntil(() => pool.ActiveSelf, 200));
+        Assert.Same(gift.Node, closed);
+        GameEvents.instance.PopUpClosed -= Closed;
+        page.Host.Frames(2);
+        Assert.Equal(3, pool.Children.Count(c => c.ActiveSelf));
+        Assert.Equal(coins, page.Game.Player.coin);
+
+        var first = pool.Child(0);
+        var target = page.Counter.Position;
+        Assert.True(page.Host.RunUntil(() => page.Game.Player.coin != coins, 200));
+        Assert.True(Vector3.Distance(first.Position, target) < 1f, $"first icon at {first.Position}, counter at {target}");
+        Assert.Equal(coins + 3, page.Game.Player.coin);
+        Assert.True(PlayerData.FromJson(File.ReadAllText(page.Game.SavePath)).dailygift.claimed);
     }
 
     [Theory]

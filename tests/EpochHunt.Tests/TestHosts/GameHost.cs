@@ -27,7 +27,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Starts the game in a scene (the start scene when none is given) and runs until the hub is up.</summary>
     public static GameHost Start(string? scene = null, string? dataDir = null, DateTime? now = null, Action<HeadlessHost>? before = null)
     {
-        DBG.Reset();
+        GameStatics.Reset();
         GeneratedArt.CacheFolderOverride = SharedArtCache;
         var host = new HeadlessHost(dataDir: dataDir, now: now);
         before?.Invoke(host);
@@ -47,7 +47,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        DBG.Reset();
+        GameStatics.Reset();
         GeneratedArt.CacheFolderOverride = null;
     }
 }

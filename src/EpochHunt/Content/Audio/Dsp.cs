@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace EpochHunt.Content.Audio;
 
 /// <summary>The small toolbox every sound of the game is built from: oscillators, envelopes, filters, noise.</summary>
@@ -116,6 +118,7 @@ public static class Dsp
     }
 
     /// <summary>Feedback echo, for effects that ring out (not for loops: the tail is cut at the end).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Echo(Span<float> samples, float delaySeconds, float feedback, float mix)
     {
         int d = Math.Max(1, Samples(delaySeconds));
@@ -131,12 +134,56 @@ public static class Dsp
     }
 }
 
+/// <summary>A sine of fixed pitch by rotation: two multiplies a sample instead of a sine call.</summary>
+public struct SineOsc
+{
+    readonly double k;
+    double y1, y2;
+
+    public SineOsc(float hz)
+    {
+        double w = 2 * Math.PI * hz / Dsp.SampleRate;
+        k = 2 * Math.Cos(w);
+        y1 = -Math.Sin(w);
+        y2 = -Math.Sin(2 * w);
+    }
+
+    public float Next()
+    {
+        double y = k * y1 - y2;
+        y2 = y1;
+        y1 = y;
+        return (float)y;
+    }
+}
+
+/// <summary>An exponential fall from 1 with the given time constant, one multiply a sample.</summary>
+public struct Decay
+{
+    readonly float k;
+    float v;
+
+    public Decay(float seconds)
+    {
+        k = MathF.Exp(-1f / (MathF.Max(seconds, 1e-5f) * Dsp.SampleRate));
+        v = 1f;
+    }
+
+    public float Next()
+    {
+        float r = v;
+        v = v * k + 1e-30f;
+        return r;
+    }
+}
+
 /// <summary>One-pole low-pass with its state; the high-pass is what the low-pass leaves.</summary>
 public struct OnePole
 {
     float z;
 
-    public float Low(float x, float coef) => z += coef * (x - z);
+    // the tiny bias keeps a decaying state out of denormal floats, which are many times slower to compute
+    public float Low(float x, float coef) => z += coef * (x - z) + 1e-25f;
     public float High(float x, float coef) => x - Low(x, coef);
 }
 
@@ -220,9 +267,11 @@ public sealed class Reverb
         allpassPos = new int[allpasses.Length];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Process(float x)
     {
-        float input = x * 0.25f;
+        // a whisper of offset keeps the tails out of denormal floats, which would slow the room tenfold
+        float input = x * 0.25f + 1e-18f;
         float sum = 0f;
         for (int c = 0; c < combs.Length; c++)
         {
@@ -247,6 +296,7 @@ public sealed class Reverb
     }
 
     /// <summary>Adds the room's answer to `send` into `output`, in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(ReadOnlySpan<float> send, Span<float> output, float wet, bool loop)
     {
         if (loop)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace EpochHunt.Content.Audio;
 
 /// <summary>
@@ -29,9 +31,10 @@ public static class MusicComposer
     public static float LengthSeconds(MusicStyle style) => BarsOf(style) * SamplesPerBar(style) / (float)Dsp.SampleRate;
 
     /// <summary>
-    /// Renders the piece (44.1 kHz mono, peak at -3 dBFS). With `bars` above zero only that many bars from the
+    /// Renders the piece (44.1 kHz mono, at the common loudness, peaks below -3 dBFS). With `bars` above zero only that many bars from the
     /// start are rendered, as a loop of their own (for previews and tests).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(MusicTrack track, int bars = 0)
     {
         var style = track.style;
@@ -54,14 +57,24 @@ public static class MusicComposer
         return output;
     }
 
-    // gentle limiting, then the loudest point at -3 dBFS
+    /// <summary>How loud every piece sits (RMS), so no era is louder than another.</summary>
+    public const float Loudness = 0.14f;
+
+    // every piece at the same loudness; the few peaks that would pass -3 dBFS bend smoothly under it
     static void Master(float[] s)
     {
-        Dsp.Normalize(s, 1f);
-        const float drive = 1.6f;
-        float norm = 1f / MathF.Tanh(drive);
-        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(s[i] * drive) * norm;
-        Dsp.Normalize(s);
+        float rms = Dsp.Rms(s);
+        if (rms < 1e-9f) return;
+        float gain = Loudness / rms;
+        const float knee = 0.5f;
+        const float room = Dsp.PeakTarget - knee;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float x = s[i] * gain;
+            float a = MathF.Abs(x);
+            if (a > knee) x = MathF.CopySign(knee + room * MathF.Tanh((a - knee) / room), x);
+            s[i] = x;
+        }
     }
 
     // ---- composition ----
@@ -416,7 +429,8 @@ public static class MusicComposer
 
         public void Add(int pos, float v, float toRoom)
         {
-            int i = pos % length;
+            int i = pos;
+            if (i >= length) i %= length;
             dry[i] += v;
             send[i] += v * toRoom;
         }
@@ -456,29 +470,40 @@ public static class MusicComposer
             case Instrument.Flute: Wind(mix, n, hz, vel, harmonics: 0.15f, breath: 0.05f, attack: 0.06f, vibrato: 0.004f, scoop: 0f, room); break;
             case Instrument.Ney: Wind(mix, n, hz, vel, harmonics: 0.08f, breath: 0.14f, attack: 0.1f, vibrato: 0.006f, scoop: 0.01f, room); break;
             case Instrument.Whistle: Wind(mix, n, hz, vel * 0.85f, harmonics: 0.3f, breath: 0.04f, attack: 0.025f, vibrato: 0.005f, scoop: 0.018f, room); break;
-            case Instrument.Pluck: Pluck(mix, n, hz, vel * 1.3f, bright: 0.45f, sustain: 0.996f, rng, room); break;
-            case Instrument.Lyre: Pluck(mix, n, hz, vel * 1.2f, bright: 0.8f, sustain: 0.998f, rng, room * 1.2f); break;
+            case Instrument.Pluck: Pluck(mix, n, hz, vel * 1.3f, bright: 0.3f, sustain: 0.996f, rng, room); break;
+            case Instrument.Lyre: Pluck(mix, n, hz, vel * 1.2f, bright: 0.5f, sustain: 0.998f, rng, room * 1.2f); break;
             case Instrument.Brass: Brass(mix, n, hz, vel * 0.5f, room); break;
         }
     }
 
     static int Seconds(float s) => Dsp.Samples(s);
 
+    // the last moments of a ringing note fade to nothing, so cutting it off makes no click
+    static float TailFade(int i, int len)
+    {
+        int fade = Math.Min(2000, len / 4);
+        return i > len - fade ? (len - i) / (float)fade : 1f;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Mallet(Mix mix, Note n, float hz, float vel, float partial, float partialLevel, float decay, float room)
     {
-        float a = 0f, b = 0f;
-        int len = Seconds(decay * 6f);
+        var body = new SineOsc(hz);
+        var ring = new SineOsc(hz * partial);
+        var bodyEnv = new Decay(decay);
+        var ringEnv = new Decay(decay * 0.08f);
+        int len = Seconds(decay * 4.5f);
+        int attack = Seconds(0.002f);
         for (int i = 0; i < len; i++)
         {
-            float t = i / (float)Dsp.SampleRate;
-            Dsp.Step(ref a, hz);
-            Dsp.Step(ref b, hz * partial);
-            float v = Dsp.Sine(a) * Dsp.Perc(t, 0.002f, decay) + Dsp.Sine(b) * partialLevel * Dsp.Perc(t, 0.001f, decay * 0.08f);
-            mix.Add(n.Start + i, v * vel, room);
+            float rise = i < attack ? i / (float)attack : 1f;
+            float v = body.Next() * bodyEnv.Next() * rise + ring.Next() * partialLevel * ringEnv.Next();
+            mix.Add(n.Start + i, v * vel * TailFade(i, len), room);
         }
     }
 
     // a soft celesta-like bell: a harmonic FM pair whose brightness fades with the ring
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Bell(Mix mix, Note n, float hz, float vel, float room)
     {
         float c = 0f, m = 0f;
@@ -490,11 +515,12 @@ public static class MusicComposer
             Dsp.Step(ref c, hz);
             float env = Dsp.Perc(t, 0.003f, 0.55f);
             float index = 1.6f * MathF.Exp(-t * 5f) + 0.2f;
-            mix.Add(n.Start + i, MathF.Sin(Dsp.TwoPi * c + index * Dsp.Sine(m)) * env * vel, room * 1.3f);
+            mix.Add(n.Start + i, MathF.Sin(Dsp.TwoPi * c + index * Dsp.Sine(m)) * env * vel * TailFade(i, len), room * 1.3f);
         }
     }
 
     // flutes and whistles: a sine with a few harmonics, breath noise, a late vibrato and an optional scoop up
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Wind(Mix mix, Note n, float hz, float vel, float harmonics, float breath, float attack, float vibrato, float scoop, float room)
     {
         float p = 0f, q = 0f, v = 0f;
@@ -519,13 +545,18 @@ public static class MusicComposer
     }
 
     // Karplus-Strong: a burst of noise circling a delay as long as one period, softened each time round
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Pluck(Mix mix, Note n, float hz, float vel, float bright, float sustain, SynthRandom rng, float room)
     {
         int period = Math.Max(2, (int)MathF.Round(Dsp.SampleRate / hz));
         var line = new float[period];
         var lp = new OnePole();
-        float coef = Dsp.OnePoleCoef(1500f + 9000f * bright);
-        for (int i = 0; i < period; i++) line[i] = lp.Low(rng.Noise, coef);
+        var lp2 = new OnePole();
+        var tone = new OnePole();
+        // the burst that starts the string, softened twice so the pick is felt rather than heard as a tick
+        float coef = Dsp.OnePoleCoef(1200f + 5000f * bright);
+        float toneCoef = Dsp.OnePoleCoef(3000f + 4000f * bright);
+        for (int i = 0; i < period; i++) line[i] = lp2.Low(lp.Low(rng.Noise, coef), coef) * 2f;
         float mean = line.Average();
         for (int i = 0; i < period; i++) line[i] -= mean;
         int len = Math.Min(Seconds(2.5f), n.Length + Seconds(1.2f));
@@ -537,14 +568,15 @@ public static class MusicComposer
             float y = line[pos];
             line[pos] = (blend * y + (1f - blend) * line[next]) * sustain;
             pos = next;
-            float fade = i > len - 2000 ? (len - i) / 2000f : 1f;
-            mix.Add(n.Start + i, y * vel * 1.6f * fade, room);
+            mix.Add(n.Start + i, tone.Low(y, toneCoef) * vel * 1.6f * TailFade(i, len), room);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Brass(Mix mix, Note n, float hz, float vel, float room)
     {
         var lp = new OnePole();
+        float coef = Dsp.OnePoleCoef(hz * 1.2f);
         float p = 0f, q = 0f;
         float hold = n.Length / (float)Dsp.SampleRate;
         int len = n.Length + Seconds(0.2f);
@@ -555,10 +587,11 @@ public static class MusicComposer
             float dt = Dsp.Step(ref p, hz);
             Dsp.Step(ref q, hz * 1.005f);
             float raw = Dsp.Saw(p, dt) * 0.6f + Dsp.Triangle(q) * 0.4f;
-            mix.Add(n.Start + i, lp.Low(raw, Dsp.OnePoleCoef(hz * (1.2f + 3.5f * env))) * env * vel, room);
+            mix.Add(n.Start + i, lp.Low(raw, (coef = (i & 31) == 0 ? Dsp.OnePoleCoef(hz * (1.2f + 3.5f * env)) : coef)) * env * vel, room);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Pad(Mix mix, MusicStyle style, Note n, float hz, SynthRandom rng)
     {
         float hold = n.Length / (float)Dsp.SampleRate;
@@ -617,7 +650,7 @@ public static class MusicComposer
                     float d1 = Dsp.Step(ref p1, hz);
                     float d2 = Dsp.Step(ref p2, hz * 0.996f);
                     Dsp.Step(ref p3, hz * 0.5f);
-                    v = lp.Low(Dsp.Saw(p1, d1) + Dsp.Saw(p2, d2), Dsp.OnePoleCoef(cutoff * 0.5f)) + 0.5f * Dsp.Sine(p3);
+                    v = (lp.Low(Dsp.Saw(p1, d1) + Dsp.Saw(p2, d2), Dsp.OnePoleCoef(cutoff * 0.5f)) + 0.5f * Dsp.Sine(p3)) * 0.6f;
                     break;
                 }
                 default:
@@ -633,10 +666,12 @@ public static class MusicComposer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void BassNote(Mix mix, MusicStyle style, Note n, float hz)
     {
         float p = 0f, q = 0f;
         var lp = new OnePole();
+        float coef = Dsp.OnePoleCoef(hz * 2f);
         float hold = n.Length / (float)Dsp.SampleRate;
         int len = n.Length + Seconds(0.12f);
         for (int i = 0; i < len; i++)
@@ -646,12 +681,13 @@ public static class MusicComposer
             Dsp.Step(ref q, hz);
             float env = style.ostinato ? Dsp.Adsr(t, 0.005f, 0.12f, 0.5f, hold, 0.06f) : Dsp.Adsr(t, 0.012f, 0.3f, 0.6f, hold, 0.1f);
             float raw = style.ostinato
-                ? lp.Low(Dsp.Saw(p, dt), Dsp.OnePoleCoef(hz * (2f + 4f * env)))
+                ? lp.Low(Dsp.Saw(p, dt), (coef = (i & 31) == 0 ? Dsp.OnePoleCoef(hz * (2f + 4f * env)) : coef))
                 : Dsp.Sine(q) * 0.8f + 0.35f * lp.Low(Dsp.Triangle(p), Dsp.OnePoleCoef(hz * 3f));
-            mix.Add(n.Start + i, raw * env * n.Velocity * 0.3f, 0.1f);
+            mix.Add(n.Start + i, raw * env * n.Velocity * (style.ostinato ? 0.22f : 0.3f), 0.1f);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Drone(Mix mix, MusicStyle style, Note n, float hz)
     {
         float p = 0f, q = 0f;
@@ -671,21 +707,25 @@ public static class MusicComposer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void DrumHit(Mix mix, Note n, float fromHz, float toHz, float decay, float noise, float vel, SynthRandom rng, float room)
     {
         float p = 0f;
         var lp = new OnePole();
+        var sweep = new Decay(1f / 35f);
+        var bodyEnv = new Decay(decay);
+        var skinEnv = new Decay(0.015f);
         int len = Seconds(decay * 5f);
         float lpc = Dsp.OnePoleCoef(2500f);
         for (int i = 0; i < len; i++)
         {
-            float t = i / (float)Dsp.SampleRate;
-            Dsp.Step(ref p, toHz + (fromHz - toHz) * MathF.Exp(-t * 35f));
-            float v = Dsp.Sine(p) * Dsp.Perc(t, 0.001f, decay) + lp.Low(rng.Noise, lpc) * noise * Dsp.Perc(t, 0.0005f, 0.015f);
-            mix.Add(n.Start + i, v * n.Velocity * vel, room);
+            Dsp.Step(ref p, toHz + (fromHz - toHz) * sweep.Next());
+            float v = Dsp.Sine(p) * bodyEnv.Next() + lp.Low(rng.Noise, lpc) * noise * skinEnv.Next();
+            mix.Add(n.Start + i, v * n.Velocity * vel * TailFade(i, len), room);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void NoiseHit(Mix mix, Note n, float lowHz, float highHz, float decay, float vel, SynthRandom rng, float toneHz)
     {
         var hp = new OnePole();
@@ -701,11 +741,12 @@ public static class MusicComposer
                 Dsp.Step(ref p, toneHz);
                 v += Dsp.Sine(p) * 0.4f * Dsp.Perc(t, 0.001f, decay * 0.6f);
             }
-            mix.Add(n.Start + i, v * Dsp.Perc(t, 0.0008f, decay) * n.Velocity * vel, 0.2f);
+            mix.Add(n.Start + i, v * Dsp.Perc(t, 0.0008f, decay) * n.Velocity * vel * TailFade(i, len), 0.2f);
         }
     }
 
     // a drop into still water: a sine that bends upward and dies fast
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Drop(Mix mix, Note n, float hz)
     {
         float p = 0f;
@@ -718,6 +759,7 @@ public static class MusicComposer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Bird(Mix mix, Note n, float hz)
     {
         float p = 0f;
@@ -731,6 +773,7 @@ public static class MusicComposer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Crackle(Mix mix, Note n, SynthRandom rng)
     {
         var hp = new OnePole();
@@ -740,6 +783,7 @@ public static class MusicComposer
     }
 
     // wind across the whole piece; its gusts turn a whole number of times per loop so the seam is smooth
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Wind(Mix mix, SynthRandom rng)
     {
         var lp = new OnePole();

@@ -60,7 +60,7 @@ public sealed class MusicTrack
     public MusicStyle style { get; }
     public uint seed { get; }
 
-    MusicTrack(string id, MusicStyle style)
+    public MusicTrack(string id, MusicStyle style)
     {
         this.id = id;
         this.style = style;
@@ -182,7 +182,7 @@ public static class MusicStyles
     /// <summary>An era's boss: its root and lead colour, in harmonic minor, faster, over a driving bass and drums.</summary>
     public static MusicStyle Boss(MusicStyle era) => new()
     {
-        name = era.name + "/Boss", root = 57 + (era.root - 57 + 120) % 12, mode = Modes.HarmonicMinor,
+        name = era.name + "/Boss", root = 60 + (era.root - 60 + 120) % 12, mode = Modes.HarmonicMinor,
         bpm = 124, beatsPerBar = 4,
         progression = [0, 5, 3, 4], progressionB = [0, 3, 5, 4],
         lead = era.lead, arp = Instrument.Brass, pad = PadSound.Dark, percussion = Percussion.Battle,

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace EpochHunt.Content.Audio;
 
 /// <summary>
@@ -37,6 +39,7 @@ public static class SoundEffects
     }
 
     // a soft wooden tock: a sine falling fast in pitch over a breath of noise
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Button()
     {
         var s = new float[Dsp.Samples(0.09f)];
@@ -55,6 +58,7 @@ public static class SoundEffects
     }
 
     // two bright bell strikes a fifth apart, ringing into a short echo
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Find()
     {
         var s = new float[Dsp.Samples(0.9f)];
@@ -65,11 +69,13 @@ public static class SoundEffects
     }
 
     // a rising sweep of light: glissando and brightening noise, then sparkles
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Flash()
     {
         var s = new float[Dsp.Samples(0.8f)];
         var rng = new SynthRandom(2);
         var lp = new OnePole();
+        var lp2 = new OnePole();
         var hp = new OnePole();
         float phase = 0f, hpc = Dsp.OnePoleCoef(600f);
         for (int i = 0; i < s.Length; i++)
@@ -79,7 +85,8 @@ public static class SoundEffects
             float dt = Dsp.Step(ref phase, 500f * MathF.Pow(5f, rise));
             float env = Dsp.Adsr(t, 0.04f, 0.2f, 0.6f, 0.35f, 0.3f);
             float tone = (0.6f * Dsp.Sine(phase) + 0.25f * Dsp.Triangle(phase)) * env;
-            float air = hp.High(lp.Low(rng.Noise, Dsp.OnePoleCoef(800f + 7000f * rise)), hpc) * env * 0.5f;
+            float lc = Dsp.OnePoleCoef(800f + 6000f * rise);
+            float air = hp.High(lp2.Low(lp.Low(rng.Noise, lc), lc), hpc) * env * 0.6f;
             s[i] = tone * 0.7f + air;
         }
         for (int k = 0; k < 7; k++)
@@ -88,6 +95,7 @@ public static class SoundEffects
     }
 
     // a wobbling hum drawn upward: the pull of the magnet
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Magnet()
     {
         var s = new float[Dsp.Samples(0.9f)];
@@ -108,6 +116,7 @@ public static class SoundEffects
     }
 
     // two sonar pings that echo away
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Signal()
     {
         var s = new float[Dsp.Samples(1.1f)];
@@ -117,6 +126,7 @@ public static class SoundEffects
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Ping(float[] s, int start, float hz)
     {
         float c = 0f, m = 0f;
@@ -132,6 +142,7 @@ public static class SoundEffects
     }
 
     // a bright major fanfare, three steps up to a held chord with sparkles over it
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Win()
     {
         var s = new float[Dsp.Samples(2.1f)];
@@ -149,9 +160,11 @@ public static class SoundEffects
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Brass(float[] s, float[] send, int start, float hz, float length, float vel)
     {
         var lp = new OnePole();
+        float coef = Dsp.OnePoleCoef(hz * 1.5f);
         float p = 0f, q = 0f;
         for (int i = start; i < s.Length; i++)
         {
@@ -161,13 +174,14 @@ public static class SoundEffects
             float dt = Dsp.Step(ref p, hz * (1f + 0.003f * MathF.Sin(Dsp.TwoPi * 5f * t)));
             Dsp.Step(ref q, hz * 1.004f);
             float raw = Dsp.Saw(p, dt) * 0.6f + Dsp.Triangle(q) * 0.5f;
-            float v = lp.Low(raw, Dsp.OnePoleCoef(hz * (1.5f + 4f * env))) * env * vel;
+            float v = lp.Low(raw, (coef = (i & 31) == 0 ? Dsp.OnePoleCoef(hz * (1.5f + 4f * env)) : coef)) * env * vel;
             s[i] += v;
             send[i] += v;
         }
     }
 
     // a drum hit under a dark minor stab, and a second hit a step higher: the battle begins
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Fight()
     {
         var s = new float[Dsp.Samples(1.2f)];
@@ -182,6 +196,7 @@ public static class SoundEffects
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Drum(float[] s, int start, float fromHz, float toHz, float decay, SynthRandom rng, float vel)
     {
         var lp = new OnePole();
@@ -198,6 +213,7 @@ public static class SoundEffects
     }
 
     // a swish through the air and a solid knock at its end
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Attack()
     {
         var s = new float[Dsp.Samples(0.38f)];
@@ -218,6 +234,7 @@ public static class SoundEffects
     }
 
     // a dull thud with a buzz that sags downward: the player is hurt
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Damage()
     {
         var s = new float[Dsp.Samples(0.5f)];
@@ -237,6 +254,7 @@ public static class SoundEffects
     }
 
     // a roaring swell of filtered noise with crackles: fire
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Burn()
     {
         var s = new float[Dsp.Samples(1.0f)];
@@ -265,6 +283,7 @@ public static class SoundEffects
     }
 
     // glassy bells tumbling down over a hiss of frost
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Freeze()
     {
         var s = new float[Dsp.Samples(1.2f)];
@@ -289,6 +308,7 @@ public static class SoundEffects
     }
 
     // a coin-like double chime and a glitter of sparkles: a reward
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Claim()
     {
         var s = new float[Dsp.Samples(0.85f)];
@@ -301,6 +321,7 @@ public static class SoundEffects
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Coin(float[] s, int start, float hz, float hold)
     {
         var lp = new OnePole();
@@ -316,6 +337,7 @@ public static class SoundEffects
     }
 
     // a quick climb of marimba and bell notes that opens into a shimmer: something new is open
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] Unlock()
     {
         var s = new float[Dsp.Samples(1.3f)];
@@ -332,6 +354,7 @@ public static class SoundEffects
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Marimba(float[] s, int start, float hz, float vel)
     {
         float a = 0f, b = 0f;
@@ -346,32 +369,38 @@ public static class SoundEffects
     }
 
     // a struck bell: a sine with an inharmonic partial that fades faster
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Bell(float[] s, int start, float hz, float vel, float decay)
     {
-        float a = 0f, b = 0f, c = 0f;
-        for (int i = start; i < s.Length; i++)
+        var a = new SineOsc(hz);
+        var b = new SineOsc(hz * 2.76f);
+        var c = new SineOsc(hz * 5.4f);
+        var ea = new Decay(decay);
+        var eb = new Decay(decay * 0.4f);
+        var ec = new Decay(decay * 0.15f);
+        int attack = Dsp.Samples(0.002f);
+        int end = Math.Min(s.Length, start + Dsp.Samples(decay * 7f));
+        for (int i = start; i < end; i++)
         {
-            float t = (i - start) / (float)Dsp.SampleRate;
-            if (t > decay * 7f) break;
-            Dsp.Step(ref a, hz);
-            Dsp.Step(ref b, hz * 2.76f);
-            Dsp.Step(ref c, hz * 5.4f);
-            float v = Dsp.Sine(a) * Dsp.Perc(t, 0.002f, decay)
-                + Dsp.Sine(b) * 0.35f * Dsp.Perc(t, 0.001f, decay * 0.4f)
-                + Dsp.Sine(c) * 0.12f * Dsp.Perc(t, 0.001f, decay * 0.15f);
+            int k = i - start;
+            float rise = k < attack ? k / (float)attack : 1f;
+            float v = a.Next() * ea.Next() * rise + b.Next() * 0.35f * eb.Next() + c.Next() * 0.12f * ec.Next();
             s[i] += v * vel;
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Blip(float[] s, int start, float hz, float decay, float vel)
     {
-        float p = 0f;
-        for (int i = start; i < s.Length; i++)
+        var p = new SineOsc(hz);
+        var env = new Decay(decay);
+        int end = Math.Min(s.Length, start + Dsp.Samples(decay * 6f));
+        int attack = Dsp.Samples(0.0015f);
+        for (int i = start; i < end; i++)
         {
-            float t = (i - start) / (float)Dsp.SampleRate;
-            if (t > decay * 6f) break;
-            Dsp.Step(ref p, hz);
-            s[i] += Dsp.Sine(p) * Dsp.Perc(t, 0.001f, decay) * vel;
+            int k = i - start;
+            float rise = k < attack ? k / (float)attack : 1f;
+            s[i] += p.Next() * env.Next() * rise * vel;
         }
     }
 }

@@ -52,6 +52,8 @@ public static class CollectionTemplate
             UI.Label("Title", title, 58, Ink, TextAnchor.UpperLeft, Fonts.Title).Stretch(10, 40, 10, 0),
             UI.Label("Hint", hint, 34, Color.Hex("#7a6650"), TextAnchor.LowerLeft).Stretch(12, 0, 10, 66));
         var grid = UI.Grid("Grid", TileWidth, TileHeight, 3, Gap, Gap, TextAnchor.UpperLeft);
+        // a short list starts at the left edge like the full ones
+        grid.Add(new LayoutElement { preferredWidth = 3 * TileWidth + 2 * Gap });
         return section.With(caption, grid);
     }
 
@@ -70,9 +72,9 @@ public static class CollectionTemplate
             UI.Icon("Icon", null).Anchor(0.5f, 0.6f).Size(170, 170),
             UI.Label("Name", "", 38, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(12, 16, 12, 250));
         found.Find("Glow")!.GetComponent<Image>()!.raycastTarget = false;
-        var box = UI.Button("Box", null, ArtLoader.Sprite(BoxIcon), width: 230, height: 230).Anchor(0.5f, 0.58f);
+        var box = UI.Button("Box", null, ArtLoader.Sprite(BoxIcon), width: 200, height: 200).Anchor(0.5f, 0.62f);
         box.GetComponent<Image>()!.preserveAspect = true;
-        box.With(UI.Image("Coin", UiArt.Button(ButtonColor.Green)).Anchor(0.5f, 0).Size(150, 60).Pos(0, -40).With(
+        box.With(UI.Image("Coin", UiArt.Button(ButtonColor.Green)).Anchor(0.5f, 0).Size(150, 60).Pos(0, -14).With(
             UI.Icon("Icon", ArtLoader.Sprite(CoinIcon)).Anchor(0, 0.5f).Size(56, 56).Pos(6, 0),
             UI.Label("Label", "+1", 40, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(56, 0, 6, 0)));
         box.Find("Coin")!.GetComponent<Image>()!.type = ImageType.Sliced;

@@ -89,7 +89,7 @@ public static class DailyGiftTemplate
         openBand.GetComponent<Image>()!.type = ImageType.Sliced;
         band.With(openBand, claimedBand, UI.Label("Label", "Day 1", 44, Color.White, TextAnchor.MiddleCenter, Fonts.Title));
 
-        var items = UI.Row("Items", spacing: wide ? 40 : 6).Anchor(0.5f, 0.5f).Pos(0, wide ? -6 : 4);
+        var items = UI.Row("Items", spacing: wide ? 40 : 2).Anchor(0.5f, 0.5f).Pos(0, wide ? -6 : 10);
 
         var timeline = UI.Image("Timeline", UiArt.ProgressFrame()).Anchor(0.5f, 0).Size(w - 60, 22).Pos(0, 20);
         timeline.GetComponent<Image>()!.type = ImageType.Sliced;
@@ -102,7 +102,7 @@ public static class DailyGiftTemplate
         lockNode.GetComponent<Image>()!.raycastTarget = false;
         lockNode.With(UI.Icon("Icon", ArtLoader.Sprite(LockIcon)).Anchor(1, 1).Size(64, 64).Pos(6, 10));
 
-        var check = UI.Icon("Check", ArtLoader.Sprite(CheckIcon)).Anchor(0.5f, 0.5f).Size(wide ? 170 : 150, wide ? 170 : 150).Pos(0, -10);
+        var check = UI.Icon("Check", ArtLoader.Sprite(CheckIcon)).Anchor(1, 0).Size(wide ? 130 : 110, wide ? 130 : 110).Pos(-8, 30);
         check.GetComponent<Image>()!.raycastTarget = false;
 
         var claim = UI.Button("Claim", "Claim", UiArt.Button(ButtonColor.Green), width: wide ? 360 : 230, height: 86, textSize: 44, textColor: Color.White)
@@ -124,10 +124,12 @@ public static class DailyGiftTemplate
         float s = big ? 130 : 96;
         var gift = UI.Node($"Gift_{type}").Size(big ? 200 : 130, s + 46);
         gift.Add(new LayoutElement { preferredWidth = big ? 200 : 130, preferredHeight = s + 46 });
+        var number = UI.Label("Number", "0", big ? 38 : 27, Color.White, TextAnchor.MiddleCenter, Fonts.Title);
+        // "2 flashlight" must fit a tile shared by two gifts
+        number.GetComponent<Label>()!.autoSize = true;
         gift.With(
             UI.Icon("Icon", ArtLoader.Sprite(IconOf(type))).Anchor(0.5f, 1).Size(s, s),
-            UI.Node("Label").Stretch(-10, 0, -10, s).With(
-                UI.Label("Number", "0", big ? 38 : 27, Color.White, TextAnchor.MiddleCenter, Fonts.Title)));
+            UI.Node("Label").Stretch(-4, 0, -4, s).With(number));
         return gift;
     }
 

@@ -22,6 +22,7 @@ public static class SettingsTemplate
         "<color=#ffd54a>Sound and music</color>\nMade by the game itself";
 
     const float PanelWidth = 960, PanelHeight = 1700;
+    public const string UnlinkedHint = "Link your account to keep your progress safe.", LinkedHint = "Your progress is kept with your account.";
 
     public static IEnumerable<string> Icons => [MusicIcon, SoundIcon, VibrationIcon, BellIcon, CloudIcon, CommunityIcon, ShardIcon, GearIcon, CreditsIcon];
 
@@ -144,7 +145,7 @@ public static class SettingsTemplate
             UI.Icon("Icon", ArtLoader.Sprite(CloudIcon)).Anchor(0, 1).Size(100, 100).Pos(26, -16),
             UI.Label("Title", "Cloud Save : <color=#ff8a7a>Disabled</color>", 48, Color.White, TextAnchor.MiddleLeft, Fonts.Title)
                 .Anchor(0, 1).Size(700, 100).Pos(140, -16),
-            UI.Label("Hint", "Link your account to keep your progress safe.", 34, Color.Hex("#c9d6ee"), TextAnchor.MiddleLeft)
+            UI.Label("Hint", UnlinkedHint, 34, Color.Hex("#c9d6ee"), TextAnchor.MiddleLeft)
                 .Anchor(0, 1).Size(760, 60).Pos(40, -120),
             buttons);
         return mid.With(section);

@@ -140,6 +140,8 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
         if (content == null) return;
         var hub = GameInstance.instance;
         int shown = 0;
+        // room at both ends, so the first and the last entry can stand in the middle of the view too
+        float margin = MathF.Max(0f, ((scrollRect?.viewport?.rect.Width ?? 0f) - HomeEraTemplate.Slot) / 2f);
         foreach (var map in hub.MapsData)
         {
             var group = HomeEraTemplate.Create(map);
@@ -149,13 +151,13 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
             mapItems.Add(rt);
             if (group.ActiveSelf)
             {
-                rt.anchoredPosition = new Vector2(shown * HomeEraTemplate.Slot * HomeEraTemplate.Entries, rt.anchoredPosition.Y);
+                rt.anchoredPosition = new Vector2(margin + shown * HomeEraTemplate.Slot * HomeEraTemplate.Entries, rt.anchoredPosition.Y);
                 shown++;
             }
             foreach (var child in group.Children)
                 (child.Name == "Outside" ? timelines : animatedItems).Add(child);
         }
-        content.sizeDelta = new Vector2(shown * HomeEraTemplate.Slot * HomeEraTemplate.Entries, content.sizeDelta.Y);
+        content.sizeDelta = new Vector2(2 * margin + shown * HomeEraTemplate.Slot * HomeEraTemplate.Entries, content.sizeDelta.Y);
         Built = true;
     }
 

@@ -49,6 +49,7 @@ public sealed partial class MenuHome
             if (cooling)
             {
                 portalTime?.SetActive(true);
+                portalNode.FindChild("Wait")?.SetActive(true);
                 targetChapter = chapter;
                 unlockIndex = index;
                 cooldownLabel = portalTime?.GetComponent<Label>();

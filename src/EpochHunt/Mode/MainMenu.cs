@@ -111,6 +111,7 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
             GameEvents.instance.CoinShardEnergyChanged -= RefreshUI;
             GameEvents.instance.NavEnableRefresh -= OnEnableNav;
         }
+        DBG.Unregister(ShortcutCommand);
         if (Application.QuitRequested) GameInstance.Analytics?.QuitGame(ScreenName);
         Log.Info("MainMenu Destroyed");
     }

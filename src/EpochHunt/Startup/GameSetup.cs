@@ -1,4 +1,5 @@
 using EpochHunt.Content.Art;
+using EpochHunt.Content.Scenes;
 using EpochHunt.Engine;
 using EpochHunt.Gallery;
 using EpochHunt.Mode;
@@ -20,6 +21,7 @@ public static class GameSetup
         bool crowd = options.Bench != null;
         loop.Scenes.Register(GalleryScene.Name, root => GalleryScene.Build(root, crowd));
         loop.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        EpisodeScene.Register(loop);
     }
 
     /// <summary>The scene to open first: the one asked for, else the start scene.</summary>

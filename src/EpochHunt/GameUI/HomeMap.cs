@@ -51,6 +51,7 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
     Node? signIn;
     bool adSubscribed;
     bool startChosen;
+    bool watchingPortalAd;
 
     public int CurrentIndex => currentIndex;
     public int EntryCount => episodes.Count;
@@ -139,6 +140,8 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
         if (content == null) return;
         var hub = GameInstance.instance;
         int shown = 0;
+        // room at both ends, so the first and the last entry can stand in the middle of the view too
+        float margin = MathF.Max(0f, ((scrollRect?.viewport?.rect.Width ?? 0f) - HomeEraTemplate.Slot) / 2f);
         foreach (var map in hub.MapsData)
         {
             var group = HomeEraTemplate.Create(map);
@@ -148,13 +151,13 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
             mapItems.Add(rt);
             if (group.ActiveSelf)
             {
-                rt.anchoredPosition = new Vector2(shown * HomeEraTemplate.Slot * HomeEraTemplate.Entries, rt.anchoredPosition.Y);
+                rt.anchoredPosition = new Vector2(margin + shown * HomeEraTemplate.Slot * HomeEraTemplate.Entries, rt.anchoredPosition.Y);
                 shown++;
             }
             foreach (var child in group.Children)
                 (child.Name == "Outside" ? timelines : animatedItems).Add(child);
         }
-        content.sizeDelta = new Vector2(shown * HomeEraTemplate.Slot * HomeEraTemplate.Entries, content.sizeDelta.Y);
+        content.sizeDelta = new Vector2(2 * margin + shown * HomeEraTemplate.Slot * HomeEraTemplate.Entries, content.sizeDelta.Y);
         Built = true;
     }
 
@@ -215,7 +218,15 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
             return;
         }
         selectedButton = button;
-        int cost = energyList[index];
+        RefreshPlayButton();
+    }
+
+    /// <summary>The play button for the selected entry: its cost, greyed when it cannot be started now.</summary>
+    void RefreshPlayButton()
+    {
+        if (selectedButton == null || currentIndex < 0 || currentIndex >= energyList.Count) return;
+        var button = selectedButton;
+        int cost = energyList[currentIndex];
         var costLabel = playButton?.Node.Find("Cost")?.GetComponent<Label>();
         var grey = playButton?.Node.FindChild("Grey");
         if (cost != PortalMarker)
@@ -382,5 +393,7 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
         if (Node.Find("Info/Stats/Shard/Label")?.GetComponent<Label>() is { } shard) shard.text = p.shard.ToString(CultureInfo.InvariantCulture);
         if (Node.Find("Info/Stats/Energy/Label")?.GetComponent<Label>() is { } energy) energy.text = p.energy.ToString(CultureInfo.InvariantCulture);
         signIn?.SetActive(GameInstance.AccountService is not { IsSignedIn: true });
+        // energy may have changed under the selection (a gift, a top-up)
+        RefreshPlayButton();
     }
 }

@@ -49,6 +49,7 @@ public sealed partial class MenuHome
             if (cooling)
             {
                 portalTime?.SetActive(true);
+                portalNode.FindChild("Wait")?.SetActive(true);
                 targetChapter = chapter;
                 unlockIndex = index;
                 cooldownLabel = portalTime?.GetComponent<Label>();
@@ -314,12 +315,16 @@ public sealed partial class MenuHome
     {
         MainMenu.PlaySound("button");
         Log.Info("watch ad");
-        GameInstance.AdmobService?.ShowRewardedAd(AdmobService.RewardedAdType.Portal);
+        var ads = GameInstance.AdmobService;
+        // the reward names no slot: only an ad this page put up may skip the countdown
+        watchingPortalAd = ads != null && ads.CanShowRewardedAd(AdmobService.RewardedAdType.Portal);
+        ads?.ShowRewardedAd(AdmobService.RewardedAdType.Portal);
     }
 
     public void RewardedAdFinished(string type, double amount)
     {
-        if (type != nameof(AdmobService.RewardedAdType.Portal)) return;
+        if (!watchingPortalAd) return;
+        watchingPortalAd = false;
         SkipCooldown();
     }
 

@@ -33,6 +33,8 @@ public sealed class Loading : Behaviour, ISceneLoader
     RectTransform? fill;
     int tipIndex;
     SceneLoadOperation? operation;
+    Routine? loadRoutine;
+    bool sceneIn;
 
     /// <summary>The scene being loaded now; null while the screen is down.</summary>
     public string? TargetScene { get; private set; }
@@ -57,17 +59,20 @@ public sealed class Loading : Behaviour, ISceneLoader
     public void ChangeScene(string sceneName)
     {
         Bind();
-        if (IsLoading)
+        if (IsLoading && !sceneIn)
         {
             // one load at a time: a second request while the bar runs would tear the first load apart
             Log.Warning($"already loading {TargetScene}; {sceneName} is not loaded");
             return;
         }
+        // the last scene is already in and only the fade-out is left: the new load takes over from there
+        StopRoutine(loadRoutine);
         TargetScene = sceneName;
+        sceneIn = false;
         Node.SetActive(true);
         tipIndex = GameRandom.Range(0, tips.Length);
         if (tipText != null) tipText.text = tips[tipIndex];
-        StartRoutine(LoadScene(sceneName));
+        loadRoutine = StartRoutine(LoadScene(sceneName));
     }
 
     /// <summary>The tip on screen now (the menu's start-up cover shows the same one).</summary>
@@ -116,11 +121,13 @@ public sealed class Loading : Behaviour, ISceneLoader
             yield return null;
         }
         operation = null;
+        sceneIn = true;
 
         yield return loadingSprite.TweenFade(0f, 0.2f).SetUpdate(true);
         Log.Info("FINISH LOADING");
         PlayBGM();
         TargetScene = null;
+        sceneIn = false;
         Node.SetActive(false);
     }
 

@@ -87,8 +87,6 @@ public sealed partial class GameInstance : Behaviour
         node.AddComponent<AudioManager>();
         node.AddComponent<GameInstance>();
         node.AddChild(EpochHunt.Content.Templates.LoadingTemplate.Create());
-        // the music and effects live as long as the hub, across every scene
-        node.AddChild(AudioManager.CreateNode());
         return node;
     }
 

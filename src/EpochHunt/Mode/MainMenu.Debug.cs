@@ -5,12 +5,15 @@ namespace EpochHunt.Mode;
 
 public sealed partial class MainMenu
 {
+    const string ShortcutCommand = "devpanel";
+
     void SetupDebug()
     {
         var hub = GameInstance.instance;
         var open = Node.Find("SafeArea/ResetDebug");
         open?.SetActive(hub.UseShortcut);
         open?.GetComponent<Button>()?.onClick.AddListener(OpenDebug);
+        DBG.Register(ShortcutCommand, "shows or hides the menu's developer button", ToggleShortcut);
         if (debugPanel == null) return;
         SetToggle("Panel/Unlock", hub.UnlockAllChapters);
         SetToggle("Panel/Dummy", hub.UseDummy);
@@ -23,6 +26,15 @@ public sealed partial class MainMenu
         debugPanel.Find("Panel/DummyFight")?.GetComponent<Button>()?.onClick.AddListener(() => ApplyTestSave(hub.UseDummyTutorialFight));
         debugPanel.Find("Panel/Reset")?.GetComponent<Button>()?.onClick.AddListener(() => ApplyTestSave(hub.ResetData));
         debugPanel.SetActive(false);
+    }
+
+    /// <summary>The console's way to the developer panel on a build that ships with the switch off.</summary>
+    void ToggleShortcut(string args)
+    {
+        var hub = GameInstance.instance;
+        hub.useShortcut = !hub.useShortcut;
+        Node.Find("SafeArea/ResetDebug")?.SetActive(hub.useShortcut);
+        DBG.Log("developer button " + (hub.useShortcut ? "on" : "off"), 3f);
     }
 
     void SetToggle(string path, bool on) => debugPanel?.Find(path)?.GetComponent<Toggle>()?.SetIsOnWithoutNotify(on);

@@ -68,8 +68,6 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
     public Node? SettingsPanel => settings;
     public MusicTrack? bgm => music;
     public MusicTrack GetClip() => music;
-    /// <summary>Raised on the first frame the menu takes taps (start-up timing).</summary>
-    public static event Action<MainMenu>? Ready;
 
     /// <summary>The analytics screen name of the menu now: "mainmenu_" and the selected tab's name.</summary>
     public string ScreenName => Analytics.MainMenuScreen(tabNames[(int)selectedTab]);
@@ -114,6 +112,7 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
             GameEvents.instance.CoinShardEnergyChanged -= RefreshUI;
             GameEvents.instance.NavEnableRefresh -= OnEnableNav;
         }
+        DBG.Unregister(ShortcutCommand);
         if (Application.QuitRequested) GameInstance.Analytics?.QuitGame(ScreenName);
         Log.Info("MainMenu Destroyed");
     }
@@ -202,7 +201,6 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         IsReady = true;
         LogStartupTime();
         GameEvents.instance.InvokeOnLoaded();
-        Ready?.Invoke(this);
         StartRoutine(StartShines());
     }
 

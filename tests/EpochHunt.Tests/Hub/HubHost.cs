@@ -77,8 +77,6 @@ sealed class HubHost : IDisposable
         {
             HubsBuilt++;
             var node = GameInstance.CreateNode();
-            // hub tests bring their own audio manager when they need one
-            node.FindChild("AudioManager")?.Destroy();
             HubContent.Fill(node.GetComponent<ResourceManager>()!);
             if (analytics) node.GetComponent<Analytics>()!.Sink = Analytics;
             else node.GetComponent<Analytics>()!.Destroy();

@@ -2,6 +2,8 @@ using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
 using EpochHunt.GameUI;
+using EpochHunt.Mode;
+using EpochHunt.Services;
 using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Menu;
@@ -81,6 +83,11 @@ public class HomeMapTests
         Assert.Equal(energy, menu.Player.energy);
         menu.Host.Step(2.0);
         Assert.False(menu.Host.Get("UI/SafeArea/Tabs/Home/Prompt").ActiveSelf);
+
+        // energy granted elsewhere (a gift, the shop) frees the play button at once
+        menu.Player.energy = 10;
+        GameEvents.instance.InvokeCoinShardEnergyChanged();
+        Assert.False(menu.Host.Get("UI/SafeArea/Tabs/Home/Play/Grey").ActiveSelf);
     }
 
     [Fact]
@@ -103,7 +110,7 @@ public class HomeMapTests
     }
 
     [Fact]
-    public void A_beaten_boss_counts_down_on_the_portal_and_the_skip_waits_for_an_ad()
+    public void A_beaten_boss_counts_down_on_the_portal_and_a_watched_ad_skips_it()
     {
         using var menu = MenuHost.Returning(p =>
         {
@@ -123,19 +130,23 @@ public class HomeMapTests
         // a beaten boss is replayed for free
         Assert.Equal(0, menu.Home.EnergyList[5]);
 
+        // a reward from another screen's ad skips nothing
+        GameEvents.instance.InvokeRewardedAdFinished("Reward", 1);
+        Assert.NotEqual("", menu.Player.unlockedMaps[0].CooldownEndTimeString);
+
+        Assert.True(menu.Host.RunUntil(() => GameInstance.AdmobService!.CanShowRewardedAd(AdmobService.RewardedAdType.Portal), 300));
         menu.Home.ScrollToEpisode(6);
         menu.Host.Frames(2);
         Assert.True(menu.Host.Get("UI/SafeArea/Tabs/Home/Ad").ActiveSelf);
-        // no ad to show: the skip stays greyed and the countdown goes on
-        Assert.True(menu.Host.Get("UI/SafeArea/Tabs/Home/Ad/Grey").ActiveSelf);
-        menu.Host.Tap("UI/SafeArea/Tabs/Home/Ad");
-        menu.Host.Frames(2);
-        Assert.Single(menu.Player.unlockedMaps);
+        Assert.False(menu.Host.Get("UI/SafeArea/Tabs/Home/Ad/Grey").ActiveSelf);
+        Assert.Equal("0 x", menu.Host.Label("UI/SafeArea/Tabs/Home/Play/Cost").text);
 
-        // the ad service reports a watched portal ad
-        GameEvents.instance.InvokeRewardedAdFinished("Portal", 1);
-        Assert.True(menu.Host.Logs.Contains("skip cooldown for Prehistoric"));
+        // watched to the end: the countdown is skipped for nothing but the ad, and the menu reloads
+        menu.Host.Tap("UI/SafeArea/Tabs/Home/Ad");
+        Assert.True(menu.Host.RunUntil(() => menu.Host.Logs.Contains("skip cooldown for Prehistoric"), 900), menu.Host.DumpTree());
         Assert.Equal("", menu.Player.unlockedMaps[0].CooldownEndTimeString);
+        Assert.Equal(0, menu.Player.coin);
+        Assert.True(menu.Host.Logs.Contains("no more chapter"));
         Assert.True(menu.Loading.IsLoading);
     }
 

@@ -74,4 +74,21 @@ public class LoadingTests
         Assert.Equal("Slow", game.ActiveScene);
         Assert.True(game.Host.Logs.Contains("already loading Slow"));
     }
+
+    [Fact]
+    public void A_change_asked_for_while_the_screen_fades_out_takes_over()
+    {
+        using var game = GameHost.Start(scene: "Gallery");
+        game.Host.Scenes.Register("Slow", SlowScene);
+        var loading = (Loading)game.Hub.loading!;
+
+        game.Hub.ChangeScene("Slow");
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Slow", 200));
+        Assert.True(loading.IsLoading);
+        game.Hub.ChangeScene("Gallery");
+        Assert.True(game.Host.RunUntil(() => !loading.IsLoading, 300));
+
+        Assert.Equal("Gallery", game.ActiveScene);
+        Assert.False(game.Host.Logs.Contains("already loading"));
+    }
 }

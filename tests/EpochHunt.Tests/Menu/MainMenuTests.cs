@@ -104,10 +104,17 @@ public class MainMenuTests
         using var menu = MenuHost.Returning();
         Assert.False(menu.Host.Get("UI/SafeArea/ResetDebug").ActiveSelf);
 
-        menu.Hub.useShortcut = true;
-        menu.Hub.ChangeScene("MainMenu");
-        menu.Host.RunUntil(() => !menu.Loading.IsLoading, 300);
-        menu.WaitReady();
+        // the console's command turns the switch on for this run
+        EpochHunt.Utils.DBG.Enabled = true;
+        menu.Host.PressKey(Key.BackQuote);
+        menu.Host.TypeText("devpanel");
+        menu.Host.PressKey(Key.Enter);
+        Assert.True(menu.Hub.useShortcut);
+        Assert.True(menu.Host.Get("UI/SafeArea/ResetDebug").ActiveSelf);
+        menu.Host.PressKey(Key.BackQuote);
+        EpochHunt.Utils.DBG.Enabled = false;
+        menu.Host.Frame();
+
         menu.Host.Tap("UI/SafeArea/ResetDebug");
         menu.Host.Frame();
         Assert.True(menu.Host.Get("UI/Debug").ActiveSelf);

@@ -21,6 +21,13 @@ sealed class ShopHost : IDisposable
     public ShopHost(GameHost game, bool ownsGame = true)
     {
         Game = game;
+        if (game.ActiveScene != "Gallery")
+        {
+            Host.Scenes.LoadScene("Gallery");
+            if (!Host.RunUntil(() => game.ActiveScene == "Gallery" && Host.ActiveRoot != null, maxFrames: 600))
+                throw new InvalidOperationException("the gallery never opened\n" + Host.DumpTree());
+            Host.Frames(3);
+        }
         this.ownsGame = ownsGame;
         GameInstance.Analytics!.Sink = Analytics;
         Canvas = UI.Canvas("ShopUI", sortingOrder: 60);
@@ -31,7 +38,8 @@ sealed class ShopHost : IDisposable
 
     public static ShopHost Start(DateTime? now = null, Action<PlayerData>? shape = null)
     {
-        var game = GameHost.Start(now: now);
+        // the gallery stays put; the menu would take a new player into the first episode
+        var game = GameHost.Start(scene: "Gallery", now: now);
         shape?.Invoke(game.Player);
         return new ShopHost(game);
     }

@@ -148,11 +148,13 @@ public static class HomeEraTemplate
         half.GetComponent<Image>()!.raycastTarget = false;
         timeline.With(half);
         var locked = UI.Icon("Locked", ArtLoader.Sprite(MenuArt.Padlock)).Anchor(0.5f, 0.58f).Size(200, 200);
+        // shown by the home page while the next era's countdown runs
+        var wait = UI.Icon("Wait", ArtLoader.Sprite(MenuArt.Hourglass)).Anchor(0.5f, 0.6f).Size(240, 240).Hidden();
         var time = UI.Label("Time", "", 52, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchors(0, 0, 1, 0).Pivot(0.5f, 0).Pos(0, 40).Hidden();
         time.Rect().sizeDelta = new Vector2(-30, 160);
         card.With(
             UI.Label("Number", "Next era", 52, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchors(0, 1, 1, 1).Pivot(0.5f, 1).Pos(0, -28),
-            portal, locked, time, timeline);
+            portal, locked, wait, time, timeline);
         card.Find("Number")!.Rect().sizeDelta = new Vector2(-40, 80);
         return card;
     }

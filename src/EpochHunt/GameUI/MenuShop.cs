@@ -161,11 +161,6 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         IsSetUp = true;
     }
 
-    protected override void OnEnable()
-    {
-        // shown again after set-up: the entry animation subscribes again through AnimateMenu
-    }
-
     protected override void OnDisable()
     {
         StopListeningForAds();

@@ -127,6 +127,19 @@ public class CombatTests
     }
 
     [Fact]
+    public void A_won_boss_battle_closes_at_once_without_the_win_panel()
+    {
+        using var b = BattleHost.Open(BattleHost.Row(100, 100), waitForFight: false);
+        b.Panel.Show(b.Monster, true, false);
+        Assert.True(b.Host.RunUntil(() => b.Panel.EnableFight, maxFrames: 600));
+        b.Strike();
+        b.Host.Step(1);
+        Assert.False(b.Hud.BattlePanel!.ActiveSelf);
+        Assert.False(b.Host.Get("UI/Battle/Win").ActiveSelf);
+        Assert.Equal(new[] { "PopUpClosed", "MonsterDead" }, b.Events);
+    }
+
+    [Fact]
     public void The_auto_fight_switch_flips_its_indicators()
     {
         using var b = BattleHost.Open();

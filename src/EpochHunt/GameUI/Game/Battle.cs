@@ -124,6 +124,8 @@ public sealed partial class Battle : Behaviour, IBattlePanel
 
     public void Show(Monster monster, bool isBoss, bool tutorial)
     {
+        // a panel opened again while still up starts over: the old fight's loops must not run beside the new one
+        StopAllRoutines();
         enableFight = false;
         this.isBoss = isBoss;
         ResetDamageTexts();

@@ -127,6 +127,27 @@ public class CombatTests
     }
 
     [Fact]
+    public void A_monster_that_guards_nothing_shows_no_item_rewards_and_the_hint_still_starts()
+    {
+        using var b = BattleHost.Open(BattleHost.Row(100, 100), waitForFight: false);
+        b.Monster.drop.items = [];
+        b.Monster.drop.shard = 0;
+        b.Panel.Show(b.Monster, false, false);
+        b.Host.Frame();
+        Assert.False(b.Host.Get("UI/Battle/SafeArea/Guard/Label").ActiveSelf);
+        Assert.Equal(0, b.Host.Get("UI/Battle/SafeArea/Guard/Items").ChildCount);
+        Assert.True(b.Host.RunUntil(() => b.Panel.EnableFight, maxFrames: 600));
+        b.Strike();
+        Assert.True(b.Host.RunUntil(() => b.Panel.WaitingForClose, maxFrames: 600));
+        Assert.False(b.Host.Get("UI/Battle/Win/Panel/Rewards.0").ActiveSelf);
+        Assert.False(b.Host.Get("UI/Battle/Win/Panel/Rewards.1/Shard").ActiveSelf);
+        Assert.True(b.Host.Get("UI/Battle/Win/Panel/Rewards.1/Coin").ActiveSelf);
+        bool shown = b.Host.Get("UI/Battle/Win/Panel/Press").ActiveSelf;
+        b.Host.Step(0.55);
+        Assert.NotEqual(shown, b.Host.Get("UI/Battle/Win/Panel/Press").ActiveSelf);
+    }
+
+    [Fact]
     public void A_won_boss_battle_closes_at_once_without_the_win_panel()
     {
         using var b = BattleHost.Open(BattleHost.Row(100, 100), waitForFight: false);

@@ -68,6 +68,22 @@ public class SpellAndPetTests
     }
 
     [Fact]
+    public void Arcane_doubles_the_gap_after_each_blow_for_ten_seconds()
+    {
+        using var b = WithSpell(SpellType.arcane, 0, monsterDamage: 1, monsterInterval: 2);
+        b.Host.Tap(Button);
+        b.Host.Step(2.1);
+        Assert.Equal(49, b.Player.weapon.currentHealth);
+        // the next blow comes 4 s later, not 2
+        b.Host.Step(3.8);
+        Assert.Equal(49, b.Player.weapon.currentHealth);
+        b.Host.Step(0.2);
+        Assert.Equal(48, b.Player.weapon.currentHealth);
+        b.Host.Step(4.2);
+        Assert.Equal(1f, b.Panel.monsterMultiplierTime);
+    }
+
+    [Fact]
     public void The_freeze_counts_real_seconds_even_when_game_time_runs_slow()
     {
         using var b = WithSpell(SpellType.ice, 0, freeze: 2);

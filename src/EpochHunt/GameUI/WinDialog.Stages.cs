@@ -148,6 +148,9 @@ public sealed partial class WinDialog
             last = FlyOut(shard, shardOriPos);
         }
         if (last != null) yield return last;
+        var player = GameInstance.instance.PlayerData;
+        if (coin != null) StartRoutine(FlyToCounter(coin, coinCounter, shownCoin, player.coin, v => shownCoin = v));
+        if (numShard > 0 && shard != null) StartRoutine(FlyToCounter(shard, shardCounter, shownShard, player.shard, v => shownShard = v));
 
         btnClose?.SetActive(true);
         if (btnClose?.GetComponent<Button>() is { } b) b.interactable = true;
@@ -157,7 +160,7 @@ public sealed partial class WinDialog
             btnClose.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
         }
         if (blinkText?.GetComponent<Label>() is { } text && blink == null)
-            blink = text.TweenColor(Color.White.WithAlpha(0), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            blink = text.TweenColor(Color.White.WithAlpha(0.35f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         Done = true;
         busy = false;
         bool ready = GameInstance.AdmobService?.CanShowRewardedAd(AdmobService.RewardedAdType.Win) == true;
@@ -170,6 +173,54 @@ public sealed partial class WinDialog
     }
 
     // Pieces of motion
+
+    /// <summary>A handful of copies of a reward fly up into its counter, which rolls up to the new total.</summary>
+    IEnumerator FlyToCounter(Node reward, Node? counter, int from, int to, Action<int> shown)
+    {
+        if (counter == null || content == null) yield break;
+        var sprite = reward.FindChild("Icon")?.GetComponent<Image>()?.sprite;
+        var target = counter.FindChild("Icon") ?? counter;
+        const int copies = 6;
+        for (int i = 0; i < copies; i++)
+        {
+            var fly = UI.Icon("Fly", sprite).Size(90, 90);
+            fly.GetComponent<Image>()!.raycastTarget = false;
+            content.AddChild(fly);
+            fly.Position = reward.Position + new Vector3(GameRandom.Range(-40f, 40f), GameRandom.Range(-30f, 30f), 0);
+            var start = fly.Position;
+            var side = new Vector3(GameRandom.Range(-160f, 160f), 0, 0);
+            var t = target;
+            Tween.Virtual(fly, 0.55f, k =>
+            {
+                // a curved path: out to the side first, then up into the counter
+                var end = t.Position;
+                var mid = (start + end) / 2 + side;
+                fly.Position = (1 - k) * (1 - k) * start + 2 * (1 - k) * k * mid + k * k * end;
+                fly.LocalScale = Vector3.One * (1 - 0.45f * k);
+            }).SetEase(Ease.InQuad).OnComplete(() =>
+            {
+                fly.Destroy();
+                // punches that overlap would pile up: each starts from a rested counter
+                TweenRunner.KillAll(target);
+                target.LocalScale = Vector3.One;
+                target.TweenPunchScale(new Vector3(0.3f, 0.3f, 0), 0.25f, 6);
+            });
+            yield return Wait.Seconds(0.07f);
+        }
+        yield return Wait.Seconds(0.45f);
+        AudioManager.instance?.PlaySFX("claim");
+        yield return Tween.Virtual(counter, 0.6f, k =>
+        {
+            int v = from + (int)MathF.Round((to - from) * k);
+            shown(v);
+            SetCounter(counter, v);
+        });
+    }
+
+    static void SetCounter(Node? counter, int value)
+    {
+        if (counter?.FindChild("Label")?.GetComponent<Label>() is { } label) label.text = value.ToString(CultureInfo.InvariantCulture);
+    }
 
     const float ChestOpenSeconds = 0.75f;
 
@@ -251,10 +302,11 @@ public sealed partial class WinDialog
 
     void ToSource(Node icon)
     {
-        if (sourcePos != null) icon.Position = sourcePos.Position;
+        if (sourcePos != null) icon.Position = Rest(sourcePos);
     }
 
-    static Vector3 Rest(Node? n) => n?.Position ?? Vector3.Zero;
+    // the rect is read through its layout, so the row has placed the slot by now
+    static Vector3 Rest(Node? n) => n == null ? Vector3.Zero : new Vector3(n.Rect().GetWorldRect().Center, 0);
 
     /// <summary>Shows a slot with its picture and amount, or hides it when it has nothing.</summary>
     static void SetSlot(Node? slot, Sprite? sprite, string? text)

@@ -41,6 +41,8 @@ public sealed partial class WinDialog : Behaviour
     Vector2 titleRest;
     float shineRest, badgeRest;
     Tween? blink;
+    Node? coinCounter, shardCounter;
+    int shownCoin, shownShard;
 
     public int NumRewards
     {
@@ -105,6 +107,14 @@ public sealed partial class WinDialog : Behaviour
         btnClose = content?.FindChild("btnClose");
         rewardButton = content?.FindChild("rewardButton");
         blinkText = btnClose?.FindChild("Text");
+
+        coinCounter = content?.Find("Counters/Coin");
+        shardCounter = content?.Find("Counters/Shard");
+        var player = GameInstance.instance.PlayerData;
+        shownCoin = player.coin;
+        shownShard = player.shard;
+        SetCounter(coinCounter, shownCoin);
+        SetCounter(shardCounter, shownShard);
 
         glare?.TweenRotate(-180f, 6f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
         if (title != null) titleRest = title.Rect().anchoredPosition;
@@ -204,7 +214,7 @@ public sealed partial class WinDialog : Behaviour
         foreach (var n in new[] { coin, shard })
         {
             if (n == null || sourcePos == null) continue;
-            n.Position = sourcePos.Position;
+            ToSource(n);
             n.SetActive(false);
         }
         StartRoutine(OpenMandatoryReward());

@@ -64,6 +64,11 @@ public class RewardChestTests
         Assert.True(b.Host.Get("UI/Win/Content/reward1/Coin").ActiveSelf);
         Assert.Equal(shard > 0, b.Host.Get("UI/Win/Content/reward1/Shard").ActiveSelf);
         Assert.True(b.Host.Get("UI/Win/Content/btnClose").ActiveInHierarchy);
+        // the loot rests side by side in its row, clear of the chest it flew from
+        var coinAt = b.Host.Get("UI/Win/Content/reward1/Coin").Position;
+        var chestAt = b.Host.Get("UI/Win/Content/sourcePos").Position;
+        Assert.True(chestAt.Y - coinAt.Y > 100, $"coin at {coinAt}, chest at {chestAt}");
+        if (shard > 0) Assert.True(b.Host.Get("UI/Win/Content/reward1/Shard").Position.X - coinAt.X > 100);
         // nothing more is paid by the stages themselves
         Assert.Equal(before.coin + coin, b.Saved().coin);
     }

@@ -33,23 +33,26 @@ public static class WinDialogTemplate
     static Node Content()
     {
         var content = UI.Stretch("Content").With(
-            NoTap(UI.Icon("Glare", UiArt.Shine(), HudParts.Gold.WithAlpha(0.55f)).Anchor(0.5f, 0.56f).Size(1250, 1250)),
+            NoTap(UI.Icon("Glare", UiArt.Shine(), HudParts.Gold.WithAlpha(0.55f)).Anchor(0.5f, 0.585f).Size(1250, 1250)),
             Chest(),
-            UI.Node("sourcePos").Anchor(0.5f, 0.55f).Size(10, 10),
+            UI.Node("sourcePos").Anchor(0.5f, 0.575f).Size(10, 10),
             NoTap(UI.Icon("Shine", UiArt.Glow(), HudParts.Gold.WithAlpha(0.7f)).Anchor(0.5f, 0.86f).Size(1000, 360)),
             Badge(),
             HudParts.Title("Title", "Victory!", 92, Color.White).Anchor(0.5f, 0.865f).Size(900, 140),
-            HudParts.NoRaycast(HudParts.Title("Tap", "Tap to open!", 60, HudParts.Cream).Anchor(0.5f, 0.36f).Size(900, 100)),
-            RewardRow("reward0", 0.30f, Slot("Blueprint", BlueprintIcon), Slot("ExtraReward.0", null), Slot("ExtraReward.1", null)),
-            RewardRow("reward1", 0.18f, Slot("Coin", CoinIcon), Slot("Shard", ShardIcon)),
+            HudParts.NoRaycast(HudParts.Title("Tap", "Tap to open!", 60, HudParts.Cream).Anchor(0.5f, 0.245f).Size(900, 100)),
+            RewardRow("reward0", 0.35f, Slot("Blueprint", BlueprintIcon), Slot("ExtraReward.0", null), Slot("ExtraReward.1", null)),
+            RewardRow("reward1", 0.35f, Slot("Coin", CoinIcon), Slot("Shard", ShardIcon)),
             CloseButton(),
-            AdButton());
+            AdButton(),
+            UI.Node("Counters").Anchor(0.5f, 1).Size(700, 100).Pos(0, -40).With(
+                HudParts.Pill("Coin", CoinIcon, 300).Anchor(0.5f, 0.5f).Pos(-170, 0),
+                HudParts.Pill("Shard", ShardIcon, 300).Anchor(0.5f, 0.5f).Pos(190, 0)));
         return content;
     }
 
     static Node Chest()
     {
-        var chest = UI.Node("chest").Anchor(0.5f, 0.56f).Size(460, 460);
+        var chest = UI.Node("chest").Anchor(0.5f, 0.585f).Size(460, 460);
         return chest.With(
             NoTap(UI.Icon("Glow", UiArt.Glow(), Color.Hex("#ffe38a").WithAlpha(0f)).Size(900, 900)),
             NoTap(UI.Icon("Images", ArtLoader.Sprite(ChestIcon)).Size(460, 460)),

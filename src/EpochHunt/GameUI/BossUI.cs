@@ -72,6 +72,11 @@ public sealed class GameBossUI : Behaviour
     /// </summary>
     public void EndBattle(Monster monster)
     {
+        if (battlePanel?.GetComponent<Game.Battle>() is { } battle && battlePanel.ActiveSelf)
+        {
+            battle.EndBattle();
+            return;
+        }
         if (battlePanel is { ActiveSelf: true } panel)
         {
             panel.SetActive(false);

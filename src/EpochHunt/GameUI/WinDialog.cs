@@ -179,7 +179,7 @@ public sealed partial class WinDialog : Behaviour
     /// <summary>A replay is an episode already completed before this play: the running controller knows.</summary>
     public static bool IsReplaying(Node root)
     {
-        if (root.GetComponentInChildren<Game>(includeInactive: true) is { } game) return game.IsReplaying;
+        if (root.GetComponentInChildren<Mode.Game>(includeInactive: true) is { } game) return game.IsReplaying;
         if (root.GetComponentInChildren<Boss>(includeInactive: true) is { } boss) return boss.IsReplaying;
         return false;
     }

@@ -22,6 +22,7 @@ public static class GameSetup
         EpisodeScene.Register(loop);
         Mode.Game.Install();
         Mode.Boss.Register(loop);
+        GameUI.Game.Battle.Install();
     }
 
     /// <summary>The scene to open first: the one asked for, else the start scene.</summary>

@@ -118,6 +118,21 @@ public class BossEpisodeTests
     }
 
     [Fact]
+    public void The_game_battle_opens_on_the_boss_and_the_developer_key_ends_it_in_a_win()
+    {
+        using var b = BossHost.Start(realBattle: true);
+        var panel = b.Boss.GameUI!.BattlePanel!;
+        Assert.Equal("Battle", panel.Name);
+        Assert.NotNull(panel.GetComponent<EpochHunt.GameUI.Game.Battle>());
+
+        DBG.Enabled = true;
+        b.Host.PressKey(Key.Space);
+        Assert.True(b.Host.RunUntil(() => b.Chest.WaitingForOpen, maxFrames: 300));
+        Assert.False(panel.ActiveSelf);
+        Assert.Contains(b.Player.pets, p => p.id == "TriloKing");
+    }
+
+    [Fact]
     public void Focus_and_pause_reports_carry_the_boss_screen()
     {
         using var b = BossHost.Start();

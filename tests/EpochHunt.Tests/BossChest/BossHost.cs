@@ -67,22 +67,25 @@ sealed class BossHost : IDisposable
     }
 
     /// <summary>Starts the game in the boss scene; a player set-up reopens the scene on it.</summary>
-    public static BossHost Start(Action<PlayerData>? player = null, Action<GameInstance>? content = null, string? settings = null)
+    /// <summary>
+    /// Starts the game in the boss scene and opens it again with the stand-in battle (or the game's own one),
+    /// after the player's and the content's set-up.
+    /// </summary>
+    public static BossHost Start(Action<PlayerData>? player = null, Action<GameInstance>? content = null, string? settings = null, bool realBattle = false)
     {
         var previous = EpochHunt.GameUI.GameUI.battlePanelTemplate;
-        EpochHunt.GameUI.GameUI.battlePanelTemplate = FakeBattle.Create;
         var game = GameHost.Start(scene: Scene, before: settings == null ? null : h => File.WriteAllText(Path.Combine(h.DataDir, ServiceSettings.FileName), settings));
         var b = new BossHost(game, previous);
-        b.WaitForBattle();
-        if (player != null || content != null)
-        {
-            player?.Invoke(b.Player);
-            content?.Invoke(b.Game.Hub);
-            SaveSystem.instance.SavePlayer();
-            b.Reopen();
-        }
+        b.realBattle = realBattle;
+        if (!realBattle) EpochHunt.GameUI.GameUI.battlePanelTemplate = FakeBattle.Create;
+        player?.Invoke(b.Player);
+        content?.Invoke(b.Game.Hub);
+        SaveSystem.instance.SavePlayer();
+        b.Reopen();
         return b;
     }
+
+    bool realBattle;
 
     public void Reopen()
     {
@@ -93,7 +96,7 @@ sealed class BossHost : IDisposable
 
     public void WaitForBattle()
     {
-        if (!Host.RunUntil(() => Host.ActiveScene == Scene && Battle is { shows.Count: > 0 }, maxFrames: 900))
+        if (!Host.RunUntil(() => Host.ActiveScene == Scene && (realBattle ? Boss.GameUI?.BattlePanel is { ActiveSelf: true } : Battle is { shows.Count: > 0 }), maxFrames: 900))
             throw new InvalidOperationException("the boss battle did not open\n" + Host.DumpTree());
     }
 

@@ -1,3 +1,4 @@
+using EpochHunt.GameUI;
 using EpochHunt.Engine.Headless;
 using EpochHunt.Data;
 using EpochHunt.Data.Serializables;
@@ -131,5 +132,28 @@ public class RewardChestTests
         b.Host.Tap("UI/Win/Content/btnClose");
         string menu = b.Host.Scenes.Exists("MainMenu") ? "MainMenu" : Startup.GameSetup.StartScene;
         Assert.True(b.Host.RunUntil(() => b.Host.ActiveScene == menu, maxFrames: 900));
+    }
+}
+
+[Collection("host")]
+public class EpisodeChestTests
+{
+    [Theory]
+    [InlineData(false, 5, "Victory!")]
+    [InlineData(true, 1, "Victory!")]
+    public void The_chest_opened_over_an_episode_reads_its_record_and_its_replay(bool replay, int counter, string title)
+    {
+        using var e = EpisodeGame.EpisodeHost.Start(player: replay ? p => p.unlockedMaps[0].CompleteEpisode(0) : null);
+        int coins = e.Player.coin;
+        var chest = WinDialog.Open(e.Hud.Node);
+        Assert.True(e.Host.RunUntil(() => chest.WaitingForOpen, maxFrames: 120));
+        // the first episode: 60 coins, 3 shards, a blueprint, the shop and the collection
+        Assert.Equal(counter, chest.NumRewards);
+        Assert.Equal(title, chest.TitleText);
+
+        e.Host.Tap("UI/Win/Dim");
+        Assert.True(e.Host.RunUntil(() => chest.WaitingForLoot || chest.Done, maxFrames: 900));
+        Assert.Equal(coins + 60, e.Player.coin);
+        Assert.Equal(!replay, chest.WaitingForLoot);
     }
 }

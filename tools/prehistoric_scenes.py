@@ -116,7 +116,8 @@ class Layout:
         placed = []
         for name, mid, holds, drop in self.ep["monsters"]:
             for _ in range(500):
-                x, y = self.in_ground(2.5)
+                # clear of the sides, where the power-up buttons would hide its battle bubble
+                x, y = self.in_ground(3.5)
                 if all(math.hypot(x - px, y - py) > 6 for px, py in placed) and all(
                         math.hypot(x - tx, y - ty) > 2.5 for tx, ty, _ in self.blocked):
                     break
@@ -188,7 +189,7 @@ class Layout:
         return clear / (GRID * GRID)
 
     def fair(self, x, y, size):
-        if not (-self.W / 2 + size / 2 + 0.3 <= x <= self.W / 2 - size / 2 - 0.3):
+        if not (-self.W / 2 + size / 2 + 0.6 <= x <= self.W / 2 - size / 2 - 0.6):
             return False
         if not (self.bottom + size / 2 + 0.3 <= y <= self.H / 2 - size / 2 - 0.3):
             return False
@@ -200,13 +201,18 @@ class Layout:
         # items should hide among things, not stand out alone nor vanish: partly tucked in is the aim
         return v >= MIN_VISIBLE
 
+    def neighbours(self, x, y, radius):
+        return sum(1 for d in self.decoys if math.hypot(d["x"] - x, d["y"] - y) <= radius)
+
     def spot(self, kind, size):
         for attempt in range(4000):
             # items rest on the floor, shadow and all, like the decoys around them
             cx, cy = self.rnd.choice(self.centres)
-            x = cx + self.rnd.gauss(0, 1.9)
-            y = min(self.ground_top, cy + self.rnd.gauss(0, 1.3))
-            if self.fair(x, y, size):
+            x = cx + self.rnd.gauss(0, 1.6)
+            y = min(self.ground_top, cy + self.rnd.gauss(0, 1.1))
+            # an item hides among things: a few decoys close by, never out alone on bare sand
+            need = 4 if attempt < 3000 else 2
+            if self.neighbours(x, y, 1.6) >= need and self.fair(x, y, size):
                 self.spots.append((x, y))
                 return dict(x=r2(x), y=r2(y))
         raise RuntimeError(f"episode {self.ep['n']}: no fair spot left for {kind}")

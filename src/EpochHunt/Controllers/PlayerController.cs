@@ -42,6 +42,7 @@ public class PlayerController : Behaviour
     readonly List<Graphic> uiHits = new();
     Routine? clickHide;
     Vector2Int boundsScreen;
+    Tween? shake;
 
     public Camera? Kamera => kamera;
     public Vector2 CameraBounds => cameraBounds;
@@ -200,8 +201,8 @@ public class PlayerController : Behaviour
         return uiHits;
     }
 
-    static Vector2 PointerPosition() =>
-        Input.TouchCount > 0 && Input.GetTouch(0).phase != TouchPhase.Ended ? Input.GetTouch(0).position : Input.mousePosition;
+    // a finger lifted this frame still says where it was
+    static Vector2 PointerPosition() => Input.TouchCount > 0 ? Input.GetTouch(0).position : Input.mousePosition;
 
     static int FingersDown()
     {
@@ -244,6 +245,8 @@ public class PlayerController : Behaviour
         {
             lastMousePos = clickMousePos = new Vector3(PointerPosition(), 0f);
             pressing = true;
+            // the finger takes the view: a shake still running would pull it back
+            shake?.Kill();
         }
         else if (Input.GetMouseButtonUp(0))
         {
@@ -321,7 +324,11 @@ public class PlayerController : Behaviour
     }
 
     // the desktop's vibration: a short shake of the view
-    void Vibrate() => Node.TweenShakePosition(0.1f, 0.04f, vibrato: 20).SetUpdate(true);
+    void Vibrate()
+    {
+        shake?.Kill(complete: true);
+        shake = Node.TweenShakePosition(0.1f, 0.04f, vibrato: 20).SetUpdate(true);
+    }
 
     void AnimateClick(Vector2 p)
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using EpochHunt.Content.Art;
+using EpochHunt.Content.Audio;
 using EpochHunt.Controllers;
 using EpochHunt.Data;
 using EpochHunt.Engine;
@@ -16,7 +17,7 @@ namespace EpochHunt.Mode;
 /// at a time, places them (or puts them back where the saved play left them), counts finds and beaten
 /// monsters, offers a free hint after a quiet spell and declares the win.
 /// </summary>
-public sealed partial class Game : Behaviour, IEpisodeController
+public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
 {
     public enum GameState { intro = 0, idle = 1, win = 2 }
 
@@ -34,7 +35,8 @@ public sealed partial class Game : Behaviour, IEpisodeController
     SpriteRenderer? background;
     Vector2 area;
     public string mapID = "";
-    public AudioClip? bgm;
+    /// <summary>The scene's music: its era's piece unless the scene names another.</summary>
+    public MusicTrack? bgm { get; set; }
     public int numPerWave = 3;
     public PowerUpStat powerUpStat = new();
     public string[] targetChoices = [];
@@ -89,6 +91,8 @@ public sealed partial class Game : Behaviour, IEpisodeController
 
         var hub = GameInstance.instance;
         if (string.IsNullOrEmpty(mapID)) mapID = hub.CurrentMap?.id ?? "";
+        bgm ??= MusicTrack.Episode(mapID);
+        AudioManager.instance?.PlayMusicScene();
         if (!useWeaponShortcut) weaponLevel = hub.GetCurrentWeapon();
         var chapter = hub.CurrentMap == null ? null : hub.GetSavedChapter(hub.CurrentMap.id);
         isReplaying = chapter != null && chapter.completedEpisodes.Contains(hub.CurrentEpisode);
@@ -165,7 +169,7 @@ public sealed partial class Game : Behaviour, IEpisodeController
     /// <summary>The wave of an item kind; the kind must be one of the episode's.</summary>
     public TargetWave GetTarget(string id) => targets[id];
 
-    public AudioClip? GetClip() => bgm;
+    public MusicTrack? GetClip() => bgm;
 
     // Set-up
 
@@ -276,9 +280,9 @@ public sealed partial class Game : Behaviour, IEpisodeController
             if (monster == null) continue;
             monster.Node.SetActive(false);
             gameUI?.RemoveMonsterUI(monster);
-            foreach (var drop in monster.DropItems.items)
+            foreach (var drop in monster.DropTargets)
             {
-                var kind = drop.name.Trim();
+                var kind = drop.Tipe;
                 if (!targets.TryGetValue(kind, out var wave)) continue;
                 wave.found += 1;
                 GameEvents.instance.InvokeRefreshTargets(targets, kind);
@@ -423,19 +427,16 @@ public sealed partial class Game : Behaviour, IEpisodeController
             foreach (var pet in player.pets) pet.experience += d.petExperience;
             hub.RefreshLevelUpPets();
         }
-        int count = 0;
-        foreach (var drop in d.items)
-            if (targets.TryGetValue(drop.name.Trim(), out var wave))
-            {
-                wave.found += 1;
-                count++;
-            }
+        // the items it holds are its copies of them, one per item (an entry of 2 is two copies)
+        var held = monster.DropTargets;
+        foreach (var drop in held)
+            if (targets.TryGetValue(drop.Tipe, out var wave)) wave.found += 1;
         SaveSystem.instance?.SavePlayer();
         if (hub.GetLastPlay() is { } play)
         {
             play.monsters ??= new();
             play.monsters.Add(monster.Node.Name);
-            play.monsterItemFound += d.items.Length;
+            play.monsterItemFound += held.Count;
             hub.CheckUnlockEpisode(play);
             SaveSystem.instance?.SavePlayer();
         }

@@ -133,3 +133,74 @@ public class BattleBubbleTests
         Assert.Null(e.Hud.BattlePanel);
     }
 }
+
+[Collection("host")]
+public class MonsterHoldingTwoTests
+{
+    [Fact]
+    public void A_monster_holding_two_of_a_kind_adds_two_to_its_total_and_two_finds_when_beaten()
+    {
+        // the first episode with its first monster holding two items instead of one
+        var content = Path.Combine(Path.GetTempPath(), "epochhunt-content-" + Guid.NewGuid().ToString("N"));
+        var source = EpochHunt.Content.ContentLoader.FindContentDir()!;
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(content, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        var scenePath = Path.Combine(content, "scenes", "Prehistoric", "Episode1.json");
+        var scene = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(scenePath))!;
+        scene["monsters"]![0]!["drop"]!["items"]![0]!["num"] = 2;
+        File.WriteAllText(scenePath, scene.ToJsonString());
+        var before = Environment.GetEnvironmentVariable("EPOCHHUNT_CONTENT");
+        Environment.SetEnvironmentVariable("EPOCHHUNT_CONTENT", content);
+        try
+        {
+            using var e = EpisodeHost.Start();
+            var monster = e.Episode.Monsters[0];
+            var wave = e.Episode.GetTarget(monster.DropItems.items[0].name);
+            Assert.Equal(2, wave.fromMob);
+            Assert.Equal(wave.targets.Count + 2, wave.Total);
+
+            monster.DamageMe(monster.CounterHealth);
+            GameEvents.instance.InvokeMonsterDead(monster);
+            e.Host.Step(2);
+
+            Assert.Equal(2, wave.found);
+            Assert.Equal(2, e.SavedPlay().monsterItemFound);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("EPOCHHUNT_CONTENT", before);
+            Directory.Delete(content, recursive: true);
+        }
+    }
+}
+
+[Collection("host")]
+public class NotchTests
+{
+    [Fact]
+    public void Unsafe_strips_make_the_list_and_the_top_bar_taller_and_keep_the_buttons_in_the_safe_area()
+    {
+        float listHeight, infoHeight;
+        using (var plain = EpisodeHost.Start())
+        {
+            listHeight = plain.Host.Get("UI/Targets").Rect().sizeDelta.Y;
+            infoHeight = plain.Host.Get("UI/Info").Rect().sizeDelta.Y;
+        }
+
+        // a phone with 40 px unsafe at the bottom and 60 px at the top of its 960
+        using var notched = TestHosts.GameHost.Start(scene: EpisodeHost.Scene, before: h => h.Platform.SafeArea = new Rect(0, 40, 540, 860));
+        var host = notched.Host;
+        host.RunUntil(() => host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }, maxFrames: 900);
+        float scale = host.ActiveRoot!.Find("UI")!.GetComponent<Canvas>()!.ScaleFactor;
+
+        Assert.Equal(listHeight + 40 / scale - 60, host.Get("UI/Targets").Rect().sizeDelta.Y, 2);
+        Assert.Equal(infoHeight - 30 + 60 / scale, host.Get("UI/Info").Rect().sizeDelta.Y, 2);
+        var pause = host.ScreenRect("UI/Info/Pause");
+        Assert.True(pause.YMax <= 900 + 0.5f, $"pause button reaches {pause.YMax}");
+        Assert.True(host.ScreenRect("UI/SafeArea/PowerUps/Flashlight").Y >= 40);
+    }
+}

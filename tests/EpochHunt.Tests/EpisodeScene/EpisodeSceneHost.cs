@@ -1,4 +1,5 @@
 using System.Numerics;
+using EpochHunt.Content.Scenes;
 using EpochHunt.Controllers;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
@@ -21,9 +22,20 @@ sealed class EpisodeSceneHost : IDisposable
     public PlayerController Player => CameraNode.GetComponent<PlayerController>()!;
     public readonly List<Target> hits = new();
 
+    readonly Action<Node, SceneFile>? controllerHook = EpochHunt.Content.Scenes.EpisodeScene.BuildController;
+    readonly Action<Node>? hudHook = EpochHunt.Content.Scenes.EpisodeScene.BuildHud;
+
+    /// <summary>
+    /// The scene alone: built again without the episode controller and the HUD, so the camera, the taps and
+    /// the scene objects are seen by themselves (items where the file puts them, all of them shown).
+    /// </summary>
     public EpisodeSceneHost()
     {
         Game = GameHost.Start(scene: Scene);
+        EpochHunt.Content.Scenes.EpisodeScene.BuildController = null;
+        EpochHunt.Content.Scenes.EpisodeScene.BuildHud = null;
+        Host.Scenes.LoadScene(Scene);
+        Host.Frame();
         if (!Host.RunUntil(() => Player.enableInput, maxFrames: 60))
             throw new InvalidOperationException("input never came on\n" + Host.DumpTree());
         GameEvents.instance.TargetHit += hits.Add;
@@ -50,5 +62,7 @@ sealed class EpisodeSceneHost : IDisposable
     {
         if (GameEvents.instance != null) GameEvents.instance.TargetHit -= hits.Add;
         Game.Dispose();
+        EpochHunt.Content.Scenes.EpisodeScene.BuildController = controllerHook;
+        EpochHunt.Content.Scenes.EpisodeScene.BuildHud = hudHook;
     }
 }

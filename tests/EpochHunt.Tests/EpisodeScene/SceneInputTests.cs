@@ -32,6 +32,24 @@ public class SceneInputTests
         Assert.Single(scene.hits);
     }
 
+    [Fact]
+    public void A_finger_tap_finds_an_item_where_the_finger_was_lifted()
+    {
+        using var scene = new EpisodeSceneHost();
+        var item = scene.Item("Oyster", 2);
+        scene.LookAt(EpisodeSceneHost.Flat(item.Position));
+        var at = scene.ScreenOf(EpisodeSceneHost.Flat(item.Position));
+
+        // a touch screen: the mouse stays in its corner
+        var finger = new InputFrame { TouchCount = 1, Touch0 = new TouchPoint { Id = 0, Down = true, Position = at } };
+        scene.Host.Platform.Enqueue(finger);
+        scene.Host.Platform.Enqueue(new InputFrame());
+        scene.Host.Frames(2);
+        scene.Host.Step(0.6);
+
+        Assert.Same(item.GetComponent<Target>(), Assert.Single(scene.hits));
+    }
+
     [Theory]
     [InlineData(0.004f, true)]
     [InlineData(0.01f, false)]

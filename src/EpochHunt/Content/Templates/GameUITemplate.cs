@@ -44,10 +44,10 @@ public static class GameUITemplate
     {
         var bar = HudParts.Band(HudParts.Panel("Info", PanelColor.Dark, new Color(1, 1, 1, 0.92f)), top: true, height: InfoHeight, inset: 0);
         // contents keep to the bar's lower edge, so a taller bar (a notch above) grows upwards
-        var pause = UI.Button("Pause", null, UiArt.RoundButton(ButtonColor.Blue), width: 112, height: 112).Anchor(0, 0).Pos(24, 18);
-        pause.With(HudParts.NoRaycast(UI.Icon("Icon", ArtLoader.Sprite(PauseIcon)).Size(74, 74)));
-        var energy = HudParts.Pill("Energy", EnergyIcon, 230).Anchor(1, 0).Pos(-30, 26);
-        var shard = HudParts.Pill("Shard", ShardIcon, 250).Anchor(1, 0).Pos(-300, 26);
+        var pause = UI.Button("Pause", null, UiArt.RoundButton(ButtonColor.Blue), width: 106, height: 106).Anchor(0, 0).Pos(24, 14);
+        pause.With(HudParts.NoRaycast(UI.Icon("Icon", ArtLoader.Sprite(PauseIcon)).Size(70, 70)));
+        var energy = HudParts.Pill("Energy", EnergyIcon, 230, 92).Anchor(1, 0).Pos(-30, 20);
+        var shard = HudParts.Pill("Shard", ShardIcon, 250, 92).Anchor(1, 0).Pos(-300, 20);
         return bar.With(
             UI.Node("Limit.0").Anchor(0.5f, 1).Size(10, 2),
             UI.Node("Limit.1").Anchor(0.5f, 0).Size(10, 2),
@@ -66,7 +66,7 @@ public static class GameUITemplate
         add.AddComponent(new CanvasGroup { alpha = 0, blocksRaycasts = false });
         coin.With(add);
         add.SetAsFirstSibling();
-        return coin;
+        return HudParts.NoRaycast(coin);
     }
 
     static Node Targets()

@@ -7,7 +7,7 @@ namespace EpochHunt.GameUI;
 /// A burst of small pictures from a point of the interface: sparkles that fly out and fade, or confetti that
 /// falls. The pieces are made once and reused, so a burst costs no allocation after the first.
 /// </summary>
-public sealed class UiBurst : Behaviour
+public sealed class ChestBurst : Behaviour
 {
     public Sprite? sprite;
     public int count = 20;

@@ -36,7 +36,7 @@ public sealed partial class WinDialog : Behaviour
     Node? dim, content, glare, chest, chestImages, chestGlow, title, shine, badge, tap, sourcePos;
     Node? reward0, reward1, coin, shard, blueprint, btnClose, rewardButton, blinkText;
     readonly Node?[] extraSlots = new Node?[2];
-    UiBurst? openParticle, confetti;
+    ChestBurst? openParticle, confetti;
     Label? numLabel, titleLabel;
     Vector2 titleRest;
     float shineRest, badgeRest;
@@ -88,8 +88,8 @@ public sealed partial class WinDialog : Behaviour
         chest = content?.FindChild("chest");
         chestImages = chest?.FindChild("Images");
         chestGlow = chest?.FindChild("Glow");
-        openParticle = chest?.Find("OpenParticle/Particle")?.GetComponent<UiBurst>();
-        confetti = chest?.Find("Confetti/Particle")?.GetComponent<UiBurst>();
+        openParticle = chest?.Find("OpenParticle/Particle")?.GetComponent<ChestBurst>();
+        confetti = chest?.Find("Confetti/Particle")?.GetComponent<ChestBurst>();
         numLabel = chest?.Find("Num/Label")?.GetComponent<Label>();
         title = content?.FindChild("Title");
         titleLabel = title?.GetComponent<Label>();

@@ -56,12 +56,12 @@ public static class WinDialogTemplate
         return chest.With(
             NoTap(UI.Icon("Glow", UiArt.Glow(), Color.Hex("#ffe38a").WithAlpha(0f)).Size(900, 900)),
             NoTap(UI.Icon("Images", ArtLoader.Sprite(ChestIcon)).Size(460, 460)),
-            UI.Node("OpenParticle").Size(10, 10).With(UI.Node("Particle").Size(10, 10).Add(new UiBurst
+            UI.Node("OpenParticle").Size(10, 10).With(UI.Node("Particle").Size(10, 10).Add(new ChestBurst
             {
                 sprite = UiArt.Sparkle(), count = 26, distance = new FloatRange(260, 520), size = new FloatRange(40, 90),
                 color = HudParts.Gold, gravity = 0, duration = new FloatRange(0.6f, 1.1f),
             })),
-            UI.Node("Confetti").Size(10, 10).With(UI.Node("Particle").Size(10, 10).Add(new UiBurst
+            UI.Node("Confetti").Size(10, 10).With(UI.Node("Particle").Size(10, 10).Add(new ChestBurst
             {
                 sprite = UiArt.Sparkle(), count = 44, distance = new FloatRange(380, 760), size = new FloatRange(26, 52),
                 colors = [Color.Hex("#ff6b8b"), Color.Hex("#5cd3ff"), Color.Hex("#ffd54a"), Color.Hex("#8cff7a"), Color.Hex("#c58cff")],

@@ -23,6 +23,7 @@ public static class GameSetup
         loop.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         EpisodeScene.Register(loop);
         Mode.Game.Install();
+        Mode.Boss.Register(loop);
         GameUI.Game.Battle.Install();
     }
 

@@ -23,6 +23,8 @@ public static class GameSetup
         loop.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         EpisodeScene.Register(loop);
         Mode.Game.Install();
+        Mode.Boss.Register(loop);
+        GameUI.Game.Battle.Install();
     }
 
     /// <summary>The scene to open first: the one asked for, else the start scene.</summary>

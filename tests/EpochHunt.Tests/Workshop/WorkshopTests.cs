@@ -28,6 +28,8 @@ public class WorkshopTests
         Assert.Equal(Enumerable.Range(0, slots).Select(i => $"Slot.{i}"), w.Page.inventorySlots.Select(s => s.Node.Name));
         // item i sits in slot i, in the order of the save
         Assert.Equal(eras, w.Page.inventorySlots.Take(owned).Select(s => s.Content!.BlueprintEra));
+        Assert.All(w.Page.inventorySlots.Take(owned), s =>
+            Assert.Same(MenuWeapon.BlueprintIcon(s.Content!.BlueprintEra), s.Content.Node.Find("Icon")!.GetComponent<Image>()!.sprite));
         Assert.All(w.Page.inventorySlots.Skip(owned), s => Assert.Null(s.Content));
         Assert.Equal(owned > 0, w.Get(List + "Inventory/Slots").ActiveSelf);
     }

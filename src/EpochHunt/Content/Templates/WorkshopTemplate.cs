@@ -19,7 +19,7 @@ public static class WorkshopTemplate
     /// <summary>Blueprint pictures the evolve presentation can fly at once (the largest evolve cost is 8).</summary>
     public const int EvolveImages = 10;
     public const int SlotColumns = 5;
-    public const float SlotSize = 168, SlotGap = 24, ItemSize = 132;
+    public const float SlotSize = 160, SlotGap = 22, ItemSize = 128;
 
     public const string HealthIcon = "emoji:2764", DamageIcon = "emoji:2694-fe0f", CritIcon = "emoji:1f3af", ShardIcon = "emoji:1f48e",
         CoinIcon = "emoji:1fa99", StarIcon = "emoji:2b50", LockIcon = "emoji:1f512", HandIcon = "emoji:1f446", WrenchIcon = "emoji:1f6e0-fe0f",
@@ -88,9 +88,14 @@ public static class WorkshopTemplate
         return block;
     }
 
-    static Node Title(string text, string hint) => UI.Node("Caption").Anchors(0, 1, 1, 1).Pivot(0.5f, 1).Pos(0, -18).With(
-        UI.Label("Title", text, 50, Color.White, TextAnchor.UpperLeft, Fonts.Title).Stretch(36, 0, 30, 0),
-        UI.Label("Hint", hint, 30, Color.White.WithAlpha(0.8f), TextAnchor.UpperRight).Stretch(30, 0, 36, 12));
+    static Node Title(string text, string hint)
+    {
+        var caption = UI.Node("Caption").Anchors(0, 1, 1, 1).Pivot(0.5f, 1).Pos(0, -20);
+        caption.Rect().sizeDelta = new Vector2(0, 104);
+        return caption.With(
+            UI.Label("Title", text, 52, Color.White, TextAnchor.UpperLeft, Fonts.Title).Stretch(40, 44, 40, 0),
+            UI.Label("Hint", hint, 30, Color.White.WithAlpha(0.8f), TextAnchor.LowerLeft).Stretch(42, 0, 40, 62));
+    }
 
     /// <summary>The weapon card, its grade badges, name, level bar and values.</summary>
     static Node WeaponCard()
@@ -165,8 +170,8 @@ public static class WorkshopTemplate
     /// <summary>The combine bench: three slots, the merge button and its locked twin.</summary>
     static Node Combine()
     {
-        var block = Block("Combine", 330, PanelColor.Dark);
-        block.With(Title("Combine", "Three of one era make one of the next"));
+        var block = Block("Combine", 370, PanelColor.Dark);
+        block.With(Title("Combine", "Three blueprints of one era make one of the next era"));
         var slots = UI.Node("Slots").Anchor(0, 0).Size(CombineSlots * (SlotSize + SlotGap), SlotSize).Pos(40, 50);
         for (int i = 0; i < CombineSlots; i++)
             slots.With(Slot($"Slot{i}").Anchor(0, 0.5f).Pos(i * (SlotSize + SlotGap), 0));
@@ -183,8 +188,8 @@ public static class WorkshopTemplate
     static Node Inventory()
     {
         var block = Block("Inventory", 300);
-        block.With(Title("Blueprints", "Drag them onto the bench"));
-        var grid = UI.Grid("Slots", SlotSize, SlotSize, SlotColumns, SlotGap, SlotGap, TextAnchor.UpperLeft).Anchor(0, 1).Pos(40, -100);
+        block.With(Title("Blueprints", "Drag three of a kind onto the bench to merge them"));
+        var grid = UI.Grid("Slots", SlotSize, SlotSize, SlotColumns, SlotGap, SlotGap, TextAnchor.UpperLeft).Anchor(0, 1).Pos(46, -140);
         grid.Rect().sizeDelta = new Vector2(SlotColumns * (SlotSize + SlotGap), SlotSize);
         return block.With(grid);
     }
@@ -193,7 +198,7 @@ public static class WorkshopTemplate
     public static float InventoryHeight(int slots)
     {
         int rows = Math.Max(1, (slots + SlotColumns - 1) / SlotColumns);
-        return 130 + rows * SlotSize + (rows - 1) * SlotGap;
+        return 170 + rows * SlotSize + (rows - 1) * SlotGap;
     }
 
     /// <summary>One empty slot: a sunken tile a blueprint is dropped on.</summary>

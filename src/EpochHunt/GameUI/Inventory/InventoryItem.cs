@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
@@ -33,17 +32,11 @@ public sealed class InventoryItem : Behaviour, IBeginDragHandler, IDragHandler, 
 
     public void SetCurrentSlot(SlotDrop? slot) => currentSlot = slot;
 
-    /// <summary>Sets the era; the icon follows a frame later, once the art is at hand.</summary>
     public void SetBlueprintEra(BlueprintEra era)
     {
         blueprintEra = era;
-        StartRoutine(ShowIcon());
-    }
-
-    IEnumerator ShowIcon()
-    {
-        yield return null;
-        if (icon != null) icon.sprite = MenuWeapon.BlueprintIcon(blueprintEra);
+        icon ??= Node.FindChild("Icon")?.GetComponent<Image>();
+        if (icon != null) icon.sprite = MenuWeapon.BlueprintIcon(era);
     }
 
     public void OnBeginDrag(PointerEventData eventData)

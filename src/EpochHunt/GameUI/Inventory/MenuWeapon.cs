@@ -196,7 +196,7 @@ public sealed partial class MenuWeapon : Behaviour, IMenuPage
             for (int i = 0; i < count; i++)
                 inventorySlots.Add(slotArea.AddChild(WorkshopTemplate.Slot(string.Format(CultureInfo.InvariantCulture, "Slot.{0}", i))).GetComponent<SlotDrop>()!);
             float height = WorkshopTemplate.InventoryHeight(count);
-            slotArea.Rect().sizeDelta = new Vector2(slotArea.Rect().sizeDelta.X, height - 130);
+            slotArea.Rect().sizeDelta = new Vector2(slotArea.Rect().sizeDelta.X, height - 170);
             if (inventoryBlock?.GetComponent<LayoutElement>() is { } layout) layout.preferredHeight = height;
             if (inventoryBlock != null) inventoryBlock.Rect().sizeDelta = new Vector2(inventoryBlock.Rect().sizeDelta.X, height);
         }

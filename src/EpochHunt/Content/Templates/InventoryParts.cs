@@ -10,7 +10,7 @@ static class InventoryParts
 {
     public const string CoinIcon = "emoji:1fa99", ShardIcon = "emoji:1f48e", LockIcon = "emoji:1f512", StarIcon = "emoji:2b50",
         HeartIcon = "emoji:2764-fe0f", FoodIcon = "emoji:1f356", SwordIcon = "emoji:2694-fe0f", BoltIcon = "emoji:26a1",
-        BookIcon = "emoji:1f4d6", PawIcon = "emoji:1f43e", BagIcon = "emoji:1f392", FlaskIcon = "emoji:2697-fe0f", MagicIcon = "emoji:1fa84";
+        BookIcon = "emoji:1f4d6", PawIcon = "emoji:1f43e", BagIcon = "emoji:1f392", FlaskIcon = "emoji:1f52e", MagicIcon = "emoji:1fa84";
 
     public static readonly Color Ink = Color.Hex("#3b2a1a");
     public static readonly Color Soft = Color.Hex("#7a6650");

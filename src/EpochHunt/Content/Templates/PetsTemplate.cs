@@ -12,7 +12,7 @@ namespace EpochHunt.Content.Templates;
 /// </summary>
 public static class PetsTemplate
 {
-    public const float Width = 960, CardWidth = 300, CardHeight = 400, BarWidth = 560, PatternTile = 240;
+    public const float Width = 960, CardWidth = 280, CardHeight = 290, BarWidth = 560, PatternTile = 240;
 
     public static Node Create()
     {
@@ -31,28 +31,27 @@ public static class PetsTemplate
             }
         bg.With(loop);
 
-        var panel = Panel("PetPanel", PanelColor.Blue).Anchor(0.5f, 1).Size(Width, 1000).Pos(0, -20);
-        var glow = UI.Image("Glow", UiArt.Glow(), Color.Hex("#fff2a8").WithAlpha(0.55f)).Anchor(0.5f, 1).Size(480, 480).Pos(0, -10);
+        var panel = Panel("PetPanel", PanelColor.Blue).Anchor(0.5f, 1).Size(Width, 720).Pos(0, -20);
+        var glow = UI.Image("Glow", UiArt.Glow(), Color.Hex("#fff2a8").WithAlpha(0.55f)).Anchor(0, 1).Size(380, 380).Pos(-20, 20);
         glow.GetComponent<Image>()!.raycastTarget = false;
-        var badge = UI.Image("Level", UiArt.RoundButton(ButtonColor.Orange)).Anchor(0.5f, 1).Size(110, 110).Pos(170, -40);
-        badge.With(UI.Label("Value", "", 54, Color.White, TextAnchor.MiddleCenter, Fonts.Title),
-            UI.Label("Caption", "Lv", 28, Color.White, TextAnchor.UpperCenter, Fonts.Title).Anchor(0.5f, 1).Size(100, 40).Pos(0, 30));
+        var badge = UI.Image("Level", UiArt.RoundButton(ButtonColor.Orange)).Anchor(0, 1).Size(100, 100).Pos(230, -24);
+        badge.With(UI.Label("Value", "", 52, Color.White, TextAnchor.MiddleCenter, Fonts.Title));
         panel.With(
             glow,
-            UI.Icon("PetIcon", null).Anchor(0.5f, 1).Size(300, 300).Pos(0, -60),
+            UI.Icon("PetIcon", null).Anchor(0, 1).Size(250, 250).Pos(40, -40),
             badge,
-            UI.Label("Name", "", 68, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 1).Size(900, 86).Pos(0, -372),
-            UI.Label("Description", "", 34, Color.White, TextAnchor.UpperCenter).Anchor(0.5f, 1).Size(860, 100).Pos(0, -460),
-            Bar("Health", ButtonColor.Red, HeartIcon, BarWidth, 64).Anchor(0, 1).Pos(120, -580),
-            Bar("Hunger", ButtonColor.Orange, FoodIcon, BarWidth, 64).Anchor(0, 1).Pos(120, -664),
-            Bar("Experience", ButtonColor.Blue, StarIcon, BarWidth, 64).Anchor(0, 1).Pos(120, -748),
-            Chip("Damage", SwordIcon, 210).Anchor(1, 1).Pos(-36, -578),
-            Chip("Critical", BoltIcon, 210).Anchor(1, 1).Pos(-36, -670),
-            PriceButton("Feed", "Feed", CoinIcon, ButtonColor.Green, 430, 120).Anchor(0, 0).Pos(36, 36),
-            PriceButton("Heal", "Heal", CoinIcon, ButtonColor.Red, 430, 120).Anchor(1, 0).Pos(-36, 36));
+            UI.Label("Name", "", 64, Color.White, TextAnchor.UpperLeft, Fonts.Title).Anchor(0, 1).Size(590, 80).Pos(340, -40),
+            UI.Label("Description", "", 32, Color.White, TextAnchor.UpperLeft).Anchor(0, 1).Size(590, 160).Pos(342, -126),
+            Bar("Health", ButtonColor.Red, HeartIcon, BarWidth, 64).Anchor(0, 1).Pos(110, -320),
+            Bar("Hunger", ButtonColor.Orange, FoodIcon, BarWidth, 64).Anchor(0, 1).Pos(110, -400),
+            Bar("Experience", ButtonColor.Blue, StarIcon, BarWidth, 64).Anchor(0, 1).Pos(110, -480),
+            Chip("Damage", SwordIcon, 220).Anchor(1, 1).Pos(-36, -320),
+            Chip("Critical", BoltIcon, 220).Anchor(1, 1).Pos(-36, -412),
+            PriceButton("Feed", "Feed", CoinIcon, ButtonColor.Green, 430, 120).Anchor(0, 0).Pos(36, 30),
+            PriceButton("Heal", "Heal", CoinIcon, ButtonColor.Red, 430, 120).Anchor(1, 0).Pos(-36, 30));
 
-        var caption = UI.Label("Caption", "Your pets", 50, Ink, TextAnchor.MiddleLeft, Fonts.Title).Anchor(0.5f, 1).Size(Width, 70).Pos(0, -1030);
-        var list = UI.ScrollView("Cards", horizontal: true, vertical: false, spacing: 24).Anchors(0, 0, 1, 1).Stretch(40, 20, 40, 1110);
+        var caption = UI.Label("Caption", "Your pets", 50, Ink, TextAnchor.MiddleLeft, Fonts.Title).Anchor(0.5f, 1).Size(Width, 64).Pos(0, -750);
+        var list = UI.ScrollView("Cards", horizontal: true, vertical: false, spacing: 24).Anchors(0, 0, 1, 1).Stretch(40, 10, 40, 820);
         root.With(bg, panel, caption, list);
         root.AddComponent(new MenuPets());
         return root;
@@ -64,22 +63,22 @@ public static class PetsTemplate
         var card = UI.Button("Card", null, UiArt.Panel(PanelColor.Cream), Color.White, CardWidth, CardHeight)
             .Add(new LayoutElement { preferredWidth = CardWidth, preferredHeight = CardHeight });
         card.GetComponent<Image>()!.type = ImageType.Sliced;
-        var frame = UI.Node("PetFrame").Stretch(0, 0, 0, 100);
-        var plate = Panel("NamePanel", PanelColor.Dark).Anchor(0.5f, 0).Size(CardWidth - 30, 64).Pos(0, 16);
-        plate.With(UI.Label("Text", "", 34, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(8, 4, 8, 4));
-        frame.With(UI.Icon("PetIcon", null).Anchor(0.5f, 0.5f).Size(190, 190).Pos(0, 30), plate);
+        var frame = UI.Node("PetFrame").Stretch(0, 0, 0, 84);
+        var plate = Panel("NamePanel", PanelColor.Dark).Anchor(0.5f, 0).Size(CardWidth - 30, 56).Pos(0, 14);
+        plate.With(UI.Label("Text", "", 32, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(8, 4, 8, 4));
+        frame.With(UI.Icon("PetIcon", null).Anchor(0.5f, 0.5f).Size(130, 130).Pos(0, 26), plate);
         var top = UI.Node("Top").Anchors(0, 1, 1, 1).Pivot(0.5f, 1);
-        top.Rect().sizeDelta = new System.Numerics.Vector2(0, 100);
-        var level = UI.Image("Level", UiArt.RoundButton(ButtonColor.Orange)).Anchor(0, 0.5f).Size(76, 76).Pos(12, -4);
+        top.Rect().sizeDelta = new System.Numerics.Vector2(0, 90);
+        var level = UI.Image("Level", UiArt.RoundButton(ButtonColor.Orange)).Anchor(0, 0.5f).Size(72, 72).Pos(12, -4);
         level.With(UI.Label("Value", "", 40, Color.White, TextAnchor.MiddleCenter, Fonts.Title));
-        var area = UI.Image("FillArea", UiArt.ProgressFrame()).Anchor(0, 0.5f).Size(186, 44).Pos(96, -4);
+        var area = UI.Image("FillArea", UiArt.ProgressFrame()).Anchor(0, 0.5f).Size(170, 44).Pos(92, -4);
         area.GetComponent<Image>()!.type = ImageType.Sliced;
         var fill = UI.Image("Fill", UiArt.ProgressFill(ButtonColor.Blue)).Anchors(0, 0, 0, 1).Pivot(0, 0.5f);
         fill.GetComponent<Image>()!.type = ImageType.Sliced;
         fill.Rect().anchoredPosition = new System.Numerics.Vector2(4, 0);
-        fill.Rect().sizeDelta = new System.Numerics.Vector2(178, -8);
+        fill.Rect().sizeDelta = new System.Numerics.Vector2(162, -8);
         area.With(fill);
-        top.With(level, area, UI.Label("Value", "", 28, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchor(0, 0.5f).Size(186, 44).Pos(96, -4));
+        top.With(level, area, UI.Label("Value", "", 28, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchor(0, 0.5f).Size(170, 44).Pos(92, -4));
         return card.With(frame, top);
     }
 }

@@ -16,9 +16,3 @@ namespace EpochHunt.Mode
         MagnetInfite = 3,
     }
 }
-
-namespace EpochHunt.GameUI.Inventory
-{
-    /// <summary>A place in the weapon workshop a blueprint can be dropped on.</summary>
-    public class SlotDrop : Behaviour { }
-}

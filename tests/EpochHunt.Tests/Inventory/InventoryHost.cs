@@ -34,6 +34,8 @@ sealed class InventoryHost : IDisposable
         p.unlockedInventory = true;
         p.unlockedSpell = true;
         p.unlockedPets = true;
+        // past the workshop tour, which holds navigation while it runs
+        p.tutorialWeapon = true;
         p.coin = 1000;
         p.shard = 500;
         p.spells.Add(new Spell { spellType = SpellType.fire, charge = 1 });

@@ -58,4 +58,15 @@ public class InventoryTests
         Assert.True(inv.Page(InventoryTab.Weapon).ActiveInHierarchy);
         Assert.False(inv.Page(InventoryTab.Pets).ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_workshop_tour_holds_the_other_pages_until_it_ends()
+    {
+        using var inv = InventoryHost.Start(p => p.tutorialWeapon = false);
+        Assert.True(inv.Page(InventoryTab.Weapon).ActiveInHierarchy);
+        Assert.False(inv.Inventory.enableNav);
+        inv.Host.Tap(inv.TopButton("Spells").FindChild("Button")!);
+        inv.Host.Step(0.5);
+        Assert.False(inv.Page(InventoryTab.Spells).ActiveInHierarchy);
+    }
 }

@@ -22,7 +22,7 @@ public sealed class MenuInventory : Behaviour, IMenuPage
     }
 
     /// <summary>Builds the weapon page; an empty titled page stands in while it is unset.</summary>
-    public static Func<Node>? workshopTemplate;
+    public static Func<Node>? workshopTemplate = WorkshopTemplate.Create;
 
     public InventoryTab selectedTab;
     public int currentTab;

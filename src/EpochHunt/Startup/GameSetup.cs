@@ -1,4 +1,5 @@
 using EpochHunt.Content.Art;
+using EpochHunt.Content.Scenes;
 using EpochHunt.Engine;
 using EpochHunt.Gallery;
 using EpochHunt.Utils;
@@ -18,6 +19,7 @@ public static class GameSetup
         // a bench run measures the crowded case: five hundred pictures on screen
         bool crowd = options.Bench != null;
         loop.Scenes.Register(GalleryScene.Name, root => GalleryScene.Build(root, crowd));
+        EpisodeScene.Register(loop);
     }
 
     /// <summary>The scene to open first: the one asked for, else the start scene.</summary>

@@ -4,18 +4,6 @@ using EpochHunt.Engine;
 // episode, battle and workshop code exists; each moves to its own file, with its behaviour, when that code
 // is written (a second declaration will not compile, which is the reminder).
 
-namespace EpochHunt.Objects
-{
-    /// <summary>A hidden item in an episode scene.</summary>
-    public class Target : Behaviour { }
-}
-
-namespace EpochHunt.Mobs
-{
-    /// <summary>A monster in an episode or boss scene.</summary>
-    public class Monster : Behaviour { }
-}
-
 namespace EpochHunt.Mode
 {
     /// <summary>One item kind of the running episode (not saved).</summary>

@@ -1,0 +1,79 @@
+using System.Numerics;
+using EpochHunt.Engine;
+using EpochHunt.Utils;
+
+namespace EpochHunt.Objects;
+
+/// <summary>A hidden item the player looks for; its kind groups it with the other items of the kind.</summary>
+public class Target : Behaviour
+{
+    /// <summary>The item kind as authored; readers trim it (see <see cref="Tipe"/>).</summary>
+    public string targetType = "";
+    CircleCollider2D? myCollider;
+
+    /// <summary>The item kind, trimmed of surrounding spaces.</summary>
+    public string Tipe => targetType.Trim();
+
+    /// <summary>The item's picture (the list icon of its kind).</summary>
+    public Sprite? Sprite => Node.GetComponent<SpriteRenderer>()?.sprite;
+
+    public SpriteRenderer? SpriteRenderer => Node.GetComponent<SpriteRenderer>();
+
+    /// <summary>The hit area, while the item can still be tapped.</summary>
+    public CircleCollider2D? Collider => myCollider ?? Node.GetComponent<CircleCollider2D>();
+
+    protected override void Start() => myCollider = Node.GetComponent<CircleCollider2D>();
+
+    public void SetTargetType(string newType) => targetType = newType.Trim();
+
+    /// <summary>
+    /// The item is taken: it can no longer be tapped, jumps once in place over the given seconds and then
+    /// hides. With 0 it hides at once.
+    /// </summary>
+    public void Hit(float durationAnim)
+    {
+        var hitArea = Collider;
+        if (hitArea != null) hitArea.Enabled = false;
+        if (durationAnim <= 0f)
+        {
+            Node.SetActive(false);
+            return;
+        }
+        Node.TweenJump(Node.Position, 0.5f, 1, durationAnim).OnComplete(Hide);
+    }
+
+    void Hide() => Node.SetActive(false);
+
+    /// <summary>Moves the item to a spot and redoes its draw order for the new height.</summary>
+    public void PlaceAt(Vector3 position)
+    {
+        Node.Position = position;
+        if (SpriteRenderer is { } sr) SpriteUtils.UpdateSortedLayer(sr);
+    }
+
+    /// <summary>
+    /// A copy of an item node (its picture, look, hit area and kind) for a monster to hold; the copy keeps
+    /// the item's size in the scene whatever the scale of its new parent.
+    /// </summary>
+    public static Node CopyItem(Node template, Node parent)
+    {
+        var copy = new Node(template.Name) { Layer = template.Layer };
+        var parentScale = parent.LossyScale;
+        var size = template.LossyScale;
+        copy.LocalScale = new Vector3(size.X / NonZero(parentScale.X), size.Y / NonZero(parentScale.Y), 1f);
+        copy.LocalRotation = template.Rotation - parent.Rotation;
+        if (template.GetComponent<SpriteRenderer>() is { } sr)
+            copy.AddComponent(new SpriteRenderer(sr.sprite, sr.sortingOrder) { color = sr.color, flipX = sr.flipX, flipY = sr.flipY, sortingLayer = sr.sortingLayer });
+        if (template.GetComponent<CircleCollider2D>() is { } hitArea)
+            copy.AddComponent(new CircleCollider2D(hitArea.radius) { offset = hitArea.offset });
+        var source = template.GetComponent<Target>();
+        copy.AddComponent(new Target { targetType = source?.targetType ?? template.Name });
+        parent.AddChild(copy);
+        copy.Position = new Vector3(parent.Position.X, parent.Position.Y, template.Position.Z);
+        return copy;
+    }
+
+    static float NonZero(float v) => MathF.Abs(v) < 1e-6f ? 1f : v;
+
+    public override string? Describe() => Tipe;
+}

@@ -20,6 +20,7 @@ public static class GameSetup
         bool crowd = options.Bench != null;
         loop.Scenes.Register(GalleryScene.Name, root => GalleryScene.Build(root, crowd));
         EpisodeScene.Register(loop);
+        Mode.Game.Install();
     }
 
     /// <summary>The scene to open first: the one asked for, else the start scene.</summary>

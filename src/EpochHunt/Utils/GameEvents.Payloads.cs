@@ -6,9 +6,6 @@ using EpochHunt.Engine;
 
 namespace EpochHunt.Mode
 {
-    /// <summary>One item kind of the running episode (not saved).</summary>
-    public class TargetWave { }
-
     /// <summary>The episode power-ups; the numbers are part of the game's contract.</summary>
     public enum PowerUp
     {

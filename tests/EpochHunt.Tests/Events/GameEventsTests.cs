@@ -56,7 +56,7 @@ public class GameEventsTests
         var monster = new Monster();
         var slot = new SlotDrop();
         var popup = new Node("Gift");
-        var waves = new Dictionary<string, TargetWave> { ["Shell"] = new() };
+        var waves = new Dictionary<string, TargetWave> { ["Shell"] = new("Shell") };
         bus.TargetHitAnimFinish += s => seen.Add(s);
         bus.TargetHit += t => seen.Add(t);
         bus.PowerUpUse += p => seen.Add(p);

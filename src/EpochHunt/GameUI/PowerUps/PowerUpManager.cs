@@ -1,0 +1,124 @@
+using EpochHunt.Engine;
+using EpochHunt.Mode;
+using EpochHunt.Utils;
+
+namespace EpochHunt.GameUI.PowerUps;
+
+/// <summary>
+/// The power-up buttons of the episode: each use spends one from the stock and hands the power-up to the
+/// episode through PowerUpUse. Buttons are off while a power-up runs or while no item is in sight.
+/// </summary>
+public sealed class PowerUpManager : Behaviour
+{
+    Button? btnGPS, btnMagnet, btnFlashlight, btnInfiniteMagnet;
+    Label? labelGPS, labelMagnet, labelFlashlight;
+    Node? disableGPS, disableMagnet, disableFlashlight;
+    bool enablePowerUp = true;
+    bool hasActiveTarget = true;
+
+    public bool EnablePowerUp => enablePowerUp;
+    public bool HasActiveTarget => hasActiveTarget;
+
+    protected override void Start()
+    {
+        btnGPS = Node.FindChild("GPS")?.GetComponent<Button>();
+        btnMagnet = Node.FindChild("Magnet")?.GetComponent<Button>();
+        btnFlashlight = Node.FindChild("Flashlight")?.GetComponent<Button>();
+        btnInfiniteMagnet = Node.FindChild("MagnetInfinite")?.GetComponent<Button>();
+        labelGPS = Node.Find("GPS/Num/Label")?.GetComponent<Label>();
+        labelMagnet = Node.Find("Magnet/Num/Label")?.GetComponent<Label>();
+        labelFlashlight = Node.Find("Flashlight/Num/Label")?.GetComponent<Label>();
+        disableGPS = Node.Find("GPS/Disable");
+        disableMagnet = Node.Find("Magnet/Disable");
+        disableFlashlight = Node.Find("Flashlight/Disable");
+
+        btnGPS?.onClick.AddListener(PressGPS);
+        btnMagnet?.onClick.AddListener(PressMagnet);
+        btnFlashlight?.onClick.AddListener(PressFlashlight);
+        btnInfiniteMagnet?.onClick.AddListener(PressInfiniteMagnet);
+
+        GameEvents.instance.PowerUpEnable += OnPowerUpEnable;
+        GameEvents.instance.RefreshTargets += OnRefreshTargets;
+        RefreshUI();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GameEvents.instance == null) return;
+        GameEvents.instance.PowerUpEnable -= OnPowerUpEnable;
+        GameEvents.instance.RefreshTargets -= OnRefreshTargets;
+    }
+
+    void PressGPS() => UsePowerUp(PowerUp.GPS, false);
+    void PressMagnet() => UsePowerUp(PowerUp.Magnet, false);
+    void PressFlashlight() => UsePowerUp(PowerUp.Flashlight, false);
+    void PressInfiniteMagnet() => UsePowerUp(PowerUp.Magnet, true);
+
+    /// <summary>Spends one of the power-up (nothing for the free magnet) and hands it to the episode.</summary>
+    public void UsePowerUp(PowerUp powerUp, bool shortcut)
+    {
+        if (!enablePowerUp) return;
+        var p = GameInstance.instance.PlayerData;
+        PowerUp value;
+        switch (powerUp)
+        {
+            case PowerUp.Flashlight:
+                if (p.flashlight <= 0) return;
+                p.flashlight -= 1;
+                value = PowerUp.Flashlight;
+                break;
+            case PowerUp.Magnet when shortcut:
+                value = PowerUp.MagnetInfite;
+                break;
+            case PowerUp.Magnet:
+                if (p.magnet <= 0) return;
+                p.magnet -= 1;
+                value = PowerUp.Magnet;
+                break;
+            case PowerUp.GPS:
+                if (p.gps <= 0) return;
+                p.gps -= 1;
+                value = PowerUp.GPS;
+                break;
+            default:
+                return;
+        }
+        // the lowered stock reaches the file with the next save, which every find makes
+        GameEvents.instance.InvokePowerUpUse(value);
+        RefreshUI();
+    }
+
+    public void RefreshUI()
+    {
+        var p = GameInstance.instance?.PlayerData;
+        if (p == null) return;
+        Refresh(btnGPS, disableGPS, labelGPS, p.gps);
+        Refresh(btnMagnet, disableMagnet, labelMagnet, p.magnet);
+        Refresh(btnFlashlight, disableFlashlight, labelFlashlight, p.flashlight);
+    }
+
+    void Refresh(Button? button, Node? cover, Label? label, int stock)
+    {
+        bool usable = stock > 0 && enablePowerUp && hasActiveTarget;
+        if (button != null) button.interactable = usable;
+        cover?.SetActive(!usable);
+        if (label != null) label.text = stock.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void OnPowerUpEnable(bool enbl)
+    {
+        enablePowerUp = enbl;
+        RefreshUI();
+    }
+
+    public void OnRefreshTargets(Dictionary<string, TargetWave> targets, string type)
+    {
+        hasActiveTarget = false;
+        foreach (var wave in targets.Values)
+            foreach (var t in wave.targets)
+                if (t.Node.ActiveInHierarchy) { hasActiveTarget = true; break; }
+        RefreshUI();
+    }
+
+    public void UsePowerUpOke(bool oke) { }
+}

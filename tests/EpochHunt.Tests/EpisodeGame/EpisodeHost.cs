@@ -1,0 +1,84 @@
+using EpochHunt.Engine.Headless;
+using System.Numerics;
+using EpochHunt.Data.Serializables;
+using EpochHunt.Engine;
+using EpochHunt.Mode;
+using EpochHunt.Objects;
+using EpochHunt.Tests.TestHosts;
+using EpochHunt.Utils;
+
+namespace EpochHunt.Tests.EpisodeGame;
+
+/// <summary>The first episode on the headless host, started and set up, with the steps a player takes.</summary>
+sealed class EpisodeHost : IDisposable
+{
+    public const string Scene = "Scenes/Prehistoric/Episode1";
+
+    public GameHost Game { get; }
+    public Engine.Headless.HeadlessHost Host => Game.Host;
+    public Mode.Game Episode => Host.ActiveRoot!.GetComponent<Mode.Game>()!;
+    public EpochHunt.GameUI.GameUI Hud => Host.ActiveRoot!.GetComponentInChildren<EpochHunt.GameUI.GameUI>()!;
+    public PlayerData Player => Game.Player;
+
+    EpisodeHost(GameHost game) => Game = game;
+
+    public static EpisodeHost Start(string? dataDir = null, Action<PlayerData>? player = null)
+    {
+        var game = GameHost.Start(scene: Scene, dataDir: dataDir);
+        var h = new EpisodeHost(game);
+        h.WaitUntilPlaying();
+        if (player != null)
+        {
+            // the player's state is set, then the episode opens afresh on it
+            player(h.Player);
+            SaveSystem.instance.SavePlayer();
+            var again = h.Host.Scenes.LoadSceneAsync(Scene);
+            h.Host.RunUntil(() => again.isDone, maxFrames: 900);
+            h.WaitUntilPlaying();
+        }
+        return h;
+    }
+
+    public void WaitUntilPlaying()
+    {
+        if (!Host.RunUntil(() => Host.ActiveScene == Scene && Host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }, maxFrames: 900))
+            throw new InvalidOperationException("the episode did not start\n" + Host.DumpTree());
+        Host.Frames(2);
+    }
+
+    /// <summary>Leaves for the start scene and comes back, as a player who quits the episode and returns.</summary>
+    public void LeaveAndComeBack()
+    {
+        var away = Host.Scenes.LoadSceneAsync(Startup.GameSetup.StartScene);
+        Host.RunUntil(() => away.isDone && Host.ActiveScene == Startup.GameSetup.StartScene, maxFrames: 600);
+        Host.Frames(3);
+        var back = Host.Scenes.LoadSceneAsync(Scene);
+        Host.RunUntil(() => back.isDone, maxFrames: 900);
+        WaitUntilPlaying();
+    }
+
+    public IEnumerable<Target> Visible() =>
+        Episode.Targets.Values.SelectMany(w => w.targets).Where(t => t.Node.ActiveInHierarchy);
+
+    public Camera Camera => Camera.main!;
+
+    /// <summary>Looks at the item and taps it on the screen, then waits for its flight into the list to land.</summary>
+    public void TapItem(Target target)
+    {
+        var cam = Camera;
+        var at = target.Node.Position;
+        cam.Node.Position = new Vector3(at.X, at.Y, cam.Node.Position.Z);
+        Host.Frame();
+        var screen = cam.WorldToScreenPoint(target.Node.Position);
+        Host.Tap(new Vector2(screen.X, screen.Y));
+        Host.Step(1.5);
+    }
+
+    public LastPlay SavedPlay()
+    {
+        var saved = Utils.Json.SaveJson.ReadPlayer(File.ReadAllText(Game.SavePath));
+        return saved.lastPlays.Single(p => p.mapId == "Prehistoric" && p.episode == 0);
+    }
+
+    public void Dispose() => Game.Dispose();
+}

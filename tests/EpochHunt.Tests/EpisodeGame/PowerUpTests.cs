@@ -1,0 +1,111 @@
+using EpochHunt.Engine.Headless;
+using System.Numerics;
+using EpochHunt.Engine;
+using EpochHunt.GameUI.PowerUps;
+using EpochHunt.Mode;
+using EpochHunt.Objects;
+
+namespace EpochHunt.Tests.EpisodeGame;
+
+[Collection("host")]
+public class PowerUpTests
+{
+    /// <summary>Keeps only as many shown items as given and stands them at these distances right of the camera.</summary>
+    static List<Target> Arrange(EpisodeHost e, float[] distances)
+    {
+        var shown = e.Visible().ToList();
+        Assert.True(shown.Count >= distances.Length, "the episode shows too few items for the case");
+        var c = e.Camera.Node.Position;
+        for (int i = 0; i < shown.Count; i++)
+        {
+            if (i < distances.Length) shown[i].Node.Position = new Vector3(c.X + distances[i], c.Y, shown[i].Node.Position.Z);
+            else shown[i].Node.SetActive(false);
+        }
+        e.Host.Frame();
+        return shown.Take(distances.Length).ToList();
+    }
+
+    [Theory]
+    [InlineData(new float[] { 4, 1, 3, 1, 9 }, new[] { 1, 3, 2 })]
+    [InlineData(new float[] { 2, 0.5f }, new[] { 1, 0 })]
+    [InlineData(new float[] { 5, 5, 5, 5 }, new[] { 0, 1, 2 })]
+    public void The_magnet_catches_the_nearest_shown_items_in_distance_order(float[] distances, int[] caught)
+    {
+        using var e = EpisodeHost.Start();
+        var items = Arrange(e, distances);
+        Assert.Equal(caught.Select(i => items[i]), e.Episode.FindClosestTargets(3));
+
+        int stock = e.Player.magnet;
+        e.Host.Tap("UI/SafeArea/PowerUps/Magnet");
+        e.Host.Step(4);
+
+        Assert.Equal(stock - 1, e.Player.magnet);
+        for (int i = 0; i < items.Count; i++)
+            Assert.Equal(caught.Contains(i), !items[i].Node.ActiveSelf);
+        Assert.Equal(caught.Length, e.Episode.Targets.Values.Sum(w => w.found));
+        Assert.False(e.Hud.animatingMagnet);
+    }
+
+    [Fact]
+    public void The_free_magnet_spends_nothing_even_with_an_empty_stock()
+    {
+        using var e = EpisodeHost.Start(player: p => p.magnet = 0);
+        int shown = e.Visible().Count();
+        Assert.False(e.Host.Control<Button>("UI/SafeArea/PowerUps/Magnet").interactable);
+        Assert.True(e.Host.Get("UI/SafeArea/PowerUps/Magnet/Disable").ActiveSelf);
+
+        e.Host.Tap("UI/SafeArea/PowerUps/MagnetInfinite");
+        e.Host.Step(4);
+
+        Assert.Equal(0, e.Player.magnet);
+        Assert.Equal(Math.Min(10, shown), e.Episode.Targets.Values.Sum(w => w.found));
+    }
+
+    [Fact]
+    public void The_gps_counts_down_and_keeps_the_buttons_off_until_it_ends()
+    {
+        using var e = EpisodeHost.Start(player: p => p.gps = 2);
+        e.Host.Tap("UI/SafeArea/PowerUps/GPS");
+        e.Host.Frames(2);
+
+        Assert.Equal(1, e.Player.gps);
+        Assert.True(e.Host.Get("UI/SafeArea/GPS").ActiveSelf);
+        Assert.Equal("00:20", e.Host.Label("UI/SafeArea/GPS/Icon/Timer").Text);
+        Assert.False(e.Host.Control<Button>("UI/SafeArea/PowerUps/Flashlight").interactable);
+        e.Host.Step(5);
+        Assert.Equal("00:15", e.Host.Label("UI/SafeArea/GPS/Icon/Timer").Text);
+
+        e.Host.Step(16);
+        Assert.False(e.Host.Get("UI/SafeArea/GPS").ActiveSelf);
+        Assert.True(e.Host.Control<Button>("UI/SafeArea/PowerUps/Flashlight").interactable);
+    }
+
+    [Fact]
+    public void The_flashlight_rings_the_nearest_item_without_taking_it_and_its_stock_reaches_the_save()
+    {
+        using var e = EpisodeHost.Start(player: p => p.flashlight = 1);
+        var nearest = e.Episode.FindClosestTarget(true)!;
+        e.Host.Tap("UI/SafeArea/PowerUps/Flashlight");
+        e.Host.RunUntil(() => e.Host.Get("UI/SafeArea/Flashlight/Focus").ActiveSelf, maxFrames: 600);
+
+        Assert.Equal(0, e.Player.flashlight);
+        Assert.True(e.Host.Get("UI/SafeArea/PowerUps/Flashlight/Disable").ActiveSelf);
+        Assert.True(nearest.Node.ActiveSelf);
+        var cam = e.Camera.Node.Position;
+        Assert.True(Vector2.Distance(new Vector2(cam.X, cam.Y), new Vector2(nearest.Node.Position.X, nearest.Node.Position.Y)) < 3f);
+
+        e.Host.Step(4);
+        e.TapItem(nearest);
+        Assert.Contains("\"flashlight\":0", File.ReadAllText(e.Game.SavePath));
+    }
+
+    [Fact]
+    public void With_no_item_in_sight_every_power_up_button_is_off()
+    {
+        using var e = EpisodeHost.Start();
+        foreach (var t in e.Visible().ToList()) t.Node.SetActive(false);
+        Utils.GameEvents.instance.InvokeRefreshTargets(e.Episode.Targets.ToDictionary(k => k.Key, k => k.Value), e.Episode.Targets.Keys.First());
+        foreach (var name in new[] { "GPS", "Magnet", "Flashlight" })
+            Assert.True(e.Host.Get($"UI/SafeArea/PowerUps/{name}/Disable").ActiveSelf, name);
+    }
+}

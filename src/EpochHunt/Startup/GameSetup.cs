@@ -21,6 +21,7 @@ public static class GameSetup
         loop.Scenes.Register(GalleryScene.Name, root => GalleryScene.Build(root, crowd));
         EpisodeScene.Register(loop);
         Mode.Game.Install();
+        GameUI.Tutorial.Install();
     }
 
     /// <summary>The scene to open first: the one asked for, else the start scene.</summary>

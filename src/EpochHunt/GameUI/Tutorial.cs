@@ -206,14 +206,17 @@ public sealed class Tutorial : Behaviour
         if (player != null) yield return player.MoveCamera(above);
         // the bubbles follow their monsters after the camera has moved
         yield return null;
+        yield return null;
 
+        // the hole shows the monster with its bubble over it
         var bubble = BubbleOf(lastMonster);
         var aim = bubble != null ? ScreenRect(bubble).Center : ScreenOf(lastMonster.Point);
+        var area = MonsterOnScreen(lastMonster, bubble);
         if (Part("Tutorial0") is { } step)
         {
-            var size = bubble != null ? ScreenRect(bubble).Size / ScaleFactor() + new Vector2(50, 50) : new Vector2(240, 240);
-            PlaceHole(step, aim, size);
-            PlacePanelBeside(step, aim, size.Y);
+            var size = area.Size / ScaleFactor() + new Vector2(60, 60);
+            PlaceHole(step, area.Center, size);
+            PlacePanelBeside(step, area.Center, size.Y);
         }
         Show("Description.0", "Tutorial0");
         PointHand(aim, side: 0);
@@ -391,6 +394,12 @@ public sealed class Tutorial : Behaviour
     static void FadeLoop(Node node)
     {
         node.SetActive(true);
+        if (node.GetComponent<CanvasGroup>() is { } group)
+        {
+            group.alpha = 1;
+            group.TweenFade(0, 0.25f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+            return;
+        }
         if (node.GetComponent<Graphic>() is not { } g) return;
         g.color = g.color.WithAlpha(1);
         g.TweenFade(0, 0.25f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
@@ -423,6 +432,21 @@ public sealed class Tutorial : Behaviour
         var a = cam.WorldToScreenPoint(new Vector3(b.XMin, b.YMin, 0));
         var c = cam.WorldToScreenPoint(new Vector3(b.XMax, b.YMax, 0));
         return new Vector2(MathF.Abs(c.X - a.X), MathF.Abs(c.Y - a.Y));
+    }
+
+    Rect MonsterOnScreen(Monster monster, Node? bubble)
+    {
+        var cam = player?.Kamera ?? Camera.main;
+        Rect? r = bubble != null ? ScreenRect(bubble) : null;
+        if (monster.Node.GetComponent<SpriteRenderer>() is { } sr && cam != null)
+        {
+            var b = sr.bounds;
+            var a = cam.WorldToScreenPoint(new Vector3(b.XMin, b.YMin, 0));
+            var c = cam.WorldToScreenPoint(new Vector3(b.XMax, b.YMax, 0));
+            var body = Rect.FromMinMax(new Vector2(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y)), new Vector2(MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y)));
+            r = r is { } u ? Rect.FromMinMax(Vector2.Min(u.Min, body.Min), Vector2.Max(u.Max, body.Max)) : body;
+        }
+        return r ?? Rect.FromCenter(ScreenOf(monster.Point), new Vector2(120, 120));
     }
 
     static Vector2 ScreenCentre()

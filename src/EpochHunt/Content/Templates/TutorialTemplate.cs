@@ -25,7 +25,7 @@ public static class TutorialTemplate
     {
         var root = Root();
         root.With(
-            Step("Tutorial0", "Tap the glowing item to find it!", anywhere: false),
+            Step("Tutorial0", "Tap the item in the spotlight to find it!", anywhere: false),
             Step("Tutorial1", "Everything you still have to find is listed here.", anywhere: true),
             Step("Tutorial2", "Stuck? Power-ups point out items for you.", anywhere: true),
             Hand());
@@ -88,17 +88,19 @@ public static class TutorialTemplate
 
     static Node Caption(string name, string text, bool top)
     {
-        var panel = HudParts.Panel(name, PanelColor.Cream).Anchor(0.5f, top ? 0.78f : 0.3f).Size(PanelWidth, 280);
+        var panel = HudParts.Panel(name, PanelColor.Cream).Anchor(0.5f, top ? 0.78f : 0.37f).Size(PanelWidth, 280);
         panel.With(UI.Icon("Icon", ArtLoader.Sprite(top ? MonsterIcon : SwordsIcon)).Anchor(0, 0.5f).Size(150, 150).Pos(30, 0),
             HudParts.Title("Label", text, 54, HudParts.Ink, TextAnchor.MiddleLeft).Stretch(200, 24, 36, 24));
         return HudParts.NoRaycast(panel);
     }
 
+    // a dark pill above the item list, so the prompt reads over any picture
     static Node Prompt(string name, string text)
     {
-        var label = HudParts.Title(name, text, 76, Color.White).Anchor(0.5f, 0.12f).Size(1000, 130);
-        label.GetComponent<Label>()!.raycastTarget = false;
-        return label;
+        var pill = HudParts.Sliced(UI.Image(name, UiArt.Button(ButtonColor.Grey), Color.Hex("#2b2236"))).Anchor(0.5f, 0.245f).Size(760, 130);
+        pill.AddComponent(new CanvasGroup { blocksRaycasts = false });
+        pill.With(HudParts.Title("Label", text, 64, HudParts.Gold));
+        return HudParts.NoRaycast(pill);
     }
 
     static Node Hand()

@@ -201,13 +201,18 @@ class Layout:
         # items should hide among things, not stand out alone nor vanish: partly tucked in is the aim
         return v >= MIN_VISIBLE
 
+    def neighbours(self, x, y, radius):
+        return sum(1 for d in self.decoys if math.hypot(d["x"] - x, d["y"] - y) <= radius)
+
     def spot(self, kind, size):
         for attempt in range(4000):
             # items rest on the floor, shadow and all, like the decoys around them
             cx, cy = self.rnd.choice(self.centres)
-            x = cx + self.rnd.gauss(0, 1.9)
-            y = min(self.ground_top, cy + self.rnd.gauss(0, 1.3))
-            if self.fair(x, y, size):
+            x = cx + self.rnd.gauss(0, 1.6)
+            y = min(self.ground_top, cy + self.rnd.gauss(0, 1.1))
+            # an item hides among things: a few decoys close by, never out alone on bare sand
+            need = 4 if attempt < 3000 else 2
+            if self.neighbours(x, y, 1.6) >= need and self.fair(x, y, size):
                 self.spots.append((x, y))
                 return dict(x=r2(x), y=r2(y))
         raise RuntimeError(f"episode {self.ep['n']}: no fair spot left for {kind}")

@@ -15,11 +15,11 @@ public class GameSetupTests
 
         host.LoadScene(GameSetup.FirstScene(options));
 
-        Assert.Equal(GameSetup.StartScene, host.ActiveScene);
-        Assert.Contains("Epoch Hunt", host.Platform.NullRenderer.TextDrawn);
+        Assert.Equal("MainMenu", host.ActiveScene);
+        Assert.NotNull(host.Find("UI/SafeArea/Nav/NavBottom/Home"));
     }
 
     [Fact]
     public void A_scene_asked_for_is_the_first_scene() =>
-        Assert.Equal("MainMenu", GameSetup.FirstScene(new StartOptions { Scene = "MainMenu" }));
+        Assert.Equal("Gallery", GameSetup.FirstScene(new StartOptions { Scene = "Gallery" }));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using EpochHunt.Content.Art;
+using EpochHunt.Content.Scenes;
 using EpochHunt.Engine;
 using EpochHunt.Utils;
 
@@ -35,6 +36,8 @@ public sealed class SeaField : Behaviour
             tile.LocalPosition = new Vector3(-BackgroundWidth / 2f / PixelsPerUnit + t.X / PixelsPerUnit + size.X / 2,
                 BackgroundHeight / 2f / PixelsPerUnit - t.Y / PixelsPerUnit - size.Y / 2, 0);
             tile.AddComponent(new SpriteRenderer(t.Sprite, sortingOrder: -30000));
+            // a repaint or leaving the gallery lets the old picture's texture go
+            tile.AddComponent(new SceneTexture { texture = t.Sprite.Texture });
         }
     }
 

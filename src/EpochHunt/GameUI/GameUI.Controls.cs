@@ -17,6 +17,8 @@ public sealed partial class GameUI
 
     void WireControls()
     {
+        foreach (var path in new[] { "Info/Pause", "SafeArea/Menu/Panel/Resume", "SafeArea/Menu/Panel/Replay", "SafeArea/Confirmation/Panel/Yes", "SafeArea/Confirmation/Panel/No" })
+            Node.Find(path)?.GetComponent<Button>()?.onClick.AddListener(ButtonSound);
         Node.Find("Info/Pause")?.GetComponent<Button>()?.onClick.AddListener(OpenMenu);
         Node.Find("SafeArea/Menu/Panel/Resume")?.GetComponent<Button>()?.onClick.AddListener(CloseMenu);
         Node.Find("SafeArea/Menu/Panel/Replay")?.GetComponent<Button>()?.onClick.AddListener(AskReplay);
@@ -24,6 +26,8 @@ public sealed partial class GameUI
         Node.Find("SafeArea/Confirmation/Panel/Yes")?.GetComponent<Button>()?.onClick.AddListener(() => confirmation?.Response(true));
         Node.Find("SafeArea/Confirmation/Panel/No")?.GetComponent<Button>()?.onClick.AddListener(() => confirmation?.Response(false));
     }
+
+    static void ButtonSound() => AudioManager.instance?.PlayButtonSFX();
 
     public bool MenuOpen => menu is { ActiveSelf: true };
 
@@ -70,6 +74,7 @@ public sealed partial class GameUI
     /// <summary>Leaves the episode; its progress stays in the save and comes back next time.</summary>
     public void GoToMainMenu()
     {
+        AudioManager.instance?.PlayButtonSFX();
         CloseMenu();
         ChangeSceneOrStart(MainMenuScene);
     }
@@ -125,6 +130,7 @@ public sealed partial class GameUI
         winDialog = EpisodeWinTemplate.Create();
         Node.AddChild(winDialog);
         if (winDialog.Find("Panel/Episode")?.GetComponent<Label>() is { } episode) episode.text = Title();
+        winDialog.Find("Panel/Continue")?.GetComponent<Button>()?.onClick.AddListener(ButtonSound);
         winDialog.Find("Panel/Continue")?.GetComponent<Button>()?.onClick.AddListener(PressContinue);
         yield return null;
 
@@ -135,6 +141,7 @@ public sealed partial class GameUI
         panel.FindChild("Shine")?.TweenRotate(360f, 8f).SetEase(Ease.Linear).SetLoops(-1);
         panel.FindChild("ConfettiL")?.TweenLocalRotate(-20f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         panel.FindChild("ConfettiR")?.TweenLocalRotate(20f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        AudioManager.instance?.PlaySFX("win");
 
         var back = winDialog.Find("Panel/Back")?.GetComponent<Label>();
         for (int left = (int)WinCelebration; left > 0; left--)

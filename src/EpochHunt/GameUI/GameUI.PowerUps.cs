@@ -18,6 +18,7 @@ public sealed partial class GameUI
         shownGpsSeconds = -1;
         closestTarget = game?.FindClosestTarget(true);
         gpsTimer?.SetActive(true);
+        AudioManager.instance?.PlaySFX("signal");
         ProcessGPS(advance: false);
     }
 
@@ -100,6 +101,7 @@ public sealed partial class GameUI
                 fx.TweenFade(0, 0.5f).SetDelay(0.5f);
             }
             else yield return Wait.Seconds(0.3f);
+            AudioManager.instance?.PlaySFX("magnet");
         }
 
         var flights = new List<Routine>();

@@ -35,7 +35,7 @@ public sealed partial class GameUI : Behaviour
     int lastAnimatingItem;
     public float limitVisible = -1;
     public ScrollView? scrollRect;
-    public Game? game;
+    public Mode.Game? game;
     public Target? closestTarget;
     public Node? gpsTimer, gpsArrow, gpsFocus;
     public Label? gpsTimerLabel;
@@ -70,7 +70,7 @@ public sealed partial class GameUI : Behaviour
     protected override void Start()
     {
         canvas = GetComponent<Canvas>();
-        game = Node.Root.GetComponentInChildren<Game>(includeInactive: true);
+        game = Node.Root.GetComponentInChildren<Mode.Game>(includeInactive: true);
         rootTarget = Node.Find("Targets/Viewport/Content");
         labelCounter = Node.Find("Targets/Counter/Label")?.GetComponent<Label>();
         scrollRect = Node.Find("Targets")?.GetComponent<ScrollView>();

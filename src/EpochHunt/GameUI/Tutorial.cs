@@ -35,7 +35,7 @@ public sealed class Tutorial : Behaviour
     public Monster? lastMonster;
 
     PlayerController? player;
-    Game? game;
+    Mode.Game? game;
     GameUI? hud;
     Tween? handLoop;
     bool battleReadyHooked;
@@ -65,9 +65,9 @@ public sealed class Tutorial : Behaviour
         yield return Wait.Until(() =>
         {
             player ??= Node.Root.GetComponentInChildren<PlayerController>(includeInactive: true);
-            game ??= Node.Root.GetComponentInChildren<Game>(includeInactive: true);
+            game ??= Node.Root.GetComponentInChildren<Mode.Game>(includeInactive: true);
             hud ??= Node.Root.GetComponentInChildren<GameUI>(includeInactive: true);
-            return player != null && player.enableInput && game != null && hud != null && game.State != Game.GameState.intro;
+            return player != null && player.enableInput && game != null && hud != null && game.State != Mode.Game.GameState.intro;
         });
         CheckTutorial();
     }

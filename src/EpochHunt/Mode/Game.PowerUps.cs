@@ -30,6 +30,7 @@ public sealed partial class Game
         {
             Log.Info("closest " + t.Node.Name);
             if (playerController != null) yield return playerController.MoveCamera(t.Node.Position);
+            AudioManager.instance?.PlaySFX("flash");
             if (gameUI != null) yield return gameUI.FocusFlashlight(t);
         }
         GameEvents.instance.InvokePowerUpEnable(true);

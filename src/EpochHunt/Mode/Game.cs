@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using EpochHunt.Content.Art;
+using EpochHunt.Content.Audio;
 using EpochHunt.Controllers;
 using EpochHunt.Data;
 using EpochHunt.Engine;
@@ -16,7 +17,7 @@ namespace EpochHunt.Mode;
 /// at a time, places them (or puts them back where the saved play left them), counts finds and beaten
 /// monsters, offers a free hint after a quiet spell and declares the win.
 /// </summary>
-public sealed partial class Game : Behaviour, IEpisodeController
+public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
 {
     public enum GameState { intro = 0, idle = 1, win = 2 }
 
@@ -34,7 +35,8 @@ public sealed partial class Game : Behaviour, IEpisodeController
     SpriteRenderer? background;
     Vector2 area;
     public string mapID = "";
-    public AudioClip? bgm;
+    /// <summary>The scene's music: its era's piece unless the scene names another.</summary>
+    public MusicTrack? bgm { get; set; }
     public int numPerWave = 3;
     public PowerUpStat powerUpStat = new();
     public string[] targetChoices = [];
@@ -89,6 +91,8 @@ public sealed partial class Game : Behaviour, IEpisodeController
 
         var hub = GameInstance.instance;
         if (string.IsNullOrEmpty(mapID)) mapID = hub.CurrentMap?.id ?? "";
+        bgm ??= MusicTrack.Episode(mapID);
+        AudioManager.instance?.PlayMusicScene();
         if (!useWeaponShortcut) weaponLevel = hub.GetCurrentWeapon();
         var chapter = hub.CurrentMap == null ? null : hub.GetSavedChapter(hub.CurrentMap.id);
         isReplaying = chapter != null && chapter.completedEpisodes.Contains(hub.CurrentEpisode);
@@ -165,7 +169,7 @@ public sealed partial class Game : Behaviour, IEpisodeController
     /// <summary>The wave of an item kind; the kind must be one of the episode's.</summary>
     public TargetWave GetTarget(string id) => targets[id];
 
-    public AudioClip? GetClip() => bgm;
+    public MusicTrack? GetClip() => bgm;
 
     // Set-up
 

@@ -86,6 +86,7 @@ public sealed partial class GameInstance : Behaviour
         node.AddComponent<Analytics>();
         node.AddComponent<AudioManager>();
         node.AddComponent<GameInstance>();
+        node.AddChild(EpochHunt.Content.Templates.LoadingTemplate.Create());
         return node;
     }
 

@@ -2,6 +2,7 @@ using EpochHunt.Content.Art;
 using EpochHunt.Content.Scenes;
 using EpochHunt.Engine;
 using EpochHunt.Gallery;
+using EpochHunt.Mode;
 using EpochHunt.Utils;
 
 namespace EpochHunt.Startup;
@@ -10,7 +11,7 @@ namespace EpochHunt.Startup;
 public static class GameSetup
 {
     /// <summary>The scene a run starts in when none is asked for.</summary>
-    public const string StartScene = GalleryScene.Name;
+    public const string StartScene = MainMenuScene.Name;
 
     public static void Register(GameLoop loop, StartOptions options)
     {
@@ -19,8 +20,11 @@ public static class GameSetup
         // a bench run measures the crowded case: five hundred pictures on screen
         bool crowd = options.Bench != null;
         loop.Scenes.Register(GalleryScene.Name, root => GalleryScene.Build(root, crowd));
+        loop.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         EpisodeScene.Register(loop);
         Mode.Game.Install();
+        Mode.Boss.Register(loop);
+        GameUI.Game.Battle.Install();
         GameUI.Tutorial.Install();
     }
 

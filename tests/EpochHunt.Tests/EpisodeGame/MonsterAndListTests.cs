@@ -129,8 +129,7 @@ public class BattleBubbleTests
 
         e.Host.Tap(bubble);
         e.Host.Frames(2);
-        Assert.Contains(e.Host.Logs.Lines, l => l.Message == "battle");
-        Assert.Null(e.Hud.BattlePanel);
+        Assert.True(e.Hud.BattlePanel is { ActiveSelf: true });
     }
 }
 

@@ -74,6 +74,13 @@ public class PowerUpTests
         Assert.False(e.Host.Control<Button>("UI/SafeArea/PowerUps/Flashlight").interactable);
         e.Host.Step(5);
         Assert.Equal("00:15", e.Host.Label("UI/SafeArea/GPS/Icon/Timer").Text);
+        // the arrow has turned toward the item and the ring sits on it
+        var target = e.Hud.closestTarget!;
+        var screen = e.Camera.WorldToScreenPoint(target.Node.Position);
+        var arrow = e.Host.Get("UI/SafeArea/GPS/Arrow");
+        float expected = EpochHunt.GameUI.GameUI.ArrowAngle(new Vector2(screen.X - arrow.Position.X, screen.Y - arrow.Position.Y));
+        Assert.InRange(MathF.Abs(((arrow.LocalRotation - expected) % 360 + 540) % 360 - 180), 0, 1);
+        Assert.Equal(screen.X, e.Host.Get("UI/SafeArea/GPS/Focus").Position.X, 1);
 
         e.Host.Step(16);
         Assert.False(e.Host.Get("UI/SafeArea/GPS").ActiveSelf);

@@ -68,7 +68,7 @@ public class SceneBuildTests
     [Fact]
     public void Loading_an_episode_reports_its_progress_step_by_step()
     {
-        using var game = TestHosts.GameHost.Start();
+        using var game = TestHosts.GameHost.Start(scene: "Gallery");
         var load = game.Host.Scenes.LoadSceneAsync("Scenes/Prehistoric/Episode3");
         load.allowSceneActivation = false;
         var seen = new List<float>();

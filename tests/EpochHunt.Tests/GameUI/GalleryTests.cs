@@ -17,7 +17,7 @@ public class GalleryTests
     {
         var host = new HeadlessHost(540, 960, dataDir: DataDir);
         GameSetup.Register(host.Loop, new StartOptions());
-        var load = host.Scenes.LoadSceneAsync(GameSetup.StartScene);
+        var load = host.Scenes.LoadSceneAsync(GalleryScene.Name);
         Assert.True(host.RunUntil(() => load.isDone, maxFrames: 200), "the gallery loads");
         host.Frames(2);
         return host;
@@ -30,7 +30,7 @@ public class GalleryTests
     {
         using var host = new HeadlessHost(540, 960, dataDir: DataDir);
         GameSetup.Register(host.Loop, new StartOptions());
-        var load = host.Scenes.LoadSceneAsync(GameSetup.StartScene);
+        var load = host.Scenes.LoadSceneAsync(GalleryScene.Name);
         var seen = new List<float>();
         while (!load.isDone && seen.Count < 200) { host.Frame(); seen.Add(load.progress); }
         Assert.True(seen.Distinct().Count() > 3, "progress moves in steps");

@@ -80,7 +80,12 @@ sealed class HubHost : IDisposable
             HubContent.Fill(node.GetComponent<ResourceManager>()!);
             if (analytics) node.GetComponent<Analytics>()!.Sink = Analytics;
             else node.GetComponent<Analytics>()!.Destroy();
-            if (loadingScreen) node.AddChild(new Node("Loading")).AddComponent<FakeLoading>();
+            if (loadingScreen)
+            {
+                // the fake takes the real loading screen's place on the hub
+                node.FindChild("Loading")?.Destroy();
+                node.AddChild(new Node("Loading")).AddComponent<FakeLoading>();
+            }
             configure?.Invoke(node.GetComponent<GameInstance>()!);
             root.AddChild(node);
             root.AddChild(new Node("Menu")).AddComponent<WakeProbe>();

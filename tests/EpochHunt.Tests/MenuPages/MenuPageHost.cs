@@ -28,7 +28,7 @@ sealed class MenuPageHost : IDisposable
     {
         MenuCollection.ResetStatics();
         AddressOpener.Reset();
-        var game = GameHost.Start(now: now, dataDir: dataDir);
+        var game = GameHost.Start(scene: "Gallery", now: now, dataDir: dataDir);
         setUp?.Invoke(game);
         return new MenuPageHost(game);
     }

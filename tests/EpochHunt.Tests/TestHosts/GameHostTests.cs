@@ -9,8 +9,16 @@ public class GameHostTests
     public void The_game_starts_with_its_hub_and_the_real_content()
     {
         using var game = GameHost.Start();
-        Assert.Equal("Gallery", game.ActiveScene);
+        Assert.Equal("MainMenu", game.ActiveScene);
         Assert.NotEmpty(game.Player.unlockedMaps);
         Assert.Equal("Prehistoric", EpochHunt.Mode.GameInstance.ResourceManager!.mapsData[0].id);
+    }
+
+    [Fact]
+    public void The_gallery_is_still_reachable_by_name()
+    {
+        using var game = GameHost.Start(scene: "Gallery");
+        Assert.Equal("Gallery", game.ActiveScene);
+        Assert.NotNull(game.Host.Find("UI/SafeArea/Sheet/Pager"));
     }
 }

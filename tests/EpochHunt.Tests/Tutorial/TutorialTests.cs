@@ -192,15 +192,20 @@ public class TutorialTests
         var hole = g.Host.ScreenRect(tour.tutorialRoot!.Find("Tutorial0/Hole")!);
         Assert.True(hole.Contains(g.Host.ScreenRect(bubble).Center));
 
-        // a tap anywhere opens the battle in its tutorial form
+        // a tap anywhere opens the battle in its tutorial form, beneath the tour
         g.Host.Tap(new Vector2(100, 300));
         Assert.Equal(2, tour.tutorialCounter);
         Assert.False(Shown(tour, "Tutorial0") || Shown(tour, "Description.0") || Shown(tour, "Point"));
+        var hud = g.Host.ActiveRoot!.GetComponentInChildren<EpochHunt.GameUI.GameUI>()!;
+        g.Host.RunUntil(() => hud.BattlePanel is { ActiveInHierarchy: true }, maxFrames: 60);
+        var battle = hud.BattlePanel!.GetComponent<EpochHunt.GameUI.Game.Battle>()!;
+        Assert.True(hud.BattlePanel.ActiveInHierarchy);
+        Assert.True(hud.BattlePanel.SiblingIndex < tour.tutorialRoot!.SiblingIndex);
 
-        // the battle's opening ends
-        GameEvents.instance.InvokeOnBattleReady();
-        Assert.Equal(3, tour.tutorialCounter);
+        // the battle's opening ends; the fight still waits
+        RunToCounter(g, 3);
         Assert.True(Shown(tour, "Description.0") && Shown(tour, "Point"));
+        Assert.False(battle.EnableFight);
 
         g.Host.Tap(new Vector2(270, 480));
         Assert.True(Shown(tour, "Description.1") && Shown(tour, "Tutorial1"));
@@ -214,6 +219,7 @@ public class TutorialTests
 
         g.Host.Tap(new Vector2(270, 480));
         Assert.Equal(TutorialType.None, tour.tutorialMode);
+        Assert.True(battle.EnableFight);
         Assert.True(g.Player.tutorialFight);
         Assert.True(g.Host.ActiveRoot!.GetComponentInChildren<PlayerController>()!.enableInput);
         Assert.Contains("\"tutorialFight\":true", File.ReadAllText(g.SavePath).Replace(" ", ""));

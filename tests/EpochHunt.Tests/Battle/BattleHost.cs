@@ -1,0 +1,83 @@
+using System.Numerics;
+using EpochHunt.Data;
+using EpochHunt.Data.Serializables;
+using EpochHunt.Engine;
+using EpochHunt.Engine.Headless;
+using EpochHunt.GameUI.Game;
+using EpochHunt.Mobs;
+using EpochHunt.Tests.TestHosts;
+using EpochHunt.Utils;
+
+namespace EpochHunt.Tests.Battle;
+
+/// <summary>The second episode on the headless host with a battle opened on its first monster by a tap on its bubble.</summary>
+sealed class BattleHost : IDisposable
+{
+    public const string Scene = "Scenes/Prehistoric/Episode2";
+
+    public GameHost Game { get; }
+    public Engine.Headless.HeadlessHost Host => Game.Host;
+    public Mode.Game Episode => Host.ActiveRoot!.GetComponent<Mode.Game>()!;
+    public EpochHunt.GameUI.GameUI Hud => Host.ActiveRoot!.GetComponentInChildren<EpochHunt.GameUI.GameUI>()!;
+    public PlayerData Player => Game.Player;
+    public Monster Monster => Episode.Monsters[0];
+    public EpochHunt.GameUI.Game.Battle Panel => Hud.BattlePanel!.GetComponent<EpochHunt.GameUI.Game.Battle>()!;
+    public int MonsterDeadCount;
+    public readonly List<string> Events = new();
+
+    BattleHost(GameHost game) => Game = game;
+
+    /// <summary>
+    /// Starts the episode, gives the player a weapon row of fixed numbers and the given spells and pets,
+    /// quietens the monster (or sets its blow), and opens the battle up to the start of the fight.
+    /// </summary>
+    public static BattleHost Open(WeaponLevel? weapon = null, float weaponHealth = 100, int monsterDamage = 0, float monsterInterval = 1000,
+        Action<PlayerData>? player = null, bool waitForFight = true)
+    {
+        var game = GameHost.Start(scene: Scene);
+        var b = new BattleHost(game);
+        if (!b.Host.RunUntil(() => b.Host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }, maxFrames: 900))
+            throw new InvalidOperationException("the episode did not start\n" + b.Host.DumpTree());
+        b.Host.Frames(2);
+        b.Episode.weaponLevel = weapon ?? Row(5, 5);
+        b.Player.weapon.currentHealth = weaponHealth;
+        b.Player.pets.Clear();
+        b.Player.spells.Clear();
+        player?.Invoke(b.Player);
+        b.Monster.damage = monsterDamage;
+        b.Monster.intervalAttackSecond = monsterInterval;
+        GameEvents.instance.MonsterDead += _ => { b.MonsterDeadCount++; b.Events.Add("MonsterDead"); };
+        GameEvents.instance.PopUpClosed += _ => b.Events.Add("PopUpClosed");
+        b.TapBubble();
+        if (waitForFight && !b.Host.RunUntil(() => b.Hud.BattlePanel?.GetComponent<EpochHunt.GameUI.Game.Battle>() is { EnableFight: true }, maxFrames: 600))
+            throw new InvalidOperationException("the fight did not start\n" + b.Host.DumpTree());
+        return b;
+    }
+
+    public static WeaponLevel Row(int min, int max, float critical = 0, float multiplier = 1.5f, float health = 100) =>
+        new() { name = "Test Club", damageMin = min, damageMax = max, criticalChance = critical, criticalMultiplier = multiplier, health = health };
+
+    public void TapBubble()
+    {
+        var cam = Camera.main!;
+        cam.Node.Position = new Vector3(Monster.Point.X, Monster.Point.Y, cam.Node.Position.Z);
+        Host.Frames(2);
+        Host.Tap(Hud.BubbleBattles[0]);
+        Host.Frames(2);
+    }
+
+    /// <summary>A tap on the monster in the panel.</summary>
+    public void Strike() => Host.Tap(Panel.MonsterView!);
+
+    public string Label(string path) => Host.Get("UI/Battle/" + path).GetComponent<Label>()!.text;
+
+    public PlayerData Saved() => Utils.Json.SaveJson.ReadPlayer(File.ReadAllText(Game.SavePath));
+
+    public int LossEvents()
+    {
+        var path = Path.Combine(Host.DataDir, "analytics.jsonl");
+        return File.Exists(path) ? File.ReadAllLines(path).Count(l => l.Contains("\"lose_mobs\"", StringComparison.Ordinal)) : 0;
+    }
+
+    public void Dispose() => Game.Dispose();
+}

@@ -239,6 +239,8 @@ public sealed class Tutorial : Behaviour
         if (tutorialMode != TutorialType.Fight || tutorialCounter != 2) return;
         if (Part("Description.0")?.Find("Label")?.GetComponent<Label>() is { } caption)
             caption.text = "Your weapon against the monster. Tap to see how the fight goes!";
+        // the battle's name and buttons fill the top: the caption moves down over the monster's feet
+        Part("Description.0")?.Anchor(0.5f, 0.37f);
         Show("Point");
         Hide("Description.1");
         Show("Description.0");

@@ -12,8 +12,6 @@ namespace EpochHunt.GameUI;
 public sealed partial class GameUI
 {
     public const string MainMenuScene = "MainMenu";
-    /// <summary>Seconds the win is celebrated before the game goes back to its start.</summary>
-    public const float WinCelebration = 5f;
 
     void WireControls()
     {
@@ -123,33 +121,14 @@ public sealed partial class GameUI
         GameInstance.instance.ChangeScene(GameLoop.Current?.Scenes.Exists(scene) == true ? scene : GameSetup.StartScene);
 
     /// <summary>The win: the banner pops with its trophy, then the game goes back to its start.</summary>
+    /// <summary>The episode is won: the reward chest opens over the scene and leads back to the menu.</summary>
     public IEnumerator ShowWin()
     {
         CloseMenu();
         gpsTimer?.SetActive(false);
-        winDialog = EpisodeWinTemplate.Create();
-        Node.AddChild(winDialog);
-        if (winDialog.Find("Panel/Episode")?.GetComponent<Label>() is { } episode) episode.text = Title();
-        winDialog.Find("Panel/Continue")?.GetComponent<Button>()?.onClick.AddListener(ButtonSound);
-        winDialog.Find("Panel/Continue")?.GetComponent<Button>()?.onClick.AddListener(PressContinue);
-        yield return null;
-
-        var panel = winDialog.FindChild("Panel")!;
-        panel.LocalScale = System.Numerics.Vector3.Zero;
-        yield return panel.TweenScale(1f, 0.45f).SetEase(Ease.OutBack);
-        if (panel.FindChild("Trophy") is { } trophy) trophy.TweenPunchScale(new System.Numerics.Vector3(0.25f, 0.25f, 0), 0.6f);
-        panel.FindChild("Shine")?.TweenRotate(360f, 8f).SetEase(Ease.Linear).SetLoops(-1);
-        panel.FindChild("ConfettiL")?.TweenLocalRotate(-20f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        panel.FindChild("ConfettiR")?.TweenLocalRotate(20f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        winDialog = EpochHunt.GameUI.WinDialog.Open(Node).Node;
         AudioManager.instance?.PlaySFX("win");
-
-        var back = winDialog.Find("Panel/Back")?.GetComponent<Label>();
-        for (int left = (int)WinCelebration; left > 0; left--)
-        {
-            if (back != null) back.text = "Back to the start in " + left.ToString(CultureInfo.InvariantCulture);
-            yield return Wait.Seconds(1f);
-        }
-        GameInstance.instance.ChangeScene(GameSetup.StartScene);
+        yield break;
     }
 
     public Node? WinDialog => winDialog;

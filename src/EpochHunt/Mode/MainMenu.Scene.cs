@@ -13,6 +13,7 @@ public static class MainMenuScene
     {
         root.AddChild(GameInstance.CreateNode());
         var ids = MenuArt.All.ToList();
+        ids.AddRange(GameUI.ShopTemplate.Pictures);
         foreach (var map in GameInstance.ResourceManager?.MapsData ?? [])
         {
             if (map.bossIsland.Length > 0) ids.Add(map.bossIsland);

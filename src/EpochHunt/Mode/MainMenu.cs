@@ -91,6 +91,7 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         debugPanel = Node.FindChild("Debug");
         spriteSelected = UiArt.Button(ButtonColor.Orange);
         spriteIdle = UiArt.Button(ButtonColor.Blue);
+        tabTemplates[(int)TabMenu.shop] ??= ShopTemplate.Create;
         tabTemplates[(int)TabMenu.home] ??= HomeTemplate.Create;
         tabTemplates[(int)TabMenu.collection] ??= CollectionTemplate.Create;
         tabTemplates[5] ??= SettingsTemplate.Create;

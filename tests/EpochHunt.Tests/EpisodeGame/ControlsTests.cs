@@ -32,16 +32,4 @@ public class ControlsTests
         Assert.Equal(1, Time.timeScale);
         Assert.True(e.Host.RunUntil(() => e.Host.ActiveRoot != firstRoot && e.Host.ActiveScene == EpisodeHost.Scene, maxFrames: 600));
     }
-
-    [Fact]
-    public void After_the_win_the_next_episode_is_one_tap_away()
-    {
-        using var e = EpisodeHost.Start();
-        e.Episode.ShortcutWin();
-        e.Host.RunUntil(() => e.Host.Find("UI/Win/Panel/Continue") != null, maxFrames: 60);
-        e.Host.Step(1);
-        e.Host.Tap("UI/Win/Panel/Continue");
-        Assert.True(e.Host.RunUntil(() => e.Host.ActiveScene == "Scenes/Prehistoric/Episode2", maxFrames: 600));
-        Assert.Equal(1, e.Game.Hub.CurrentEpisode);
-    }
 }

@@ -70,7 +70,7 @@ public class EpisodeFlowTests
             kv.Value.lastActiveIndex));
 
     [Fact]
-    public void Finding_the_last_item_wins_the_episode_and_goes_back_to_the_start()
+    public void Finding_the_last_item_wins_the_episode_and_the_chest_leads_back_to_the_menu()
     {
         using var e = EpisodeHost.Start();
         // the battle reports beaten monsters; here they are beaten at once
@@ -95,9 +95,15 @@ public class EpisodeFlowTests
         Assert.True(chapter.unlockEpisode >= 1);
         Assert.DoesNotContain(e.Player.lastPlays, p => p.mapId == "Prehistoric" && p.episode == 0);
         Assert.True(e.Game.Hub.WinningState);
-        e.Host.RunUntil(() => e.Host.Find("UI/Win/Panel/Title") != null, maxFrames: 120);
-        Assert.Equal("Episode complete!", e.Host.Label("UI/Win/Panel/Title").Text);
-
+        // the reward chest opens over the scene; the first tap opens it and its close button leads to the menu
+        Assert.True(e.Host.RunUntil(() => e.Host.Find("UI/Win")?.GetComponent<EpochHunt.GameUI.WinDialog>() is { WaitingForOpen: true }, maxFrames: 200));
+        var chest = e.Host.Get("UI/Win").GetComponent<EpochHunt.GameUI.WinDialog>()!;
+        e.Host.Tap("UI/Win/Dim");
+        Assert.True(e.Host.RunUntil(() => chest.WaitingForLoot || chest.Done, maxFrames: 900));
+        if (!chest.Done) e.Host.Tap("UI/Win/Dim");
+        Assert.True(e.Host.RunUntil(() => chest.Done, maxFrames: 900));
+        e.Host.Step(2);
+        e.Host.Tap("UI/Win/Content/btnClose");
         Assert.True(e.Host.RunUntil(() => e.Host.ActiveScene == Startup.GameSetup.StartScene, maxFrames: 60 * 10));
     }
 }

@@ -47,20 +47,20 @@ public class MainMenuTests
         using var menu = MenuHost.Returning(p => { p.unlockedShop = p.unlockedInventory = p.unlockedCollection = true; });
 
         Assert.False(menu.Tab("Time").GetComponent<Button>()!.interactable);
-        menu.Host.Tap("UI/SafeArea/Nav/NavBottom/Shop");
+        menu.Host.Tap("UI/SafeArea/Nav/NavBottom/Quest");
         menu.Host.Frames(3);
 
-        var shop = menu.Menu.Page(MainMenu.TabMenu.shop);
-        Assert.NotNull(shop);
-        Assert.Equal("Shop", shop!.Find("Sheet/Title")!.GetComponent<Label>()!.text);
-        Assert.True(shop.ActiveInHierarchy);
+        var page = menu.Menu.Page(MainMenu.TabMenu.inventory);
+        Assert.NotNull(page);
+        Assert.Equal("Inventory", page!.Find("Sheet/Title")!.GetComponent<Label>()!.text);
+        Assert.True(page.ActiveInHierarchy);
         Assert.False(menu.Host.Get("UI/SafeArea/Tabs/Home").ActiveSelf);
-        Assert.Equal("mainmenu_Shop", menu.Menu.ScreenName);
+        Assert.Equal("mainmenu_Quest", menu.Menu.ScreenName);
 
         menu.Host.Tap("UI/SafeArea/Nav/NavBottom/Home");
         menu.Host.Frames(3);
-        Assert.Same(shop, menu.Menu.Page(MainMenu.TabMenu.shop));
-        Assert.False(shop.ActiveSelf);
+        Assert.Same(page, menu.Menu.Page(MainMenu.TabMenu.inventory));
+        Assert.False(page.ActiveSelf);
         Assert.Equal(MainMenu.TabMenu.home, menu.Menu.SelectedTab);
     }
 

@@ -26,7 +26,7 @@ public static class GameUITemplate
     public static IEnumerable<string> Icons =>
     [
         Mode.Game.CoinIcon, ShardIcon, EnergyIcon, PauseIcon, GpsIcon, ArrowIcon, MagnetIcon, FlashlightIcon,
-        TargetRowTemplate.CheckIcon, BattleBubbleTemplate.SwordsIcon, EpisodeWinTemplate.TrophyIcon, EpisodeWinTemplate.ConfettiIcon,
+        TargetRowTemplate.CheckIcon, BattleBubbleTemplate.SwordsIcon,
     ];
 
     public static Node Create()

@@ -29,7 +29,10 @@ public static class InventoryTemplate
         buttons.With(TopButton("Weapons", "Weapon", SwordIcon), TopButton("Spells", "Spells", MagicIcon), TopButton("Pets", "Pets", PawIcon));
 
         var tabs = UI.Node("Tabs").Stretch(30, 20, 30, 300);
-        tabs.With(Slot("Weapon", MenuInventory.workshopTemplate), Slot("Spells", SpellsTemplate.Create), Slot("Pets", PetsTemplate.Create));
+        // the workshop draws its own sheet, laid out for the tab's whole width: its slot reaches past the frame's margins
+        var weapon = Slot("Weapon", MenuInventory.workshopTemplate);
+        if (MenuInventory.workshopTemplate != null) weapon.Stretch(-30, -20, -30, -20);
+        tabs.With(weapon, Slot("Spells", SpellsTemplate.Create), Slot("Pets", PetsTemplate.Create));
 
         root.With(frame, header, buttons, tabs);
         root.AddComponent(new MenuInventory());

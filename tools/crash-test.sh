@@ -42,17 +42,30 @@ sleep 1
 kill -0 "$xvfb_pid" 2>/dev/null || { cat "$WORK/xvfb.log" >&2; echo "crash-test: Xvfb did not start" >&2; exit 2; }
 export DISPLAY=":$display"
 
-# progress that a start must carry over: the record minus nothing; a start with no input changes none of it
-progress_equal() {
+# progress that a start must carry over. A start with no input spends and earns nothing, so counts and
+# switches stay as they were and no list loses an entry; it may add one, as when a new player's first
+# episode is set up (its in-progress entry then gains the item positions, and keeps any item found).
+progress_kept() {
     python3 - "$1" "$2" <<'PY'
 import json, sys
 before, after = (json.load(open(p, encoding="utf-8")) for p in sys.argv[1:3])
-keys = ["coin", "shard", "energy", "magnet", "flashlight", "gps", "unlockedMaps", "boughtMaps", "lastPlays",
-        "blueprints", "collectedItems", "collectedMonsters", "collectedBoss", "weapon", "spells", "pets",
-        "unlockedShop", "unlockedInventory", "unlockedCollection"]
-lost = [k for k in keys if before.get(k) != after.get(k)]
+same = ["coin", "shard", "energy", "magnet", "flashlight", "gps", "weapon", "unlockedShop", "unlockedInventory",
+        "unlockedCollection", "unlockedQuest", "unlockedWeapon", "unlockedSpell", "unlockedPets"]
+kept = ["unlockedMaps", "boughtMaps", "blueprints", "collectedItems", "collectedMonsters", "collectedBoss", "spells", "pets"]
+lost = [k for k in same if before.get(k) != after.get(k)]
+lost += [k for k in kept if any(x not in (after.get(k) or []) for x in (before.get(k) or []))]
+
+def found(play):
+    return {(w["targetId"], i) for w in play.get("items") or [] for i in w.get("foundIndices") or []}
+
+plays = {(p["mapId"], p["episode"]): p for p in after.get("lastPlays") or []}
+for p in before.get("lastPlays") or []:
+    q = plays.get((p["mapId"], p["episode"]))
+    if q is None or q["totalItem"] != p["totalItem"] or not found(p) <= found(q) or \
+            len(q.get("monsters") or []) < len(p.get("monsters") or []):
+        lost.append("lastPlays %s/%d" % (p["mapId"], p["episode"]))
 if lost:
-    print("changed: " + ", ".join(lost))
+    print("lost: " + ", ".join(lost))
     sys.exit(1)
 PY
 }
@@ -101,7 +114,7 @@ for run in $(seq 1 "$RUNS"); do
             problem="run $run: the game's checker refused playerData.json ($(cat "$WORK/check-$run.log"))"
         elif [ "$had_save" = 1 ]; then
             [ "$(stat -c '%i %s %y' "$save")" != "$stat_before" ] && rewritten=$((rewritten + 1))
-            if ! changed=$(progress_equal "$WORK/before.json" "$save"); then
+            if ! changed=$(progress_kept "$WORK/before.json" "$save"); then
                 problem="run $run: the start lost progress ($changed)"
             fi
         fi

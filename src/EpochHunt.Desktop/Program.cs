@@ -21,6 +21,7 @@ static int Run(string[] args)
         Console.WriteLine(CommandLine.Usage);
         return 0;
     }
+    if (options.CheckSave != null) return SaveCheck.Run(options.CheckSave, Console.Out, Console.Error);
 
     Log.AddSink(new ConsoleLogSink());
     FileLogSink? fileLog = null;
@@ -45,6 +46,11 @@ static int Run(string[] args)
         if (options.Mute) platform.RaylibAudio.MasterVolume = 0f;
         using var loop = new GameLoop(platform);
         GameSetup.Register(loop, options);
+        if (options.SaveEvery is { } every)
+        {
+            SaveTimer.Install(loop, every);
+            Log.Info($"saving every {every} s (--save-every)");
+        }
 
         string first = GameSetup.FirstScene(options);
         if (!loop.Scenes.Exists(first))

@@ -1,4 +1,7 @@
+using EpochHunt.Data.Serializables;
 using EpochHunt.Startup;
+using EpochHunt.Tests.TestHosts;
+using EpochHunt.Utils;
 
 namespace EpochHunt.Tests;
 
@@ -28,11 +31,12 @@ public class CommandLineTests
     public void Every_flag_is_read()
     {
         var o = Parse("--data-dir /tmp/eh --window 720x1280 --scene MainMenu --frames 300 --screenshot shot.png " +
-                      "--bot --seed -7 --speed 2.5 --bench bench.json --mute");
+                      "--bot --seed -7 --speed 2.5 --bench bench.json --mute --check-save save.json --save-every 0.25");
         Assert.Equal(new StartOptions
         {
             DataDir = "/tmp/eh", WindowWidth = 720, WindowHeight = 1280, Scene = "MainMenu", Frames = 300,
             Screenshot = "shot.png", Bot = true, Seed = -7, Speed = 2.5f, Bench = "bench.json", Mute = true,
+            CheckSave = "save.json", SaveEvery = 0.25f,
         }, o);
     }
 
@@ -82,6 +86,11 @@ public class CommandLineTests
     [InlineData("--window 540x8193", "--window")]
     [InlineData("--window -540x960", "--window")]
     [InlineData("--window 540x960x2", "--window")]
+    [InlineData("--save-every 0", "--save-every")]
+    [InlineData("--save-every -2", "--save-every")]
+    [InlineData("--save-every soon", "--save-every")]
+    [InlineData("--save-every Infinity", "--save-every")]
+    [InlineData("--check-save", "--check-save needs a value")]
     [InlineData("--bot=yes", "--bot takes no value")]
     [InlineData("--frames 3 --frames 4", "--frames is given twice")]
     public void Bad_command_lines_are_refused_with_a_reason(string line, string reason)
@@ -96,7 +105,68 @@ public class CommandLineTests
     public void The_usage_lists_every_flag_on_its_own_line()
     {
         var lines = CommandLine.Usage.Split('\n');
-        foreach (var flag in new[] { "--help", "--data-dir", "--window", "--scene", "--frames", "--screenshot", "--bot", "--seed", "--speed", "--bench", "--mute" })
+        foreach (var flag in new[] { "--help", "--data-dir", "--window", "--scene", "--frames", "--screenshot", "--bot", "--seed", "--speed", "--bench", "--mute", "--check-save", "--save-every" })
             Assert.Single(lines, l => l.TrimStart().StartsWith(flag + " ", StringComparison.Ordinal));
+    }
+}
+
+[Collection("host")]
+public class DeveloperFlagTests
+{
+    static (int code, string output, string error) Check(string path)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = SaveCheck.Run(path, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void The_checker_passes_a_save_and_fails_anything_else()
+    {
+        var dir = Directory.CreateTempSubdirectory("epochhunt-check-");
+        try
+        {
+            var good = Path.Combine(dir.FullName, "good.json");
+            File.WriteAllText(good, new PlayerData { coin = 77, energy = 12 }.ToString());
+            var (code, output, error) = Check(good);
+            Assert.Equal(0, code);
+            Assert.Contains("coin 77", output);
+            Assert.Contains("energy 12", output);
+            Assert.Equal("", error);
+
+            var bad = Path.Combine(dir.FullName, "bad.json");
+            File.WriteAllText(bad, "{\"coin\":5,\"energy\":");
+            (code, output, error) = Check(bad);
+            Assert.Equal(1, code);
+            Assert.Equal("", output);
+            Assert.Contains("not a save", error);
+
+            Assert.Equal(1, Check(Path.Combine(dir.FullName, "missing.json")).code);
+            Assert.Equal(1, Check(dir.FullName).code); // a folder is not a save either
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void The_save_timer_writes_the_hubs_record_on_time()
+    {
+        using var game = GameHost.Start();
+        var timer = SaveTimer.Install(game.Host.Loop, 2f);
+        game.Host.Frame();
+        game.Player.coin = 4321;
+        game.Player.energy = 3;
+
+        game.Host.Step(1.5);
+        Assert.Equal(0, timer.Saves);
+
+        game.Host.Step(1.0);
+        Assert.Equal(1, timer.Saves);
+        var saved = SaveSystem.instance.LoadPlayer()!;
+        Assert.Equal((4321, 3), (saved.coin, saved.energy));
+
+        game.Host.LoadScene(GameSetup.StartScene); // it stays across scenes
+        game.Host.Step(4.2);
+        Assert.Equal(3, timer.Saves);
     }
 }

@@ -167,6 +167,16 @@ public sealed class SceneManager
         root.AttachAsRoot(loop);
         Log.Info($"scene {name}");
         SceneLoaded?.Invoke(name);
+        ReleaseLoadingMemory();
+    }
+
+    // a scene load leaves big pixel buffers behind (painted backgrounds, decoded pictures): give them back now,
+    // behind the loading screen, rather than in the middle of play
+    static void ReleaseLoadingMemory()
+    {
+        if (Application.isHeadless) return; // tests load hundreds of scenes and draw nothing
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     internal void Reset()

@@ -342,7 +342,7 @@ public class PlayerController : Behaviour
         n.TweenScale(1f, 0.3f).SetEase(Ease.OutQuad);
     }
 
-    void AnimateClickItem(Vector2 p)
+    public void AnimateClickItem(Vector2 p)
     {
         if (click == null) return;
         click.Node.Position = new Vector3(p.X, p.Y, 0f);

@@ -69,10 +69,10 @@ public sealed partial class Boss
             .Where(id => id.Length > 0).Distinct().ToList();
         foreach (var p in ArtLoader.Preload(ids)) yield return 0.05f + p * 0.45f;
 
-        AddBackground(root, file.background);
+        EpisodeScene.AddBackground(root, file.background, ArenaTint);
         yield return 0.7f;
-        AddDecoys(root, file.decoys);
-        AddTrees(root, file.trees);
+        EpisodeScene.AddDecoys(root, file.decoys, ArenaTint);
+        EpisodeScene.AddTrees(root, file.trees, ArenaTint, tappable: false);
         yield return 0.8f;
         var boss = AddBoss(root, file);
         yield return 0.9f;
@@ -91,48 +91,6 @@ public sealed partial class Boss
         return rm?.BossStats.FirstOrDefault(s => s.id == m.id)?.sprite ?? rm?.MonsterStats.FirstOrDefault(s => s.id == m.id)?.sprite ?? "";
     }
 
-    static void AddBackground(Node root, SceneBackground bg)
-    {
-        var node = root.AddChild(new Node("Background"));
-        var tiles = EraBackground.CreateTiles(bg.era, bg.seed, bg.width, bg.height, bg.ppu);
-        node.AddComponent(new SpriteRenderer(tiles[0].Sprite, BackgroundOrder) { sortingLayer = -1, color = ArenaTint });
-        node.AddComponent(new SceneTexture { texture = tiles[0].Sprite.Texture });
-    }
-
-    static void AddDecoys(Node root, SceneProp[] decoys)
-    {
-        var parent = root.AddChild(new Node("Decoys"));
-        for (int i = 0; i < decoys.Length; i++)
-        {
-            var d = decoys[i];
-            var node = parent.AddChild(new Node($"Decoy{i}"));
-            node.LocalPosition = new Vector3(d.x, d.y, 0f);
-            node.LocalScale = new Vector3(d.scale, d.scale, 1f);
-            node.LocalRotation = d.rotation;
-            var sr = node.AddComponent(new SpriteRenderer(Picture(d.sprite)) { flipX = d.flip, color = Tint(d.tint) * ArenaTint });
-            SpriteUtils.UpdateSortedLayer(sr);
-            if (d.shadow) AddShadow(node, 0.42f);
-        }
-    }
-
-    static void AddTrees(Node root, SceneTree[] trees)
-    {
-        var parent = root.AddChild(new Node("Decorations"));
-        for (int i = 0; i < trees.Length; i++)
-        {
-            var t = trees[i];
-            var node = parent.AddChild(new Node($"Tree{i}"));
-            node.LocalPosition = new Vector3(t.x, t.y - t.scale / 2f, 0f);
-            node.LocalScale = new Vector3(t.scale, t.scale, 1f);
-            var picture = node.AddChild(new Node("Picture"));
-            picture.LocalPosition = new Vector3(0f, 0.5f, 0f);
-            var sr = picture.AddComponent(new SpriteRenderer(Picture(t.sprite)) { flipX = t.flip, color = Tint(t.tint) * ArenaTint });
-            SpriteUtils.UpdateSortedLayer(sr);
-            AddShadow(node, 0.04f);
-            Tree.AddMotion(node, t.sway, 2.4f + (i % 5) * 0.35f);
-        }
-    }
-
     static Monster? AddBoss(Node root, SceneFile file)
     {
         var mobs = root.AddChild(new Node("Mobs"));
@@ -144,9 +102,9 @@ public sealed partial class Boss
             node.LocalScale = new Vector3(m.scale, m.scale, 1f);
 
             var spriteId = MonsterSprite(m);
-            var sr = node.AddComponent(new SpriteRenderer(Picture(spriteId)) { flipX = m.flip });
+            var sr = node.AddComponent(new SpriteRenderer(EpisodeScene.Picture(spriteId)) { flipX = m.flip });
             SpriteUtils.UpdateSortedLayer(sr);
-            AddShadow(node, 0.42f);
+            EpisodeScene.AddShadow(node, 0.42f);
             AddAura(node, sr.sortingOrder);
             var point = node.AddChild(new Node("Point"));
             point.Position = new Vector3(m.x + m.point.x, m.y + m.point.y, 0f);
@@ -184,20 +142,6 @@ public sealed partial class Boss
         node.LocalPosition = new Vector3(file.camera.x, file.camera.y, -10f);
         node.AddComponent(new Camera { orthographicSize = Math.Max(file.camera.minSize, file.camera.size), backgroundColor = ArenaSky });
     }
-
-    static void AddShadow(Node owner, float below)
-    {
-        var shadow = owner.AddChild(new Node("Shadow"));
-        shadow.LocalRotation = -owner.LocalRotation;
-        var s = owner.LossyScale;
-        shadow.Position = new Vector3(owner.Position.X, owner.Position.Y - below * MathF.Abs(s.Y), owner.Position.Z);
-        shadow.LocalScale = new Vector3(0.85f, 0.85f, 1f);
-        shadow.AddComponent(new SpriteRenderer(Marker.Shadow(), 0) { sortingLayer = -1 });
-    }
-
-    static Sprite? Picture(string id) => id.Length > 0 ? ArtLoader.Sprite(id) : null;
-
-    static Color Tint(string hex) => hex.Length > 0 && Color.TryParseHex(hex, out var c) ? c : Color.White;
 
     static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -14,6 +14,7 @@ public static class MainMenuScene
         root.AddChild(GameInstance.CreateNode());
         var ids = MenuArt.All.ToList();
         ids.AddRange(GameUI.ShopTemplate.Pictures);
+        ids.AddRange(InventoryTemplate.Pictures.Concat(WorkshopTemplate.Pictures));
         foreach (var map in GameInstance.ResourceManager?.MapsData ?? [])
         {
             if (map.bossIsland.Length > 0) ids.Add(map.bossIsland);

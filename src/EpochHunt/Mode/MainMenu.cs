@@ -94,6 +94,7 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         tabTemplates[(int)TabMenu.shop] ??= ShopTemplate.Create;
         tabTemplates[(int)TabMenu.home] ??= HomeTemplate.Create;
         tabTemplates[(int)TabMenu.collection] ??= CollectionTemplate.Create;
+        tabTemplates[(int)TabMenu.inventory] ??= InventoryTemplate.Create;
         tabTemplates[5] ??= SettingsTemplate.Create;
         Node.Find("SafeArea/Top/Settings")?.GetComponent<Button>()?.onClick.AddListener(OpenCloseSettings);
 

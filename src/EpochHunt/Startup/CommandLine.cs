@@ -21,6 +21,10 @@ public sealed record StartOptions
     public float Speed { get; init; } = 1f;
     public string? Bench { get; init; }
     public bool Mute { get; init; }
+    /// <summary>Only check that this file reads as a save, then quit (0 when it does, 1 when not).</summary>
+    public string? CheckSave { get; init; }
+    /// <summary>Developer aid: also write the save every this many seconds of real time.</summary>
+    public float? SaveEvery { get; init; }
 }
 
 /// <summary>The result of reading a command line: options, or why they could not be read.</summary>
@@ -50,6 +54,8 @@ public static class CommandLine
           --speed X            game time runs X times as fast (X > 0)
           --bench FILE         write frame-time and allocation statistics as JSON
           --mute               no sound
+          --check-save FILE    check that FILE reads as a save, then quit (exit 0 when it does, 1 when not)
+          --save-every SECONDS also save every SECONDS of real time (a developer aid for the crash test)
         """;
 
     /// <summary>Reads the arguments; envDataDir is the value of EPOCHHUNT_DATA_DIR (null when unset).</summary>
@@ -75,7 +81,8 @@ public static class CommandLine
                 case "--help": return new CommandLineResult(new StartOptions { Help = true }, null);
                 case "--bot": if (inline != null) return Fail("--bot takes no value"); o = o with { Bot = true }; continue;
                 case "--mute": if (inline != null) return Fail("--mute takes no value"); o = o with { Mute = true }; continue;
-                case "--data-dir" or "--window" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--speed" or "--bench":
+                case "--data-dir" or "--window" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--speed" or "--bench"
+                    or "--check-save" or "--save-every":
                     break;
                 default: return Fail($"unknown option {arg}");
             }
@@ -94,6 +101,13 @@ public static class CommandLine
                 case "--scene": o = o with { Scene = value }; break;
                 case "--screenshot": o = o with { Screenshot = value }; break;
                 case "--bench": o = o with { Bench = value }; break;
+                case "--check-save": o = o with { CheckSave = value }; break;
+                case "--save-every":
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float every) ||
+                        !float.IsFinite(every) || every <= 0)
+                        return Fail($"--save-every wants a number of seconds above 0, not '{value}'");
+                    o = o with { SaveEvery = every };
+                    break;
                 case "--window":
                     if (!TryWindow(value, out int w, out int h))
                         return Fail($"--window wants WIDTHxHEIGHT with each side from {MinWindowSide} to {MaxWindowSide}, not '{value}'");

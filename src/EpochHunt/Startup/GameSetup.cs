@@ -25,6 +25,7 @@ public static class GameSetup
         Mode.Game.Install();
         Mode.Boss.Register(loop);
         GameUI.Game.Battle.Install();
+        GameUI.Tutorial.Install();
     }
 
     /// <summary>The scene to open first: the one asked for, else the start scene.</summary>

@@ -35,6 +35,10 @@ sealed class BattleHost : IDisposable
         Action<PlayerData>? player = null, bool waitForFight = true)
     {
         var game = GameHost.Start(scene: Scene);
+        // these tests fight the battle itself: a new player's guided tour is taken as done
+        game.Player.tutorialIntro = game.Player.tutorialFight = true;
+        var again = game.Host.Scenes.LoadSceneAsync(Scene);
+        game.Host.RunUntil(() => again.isDone, maxFrames: 900);
         var b = new BattleHost(game);
         if (!b.Host.RunUntil(() => b.Host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }, maxFrames: 900))
             throw new InvalidOperationException("the episode did not start\n" + b.Host.DumpTree());

@@ -27,7 +27,13 @@ sealed class EpisodeHost : IDisposable
         var game = GameHost.Start(scene: Scene, dataDir: dataDir);
         var h = new EpisodeHost(game);
         h.WaitUntilPlaying();
-        if (player != null)
+        // these tests play the episode itself: a new player's guided tour is taken as done
+        var asked = player;
+        player = p =>
+        {
+            p.tutorialIntro = p.tutorialFight = true;
+            asked?.Invoke(p);
+        };
         {
             // the player's state is set, then the episode opens afresh on it
             player(h.Player);

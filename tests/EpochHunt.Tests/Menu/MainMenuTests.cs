@@ -42,7 +42,7 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void An_open_tab_without_a_page_of_its_own_shows_its_title_and_the_time_tab_never_opens()
+    public void An_open_tab_shows_its_page_keeps_it_when_left_and_the_time_tab_never_opens()
     {
         using var menu = MenuHost.Returning(p => { p.unlockedShop = p.unlockedInventory = p.unlockedCollection = true; });
 
@@ -52,7 +52,7 @@ public class MainMenuTests
 
         var page = menu.Menu.Page(MainMenu.TabMenu.inventory);
         Assert.NotNull(page);
-        Assert.Equal("Inventory", page!.Find("Sheet/Title")!.GetComponent<Label>()!.text);
+        Assert.Equal("Inventory", page!.Find("Header/Title")!.GetComponent<Label>()!.text);
         Assert.True(page.ActiveInHierarchy);
         Assert.False(menu.Host.Get("UI/SafeArea/Tabs/Home").ActiveSelf);
         Assert.Equal("mainmenu_Quest", menu.Menu.ScreenName);

@@ -129,12 +129,13 @@ public static class EpisodeScene
         return rm?.MonsterStats.FirstOrDefault(s => s.id == m.id)?.sprite ?? rm?.BossStats.FirstOrDefault(s => s.id == m.id)?.sprite ?? "";
     }
 
-    static void AddBackground(Node root, SceneBackground bg)
+    /// <summary>The painted picture behind everything; a boss arena tints it to its mood.</summary>
+    internal static void AddBackground(Node root, SceneBackground bg, Color? tint = null)
     {
         var node = root.AddChild(new Node("Background"));
         var tiles = EraBackground.CreateTiles(bg.era, bg.seed, bg.width, bg.height, bg.ppu);
         // the file keeps the picture to one texture, so the background is one sprite the controller can measure
-        node.AddComponent(new SpriteRenderer(tiles[0].Sprite, BackgroundOrder) { sortingLayer = -1 });
+        node.AddComponent(new SpriteRenderer(tiles[0].Sprite, BackgroundOrder) { sortingLayer = -1, color = tint ?? Color.White });
         node.AddComponent(new SceneTexture { texture = tiles[0].Sprite.Texture });
     }
 
@@ -164,7 +165,7 @@ public static class EpisodeScene
         if (file.doubleItems) targets.AddComponent<TargetScale>();
     }
 
-    static void AddDecoys(Node root, SceneProp[] decoys)
+    internal static void AddDecoys(Node root, SceneProp[] decoys, Color? tint = null)
     {
         var parent = root.AddChild(new Node("Decoys"));
         for (int i = 0; i < decoys.Length; i++)
@@ -174,27 +175,29 @@ public static class EpisodeScene
             node.LocalPosition = new Vector3(d.x, d.y, 0f);
             node.LocalScale = new Vector3(d.scale, d.scale, 1f);
             node.LocalRotation = d.rotation;
-            var sr = node.AddComponent(new SpriteRenderer(Picture(d.sprite)) { flipX = d.flip, color = Tint(d.tint) });
+            var sr = node.AddComponent(new SpriteRenderer(Picture(d.sprite)) { flipX = d.flip, color = Tint(d.tint) * (tint ?? Color.White) });
             SpriteUtils.UpdateSortedLayer(sr);
             if (d.shadow) AddShadow(node, 0.42f);
         }
     }
 
-    static void AddTrees(Node root, SceneTree[] trees)
+    /// <summary>Swaying decorations; in an episode they answer a tap, in a boss arena they only sway.</summary>
+    internal static void AddTrees(Node root, SceneTree[] trees, Color? tint = null, bool tappable = true)
     {
         var parent = root.AddChild(new Node("Decorations"));
         for (int i = 0; i < trees.Length; i++)
         {
             var t = trees[i];
             // the tree turns about its foot, so the picture sits half its height above the node
-            var node = parent.AddChild(new Node($"Tree{i}") { Layer = PlayerController.LAYER_INTERACTABLE });
+            var node = parent.AddChild(new Node($"Tree{i}"));
+            if (tappable) node.Layer = PlayerController.LAYER_INTERACTABLE;
             node.LocalPosition = new Vector3(t.x, t.y - t.scale / 2f, 0f);
             node.LocalScale = new Vector3(t.scale, t.scale, 1f);
             var picture = node.AddChild(new Node("Picture"));
             picture.LocalPosition = new Vector3(0f, 0.5f, 0f);
-            var sr = picture.AddComponent(new SpriteRenderer(Picture(t.sprite)) { flipX = t.flip, color = Tint(t.tint) });
+            var sr = picture.AddComponent(new SpriteRenderer(Picture(t.sprite)) { flipX = t.flip, color = Tint(t.tint) * (tint ?? Color.White) });
             SpriteUtils.UpdateSortedLayer(sr);
-            node.AddComponent(new CircleCollider2D(0.42f) { offset = new Vector2(0f, 0.5f) });
+            if (tappable) node.AddComponent(new CircleCollider2D(0.42f) { offset = new Vector2(0f, 0.5f) });
             AddShadow(node, 0.04f);
             // a slow tree and a quick one never move in step
             Tree.AddMotion(node, t.sway, 2.4f + (i % 5) * 0.35f);
@@ -266,7 +269,7 @@ public static class EpisodeScene
     /// A soft shadow under a picture, at a share of its height below its node, flat whatever the picture's
     /// turn. It sits on the background's layer, so it never darkens another picture.
     /// </summary>
-    static void AddShadow(Node owner, float below)
+    internal static void AddShadow(Node owner, float below)
     {
         var shadow = owner.AddChild(new Node("Shadow"));
         shadow.LocalRotation = -owner.LocalRotation;
@@ -276,7 +279,7 @@ public static class EpisodeScene
         shadow.AddComponent(new SpriteRenderer(Marker.Shadow(), 0) { sortingLayer = -1 });
     }
 
-    static Sprite? Picture(string id) => id.Length > 0 ? ArtLoader.Sprite(id) : null;
+    internal static Sprite? Picture(string id) => id.Length > 0 ? ArtLoader.Sprite(id) : null;
 
-    static Color Tint(string hex) => hex.Length > 0 && Color.TryParseHex(hex, out var c) ? c : Color.White;
+    internal static Color Tint(string hex) => hex.Length > 0 && Color.TryParseHex(hex, out var c) ? c : Color.White;
 }

@@ -20,11 +20,19 @@ public static partial class SaveJson
     {
         if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
         var r = new Utf8JsonReader(utf8, ReaderOptions);
-        if (!r.Read()) throw new JsonException("the save is empty");
-        if (r.TokenType != JsonTokenType.StartObject) throw new JsonException("the save is not a JSON object");
-        var p = ReadPlayer(ref r);
-        if (r.Read()) throw new JsonException("text after the save record");
-        return p;
+        try
+        {
+            if (!r.Read()) throw new JsonException("the save is empty");
+            if (r.TokenType != JsonTokenType.StartObject) throw new JsonException("the save is not a JSON object");
+            var p = ReadPlayer(ref r);
+            if (r.Read()) throw new JsonException("text after the save record");
+            return p;
+        }
+        catch (InvalidOperationException e)
+        {
+            // the reader meets broken UTF-8 or a lone surrogate escape only when it decodes a name or a string
+            throw new JsonException($"a name or string near byte {r.TokenStartIndex} is not valid text", e);
+        }
     }
 
     static PlayerData ReadPlayer(ref Utf8JsonReader r)

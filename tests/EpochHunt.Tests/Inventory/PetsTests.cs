@@ -1,0 +1,94 @@
+using EpochHunt.Data.Serializables;
+using EpochHunt.Engine;
+using EpochHunt.Engine.Headless;
+using EpochHunt.GameUI.Inventory;
+using EpochHunt.Mode;
+using Xunit;
+using static EpochHunt.GameUI.Inventory.MenuInventory;
+
+namespace EpochHunt.Tests.Inventory;
+
+[Collection("host")]
+public class PetsTests
+{
+    static InventoryHost OpenPets(float xpPerFeed, int experience, int level = 0)
+    {
+        var inv = InventoryHost.Start(p => (p.pets[0].experience, p.pets[0].level) = (experience, level));
+        GameInstance.ResourceManager!.PetStats.Single(s => s.id == "TriloKing").xpPerFeed = xpPerFeed;
+        inv.Open(InventoryTab.Pets, "Pets");
+        return inv;
+    }
+
+    [Theory]
+    // 90 + 25 of 100: the next level with 15 left
+    [InlineData(0.25f, 90, 1, 15)]
+    // 0 + 250 of 100: still one level only, 150 left over of the next level's need are cut to the remainder of 100
+    [InlineData(2.5f, 0, 1, 50)]
+    // 0 + 10 of 100: no level
+    [InlineData(0.1f, 0, 0, 10)]
+    public void A_feed_fills_hunger_gives_experience_and_raises_one_level_at_most(float xpPerFeed, int experience, int level, int left)
+    {
+        float saved = GameInstance.ResourceManager?.PetStats.FirstOrDefault(s => s.id == "TriloKing")?.xpPerFeed ?? 0.1f;
+        using var inv = OpenPets(xpPerFeed, experience);
+        try
+        {
+            var pets = inv.Pets;
+            var pet = inv.Player.pets[0];
+            var before = GameInstance.instance.GetPetLevel(pet);
+            Assert.Equal(100, before.expUp);
+            int coins = inv.Player.coin;
+
+            inv.Host.Tap(pets.btnFeed!.Node);
+            Assert.False(pets.btnFeed.interactable);
+            Assert.Equal(coins - before.feedCost, inv.Player.coin);
+            Assert.True(inv.Host.RunUntil(() => !pets.Feeding, 240));
+            inv.Host.Frame();
+
+            Assert.Equal((level, left), (pet.level, pet.experience));
+            var now = GameInstance.instance.GetPetLevel(pet);
+            Assert.Equal(now.hunger, pet.hunger);
+            Assert.Equal(level == 1 ? now.health : 20, pet.health);
+            Assert.Equal(left + "/" + now.expUp, pets.labelExp!.text);
+            Assert.Equal((level + 1).ToString(), pets.labelLevel!.text);
+            Assert.Equal(pets.experienceWidth * left / now.expUp, pets.experienceBar!.Rect().sizeDelta.X, 1);
+            Assert.Equal((level + 1).ToString(), pets.petButtons[0].Find("Top/Level/Value")!.GetComponent<Label>()!.text);
+            Assert.Equal(pets.experienceCardWidth * left / now.expUp, pets.petButtons[0].Find("Top/FillArea/Fill")!.Rect().sizeDelta.X, 1);
+            // full hunger: no second feed
+            Assert.False(pets.btnFeed.interactable);
+            var stored = inv.Saved().pets[0];
+            Assert.Equal((level, left, now.hunger), (stored.level, stored.experience, stored.hunger));
+        }
+        finally
+        {
+            GameInstance.ResourceManager!.PetStats.Single(s => s.id == "TriloKing").xpPerFeed = saved;
+        }
+    }
+
+    [Fact]
+    public void Heal_fills_health_for_its_price_and_is_shut_at_full_health()
+    {
+        using var inv = OpenPets(0.1f, 0);
+        var pets = inv.Pets;
+        var pet = inv.Player.pets[0];
+        var lvl = GameInstance.instance.GetPetLevel(pet);
+        Assert.Equal("20/" + lvl.health, pets.labelHealth!.text);
+        Assert.Equal(pets.healthWidth * 20 / lvl.health, pets.healthBar!.Rect().sizeDelta.X, 1);
+        Assert.True(pets.btnHeal!.interactable);
+
+        inv.Host.Tap(pets.btnHeal.Node);
+        Assert.Equal(lvl.health, pet.health);
+        Assert.Equal(1000 - lvl.repairCost, inv.Player.coin);
+        Assert.False(pets.btnHeal.interactable);
+        Assert.Equal(lvl.health + "/" + lvl.health, pets.labelHealth.text);
+        Assert.Equal(lvl.health, inv.Saved().pets[0].health);
+    }
+
+    [Fact]
+    public void Feeding_and_healing_need_the_coins()
+    {
+        using var inv = InventoryHost.Start(p => p.coin = 0);
+        inv.Open(InventoryTab.Pets, "Pets");
+        Assert.False(inv.Pets.btnFeed!.interactable);
+        Assert.False(inv.Pets.btnHeal!.interactable);
+    }
+}

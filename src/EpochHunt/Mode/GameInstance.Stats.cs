@@ -19,8 +19,12 @@ public sealed partial class GameInstance
     public WeaponLevel? GetWeaponData(Weapon weapon) => DerivedStats.GetWeaponData(Content, weapon);
     public WeaponLevel? GetCurrentWeapon() => GetWeaponData(playerData.weapon);
 
-    public Sprite? GetBlueprintIcon(BlueprintEra era) =>
-        (int)era >= 0 && (int)era < blueprintIcons.Length ? blueprintIcons[(int)era] : null;
+    /// <summary>An era's blueprint picture: the authored one when set, else the workshop's painted one.</summary>
+    public Sprite? GetBlueprintIcon(BlueprintEra era)
+    {
+        if (era < 0 || era >= BlueprintEra.Total) return null;
+        return (int)era < blueprintIcons.Length && blueprintIcons[(int)era] is { } icon ? icon : EpochHunt.Content.Art.WorkshopArt.Blueprint(era);
+    }
 
     public SpellInfo GetSpellInfo(Spell spell) => DerivedStats.GetSpellInfo(Content, spell);
     public PetStats? GetPetStats(Pet pet) => DerivedStats.GetPetStats(Content, pet);

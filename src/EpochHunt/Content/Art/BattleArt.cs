@@ -55,20 +55,11 @@ public static class BattleArt
         return s;
     }
 
-    static RgbaImage Paint(int w, int h, Action<SKCanvas> draw)
-    {
-        using var bitmap = Skia.NewCanvasBitmap(w, h);
-        using var canvas = new SKCanvas(bitmap);
-        canvas.Clear(SKColors.Transparent);
-        draw(canvas);
-        canvas.Flush();
-        return Skia.ToRgba(bitmap);
-    }
+    static RgbaImage Paint(int w, int h, Action<SKCanvas> draw) => Skia.Draw(w, h, draw);
 
     static SKPaint Paint() => new() { IsAntialias = true };
 
-    static void Vertical(SKPaint p, float y0, float y1, params SKColor[] colors) =>
-        p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, y0), new SKPoint(0, y1), colors, SKShaderTileMode.Clamp);
+    static void Vertical(SKPaint p, float y0, float y1, params SKColor[] colors) => Skia.Vertical(p, y0, y1, colors);
 
     static void DrawFrame(SKCanvas c, float w, float h, (SKColor Edge, SKColor Top, SKColor Bottom) col)
     {

@@ -13,6 +13,21 @@ static class Skia
         new(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
 
     /// <summary>Reads any bitmap out as straight-alpha RGBA, rows from the top.</summary>
+    /// <summary>Paints a picture of the given size on a clear canvas and hands its pixels back.</summary>
+    public static RgbaImage Draw(int w, int h, Action<SKCanvas> draw)
+    {
+        using var bitmap = NewCanvasBitmap(w, h);
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        draw(canvas);
+        canvas.Flush();
+        return ToRgba(bitmap);
+    }
+
+    /// <summary>A top-to-bottom gradient between two heights.</summary>
+    public static void Vertical(SKPaint p, float y0, float y1, params SKColor[] colors) =>
+        p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, y0), new SKPoint(0, y1), colors, SKShaderTileMode.Clamp);
+
     public static RgbaImage ToRgba(SKBitmap bitmap)
     {
         var image = new RgbaImage(bitmap.Width, bitmap.Height);

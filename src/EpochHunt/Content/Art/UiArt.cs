@@ -135,8 +135,7 @@ public static class UiArt
         c.DrawRoundRect(r, p);
     }
 
-    static void Vertical(SKPaint p, float y0, float y1, params SKColor[] colors) =>
-        p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, y0), new SKPoint(0, y1), colors, SKShaderTileMode.Clamp);
+    static void Vertical(SKPaint p, float y0, float y1, params SKColor[] colors) => Skia.Vertical(p, y0, y1, colors);
 
     static void DrawPanel(SKCanvas c, float w, float h, PanelColor color)
     {

@@ -1,0 +1,123 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using EpochHunt.Engine;
+
+namespace EpochHunt.Utils;
+
+/// <summary>When the episode's minimap shows.</summary>
+public enum MinimapMode
+{
+    /// <summary>Shown only when the window is large enough to spare the corner.</summary>
+    Auto,
+    On,
+    Off,
+}
+
+/// <summary>
+/// The player's comfort and accessibility choices. They live in <c>options.json</c> beside the save, never in
+/// the save itself, so the save's form stays what older builds read. A missing or unreadable file gives the
+/// defaults (every addition off or as the plain game has it, except the desktop controls), logged, never fatal.
+/// </summary>
+public sealed class PlayerOptions
+{
+    public const string FileName = "options.json";
+    public const float MinUiScale = 0.9f, MaxUiScale = 1.5f;
+
+    // Desktop controls in episodes.
+    public bool keyboardPan = true;
+    public bool zoomKeys = true;
+    public bool zoomToPointer = false;
+    public bool doubleClickZoom = true;
+    public MinimapMode minimap = MinimapMode.Auto;
+
+    // Accessibility.
+    public float uiScale = 1f;
+    public bool highContrastHints = false;
+    public bool colorSafePalette = false;
+    public bool reduceMotion = false;
+
+    // Per-episode statistics.
+    public bool episodeStats = true;
+
+    static PlayerOptions? current;
+    static string? currentFolder;
+
+    /// <summary>Raised after <see cref="Save"/> or <see cref="Apply"/>, so open screens can follow a change.</summary>
+    public static event Action<PlayerOptions>? Changed;
+
+    public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
+
+    /// <summary>The options of this data folder, read once (a test host with a fresh folder reads its own).</summary>
+    public static PlayerOptions Current
+    {
+        get
+        {
+            var folder = Application.persistentDataPath;
+            if (current == null || currentFolder != folder)
+            {
+                current = Load(Path.Combine(folder, FileName));
+                currentFolder = folder;
+            }
+            return current;
+        }
+    }
+
+    /// <summary>Forgets the cached options; the next <see cref="Current"/> reads the file again.</summary>
+    public static void Reload() => current = null;
+
+    /// <summary>Keeps every value in its range (a hand-edited file may hold anything).</summary>
+    public void Clamp()
+    {
+        if (!float.IsFinite(uiScale)) uiScale = 1f;
+        uiScale = Math.Clamp(uiScale, MinUiScale, MaxUiScale);
+        if (!Enum.IsDefined(minimap)) minimap = MinimapMode.Auto;
+    }
+
+    public static PlayerOptions Load(string path)
+    {
+        if (!File.Exists(path)) return new PlayerOptions();
+        try
+        {
+            var options = JsonSerializer.Deserialize<PlayerOptions>(File.ReadAllText(path), Json) ?? new PlayerOptions();
+            options.Clamp();
+            return options;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"options: {path} could not be read ({e.Message}); the defaults are used");
+            return new PlayerOptions();
+        }
+    }
+
+    /// <summary>Writes the current options (through a temporary file) and tells open screens.</summary>
+    public static void Save()
+    {
+        var options = Current;
+        options.Clamp();
+        var path = FilePath;
+        var tmp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(tmp, JsonSerializer.Serialize(options, Json));
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"options: {path} not written ({e.Message})");
+        }
+        Changed?.Invoke(options);
+    }
+
+    /// <summary>Tells open screens about a change without writing it (a slider being dragged).</summary>
+    public static void Apply() => Changed?.Invoke(Current);
+
+    static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+}

@@ -110,7 +110,7 @@ ERAS = [
     Era("Jurassic", "JurassicEra", [111, 123, 137, 141, 153], 197,
         ["DinoEgg", "Bone", "Feather", "Footprints", "Fern", "Mushroom", "Leaf", "Beetle"],
         [("Raptor", 2.0), ("Crocodile", 2.2), ("Turtle", 2.2), ("Sauropod", 2.6)], ("RexKing", 4.8, 3.1),
-        floor=[ROCK, ROCK, ROCK, SEEDLING, SEEDLING, LEAF, SHAMROCK, WOOD, CHESTNUT, MAPLE, ROCK, SEEDLING],
+        floor=[ROCK, ROCK, ROCK, SEEDLING, SEEDLING, LEAF, SHAMROCK, WOOD, CHESTNUT, LEAF, ROCK, SEEDLING],
         floaters=[BUTTERFLY, PARROT],
         trees=[(PALM, 2.2, 3.0, True, ["", "#d8f0b0"]), (EVERGREEN, 2.0, 2.8, True, ["", "#c0e0a0"]),
                (PALM, 2.2, 3.0, True, ["", "#f0e0b0"])],
@@ -167,7 +167,7 @@ ERAS = [
         floaters=[DOVE, BUTTERFLY],
         trees=[(DECIDUOUS, 2.0, 2.8, True, ["#c8d8a0", "#b8c890"]), (EVERGREEN, 2.2, 3.0, True, ["#90b080", ""]),
                (FOUNTAIN, 1.6, 2.0, False, NO_TINT)],
-        big=[AMPHORA, ROCK], tinted={ROCK: ["#f4f0e8", "#e0dcd0", ""], AMPHORA: ["", "#f0d0b0"]},
+        big=[ROCK], tinted={ROCK: ["#f4f0e8", "#e0dcd0", ""], AMPHORA: ["", "#f0d0b0"]},
         upright=[AMPHORA, FOUNTAIN, DOVE],
         scale0=0.63, decoy_boost=1.28, min_size=4.4, per_kind=(4, 5, 5, 6, 6)),
 ]

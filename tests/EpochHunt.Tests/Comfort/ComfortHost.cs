@@ -50,7 +50,20 @@ sealed class ComfortHost : IDisposable
         Host.Frames(2);
     }
 
-    public Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+    /// <summary>Holds keys down for some frames (calling back after each), then lets them go for one frame.</summary>
+    public static void HoldKeys(HeadlessHost host, int frames, Action<int>? eachFrame, params Key[] keys)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            var f = host.Platform.Held with { Wheel = 0, Text = null };
+            foreach (var k in keys) f.Keys.Set(k, true);
+            host.Platform.Enqueue(f);
+            host.Frame();
+            eachFrame?.Invoke(i);
+        }
+        host.Platform.Enqueue(host.Platform.Held with { Keys = default, Wheel = 0, Text = null });
+        host.Frame();
+    }
 
     public void Dispose() => Game.Dispose();
 }

@@ -9,20 +9,8 @@ namespace EpochHunt.Tests.Comfort;
 [Collection("host")]
 public class KeyboardTests
 {
-    // holds keys frame by frame, checking the camera after every frame
-    static void Hold(EpisodeSceneHost scene, int frames, Action<int>? eachFrame, params Key[] keys)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            var f = scene.Host.Platform.Held with { Wheel = 0, Text = null };
-            foreach (var k in keys) f.Keys.Set(k, true);
-            scene.Host.Platform.Enqueue(f);
-            scene.Host.Frame();
-            eachFrame?.Invoke(i);
-        }
-        scene.Host.Platform.Enqueue(scene.Host.Platform.Held with { Keys = default, Wheel = 0, Text = null });
-        scene.Host.Frame();
-    }
+    static void Hold(EpisodeSceneHost scene, int frames, Action<int>? eachFrame, params Key[] keys) =>
+        ComfortHost.HoldKeys(scene.Host, frames, eachFrame, keys);
 
     static void AssertInBounds(PlayerController player, Vector3 p)
     {

@@ -38,6 +38,7 @@ public partial class PlayerController
     Hud? hud;
     Node? confirmation;
     Tutorial? tutorial;
+    Mode.Game? episode;
 
     /// <summary>The keyboard pan's current speed in world units per second (it glides on after the key is let go).</summary>
     public Vector2 KeyVelocity => keyVelocity;
@@ -63,12 +64,17 @@ public partial class PlayerController
         }
     }
 
-    /// <summary>True while the view of the scene should show no minimap: a battle, a tour, the reward chest.</summary>
+    /// <summary>
+    /// True while the view of the scene should show no minimap: a battle, a tour, the reward chest, and the
+    /// episode's own start (a tour may be about to begin).
+    /// </summary>
     public bool MinimapHidden
     {
         get
         {
             if (!enableInput) return true;
+            episode ??= Node.Root.GetComponent<Mode.Game>();
+            if (episode is { State: Mode.Game.GameState.intro }) return true;
             hud ??= Node.Root.GetComponentInChildren<Hud>(includeInactive: true);
             if (hud != null && (hud.BattlePanel is { ActiveInHierarchy: true } || hud.WinDialog is { ActiveInHierarchy: true })) return true;
             tutorial ??= Node.Root.GetComponent<Tutorial>();

@@ -24,6 +24,25 @@ public class MinimapTests
     }
 
     [Fact]
+    public void A_new_players_guided_tour_never_shows_it()
+    {
+        using var game = TestHosts.GameHost.Start(scene: "Scenes/Prehistoric/Episode1", before: h => h.Platform.ScreenSize = new Vector2Int(720, 1280));
+        var root = game.Host.ActiveRoot!;
+        var tour = root.GetComponent<EpochHunt.GameUI.Tutorial>()!;
+        bool seen = false;
+
+        game.Host.RunUntil(() =>
+        {
+            seen |= root.GetComponentInChildren<EpochHunt.GameUI.Minimap>(includeInactive: true) is { Shown: true };
+            return tour.tutorialCounter >= 1;
+        }, maxFrames: 600);
+
+        Assert.Equal(EpochHunt.GameUI.Tutorial.TutorialType.Intro, tour.tutorialMode);
+        Assert.NotNull(root.Find("UI/Minimap"));
+        Assert.False(seen);
+    }
+
+    [Fact]
     public void It_follows_a_change_of_the_option_and_of_the_window_at_once()
     {
         using var game = ComfortHost.Start();

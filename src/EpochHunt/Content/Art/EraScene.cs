@@ -1,0 +1,459 @@
+using SkiaSharp;
+
+namespace EpochHunt.Content.Art;
+
+/// <summary>Paints one background: the layers every era shares, in the order they overlap.</summary>
+sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uint noiseSeed)
+{
+    readonly float W = width, H = height;
+    // One unit of drawing size: a thousandth of the picture's width, so small test pictures look the same.
+    readonly float u = width / 1000f;
+    readonly Noise noise = new(noiseSeed);
+    ArtRandom R => p.Random;
+
+    float Horizon => H * st.Horizon;
+    float GroundTop => Horizon + H * 0.13f;
+
+    public void Paint()
+    {
+        Sky();
+        Far();
+        Hills();
+        Ground();
+        Props();
+        Foreground();
+        Vignette();
+    }
+
+    // ---- sky ----
+
+    void Sky()
+    {
+        p.FillVertical(new SKRect(0, 0, W, Horizon + H * 0.12f), [st.SkyTop, st.SkyMid, st.SkyBottom], [0f, 0.55f, 1f]);
+        float sx = W * R.Range(0.2f, 0.8f), sy = Horizon * R.Range(0.25f, 0.6f);
+        switch (st.Sky)
+        {
+            case SkyKind.Water:
+                p.Glow(W * 0.5f, -H * 0.05f, W * 0.9f, st.Sun.WithAlpha(90));
+                Rays(W * R.Range(0.3f, 0.7f), -H * 0.02f, 9, st.Sun.WithAlpha(46), Horizon * 1.9f);
+                Bubbles();
+                break;
+            case SkyKind.Aurora:
+                Stars(90, 0.55f);
+                Aurora();
+                break;
+            case SkyKind.Dusk:
+                Stars(50, 0.35f);
+                p.Glow(sx, Horizon * 0.95f, W * 0.55f, st.Sun.WithAlpha(150));
+                p.Glow(sx, Horizon * 0.95f, W * 0.08f, Painter.Shade(st.Sun, 0.5f).WithAlpha(230));
+                Clouds(5, 0.6f);
+                break;
+            case SkyKind.HardSun:
+                p.Glow(sx, sy, W * 0.5f, st.Sun.WithAlpha(110));
+                p.Glow(sx, sy, W * 0.09f, SKColors.White.WithAlpha(250));
+                Clouds(3, 0.35f);
+                break;
+            case SkyKind.Smoky:
+                p.Glow(sx, sy, W * 0.45f, st.Sun.WithAlpha(70));
+                Clouds(9, 0.9f);
+                break;
+            default:
+                p.Glow(sx, sy, W * 0.5f, st.Sun.WithAlpha(120));
+                p.Glow(sx, sy, W * 0.07f, Painter.Shade(st.Sun, 0.6f).WithAlpha(240));
+                Clouds(6, 0.6f);
+                break;
+        }
+    }
+
+    void Rays(float ox, float oy, int count, SKColor color, float length)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            float a = MathF.PI / 2 + R.Range(-0.55f, 0.55f), spread = R.Range(0.03f, 0.08f);
+            using var path = new SKPath();
+            path.MoveTo(ox + R.Range(-W * 0.2f, W * 0.2f), oy);
+            path.LineTo(ox + MathF.Cos(a - spread) * length, oy + MathF.Sin(a - spread) * length);
+            path.LineTo(ox + MathF.Cos(a + spread) * length, oy + MathF.Sin(a + spread) * length);
+            path.Close();
+            using var paint = new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 12 * u) };
+            paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, oy), new SKPoint(0, oy + length), [color, color.WithAlpha(0)], SKShaderTileMode.Clamp);
+            p.Canvas.DrawPath(path, paint);
+        }
+    }
+
+    void Bubbles()
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            float x = R.Range(0, W), y = R.Range(0, H * 0.85f), r = R.Range(3, 11) * u;
+            using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1.6f * u, Color = SKColors.White.WithAlpha(120) };
+            using var fill = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(28) };
+            p.Canvas.DrawCircle(x, y, r, fill);
+            p.Canvas.DrawCircle(x, y, r, ring);
+            p.Canvas.DrawCircle(x - r * 0.35f, y - r * 0.35f, r * 0.25f, new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(170) });
+        }
+    }
+
+    void Stars(int count, float reach)
+    {
+        using var paint = new SKPaint { IsAntialias = true };
+        for (int i = 0; i < count; i++)
+        {
+            paint.Color = SKColors.White.WithAlpha((byte)R.Range(60, 220));
+            p.Canvas.DrawCircle(R.Range(0, W), R.Range(0, Horizon * reach), R.Range(0.8f, 2.4f) * u, paint);
+        }
+    }
+
+    void Aurora()
+    {
+        for (int band = 0; band < 3; band++)
+        {
+            float baseY = Horizon * R.Range(0.18f, 0.5f), amp = Horizon * 0.08f, phase = R.Range(0, 6.28f), freq = R.Range(1.5f, 3f);
+            var color = band == 1 ? st.Accent2 : st.Accent;
+            for (int i = 0; i < 70; i++)
+            {
+                float t = i / 69f, x = t * W;
+                float y = baseY + MathF.Sin(t * freq * MathF.PI + phase) * amp;
+                float h = Horizon * R.Range(0.12f, 0.24f);
+                using var paint = new SKPaint { IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10 * u) };
+                paint.Shader = SKShader.CreateLinearGradient(new SKPoint(x, y - h), new SKPoint(x, y),
+                    [color.WithAlpha(0), color.WithAlpha(70), color.WithAlpha(0)], [0f, 0.8f, 1f], SKShaderTileMode.Clamp);
+                p.Canvas.DrawRect(x - W / 70f, y - h, W / 35f, h, paint);
+            }
+        }
+    }
+
+    void Clouds(int count, float opacity)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            float cx = R.Range(-0.1f, 1.1f) * W, cy = R.Range(0.12f, 0.8f) * Horizon, w = R.Range(120, 260) * u;
+            var color = Painter.Mix(st.Cloud, st.SkyMid, R.Range(0, 0.3f)).WithAlpha((byte)(210 * opacity));
+            for (int k = 0; k < 6; k++)
+            {
+                float ox = R.Range(-0.5f, 0.5f) * w, oy = R.Range(-0.12f, 0.08f) * w, r = R.Range(0.16f, 0.3f) * w;
+                using var path = new SKPath();
+                path.AddOval(new SKRect(cx + ox - r * 1.4f, cy + oy - r * 0.7f, cx + ox + r * 1.4f, cy + oy + r * 0.7f));
+                p.Fill(path, color, 6 * u);
+            }
+            using var bottom = new SKPath();
+            bottom.AddOval(new SKRect(cx - w * 0.7f, cy, cx + w * 0.7f, cy + w * 0.12f));
+            p.Fill(bottom, Painter.Shade(color, -0.08f), 5 * u);
+        }
+    }
+
+    // ---- hills ----
+
+    void Hills()
+    {
+        Layer(Horizon + H * 0.055f, H * 0.05f, st.Mid1, 0.9f, 0.35f);
+        Layer(Horizon + H * 0.11f, H * 0.045f, st.Mid2, 1.2f, 0.6f);
+    }
+
+    void Layer(float baseY, float amp, SKColor color, float scale, float treeDensity)
+    {
+        float ph = R.Range(0, 10);
+        Func<float, float> top = x => baseY - (noise.Fbm(x / (W * 0.3f) + ph, ph) - 0.45f) * amp * 2.2f;
+        using (var hill = Painter.Ridge(W, H + 2, top))
+            p.FillVertical(hill, Painter.Shade(color, 0.12f), Painter.Shade(color, -0.12f), baseY - amp, baseY + amp * 3);
+        // A light rim along the crest where the sky lights it.
+        using (var rim = new SKPath())
+        {
+            rim.MoveTo(0, top(0));
+            for (int i = 1; i <= 120; i++) rim.LineTo(W * i / 120f, top(W * i / 120f));
+            p.Stroke(rim, Painter.Shade(color, 0.3f).WithAlpha(110), 3 * u);
+        }
+        int trees = (int)(W / (40 * u) * treeDensity);
+        for (int i = 0; i < trees; i++)
+        {
+            float x = R.Range(0, W);
+            if (noise.Value(x / (W * 0.12f), ph) < 0.45f) continue; // trees grow in groves, not evenly
+            float y = top(x) + R.Range(2, 14) * u;
+            HillTree(x, y, R.Range(0.6f, 1.1f) * scale * 38 * u, Painter.Mix(color, st.Detail2, 0.45f));
+        }
+    }
+
+    void HillTree(float x, float y, float s, SKColor color)
+    {
+        switch (st.HillTree)
+        {
+            case TreeKind.Pine:
+                Pine(x, y, s * 1.3f, Painter.Shade(color, -0.1f), snow: st.FarFeature == FarKind.Glaciers);
+                break;
+            case TreeKind.Palm:
+                Palm(x, y, s * 1.6f, color);
+                break;
+            case TreeKind.Kelp:
+                Kelp(x, y, s * 3, color, s * 0.18f);
+                break;
+            case TreeKind.Cypress:
+                if (R.Chance(0.4f)) Cypress(x, y, s * 1.8f, Painter.Shade(color, -0.15f));
+                else Bush(x, y, s * 0.7f, color, flowers: false);
+                break;
+            default:
+                Bush(x, y, s * 0.7f, color, flowers: false);
+                break;
+        }
+    }
+
+    // ---- ground ----
+
+    void Ground()
+    {
+        float top = GroundTop;
+        float ph = R.Range(0, 10);
+        Func<float, float> edge = x => top - (noise.Fbm(x / (W * 0.4f) + ph, 3.3f) - 0.5f) * H * 0.05f;
+        using var ground = Painter.Ridge(W, H + 2, edge);
+        p.FillVertical(ground, st.GroundTop, st.GroundBottom, top - H * 0.03f, H);
+
+        p.Canvas.Save();
+        p.Canvas.ClipPath(ground, antialias: true);
+        GroundPatches(top);
+        Terraces(top);
+        Trail(top);
+        GroundTexture(top);
+        FineDetail(top);
+        if (st.Ground == GroundKind.Dunes || st.Ground == GroundKind.Sand) Ripples(top);
+        p.Canvas.Restore();
+        using var rim = new SKPath();
+        rim.MoveTo(0, edge(0));
+        for (int i = 1; i <= 120; i++) rim.LineTo(W * i / 120f, edge(W * i / 120f));
+        p.Stroke(rim, Painter.Shade(st.GroundTop, 0.25f).WithAlpha(120), 3 * u);
+    }
+
+    // Rolling banks across the ground, each with a lit crest, so the play area reads in depth.
+    void Terraces(float top)
+    {
+        int count = 3;
+        for (int i = 0; i < count; i++)
+        {
+            float baseY = top + (H - top) * (0.22f + i * 0.26f) + R.Range(-0.03f, 0.03f) * H, amp = H * 0.025f, ph = R.Range(0, 10);
+            Func<float, float> crest = x => baseY - (noise.Fbm(x / (W * 0.35f) + ph, ph + 1) - 0.5f) * amp * 3;
+            var c = Painter.Mix(st.GroundTop, st.GroundBottom, 0.25f + i * 0.2f);
+            using var bank = Painter.Ridge(W, H + 2, crest);
+            p.FillVertical(bank, Painter.Shade(c, 0.1f).WithAlpha(235), Painter.Shade(c, -0.08f).WithAlpha(235), baseY - amp, baseY + H * 0.12f);
+            using var rim = new SKPath();
+            rim.MoveTo(0, crest(0));
+            for (int k = 1; k <= 120; k++) rim.LineTo(W * k / 120f, crest(W * k / 120f));
+            p.Stroke(rim, Painter.Shade(c, 0.3f).WithAlpha(140), 3 * u);
+            crests.Add(crest);
+        }
+    }
+
+    readonly List<Func<float, float>> crests = new();
+
+    // A winding lighter track (a river for the river valley) from the near edge towards the horizon.
+    void Trail(float top)
+    {
+        bool river = st.FarFeature == FarKind.Village;
+        float x = W * R.Range(0.3f, 0.7f), drift = R.Range(-0.3f, 0.3f) * W;
+        using var path = new SKPath();
+        int steps = 30;
+        var left = new List<SKPoint>();
+        var right = new List<SKPoint>();
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = i / (float)steps, y = H - t * (H - top);
+            float cx = x + MathF.Sin(t * 5.5f + drift) * W * 0.18f + drift * t;
+            float half = (river ? 70 : 55) * u * (1.2f - t * 0.95f);
+            left.Add(new SKPoint(cx - half, y));
+            right.Add(new SKPoint(cx + half, y));
+        }
+        path.MoveTo(left[0]);
+        foreach (var pt in left.Skip(1)) path.LineTo(pt);
+        for (int i = right.Count - 1; i >= 0; i--) path.LineTo(right[i]);
+        path.Close();
+        if (river)
+        {
+            p.FillVertical(path, SKColor.Parse("#7cc4e0"), SKColor.Parse("#3f8fb8"), top, H);
+            using var glint = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(120) };
+            for (int i = 0; i < 40; i++)
+            {
+                int k = R.Range(0, steps);
+                var a = left[k]; var b = right[k];
+                float t = R.Range(0.2f, 0.8f);
+                p.Canvas.DrawRect(a.X + (b.X - a.X) * t, a.Y, (b.X - a.X) * 0.12f, 1.8f * u, glint);
+            }
+        }
+        else
+        {
+            p.Fill(path, Painter.Shade(st.GroundTop, st.Ground == GroundKind.Snow ? -0.06f : 0.14f).WithAlpha(150), 6 * u);
+            for (int i = 0; i < 26; i++)
+            {
+                int k = R.Range(0, steps);
+                var a = left[k]; var b = right[k];
+                float t = R.Range(0.15f, 0.85f), r = (b.X - a.X) * R.Range(0.05f, 0.1f);
+                using var stone = p.Blob(a.X + (b.X - a.X) * t, a.Y, r, r * 0.55f, 6, 0.2f);
+                p.Fill(stone, Painter.Shade(st.Detail1, 0.1f).WithAlpha(160));
+            }
+        }
+    }
+
+    // Small marks all over the ground (blades, grit, glints) so no stretch of it reads as flat.
+    void FineDetail(float top)
+    {
+        int count = (int)(W * (H - top) / (38 * u * 38 * u));
+        using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
+        for (int i = 0; i < count; i++)
+        {
+            float x = R.Range(0, W), y = R.Range(top, H), depth = (y - top) / (H - top), s = (4 + depth * 6) * u;
+            switch (st.Ground)
+            {
+                case GroundKind.Grass:
+                    paint.Color = Painter.Shade(st.GroundTop, R.Chance(0.5f) ? 0.22f : -0.28f).WithAlpha(150);
+                    paint.StrokeWidth = 1.6f * u;
+                    p.Canvas.DrawLine(x, y, x - s * 0.3f, y - s, paint);
+                    p.Canvas.DrawLine(x + s * 0.3f, y, x + s * 0.5f, y - s * 0.8f, paint);
+                    break;
+                case GroundKind.Snow:
+                    paint.Color = (R.Chance(0.6f) ? SKColors.White : Painter.Shade(st.GroundBottom, -0.1f)).WithAlpha(200);
+                    paint.StrokeWidth = 2 * u;
+                    p.Canvas.DrawPoint(x, y, paint);
+                    break;
+                default:
+                    paint.Color = Painter.Shade(st.Detail1, R.Chance(0.5f) ? 0.25f : -0.2f).WithAlpha(150);
+                    paint.StrokeWidth = s * 0.35f;
+                    p.Canvas.DrawPoint(x, y, paint);
+                    break;
+            }
+        }
+    }
+
+    void GroundPatches(float top)
+    {
+        // Broad soft patches of lighter and darker ground break up the flat colour.
+        for (int i = 0; i < 26; i++)
+        {
+            float x = R.Range(0, W), y = R.Range(top, H), r = R.Range(80, 220) * u * (0.6f + (y - top) / (H - top));
+            var c = R.Chance(0.5f) ? Painter.Shade(st.GroundTop, 0.12f) : Painter.Mix(st.GroundBottom, st.Detail2, 0.25f);
+            using var blob = p.Blob(x, y, r, r * 0.45f, 9, 0.25f);
+            p.Fill(blob, c.WithAlpha(90), 18 * u);
+        }
+    }
+
+    void GroundTexture(float top)
+    {
+        int tw = Math.Max(8, (int)(W / 6)), th = Math.Max(8, (int)((H - top) / 6));
+        using var tex = Skia.NewCanvasBitmap(tw, th);
+        var pixels = new byte[tw * th * 4];
+        for (int y = 0; y < th; y++)
+            for (int x = 0; x < tw; x++)
+            {
+                float n = noise.Fbm(x / 9f, y / 6f, 4) - 0.5f;
+                float speck = noise.Value(x * 0.9f + 100, y * 0.9f) > 0.82f ? 0.25f : 0;
+                float v = Math.Clamp(n * 1.6f + speck, -1, 1);
+                int i = (y * tw + x) * 4;
+                byte shade = v > 0 ? (byte)255 : (byte)0;
+                byte alpha = (byte)(Math.Abs(v) * (v > 0 ? 70 : 95));
+                // premultiplied
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = (byte)(shade * alpha / 255);
+                pixels[i + 3] = alpha;
+            }
+        System.Runtime.InteropServices.Marshal.Copy(pixels, 0, tex.GetPixels(), pixels.Length);
+        tex.NotifyPixelsChanged();
+        using var image = SKImage.FromBitmap(tex);
+        using var paint = new SKPaint { BlendMode = SKBlendMode.SoftLight };
+        p.Canvas.DrawImage(image, new SKRect(0, top - H * 0.04f, W, H), new SKSamplingOptions(SKFilterMode.Linear), paint);
+    }
+
+    void Ripples(float top)
+    {
+        for (int i = 0; i < 60; i++)
+        {
+            float y = R.Range(top, H), x = R.Range(-0.1f, 1f) * W, len = R.Range(80, 240) * u * (0.6f + (y - top) / (H - top));
+            using var path = new SKPath();
+            path.MoveTo(x, y);
+            path.CubicTo(x + len * 0.3f, y - 10 * u, x + len * 0.6f, y + 10 * u, x + len, y);
+            p.Stroke(path, Painter.Shade(st.GroundTop, 0.3f).WithAlpha(110), 2.5f * u);
+            using var under = new SKPath();
+            under.MoveTo(x, y + 4 * u);
+            under.CubicTo(x + len * 0.3f, y - 6 * u, x + len * 0.6f, y + 14 * u, x + len, y + 4 * u);
+            p.Stroke(under, Painter.Shade(st.GroundBottom, -0.15f).WithAlpha(80), 2.5f * u);
+        }
+    }
+
+    // ---- props on the ground ----
+
+    void Props()
+    {
+        float top = GroundTop + H * 0.015f;
+        var spots = new List<(float X, float Y, float Scale)>();
+        // Clusters along the terrace crests and in groves, then a scatter in between.
+        foreach (var crest in crests)
+            for (float x = R.Range(0, 80) * u; x < W; x += R.Range(90, 170) * u)
+                spots.Add((x, crest(x) + R.Range(2, 16) * u, R.Range(0.9f, 1.3f)));
+        int groves = (int)(W * (H - top) / (260 * u * 260 * u));
+        for (int g = 0; g < groves; g++)
+        {
+            float gx = R.Range(0, W), gy = R.Range(top, H);
+            int n = R.Range(3, 7);
+            for (int i = 0; i < n; i++)
+                spots.Add((gx + R.Range(-110, 110) * u, gy + R.Range(-40, 40) * u, R.Range(0.7f, 1.2f)));
+        }
+        float cell = 120 * u;
+        for (float y = top; y < H; y += cell * 0.7f)
+            for (float x = 0; x < W; x += cell)
+                if (R.Chance(0.45f)) spots.Add((x + R.Range(0, cell), y + R.Range(0, cell * 0.7f), R.Range(0.6f, 1f)));
+        // Far props first, so near ones overlap them.
+        spots.Sort((a, b) => a.Y.CompareTo(b.Y));
+        foreach (var (x, y, scale) in spots)
+        {
+            if (y < top - H * 0.02f) continue;
+            float depth = Math.Clamp((y - top) / (H - top), 0, 1);
+            float s = (0.6f + depth * 1.1f) * 46 * u * scale;
+            Prop(st.Props[R.Range(0, st.Props.Length)], x, y, s);
+        }
+    }
+
+    void Prop(PropKind kind, float x, float y, float s)
+    {
+        switch (kind)
+        {
+            case PropKind.Rock: Rock(x, y, s * R.Range(0.8f, 1.5f), st.Detail1); break;
+            case PropKind.Pebbles:
+                for (int i = 0; i < 4; i++) Rock(x + R.Range(-1.2f, 1.2f) * s, y + R.Range(-0.3f, 0.3f) * s, s * R.Range(0.25f, 0.45f), st.Detail1);
+                break;
+            case PropKind.Grass: Grass(x, y, s * 1.1f, st.Detail2); break;
+            case PropKind.Fern: Fern(x, y, s * 1.5f, st.Detail2); break;
+            case PropKind.Bush: Bush(x, y, s, st.Detail2, flowers: R.Chance(0.35f)); break;
+            case PropKind.Pine: p.Shadow(x, y, s * 0.8f, s * 0.2f); Pine(x, y, s * 2.6f, st.Detail2, snow: st.Ground == GroundKind.Snow); break;
+            case PropKind.Palm: p.Shadow(x, y, s, s * 0.25f); Palm(x, y, s * 3.2f, st.Detail2); break;
+            case PropKind.Olive: OliveTree(x, y, s * 2.2f); break;
+            case PropKind.Cypress: p.Shadow(x, y, s * 0.5f, s * 0.15f); Cypress(x, y, s * 3.2f, Painter.Shade(st.Detail2, -0.2f)); break;
+            case PropKind.Shard: IceShards(x, y, s); break;
+            case PropKind.Drift: Drift(x, y, s * 1.8f); break;
+            case PropKind.Column: Column(x, y, s); break;
+            case PropKind.Wheat: Wheat(x, y, s * 1.3f); break;
+            case PropKind.Coral: Coral(x, y, s * 1.3f); break;
+            case PropKind.Kelp: Kelp(x, y, s * R.Range(3f, 5f), p.Jitter(st.Detail2, 0.1f), s * 0.16f); break;
+            case PropKind.Shell: Shell(x, y, s * 0.6f); break;
+            case PropKind.Bones: Bones(x, y, s); break;
+            case PropKind.Mushroom: Mushroom(x, y, s * 0.8f); break;
+            case PropKind.Pot: Pot(x, y, s); break;
+            case PropKind.Dune: Dune(x, y, s * 3); break;
+            case PropKind.Log: Log(x, y, s * 1.6f); break;
+            case PropKind.Flowers: Flowers(x, y, s); break;
+        }
+    }
+
+    // ---- framing ----
+
+    void Foreground()
+    {
+        // Big props at the near corners give the scene depth without covering the play area.
+        foreach (var side in new[] { 0f, 1f })
+            for (int i = 0; i < 3; i++)
+            {
+                float x = side * W + (side == 0 ? 1 : -1) * R.Range(10, 150) * u, y = H + R.Range(-10, 40) * u;
+                Prop(st.Props[R.Range(0, st.Props.Length)], x, y, R.Range(110, 150) * u);
+            }
+    }
+
+    void Vignette()
+    {
+        using var paint = new SKPaint { IsAntialias = true };
+        paint.Shader = SKShader.CreateRadialGradient(new SKPoint(W / 2, H * 0.5f), MathF.Max(W, H) * 0.75f,
+            [SKColors.Transparent, SKColors.Transparent, new SKColor(0, 0, 20, 70)], [0, 0.7f, 1], SKShaderTileMode.Clamp);
+        p.Canvas.DrawRect(0, 0, W, H, paint);
+    }
+}

@@ -15,7 +15,7 @@ public readonly record struct BackgroundTile(Sprite Sprite, int X, int Y);
 public static class EraBackground
 {
     /// <summary>Raise when the painting changes, so cached pictures are painted again.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
     /// <summary>The largest texture side every backend takes.</summary>
     public const int MaxTextureSize = 4096;
 
@@ -26,7 +26,8 @@ public static class EraBackground
     public static RgbaImage Create(string eraId, int seed, int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"background size {width}x{height}");
-        return GeneratedArt.GetOrCreate("background", $"{eraId}|{seed}|{width}x{height}", Version,
+        // both spellings of an era (content id and era kind) share one cached picture
+        return GeneratedArt.GetOrCreate("background", $"{EraStyle.NormalId(eraId)}|{seed}|{width}x{height}", Version,
             () => Paint(eraId, seed, width, height), width, height);
     }
 
@@ -49,9 +50,10 @@ public static class EraBackground
     /// <summary>Paints without the cache.</summary>
     public static RgbaImage Paint(string eraId, int seed, int width, int height)
     {
-        if (!EraIds.Contains(eraId))
+        if (!EraIds.Contains(EraStyle.NormalId(eraId)))
             Log.Once("art-era:" + eraId, LogLevel.Warning, $"art: no background style for era {eraId}; painting the Stone Age one");
-        var style = EraStyle.For(eraId);
+        eraId = EraStyle.NormalId(eraId);
+        var style = EraStyle.For(eraId, seed);
         using var bitmap = Skia.NewCanvasBitmap(width, height);
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(style.SkyBottom);

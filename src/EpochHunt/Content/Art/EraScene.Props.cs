@@ -385,4 +385,84 @@ sealed partial class EraScene
         }
     }
 
+
+    // A tree fern: a scaly trunk with a crown of long drooping fronds.
+    void TreeFern(float x, float y, float s, SKColor color)
+    {
+        float lean = R.Range(-0.15f, 0.15f) * s, topX = x + lean, topY = y - s * 0.7f;
+        using var trunk = new SKPath();
+        trunk.MoveTo(x - s * 0.05f, y);
+        trunk.QuadTo(x + lean * 0.3f, y - s * 0.35f, topX - s * 0.03f, topY);
+        trunk.LineTo(topX + s * 0.03f, topY);
+        trunk.QuadTo(x + lean * 0.3f + s * 0.05f, y - s * 0.35f, x + s * 0.05f, y);
+        trunk.Close();
+        p.FillVertical(trunk, Painter.Hex("#6b5036"), Painter.Hex("#3f2c1e"), topY, y);
+        int fronds = 9;
+        for (int f = 0; f < fronds; f++)
+        {
+            float a = -MathF.PI + f * MathF.PI / (fronds - 1) + R.Range(-0.1f, 0.1f), len = s * R.Range(0.38f, 0.5f);
+            float ex = topX + MathF.Cos(a) * len, ey = topY + MathF.Sin(a) * len * 0.4f + len * 0.45f;
+            float mx = topX + MathF.Cos(a) * len * 0.55f, my = topY - len * 0.25f + MathF.Sin(a) * len * 0.2f;
+            var c = Painter.Shade(p.Jitter(color, 0.08f), f % 2 == 0 ? 0.08f : -0.06f);
+            for (int k = 1; k < 10; k++)
+            {
+                float t = k / 10f;
+                float px = (1 - t) * (1 - t) * topX + 2 * (1 - t) * t * mx + t * t * ex, py = (1 - t) * (1 - t) * topY + 2 * (1 - t) * t * my + t * t * ey;
+                float leaf = s * 0.07f * (1 - t * 0.6f);
+                using var l = new SKPath();
+                l.AddOval(SKRect.Create(px - leaf, py - leaf * 0.5f, leaf * 2, leaf));
+                p.Fill(l, Painter.Shade(c, 0.12f * (1 - t)));
+            }
+        }
+    }
+
+    // A clump of river reeds with brown heads.
+    void Reeds(float x, float y, float s)
+    {
+        var stem = Painter.Mix(st.Detail2, Painter.Hex("#6f8a3a"), 0.5f);
+        for (int i = 0; i < 7; i++)
+        {
+            float dx = R.Range(-0.4f, 0.4f) * s, h = s * R.Range(0.9f, 1.5f), lean = R.Range(-0.2f, 0.2f) * s;
+            using var line = new SKPath();
+            line.MoveTo(x + dx, y);
+            line.QuadTo(x + dx, y - h * 0.5f, x + dx + lean, y - h);
+            p.Stroke(line, Painter.Shade(stem, R.Range(-0.15f, 0.1f)), s * 0.035f);
+            if (i % 2 == 0)
+            {
+                using var head = new SKPath();
+                head.AddRoundRect(new SKRect(x + dx + lean - s * 0.04f, y - h - s * 0.05f, x + dx + lean + s * 0.04f, y - h + s * 0.2f), s * 0.04f, s * 0.04f);
+                p.Fill(head, Painter.Hex("#7a4e2c"));
+            }
+        }
+        Grass(x, y, s * 0.6f, st.Detail2);
+    }
+
+    // A ring of stones round a small fire, with its warm glow on the ground.
+    void Campfire(float x, float y, float s)
+    {
+        p.Glow(x, y - s * 0.3f, s * 2.2f, st.Accent.WithAlpha(90));
+        for (int i = 0; i < 7; i++)
+        {
+            float a = MathF.PI * 2 * i / 7;
+            Rock(x + MathF.Cos(a) * s * 0.55f, y + MathF.Sin(a) * s * 0.18f, s * 0.2f, st.Detail1);
+        }
+        using (var logs = new SKPath())
+        {
+            logs.MoveTo(x - s * 0.35f, y); logs.LineTo(x + s * 0.3f, y - s * 0.2f);
+            logs.MoveTo(x + s * 0.35f, y); logs.LineTo(x - s * 0.3f, y - s * 0.2f);
+            p.Stroke(logs, Painter.Hex("#5a3a22"), s * 0.1f);
+        }
+        using var outer = new SKPath();
+        outer.MoveTo(x - s * 0.3f, y - s * 0.1f);
+        outer.QuadTo(x - s * 0.3f, y - s * 0.6f, x, y - s * 1.0f);
+        outer.QuadTo(x + s * 0.3f, y - s * 0.6f, x + s * 0.3f, y - s * 0.1f);
+        outer.Close();
+        p.FillVertical(outer, Painter.Hex("#ffd23f"), Painter.Hex("#ff6a1f"), y - s, y);
+        using var inner = new SKPath();
+        inner.MoveTo(x - s * 0.14f, y - s * 0.12f);
+        inner.QuadTo(x - s * 0.14f, y - s * 0.4f, x, y - s * 0.62f);
+        inner.QuadTo(x + s * 0.14f, y - s * 0.4f, x + s * 0.14f, y - s * 0.12f);
+        inner.Close();
+        p.Fill(inner, Painter.Hex("#fff2b0"));
+    }
 }

@@ -10,6 +10,8 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
     readonly float u = width / 1000f;
     readonly Noise noise = new(noiseSeed);
     ArtRandom R => p.Random;
+    // Where the light comes from across the picture; the ground's soft light pool sits under it.
+    float sunX;
 
     float Horizon => H * st.Horizon;
     float GroundTop => Horizon + H * 0.13f;
@@ -30,7 +32,8 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
     void Sky()
     {
         p.FillVertical(new SKRect(0, 0, W, Horizon + H * 0.12f), [st.SkyTop, st.SkyMid, st.SkyBottom], [0f, 0.55f, 1f]);
-        float sx = W * R.Range(0.2f, 0.8f), sy = Horizon * R.Range(0.25f, 0.6f);
+        float sx = W * (st.Mirror ? R.Range(0.2f, 0.45f) : R.Range(0.55f, 0.8f)), sy = Horizon * R.Range(0.25f, 0.6f);
+        sunX = st.Sky == SkyKind.Water ? W * 0.5f : sx;
         switch (st.Sky)
         {
             case SkyKind.Water:
@@ -147,7 +150,25 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
     void Hills()
     {
         Layer(Horizon + H * 0.055f, H * 0.05f, st.Mid1, 0.9f, 0.35f);
+        if (st.Sky is SkyKind.Smoky || st.FarFeature is FarKind.Volcano) Mist(Horizon + H * 0.07f, H * 0.05f, st.Cloud, 120);
         Layer(Horizon + H * 0.11f, H * 0.045f, st.Mid2, 1.2f, 0.6f);
+    }
+
+    /// <summary>A soft band of haze between two layers, so the far one steps back.</summary>
+    void Mist(float y, float height, SKColor color, byte alpha)
+    {
+        var rect = new SKRect(-W * 0.1f, y - height, W * 1.1f, y + height);
+        using var paint = new SKPaint { IsAntialias = true };
+        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, rect.Top), new SKPoint(0, rect.Bottom),
+            [color.WithAlpha(0), color.WithAlpha(alpha), color.WithAlpha(0)], [0f, 0.55f, 1f], SKShaderTileMode.Clamp);
+        p.Canvas.DrawRect(rect, paint);
+        for (int i = 0; i < 8; i++)
+        {
+            using var puff = new SKPath();
+            float cx = R.Range(0, W), w = R.Range(160, 320) * u;
+            puff.AddOval(new SKRect(cx - w, y - height * 0.3f, cx + w, y + height * 0.25f));
+            p.Fill(puff, color.WithAlpha((byte)(alpha * 0.5f)), 20 * u);
+        }
     }
 
     void Layer(float baseY, float amp, SKColor color, float scale, float treeDensity)
@@ -161,7 +182,7 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
         {
             rim.MoveTo(0, top(0));
             for (int i = 1; i <= 120; i++) rim.LineTo(W * i / 120f, top(W * i / 120f));
-            p.Stroke(rim, Painter.Shade(color, 0.3f).WithAlpha(110), 3 * u);
+            p.Stroke(rim, Painter.Mix(color, st.Light, 0.45f).WithAlpha(120), 3 * u);
         }
         int trees = (int)(W / (40 * u) * treeDensity);
         for (int i = 0; i < trees; i++)
@@ -181,7 +202,8 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
                 Pine(x, y, s * 1.3f, Painter.Shade(color, -0.1f), snow: st.FarFeature == FarKind.Glaciers);
                 break;
             case TreeKind.Palm:
-                Palm(x, y, s * 1.6f, color);
+                if (R.Chance(0.4f)) TreeFern(x, y, s * 1.3f, color);
+                else Palm(x, y, s * 1.6f, color);
                 break;
             case TreeKind.Kelp:
                 Kelp(x, y, s * 3, color, s * 0.18f);
@@ -198,54 +220,79 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
 
     // ---- ground ----
 
+    Func<float, float> groundEdge = _ => 0;
+
     void Ground()
     {
         float top = GroundTop;
         float ph = R.Range(0, 10);
-        Func<float, float> edge = x => top - (noise.Fbm(x / (W * 0.4f) + ph, 3.3f) - 0.5f) * H * 0.05f;
-        using var ground = Painter.Ridge(W, H + 2, edge);
+        groundEdge = x => top - (noise.Fbm(x / (W * 0.4f) + ph, 3.3f) - 0.5f) * H * 0.05f;
+        using var ground = Painter.Ridge(W, H + 2, groundEdge);
         p.FillVertical(ground, st.GroundTop, st.GroundBottom, top - H * 0.03f, H);
 
         p.Canvas.Save();
         p.Canvas.ClipPath(ground, antialias: true);
         GroundPatches(top);
+        if (st.FarFeature == FarKind.Village) Fields(top);
         Terraces(top);
         Trail(top);
         GroundTexture(top);
         FineDetail(top);
-        if (st.Ground == GroundKind.Dunes || st.Ground == GroundKind.Sand) Ripples(top);
+        if (st.Ground is GroundKind.Dunes or GroundKind.Sand or GroundKind.Snow) Ripples(top);
+        LightPool(top);
         p.Canvas.Restore();
         using var rim = new SKPath();
-        rim.MoveTo(0, edge(0));
-        for (int i = 1; i <= 120; i++) rim.LineTo(W * i / 120f, edge(W * i / 120f));
-        p.Stroke(rim, Painter.Shade(st.GroundTop, 0.25f).WithAlpha(120), 3 * u);
+        rim.MoveTo(0, groundEdge(0));
+        for (int i = 1; i <= 120; i++) rim.LineTo(W * i / 120f, groundEdge(W * i / 120f));
+        p.Stroke(rim, Painter.Mix(st.GroundTop, st.Light, 0.5f).WithAlpha(130), 3 * u);
     }
 
-    // Rolling banks across the ground, each with a lit crest, so the play area reads in depth.
+    // Rolling banks across the ground, each with a lit crest, so the play area reads in depth. They stay
+    // close in colour to the ground: the items lying on it must stand out, not the banks.
     void Terraces(float top)
     {
-        int count = 3;
+        int count = 2;
         for (int i = 0; i < count; i++)
         {
-            float baseY = top + (H - top) * (0.22f + i * 0.26f) + R.Range(-0.03f, 0.03f) * H, amp = H * 0.025f, ph = R.Range(0, 10);
+            float baseY = top + (H - top) * (0.3f + i * 0.34f) + R.Range(-0.03f, 0.03f) * H, amp = H * 0.02f, ph = R.Range(0, 10);
             Func<float, float> crest = x => baseY - (noise.Fbm(x / (W * 0.35f) + ph, ph + 1) - 0.5f) * amp * 3;
-            var c = Painter.Mix(st.GroundTop, st.GroundBottom, 0.25f + i * 0.2f);
+            var c = Painter.Mix(st.GroundTop, st.GroundBottom, 0.3f + i * 0.25f);
             using var bank = Painter.Ridge(W, H + 2, crest);
-            p.FillVertical(bank, Painter.Shade(c, 0.1f).WithAlpha(235), Painter.Shade(c, -0.08f).WithAlpha(235), baseY - amp, baseY + H * 0.12f);
+            p.FillVertical(bank, Painter.Shade(c, 0.06f).WithAlpha(200), Painter.Shade(c, -0.04f).WithAlpha(200), baseY - amp, baseY + H * 0.12f);
             using var rim = new SKPath();
             rim.MoveTo(0, crest(0));
             for (int k = 1; k <= 120; k++) rim.LineTo(W * k / 120f, crest(W * k / 120f));
-            p.Stroke(rim, Painter.Shade(c, 0.3f).WithAlpha(140), 3 * u);
+            p.Stroke(rim, Painter.Mix(c, st.Light, 0.35f).WithAlpha(90), 4 * u);
             crests.Add(crest);
         }
     }
 
     readonly List<Func<float, float>> crests = new();
 
+    // The Bronze Age valley: long strips of field in a few golden tones, narrowing into the distance.
+    void Fields(float top)
+    {
+        float vx = W * R.Range(0.3f, 0.7f);
+        int strips = 9;
+        for (int i = 0; i < strips; i++)
+        {
+            float x0 = -W * 0.6f + i * W * 2.2f / strips, x1 = x0 + W * 2.2f / strips;
+            using var strip = new SKPath();
+            strip.MoveTo(vx + (x0 - vx) * 0.12f, top);
+            strip.LineTo(vx + (x1 - vx) * 0.12f, top);
+            strip.LineTo(x1, H);
+            strip.LineTo(x0, H);
+            strip.Close();
+            var c = i % 3 == 0 ? Painter.Shade(st.GroundTop, 0.1f) : i % 3 == 1 ? Painter.Mix(st.GroundTop, st.Detail2, 0.35f) : Painter.Shade(st.GroundBottom, 0.05f);
+            p.Fill(strip, c.WithAlpha(110), 4 * u);
+        }
+    }
+
     // A winding lighter track (a river for the river valley) from the near edge towards the horizon.
     void Trail(float top)
     {
         bool river = st.FarFeature == FarKind.Village;
+        if (!river && st.Ground == GroundKind.Sand) return; // the sea floor has no paths
         float x = W * R.Range(0.3f, 0.7f), drift = R.Range(-0.3f, 0.3f) * W;
         using var path = new SKPath();
         int steps = 30;
@@ -255,7 +302,7 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
         {
             float t = i / (float)steps, y = H - t * (H - top);
             float cx = x + MathF.Sin(t * 5.5f + drift) * W * 0.18f + drift * t;
-            float half = (river ? 70 : 55) * u * (1.2f - t * 0.95f);
+            float half = (river ? 75 : 50) * u * (1.2f - t * 0.95f);
             left.Add(new SKPoint(cx - half, y));
             right.Add(new SKPoint(cx + half, y));
         }
@@ -265,7 +312,13 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
         path.Close();
         if (river)
         {
-            p.FillVertical(path, SKColor.Parse("#7cc4e0"), SKColor.Parse("#3f8fb8"), top, H);
+            // Muddy banks first, then the water with the sky in it.
+            using (var bank = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 14 * u, Color = Painter.Shade(st.GroundBottom, -0.15f).WithAlpha(140), StrokeJoin = SKStrokeJoin.Round })
+            {
+                bank.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5 * u);
+                p.Canvas.DrawPath(path, bank);
+            }
+            p.FillVertical(path, Painter.Mix(Painter.Hex("#8fd0e6"), st.SkyBottom, 0.3f), Painter.Hex("#3f8fb8"), top, H);
             using var glint = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(120) };
             for (int i = 0; i < 40; i++)
             {
@@ -277,22 +330,22 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
         }
         else
         {
-            p.Fill(path, Painter.Shade(st.GroundTop, st.Ground == GroundKind.Snow ? -0.06f : 0.14f).WithAlpha(150), 6 * u);
-            for (int i = 0; i < 26; i++)
+            p.Fill(path, Painter.Shade(st.GroundTop, st.Ground == GroundKind.Snow ? -0.05f : 0.1f).WithAlpha(110), 8 * u);
+            for (int i = 0; i < 14; i++)
             {
                 int k = R.Range(0, steps);
                 var a = left[k]; var b = right[k];
-                float t = R.Range(0.15f, 0.85f), r = (b.X - a.X) * R.Range(0.05f, 0.1f);
+                float t = R.Range(0.15f, 0.85f), r = (b.X - a.X) * R.Range(0.05f, 0.09f);
                 using var stone = p.Blob(a.X + (b.X - a.X) * t, a.Y, r, r * 0.55f, 6, 0.2f);
-                p.Fill(stone, Painter.Shade(st.Detail1, 0.1f).WithAlpha(160));
+                p.Fill(stone, Painter.Mix(st.Detail1, st.GroundTop, 0.5f).WithAlpha(130));
             }
         }
     }
 
-    // Small marks all over the ground (blades, grit, glints) so no stretch of it reads as flat.
+    // Sparse small marks (blades, grit, glints) so no stretch of ground reads as flat, kept faint so items stay clear.
     void FineDetail(float top)
     {
-        int count = (int)(W * (H - top) / (38 * u * 38 * u));
+        int count = (int)(W * (H - top) / (70 * u * 70 * u));
         using var paint = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round };
         for (int i = 0; i < count; i++)
         {
@@ -300,19 +353,19 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
             switch (st.Ground)
             {
                 case GroundKind.Grass:
-                    paint.Color = Painter.Shade(st.GroundTop, R.Chance(0.5f) ? 0.22f : -0.28f).WithAlpha(150);
+                    paint.Color = Painter.Shade(st.GroundTop, R.Chance(0.5f) ? 0.16f : -0.2f).WithAlpha(110);
                     paint.StrokeWidth = 1.6f * u;
                     p.Canvas.DrawLine(x, y, x - s * 0.3f, y - s, paint);
                     p.Canvas.DrawLine(x + s * 0.3f, y, x + s * 0.5f, y - s * 0.8f, paint);
                     break;
                 case GroundKind.Snow:
-                    paint.Color = (R.Chance(0.6f) ? SKColors.White : Painter.Shade(st.GroundBottom, -0.1f)).WithAlpha(200);
+                    paint.Color = (R.Chance(0.6f) ? SKColors.White : Painter.Shade(st.GroundBottom, -0.08f)).WithAlpha(170);
                     paint.StrokeWidth = 2 * u;
                     p.Canvas.DrawPoint(x, y, paint);
                     break;
                 default:
-                    paint.Color = Painter.Shade(st.Detail1, R.Chance(0.5f) ? 0.25f : -0.2f).WithAlpha(150);
-                    paint.StrokeWidth = s * 0.35f;
+                    paint.Color = Painter.Shade(st.GroundTop, R.Chance(0.5f) ? 0.18f : -0.16f).WithAlpha(110);
+                    paint.StrokeWidth = s * 0.3f;
                     p.Canvas.DrawPoint(x, y, paint);
                     break;
             }
@@ -322,12 +375,12 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
     void GroundPatches(float top)
     {
         // Broad soft patches of lighter and darker ground break up the flat colour.
-        for (int i = 0; i < 26; i++)
+        for (int i = 0; i < 18; i++)
         {
-            float x = R.Range(0, W), y = R.Range(top, H), r = R.Range(80, 220) * u * (0.6f + (y - top) / (H - top));
-            var c = R.Chance(0.5f) ? Painter.Shade(st.GroundTop, 0.12f) : Painter.Mix(st.GroundBottom, st.Detail2, 0.25f);
-            using var blob = p.Blob(x, y, r, r * 0.45f, 9, 0.25f);
-            p.Fill(blob, c.WithAlpha(90), 18 * u);
+            float x = R.Range(0, W), y = R.Range(top, H), r = R.Range(120, 260) * u * (0.6f + (y - top) / (H - top));
+            var c = R.Chance(0.5f) ? Painter.Shade(st.GroundTop, 0.1f) : Painter.Mix(st.GroundBottom, st.Detail2, 0.2f);
+            using var blob = p.Blob(x, y, r, r * 0.42f, 9, 0.25f);
+            p.Fill(blob, c.WithAlpha(70), 24 * u);
         }
     }
 
@@ -340,11 +393,11 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
             for (int x = 0; x < tw; x++)
             {
                 float n = noise.Fbm(x / 9f, y / 6f, 4) - 0.5f;
-                float speck = noise.Value(x * 0.9f + 100, y * 0.9f) > 0.82f ? 0.25f : 0;
-                float v = Math.Clamp(n * 1.6f + speck, -1, 1);
+                float speck = noise.Value(x * 0.9f + 100, y * 0.9f) > 0.85f ? 0.18f : 0;
+                float v = Math.Clamp(n * 1.4f + speck, -1, 1);
                 int i = (y * tw + x) * 4;
                 byte shade = v > 0 ? (byte)255 : (byte)0;
-                byte alpha = (byte)(Math.Abs(v) * (v > 0 ? 70 : 95));
+                byte alpha = (byte)(Math.Abs(v) * (v > 0 ? 50 : 70));
                 // premultiplied
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = (byte)(shade * alpha / 255);
                 pixels[i + 3] = alpha;
@@ -358,50 +411,66 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
 
     void Ripples(float top)
     {
-        for (int i = 0; i < 60; i++)
+        int count = st.Ground == GroundKind.Snow ? 14 : 34;
+        for (int i = 0; i < count; i++)
         {
-            float y = R.Range(top, H), x = R.Range(-0.1f, 1f) * W, len = R.Range(80, 240) * u * (0.6f + (y - top) / (H - top));
+            float y = R.Range(top, H), x = R.Range(-0.1f, 1f) * W, len = R.Range(100, 260) * u * (0.6f + (y - top) / (H - top));
             using var path = new SKPath();
             path.MoveTo(x, y);
             path.CubicTo(x + len * 0.3f, y - 10 * u, x + len * 0.6f, y + 10 * u, x + len, y);
-            p.Stroke(path, Painter.Shade(st.GroundTop, 0.3f).WithAlpha(110), 2.5f * u);
+            p.Stroke(path, Painter.Shade(st.GroundTop, 0.3f).WithAlpha(80), 2.5f * u);
             using var under = new SKPath();
             under.MoveTo(x, y + 4 * u);
             under.CubicTo(x + len * 0.3f, y - 6 * u, x + len * 0.6f, y + 14 * u, x + len, y + 4 * u);
-            p.Stroke(under, Painter.Shade(st.GroundBottom, -0.15f).WithAlpha(80), 2.5f * u);
+            p.Stroke(under, Painter.Shade(st.GroundBottom, -0.12f).WithAlpha(60), 2.5f * u);
+        }
+    }
+
+    // Soft light falling on the ground from the sun's side, fading to a gentle shade at the near edge.
+    void LightPool(float top)
+    {
+        using (var paint = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Screen })
+        {
+            float cx = sunX, cy = top + (H - top) * 0.2f, r = W * 0.95f;
+            paint.Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), r, [st.Light.WithAlpha(70), st.Light.WithAlpha(0)], SKShaderTileMode.Clamp);
+            p.Canvas.DrawRect(0, top - H * 0.05f, W, H - top + H * 0.05f, paint);
+        }
+        using (var shade = new SKPaint { IsAntialias = true })
+        {
+            shade.Shader = SKShader.CreateLinearGradient(new SKPoint(0, H - (H - top) * 0.35f), new SKPoint(0, H),
+                [SKColors.Transparent, Painter.Shade(st.GroundBottom, -0.5f).WithAlpha(60)], SKShaderTileMode.Clamp);
+            p.Canvas.DrawRect(0, top, W, H - top, shade);
         }
     }
 
     // ---- props on the ground ----
 
+    // Props stay out of the way of the items: a row along the far edge of the ground, a few down the side
+    // margins, a handful of low ones in the middle, and big framing ones at the near corners.
     void Props()
     {
-        float top = GroundTop + H * 0.015f;
-        var spots = new List<(float X, float Y, float Scale)>();
-        // Clusters along the terrace crests and in groves, then a scatter in between.
-        foreach (var crest in crests)
-            for (float x = R.Range(0, 80) * u; x < W; x += R.Range(90, 170) * u)
-                spots.Add((x, crest(x) + R.Range(2, 16) * u, R.Range(0.9f, 1.3f)));
-        int groves = (int)(W * (H - top) / (260 * u * 260 * u));
-        for (int g = 0; g < groves; g++)
-        {
-            float gx = R.Range(0, W), gy = R.Range(top, H);
-            int n = R.Range(3, 7);
-            for (int i = 0; i < n; i++)
-                spots.Add((gx + R.Range(-110, 110) * u, gy + R.Range(-40, 40) * u, R.Range(0.7f, 1.2f)));
-        }
-        float cell = 120 * u;
-        for (float y = top; y < H; y += cell * 0.7f)
-            for (float x = 0; x < W; x += cell)
-                if (R.Chance(0.45f)) spots.Add((x + R.Range(0, cell), y + R.Range(0, cell * 0.7f), R.Range(0.6f, 1f)));
+        float top = GroundTop;
+        var spots = new List<(float X, float Y, float Scale, bool Tall)>();
+        for (float x = R.Range(0, 60) * u; x < W; x += R.Range(70, 150) * u)
+            spots.Add((x, groundEdge(x) + R.Range(6, 34) * u, R.Range(0.6f, 0.95f), R.Chance(0.45f)));
+        foreach (var side in new[] { 0f, 1f })
+            for (float y = top + H * 0.05f; y < H - H * 0.12f; y += R.Range(230, 380) * u)
+                spots.Add((side * W + (side == 0 ? 1 : -1) * R.Range(0, 60) * u, y, R.Range(0.8f, 1.1f), R.Chance(0.5f)));
+        if (crests.Count > 0)
+            for (int i = 0; i < 6; i++)
+            {
+                var crest = crests[i % crests.Count];
+                float x = R.Range(0.15f, 0.85f) * W;
+                spots.Add((x, crest(x) + R.Range(4, 14) * u, R.Range(0.55f, 0.8f), false));
+            }
         // Far props first, so near ones overlap them.
         spots.Sort((a, b) => a.Y.CompareTo(b.Y));
-        foreach (var (x, y, scale) in spots)
+        foreach (var (x, y, scale, tall) in spots)
         {
-            if (y < top - H * 0.02f) continue;
             float depth = Math.Clamp((y - top) / (H - top), 0, 1);
-            float s = (0.6f + depth * 1.1f) * 46 * u * scale;
-            Prop(st.Props[R.Range(0, st.Props.Length)], x, y, s);
+            float s = (0.6f + depth * 1.0f) * 46 * u * scale;
+            var kinds = tall ? st.Frame : st.Props;
+            Prop(kinds[R.Range(0, kinds.Length)], x, y, s);
         }
     }
 
@@ -433,6 +502,9 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
             case PropKind.Dune: Dune(x, y, s * 3); break;
             case PropKind.Log: Log(x, y, s * 1.6f); break;
             case PropKind.Flowers: Flowers(x, y, s); break;
+            case PropKind.TreeFern: p.Shadow(x, y, s, s * 0.25f); TreeFern(x, y, s * 2.6f, st.Detail2); break;
+            case PropKind.Reed: Reeds(x, y, s * 1.6f); break;
+            case PropKind.Campfire: Campfire(x, y, s); break;
         }
     }
 
@@ -442,10 +514,10 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
     {
         // Big props at the near corners give the scene depth without covering the play area.
         foreach (var side in new[] { 0f, 1f })
-            for (int i = 0; i < 3; i++)
+            for (int i = 0; i < 2; i++)
             {
-                float x = side * W + (side == 0 ? 1 : -1) * R.Range(10, 150) * u, y = H + R.Range(-10, 40) * u;
-                Prop(st.Props[R.Range(0, st.Props.Length)], x, y, R.Range(110, 150) * u);
+                float x = side * W + (side == 0 ? 1 : -1) * R.Range(0, 110) * u, y = H + R.Range(-20, 30) * u;
+                Prop(st.Frame[R.Range(0, st.Frame.Length)], x, y, R.Range(110, 145) * u);
             }
     }
 

@@ -149,7 +149,9 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
 
     void Hills()
     {
-        Layer(Horizon + H * 0.055f, H * 0.05f, st.Mid1, 0.9f, 0.35f);
+        // Greece keeps its sea in view: the far hills step down behind the shore.
+        if (st.FarFeature == FarKind.Temples) Layer(Horizon + H * 0.115f, H * 0.02f, st.Mid1, 0.9f, 0.35f);
+        else Layer(Horizon + H * 0.055f, H * 0.05f, st.Mid1, 0.9f, 0.35f);
         if (st.Sky is SkyKind.Smoky || st.FarFeature is FarKind.Volcano) Mist(Horizon + H * 0.07f, H * 0.05f, st.Cloud, 120);
         Layer(Horizon + H * 0.11f, H * 0.045f, st.Mid2, 1.2f, 0.6f);
     }

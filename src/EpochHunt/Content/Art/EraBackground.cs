@@ -47,6 +47,9 @@ public static class EraBackground
         return tiles;
     }
 
+    /// <summary>Paints without the cache and encodes the picture as PNG (for looking at an era's art).</summary>
+    public static byte[] PaintPng(string eraId, int seed, int width, int height) => Skia.EncodePng(Paint(eraId, seed, width, height));
+
     /// <summary>Paints without the cache.</summary>
     public static RgbaImage Paint(string eraId, int seed, int width, int height)
     {

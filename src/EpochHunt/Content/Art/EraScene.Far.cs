@@ -50,8 +50,8 @@ sealed partial class EraScene
     {
         for (int i = 0; i < 2; i++)
         {
-            float cx = i == 0 ? Side(R.Range(0.2f, 0.35f)) : Side(R.Range(0.65f, 0.85f)), w = R.Range(220, 320) * u * (i == 0 ? 1.2f : 0.8f), h = H * (i == 0 ? 0.17f : 0.11f);
-            float bottom = Horizon + H * 0.06f;
+            float cx = i == 0 ? Side(R.Range(0.2f, 0.35f)) : Side(R.Range(0.65f, 0.85f)), w = R.Range(220, 320) * u * (i == 0 ? 1.2f : 0.8f), h = H * (i == 0 ? 0.2f : 0.13f);
+            float bottom = Horizon + H * 0.02f;
             using var arch = new SKPath();
             arch.MoveTo(cx - w / 2, bottom);
             arch.CubicTo(cx - w * 0.55f, bottom - h * 0.8f, cx - w * 0.2f, bottom - h * 1.05f, cx + w * 0.1f, bottom - h);

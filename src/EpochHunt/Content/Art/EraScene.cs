@@ -239,6 +239,7 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
         Terraces(top);
         Trail(top);
         GroundTexture(top);
+        GroundCover(top);
         FineDetail(top);
         if (st.Ground is GroundKind.Dunes or GroundKind.Sand or GroundKind.Snow) Ripples(top);
         LightPool(top);
@@ -374,8 +375,80 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
         }
     }
 
+    // The ground's own cover, grown in patches so there are quiet stretches between: tufts of grass, grit and
+    // cracks on bare earth, sparkle and drift shadows on snow. Each kind is one path per tone, so it stays fast.
+    void GroundCover(float top)
+    {
+        using var dark = new SKPath();
+        using var light = new SKPath();
+        float cell = 20 * u;
+        float ph = R.Range(0, 50);
+        for (float y = top; y < H; y += cell * 0.6f)
+        {
+            float depth = (y - top) / (H - top), grow = 0.7f + depth * 0.9f;
+            for (float x = R.Range(0, cell); x < W; x += cell * grow)
+            {
+                float patch = noise.Fbm(x / (W * 0.12f) + ph, y / (H * 0.05f), 3);
+                if (patch < 0.52f || !R.Chance((patch - 0.52f) * 3.2f)) continue;
+                float px = x + R.Range(-0.5f, 0.5f) * cell, py = y + R.Range(0, cell * 0.6f), s = R.Range(5, 10) * u * grow;
+                var path = R.Chance(0.55f) ? dark : light;
+                switch (st.Ground)
+                {
+                    case GroundKind.Grass:
+                        for (int b = -1; b <= 1; b++)
+                        {
+                            path.MoveTo(px + b * s * 0.25f, py);
+                            path.QuadTo(px + b * s * 0.3f, py - s * 0.6f, px + b * s * 0.7f + R.Range(-0.15f, 0.15f) * s, py - s * (b == 0 ? 1.3f : 0.95f));
+                        }
+                        break;
+                    case GroundKind.Earth:
+                        if (R.Chance(0.3f))
+                        {
+                            path.MoveTo(px - s, py);
+                            path.LineTo(px - s * 0.2f, py + s * 0.15f);
+                            path.LineTo(px + s * 0.4f, py - s * 0.05f);
+                            path.LineTo(px + s, py + s * 0.1f);
+                        }
+                        else path.AddOval(new SKRect(px - s * 0.2f, py - s * 0.12f, px + s * 0.2f, py + s * 0.12f));
+                        break;
+                    case GroundKind.Snow:
+                        if (path == light) path.AddCircle(px, py, s * 0.12f);
+                        else { path.MoveTo(px - s * 1.2f, py); path.QuadTo(px, py - s * 0.25f, px + s * 1.2f, py); }
+                        break;
+                    default:
+                        path.AddOval(new SKRect(px - s * 0.16f, py - s * 0.1f, px + s * 0.16f, py + s * 0.1f));
+                        break;
+                }
+            }
+        }
+        bool strokes = st.Ground is GroundKind.Grass or GroundKind.Earth or GroundKind.Snow;
+        var darkColor = st.Ground == GroundKind.Snow ? Painter.Mix(st.GroundBottom, st.Far, 0.3f) : Painter.Shade(Painter.Mix(st.GroundBottom, st.Detail2, 0.3f), -0.2f);
+        var lightColor = st.Ground == GroundKind.Snow ? SKColors.White : Painter.Mix(st.GroundTop, st.Light, 0.45f);
+        using var paint = new SKPaint { IsAntialias = true, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+        paint.Style = strokes ? SKPaintStyle.Stroke : SKPaintStyle.Fill;
+        paint.StrokeWidth = 1.8f * u;
+        paint.Color = darkColor.WithAlpha(st.Ground == GroundKind.Snow ? (byte)110 : (byte)120);
+        p.Canvas.DrawPath(dark, paint);
+        if (st.Ground == GroundKind.Snow) paint.Style = SKPaintStyle.Fill;
+        paint.Color = lightColor.WithAlpha(st.Ground == GroundKind.Snow ? (byte)230 : (byte)110);
+        p.Canvas.DrawPath(light, paint);
+    }
+
     void GroundPatches(float top)
     {
+        if (st.Ground == GroundKind.Snow)
+        {
+            // Wind-laid drifts: a lit crest over a blue shadow, the way snow is read from afar.
+            var shadow = Painter.Mix(st.GroundBottom, st.Far, 0.45f);
+            for (int i = 0; i < 12; i++)
+            {
+                float x = R.Range(-0.1f, 1.1f) * W, y = R.Range(top + H * 0.02f, H), depth = (y - top) / (H - top), w = R.Range(180, 380) * u * (0.6f + depth);
+                using var under = p.Blob(x + w * 0.1f, y + w * 0.05f, w, w * 0.09f, 10, 0.15f);
+                p.Fill(under, shadow.WithAlpha(90), 14 * u);
+                using var crest = p.Blob(x, y - w * 0.02f, w * 0.9f, w * 0.06f, 10, 0.15f);
+                p.Fill(crest, SKColors.White.WithAlpha(200), 6 * u);
+            }
+        }
         // Broad soft patches of lighter and darker ground break up the flat colour.
         for (int i = 0; i < 18; i++)
         {
@@ -394,12 +467,14 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
         for (int y = 0; y < th; y++)
             for (int x = 0; x < tw; x++)
             {
-                float n = noise.Fbm(x / 9f, y / 6f, 4) - 0.5f;
-                float speck = noise.Value(x * 0.9f + 100, y * 0.9f) > 0.85f ? 0.18f : 0;
-                float v = Math.Clamp(n * 1.4f + speck, -1, 1);
+                // broad soft patches (wider than they are deep, as ground seen at a slant) over a finer grain
+                float broad = noise.Fbm(x / 42f + 31, y / 20f, 3) - 0.5f;
+                float n = noise.Fbm(x / 9f, y / 6f, 3) - 0.5f;
+                float speck = noise.Value(x * 0.9f + 100, y * 0.9f) > 0.86f ? 0.12f : 0;
+                float v = Math.Clamp(broad * 2.2f + n * 0.8f + speck, -1, 1);
                 int i = (y * tw + x) * 4;
                 byte shade = v > 0 ? (byte)255 : (byte)0;
-                byte alpha = (byte)(Math.Abs(v) * (v > 0 ? 50 : 70));
+                byte alpha = (byte)(Math.Abs(v) * (v > 0 ? 75 : 95));
                 // premultiplied
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = (byte)(shade * alpha / 255);
                 pixels[i + 3] = alpha;
@@ -434,7 +509,8 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
         using (var paint = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Screen })
         {
             float cx = sunX, cy = top + (H - top) * 0.2f, r = W * 0.95f;
-            paint.Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), r, [st.Light.WithAlpha(70), st.Light.WithAlpha(0)], SKShaderTileMode.Clamp);
+            byte strength = st.Ground == GroundKind.Snow ? (byte)30 : (byte)70; // snow is bright enough already
+            paint.Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cy), r, [st.Light.WithAlpha(strength), st.Light.WithAlpha(0)], SKShaderTileMode.Clamp);
             p.Canvas.DrawRect(0, top - H * 0.05f, W, H - top + H * 0.05f, paint);
         }
         using (var shade = new SKPaint { IsAntialias = true })
@@ -453,11 +529,11 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
     {
         float top = GroundTop;
         var spots = new List<(float X, float Y, float Scale, bool Tall)>();
-        for (float x = R.Range(0, 60) * u; x < W; x += R.Range(70, 150) * u)
-            spots.Add((x, groundEdge(x) + R.Range(6, 34) * u, R.Range(0.6f, 0.95f), R.Chance(0.45f)));
+        for (float x = R.Range(0, 40) * u; x < W; x += R.Range(45, 110) * u)
+            spots.Add((x, groundEdge(x) + R.Range(4, 40) * u, R.Range(0.65f, 1f), R.Chance(0.5f)));
         foreach (var side in new[] { 0f, 1f })
-            for (float y = top + H * 0.05f; y < H - H * 0.12f; y += R.Range(230, 380) * u)
-                spots.Add((side * W + (side == 0 ? 1 : -1) * R.Range(0, 60) * u, y, R.Range(0.8f, 1.1f), R.Chance(0.5f)));
+            for (float y = top + H * 0.05f; y < H - H * 0.12f; y += R.Range(200, 330) * u)
+                spots.Add((side * W + (side == 0 ? 1 : -1) * R.Range(0, 50) * u, y, R.Range(0.9f, 1.25f), R.Chance(0.6f)));
         if (crests.Count > 0)
             for (int i = 0; i < 6; i++)
             {

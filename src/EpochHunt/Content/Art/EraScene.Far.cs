@@ -42,7 +42,9 @@ sealed partial class EraScene
         }
         int kelp = st.Layout == 1 ? 26 : 14;
         float reach = st.Layout == 1 ? 0.34f : 0.26f;
-        for (int i = 0; i < kelp; i++) Kelp(R.Range(0, W), Horizon + R.Range(0.0f, 0.08f) * H, R.Range(0.12f, reach) * H, Painter.Mix(st.Far, st.Detail2, 0.35f), 9 * u);
+        // the far kelp takes the water's colour, so it stands back behind the floor
+        var kelpColor = Painter.Mix(Painter.Mix(st.Far, st.Detail2, 0.3f), st.SkyMid, 0.3f);
+        for (int i = 0; i < kelp; i++) Kelp(R.Range(0, W), Horizon + R.Range(0.0f, 0.08f) * H, R.Range(0.12f, reach) * H, kelpColor, 9 * u);
     }
 
     // Rock arches standing on the sea floor, hazy with distance.
@@ -538,7 +540,7 @@ sealed partial class EraScene
         {
             case 1:
                 Fort(Side(R.Range(0.35f, 0.5f)), 1.5f);
-                for (int i = 0; i < 5; i++) Roundhouse(R.Range(0.05f, 0.95f) * W, Horizon + H * R.Range(0.05f, 0.075f), R.Range(50, 75) * u);
+                for (int i = 0; i < 4; i++) Roundhouse(R.Range(0.05f, 0.95f) * W, Horizon + H * R.Range(0.0f, 0.012f), R.Range(45, 65) * u);
                 break;
             case 2:
                 Fort(Side(R.Range(0.65f, 0.8f)), 0.8f);
@@ -631,12 +633,19 @@ sealed partial class EraScene
         p.Glow(sunX, Horizon + H * 0.01f, W * 0.3f, st.Light.WithAlpha(90));
         for (int i = 0; i < 3; i++)
         {
-            float cx = R.Range(0, W), w = R.Range(120, 240) * u;
-            using var island = p.Blob(cx, Horizon + H * 0.005f, w, H * 0.025f, 8, 0.15f);
-            p.Fill(island, Painter.Mix(st.Far, st.SkyBottom, 0.4f));
+            // far islands rise from the sea line
+            float cx = R.Range(0, W), w = R.Range(120, 240) * u, h = H * R.Range(0.012f, 0.025f), y = Horizon + H * 0.002f;
+            using var island = new SKPath();
+            island.MoveTo(cx - w, y);
+            island.CubicTo(cx - w * 0.5f, y - h * 0.6f, cx - w * 0.3f, y - h, cx, y - h);
+            island.CubicTo(cx + w * 0.4f, y - h, cx + w * 0.6f, y - h * 0.4f, cx + w, y);
+            island.Close();
+            p.FillVertical(island, Painter.Mix(st.Far, st.SkyBottom, 0.3f), Painter.Mix(st.Far, st.SkyBottom, 0.5f), y - h, y);
         }
-        for (int i = 0; i < (st.Layout == 1 ? 5 : 2); i++)
-            Ship(R.Range(0.1f, 0.9f) * W, Horizon + H * R.Range(0.015f, 0.06f), R.Range(30, 55) * u);
+        // ships keep to open water: in the headland picture, away from the cliff
+        float openFrom = st.Layout == 1 ? (st.Mirror ? 0.05f : 0.6f) : 0.1f, openTo = st.Layout == 1 ? (st.Mirror ? 0.4f : 0.95f) : 0.9f;
+        for (int i = 0; i < (st.Layout == 1 ? 3 : 2); i++)
+            Ship(R.Range(openFrom, openTo) * W, Horizon + H * R.Range(0.02f, 0.07f), R.Range(30, 55) * u);
         switch (st.Layout)
         {
             case 1:
@@ -648,7 +657,15 @@ sealed partial class EraScene
                 cliff.QuadTo((x0 + x1) / 2, top - H * 0.01f, x1, top + H * 0.015f);
                 cliff.LineTo(x1 + (x1 - x0) * 0.06f, bottom);
                 cliff.Close();
-                p.FillVertical(cliff, Painter.Mix(st.Detail3, st.Far, 0.2f), Painter.Mix(st.Detail1, st.Far, 0.45f), top, bottom);
+                p.FillVertical(cliff, Painter.Mix(st.Detail3, st.Light, 0.3f), Painter.Mix(st.Detail1, st.Far, 0.35f), top, bottom);
+                for (int k = 1; k < 5; k++)
+                {
+                    using var strata = new SKPath();
+                    float ly = top + (bottom - top) * k / 5f;
+                    strata.MoveTo(x0, ly);
+                    strata.QuadTo((x0 + x1) / 2, ly + R.Range(-6, 6) * u, x1 + (x1 - x0) * 0.03f * k, ly + H * 0.004f);
+                    p.Stroke(strata, Painter.Shade(st.Detail1, -0.15f).WithAlpha(90), 2.5f * u);
+                }
                 using var grass = new SKPath();
                 grass.MoveTo(x0, top + H * 0.012f); grass.LineTo(x0, top);
                 grass.QuadTo((x0 + x1) / 2, top - H * 0.01f, x1, top + H * 0.015f);

@@ -24,7 +24,19 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
         Ground();
         Props();
         Foreground();
+        Grade();
         Vignette();
+    }
+
+    // Dusk and night colour the land too: everything below the sky is multiplied by the hour's tint.
+    void Grade()
+    {
+        if (st.Grade.Alpha == 0) return;
+        float top = Horizon - H * 0.2f;
+        using var paint = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Multiply };
+        paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, top), new SKPoint(0, Horizon + H * 0.1f),
+            [st.Grade.WithAlpha(0), st.Grade], SKShaderTileMode.Clamp);
+        p.Canvas.DrawRect(0, top, W, H - top, paint);
     }
 
     // ---- sky ----

@@ -40,6 +40,8 @@ sealed record EraStyle
     public required PropKind[] Frame { get; init; }
     /// <summary>The soft light laid over the ground from the sky's side.</summary>
     public SKColor Light { get; init; } = SKColor.Parse("#fff3d6");
+    /// <summary>Laid over the land (multiplied) at dusk and at night, so the ground shares the sky's hour; clear when none.</summary>
+    public SKColor Grade { get; init; } = SKColors.Transparent;
     /// <summary>Which arrangement of the era's skyline this picture shows (0..2).</summary>
     public int Layout { get; init; }
     /// <summary>Which time of day (0..2): 0 is the era's own mood, 1 and 2 its variations.</summary>
@@ -74,18 +76,18 @@ sealed record EraStyle
         ("Prehistoric", 1) => s with { SkyTop = C("#5fd8e6"), SkyMid = C("#1b8fb0"), SkyBottom = C("#0e5f78"), Far = C("#145f72"), Mid1 = C("#227c82") },
         ("Prehistoric", 2) => s with { SkyTop = C("#9ef0d2"), SkyMid = C("#2fb39c"), SkyBottom = C("#17786f"), Far = C("#1d7468"), Mid1 = C("#2f8f78"), Sun = C("#f6ffe0") },
         ("JurassicEra", 1) => s with { SkyTop = C("#e2798f"), SkyMid = C("#f6ad8e"), SkyBottom = C("#fde1c6"), Cloud = C("#fff0ea"), Light = C("#ffe0d0") },
-        ("JurassicEra", 2) => s with { SkyTop = C("#8e3b3a"), SkyMid = C("#e0703e"), SkyBottom = C("#f7c27a"), Sun = C("#ffd08a"), Cloud = C("#f3b08a"), Far = C("#5e3f3a"), Light = C("#ffc690") },
-        ("StoneAge", 1) => s with { SkyTop = C("#5b4a8f"), SkyMid = C("#e0796a"), SkyBottom = C("#ffc46e"), Sun = C("#ffe08a"), Light = C("#ffd39a") },
-        ("StoneAge", 2) => s with { SkyTop = C("#1d2150"), SkyMid = C("#5b4a8a"), SkyBottom = C("#d9866a"), Sun = C("#ffb070"), Cloud = C("#c48aa0"), Light = C("#f0b0a0") },
-        ("IceAge", 1) => s with { Sky = SkyKind.Clear, SkyTop = C("#5d9ad6"), SkyMid = C("#a9d3f2"), SkyBottom = C("#eef8ff"), Sun = C("#fffbea"), Light = C("#fffaf0") },
-        ("IceAge", 2) => s with { SkyTop = C("#2b2560"), SkyMid = C("#8a6fb8"), SkyBottom = C("#f5c9d8"), Accent = C("#8affd8"), Accent2 = C("#ff9ad0"), Light = C("#ffe6f0") },
-        ("BronzeAge", 1) => s with { SkyTop = C("#4a78b8"), SkyMid = C("#f2b27a"), SkyBottom = C("#ffd98a"), Sun = C("#fff0b0"), Cloud = C("#ffe0c0"), Light = C("#ffd890") },
+        ("JurassicEra", 2) => s with { Grade = C("#e8a58a").WithAlpha(80), SkyTop = C("#8e3b3a"), SkyMid = C("#e0703e"), SkyBottom = C("#f7c27a"), Sun = C("#ffd08a"), Cloud = C("#f3b08a"), Far = C("#5e3f3a"), Light = C("#ffc690") },
+        ("StoneAge", 1) => s with { Grade = C("#ffd0a0").WithAlpha(50), SkyTop = C("#5b4a8f"), SkyMid = C("#e0796a"), SkyBottom = C("#ffc46e"), Sun = C("#ffe08a"), Light = C("#ffd39a") },
+        ("StoneAge", 2) => s with { Grade = C("#9a98c8").WithAlpha(110), SkyTop = C("#1d2150"), SkyMid = C("#5b4a8a"), SkyBottom = C("#d9866a"), Sun = C("#ffb070"), Cloud = C("#c48aa0"), Light = C("#f0b0a0") },
+        ("IceAge", 1) => s with { Sky = SkyKind.Clear, Grade = SKColors.Transparent, SkyTop = C("#5d9ad6"), SkyMid = C("#a9d3f2"), SkyBottom = C("#eef8ff"), Sun = C("#fffbea"), Light = C("#fffaf0") },
+        ("IceAge", 2) => s with { Grade = C("#e2c2e6").WithAlpha(80), SkyTop = C("#2b2560"), SkyMid = C("#8a6fb8"), SkyBottom = C("#f5c9d8"), Accent = C("#8affd8"), Accent2 = C("#ff9ad0"), Light = C("#ffe6f0") },
+        ("BronzeAge", 1) => s with { Grade = C("#ffcf9a").WithAlpha(60), SkyTop = C("#4a78b8"), SkyMid = C("#f2b27a"), SkyBottom = C("#ffd98a"), Sun = C("#fff0b0"), Cloud = C("#ffe0c0"), Light = C("#ffd890") },
         ("BronzeAge", 2) => s with { SkyTop = C("#8cc4e4"), SkyMid = C("#d8ecf0"), SkyBottom = C("#fff2d0"), Cloud = C("#ffffff"), Far = C("#b08a6a"), Light = C("#fff8e8") },
-        ("PharaohAge", 1) => s with { SkyTop = C("#2f6fb8"), SkyMid = C("#f0b070"), SkyBottom = C("#ffdf9a"), Sun = C("#fff0b8"), Far = C("#c98e4e"), Light = C("#ffcf80") },
-        ("PharaohAge", 2) => s with { Sky = SkyKind.Dusk, SkyTop = C("#1b2f7a"), SkyMid = C("#4f5fb0"), SkyBottom = C("#f0a86a"), Sun = C("#ffd27a"), Cloud = C("#e8a88a"), Far = C("#a8744a"), Light = C("#ffc080") },
-        ("IronAge", 1) => s with { SkyTop = C("#3a3f52"), SkyMid = C("#9a7f74"), SkyBottom = C("#e8b47a"), Sun = C("#ffc070"), Cloud = C("#a89890"), Light = C("#ffc890") },
+        ("PharaohAge", 1) => s with { Grade = C("#ffd2a0").WithAlpha(60), SkyTop = C("#2f6fb8"), SkyMid = C("#f0b070"), SkyBottom = C("#ffdf9a"), Sun = C("#fff0b8"), Far = C("#c98e4e"), Light = C("#ffcf80") },
+        ("PharaohAge", 2) => s with { Grade = C("#b89ac8").WithAlpha(110), Sky = SkyKind.Dusk, SkyTop = C("#1b2f7a"), SkyMid = C("#4f5fb0"), SkyBottom = C("#f0a86a"), Sun = C("#ffd27a"), Cloud = C("#e8a88a"), Far = C("#a8744a"), Light = C("#ffc080") },
+        ("IronAge", 1) => s with { Grade = C("#d8aa90").WithAlpha(70), SkyTop = C("#3a3f52"), SkyMid = C("#9a7f74"), SkyBottom = C("#e8b47a"), Sun = C("#ffc070"), Cloud = C("#a89890"), Light = C("#ffc890") },
         ("IronAge", 2) => s with { SkyTop = C("#7c8c8e"), SkyMid = C("#b4c2bc"), SkyBottom = C("#e6ece0"), Cloud = C("#e4e8e0"), Far = C("#6a7e66"), Light = C("#f4f8ee") },
-        ("AncientGreece", 1) => s with { SkyTop = C("#3d5fb0"), SkyMid = C("#f0b488"), SkyBottom = C("#ffe4b8"), Sun = C("#fff0c0"), Far = C("#8a86a8"), Light = C("#ffdca8") },
+        ("AncientGreece", 1) => s with { Grade = C("#ffd6aa").WithAlpha(60), SkyTop = C("#3d5fb0"), SkyMid = C("#f0b488"), SkyBottom = C("#ffe4b8"), Sun = C("#fff0c0"), Far = C("#8a86a8"), Light = C("#ffdca8") },
         ("AncientGreece", 2) => s with { SkyTop = C("#0f4aa8"), SkyMid = C("#3f9be8"), SkyBottom = C("#bfe4ff"), Sun = C("#ffffff"), Light = C("#f0fbff") },
         _ => s,
     };
@@ -108,13 +110,13 @@ sealed record EraStyle
             Sky = SkyKind.Clear, FarFeature = FarKind.Volcano, HillTree = TreeKind.Palm, Ground = GroundKind.Grass,
             SkyTop = C("#f08a4b"), SkyMid = C("#f7b77a"), SkyBottom = C("#fde3bd"), Sun = C("#fff1c9"), Cloud = C("#fff4e4"),
             Far = C("#7e5a4c"), Mid1 = C("#6f9a45"), Mid2 = C("#4f8a34"),
-            GroundTop = C("#79a843"), GroundBottom = C("#4c7a2a"),
+            GroundTop = C("#6e9e3c"), GroundBottom = C("#426e26"),
             Detail1 = C("#9b8a78"), Detail2 = C("#2f7a2a"), Detail3 = C("#fff3da"), Accent = C("#ff6a2b"), Accent2 = C("#ffd166"),
             Props = [PropKind.Fern, PropKind.Rock, PropKind.Grass, PropKind.Mushroom, PropKind.Pebbles], Frame = [PropKind.TreeFern, PropKind.Palm, PropKind.Fern, PropKind.TreeFern, PropKind.Bush],
         },
         "StoneAge" => new()
         {
-            Sky = SkyKind.Dusk, FarFeature = FarKind.Cliffs, HillTree = TreeKind.Bush, Ground = GroundKind.Earth,
+            Sky = SkyKind.Dusk, FarFeature = FarKind.Cliffs, HillTree = TreeKind.Bush, Ground = GroundKind.Earth, Grade = C("#e0a8b0").WithAlpha(60), Light = C("#ffc890"),
             SkyTop = C("#3f3475"), SkyMid = C("#a45a8c"), SkyBottom = C("#f3a35c"), Sun = C("#ffc26b"), Cloud = C("#f6b38e"),
             Far = C("#b5683a"), Mid1 = C("#96603a"), Mid2 = C("#7c5431"),
             GroundTop = C("#c9925a"), GroundBottom = C("#94613a"),
@@ -123,7 +125,7 @@ sealed record EraStyle
         },
         "IceAge" => new()
         {
-            Sky = SkyKind.Aurora, FarFeature = FarKind.Glaciers, HillTree = TreeKind.Pine, Ground = GroundKind.Snow,
+            Sky = SkyKind.Aurora, FarFeature = FarKind.Glaciers, HillTree = TreeKind.Pine, Ground = GroundKind.Snow, Grade = C("#b4c8f0").WithAlpha(80), Light = C("#d8f0ff"),
             SkyTop = C("#14285a"), SkyMid = C("#4f7fbf"), SkyBottom = C("#cfeaff"), Sun = C("#e9f6ff"), Cloud = C("#eaf4ff"),
             Far = C("#8fb8de"), Mid1 = C("#dcebf7"), Mid2 = C("#c3dbef"),
             GroundTop = C("#eaf3fc"), GroundBottom = C("#b4cde6"),
@@ -153,7 +155,7 @@ sealed record EraStyle
             Sky = SkyKind.Smoky, FarFeature = FarKind.Forts, HillTree = TreeKind.Pine, Ground = GroundKind.Grass,
             SkyTop = C("#56636b"), SkyMid = C("#8e9c9a"), SkyBottom = C("#cfd6c4"), Sun = C("#ffe2a8"), Cloud = C("#b9c0bd"),
             Far = C("#4d6448"), Mid1 = C("#3f5c3a"), Mid2 = C("#34502f"),
-            GroundTop = C("#5e7f40"), GroundBottom = C("#3b5530"),
+            GroundTop = C("#557a3a"), GroundBottom = C("#324c2a"),
             Detail1 = C("#7a7f86"), Detail2 = C("#2b4a2c"), Detail3 = C("#d8d2c0"), Accent = C("#ffb347"), Accent2 = C("#6a4a32"),
             Props = [PropKind.Rock, PropKind.Grass, PropKind.Mushroom, PropKind.Fern, PropKind.Log], Frame = [PropKind.Pine, PropKind.Bush, PropKind.Rock, PropKind.Pine, PropKind.Log],
         },

@@ -198,7 +198,7 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
             for (int i = 1; i <= 120; i++) rim.LineTo(W * i / 120f, top(W * i / 120f));
             p.Stroke(rim, Painter.Mix(color, st.Light, 0.45f).WithAlpha(120), 3 * u);
         }
-        int trees = (int)(W / (40 * u) * treeDensity);
+        int trees = (int)(W / (40 * u) * treeDensity * st.TreeDensity);
         for (int i = 0; i < trees; i++)
         {
             float x = R.Range(0, W);

@@ -16,6 +16,8 @@ sealed record EraStyle
     public TreeKind HillTree { get; init; }
     public GroundKind Ground { get; init; }
     public float Horizon { get; init; } = 0.3f;
+    /// <summary>How thickly trees grow on the hill layers (1 = groves here and there).</summary>
+    public float TreeDensity { get; init; } = 1f;
     public required SKColor SkyTop { get; init; }
     public required SKColor SkyMid { get; init; }
     public required SKColor SkyBottom { get; init; }
@@ -107,7 +109,7 @@ sealed record EraStyle
         },
         "JurassicEra" => new()
         {
-            Sky = SkyKind.Clear, FarFeature = FarKind.Volcano, HillTree = TreeKind.Palm, Ground = GroundKind.Grass,
+            Sky = SkyKind.Clear, FarFeature = FarKind.Volcano, HillTree = TreeKind.Palm, Ground = GroundKind.Grass, TreeDensity = 2f,
             SkyTop = C("#f08a4b"), SkyMid = C("#f7b77a"), SkyBottom = C("#fde3bd"), Sun = C("#fff1c9"), Cloud = C("#fff4e4"),
             Far = C("#7e5a4c"), Mid1 = C("#6f9a45"), Mid2 = C("#4f8a34"),
             GroundTop = C("#6e9e3c"), GroundBottom = C("#426e26"),
@@ -143,7 +145,7 @@ sealed record EraStyle
         },
         "PharaohAge" => new()
         {
-            Sky = SkyKind.HardSun, FarFeature = FarKind.Pyramids, HillTree = TreeKind.Palm, Ground = GroundKind.Dunes,
+            Sky = SkyKind.HardSun, FarFeature = FarKind.Pyramids, HillTree = TreeKind.Palm, Ground = GroundKind.Dunes, TreeDensity = 0.6f,
             SkyTop = C("#1f63b5"), SkyMid = C("#7fc1ee"), SkyBottom = C("#fff0c6"), Sun = C("#fff6d0"),
             Far = C("#d8a35e"), Mid1 = C("#e9bb72"), Mid2 = C("#e0aa5c"),
             GroundTop = C("#f1cf8c"), GroundBottom = C("#d39d55"),
@@ -152,7 +154,7 @@ sealed record EraStyle
         },
         "IronAge" => new()
         {
-            Sky = SkyKind.Smoky, FarFeature = FarKind.Forts, HillTree = TreeKind.Pine, Ground = GroundKind.Grass,
+            Sky = SkyKind.Smoky, FarFeature = FarKind.Forts, HillTree = TreeKind.Pine, Ground = GroundKind.Grass, TreeDensity = 1.8f,
             SkyTop = C("#56636b"), SkyMid = C("#8e9c9a"), SkyBottom = C("#cfd6c4"), Sun = C("#ffe2a8"), Cloud = C("#b9c0bd"),
             Far = C("#4d6448"), Mid1 = C("#3f5c3a"), Mid2 = C("#34502f"),
             GroundTop = C("#557a3a"), GroundBottom = C("#324c2a"),

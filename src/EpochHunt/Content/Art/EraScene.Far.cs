@@ -403,6 +403,16 @@ sealed partial class EraScene
             using var stair = new SKPath();
             stair.AddRect(new SKRect(cx - 14 * u * z, tb - 26 * u * z * steps, cx + 14 * u * z, tb));
             p.Fill(stair, Painter.Shade(st.Far, -0.12f).WithAlpha(160));
+            float topY = tb - 26 * u * z * steps, sw = 40 * u * z;
+            using var shrine = new SKPath();
+            shrine.AddRect(new SKRect(cx - sw / 2, topY - sw * 0.7f, cx + sw / 2, topY));
+            p.FillVertical(shrine, Painter.Shade(st.Accent2, 0.1f), Painter.Shade(st.Accent2, -0.15f), topY - sw * 0.7f, topY);
+            using var door = new SKPath();
+            door.AddRect(new SKRect(cx - sw * 0.12f, topY - sw * 0.4f, cx + sw * 0.12f, topY));
+            p.Fill(door, Painter.Hex("#3b2414"));
+            using var trim = new SKPath();
+            trim.AddRect(new SKRect(cx - sw * 0.6f, topY - sw * 0.78f, cx + sw * 0.6f, topY - sw * 0.68f));
+            p.Fill(trim, st.Accent);
         }
         int houses = st.Layout == 2 ? 26 : 16;
         for (int i = 0; i < houses; i++)

@@ -254,6 +254,8 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
         GroundCover(top);
         FineDetail(top);
         if (st.Ground is GroundKind.Dunes or GroundKind.Sand or GroundKind.Snow) Ripples(top);
+        if (st.Sky == SkyKind.Water) Caustics(top);
+        if (st.FarFeature == FarKind.Volcano) Dapples(top);
         LightPool(top);
         p.Canvas.Restore();
         using var rim = new SKPath();
@@ -512,6 +514,46 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
             under.MoveTo(x, y + 4 * u);
             under.CubicTo(x + len * 0.3f, y - 6 * u, x + len * 0.6f, y + 14 * u, x + len, y + 4 * u);
             p.Stroke(under, Painter.Shade(st.GroundBottom, -0.12f).WithAlpha(60), 2.5f * u);
+        }
+    }
+
+    // Under water the light on the floor runs in a net of bright wavy lines, fading with depth.
+    void Caustics(float top)
+    {
+        int tw = Math.Max(8, (int)(W / 4)), th = Math.Max(8, (int)((H - top) / 4));
+        using var tex = Skia.NewCanvasBitmap(tw, th);
+        var pixels = new byte[tw * th * 4];
+        float scale = tw / 60f;
+        for (int y = 0; y < th; y++)
+        {
+            float fade = 1 - 0.75f * y / th;
+            for (int x = 0; x < tw; x++)
+            {
+                // the floor is seen at a slant, so the net is squashed in height
+                float n = noise.Fbm(x / (5.5f * scale) + 200, y / (2.6f * scale), 2);
+                float line = 1 - Math.Abs(n - 0.5f) * 14;
+                if (line <= 0) continue;
+                byte a = (byte)(line * 70 * fade);
+                int i = (y * tw + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = a; // premultiplied white
+                pixels[i + 3] = a;
+            }
+        }
+        System.Runtime.InteropServices.Marshal.Copy(pixels, 0, tex.GetPixels(), pixels.Length);
+        tex.NotifyPixelsChanged();
+        using var image = SKImage.FromBitmap(tex);
+        using var paint = new SKPaint { BlendMode = SKBlendMode.Screen };
+        p.Canvas.DrawImage(image, new SKRect(0, top - H * 0.02f, W, H), new SKSamplingOptions(SKFilterMode.Linear), paint);
+    }
+
+    // The jungle canopy overhead throws soft patches of shade on the forest floor.
+    void Dapples(float top)
+    {
+        for (int i = 0; i < 16; i++)
+        {
+            float x = R.Range(-0.1f, 1.1f) * W, y = R.Range(top + H * 0.03f, H), r = R.Range(120, 240) * u * (0.6f + (y - top) / (H - top));
+            using var blob = p.Blob(x, y, r, r * 0.35f, 9, 0.3f);
+            p.Fill(blob, Painter.Shade(st.GroundBottom, -0.45f).WithAlpha(45), 20 * u);
         }
     }
 

@@ -256,6 +256,8 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
         if (st.Ground is GroundKind.Dunes or GroundKind.Sand or GroundKind.Snow) Ripples(top);
         if (st.Sky == SkyKind.Water) Caustics(top);
         if (st.FarFeature == FarKind.Volcano) Dapples(top);
+        if (st.Ground == GroundKind.Snow) IcePatches(top);
+        if (st.FarFeature == FarKind.Temples) Blossom(top);
         LightPool(top);
         p.Canvas.Restore();
         using var rim = new SKPath();
@@ -544,6 +546,39 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
         using var image = SKImage.FromBitmap(tex);
         using var paint = new SKPaint { BlendMode = SKBlendMode.Screen };
         p.Canvas.DrawImage(image, new SKRect(0, top - H * 0.02f, W, H), new SKSamplingOptions(SKFilterMode.Linear), paint);
+    }
+
+    // Glassy patches of bare ice between the drifts, with the sky's shine along their far edge.
+    void IcePatches(float top)
+    {
+        for (int i = 0; i < 7; i++)
+        {
+            float x = R.Range(0.05f, 0.95f) * W, y = R.Range(top + H * 0.05f, H * 0.95f), depth = (y - top) / (H - top), r = R.Range(90, 170) * u * (0.6f + depth);
+            using var ice = p.Blob(x, y, r, r * 0.22f, 10, 0.12f);
+            p.FillVertical(ice, Painter.Mix(st.Detail3, SKColors.White, 0.35f).WithAlpha(150), st.Detail3.WithAlpha(110), y - r * 0.22f, y + r * 0.22f);
+            using var shine = new SKPath();
+            shine.MoveTo(x - r * 0.6f, y - r * 0.08f);
+            shine.QuadTo(x, y - r * 0.18f, x + r * 0.5f, y - r * 0.1f);
+            p.Stroke(shine, SKColors.White.WithAlpha(190), 2.5f * u);
+        }
+    }
+
+    // Tiny flowers in the Greek meadow, in a few drifts of white and violet.
+    void Blossom(float top)
+    {
+        using var white = new SKPath();
+        using var violet = new SKPath();
+        for (int g = 0; g < 10; g++)
+        {
+            float gx = R.Range(0, W), gy = R.Range(top + H * 0.03f, H);
+            for (int i = 0; i < 24; i++)
+            {
+                float x = gx + R.Range(-90, 90) * u, y = gy + R.Range(-30, 30) * u, r = (1.6f + 2f * (y - top) / (H - top)) * u;
+                (R.Chance(0.6f) ? white : violet).AddCircle(x, y, r);
+            }
+        }
+        p.Fill(white, SKColors.White.WithAlpha(150));
+        p.Fill(violet, st.Accent.WithAlpha(140));
     }
 
     // The jungle canopy overhead throws soft patches of shade on the forest floor.

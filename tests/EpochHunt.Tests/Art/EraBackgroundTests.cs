@@ -38,8 +38,9 @@ public class EraBackgroundTests
         Assert.Equal(EraStyle.Layouts, styles.Select(s => s.Layout).Distinct().Count());
         Assert.Equal(EraStyle.Times, styles.Select(s => s.TimeOfDay).Distinct().Count());
         Assert.Equal(2, styles.Select(s => s.Mirror).Distinct().Count());
-        // every time of day is its own sky
-        Assert.Equal(EraStyle.Times, styles.Select(s => s.SkyTop).Distinct().Count());
+        // seeds that pick the same arrangement and hour still get skies of their own
+        Assert.True(styles.Select(s => s.SkyTop).Distinct().Count() > 30);
+        Assert.True(styles.Select(s => s.Cloudiness).Distinct().Count() > 1);
     }
 
     // The items lie on the lower part of the picture: the ground there must be textured, yet calm enough

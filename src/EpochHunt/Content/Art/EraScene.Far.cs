@@ -462,7 +462,6 @@ sealed partial class EraScene
             Pyramid(x, size, bottom);
             x += size * R.Range(1.5f, 2.1f);
         }
-        if (st.Layout == 1) Oasis(Side(R.Range(0.55f, 0.75f)), Horizon + H * 0.075f);
     }
 
     void Pyramid(float x, float size, float bottom)

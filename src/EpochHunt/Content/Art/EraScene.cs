@@ -140,6 +140,7 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
 
     void Clouds(int count, float opacity)
     {
+        count = (int)MathF.Round(count * st.Cloudiness);
         for (int i = 0; i < count; i++)
         {
             float cx = R.Range(-0.1f, 1.1f) * W, cy = R.Range(0.12f, 0.8f) * Horizon, w = R.Range(120, 260) * u;
@@ -166,6 +167,8 @@ sealed partial class EraScene(Painter p, EraStyle st, int width, int height, uin
         else Layer(Horizon + H * 0.055f, H * 0.05f, st.Mid1, 0.9f, 0.35f);
         if (st.Sky is SkyKind.Smoky || st.FarFeature is FarKind.Volcano) Mist(Horizon + H * 0.07f, H * 0.05f, st.Cloud, 120);
         Layer(Horizon + H * 0.11f, H * 0.045f, st.Mid2, 1.2f, 0.6f);
+        // the oasis lies in front of the last dune, where it is seen from the play area
+        if (st.FarFeature == FarKind.Pyramids && st.Layout == 1) Oasis(Side(R.Range(0.55f, 0.75f)), Horizon + H * 0.125f);
     }
 
     /// <summary>A soft band of haze between two layers, so the far one steps back.</summary>

@@ -60,8 +60,25 @@ sealed record EraStyle
         h ^= h >> 15; h *= 2246822519u; h ^= h >> 13;
         var baseStyle = For(eraId);
         var style = baseStyle with { Layout = (int)(h % Layouts), TimeOfDay = (int)(h / Layouts % Times), Mirror = (h >> 20 & 1) == 1 };
-        return Lit(NormalId(eraId), style);
+        string id = NormalId(eraId);
+        var lit = Lit(id, style);
+        // The sky leans part of the way towards a neighbouring hour and the weather varies, so two seeds that
+        // pick the same arrangement and time of day still differ.
+        var neighbour = Lit(id, style with { TimeOfDay = (style.TimeOfDay + 1 + (int)(h >> 21 & 1)) % Times });
+        float lean = (h >> 22 & 0xff) / 255f * 0.4f;
+        float clouds = 0.5f + (h >> 30 & 3) / 3f * 1.1f;
+        return lit with
+        {
+            SkyTop = Painter.Mix(lit.SkyTop, neighbour.SkyTop, lean),
+            SkyMid = Painter.Mix(lit.SkyMid, neighbour.SkyMid, lean),
+            SkyBottom = Painter.Mix(lit.SkyBottom, neighbour.SkyBottom, lean),
+            Light = Painter.Mix(lit.Light, neighbour.Light, lean),
+            Cloudiness = clouds,
+        };
     }
+
+    /// <summary>How many clouds the sky carries, as a share of the era's usual number.</summary>
+    public float Cloudiness { get; init; } = 1f;
 
     /// <summary>The era's id as the styles know it: content ids (Jurassic, Pharaoh, Greece) and era kinds (JurassicEra, ...) alike.</summary>
     public static string NormalId(string eraId) => eraId switch

@@ -1,6 +1,7 @@
 using System.Numerics;
 using EpochHunt.Content.Art;
 using EpochHunt.Engine;
+using EpochHunt.GameUI.Accessibility;
 using EpochHunt.GameUI;
 using EpochHunt.GameUI.PowerUps;
 
@@ -168,7 +169,7 @@ public static class GameUITemplate
 
     static Node Menu()
     {
-        var menu = UI.Stretch("Menu");
+        var menu = UI.Stretch("Menu").Add(new ReferenceWidth());
         var panel = HudParts.Panel("Panel", PanelColor.Cream).Anchor(0.5f, 0.5f).Size(820, 860);
         panel.With(
             HudParts.Title("Title", "Paused", 86, HudParts.Ink).Anchor(0.5f, 1).Size(700, 130).Pos(0, -50),
@@ -181,7 +182,7 @@ public static class GameUITemplate
 
     static Node Dialog()
     {
-        var dialog = UI.Stretch("Confirmation").With(
+        var dialog = UI.Stretch("Confirmation").Add(new ReferenceWidth()).With(
             UI.Image("Dim", null, new Color(0.03f, 0.05f, 0.1f, 0.6f)),
             HudParts.Panel("Panel", PanelColor.Cream).Anchor(0.5f, 0.5f).Size(860, 600).With(
                 HudParts.Title("Title", "Replay the era?", 70, HudParts.Ink).Stretch(30, 430, 30, 40),

@@ -19,6 +19,7 @@ public static class GameStatics
         MenuCollection.ResetStatics();
         ArtLoader.Reset();
         UiArt.Reset();
+        GameUI.Accessibility.AccessibilityArt.Reset();
         GameFonts.Reset();
         ServiceSettings.Reload();
     }

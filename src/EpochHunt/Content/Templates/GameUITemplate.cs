@@ -137,7 +137,7 @@ public static class GameUITemplate
         icon.With(HudParts.Title("Timer", "00:20", 58).Anchor(0, 0.5f).Pivot(0, 0.5f).Size(180, 90).Pos(104, -4));
         var arrow = UI.Icon("Arrow", ArtLoader.Sprite(ArrowIcon)).Anchor(1, 0.5f).Pivot(0.5f, 0.5f).Size(84, 84).Pos(-62, 0);
         var focus = FocusRing("Focus", Color.Hex("#19c3ff"));
-        return HudParts.NoRaycast(gps.With(icon, arrow, focus)).Hidden();
+        return HudParts.NoRaycast(gps.With(icon, arrow, focus, HighContrastFocus.Create("HighContrast", focus))).Hidden();
     }
 
     static Node Magnet()
@@ -153,7 +153,8 @@ public static class GameUITemplate
     static Node Flashlight()
     {
         var node = UI.Stretch("Flashlight");
-        node.With(FocusRing("Focus", Color.Hex("#ffb000")).Hidden());
+        var focus = FocusRing("Focus", Color.Hex("#ffb000")).Hidden();
+        node.With(focus, HighContrastFocus.Create("HighContrast", focus));
         return HudParts.NoRaycast(node);
     }
 

@@ -72,7 +72,8 @@ public static class BattleTemplate
         var hp = UI.Node("HP").Anchor(0.5f, 0).Size(760, 70).Pos(0, 42);
         hp.With(
             HudParts.Sliced(UI.Image("Frame", UiArt.ProgressFrame())),
-            HudParts.Sliced(UI.Image("Fill", UiArt.ProgressFill(ButtonColor.Red))).Anchor(0, 0.5f).Pivot(0, 0.5f).Size(744, 54).Pos(8, 0),
+            HudParts.Sliced(UI.Image("Fill", UiArt.ProgressFill(ButtonColor.Red))).Anchor(0, 0.5f).Pivot(0, 0.5f).Size(744, 54).Pos(8, 0)
+                .Add(new PaletteSwatch(PaletteRole.MonsterHealth)),
             UI.Icon("Heart", ArtLoader.Sprite("emoji:2764-fe0f")).Anchor(0, 0.5f).Size(96, 96).Pos(-36, 2),
             HudParts.Title("Value", "0/0", 42, Color.White));
         return HudParts.NoRaycast(top.With(

@@ -1,0 +1,96 @@
+using System.Numerics;
+using EpochHunt.Engine;
+using EpochHunt.Engine.Headless;
+using EpochHunt.Tests.Battle;
+using EpochHunt.Tests.EpisodeGame;
+using EpochHunt.Utils;
+using Xunit;
+
+namespace EpochHunt.Tests.Accessibility;
+
+[Collection("host")]
+public class UiScaleTests
+{
+    static void AssertAllOnScreen(HeadlessHost host, string where)
+    {
+        var off = ScreenFit.OffScreenControls(host.ActiveRoot!, host.Platform.ScreenSize);
+        // the battle bubbles ride on monsters in the world: off screen they are reached by panning
+        off.RemoveAll(line => line.Contains("/BubbleObjects/", StringComparison.Ordinal));
+        Assert.True(off.Count == 0, $"{where}: controls off screen:\n{string.Join("\n", off)}");
+    }
+
+    static float ScaleOf(HeadlessHost host, string canvas) => host.Get(canvas).GetComponent<Canvas>()!.ScaleFactor;
+
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(1.5f)]
+    public void Every_menu_page_keeps_its_controls_on_screen(float scale)
+    {
+        using var menu = AccessHost.Menu(o => o.uiScale = scale);
+        menu.Host.Frames(10);
+        Assert.Equal(0.5f * scale, ScaleOf(menu.Host, "UI"), 3);
+        AssertAllOnScreen(menu.Host, "home");
+        foreach (var tab in new[] { "Shop", "Quest", "Collection", "Home" })
+        {
+            menu.Host.Tap(menu.Tab(tab));
+            menu.Host.Step(2);
+            AssertAllOnScreen(menu.Host, tab);
+        }
+        AccessHost.OpenSettings(menu);
+        AssertAllOnScreen(menu.Host, "settings");
+    }
+
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(1.5f)]
+    public void An_episode_keeps_its_controls_on_screen(float scale)
+    {
+        using var episode = EpisodeHost.Start();
+        PlayerOptions.Current.uiScale = scale;
+        episode.Host.Frames(5);
+        Assert.Equal(0.5f * scale, ScaleOf(episode.Host, "UI"), 3);
+        AssertAllOnScreen(episode.Host, "episode");
+        episode.Host.Tap("UI/Info/Pause");
+        episode.Host.Step(1);
+        AssertAllOnScreen(episode.Host, "pause menu");
+        episode.Host.Tap("UI/SafeArea/Menu/Panel/Replay");
+        episode.Host.Step(1);
+        AssertAllOnScreen(episode.Host, "replay question");
+    }
+
+    [Fact]
+    public void A_battle_and_its_chest_keep_their_controls_on_screen_at_150_percent()
+    {
+        using var battle = BattleHost.Open();
+        PlayerOptions.Current.uiScale = 1.5f;
+        battle.Host.Frames(5);
+        AssertAllOnScreen(battle.Host, "battle");
+        battle.Hud.StartRoutine(battle.Hud.ShowWin());
+        battle.Host.Step(4);
+        AssertAllOnScreen(battle.Host, "chest");
+    }
+
+    [Fact]
+    public void The_size_chosen_on_the_slider_applies_to_every_canvas_once_let_go()
+    {
+        using var menu = AccessHost.Menu();
+        var settings = AccessHost.OpenSettings(menu);
+        var slider = AccessHost.ScrollTo(menu.Host, AccessHost.ComfortPath + "/UiScale/Scale/Slider");
+        var track = slider.Rect().GetWorldRect();
+
+        // held at the right end: the value shows, nothing moves yet
+        menu.Host.Drag(new Vector2(track.XMin + 4, track.Center.Y), new Vector2(track.XMax + 40, track.Center.Y), release: false);
+        Assert.Equal("150 %", menu.Host.Get(AccessHost.ComfortPath + "/UiScale/Scale/Value").GetComponent<Label>()!.text);
+        Assert.Equal(0.5f, ScaleOf(menu.Host, "UI"), 3);
+
+        menu.Host.Drag(new Vector2(track.XMax + 40, track.Center.Y), new Vector2(track.XMax + 40, track.Center.Y), frames: 1);
+        menu.Host.Frames(2);
+        Assert.Null(settings.PendingScale);
+        Assert.Equal(1.5f, PlayerOptions.Current.uiScale);
+        Assert.Equal(0.75f, ScaleOf(menu.Host, "UI"), 3);
+        // the loading screen is hidden now; its scaler gives the same size when it shows
+        Assert.Equal(0.75f, menu.Host.Get("GameInstance/Loading").GetComponent<CanvasScaler>()!.ScaleFor(menu.Host.Platform.ScreenSize), 3);
+        Assert.Contains("\"uiScale\": 1.5", File.ReadAllText(PlayerOptions.FilePath));
+        AssertAllOnScreen(menu.Host, "settings after the change");
+    }
+}

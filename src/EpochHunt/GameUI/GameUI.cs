@@ -390,14 +390,15 @@ public sealed partial class GameUI : Behaviour
             var to = icon.Rect().GetWorldRect().Center;
             fly.Position = Vector3.Lerp(from, new Vector3(to, 0), t);
             fly.Rect().sizeDelta = Vector2.Lerp(fromSize, toSize, t);
-        }).SetEase(Ease.InOutQuad);
+        }).SetEase(Ease.InOutQuad).SetDecorative(); // the list waits for it: with less motion it lands sooner, never skips
     }
 
     static void Pop(Node row) =>
         Sequence.Create(row)
             .Append(row.TweenScale(0.2f, 0.1f))
             .Append(row.TweenScale(1.2f, 0.2f).SetEase(Ease.OutBack))
-            .Append(row.TweenScale(1f, 0.1f));
+            .Append(row.TweenScale(1f, 0.1f))
+            .SetDecorative();
 
     // Monsters' bubbles
 

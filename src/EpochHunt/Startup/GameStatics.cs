@@ -22,5 +22,6 @@ public static class GameStatics
         GameUI.Accessibility.AccessibilityArt.Reset();
         GameFonts.Reset();
         ServiceSettings.Reload();
+        PlayerOptions.Reload();
     }
 }

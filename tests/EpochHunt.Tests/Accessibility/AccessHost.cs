@@ -31,11 +31,15 @@ static class AccessHost
     public const string SettingsPath = "UI/SafeArea/Tabs/Settings";
     public const string ComfortPath = SettingsPath + "/" + SettingsTemplate.ComfortPath;
 
-    public static MenuSettings OpenSettings(MenuHost menu)
+    public static MenuSettings OpenSettings(MenuHost menu) => OpenSettings(menu.Host);
+
+    public static MenuSettings OpenSettings(HeadlessHost host)
     {
-        menu.Menu.OpenCloseSettings();
-        menu.Host.Step(3);
-        return menu.Host.Get(SettingsPath).GetComponent<MenuSettings>()!;
+        if (!host.RunUntil(() => host.Find("UI")?.GetComponent<Mode.MainMenu>() is { IsReady: true }, 600))
+            throw new InvalidOperationException("the menu never became ready\n" + host.DumpTree());
+        host.Get("UI").GetComponent<Mode.MainMenu>()!.OpenCloseSettings();
+        host.Step(3);
+        return host.Get(SettingsPath).GetComponent<MenuSettings>()!;
     }
 
     /// <summary>Scrolls the settings list until the node is inside its window, as a player would.</summary>

@@ -79,7 +79,8 @@ public static class MainMenuTemplate
             Burst("ParticleEnergy", 0.76f, Color.Hex("#fff27a")));
         var settings = UI.Button("Settings", null, UiArt.RoundButton(ButtonColor.Blue), width: 120, height: 120).Anchor(1, 1).Pos(-22, -32)
             .With(UI.Icon("Icon", ArtLoader.Sprite(MenuArt.Settings)).Size(84, 84));
-        return UI.Stretch("Top").With(stats, settings);
+        // the counters sit at fractions of the width: a narrower canvas would pile them up
+        return UI.Stretch("Top").With(stats, settings).Add(new ReferenceWidth());
     }
 
     static Node Counter(string name, string icon, float x)

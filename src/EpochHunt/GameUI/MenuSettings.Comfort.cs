@@ -41,6 +41,7 @@ public sealed partial class MenuSettings
         uiScaleValue = panel.Find("UiScale/Scale/Value")?.GetComponent<Label>();
         uiScaleSlider?.onValueChanged.AddListener(DragScale);
         RefreshComfort();
+        AddExtras();
     }
 
     /// <summary>Shows the stored options on the rows (on opening, and after a change made elsewhere).</summary>
@@ -57,6 +58,29 @@ public sealed partial class MenuSettings
         int percent = Percent(o.uiScale);
         uiScaleSlider?.SetValueWithoutNotify(percent);
         ShowScale(percent);
+    }
+
+    static readonly List<(string Name, Action<MenuSettings> Add)> extraMakers = [];
+
+    /// <summary>
+    /// Registers a maker of extras-row buttons under a name (a second registration under the name replaces the
+    /// first); every settings panel calls the makers, in registration order, when it is set up. A maker calls
+    /// <see cref="AddExtraButton"/> and wires the button.
+    /// </summary>
+    public static void RegisterExtra(string name, Action<MenuSettings> add)
+    {
+        int i = extraMakers.FindIndex(m => m.Name == name);
+        if (i >= 0) extraMakers[i] = (name, add);
+        else extraMakers.Add((name, add));
+    }
+
+    void AddExtras()
+    {
+        foreach (var (name, add) in extraMakers.ToArray())
+        {
+            try { add(this); }
+            catch (Exception e) { Log.Error($"settings extra {name} failed: {e.Message}"); }
+        }
     }
 
     /// <summary>

@@ -58,17 +58,21 @@ public class OptionsPanelTests
     [Fact]
     public void Another_screen_adds_its_buttons_to_the_extras_row()
     {
+        int pressed = 0;
+        MenuSettings.RegisterExtra("Test.Export", s => s.AddExtraButton("Export", "Export save")!.onClick.AddListener(() => pressed += 10));
+        // registered twice under one name: the later maker stands
+        MenuSettings.RegisterExtra("Test.Export", s => s.AddExtraButton("Export", "Export save")!.onClick.AddListener(() => pressed++));
         using var menu = AccessHost.Menu();
         var settings = AccessHost.OpenSettings(menu);
         var extras = menu.Host.Get(AccessHost.SettingsPath + "/" + SettingsTemplate.ExtrasPath);
-        Assert.False(extras.ActiveSelf);
+        Assert.True(extras.ActiveSelf);
+        Assert.Same(extras.FindChild("Export")!.GetComponent<Button>(), settings.AddExtraButton("Export", "Export save"));
 
-        int pressed = 0;
-        settings.AddExtraButton("Statistics", "Statistics")!.onClick.AddListener(() => pressed++);
-        Assert.Same(extras.FindChild("Statistics")!.GetComponent<Button>(), settings.AddExtraButton("Statistics", "Statistics"));
-        menu.Host.Tap(AccessHost.ScrollTo(menu.Host, AccessHost.SettingsPath + "/" + SettingsTemplate.ExtrasPath + "/Statistics"));
+        menu.Host.Tap(AccessHost.ScrollTo(menu.Host, AccessHost.SettingsPath + "/" + SettingsTemplate.ExtrasPath + "/Export"));
         Assert.Equal(1, pressed);
         Assert.Single(extras.Children);
+        // a panel without a maker keeps the row hidden
+        MenuSettings.RegisterExtra("Test.Export", _ => { });
     }
 }
 

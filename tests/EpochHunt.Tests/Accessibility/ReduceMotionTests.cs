@@ -99,6 +99,19 @@ public class ReduceMotionTests
         Assert.InRange(ornamentFrames, plainFrames / 3 - 1, plainFrames / 3 + 1);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_desktop_buzz_shakes_the_view_only_while_motion_is_full(bool reduce, bool shakes)
+    {
+        using var episode = EpisodeHost.Start();
+        PlayerOptions.Current.reduceMotion = reduce;
+        episode.Host.Frame();
+        new ViewShakeVibrator().Vibrate(100);
+        episode.Host.Frame();
+        Assert.Equal(shakes, episode.Camera.GetComponent<ViewShake>() is { IsShaking: true });
+    }
+
     [Fact]
     public void A_found_item_still_lands_in_the_list_with_motion_reduced()
     {

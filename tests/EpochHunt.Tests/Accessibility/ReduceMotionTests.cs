@@ -100,6 +100,26 @@ public class ReduceMotionTests
     }
 
     [Theory]
+    [InlineData(false, 10)]
+    [InlineData(true, 0)]
+    public void Counter_sparkles_are_left_out_with_motion_reduced(bool reduce, int sparks)
+    {
+        using var host = new HeadlessHost();
+        Empty(host);
+        var canvas = UI.Canvas("UI");
+        var burst = UI.Node("Burst").Size(10, 10);
+        var particle = burst.AddComponent(new Mode.UiBurst { count = 10 });
+        canvas.With(burst);
+        host.Scenes.ActiveRoot!.AddChild(canvas);
+        host.Frame();
+        Tween.ReduceMotion = reduce;
+        particle.Play();
+        host.Frame();
+        Assert.Equal(1, particle.Plays);
+        Assert.Equal(sparks, burst.Children.Count(c => c.ActiveSelf));
+    }
+
+    [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
     public void The_desktop_buzz_shakes_the_view_only_while_motion_is_full(bool reduce, bool shakes)

@@ -11,14 +11,17 @@ static class ScreenFit
     /// Every shown control (button, toggle, slider) whose rect leaves the screen. A control inside a scroll
     /// view is reached by scrolling, so there the view's own window is what must be on screen.
     /// </summary>
-    public static List<string> OffScreenControls(Node root, Vector2Int screen)
+    public static List<string> OffScreenControls(Node root, Vector2Int screen) => OutsideOf(root, new Rect(0, 0, screen.X, screen.Y));
+
+    /// <summary>The same, for the part of the screen given (a phone's safe area).</summary>
+    public static List<string> OutsideOf(Node root, Rect bounds)
     {
         var found = new List<string>();
-        Walk(root, screen, found);
+        Walk(root, bounds, found);
         return found;
     }
 
-    static void Walk(Node node, Vector2Int screen, List<string> found)
+    static void Walk(Node node, Rect screen, List<string> found)
     {
         if (!node.ActiveInHierarchy) return;
         if (node.GetComponent<CanvasGroup>() is { alpha: <= 0.01f }) return;
@@ -47,8 +50,8 @@ static class ScreenFit
         return (what, r);
     }
 
-    static bool Inside(Rect r, Vector2Int screen) =>
-        r.XMin >= -Slack && r.YMin >= -Slack && r.XMax <= screen.X + Slack && r.YMax <= screen.Y + Slack;
+    static bool Inside(Rect r, Rect screen) =>
+        r.XMin >= screen.XMin - Slack && r.YMin >= screen.YMin - Slack && r.XMax <= screen.XMax + Slack && r.YMax <= screen.YMax + Slack;
 
     static string Describe(Rect r) => $"x {r.XMin:0}..{r.XMax:0}, y {r.YMin:0}..{r.YMax:0}";
 }

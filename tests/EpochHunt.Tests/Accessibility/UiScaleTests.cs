@@ -3,6 +3,8 @@ using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
 using EpochHunt.Tests.Battle;
 using EpochHunt.Tests.EpisodeGame;
+using EpochHunt.Tests.TestHosts;
+using EpochHunt.Content.Templates;
 using EpochHunt.Utils;
 using Xunit;
 
@@ -56,6 +58,27 @@ public class UiScaleTests
         episode.Host.Tap("UI/SafeArea/Menu/Panel/Replay");
         episode.Host.Step(1);
         AssertAllOnScreen(episode.Host, "replay question");
+    }
+
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(0.9f)]
+    public void On_a_notched_phone_the_episode_keeps_its_controls_in_the_safe_area_as_the_size_changes(float scale)
+    {
+        // 40 px unsafe at the bottom and 60 px at the top of the 960
+        var safe = new Rect(0, 40, 540, 860);
+        using var game = GameHost.Start(scene: EpisodeHost.Scene, before: h => h.Platform.SafeArea = safe);
+        var host = game.Host;
+        host.RunUntil(() => host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }, maxFrames: 900);
+        host.Frames(3);
+        PlayerOptions.Current.uiScale = scale;
+        host.Frames(3);
+        var off = ScreenFit.OutsideOf(host.ActiveRoot!.Find("UI")!, safe);
+        off.RemoveAll(line => line.Contains("/BubbleObjects/", StringComparison.Ordinal));
+        Assert.True(off.Count == 0, "outside the safe area:\n" + string.Join("\n", off));
+        // the top bar still reserves the unsafe strip above, in the new canvas units
+        float units = host.Get("UI").GetComponent<Canvas>()!.ScaleFactor;
+        Assert.Equal(GameUITemplate.InfoHeight - 30 + 60 / units, host.Get("UI/Info").Rect().sizeDelta.Y, 1);
     }
 
     [Fact]

@@ -94,6 +94,20 @@ public class UiScaleTests
     }
 
     [Fact]
+    public void The_ad_overlay_and_its_leave_question_keep_their_controls_on_screen_at_150_percent()
+    {
+        using var ads = Ads.AdGame.Start();
+        PlayerOptions.Current.uiScale = 1.5f;
+        ads.Show(Services.AdmobService.RewardedAdType.Daily);
+        ads.Host.Frames(5);
+        var overlay = ads.Overlay!.Node;
+        Assert.Empty(ScreenFit.OffScreenControls(overlay, ads.Host.Platform.ScreenSize));
+        ads.Tap("SafeArea/Top/Close");
+        ads.Host.Frames(5);
+        Assert.Empty(ScreenFit.OffScreenControls(overlay, ads.Host.Platform.ScreenSize));
+    }
+
+    [Fact]
     public void The_size_chosen_on_the_slider_applies_to_every_canvas_once_let_go()
     {
         using var menu = AccessHost.Menu();

@@ -38,6 +38,11 @@ public class UiScaleTests
             menu.Host.Step(2);
             AssertAllOnScreen(menu.Host, tab);
         }
+        menu.Host.Tap("UI/SafeArea/Tabs/Home/Info/Gift");
+        menu.Host.Step(1);
+        AssertAllOnScreen(menu.Host, "daily gift");
+        menu.Host.Get("UI").GetComponentInChildren<EpochHunt.GameUI.DailyGift>()!.Close();
+        menu.Host.Step(1);
         AccessHost.OpenSettings(menu);
         AssertAllOnScreen(menu.Host, "settings");
     }

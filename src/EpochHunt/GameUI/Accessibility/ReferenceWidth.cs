@@ -12,6 +12,8 @@ namespace EpochHunt.GameUI.Accessibility;
 public sealed class ReferenceWidth : Behaviour
 {
     public float width = 1080f;
+    /// <summary>A height the area also needs (0: only the width counts), for a dialog taller than a low canvas.</summary>
+    public float height;
 
     Vector2 authoredSize;
     bool read;
@@ -34,9 +36,11 @@ public sealed class ReferenceWidth : Behaviour
         }
         var span = rt.anchorMax - rt.anchorMin;
         var room = parent.rect.Size * span + authoredSize;
-        float f = room.X > 0 && room.X < width ? room.X / width : 1f;
+        float fx = room.X > 0 && room.X < width ? room.X / width : 1f;
+        float fy = height > 0 && room.Y > 0 && room.Y < height ? room.Y / height : 1f;
+        float f = MathF.Min(fx, fy);
         var size = f < 1f
-            ? new Vector2(width - parent.rect.Size.X * span.X, room.Y / f - parent.rect.Size.Y * span.Y)
+            ? new Vector2(room.X / f - parent.rect.Size.X * span.X, room.Y / f - parent.rect.Size.Y * span.Y)
             : authoredSize;
         if (rt.sizeDelta != size) rt.sizeDelta = size;
         if (MathF.Abs(Node.LocalScale.X - f) > 0.0005f || MathF.Abs(Node.LocalScale.Y - f) > 0.0005f)

@@ -37,6 +37,13 @@ public class UiScaleTests
             menu.Host.Tap(menu.Tab(tab));
             menu.Host.Step(2);
             AssertAllOnScreen(menu.Host, tab);
+            if (tab != "Quest") continue;
+            foreach (var page in new[] { "Spells", "Pets" })
+            {
+                menu.Host.Tap("UI/SafeArea/Tabs/Inventory/TopButtons/" + page + "/Button");
+                menu.Host.Step(1.5);
+                AssertAllOnScreen(menu.Host, "inventory " + page);
+            }
         }
         menu.Host.Tap("UI/SafeArea/Tabs/Home/Info/Gift");
         menu.Host.Step(1);

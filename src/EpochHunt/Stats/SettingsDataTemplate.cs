@@ -1,3 +1,4 @@
+using System.Numerics;
 using EpochHunt.Content.Art;
 using EpochHunt.Content.Templates;
 using EpochHunt.Engine;
@@ -44,25 +45,31 @@ public static class SettingsDataTemplate
     /// <summary>The import chooser: the exports folder's saves, a path field, the check's answer and the import button.</summary>
     public static Node ImportPanel()
     {
-        var panel = HudParts.Panel("Panel", PanelColor.Cream).Anchor(0.5f, 0.5f).Size(1000, 1560).Pos(0, -20);
-        var files = UI.ScrollView("Files", horizontal: false, vertical: true, spacing: 14).Anchor(0.5f, 1).Size(920, 560).Pos(0, -250);
-        var list = HudParts.Panel("FilesBack", PanelColor.Blue, Color.White.WithAlpha(0.35f)).Anchor(0.5f, 1).Size(940, 580).Pos(0, -240);
+        // the sheet fills the page area; the list takes what the fixed rows above and below leave
+        var panel = HudParts.Panel("Panel", PanelColor.Cream).Stretch(36, 30, 36, 90);
+        var list = HudParts.Panel("FilesBack", PanelColor.Blue, Color.White.WithAlpha(0.35f)).Stretch(30, 600, 30, 236);
         list.GetComponent<Image>()!.raycastTarget = false;
-        files.Find("Viewport/Content")!.GetComponent<VerticalLayoutGroup>()!.padding = new RectOffset(10, 10, 10, 10);
+        var files = UI.ScrollView("Files", horizontal: false, vertical: true, spacing: 14).Stretch(40, 610, 40, 246);
+        var column = files.Find("Viewport/Content")!.GetComponent<VerticalLayoutGroup>()!;
+        column.padding = new RectOffset(10, 10, 10, 10);
+        column.childControlHeight = true;
+        column.childForceExpandHeight = false;
         panel.With(
             Ribbon("Import save", ImportIcon),
             CloseButton(),
             UI.Label("Hint", "Pick a save from your exports folder, or type the path of a save file.", 38, Ink, TextAnchor.MiddleLeft)
-                .Anchor(0.5f, 1).Size(900, 110).Pos(0, -118),
+                .Across(top: true, y: -112, height: 110, side: 50),
             list,
             files,
-            UI.Label("NoFiles", "No exported saves yet.", 40, Ink.WithAlpha(0.6f)).Anchor(0.5f, 1).Size(900, 560).Pos(0, -250).Hidden(),
-            Field().Anchor(0, 1).Pos(40, -850),
-            HudParts.TitleButton("Check", "Check", ButtonColor.Blue, 220, 110, 44).Anchor(1, 1).Pos(-40, -850),
-            UI.Label("Result", "", 38, Ink, TextAnchor.UpperCenter).Anchor(0.5f, 1).Size(900, 230).Pos(0, -990),
-            HudParts.TitleButton("ImportButton", "Replace my save", ButtonColor.Green, 620, 140, 52).Anchor(0.5f, 0).Pos(0, 150),
-            UI.Label("Folder", "", 28, Ink.WithAlpha(0.6f)).Anchor(0.5f, 0).Size(920, 100).Pos(0, 30));
-        return HideAtStart(UI.Stretch("ImportPanel").With(Dim(), panel));
+            UI.Label("NoFiles", "No exported saves yet.", 40, Ink.WithAlpha(0.6f)).Stretch(40, 610, 40, 246).Hidden(),
+            Field().Anchor(0, 0).Pos(40, 476),
+            HudParts.TitleButton("Check", "Check", ButtonColor.Blue, 220, 110, 44).Anchor(1, 0).Pos(-40, 476),
+            UI.Label("Result", "", 36, Ink, TextAnchor.UpperCenter).Across(top: false, y: 270, height: 190, side: 40),
+            HudParts.TitleButton("ImportButton", "Replace my save", ButtonColor.Green, 620, 130, 52).Anchor(0.5f, 0).Pos(0, 124),
+            UI.Label("Folder", "", 28, Ink.WithAlpha(0.6f)).Across(top: false, y: 18, height: 96, side: 30));
+        var root = UI.Stretch("ImportPanel").With(Dim(), panel);
+        root.AddComponent(new SaveImportPanel());
+        return HideAtStart(root);
     }
 
     /// <summary>A saved file in the chooser: its name and when it was written.</summary>
@@ -101,8 +108,8 @@ public static class SettingsDataTemplate
     /// <summary>A message over the settings with one way on.</summary>
     public static Node Message()
     {
-        var panel = HudParts.Panel("Panel", PanelColor.Cream).Anchor(0.5f, 0.5f).Size(940, 820);
-        var text = UI.Label("Text", "", 38, Ink, TextAnchor.MiddleCenter).Stretch(50, 190, 50, 170);
+        var panel = HudParts.Panel("Panel", PanelColor.Cream).Anchor(0.5f, 0.5f).Size(940, 700);
+        var text = UI.Label("Text", "", 40, Ink, TextAnchor.MiddleCenter).Stretch(50, 190, 50, 170);
         panel.With(
             UI.Icon("Icon", ArtLoader.Sprite(DiskIcon)).Anchor(0.5f, 1).Size(130, 130).Pos(0, 60),
             HudParts.Title("Title", "", 64, Ink).Anchor(0.5f, 1).Size(860, 100).Pos(0, -70),
@@ -129,6 +136,18 @@ public static class SettingsDataTemplate
 
     // the backdrop takes every tap, so nothing under the sheet hears one
     static Node Dim() => UI.Image("Dim", null, new Color(0.02f, 0.03f, 0.08f, 0.72f));
+
+    /// <summary>Spans the parent's width less a side margin, at a height from its top or bottom edge.</summary>
+    static Node Across(this Node node, bool top, float y, float height, float side)
+    {
+        var rt = node.Rect();
+        rt.anchorMin = new Vector2(0, top ? 1 : 0);
+        rt.anchorMax = new Vector2(1, top ? 1 : 0);
+        rt.pivot = new Vector2(0.5f, top ? 1 : 0);
+        rt.sizeDelta = new Vector2(-2 * side, height);
+        rt.anchoredPosition = new Vector2(0, y);
+        return node;
+    }
 
     static Node HideAtStart(Node node)
     {

@@ -14,16 +14,20 @@ public static class StatsListTemplate
     public const string ChartIcon = "emoji:1f4ca", TrophyIcon = "emoji:1f3c6";
     public const string FlashlightIcon = "emoji:1f526", MagnetIcon = "emoji:1f9f2", GpsIcon = "emoji:1f4e1";
     public const float RowHeight = 200, HeadingHeight = 90;
-    const float PanelWidth = 1000, PanelHeight = 1640;
+    const float PanelWidth = 1008;
 
     public static readonly Color Soft = Color.Hex("#c9d6ee");
 
     public static Node Create()
     {
-        var panel = HudParts.Panel("Panel", PanelColor.Cream).Anchor(0.5f, 0.5f).Size(PanelWidth, PanelHeight).Pos(0, -20);
+        // the sheet fills the page area between the counters and the tab bar, whatever the window's shape
+        var panel = HudParts.Panel("Panel", PanelColor.Cream).Stretch(36, 30, 36, 90);
         var list = UI.ScrollView("List", horizontal: false, vertical: true, spacing: 16).Stretch(36, 150, 36, 250);
         var content = list.Find("Viewport/Content")!;
-        content.GetComponent<VerticalLayoutGroup>()!.padding = new RectOffset(0, 0, 8, 24);
+        var column = content.GetComponent<VerticalLayoutGroup>()!;
+        column.padding = new RectOffset(0, 0, 8, 24);
+        column.childControlHeight = true;
+        column.childForceExpandHeight = false;
         panel.With(
             Header(),
             Close(),
@@ -93,7 +97,7 @@ public static class StatsListTemplate
         Fit(detail, 24);
         var powerUps = UI.Row("PowerUps", spacing: 18, alignment: TextAnchor.MiddleLeft).Anchor(0, 0).Pos(140, 14).With(
             PowerUp("Flashlight", FlashlightIcon), PowerUp("Magnet", MagnetIcon), PowerUp("GPS", GpsIcon),
-            UI.Label("None", "No power-ups", 32, Soft, TextAnchor.MiddleLeft).Add(new LayoutElement { preferredWidth = 260, preferredHeight = 56 }));
+            UI.Label("None", "No power-ups", 32, Soft, TextAnchor.MiddleLeft).Size(260, 56).Add(new LayoutElement { preferredWidth = 260, preferredHeight = 56 }));
         var best = UI.Node("Best").Anchor(1, 0.5f).Size(230, 160).Pos(-20, 0).With(
             HudParts.Sliced(UI.Image("Plate", UiArt.Button(ButtonColor.Grey), Color.Hex("#2b2236").WithAlpha(0.55f))),
             UI.Icon("Icon", ArtLoader.Sprite(TrophyIcon)).Anchor(0, 1).Size(64, 64).Pos(14, -8),

@@ -16,7 +16,7 @@ public static class WinStatsTemplate
     {
         var pill = HudParts.Sliced(UI.Image("PlayStats", UiArt.Button(ButtonColor.Grey), Color.Hex("#2b2236").WithAlpha(0.92f)))
             .Anchor(0.5f, 0.762f).Size(940, 92);
-        var label = HudParts.Title("Label", text, 44, Color.White).Stretch(86, 2, 26, 6);
+        var label = HudParts.Title("Label", text, 50, Color.White).Stretch(90, 2, 26, 6);
         var l = label.GetComponent<Label>()!;
         l.font = GameFonts.Bold ?? Fonts.Body;
         l.autoSize = true;

@@ -36,6 +36,8 @@ public sealed class EpisodeStatsRecorder : Behaviour
     /// <summary>The play being recorded; null before the set-up ends or while recording is off.</summary>
     public PlayStats? Play => play;
     public bool Recording => recording && !finished;
+    /// <summary>Seconds the play had from earlier visits when this one began.</summary>
+    public float CarriedSeconds => baseSeconds;
     /// <summary>Set once the won play is written.</summary>
     public PlayResult? Result { get; private set; }
 

@@ -25,7 +25,7 @@ public sealed class EpisodeStatsRecorder : Behaviour
 
     Game? game;
     PlayerController? controller;
-    bool hadPlay, began, finished, recording, dirty;
+    bool hadPlay, began, finished, recording, dirty, quitWritten;
     float sinceFlush;
     EpisodeRecord? record;
     PlayStats? play;
@@ -95,7 +95,13 @@ public sealed class EpisodeStatsRecorder : Behaviour
             return;
         }
         sinceFlush += Time.unscaledDeltaTime;
-        if ((dirty && sinceFlush >= FlushSeconds) || Application.QuitRequested) Flush();
+        // a quit may not tear the scene down: what this visit added is written once before it goes
+        if (Application.QuitRequested && !quitWritten)
+        {
+            quitWritten = true;
+            Flush();
+        }
+        else if (dirty && sinceFlush >= FlushSeconds) Flush();
     }
 
     void Begin()

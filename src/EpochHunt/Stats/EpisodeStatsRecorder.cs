@@ -27,6 +27,7 @@ public sealed class EpisodeStatsRecorder : Behaviour
     PlayerController? controller;
     bool hadPlay, began, finished, recording, dirty, quitWritten;
     float sinceFlush;
+    double lastMissAt = double.NegativeInfinity;
     EpisodeRecord? record;
     PlayStats? play;
     float baseSeconds;
@@ -53,7 +54,11 @@ public sealed class EpisodeStatsRecorder : Behaviour
         // the controller makes the saved play during its set-up, frames after this; one already there is a play resumed
         hadPlay = hub.GetLastPlay() != null;
         controller = Node.GetComponentInChildren<PlayerController>(includeInactive: true);
-        if (controller != null) controller.TapMissed += OnTapMissed;
+        if (controller != null)
+        {
+            controller.TapMissed += OnTapMissed;
+            controller.DoubleClicked += OnDoubleClicked;
+        }
         game.FreeHintShown += OnFreeHint;
         var events = GameEvents.instance;
         events.PowerUpUse += OnPowerUpUse;
@@ -63,7 +68,11 @@ public sealed class EpisodeStatsRecorder : Behaviour
 
     protected override void OnDestroy()
     {
-        if (controller != null) controller.TapMissed -= OnTapMissed;
+        if (controller != null)
+        {
+            controller.TapMissed -= OnTapMissed;
+            controller.DoubleClicked -= OnDoubleClicked;
+        }
         if (game != null) game.FreeHintShown -= OnFreeHint;
         if (GameEvents.instance is { } events)
         {
@@ -186,6 +195,16 @@ public sealed class EpisodeStatsRecorder : Behaviour
     {
         if (!Counting) return;
         play!.misses++;
+        lastMissAt = Time.unscaledTime;
+        dirty = true;
+    }
+
+    // a double click that zooms is a gesture, not a search: its first tap, taken as a miss a moment ago, is taken back
+    void OnDoubleClicked(Vector2 at)
+    {
+        if (!Counting || play!.misses == 0 || Time.unscaledTime - lastMissAt > PlayerController.DoubleClickTime + 0.05f) return;
+        play.misses--;
+        lastMissAt = double.NegativeInfinity;
         dirty = true;
     }
 

@@ -59,6 +59,7 @@ public class EpisodeStatsTests
 
         // a tap on nothing is a miss; a tap on an item or a decoration is not
         e.Host.Tap(EmptySpot(e));
+        e.Host.Step(0.5);
         e.Host.Tap(EmptySpot(e));
         e.TapItem(e.Visible().First());
         Assert.True(TapDecoration(e), "no decoration could be tapped alone\n" + e.Host.DumpTree());
@@ -97,6 +98,23 @@ public class EpisodeStatsTests
         e.Host.Step(1);
         var chest = e.Hud.WinDialog!.GetComponent<WinDialog>()!;
         Assert.Equal($"Time {StatsText.Time(last.seconds)} \u00b7 Best {StatsText.Time(last.seconds)} \u00b7 Misses 2 \u00b7 Hints 2", chest.PlayStatsText);
+    }
+
+    [Fact]
+    public void A_double_click_that_zooms_is_no_miss()
+    {
+        using var e = EpisodeHost.Start();
+        var play = e.Host.ActiveRoot!.GetComponent<EpisodeStatsRecorder>()!.Play!;
+        float size = e.Camera.orthographicSize;
+        var spot = EmptySpot(e);
+        e.Host.Tap(spot);
+        e.Host.Tap(spot);
+        e.Host.Step(1);
+        Assert.NotEqual(size, e.Camera.orthographicSize);
+        Assert.Equal(0, play.misses);
+
+        e.Host.Tap(EmptySpot(e));
+        Assert.Equal(1, play.misses);
     }
 
     [Fact]

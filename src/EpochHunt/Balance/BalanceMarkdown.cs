@@ -1,0 +1,54 @@
+using System.Globalization;
+using System.Text;
+
+namespace EpochHunt.Balance;
+
+/// <summary>The balance run as a Markdown page: the verdict, the player's habits, one row per episode.</summary>
+public static class BalanceMarkdown
+{
+    public static string Write(BalanceReport r, IEnumerable<string> pictures)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        var h = r.habits;
+        sb.AppendLine("# Epoch Hunt: balance run");
+        sb.AppendLine();
+        sb.AppendLine("Written by `dotnet run --project tools/EpochHunt.Balance` from the content in `content/`; do not edit by hand.");
+        sb.AppendLine("The run plays the whole game with a sensible player who never watches an ad (see docs/architecture.md, \"Balance\").");
+        sb.AppendLine();
+        sb.AppendLine("## Verdict");
+        sb.AppendLine();
+        sb.AppendLine(string.Create(c, $"- Game finished: **{(r.finished ? "yes" : "no")}**, on day {r.days}, {r.eras} eras, {r.rows.Count} episodes won, no ads."));
+        sb.AppendLine(string.Create(c, $"- Battles: {r.fights.Count}, lost: **{r.Lost.Count()}**, not winnable even at full health: **{r.Unwinnable.Count()}**."));
+        sb.AppendLine(string.Create(c, $"- Currencies piled up (held above {BalanceSim.PileUpMultiple} times what they buy next at an era's end): **{r.pileUps.Count}**."));
+        foreach (var p in r.pileUps)
+            sb.AppendLine(string.Create(c, $"  - {p.when}: {p.held} {p.currency}, next purchase {p.nextPrice} (allowed {p.allowed})"));
+        foreach (var f in r.Lost)
+            sb.AppendLine(string.Create(c, $"  - lost: day {f.day}, {f.eraId} {f.episode}, {f.monster} with {f.weapon} ({f.seconds:0} s)"));
+        sb.AppendLine();
+        sb.AppendLine("## The player");
+        sb.AppendLine();
+        sb.AppendLine(string.Create(c, $"- {h.SessionsPerDay} sessions a day (at {string.Join(", ", h.sessionHours.Select(x => x.ToString("00", c) + ":00"))}), each ending after the episode that passes {h.minutesPerSession:0} minutes, or when energy runs short."));
+        sb.AppendLine(string.Create(c, $"- An item takes {h.secondsPerItem:0.#} s + {h.secondsPerItemPerKind:0.#} s per item kind of the episode; {h.tapsPerSecond:0.#} taps a second in battle, a spell every {h.secondsBetweenCasts:0.#} s at most."));
+        sb.AppendLine(string.Create(c, $"- Spending after every episode: daily gift and the shop's free claims; repair; evolve; merge towards the next evolve; weapon level-ups; spells (research, level-ups, charges up to {h.chargesPerSpell} each, keeping {h.repairReserve} repairs' worth of coins); pets fed and healed."));
+        sb.AppendLine(string.Create(c, $"- Random draws seeded with {h.seed}: a run repeats exactly."));
+        sb.AppendLine();
+        foreach (var p in pictures) sb.AppendLine($"![{Path.GetFileNameWithoutExtension(p)}]({Path.GetFileName(p)})").AppendLine();
+        sb.AppendLine("## Episodes");
+        sb.AppendLine();
+        sb.AppendLine("Held amounts are after the spending round that follows the episode; fight time is the sum of its battles.");
+        sb.AppendLine();
+        sb.AppendLine("| Day | Time | Era | Ep | Tries | +Coins | +Shards | +BP | Coins | Shards | Blueprints held | Energy | Weapon | Grade | Lvl | Spells | Pets | Search s | Fights | Fight s | Longest s |");
+        sb.AppendLine("|---:|---|---|---|---:|---:|---:|---:|---:|---:|---|---:|---|---|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var row in r.rows)
+        {
+            sb.AppendLine(string.Create(c,
+                $"| {row.day} | {row.clock} | {row.eraId} | {row.episode} | {row.attempts} | {row.coinsEarned} | {row.shardsEarned} | {row.blueprintsEarned} | {row.coins} | {row.shards} | {(row.blueprints == 0 ? "0" : row.blueprintsByEra)} | {row.energy} | {row.weapon} | {row.grade} | {row.level} | {row.spells} | {row.pets} | {row.searchSeconds:0} | {row.fights} | {row.fightSeconds:0} | {row.longestFightSeconds:0} |"));
+        }
+        sb.AppendLine();
+        sb.AppendLine("## Stock at each era's end");
+        sb.AppendLine();
+        foreach (var line in r.checks) sb.AppendLine("- " + line);
+        return sb.ToString();
+    }
+}

@@ -78,9 +78,12 @@ public sealed class FightModel
             deadWeapon = weapon.currentHealth <= 0;
         }
 
+        int frame = 0;
         while (counterHealth > 0 && t < GiveUpSeconds)
         {
-            t += Frame;
+            // frames counted, not summed, so a wait of 0.5 s is exactly 30 frames
+            frame++;
+            t = frame * Frame + 1e-4f;
 
             // spell timers run out (each resets its flag, whatever was cast after it)
             for (int i = freezeEnds.Count - 1; i >= 0; i--)
@@ -143,18 +146,18 @@ public sealed class FightModel
                 nextTap = t + 1f / habits.tapsPerSecond;
             }
         }
-        return new FightResult(counterHealth <= 0, t, casts, taps, broke);
+        return new FightResult(counterHealth <= 0, frame * Frame, casts, taps, broke);
     }
 
     /// <summary>
-    /// The sensible player's casting: a heal when the weapon is two blows from breaking; in a boss battle every
+    /// The sensible player's casting: a heal when the next blow would break the weapon; in a boss battle every
     /// damage spell in turn; against a monster only when the weapon would not outlast it.
     /// </summary>
     Spell? ChooseSpell(List<Spell> spells, Weapon weapon, WeaponLevel row, MonsterStat monster, int counterHealth,
         bool deadWeapon, bool isBoss, int petsFighting)
     {
         if (spells.Count == 0) return null;
-        bool inDanger = weapon.currentHealth <= monster.damage * 2;
+        bool inDanger = weapon.currentHealth <= monster.damage;
         if (inDanger || deadWeapon)
         {
             var heal = spells.FirstOrDefault(s => s.spellType == SpellType.heal && s.charge > 0);

@@ -38,7 +38,7 @@ def main():
             "id": pid,
             "damage": {"baseValue": damage, "incrementValue": max(1, round(damage * 0.12))},
             "feedCost": {"baseValue": round(coins * 0.8), "incrementValue": max(1, round(coins * 0.1))},
-            "levelUpExp": {"baseValue": round(60 * 1.6 ** p), "incrementValue": round(15 * 1.6 ** p)},
+            "levelUpExp": {"baseValue": round(100 * 1.6 ** p), "incrementValue": round(25 * 1.6 ** p)},
             "healCost": {"baseValue": round(coins), "incrementValue": max(1, round(coins * 0.1))},
             "hunger": {"baseValue": 50, "incrementValue": 5},
             "critical": {"baseValue": 5, "incrementValue": 0.5},

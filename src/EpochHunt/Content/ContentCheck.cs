@@ -117,6 +117,9 @@ public static partial class ContentCheck
         {
             var stats = content.WeaponStats[w];
             Sprite(stats.icon, $"weapon {w}", problems);
+            if (stats.gradeIcons.Length > 4) problems.Add($"weapon {w}: more grade pictures than grades");
+            foreach (var icon in stats.gradeIcons.Where(i => i.Length > 0))
+                Sprite(Art.WeaponGradeArt.TrySplit(icon, out var plain, out _) ? plain : icon, $"weapon {w} grade picture", problems);
             if (stats.blueprint < BlueprintEra.Prehistoric || stats.blueprint >= BlueprintEra.Total)
                 problems.Add($"weapon {w}: blueprint of no era");
             foreach (var grade in Enum.GetValues<WeaponGrade>())

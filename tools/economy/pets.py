@@ -30,8 +30,8 @@ def main():
     out = []
     for p, (pid, title, icon, interval, text) in enumerate(PETS):
         e = p + 1  # the era after its own, where it starts to fight
-        damage = max(2, round(4.0 * 2.0 ** e * 0.35 * interval / 2.5))
-        coins = 10 * 1.55 ** e
+        damage = max(2, round(4.0 * 1.6 ** e * 0.35 * interval / 2.5))
+        coins = 20 * 1.4 ** e
         out.append({
             "title": title,
             "description": text,
@@ -42,7 +42,7 @@ def main():
             "healCost": {"baseValue": round(coins), "incrementValue": max(1, round(coins * 0.1))},
             "hunger": {"baseValue": 50, "incrementValue": 5},
             "critical": {"baseValue": 5, "incrementValue": 0.5},
-            "health": round(30 * 1.85 ** e * 0.6),
+            "health": round(30 * 1.4 ** e * 0.6),
             "intervalSec": interval,
             "battleFigure": "pet:" + pid,
             "icon": icon,

@@ -6,6 +6,9 @@ namespace EpochHunt.Balance;
 /// <summary>The balance run as a Markdown page: the verdict, the player's habits, one row per episode.</summary>
 public static class BalanceMarkdown
 {
+    static string Spent(Dictionary<string, int> spent) =>
+        spent.Count == 0 ? "none" : string.Join(", ", spent.OrderByDescending(kv => kv.Value).Select(kv => kv.Value.ToString(CultureInfo.InvariantCulture) + " on " + kv.Key));
+
     public static string Write(BalanceReport r, IEnumerable<string> pictures)
     {
         var c = CultureInfo.InvariantCulture;
@@ -25,12 +28,13 @@ public static class BalanceMarkdown
             sb.AppendLine(string.Create(c, $"  - {p.when}: {p.held} {p.currency}, next purchase {p.nextPrice} (allowed {p.allowed})"));
         foreach (var f in r.Lost)
             sb.AppendLine(string.Create(c, $"  - lost: day {f.day}, {f.eraId} {f.episode}, {f.monster} with {f.weapon} ({f.seconds:0} s)"));
+        sb.AppendLine(string.Create(c, $"- Coins spent: {Spent(r.coinsSpent)}. Shards spent: {Spent(r.shardsSpent)}."));
         sb.AppendLine();
         sb.AppendLine("## The player");
         sb.AppendLine();
         sb.AppendLine(string.Create(c, $"- {h.SessionsPerDay} sessions a day (at {string.Join(", ", h.sessionHours.Select(x => x.ToString("00", c) + ":00"))}), each ending after the episode that passes {h.minutesPerSession:0} minutes, or when energy runs short."));
         sb.AppendLine(string.Create(c, $"- An item takes {h.secondsPerItem:0.#} s + {h.secondsPerItemPerKind:0.#} s per item kind of the episode; {h.tapsPerSecond:0.#} taps a second in battle, a spell every {h.secondsBetweenCasts:0.#} s at most."));
-        sb.AppendLine(string.Create(c, $"- Spending after every episode: daily gift and the shop's free claims; repair; evolve; merge towards the next evolve; weapon level-ups; spells (research, level-ups, charges up to {h.chargesPerSpell} each, keeping {h.repairReserve} repairs' worth of coins); pets fed and healed."));
+        sb.AppendLine(string.Create(c, $"- Spending after every episode: daily gift and the shop's free claims; repair; evolve; merge towards the next evolve; weapon level-ups; spells (research, level-ups, charges up to {h.chargesPerSpell} each, cast whenever a battle would take the weapon alone over {h.castWhenLongerThan:0} s, keeping {h.repairReserve} repairs' worth of coins); pets fed and healed."));
         sb.AppendLine(string.Create(c, $"- Random draws seeded with {h.seed}: a run repeats exactly."));
         sb.AppendLine();
         foreach (var p in pictures) sb.AppendLine($"![{Path.GetFileNameWithoutExtension(p)}]({Path.GetFileName(p)})").AppendLine();

@@ -63,6 +63,9 @@ public sealed class BalanceReport
     public List<PileUp> pileUps = new();
     /// <summary>Stock checks made (one per era end, one at the end of the game), described.</summary>
     public List<string> checks = new();
+    /// <summary>Coins and shards spent over the run, by what they bought.</summary>
+    public Dictionary<string, int> coinsSpent = new();
+    public Dictionary<string, int> shardsSpent = new();
     public bool finished;
     public int days;
     public int eras;

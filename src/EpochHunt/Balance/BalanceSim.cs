@@ -272,6 +272,18 @@ public sealed class BalanceSim
 
     // ---- the spending round ----
 
+    void Pay(string what, int coins)
+    {
+        player.coin -= coins;
+        report.coinsSpent[what] = report.coinsSpent.GetValueOrDefault(what) + coins;
+    }
+
+    void PayShards(string what, int shards)
+    {
+        player.shard -= shards;
+        report.shardsSpent[what] = report.shardsSpent.GetValueOrDefault(what) + shards;
+    }
+
     WeaponLevel Row => DerivedStats.GetWeaponData(content, player.weapon) ?? new WeaponLevel();
 
     void Spend()
@@ -283,7 +295,7 @@ public sealed class BalanceSim
             var row = Row;
             if (player.unlockedInventory && player.weapon.currentHealth < row.health && player.coin >= row.repairCost)
             {
-                player.coin -= row.repairCost;
+                Pay("repairs", row.repairCost);
                 player.weapon.currentHealth = row.health;
             }
             if (player.unlockedInventory)
@@ -366,7 +378,7 @@ public sealed class BalanceSim
         if (AtLastRow) return false;
         var row = Row;
         if (player.shard < row.levelUpCost) return false;
-        player.shard -= row.levelUpCost;
+        PayShards("weapon levels", row.levelUpCost);
         player.weapon.level += 1;
         player.weapon.currentHealth = Row.health;
         return true;
@@ -398,7 +410,7 @@ public sealed class BalanceSim
         {
             int price = DerivedStats.GetSpellInfo(content, spells[^1]).shardResearchCost;
             if (player.shard - price < ShardReserve) break;
-            player.shard -= price;
+            PayShards("spell research", price);
             spells.Add(new Spell { spellType = spells[^1].spellType + 1, level = 0, charge = 1 });
         }
         // level up the cheapest spell while the shards beyond the weapon's reserve allow
@@ -407,7 +419,7 @@ public sealed class BalanceSim
             var cheapest = spells.OrderBy(s => DerivedStats.GetSpellInfo(content, s).levelUpShard).First();
             int price = DerivedStats.GetSpellInfo(content, cheapest).levelUpShard;
             if (price <= 0 || player.shard - price < ShardReserve) break;
-            player.shard -= price;
+            PayShards("spell levels", price);
             cheapest.level += 1;
         }
         // charges, with the coins beyond the repair reserve
@@ -420,7 +432,7 @@ public sealed class BalanceSim
                 if (s.charge >= habits.chargesPerSpell) continue;
                 int price = DerivedStats.GetSpellInfo(content, s).chargeCoin;
                 if (player.coin - price < CoinReserve) continue;
-                player.coin -= price;
+                Pay("spell charges", price);
                 s.charge += 1;
                 bought = true;
             }
@@ -436,7 +448,7 @@ public sealed class BalanceSim
             {
                 // a feed as the pets page makes it: full hunger, a share of the next level's experience
                 var stats = DerivedStats.GetPetStats(content, pet);
-                player.coin -= level.feedCost;
+                Pay("pet food", level.feedCost);
                 pet.hunger = level.hunger;
                 pet.experience += (int)((stats?.xpPerFeed ?? 0) * level.expUp);
                 if (pet.experience >= level.expUp && level.expUp > 0)
@@ -451,7 +463,7 @@ public sealed class BalanceSim
             }
             if (pet.health < level.health && player.coin >= level.repairCost)
             {
-                player.coin -= level.repairCost;
+                Pay("pet heals", level.repairCost);
                 pet.health = level.health;
             }
         }
@@ -539,8 +551,8 @@ public sealed class BalanceSim
         if (!result.won) return false;
         Win(map, map.BossEpisode, record);
         AddPet(stat.id);
-        StockCheck("end of " + map.id);
         AddRow(day, map, "Boss", record.title, key, coinsBefore, shardsBefore, blueprintsBefore, 0, result.seconds, result.seconds, 1);
+        StockCheck("end of " + map.id);
         return true;
     }
 
@@ -657,7 +669,7 @@ public sealed class BalanceSim
     /// Stock check: after the spending round, each currency held must stay within <see cref="PileUpMultiple"/>
     /// times the price of what the player buys with it next (coins: a repair, a charge of every spell and a
     /// heal of every pet; shards: the weapon's next level-up, else the next grade's first, plus the cheapest
-    /// spell level-up; blueprints: the next evolve).
+    /// spell level-up; blueprints: the next evolve, while there is one).
     /// </summary>
     void StockCheck(string when)
     {
@@ -668,10 +680,11 @@ public sealed class BalanceSim
             + player.pets.Sum(p => DerivedStats.GetPetLevel(content, p).repairCost);
         int spellLevel = player.spells.Count == 0 ? 0 : player.spells.Min(s => DerivedStats.GetSpellInfo(content, s).levelUpShard);
         int shardPrice = ShardReserve + spellLevel;
-        int blueprintPrice = LastWeaponAtEpic ? 1 : Math.Max(1, NextEvolveCost);
+        int blueprintPrice = Math.Max(1, NextEvolveCost);
         Check(when, "coins", player.coin, coinPrice);
         Check(when, "shards", player.shard, shardPrice);
-        Check(when, "blueprints", player.blueprints.Count, blueprintPrice);
+        // once the last weapon is at its top grade no blueprint has a use left: they are shown, not counted
+        if (!LastWeaponAtEpic) Check(when, "blueprints", player.blueprints.Count, blueprintPrice);
         report.checks.Add($"{when}: {player.coin} coins (next {coinPrice}), {player.shard} shards (next {shardPrice}), " +
                           $"{player.blueprints.Count} blueprints (next {blueprintPrice})");
     }

@@ -151,7 +151,7 @@ public sealed class FightModel
 
     /// <summary>
     /// The sensible player's casting: a heal when the next blow would break the weapon; in a boss battle every
-    /// damage spell in turn; against a monster only when the weapon would not outlast it.
+    /// damage spell in turn; against a monster when the weapon would not outlast it or the battle would drag on.
     /// </summary>
     Spell? ChooseSpell(List<Spell> spells, Weapon weapon, WeaponLevel row, MonsterStat monster, int counterHealth,
         bool deadWeapon, bool isBoss, int petsFighting)
@@ -164,7 +164,7 @@ public sealed class FightModel
             if (heal != null) return heal;
             if (deadWeapon) return null;
         }
-        if (!isBoss && !WouldLose(weapon, row, monster, counterHealth, petsFighting)) return null;
+        if (!isBoss && !WouldLose(weapon, row, monster, counterHealth, petsFighting) && SecondsLeft(row, counterHealth) <= habits.castWhenLongerThan) return null;
         // the strongest damage spell with a charge left
         Spell? best = null;
         int bestDamage = 0;
@@ -177,13 +177,17 @@ public sealed class FightModel
         return best;
     }
 
-    /// <summary>Whether the weapon, at its mean damage and tap rate, would break before the monster falls.</summary>
-    bool WouldLose(Weapon weapon, WeaponLevel row, MonsterStat monster, int counterHealth, int petsFighting)
+    /// <summary>Seconds the weapon alone still needs, at its mean damage and the tap rate.</summary>
+    float SecondsLeft(WeaponLevel row, int counterHealth)
     {
         float dps = (row.damageMin + row.damageMax) * 0.5f * habits.tapsPerSecond;
-        if (dps <= 0) return true;
-        float secondsLeft = counterHealth / dps;
-        float blows = MathF.Floor(secondsLeft / MathF.Max(0.1f, monster.interval));
+        return dps <= 0 ? float.MaxValue : counterHealth / dps;
+    }
+
+    /// <summary>Whether the weapon would break before the monster falls.</summary>
+    bool WouldLose(Weapon weapon, WeaponLevel row, MonsterStat monster, int counterHealth, int petsFighting)
+    {
+        float blows = MathF.Floor(SecondsLeft(row, counterHealth) / MathF.Max(0.1f, monster.interval));
         return blows * monster.damage >= weapon.currentHealth;
     }
 

@@ -18,8 +18,10 @@ public sealed class PlayerModel
     public float secondsPerItem = 6;
     /// <summary>Seconds more per item for every item kind on the list: more kinds, longer to scan.</summary>
     public float secondsPerItemPerKind = 1;
+    /// <summary>Against a monster, damage spells are cast while the weapon alone would need longer than this.</summary>
+    public float castWhenLongerThan = 5;
     /// <summary>Charges the player keeps of each spell; more are not bought.</summary>
-    public int chargesPerSpell = 3;
+    public int chargesPerSpell = 5;
     /// <summary>Coins kept back for repairs: this many repairs of the current weapon row.</summary>
     public int repairReserve = 2;
     /// <summary>The player gives up on the game after this many days.</summary>

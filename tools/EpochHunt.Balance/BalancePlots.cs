@@ -48,21 +48,24 @@ static class BalancePlots
 
         files.Add(Save(dir, "balance-fights.png", r, plt =>
         {
-            plt.Title("Time per episode: searching and fighting");
+            plt.Title("Time per episode: searching (minutes) and battles (seconds)");
             var search = plt.Add.ScatterLine(x, r.rows.Select(w => w.searchSeconds / 60.0).ToArray());
-            search.LegendText = "Search (min)";
+            search.LegendText = "Search, minutes (left)";
             search.LineWidth = 3;
             search.Color = Colors.SeaGreen;
-            var fight = plt.Add.ScatterLine(x, r.rows.Select(w => w.fightSeconds / 60.0).ToArray());
-            fight.LegendText = "All battles (min)";
+            var fight = plt.Add.ScatterLine(x, r.rows.Select(w => (double)w.fightSeconds).ToArray());
+            fight.LegendText = "All battles, seconds (right)";
             fight.LineWidth = 3;
             fight.Color = Colors.Crimson;
-            var longest = plt.Add.ScatterLine(x, r.rows.Select(w => w.longestFightSeconds / 60.0).ToArray());
-            longest.LegendText = "Longest battle (min)";
+            fight.Axes.YAxis = plt.Axes.Right;
+            var longest = plt.Add.ScatterLine(x, r.rows.Select(w => (double)w.longestFightSeconds).ToArray());
+            longest.LegendText = "Longest battle, seconds (right)";
             longest.LineWidth = 2;
             longest.LinePattern = LinePattern.Dashed;
             longest.Color = Colors.DarkRed;
-            plt.Axes.Left.Label.Text = "Minutes";
+            longest.Axes.YAxis = plt.Axes.Right;
+            plt.Axes.Left.Label.Text = "Search (min)";
+            plt.Axes.Right.Label.Text = "Battles (s)";
         }));
 
         files.Add(Save(dir, "balance-energy.png", r, plt =>

@@ -26,8 +26,9 @@ public static class BalanceMarkdown
         sb.AppendLine(string.Create(c, $"- Currencies piled up (held above {BalanceSim.PileUpMultiple} times what they buy next at an era's end): **{r.pileUps.Count}**."));
         foreach (var p in r.pileUps)
             sb.AppendLine(string.Create(c, $"  - {p.when}: {p.held} {p.currency}, next purchase {p.nextPrice} (allowed {p.allowed})"));
-        foreach (var f in r.Lost)
+        foreach (var f in r.Lost.Take(20))
             sb.AppendLine(string.Create(c, $"  - lost: day {f.day}, {f.eraId} {f.episode}, {f.monster} with {f.weapon} ({f.seconds:0} s)"));
+        if (r.Lost.Count() > 20) sb.AppendLine(string.Create(c, $"  - and {r.Lost.Count() - 20} more battles lost"));
         sb.AppendLine(string.Create(c, $"- Coins spent: {Spent(r.coinsSpent)}. Shards spent: {Spent(r.shardsSpent)}."));
         sb.AppendLine();
         sb.AppendLine("## The player");

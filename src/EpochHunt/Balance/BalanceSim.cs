@@ -133,6 +133,8 @@ public sealed class BalanceSim
             var (map, episode) = next.Value;
             int cost = episode == map.BossEpisode ? map.bossEnergy : map.GetEpisode(episode).energy;
             if (player.energy < cost) return;
+            // nobody walks into an episode with a broken weapon: the player waits for coins to repair it
+            if (player.weapon.currentHealth <= 0) return;
             player.energy -= cost;
             bool won = episode == map.BossEpisode ? PlayBoss(day, map) : PlayEpisode(day, map, episode);
             MainMenu();
@@ -439,12 +441,14 @@ public sealed class BalanceSim
         }
     }
 
+    // pets are fed and healed with the coins beyond the repair reserve too: a lost battle must never leave
+    // the weapon without the coins to mend it
     void SpendOnPets()
     {
         foreach (var pet in player.pets)
         {
             var level = DerivedStats.GetPetLevel(content, pet);
-            if (pet.hunger < level.hunger && player.coin >= level.feedCost)
+            if (pet.hunger < level.hunger && player.coin - level.feedCost >= CoinReserve)
             {
                 // a feed as the pets page makes it: full hunger, a share of the next level's experience
                 var stats = DerivedStats.GetPetStats(content, pet);
@@ -461,7 +465,7 @@ public sealed class BalanceSim
                     level = up;
                 }
             }
-            if (pet.health < level.health && player.coin >= level.repairCost)
+            if (pet.health < level.health && player.coin - level.repairCost >= CoinReserve)
             {
                 Pay("pet heals", level.repairCost);
                 pet.health = level.health;

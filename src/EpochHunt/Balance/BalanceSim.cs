@@ -415,8 +415,9 @@ public sealed class BalanceSim
             PayShards("spell research", price);
             spells.Add(new Spell { spellType = spells[^1].spellType + 1, level = 0, charge = 1 });
         }
-        // level up the cheapest spell while the shards beyond the weapon's reserve allow
-        while (spells.Count > 0)
+        // level up the cheapest spell while the shards beyond the weapon's reserve allow; while a spell is
+        // still to research, the shards are saved for it
+        while (spells.Count > 0 && spells.Count >= all)
         {
             var cheapest = spells.OrderBy(s => DerivedStats.GetSpellInfo(content, s).levelUpShard).First();
             int price = DerivedStats.GetSpellInfo(content, cheapest).levelUpShard;
@@ -672,8 +673,8 @@ public sealed class BalanceSim
     /// <summary>
     /// Stock check: after the spending round, each currency held must stay within <see cref="PileUpMultiple"/>
     /// times the price of what the player buys with it next (coins: a repair, a charge of every spell and a
-    /// heal of every pet; shards: the weapon's next level-up, else the next grade's first, plus the cheapest
-    /// spell level-up; blueprints: the next evolve, while there is one).
+    /// heal of every pet; shards: the weapon's next level-up, else the next grade's first, plus the next spell
+    /// research (the cheapest spell level-up once all are known); blueprints: the next evolve, while there is one).
     /// </summary>
     void StockCheck(string when)
     {
@@ -682,8 +683,11 @@ public sealed class BalanceSim
         int coinPrice = row.repairCost
             + player.spells.Sum(s => DerivedStats.GetSpellInfo(content, s).chargeCoin)
             + player.pets.Sum(p => DerivedStats.GetPetLevel(content, p).repairCost);
-        int spellLevel = player.spells.Count == 0 ? 0 : player.spells.Min(s => DerivedStats.GetSpellInfo(content, s).levelUpShard);
-        int shardPrice = ShardReserve + spellLevel;
+        // the spells' next purchase: the next research while one is left (the player saves for it), else a level-up
+        int spellPrice = player.spells.Count == 0 ? 0
+            : player.spells.Count < content.SpellStats.spells.Length ? DerivedStats.GetSpellInfo(content, player.spells[^1]).shardResearchCost
+            : player.spells.Min(s => DerivedStats.GetSpellInfo(content, s).levelUpShard);
+        int shardPrice = ShardReserve + spellPrice;
         int blueprintPrice = Math.Max(1, NextEvolveCost);
         Check(when, "coins", player.coin, coinPrice);
         Check(when, "shards", player.shard, shardPrice);

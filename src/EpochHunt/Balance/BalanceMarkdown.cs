@@ -38,6 +38,12 @@ public static class BalanceMarkdown
         sb.AppendLine(string.Create(c, $"- Spending after every episode: daily gift and the shop's free claims; repair; evolve; merge towards the next evolve; weapon level-ups; spells (research, level-ups, charges up to {h.chargesPerSpell} each, cast whenever a battle would take the weapon alone over {h.castWhenLongerThan:0} s, keeping {h.repairReserve} repairs' worth of coins); pets fed and healed."));
         sb.AppendLine(string.Create(c, $"- Random draws seeded with {h.seed}: a run repeats exactly."));
         sb.AppendLine();
+        sb.AppendLine("## The rules checked");
+        sb.AppendLine();
+        sb.AppendLine("- Every era is finished, without an ad, within the player's days.");
+        sb.AppendLine("- No battle is lost as played, and every battle is won again from full weapon and pet health: a broken weapon counts as a lost battle.");
+        sb.AppendLine(string.Create(c, $"- No currency piles up: after the spending round at each era's end and at the end of the game, each stock is at most {BalanceSim.PileUpMultiple} times its next purchase (coins: a repair, a charge of every spell and a heal of every pet; shards: the weapon's next level-up plus the next spell research or level-up; blueprints: the next evolve, while there is one)."));
+        sb.AppendLine();
         foreach (var p in pictures) sb.AppendLine($"![{Path.GetFileNameWithoutExtension(p)}]({Path.GetFileName(p)})").AppendLine();
         sb.AppendLine("## Episodes");
         sb.AppendLine();

@@ -2,9 +2,10 @@ using EpochHunt.Balance;
 using EpochHunt.Content;
 
 // Plays the game through with the sensible player and writes docs/balance.md and docs/balance-*.png.
-// Usage: dotnet run --project tools/EpochHunt.Balance [-- --sessions N] [--out DIR]
+// Usage: dotnet run --project tools/EpochHunt.Balance [-- --sessions N] [--seed N] [--out DIR]
 
 int sessions = 3;
+int? seed = null;
 string? outDir = null;
 for (int i = 0; i < args.Length; i++)
 {
@@ -14,11 +15,15 @@ for (int i = 0; i < args.Length; i++)
             sessions = n;
             i++;
             break;
+        case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out var s):
+            seed = s;
+            i++;
+            break;
         case "--out" when i + 1 < args.Length:
             outDir = args[++i];
             break;
         default:
-            Console.Error.WriteLine("usage: EpochHunt.Balance [--sessions 1..12] [--out DIR]");
+            Console.Error.WriteLine("usage: EpochHunt.Balance [--sessions 1..12] [--seed N] [--out DIR]");
             return 2;
     }
 }
@@ -32,7 +37,9 @@ if (contentDir == null)
 outDir ??= Path.Combine(Path.GetDirectoryName(contentDir)!, "docs");
 Directory.CreateDirectory(outDir);
 
-var report = BalanceSim.Run(contentDir, PlayerModel.WithSessions(sessions));
+var habits = PlayerModel.WithSessions(sessions);
+if (seed is { } chosen) habits.seed = chosen;
+var report = BalanceSim.Run(contentDir, habits);
 var pictures = BalancePlots.Write(report, outDir);
 var markdown = BalanceMarkdown.Write(report, pictures);
 File.WriteAllText(Path.Combine(outDir, "balance.md"), markdown);

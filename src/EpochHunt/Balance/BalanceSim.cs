@@ -42,7 +42,8 @@ public sealed class BalanceSim
     readonly HashSet<string> firstTimeBonusUsed = new();
     readonly Dictionary<string, MonsterStat> monsterData = new(StringComparer.Ordinal);
     DateTime now;
-    DateTime lastClaimDay = DateTime.MinValue;
+    DateTime lastGiftDay = DateTime.MinValue;
+    DateTime lastShopDay = DateTime.MinValue;
 
     public BalanceSim(ResourceManager content, string contentDir, PlayerModel? habits = null)
     {
@@ -166,11 +167,16 @@ public sealed class BalanceSim
     {
         DailyRule();
         OpenEras();
-        if (now.Date != lastClaimDay)
+        if (now.Date != lastGiftDay)
         {
-            lastClaimDay = now.Date;
+            lastGiftDay = now.Date;
             ClaimGift();
-            if (player.unlockedShop) ClaimShop();
+        }
+        // the shop's claims from the day it opens
+        if (player.unlockedShop && now.Date != lastShopDay)
+        {
+            lastShopDay = now.Date;
+            ClaimShop();
         }
         Spend();
     }

@@ -16,6 +16,8 @@ public sealed record StartOptions
     public long Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Bot { get; init; }
+    /// <summary>With --bot: no window, nothing drawn, a fixed step (soak runs).</summary>
+    public bool Headless { get; init; }
     public int? Seed { get; init; }
     /// <summary>Time scale (the bot plays faster with it).</summary>
     public float Speed { get; init; } = 1f;
@@ -50,6 +52,7 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot FILE    write the last frame as a PNG before quitting
           --bot                let the game play by itself
+          --headless           with --bot: play without a window (nothing drawn, as fast as it goes)
           --seed N             seed the random source, to repeat a run
           --speed X            game time runs X times as fast (X > 0)
           --bench FILE         write frame-time and allocation statistics as JSON
@@ -80,6 +83,7 @@ public static class CommandLine
             {
                 case "--help": return new CommandLineResult(new StartOptions { Help = true }, null);
                 case "--bot": if (inline != null) return Fail("--bot takes no value"); o = o with { Bot = true }; continue;
+                case "--headless": if (inline != null) return Fail("--headless takes no value"); o = o with { Headless = true }; continue;
                 case "--mute": if (inline != null) return Fail("--mute takes no value"); o = o with { Mute = true }; continue;
                 case "--data-dir" or "--window" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--speed" or "--bench"
                     or "--check-save" or "--save-every":
@@ -131,6 +135,7 @@ public static class CommandLine
                     break;
             }
         }
+        if (o.Headless && !o.Bot) return Fail("--headless goes with --bot");
         if (o.DataDir == null && !string.IsNullOrWhiteSpace(envDataDir)) o = o with { DataDir = envDataDir };
         return new CommandLineResult(o, null);
     }

@@ -1,0 +1,119 @@
+using System.Globalization;
+using EpochHunt.Engine;
+using EpochHunt.GameUI.Inventory;
+using EpochHunt.Mode;
+
+namespace EpochHunt.Bot;
+
+// The sensible player's spending, in order: repair, evolve, level the weapon up, then spells, then pets.
+public sealed partial class Bot
+{
+    const int MaxCharges = 3;
+
+    IEnumerable<int> Spend(Node root, MainMenu menu)
+    {
+        foreach (var w in OpenTab(root, menu, MainMenu.TabMenu.inventory, "Quest")) yield return w;
+        var inventory = root.Find(Tabs + "Inventory")?.GetComponent<MenuInventory>();
+        if (inventory == null || !inventory.Node.ActiveInHierarchy) yield break;
+        while (Still(root) && !inventory.IsSetUp) yield return 5;
+
+        foreach (var w in SpendOnWeapon(root, menu, inventory)) yield return w;
+        if (Player.unlockedSpell) foreach (var w in SpendOnSpells(root, inventory)) yield return w;
+        if (Player.unlockedPets) foreach (var w in SpendOnPets(root, inventory)) yield return w;
+    }
+
+    /// <summary>Coins kept back for the weapon's next repair.</summary>
+    static int RepairReserve => GameInstance.instance.GetCurrentWeapon()?.repairCost ?? 0;
+
+    IEnumerable<int> OpenInventoryPage(Node root, MenuInventory inventory, MenuInventory.InventoryTab tab, string button)
+    {
+        var page = inventory.tabObjects[(int)tab];
+        if (page is { ActiveInHierarchy: true }) yield break;
+        if (!TapNode(inventory.Node.Find("TopButtons/" + button + "/Button"), "inventory: " + button.ToLowerInvariant())) yield break;
+        yield return 60;
+    }
+
+    IEnumerable<int> SpendOnWeapon(Node root, MainMenu menu, MenuInventory inventory)
+    {
+        foreach (var w in OpenInventoryPage(root, inventory, MenuInventory.InventoryTab.Weapon, "Weapons")) yield return w;
+        var workshop = inventory.Node.GetComponentInChildren<MenuWeapon>();
+        if (workshop == null) yield break;
+        while (Still(root) && !workshop.IsSetUp) yield return 5;
+        yield return 70;
+        // the first visit's tour: each press moves it on
+        for (int i = 0; i < 6 && Still(root) && !Player.tutorialWeapon; i++)
+        {
+            Tap(new(Screen.X / 2f, Screen.Y / 2f), "on (workshop tour)");
+            yield return 40;
+        }
+        var actions = workshop.Node.FindDeep("Actions");
+        if (actions == null) yield break;
+
+        if (Player.weapon.currentHealth < (GameInstance.instance.GetCurrentWeapon()?.health ?? 0))
+            foreach (var w in Press(root, actions.FindChild("Repair"), "workshop: repair", 1)) yield return w;
+        foreach (var w in Press(root, actions.FindChild("Evolve"), "workshop: evolve", 1)) yield return w;
+        // the evolve show holds the menu until it is over
+        for (int i = 0; i < 60 * 8 && Still(root) && !menu.EnableNav; i++) yield return 2;
+        foreach (var w in Press(root, actions.FindChild("Upgrade"), "workshop: upgrade", 10)) yield return w;
+    }
+
+    /// <summary>Presses a button up to some times while it takes presses (the page greys what is not affordable).</summary>
+    IEnumerable<int> Press(Node root, Node? button, string what, int times, Func<bool>? allowed = null)
+    {
+        for (int i = 0; i < times && Still(root); i++)
+        {
+            if (button == null || !button.ActiveInHierarchy || button.GetComponent<Engine.Button>() is not { } b || !b.IsInteractable()) yield break;
+            if (allowed != null && !allowed()) yield break;
+            foreach (var w in ScrollIntoView(root, button)) yield return w;
+            if (!TapNode(button, what)) yield break;
+            Stats.Purchases++;
+            yield return 45;
+        }
+    }
+
+    IEnumerable<int> SpendOnSpells(Node root, MenuInventory inventory)
+    {
+        foreach (var w in OpenInventoryPage(root, inventory, MenuInventory.InventoryTab.Spells, "Spells")) yield return w;
+        var spells = inventory.menuSpells;
+        if (spells == null || !spells.Node.ActiveInHierarchy) yield break;
+        while (Still(root) && !spells.IsSetUp) yield return 5;
+        yield return 30;
+        foreach (var w in Press(root, spells.btnResearch?.Node, "spells: research", 1)) yield return w;
+        int owned = Player.spells.Count;
+        for (int i = 0; i < owned && i < spells.spellButtons.Count && Still(root); i++)
+        {
+            var icon = spells.spellButtons[i].FindChild("SpellIcon");
+            foreach (var w in ScrollIntoView(root, icon!)) yield return w;
+            if (!TapNode(icon, "spells: select " + Player.spells[i].spellType)) continue;
+            yield return 20;
+            foreach (var w in Press(root, spells.btnLevelUp?.Node, "spells: level up " + Player.spells[i].spellType, 1)) yield return w;
+            var spell = Player.spells[i];
+            int price = PriceOf(spells.btnCharge?.Node);
+            foreach (var w in Press(root, spells.btnCharge?.Node, "spells: charge " + spell.spellType, MaxCharges,
+                         () => spell.charge < MaxCharges && Player.coin - price >= RepairReserve)) yield return w;
+        }
+    }
+
+    IEnumerable<int> SpendOnPets(Node root, MenuInventory inventory)
+    {
+        foreach (var w in OpenInventoryPage(root, inventory, MenuInventory.InventoryTab.Pets, "Pets")) yield return w;
+        var pets = inventory.menuPets;
+        if (pets == null || !pets.Node.ActiveInHierarchy) yield break;
+        while (Still(root) && !pets.IsSetUp) yield return 5;
+        yield return 30;
+        for (int i = 0; i < pets.petButtons.Count && Still(root); i++)
+        {
+            var card = pets.petButtons[i];
+            foreach (var w in ScrollIntoView(root, card)) yield return w;
+            if (!TapNode(card, "pets: select " + (i < Player.pets.Count ? Player.pets[i].id : card.Name))) continue;
+            yield return 20;
+            int feed = PriceOf(pets.btnFeed?.Node), heal = PriceOf(pets.btnHeal?.Node);
+            foreach (var w in Press(root, pets.btnFeed?.Node, "pets: feed", 1, () => Player.coin - feed >= RepairReserve)) yield return w;
+            for (int t = 0; t < 60 * 3 && Still(root) && pets.Feeding; t++) yield return 2;
+            foreach (var w in Press(root, pets.btnHeal?.Node, "pets: heal", 1, () => Player.coin - heal >= RepairReserve)) yield return w;
+        }
+    }
+
+    static int PriceOf(Node? button) =>
+        button?.FindDeep("Price")?.GetComponent<Label>() is { } l && int.TryParse(l.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+using EpochHunt.Engine;
+using EpochHunt.Engine.Headless;
+using EpochHunt.Startup;
+
+namespace EpochHunt.Bot;
+
+/// <summary>Starting the bot from the desktop program: in the window, or with no window at all.</summary>
+public static class BotRun
+{
+    /// <summary>Seconds of game time between two progress lines.</summary>
+    public const double ReportEvery = 300;
+
+    /// <summary>Puts the bot on a loop whose platform is a <see cref="BotPlatform"/>.</summary>
+    public static Bot InstallInWindow(GameLoop loop, BotPlatform platform, StartOptions options)
+    {
+        var bot = new Bot(loop, platform) { Speed = options.Speed }.Install();
+        Report(loop, bot);
+        return bot;
+    }
+
+    /// <summary>
+    /// The whole game on the headless platform with the bot playing, for soak runs: no window, nothing drawn, a
+    /// fixed step, and a clock the bot may move on. Returns the exit code: 0, or 1 when any exception or error line
+    /// showed up (the game goes on after one, a scripted run does not count it as a pass).
+    /// </summary>
+    public static int RunHeadless(StartOptions options)
+    {
+        int errors = 0, unhandled = 0;
+        var counter = new ErrorCounter(() => errors++);
+        Log.AddSink(counter);
+        GameLoop.UnhandledException += _ => unhandled++;
+        using var platform = new HeadlessPlatform(options.WindowWidth, options.WindowHeight);
+        using var loop = new GameLoop(platform);
+        try
+        {
+            GameSetup.Register(loop, options);
+            if (options.SaveEvery is { } every) SaveTimer.Install(loop, every);
+            string first = GameSetup.FirstScene(options);
+            if (!loop.Scenes.Exists(first))
+            {
+                Console.Error.WriteLine($"error: no scene named '{first}'");
+                return 2;
+            }
+            loop.Scenes.LoadScene(first);
+            var bot = new Bot(loop, new HeadlessBotInput(platform)) { Speed = options.Speed, CanAdvanceClock = true }.Install();
+            Report(loop, bot);
+            loop.Run(options.Frames);
+            Log.Info($"{Bot.LogPrefix}done after {Time.frameCount} frames, {Time.time / 60:0.0} min of game time: {bot.Stats}; {Memory()}");
+        }
+        finally
+        {
+            Log.RemoveSink(counter);
+        }
+        if (unhandled > 0 || errors > 0)
+        {
+            Console.Error.WriteLine($"error: {unhandled} exception(s) and {errors} error line(s) in this run");
+            return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>A line of figures every few minutes of game time: what the bot did, and memory.</summary>
+    static void Report(GameLoop loop, Bot bot)
+    {
+        double next = ReportEvery;
+        loop.FrameEnded += _ =>
+        {
+            if (Time.time < next) return;
+            next += ReportEvery;
+            Log.Info($"{Bot.LogPrefix}at {Time.time / 60:0} min of game time ({Time.frameCount} frames): {bot.Stats}; {Memory()}");
+        };
+    }
+
+    static string Memory()
+    {
+        double managed = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
+        double resident = Environment.WorkingSet / (1024.0 * 1024.0);
+        return string.Create(CultureInfo.InvariantCulture, $"managed {managed:0.0} MB, resident {resident:0} MB, gen2 collections {GC.CollectionCount(2)}");
+    }
+
+    sealed class ErrorCounter(Action onError) : ILogSink
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error) onError();
+        }
+    }
+}

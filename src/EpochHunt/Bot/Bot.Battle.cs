@@ -46,6 +46,27 @@ public sealed partial class Bot
         bool boss = battle.IsBoss;
         if (monster != null) Say($"fight {name}: {monster.CounterHealth}/{monster.Health} health, weapon {Player.weapon.currentHealth}");
         var cast = new HashSet<int>();
+        fighting = true;
+        Stats.Battles++;
+        try
+        {
+            foreach (var w in Strikes(root, battle, monster, name, boss, cast)) yield return w;
+        }
+        finally
+        {
+            fighting = false;
+        }
+        // the boss's panel closes by itself once the boss is beaten
+        if (boss && monster is { Alive: false })
+        {
+            Stats.BattlesWon++;
+            Stats.Bosses++;
+            Say($"beat the boss {name}");
+        }
+    }
+
+    IEnumerable<int> Strikes(Node root, Battle battle, Mobs.Monster? monster, string name, bool boss, HashSet<int> cast)
+    {
         while (Still(root) && battle.Node.ActiveSelf)
         {
             if (battle.WaitingForClose)
@@ -58,8 +79,6 @@ public sealed partial class Bot
             }
             if (!battle.GameAlive)
             {
-                // the boss's panel closes by itself once the boss is beaten
-                if (boss && monster != null && !monster.Alive) { Stats.BattlesWon++; Stats.Bosses++; Say($"beat the boss {name}"); }
                 yield return 20;
                 if (boss) yield break;
                 continue;

@@ -117,6 +117,16 @@ public sealed partial class Bot
             if (!FreeForTap(at))
             {
                 foreach (var w in LookAt(root, item.Node.Position, "to " + item.Tipe)) yield return w;
+                if (Vector2.Distance(ScreenOf(item.Node.Position), at) > 2) continue;
+                // the view is up against the picture's edge: a closer look lets it go further
+                float size = Camera.main!.orthographicSize;
+                Wheel(new Vector2(Screen.X / 2f, Screen.Y / 2f), 1, "zoom in");
+                yield return 3;
+                if (Camera.main!.orthographicSize >= size - 0.01f && (misses[item] = misses.GetValueOrDefault(item) + 1) >= MissesBeforePowerUp)
+                {
+                    foreach (var w in UsePowerUp(root, game)) yield return w;
+                    yield break;
+                }
                 continue;
             }
             Tap(at, "item " + item.Tipe);
@@ -195,7 +205,6 @@ public sealed partial class Bot
         {
             if (bubble != null && Reachable(bubble, out _) && FreeOfHudEdges(bubble))
             {
-                Stats.Battles++;
                 TapNode(bubble, "monster " + monster.MonsterName);
                 yield return 60;
                 yield break;

@@ -80,56 +80,30 @@ public sealed partial class Bot
 
     // ---- the shop's free claims ----
 
+    /// <summary>The shop's free daily claims: the three boosters and the daily box (the video box is an ad: never).</summary>
+    static readonly (string Path, string Name)[] FreeClaims =
+    [
+        ("Daily/Boosters/Coin10/Button", "10 coins"), ("Daily/Boosters/Shard1/Button", "1 shard"),
+        ("Daily/Boosters/Energy5/Button", "5 energy"), ("Boxes/Boxes/DailyBox/Button", "the daily box"),
+    ];
+
     IEnumerable<int> ClaimShop(Node root, MainMenu menu)
     {
         foreach (var w in OpenTab(root, menu, MainMenu.TabMenu.shop, "Shop")) yield return w;
         var page = menu.Page(MainMenu.TabMenu.shop);
         if (page == null || !page.ActiveInHierarchy) yield break;
         yield return 60;
-        var done = new HashSet<Node>();
-        for (int round = 0; round < 12 && Still(root); round++)
+        var shop = page.GetComponent<MenuShop>()?.Node ?? page.GetComponentInChildren<MenuShop>()?.Node;
+        var content = shop?.Find("List/Viewport/Content");
+        foreach (var (path, name) in FreeClaims)
         {
-            // free boosters and the daily box: buttons that read "Claim", never an ad
-            var claim = page.GetComponentsInChildren<Button>()
-                .Where(b => !done.Contains(b.Node) && b.IsInteractable() && IsFreeClaim(b.Node))
-                .FirstOrDefault();
-            if (claim == null) break;
-            done.Add(claim.Node);
-            foreach (var w in ScrollIntoView(root, claim.Node)) yield return w;
-            if (!TapNode(claim.Node, "shop: claim " + OfferName(claim.Node))) continue;
+            var button = content?.Find(path);
+            if (button?.GetComponent<Button>() is not { } b || !b.IsInteractable()) continue;
+            foreach (var w in ScrollIntoView(root, button)) yield return w;
+            if (!TapNode(button, "shop: claim " + name)) continue;
             Stats.Purchases++;
+            // the claim's icons fly into the counters before the next one
             yield return 90;
-            // a confirmation or a prize panel closes with its own button
-            foreach (var w in CloseShopPopups(root, page)) yield return w;
-        }
-    }
-
-    static bool IsFreeClaim(Node button)
-    {
-        var labels = button.GetComponentsInChildren<Label>();
-        bool claim = labels.Any(l => l.text.Trim().Equals("Claim", StringComparison.OrdinalIgnoreCase) || l.text.Trim().Equals("Free", StringComparison.OrdinalIgnoreCase));
-        bool ad = button.GetComponentsInChildren<Image>().Any(i => i.sprite?.Name?.Contains("1f4fa", StringComparison.Ordinal) == true)
-                  || labels.Any(l => l.text.Contains("Watch", StringComparison.OrdinalIgnoreCase) || l.text.Contains("video", StringComparison.OrdinalIgnoreCase));
-        return claim && !ad;
-    }
-
-    static string OfferName(Node button)
-    {
-        for (var n = button.Parent; n != null; n = n.Parent)
-            if (n.FindChild("Title")?.GetComponent<Label>() is { text.Length: > 0 } t) return t.text.Replace('\n', ' ');
-        return button.Parent?.Name ?? button.Name;
-    }
-
-    IEnumerable<int> CloseShopPopups(Node root, Node page)
-    {
-        for (int i = 0; i < 3 && Still(root); i++)
-        {
-            var close = page.GetComponentsInChildren<Button>()
-                .FirstOrDefault(b => b.IsInteractable() && b.Node.Name is "Close" or "Yes" or "Ok" or "OK" or "Collect" && Reachable(b.Node, out _)
-                                     && b.Node.Parent?.Name != "Row");
-            if (close == null) yield break;
-            TapNode(close.Node, "shop: " + close.Node.Name.ToLowerInvariant());
-            yield return 60;
         }
     }
 

@@ -27,7 +27,7 @@ public sealed partial class Bot
     readonly IBotInput input;
     IEnumerator<int>? brain;
     int wait;
-    bool installed;
+    bool installed, fighting;
 
     /// <summary>The time scale asked for on the command line; put back whenever the game sets plain 1 (a closed pause menu).</summary>
     public float Speed { get; init; } = 1f;
@@ -62,7 +62,9 @@ public sealed partial class Bot
 
     void OnFrameEnded(FrameStats _)
     {
-        if (Speed != 1f && Time.timeScale == 1f) Time.timeScale = Speed;
+        // battles are fought at the player's own pace: sped up, the monster would strike between two taps
+        float want = fighting ? 1f : Speed;
+        if (Time.timeScale != 0f && Time.timeScale != want) Time.timeScale = want;
         if (input.Pending > 0) return;
         if (wait > 0)
         {

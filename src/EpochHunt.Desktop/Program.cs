@@ -55,7 +55,7 @@ static int Run(string[] args)
             Log.Info($"saving every {every} s (--save-every)");
         }
 
-        if (botHand != null) EpochHunt.Bot.BotRun.InstallInWindow(loop, botHand, options);
+        if (botHand != null) EpochHunt.Bot.BotRun.InstallInWindow(loop, botHand, options, platform.CaptureNextFrame);
 
         string first = GameSetup.FirstScene(options);
         if (!loop.Scenes.Exists(first))

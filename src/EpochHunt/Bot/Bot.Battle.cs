@@ -67,6 +67,7 @@ public sealed partial class Bot
 
     IEnumerable<int> Strikes(Node root, Battle battle, Mobs.Monster? monster, string name, bool boss, HashSet<int> cast)
     {
+        int strikes = 0;
         while (Still(root) && battle.Node.ActiveSelf)
         {
             if (battle.WaitingForClose)
@@ -105,6 +106,7 @@ public sealed partial class Bot
                 // a player taps about the middle, never twice on one pixel
                 var jitter = new Vector2(GameRandom.Range(-20, 21), GameRandom.Range(-20, 21));
                 Tap(at + jitter, "strike " + name);
+                if (++strikes == 6) Shown(boss ? "boss" : "battle");
             }
             yield return StrikeEvery;
         }

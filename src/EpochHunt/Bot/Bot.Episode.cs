@@ -50,6 +50,7 @@ public sealed partial class Bot
             if (game.State == Game.GameState.win || Find("UI/SafeArea/Menu") is { ActiveInHierarchy: true }) { yield return 10; continue; }
 
             var item = NextItem(game);
+            if (found >= 3) Shown("episode");
             if (item != null)
             {
                 foreach (var w in TakeItem(root, game, item)) yield return w;
@@ -267,6 +268,8 @@ public sealed partial class Bot
         if (!Still(root)) yield break;
         Stats.Chests++;
         Stats.Episodes++;
+        yield return 60;
+        Shown("chest");
         Say($"chest opened: {chest.NumCoin} coins, {chest.NumShard} shards, {chest.NumBlueprint} blueprints");
         // the close button blinks in once the loot has landed
         for (int i = 0; i < 60 * 4 && Still(root); i++)

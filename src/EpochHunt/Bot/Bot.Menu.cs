@@ -29,6 +29,7 @@ public sealed partial class Bot
             if (!Still(root)) yield break;
         }
 
+        if (menu.SelectedTab == MainMenu.TabMenu.home) Shown("menu");
         foreach (var w in ClaimDailyGift(root)) yield return w;
         if (Player.unlockedShop) foreach (var w in ClaimShop(root, menu)) yield return w;
         if (Player.unlockedInventory) foreach (var w in Spend(root, menu)) yield return w;
@@ -95,6 +96,7 @@ public sealed partial class Bot
         yield return 60;
         var shop = page.GetComponent<MenuShop>()?.Node ?? page.GetComponentInChildren<MenuShop>()?.Node;
         var content = shop?.Find("List/Viewport/Content");
+        Shown("shop");
         foreach (var (path, name) in FreeClaims)
         {
             var button = content?.Find(path);

@@ -48,6 +48,7 @@ public sealed partial class Bot
         }
         var actions = workshop.Node.FindDeep("Actions");
         if (actions == null) yield break;
+        Shown("workshop");
 
         if (Player.weapon.currentHealth < (GameInstance.instance.GetCurrentWeapon()?.health ?? 0))
             foreach (var w in Press(root, actions.FindChild("Repair"), "workshop: repair", 1)) yield return w;
@@ -78,6 +79,7 @@ public sealed partial class Bot
         if (spells == null || !spells.Node.ActiveInHierarchy) yield break;
         while (Still(root) && !spells.IsSetUp) yield return 5;
         yield return 30;
+        Shown("spells");
         foreach (var w in Press(root, spells.btnResearch?.Node, "spells: research", 1)) yield return w;
         int owned = Player.spells.Count;
         for (int i = 0; i < owned && i < spells.spellButtons.Count && Still(root); i++)
@@ -101,6 +103,7 @@ public sealed partial class Bot
         if (pets == null || !pets.Node.ActiveInHierarchy) yield break;
         while (Still(root) && !pets.IsSetUp) yield return 5;
         yield return 30;
+        Shown("pets");
         for (int i = 0; i < pets.petButtons.Count && Still(root); i++)
         {
             var card = pets.petButtons[i];

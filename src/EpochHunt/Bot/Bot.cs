@@ -36,6 +36,8 @@ public sealed partial class Bot
     public BotStats Stats { get; } = new();
     /// <summary>Every line the bot logs, as it logs it.</summary>
     public event Action<string>? Logged;
+    /// <summary>A main screen is up and settled: "menu", "episode", "battle", "chest", "shop", "workshop", "spells", "pets", "boss".</summary>
+    public event Action<string>? ScreenShown;
 
     public Bot(GameLoop loop, IBotInput input)
     {
@@ -84,6 +86,8 @@ public sealed partial class Bot
             wait = 30;
         }
     }
+
+    void Shown(string screen) => ScreenShown?.Invoke(screen);
 
     void Say(string line)
     {

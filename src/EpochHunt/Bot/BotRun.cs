@@ -11,12 +11,37 @@ public static class BotRun
     /// <summary>Seconds of game time between two progress lines.</summary>
     public const double ReportEvery = 300;
 
-    /// <summary>Puts the bot on a loop whose platform is a <see cref="BotPlatform"/>.</summary>
-    public static Bot InstallInWindow(GameLoop loop, BotPlatform platform, StartOptions options)
+    /// <summary>Puts the bot on a loop whose platform is a <see cref="BotPlatform"/>; captureNextFrame keeps the next frame for a screenshot.</summary>
+    public static Bot InstallInWindow(GameLoop loop, BotPlatform platform, StartOptions options, Action? captureNextFrame = null)
     {
         var bot = new Bot(loop, platform) { Speed = options.Speed }.Install();
         Report(loop, bot);
+        if (options.Shots != null && captureNextFrame != null) TakeShots(loop, platform, bot, Path.GetFullPath(options.Shots), captureNextFrame);
         return bot;
+    }
+
+    /// <summary>The first time the bot reaches each main screen, that frame is written as {screen}.png.</summary>
+    static void TakeShots(GameLoop loop, IPlatform platform, Bot bot, string folder, Action captureNextFrame)
+    {
+        var taken = new HashSet<string>();
+        string? pending = null;
+        int frames = 0;
+        bot.ScreenShown += name =>
+        {
+            if (pending != null || !taken.Add(name)) return;
+            pending = name;
+            frames = 0;
+        };
+        loop.FrameEnded += _ =>
+        {
+            if (pending == null) return;
+            // the frame asked for is kept as it is presented, and written after it
+            if (frames++ == 0) { captureNextFrame(); return; }
+            string path = Path.Combine(folder, pending + ".png");
+            if (platform.SaveScreenshot(path)) Log.Info($"{Bot.LogPrefix}screenshot {path}");
+            else Log.Warning($"{Bot.LogPrefix}could not write the screenshot {path}");
+            pending = null;
+        };
     }
 
     /// <summary>

@@ -18,6 +18,8 @@ public sealed record StartOptions
     public bool Bot { get; init; }
     /// <summary>With --bot: no window, nothing drawn, a fixed step (soak runs).</summary>
     public bool Headless { get; init; }
+    /// <summary>With --bot in the window: a PNG of each main screen the bot reaches, into this folder.</summary>
+    public string? Shots { get; init; }
     public int? Seed { get; init; }
     /// <summary>Time scale (the bot plays faster with it).</summary>
     public float Speed { get; init; } = 1f;
@@ -53,6 +55,7 @@ public static class CommandLine
           --screenshot FILE    write the last frame as a PNG before quitting
           --bot                let the game play by itself
           --headless           with --bot: play without a window (nothing drawn, as fast as it goes)
+          --shots DIR          with --bot: write a PNG of each main screen the bot reaches into DIR
           --seed N             seed the random source, to repeat a run
           --speed X            game time runs X times as fast (X > 0)
           --bench FILE         write frame-time and allocation statistics as JSON
@@ -86,7 +89,7 @@ public static class CommandLine
                 case "--headless": if (inline != null) return Fail("--headless takes no value"); o = o with { Headless = true }; continue;
                 case "--mute": if (inline != null) return Fail("--mute takes no value"); o = o with { Mute = true }; continue;
                 case "--data-dir" or "--window" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--speed" or "--bench"
-                    or "--check-save" or "--save-every":
+                    or "--check-save" or "--save-every" or "--shots":
                     break;
                 default: return Fail($"unknown option {arg}");
             }
@@ -106,6 +109,7 @@ public static class CommandLine
                 case "--screenshot": o = o with { Screenshot = value }; break;
                 case "--bench": o = o with { Bench = value }; break;
                 case "--check-save": o = o with { CheckSave = value }; break;
+                case "--shots": o = o with { Shots = value }; break;
                 case "--save-every":
                     if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float every) ||
                         !float.IsFinite(every) || every <= 0)
@@ -136,6 +140,7 @@ public static class CommandLine
             }
         }
         if (o.Headless && !o.Bot) return Fail("--headless goes with --bot");
+        if (o.Shots != null && (!o.Bot || o.Headless)) return Fail("--shots goes with --bot in the window");
         if (o.DataDir == null && !string.IsNullOrWhiteSpace(envDataDir)) o = o with { DataDir = envDataDir };
         return new CommandLineResult(o, null);
     }

@@ -17,7 +17,7 @@ public class FirstEraTests
     {
         using var game = GameHost.Start(now: new DateTime(2026, 3, 10, 9, 0, 0));
         var host = game.Host;
-        var bot = new Bot.Bot(host.Loop, new HeadlessBotInput(host.Platform)) { Speed = 4 }.Install();
+        var bot = new global::EpochHunt.Bot.Bot(host.Loop, new HeadlessBotInput(host.Platform)) { Speed = 4 }.Install();
         var saves = new SaveWatch(game.SavePath);
         var kinds = new HashSet<string>();
         int blueprintsBeforeBoss = -1;

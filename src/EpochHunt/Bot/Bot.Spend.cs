@@ -52,10 +52,56 @@ public sealed partial class Bot
 
         if (Player.weapon.currentHealth < (GameInstance.instance.GetCurrentWeapon()?.health ?? 0))
             foreach (var w in Press(root, actions.FindChild("Repair"), "workshop: repair", 1)) yield return w;
+        foreach (var w in MergeForEvolve(root, menu, workshop)) yield return w;
         foreach (var w in Press(root, actions.FindChild("Evolve"), "workshop: evolve", 1)) yield return w;
         // the evolve show holds the menu until it is over
         for (int i = 0; i < 60 * 8 && Still(root) && !menu.EnableNav; i++) yield return 2;
         foreach (var w in Press(root, actions.FindChild("Upgrade"), "workshop: upgrade", 10)) yield return w;
+    }
+
+    /// <summary>
+    /// At the weapon's last level, merges three blueprints of the era before into one of the era the evolve asks
+    /// for, by dragging them onto the bench, while that makes up the evolve's price.
+    /// </summary>
+    IEnumerable<int> MergeForEvolve(Node root, MainMenu menu, MenuWeapon workshop)
+    {
+        var hub = GameInstance.instance;
+        var w = Player.weapon;
+        var table = hub.GetWeaponGrade(w.weaponIndex, w.grade);
+        var stats = hub.GetWeaponStats(w.weaponIndex);
+        if (table == null || stats == null || w.level != table.Length - 1) yield break;
+        if (w.grade == Data.Serializables.WeaponGrade.Epic && hub.GetWeaponStats(w.weaponIndex + 1) == null) yield break;
+        var needed = w.grade == Data.Serializables.WeaponGrade.Epic ? stats.NextBlueprint : stats.blueprint;
+        int price = table[^1].levelUpCost;
+        var from = needed - 1;
+        if (needed == 0) yield break;
+        for (int merges = 0; merges < 6 && Still(root); merges++)
+        {
+            if (Player.blueprints.Count(b => b == needed) >= price || Player.blueprints.Count(b => b == from) < workshop.combineSlots.Length) yield break;
+            var items = workshop.inventorySlots.Select(s => s.Content).Where(i => i != null && i.BlueprintEra == from).Take(workshop.combineSlots.Length).ToList();
+            if (items.Count < workshop.combineSlots.Length) yield break;
+            for (int i = 0; i < items.Count && Still(root); i++)
+            {
+                var item = items[i]!;
+                foreach (var x in ScrollIntoView(root, item.Node)) yield return x;
+                if (!Reachable(item.Node, out var start)) yield break;
+                var bench = workshop.combineSlots[i].Node;
+                foreach (var x in ScrollIntoView(root, bench)) yield return x;
+                if (!Reachable(item.Node, out start)) yield break;
+                loop.Ui.UpdateLayout();
+                var to = bench.GetComponent<RectTransform>()!.GetWorldRect().Center;
+                Drag(start, to, $"a {from} blueprint onto the bench", 16);
+                yield return 20;
+            }
+            var combine = workshop.Node.FindDeep("CombineButton");
+            foreach (var x in ScrollIntoView(root, combine!)) yield return x;
+            if (!TapNode(combine, $"workshop: merge three {from} blueprints into a {needed} one")) yield break;
+            Stats.Purchases++;
+            // the merge show holds the page (and the menu's tabs) until it is over
+            yield return 30;
+            for (int t = 0; t < 60 * 10 && Still(root) && !menu.EnableNav; t++) yield return 2;
+            yield return 30;
+        }
     }
 
     /// <summary>Presses a button up to some times while it takes presses (the page greys what is not affordable).</summary>

@@ -65,7 +65,8 @@ public sealed partial class Bot
     void OnFrameEnded(FrameStats _)
     {
         // battles are fought at the player's own pace: sped up, the monster would strike between two taps
-        float want = fighting ? 1f : Speed;
+        bool battleUp = fighting || loop.Scenes.ActiveRoot?.Find("UI/Battle") is { ActiveSelf: true };
+        float want = battleUp ? 1f : Speed;
         if (Time.timeScale != 0f && Time.timeScale != want) Time.timeScale = want;
         if (input.Pending > 0) return;
         if (wait > 0)

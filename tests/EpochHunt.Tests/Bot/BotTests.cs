@@ -79,4 +79,31 @@ public class BotMenuTests
         Assert.All(lines.Where(l => l.StartsWith("tap ", StringComparison.Ordinal)), l => Assert.Matches(@" at \(\d+,\d+\)$", l));
         Assert.DoesNotContain(host.Logs.Lines, l => l.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void At_the_last_grade_the_bot_merges_blueprints_by_dragging_them_to_the_bench_and_evolves()
+    {
+        using var menu = MenuHost.Returning(p =>
+        {
+            p.tutorialFight = p.tutorialWeapon = true;
+            p.unlockedInventory = true;
+            p.unlockedMaps[0].completedEpisodes.Add(0);
+            p.unlockedMaps[0].unlockEpisode = 1;
+            p.weapon = new Weapon { weaponIndex = 0, grade = WeaponGrade.Epic, level = 4, currentHealth = 1 };
+            p.coin = 0;
+            // the boomerang asks for three of the next era's blueprints: three merges of three
+            p.blueprints.AddRange(Enumerable.Repeat(BlueprintEra.Prehistoric, 9));
+        });
+        var host = menu.Host;
+        var bot = new global::EpochHunt.Bot.Bot(host.Loop, new HeadlessBotInput(host.Platform)).Install();
+        var lines = new List<string>();
+        bot.Logged += lines.Add;
+
+        Assert.True(host.RunUntil(() => host.ActiveScene?.StartsWith("Scenes/", StringComparison.Ordinal) == true, 60 * 120), string.Join('\n', lines));
+
+        var saved = SaveJson.ReadPlayer(File.ReadAllText(menu.Game.SavePath));
+        Assert.Equal((1, WeaponGrade.Common), (saved.weapon.weaponIndex, saved.weapon.grade));
+        Assert.Empty(saved.blueprints);
+        Assert.Equal(9, lines.Count(l => l.StartsWith("drag a Prehistoric blueprint onto the bench", StringComparison.Ordinal)));
+    }
 }

@@ -118,7 +118,7 @@ for run in $(seq 1 "$RUNS"); do
     stat_before=$(stat -c '%i %s %y' "$save" 2>/dev/null || echo none)
 
     # long enough for the bot to get somewhere: past the start-up, into an episode, a battle or the menu
-    delay_ms=$((1500 + RANDOM % 8501))
+    delay_ms=$((3000 + RANDOM % 22001))
     dotnet "$DLL" --data-dir "$DATA" --mute --bot --speed "$SPEED" --save-every "$SAVE_EVERY" --seed "$run" > "$WORK/run-$run.log" 2>&1 &
     pid=$!
     sleep "$(printf '%d.%03d' $((delay_ms / 1000)) $((delay_ms % 1000)))"

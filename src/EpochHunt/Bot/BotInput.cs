@@ -30,7 +30,9 @@ public sealed class BotPlatform(IPlatform inner) : IPlatform, IBotInput
     public IPlatform Inner => inner;
     public Vector2Int ScreenSize => inner.ScreenSize;
     public Rect SafeArea => inner.SafeArea;
-    public bool CloseRequested => inner.CloseRequested;
+    /// <summary>The bot's own end of a run (its goal reached), as if the window were closed.</summary>
+    public bool StopRequested { get; set; }
+    public bool CloseRequested => inner.CloseRequested || StopRequested;
     public IRenderer Renderer => inner.Renderer;
     public IAudioDevice Audio => inner.Audio;
     public float NextFrameDelta() => inner.NextFrameDelta();

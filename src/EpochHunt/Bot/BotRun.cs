@@ -1,6 +1,7 @@
 using System.Globalization;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
+using EpochHunt.Mode;
 using EpochHunt.Startup;
 
 namespace EpochHunt.Bot;
@@ -17,7 +18,24 @@ public static class BotRun
         var bot = new Bot(loop, platform) { Speed = options.Speed }.Install();
         Report(loop, bot);
         if (options.Shots != null && captureNextFrame != null) TakeShots(loop, platform, bot, Path.GetFullPath(options.Shots), captureNextFrame);
+        if (options.BotEpisodes > 0) StopAfter(loop, bot, options.BotEpisodes, () => platform.StopRequested = true, captureNextFrame);
         return bot;
+    }
+
+    /// <summary>Ends the run once the bot has closed this many chests; the last frame is kept for --screenshot.</summary>
+    static void StopAfter(GameLoop loop, Bot bot, int episodes, Action stop, Action? captureNextFrame)
+    {
+        int state = 0;
+        loop.FrameEnded += _ =>
+        {
+            if (state == 0 && bot.Stats.Episodes >= episodes && loop.Scenes.ActiveSceneName == MainMenuScene.Name)
+            {
+                Log.Info($"{Bot.LogPrefix}won {bot.Stats.Episodes} episode(s): done");
+                captureNextFrame?.Invoke();
+                state = 1;
+            }
+            else if (state == 1) { stop(); state = 2; }
+        };
     }
 
     /// <summary>The first time the bot reaches each main screen, that frame is written as {screen}.png.</summary>
@@ -70,6 +88,7 @@ public static class BotRun
             loop.Scenes.LoadScene(first);
             var bot = new Bot(loop, new HeadlessBotInput(platform)) { Speed = options.Speed, CanAdvanceClock = true }.Install();
             Report(loop, bot);
+            if (options.BotEpisodes > 0) StopAfter(loop, bot, options.BotEpisodes, () => platform.CloseRequested = true, null);
             loop.Run(options.Frames);
             Log.Info($"{Bot.LogPrefix}done after {Time.frameCount} frames, {Time.time / 60:0.0} min of game time: {bot.Stats}; {Memory()}");
         }

@@ -20,6 +20,8 @@ public sealed record StartOptions
     public bool Headless { get; init; }
     /// <summary>With --bot in the window: a PNG of each main screen the bot reaches, into this folder.</summary>
     public string? Shots { get; init; }
+    /// <summary>With --bot: quit once the bot has won this many episodes (boss fights count), 0 = never.</summary>
+    public int BotEpisodes { get; init; }
     public int? Seed { get; init; }
     /// <summary>Time scale (the bot plays faster with it).</summary>
     public float Speed { get; init; } = 1f;
@@ -56,6 +58,7 @@ public static class CommandLine
           --bot                let the game play by itself
           --headless           with --bot: play without a window (nothing drawn, as fast as it goes)
           --shots DIR          with --bot: write a PNG of each main screen the bot reaches into DIR
+          --bot-episodes N     with --bot: quit once the bot has won N episodes (and closed the chest)
           --seed N             seed the random source, to repeat a run
           --speed X            game time runs X times as fast (X > 0)
           --bench FILE         write frame-time and allocation statistics as JSON
@@ -89,7 +92,7 @@ public static class CommandLine
                 case "--headless": if (inline != null) return Fail("--headless takes no value"); o = o with { Headless = true }; continue;
                 case "--mute": if (inline != null) return Fail("--mute takes no value"); o = o with { Mute = true }; continue;
                 case "--data-dir" or "--window" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--speed" or "--bench"
-                    or "--check-save" or "--save-every" or "--shots":
+                    or "--check-save" or "--save-every" or "--shots" or "--bot-episodes":
                     break;
                 default: return Fail($"unknown option {arg}");
             }
@@ -110,6 +113,11 @@ public static class CommandLine
                 case "--bench": o = o with { Bench = value }; break;
                 case "--check-save": o = o with { CheckSave = value }; break;
                 case "--shots": o = o with { Shots = value }; break;
+                case "--bot-episodes":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int episodes) || episodes < 1)
+                        return Fail($"--bot-episodes wants a whole number of at least 1, not '{value}'");
+                    o = o with { BotEpisodes = episodes };
+                    break;
                 case "--save-every":
                     if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float every) ||
                         !float.IsFinite(every) || every <= 0)
@@ -140,6 +148,7 @@ public static class CommandLine
             }
         }
         if (o.Headless && !o.Bot) return Fail("--headless goes with --bot");
+        if (o.BotEpisodes > 0 && !o.Bot) return Fail("--bot-episodes goes with --bot");
         if (o.Shots != null && (!o.Bot || o.Headless)) return Fail("--shots goes with --bot in the window");
         if (o.DataDir == null && !string.IsNullOrWhiteSpace(envDataDir)) o = o with { DataDir = envDataDir };
         return new CommandLineResult(o, null);

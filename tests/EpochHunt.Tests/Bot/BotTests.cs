@@ -19,6 +19,9 @@ public class BotCommandLineTests
     [InlineData("--shots /tmp/x", false)]
     [InlineData("--bot --headless --shots /tmp/x", false)]
     [InlineData("--bot --headless=yes", false)]
+    [InlineData("--bot --bot-episodes 2", true)]
+    [InlineData("--bot-episodes 2", false)]
+    [InlineData("--bot --bot-episodes 0", false)]
     public void Headless_and_shots_go_with_the_bot(string line, bool ok)
     {
         var result = CommandLine.Parse(line.Split(' '), null);

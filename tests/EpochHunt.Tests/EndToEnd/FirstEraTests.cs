@@ -52,18 +52,17 @@ public class FirstEraTests
         Assert.All(game.Player.blueprints, b => Assert.Equal(BlueprintEra.Prehistoric, b));
         Assert.True(bot.Stats.Bosses >= 1 && bot.Stats.Chests >= first.BossEpisode + 1);
 
-        if (game.Hub.MapsData.Length > 1)
-        {
-            // the next era waits for its cooldown, whatever the bot does meanwhile
-            var second = game.Hub.MapsData[1];
-            Assert.True(Prehistoric()!.IsCooldownActive());
-            RunUntil(() => false, 60 * 20);
-            Assert.Null(game.Hub.GetSavedChapter(second.id));
-            host.Clock.Advance(TimeSpan.FromMinutes(first.cooldownMinutes + 1));
-            Assert.True(RunUntil(() => game.Hub.GetSavedChapter(second.id) != null, 60 * 60), "the second era did not open after the cooldown");
-            // and the bot goes on into it
-            Assert.True(RunUntil(() => host.ActiveRoot?.GetComponent<Mode.Game>()?.MapID == second.id, 60 * 60 * 3), "the bot did not start the second era");
-        }
+        Assert.True(game.Hub.MapsData.Length > 1, "a second era to open");
+        // the next era waits for its cooldown, whatever the bot does meanwhile
+        var second = game.Hub.MapsData[1];
+        Assert.True(Prehistoric()!.IsCooldownActive());
+        RunUntil(() => false, 60 * 20);
+        Assert.Null(game.Hub.GetSavedChapter(second.id));
+        host.Clock.Advance(TimeSpan.FromMinutes(first.cooldownMinutes + 1));
+        Assert.True(RunUntil(() => game.Hub.GetSavedChapter(second.id) != null, 60 * 60), "the second era did not open after the cooldown");
+        // the boss took the day's energy: the next morning tops it up, and the bot goes on into the new era
+        host.Clock.Now = host.Clock.Now.Date.AddDays(1).AddHours(9);
+        Assert.True(RunUntil(() => host.ActiveRoot?.GetComponent<Mode.Game>()?.MapID == second.id, 60 * 60 * 3), "the bot did not start the second era");
 
         Assert.True(saves.Reads > 10, $"only {saves.Reads} saves were seen");
         Assert.DoesNotContain(host.Logs.Lines, l => l.Level == LogLevel.Error);

@@ -57,7 +57,8 @@ public sealed partial class Bot
                 int now = game.Targets.Values.Sum(t => t.found);
                 if (now != found) { found = now; idle = 0; } else idle++;
             }
-            else if (game.Monsters.FirstOrDefault(m => m.Alive) is { } monster)
+            // a monster beaten in an earlier visit is hidden with its bubble
+            else if (game.Monsters.FirstOrDefault(m => m.Alive && m.Node.ActiveInHierarchy && BubbleOf(game, m) is { ActiveInHierarchy: true }) is { } monster)
             {
                 if (Player.weapon.currentHealth <= 0)
                 {
@@ -197,11 +198,16 @@ public sealed partial class Bot
         yield return 10;
     }
 
-    IEnumerable<int> StartBattle(Node root, Game game, Monster monster)
+    static Node? BubbleOf(Game game, Monster monster)
     {
         var ui = game.GameUI;
         int index = game.Monsters.ToList().IndexOf(monster);
-        var bubble = ui != null && index >= 0 && index < ui.BubbleBattles.Count ? ui.BubbleBattles[index] : null;
+        return ui != null && index >= 0 && index < ui.BubbleBattles.Count ? ui.BubbleBattles[index] : null;
+    }
+
+    IEnumerable<int> StartBattle(Node root, Game game, Monster monster)
+    {
+        var bubble = BubbleOf(game, monster);
         for (int attempt = 0; attempt < 4 && Still(root); attempt++)
         {
             if (bubble != null && Reachable(bubble, out _) && FreeOfHudEdges(bubble))
@@ -209,6 +215,12 @@ public sealed partial class Bot
                 TapNode(bubble, "monster " + monster.MonsterName);
                 yield return 60;
                 yield break;
+            }
+            if (attempt == 3 && bubble != null)
+            {
+                loop.Ui.UpdateLayout();
+                var c = bubble.GetComponent<RectTransform>()?.GetWorldRect().Center ?? default;
+                Log.Warning($"{LogPrefix}the bubble of {monster.MonsterName} takes no tap: shown {bubble.ActiveInHierarchy}, at {At(c)}, under {TopUiAt(c)?.Path ?? "nothing"}");
             }
             foreach (var w in LookAt(root, monster.Node.Position, "to " + monster.MonsterName)) yield return w;
         }

@@ -222,7 +222,12 @@ public sealed partial class Bot
                 var c = bubble.GetComponent<RectTransform>()?.GetWorldRect().Center ?? default;
                 Log.Warning($"{LogPrefix}the bubble of {monster.MonsterName} takes no tap: shown {bubble.ActiveInHierarchy}, at {At(c)}, under {TopUiAt(c)?.Path ?? "nothing"}");
             }
+            var before = ScreenOf(monster.Node.Position);
             foreach (var w in LookAt(root, monster.Node.Position, "to " + monster.MonsterName)) yield return w;
+            if (Vector2.Distance(ScreenOf(monster.Node.Position), before) > 2) continue;
+            // the view is up against the picture's edge: a closer look lets it reach the monster
+            Wheel(new Vector2(Screen.X / 2f, Screen.Y / 2f), 1, "zoom in");
+            yield return 3;
         }
     }
 

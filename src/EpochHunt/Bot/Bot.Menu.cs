@@ -20,6 +20,7 @@ public sealed partial class Bot
             yield return 10;
         if (!Still(root)) yield break;
         var menu = root.Find("UI")!.GetComponent<MainMenu>()!;
+        Stats.MenuVisits++;
         Say($"main menu: {Player.coin} coins, {Player.shard} shards, {Player.energy} energy");
 
         // a new player is taken into the first episode by the game itself

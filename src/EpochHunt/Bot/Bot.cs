@@ -8,7 +8,7 @@ namespace EpochHunt.Bot;
 /// <summary>What the bot has done so far, for its log, the soak run and tests.</summary>
 public sealed class BotStats
 {
-    public int Taps, Drags, Items, Battles, BattlesWon, Bosses, Chests, Episodes, Purchases, ClockJumps;
+    public int MenuVisits, Taps, Drags, Items, Battles, BattlesWon, Bosses, Chests, Episodes, Purchases, ClockJumps;
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"{Taps} taps, {Drags} drags, {Items} items, {BattlesWon}/{Battles} battles won, {Bosses} bosses, {Chests} chests, {Purchases} purchases, {ClockJumps} clock jumps");
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Mode;
 using EpochHunt.Startup;
 
 namespace EpochHunt.Bot;
@@ -25,16 +24,26 @@ public static class BotRun
     /// <summary>Ends the run once the bot has closed this many chests; the last frame is kept for --screenshot.</summary>
     static void StopAfter(GameLoop loop, Bot bot, int episodes, Action stop, Action? captureNextFrame)
     {
-        int state = 0;
+        int state = 0, visits = 0, wait = 0;
         loop.FrameEnded += _ =>
         {
-            if (state == 0 && bot.Stats.Episodes >= episodes && loop.Scenes.ActiveSceneName == MainMenuScene.Name)
+            switch (state)
             {
-                Log.Info($"{Bot.LogPrefix}won {bot.Stats.Episodes} episode(s): done");
-                captureNextFrame?.Invoke();
-                state = 1;
+                case 0 when bot.Stats.Episodes >= episodes:
+                    visits = bot.Stats.MenuVisits;
+                    state = 1;
+                    break;
+                // back in the menu, its cover gone and its page in: that frame is the run's last
+                case 1 when bot.Stats.MenuVisits > visits && ++wait > 60:
+                    Log.Info($"{Bot.LogPrefix}won {bot.Stats.Episodes} episode(s): done");
+                    captureNextFrame?.Invoke();
+                    state = 2;
+                    break;
+                case 2:
+                    stop();
+                    state = 3;
+                    break;
             }
-            else if (state == 1) { stop(); state = 2; }
         };
     }
 

@@ -39,19 +39,24 @@ static int Run(string[] args)
         GameRandom.SetSeed(seed);
         Log.Info($"seed {seed}");
         Time.timeScale = options.Speed;
+        if (options.Headless) return EpochHunt.Bot.BotRun.RunHeadless(options);
 
         int unhandled = 0;
         GameLoop.UnhandledException += _ => unhandled++; // the loop has logged it already
 
         using var platform = new RaylibPlatform(options.WindowWidth, options.WindowHeight, GameInfo.Title);
         if (options.Mute) platform.RaylibAudio.MasterVolume = 0f;
-        using var loop = new GameLoop(platform);
+        // the bot's hand on the pointer sits between the window and the loop
+        var botHand = options.Bot ? new EpochHunt.Bot.BotPlatform(platform) : null;
+        using var loop = new GameLoop((IPlatform?)botHand ?? platform);
         GameSetup.Register(loop, options);
         if (options.SaveEvery is { } every)
         {
             SaveTimer.Install(loop, every);
             Log.Info($"saving every {every} s (--save-every)");
         }
+
+        if (botHand != null) EpochHunt.Bot.BotRun.InstallInWindow(loop, botHand, options, platform.CaptureNextFrame);
 
         string first = GameSetup.FirstScene(options);
         if (!loop.Scenes.Exists(first))

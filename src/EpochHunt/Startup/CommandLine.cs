@@ -16,6 +16,12 @@ public sealed record StartOptions
     public long Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Bot { get; init; }
+    /// <summary>With --bot: no window, nothing drawn, a fixed step (soak runs).</summary>
+    public bool Headless { get; init; }
+    /// <summary>With --bot in the window: a PNG of each main screen the bot reaches, into this folder.</summary>
+    public string? Shots { get; init; }
+    /// <summary>With --bot: quit once the bot has won this many episodes (boss fights count), 0 = never.</summary>
+    public int BotEpisodes { get; init; }
     public int? Seed { get; init; }
     /// <summary>Time scale (the bot plays faster with it).</summary>
     public float Speed { get; init; } = 1f;
@@ -53,6 +59,9 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot FILE    write the last frame as a PNG before quitting
           --bot                let the game play by itself
+          --headless           with --bot: play without a window (nothing drawn, as fast as it goes)
+          --shots DIR          with --bot: write a PNG of each main screen the bot reaches into DIR
+          --bot-episodes N     with --bot: quit once the bot has won N episodes (and closed the chest)
           --seed N             seed the random source, to repeat a run
           --speed X            game time runs X times as fast (X > 0)
           --bench FILE         write frame-time and allocation statistics as JSON
@@ -85,9 +94,10 @@ public static class CommandLine
             {
                 case "--help": return new CommandLineResult(new StartOptions { Help = true }, null);
                 case "--bot": if (inline != null) return Fail("--bot takes no value"); o = o with { Bot = true }; continue;
+                case "--headless": if (inline != null) return Fail("--headless takes no value"); o = o with { Headless = true }; continue;
                 case "--mute": if (inline != null) return Fail("--mute takes no value"); o = o with { Mute = true }; continue;
                 case "--data-dir" or "--window" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--speed" or "--bench"
-                    or "--check-save" or "--save-every" or "--paint-era" or "--out":
+                    or "--check-save" or "--save-every" or "--shots" or "--bot-episodes" or "--paint-era" or "--out":
                     break;
                 default: return Fail($"unknown option {arg}");
             }
@@ -107,6 +117,12 @@ public static class CommandLine
                 case "--screenshot": o = o with { Screenshot = value }; break;
                 case "--bench": o = o with { Bench = value }; break;
                 case "--check-save": o = o with { CheckSave = value }; break;
+                case "--shots": o = o with { Shots = value }; break;
+                case "--bot-episodes":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int episodes) || episodes < 1)
+                        return Fail($"--bot-episodes wants a whole number of at least 1, not '{value}'");
+                    o = o with { BotEpisodes = episodes };
+                    break;
                 case "--paint-era": o = o with { PaintEra = value }; break;
                 case "--out": o = o with { Out = value }; break;
                 case "--save-every":
@@ -138,6 +154,9 @@ public static class CommandLine
                     break;
             }
         }
+        if (o.Headless && !o.Bot) return Fail("--headless goes with --bot");
+        if (o.BotEpisodes > 0 && !o.Bot) return Fail("--bot-episodes goes with --bot");
+        if (o.Shots != null && (!o.Bot || o.Headless)) return Fail("--shots goes with --bot in the window");
         if (o.PaintEra != null && o.Out == null) return Fail("--paint-era needs --out FILE");
         if (o.Out != null && o.PaintEra == null) return Fail("--out is only for --paint-era");
         if (o.DataDir == null && !string.IsNullOrWhiteSpace(envDataDir)) o = o with { DataDir = envDataDir };

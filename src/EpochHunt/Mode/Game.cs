@@ -95,6 +95,7 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         if (string.IsNullOrEmpty(mapID)) mapID = hub.CurrentMap?.id ?? "";
         bgm ??= MusicTrack.Episode(mapID);
         AudioManager.instance?.PlayMusicScene();
+        hub.RepairWeaponBeforeWorkshop();
         if (!useWeaponShortcut) weaponLevel = hub.GetCurrentWeapon();
         var chapter = hub.CurrentMap == null ? null : hub.GetSavedChapter(hub.CurrentMap.id);
         isReplaying = chapter != null && chapter.completedEpisodes.Contains(hub.CurrentEpisode);

@@ -152,4 +152,19 @@ public sealed partial class GameInstance
         }
         Save();
     }
+
+    /// <summary>
+    /// Before the inventory opens there is no workshop to repair in, so a weapon hurt in an earlier fight is
+    /// made whole when the next episode starts; otherwise a broken weapon would leave the first episodes'
+    /// monsters, and the items they guard, out of reach for good. True when it was repaired.
+    /// </summary>
+    public bool RepairWeaponBeforeWorkshop()
+    {
+        var weapon = playerData.weapon;
+        if (playerData.unlockedInventory || GetWeaponData(weapon) is not { } row || weapon.currentHealth >= row.health) return false;
+        weapon.currentHealth = row.health;
+        Log.Info("weapon repaired for free: the workshop is not open yet");
+        SaveSystem.instance?.SavePlayer();
+        return true;
+    }
 }

@@ -76,4 +76,15 @@ public class GeneratedArtTests
         int centre = ((int)(glow.Y + glow.Height / 2) * atlas.Width + (int)(glow.X + glow.Width / 2)) * 4;
         Assert.True(atlas.Pixels[centre + 3] > 200);
     }
+
+    [Fact]
+    public void Each_era_fights_in_its_own_arena_and_an_unknown_era_in_the_dusk_one()
+    {
+        using var host = new Engine.Headless.HeadlessHost();
+        string[] eras = ["Prehistoric", "Jurassic", "StoneAge", "IceAge", "BronzeAge", "Pharaoh", "IronAge", "Greece"];
+        var arenas = eras.Select(BattleArt.Backdrop).ToList();
+        Assert.Equal(eras.Length, arenas.Distinct().Count());
+        Assert.Same(BattleArt.Backdrop(), BattleArt.Backdrop("Atlantis"));
+        Assert.Same(BattleArt.Backdrop("Greece"), BattleArt.Backdrop("AncientGreece"));
+    }
 }

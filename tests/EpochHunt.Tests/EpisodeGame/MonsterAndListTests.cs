@@ -2,6 +2,7 @@ using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
 using EpochHunt.Utils;
+using EpochHunt.Utils.Json;
 
 namespace EpochHunt.Tests.EpisodeGame;
 
@@ -201,5 +202,20 @@ public class NotchTests
         var pause = host.ScreenRect("UI/Info/Pause");
         Assert.True(pause.YMax <= 900 + 0.5f, $"pause button reaches {pause.YMax}");
         Assert.True(host.ScreenRect("UI/SafeArea/PowerUps/Flashlight").Y >= 40);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 30f)]
+    [InlineData(false, 12f, 30f)]
+    [InlineData(true, 0f, 0f)]
+    public void A_weapon_hurt_before_the_workshop_opens_starts_the_next_episode_whole(bool workshopOpen, float health, float expected)
+    {
+        using var e = EpisodeHost.Start(player: p =>
+        {
+            p.unlockedInventory = workshopOpen;
+            p.weapon.currentHealth = health;
+        });
+        Assert.Equal(expected, e.Player.weapon.currentHealth);
+        Assert.Equal(expected, SaveJson.ReadPlayer(File.ReadAllBytes(e.Game.SavePath)).weapon.currentHealth);
     }
 }

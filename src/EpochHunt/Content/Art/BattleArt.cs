@@ -26,7 +26,34 @@ public static class BattleArt
     public static Sprite Cracks() => Get("cracks", 256, 256, default, c => DrawCracks(c, 256, 256));
 
     /// <summary>The arena behind the monster; its left and right edges meet, so two copies scroll without a seam.</summary>
-    public static Sprite Backdrop() => Get("backdrop", 1024, 1024, default, c => DrawBackdrop(c, 1024, 1024));
+    public static Sprite Backdrop() => Backdrop(null);
+
+    /// <summary>The arena in an era's colours (the dusk arena for no era or one we do not know).</summary>
+    public static Sprite Backdrop(string? eraId)
+    {
+        var look = ArenaLook.For(eraId);
+        return Get(look.Name, 1024, 1024, default, c => DrawBackdrop(c, 1024, 1024, look));
+    }
+
+    /// <summary>An arena's colours: sky top to bottom, hills far to near, the ground and how many specks of light.</summary>
+    sealed record ArenaLook(string Name, string[] Sky, string[] Hills, string[] Ground, int Stars)
+    {
+        static readonly ArenaLook Dusk = new("backdrop", ["#2a1d5c", "#5b3a8f", "#c76a7a", "#f2a65e"], ["#6b3f7a", "#4a2b63", "#2f1c47"], ["#2f1c47", "#1a1030"], 70);
+
+        public static ArenaLook For(string? eraId) => eraId switch
+        {
+            // under water: light specks are the bubbles
+            "Prehistoric" => new("backdrop-prehistoric", ["#0b3d5c", "#136d86", "#2aa6a8", "#7fd8c8"], ["#1d6f72", "#145458", "#0c3b40"], ["#0c3b40", "#06262b"], 50),
+            "Jurassic" or "JurassicEra" => new("backdrop-jurassic", ["#5a2e2a", "#b0503a", "#f08a4b", "#ffc27a"], ["#5b7a3a", "#3f5e2a", "#27401c"], ["#27401c", "#16260f"], 0),
+            "StoneAge" => Dusk with { Name = "backdrop-stoneage", Hills = ["#8a5a3a", "#6a3f2a", "#43261a"], Ground = ["#43261a", "#26150e"] },
+            "IceAge" => new("backdrop-iceage", ["#0d1b3d", "#1f4f7a", "#3fa39a", "#bfe8f0"], ["#c8dcef", "#9dbcd9", "#7396bb"], ["#7396bb", "#4d6e93"], 90),
+            "BronzeAge" => new("backdrop-bronzeage", ["#6a3a1e", "#b8672b", "#e8a94a", "#ffe3a0"], ["#b07a3a", "#8a5a26", "#5e3b18"], ["#5e3b18", "#3a230e"], 0),
+            "Pharaoh" or "PharaohAge" => new("backdrop-pharaoh", ["#1f4fa8", "#3f86d8", "#8fc3ee", "#fbe3a8"], ["#e8c079", "#d6a154", "#b8803a"], ["#b8803a", "#8a5a24"], 0),
+            "IronAge" => new("backdrop-ironage", ["#1c2326", "#3a4a4a", "#6b7a6a", "#b8a27a"], ["#3f5a3a", "#2c4229", "#1b2b1a"], ["#1b2b1a", "#0f1a0f"], 20),
+            "Greece" or "AncientGreece" => new("backdrop-greece", ["#0f2f7a", "#2a5fc0", "#6fa8e8", "#dff0ff"], ["#f2efe6", "#2f6fb8", "#5a7a3a"], ["#5a7a3a", "#34501f"], 0),
+            _ => Dusk,
+        };
+    }
 
     /// <summary>A bright ring that widens out of a hit.</summary>
     public static Sprite Ring() => Get("ring", 128, 128, default, c => DrawRing(c, 128, 128));
@@ -133,29 +160,29 @@ public static class BattleArt
             }
     }
 
-    static void DrawBackdrop(SKCanvas c, float w, float h)
+    static void DrawBackdrop(SKCanvas c, float w, float h, ArenaLook look)
     {
         using (var p = Paint())
         {
-            Vertical(p, 0, h, Painter.Hex("#2a1d5c"), Painter.Hex("#5b3a8f"), Painter.Hex("#c76a7a"), Painter.Hex("#f2a65e"));
+            Vertical(p, 0, h, look.Sky.Select(Painter.Hex).ToArray());
             c.DrawRect(0, 0, w, h, p);
         }
-        // soft stars in the upper half
+        // soft specks of light in the upper half
         var rng = new SynthDraw(7);
         using (var p = Paint())
-            for (int i = 0; i < 70; i++)
+            for (int i = 0; i < look.Stars; i++)
             {
                 float x = rng.Next() * w, y = rng.Next() * h * 0.45f, r = 1.2f + rng.Next() * 2.4f;
                 p.Color = SKColors.White.WithAlpha((byte)(80 + rng.Next() * 150));
                 c.DrawCircle(x, y, r, p);
             }
         // far and near hills: whole sine periods across the width, so the picture tiles sideways
-        DrawHills(c, w, h, 0.62f, 46, 2, 0.3f, Painter.Hex("#6b3f7a"));
-        DrawHills(c, w, h, 0.70f, 38, 3, 1.7f, Painter.Hex("#4a2b63"));
-        DrawHills(c, w, h, 0.80f, 30, 4, 0.9f, Painter.Hex("#2f1c47"));
+        DrawHills(c, w, h, 0.62f, 46, 2, 0.3f, Painter.Hex(look.Hills[0]));
+        DrawHills(c, w, h, 0.70f, 38, 3, 1.7f, Painter.Hex(look.Hills[1]));
+        DrawHills(c, w, h, 0.80f, 30, 4, 0.9f, Painter.Hex(look.Hills[2]));
         using (var p = Paint())
         {
-            Vertical(p, h * 0.82f, h, Painter.Hex("#2f1c47"), Painter.Hex("#1a1030"));
+            Vertical(p, h * 0.82f, h, Painter.Hex(look.Ground[0]), Painter.Hex(look.Ground[1]));
             c.DrawRect(0, h * 0.82f, w, h * 0.18f, p);
         }
     }

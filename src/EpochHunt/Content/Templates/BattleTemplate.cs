@@ -54,7 +54,7 @@ public static class BattleTemplate
     static Node Backdrop()
     {
         var bg = UI.Stretch("BG");
-        var sprite = BattleArt.Backdrop();
+        var sprite = BattleArt.Backdrop(Mode.GameInstance.instance?.CurrentMap?.id);
         foreach (var name in new[] { "A", "B" })
         {
             var tile = UI.Image(name, sprite);

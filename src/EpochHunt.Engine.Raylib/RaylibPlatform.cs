@@ -28,6 +28,7 @@ public sealed class RaylibPlatform : IPlatform
     bool disposed;
 
     public IRenderer Renderer => renderer;
+    public RaylibRenderer RaylibRenderer => renderer;
     public IAudioDevice Audio => audio;
     public RaylibAudio RaylibAudio => audio;
 

@@ -20,6 +20,8 @@ public sealed record StartOptions
     /// <summary>Time scale (the bot plays faster with it).</summary>
     public float Speed { get; init; } = 1f;
     public string? Bench { get; init; }
+    /// <summary>A bench scenario to play and measure (it picks its own scene); null for none.</summary>
+    public Bench.BenchScenario? BenchScenario { get; init; }
     public bool Mute { get; init; }
     /// <summary>Only check that this file reads as a save, then quit (0 when it does, 1 when not).</summary>
     public string? CheckSave { get; init; }
@@ -53,6 +55,7 @@ public static class CommandLine
           --seed N             seed the random source, to repeat a run
           --speed X            game time runs X times as fast (X > 0)
           --bench FILE         write frame-time and allocation statistics as JSON
+          --bench-scenario S   play and measure a scenario: menu, episode, battle or chest (with --bench FILE, written there)
           --mute               no sound
           --check-save FILE    check that FILE reads as a save, then quit (exit 0 when it does, 1 when not)
           --save-every SECONDS also save every SECONDS of real time (a developer aid for the crash test)
@@ -82,7 +85,7 @@ public static class CommandLine
                 case "--bot": if (inline != null) return Fail("--bot takes no value"); o = o with { Bot = true }; continue;
                 case "--mute": if (inline != null) return Fail("--mute takes no value"); o = o with { Mute = true }; continue;
                 case "--data-dir" or "--window" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--speed" or "--bench"
-                    or "--check-save" or "--save-every":
+                    or "--bench-scenario" or "--check-save" or "--save-every":
                     break;
                 default: return Fail($"unknown option {arg}");
             }
@@ -101,6 +104,11 @@ public static class CommandLine
                 case "--scene": o = o with { Scene = value }; break;
                 case "--screenshot": o = o with { Screenshot = value }; break;
                 case "--bench": o = o with { Bench = value }; break;
+                case "--bench-scenario":
+                    if (!EpochHunt.Bench.BenchScenarios.TryParse(value, out var scenario))
+                        return Fail($"--bench-scenario wants one of {string.Join(", ", EpochHunt.Bench.BenchScenarios.Names)}, not '{value}'");
+                    o = o with { BenchScenario = scenario };
+                    break;
                 case "--check-save": o = o with { CheckSave = value }; break;
                 case "--save-every":
                     if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float every) ||
@@ -131,6 +139,7 @@ public static class CommandLine
                     break;
             }
         }
+        if (o.BenchScenario != null && o.Scene != null) return Fail("--bench-scenario opens its own scene; leave out --scene");
         if (o.DataDir == null && !string.IsNullOrWhiteSpace(envDataDir)) o = o with { DataDir = envDataDir };
         return new CommandLineResult(o, null);
     }

@@ -20,6 +20,8 @@ public sealed record BenchReport(
     /// <summary>Memory beside the resident figure: managed heap, GC-committed, textures, the process's peak.</summary>
     public IReadOnlyList<(string Name, double Value)> Memory { get; init; } = [];
     public (int Gen0, int Gen1, int Gen2) Collections { get; init; }
+    /// <summary>Processor milliseconds per recorded frame, all threads: the work a frame costs, whatever else runs.</summary>
+    public double CpuMsPerFrame { get; init; }
 
     public string ToJson()
     {
@@ -43,6 +45,7 @@ public sealed record BenchReport(
             w.WriteNumber("p50", AllocP50);
             w.WriteNumber("max", AllocMax);
             w.WriteEndObject();
+            w.WriteNumber("cpu_ms_per_frame", Math.Round(CpuMsPerFrame, 2));
             w.WriteNumber("draw_calls_mean", Math.Round(DrawCallsMean, 2));
             w.WriteNumber("resident_mb", Math.Round(ResidentMb, 1));
             foreach (var (name, value) in Memory) w.WriteNumber(name, Math.Round(value, 1));
@@ -73,6 +76,7 @@ public sealed class FrameBench
 
     readonly List<FrameStats> frames;
     int gcAtBegin0, gcAtBegin1, gcAtBegin2;
+    TimeSpan cpuAtBegin;
 
     /// <param name="expectedFrames">Room to keep, so collecting never grows the list mid-run.</param>
     /// <param name="recording">False to collect only from <see cref="Begin"/> (a scenario that first sets itself up).</param>
@@ -86,6 +90,11 @@ public sealed class FrameBench
     public bool Recording { get; private set; }
     /// <summary>Collections of each generation between <see cref="Begin"/> and <see cref="End"/> (or now).</summary>
     public (int Gen0, int Gen1, int Gen2) Collections { get; private set; }
+    /// <summary>
+    /// Processor time the whole process (every thread, the software rasterizer's too) spent while
+    /// recording: unlike frame time it hardly changes when other programs load the machine.
+    /// </summary>
+    public TimeSpan CpuTime { get; private set; }
 
     public void Add(FrameStats stats)
     {
@@ -100,6 +109,7 @@ public sealed class FrameBench
         gcAtBegin0 = GC.CollectionCount(0);
         gcAtBegin1 = GC.CollectionCount(1);
         gcAtBegin2 = GC.CollectionCount(2);
+        cpuAtBegin = Environment.CpuUsage.TotalTime;
     }
 
     public void End()
@@ -107,6 +117,7 @@ public sealed class FrameBench
         if (!Recording) return;
         Recording = false;
         Collections = (GC.CollectionCount(0) - gcAtBegin0, GC.CollectionCount(1) - gcAtBegin1, GC.CollectionCount(2) - gcAtBegin2);
+        CpuTime = Environment.CpuUsage.TotalTime - cpuAtBegin;
     }
 
     /// <summary>The frames after the warm-up (all of them when the run was shorter than the warm-up).</summary>
@@ -114,8 +125,13 @@ public sealed class FrameBench
     {
         int skip = frames.Count > WarmUpFrames ? WarmUpFrames : 0;
         int n = frames.Count - skip;
-        if (Recording) Collections = (GC.CollectionCount(0) - gcAtBegin0, GC.CollectionCount(1) - gcAtBegin1, GC.CollectionCount(2) - gcAtBegin2);
-        if (n == 0) return new BenchReport(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, residentMb) { Collections = Collections };
+        if (Recording)
+        {
+            Collections = (GC.CollectionCount(0) - gcAtBegin0, GC.CollectionCount(1) - gcAtBegin1, GC.CollectionCount(2) - gcAtBegin2);
+            CpuTime = Environment.CpuUsage.TotalTime - cpuAtBegin;
+        }
+        double cpuMs = frames.Count > 0 ? CpuTime.TotalMilliseconds / frames.Count : 0;
+        if (n == 0) return new BenchReport(0, 0, 0, 0, 0, 0, 0, 0, 0, 0, residentMb) { Collections = Collections, CpuMsPerFrame = cpuMs };
 
         var ms = new double[n];
         var alloc = new long[n];
@@ -134,7 +150,7 @@ public sealed class FrameBench
         return new BenchReport(n, seconds > 0 ? n / seconds : 0,
             Percentile(ms, 50), Percentile(ms, 90), Percentile(ms, 99), ms[^1],
             allocSum / n, Percentile(alloc, 50), alloc[^1],
-            calls / n, residentMb) { Collections = Collections };
+            calls / n, residentMb) { Collections = Collections, CpuMsPerFrame = cpuMs };
     }
 
     /// <summary>Nearest-rank percentile of sorted values.</summary>

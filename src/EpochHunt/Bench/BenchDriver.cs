@@ -84,6 +84,9 @@ public sealed class BenchDriver : Behaviour
                 Fail("the episode has no monster to fight");
                 yield break;
             }
+            // a weapon mended to its full health, as a sensible player's is before a fight
+            var hub = GameInstance.instance;
+            hub.PlayerData.weapon.currentHealth = hub.GetWeaponData(hub.PlayerData.weapon)?.health ?? hub.PlayerData.weapon.currentHealth;
             episode.GameUI.StartRoutine(episode.GameUI.ShowMonster(monster, false));
             for (int waited = 0; battle is not { EnableFight: true }; waited++)
             {

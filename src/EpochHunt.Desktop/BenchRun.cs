@@ -15,12 +15,14 @@ sealed class BenchRun
     readonly StartOptions options;
     readonly FrameBench bench;
     readonly BenchDriver? driver;
+    readonly BenchAllocations? allocations;
 
-    BenchRun(StartOptions options, FrameBench bench, BenchDriver? driver)
+    BenchRun(StartOptions options, FrameBench bench, BenchDriver? driver, BenchAllocations? allocations)
     {
         this.options = options;
         this.bench = bench;
         this.driver = driver;
+        this.allocations = allocations;
     }
 
     /// <summary>
@@ -49,13 +51,26 @@ sealed class BenchRun
         }
         else bench = new FrameBench(options.Frames);
         loop.FrameEnded += bench.Add;
-        return new BenchRun(options, bench, driver);
+        // EPOCHHUNT_BENCH_ALLOCS=1 also logs which types the recorded frames allocated most
+        BenchAllocations? allocations = null;
+        if (Environment.GetEnvironmentVariable("EPOCHHUNT_BENCH_ALLOCS") == "1")
+        {
+            allocations = new BenchAllocations();
+            loop.FrameStarted += () => allocations.Recording = bench.Recording && bench.Count >= FrameBench.WarmUpFrames;
+        }
+        return new BenchRun(options, bench, driver, allocations);
     }
 
     /// <summary>Writes the report; 1 when the scenario could not be played or was cut short.</summary>
     public int Finish(RaylibPlatform platform)
     {
         bench.End();
+        if (allocations != null)
+        {
+            allocations.Recording = false;
+            foreach (var (type, n) in allocations.Top(15)) Log.Info($"bench allocations: {n,5} x ~100 KB  {type}");
+            allocations.Dispose();
+        }
         string? failure = driver?.Failure ?? (driver is { Finished: false } ? "the run ended before the scenario was measured" : null);
         var report = bench.Report(Environment.WorkingSet / Mb) with
         {

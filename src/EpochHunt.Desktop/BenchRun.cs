@@ -46,8 +46,10 @@ sealed class BenchRun
         FrameBench bench;
         if (options.BenchScenario is { } scenario)
         {
-            bench = new FrameBench(FrameBench.WarmUpFrames + BenchDriver.DefaultFrames, recording: false);
-            driver = BenchDriver.Install(loop, scenario, bench);
+            // with a scenario --frames counts the frames measured after the warm-up
+            int frames = options.Frames > 0 ? (int)Math.Min(options.Frames, 1_000_000) : BenchDriver.DefaultFrames;
+            bench = new FrameBench(FrameBench.WarmUpFrames + frames, recording: false);
+            driver = BenchDriver.Install(loop, scenario, bench, frames);
         }
         else bench = new FrameBench(options.Frames);
         loop.FrameEnded += bench.Add;
@@ -60,6 +62,9 @@ sealed class BenchRun
         }
         return new BenchRun(options, bench, driver, allocations);
     }
+
+    /// <summary>Frames the loop may run: a scenario ends the run itself when it has measured its frames.</summary>
+    public long FrameLimit => driver != null ? 0 : options.Frames;
 
     /// <summary>Writes the report; 1 when the scenario could not be played or was cut short.</summary>
     public int Finish(RaylibPlatform platform)

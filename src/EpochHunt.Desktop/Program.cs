@@ -69,7 +69,7 @@ static int Run(string[] args)
             loop.FrameStarted += () => { if (++started == options.Frames) platform.CaptureNextFrame(); };
         }
 
-        loop.Run(options.Frames);
+        loop.Run(bench?.FrameLimit ?? options.Frames);
 
         int code = 0;
         if (options.Screenshot != null)
@@ -80,7 +80,7 @@ static int Run(string[] args)
         }
         if (bench != null) code = Math.Max(code, bench.Finish(platform));
         // a scripted run (CI, the bot) that hit an exception has failed, even though the game went on
-        if (unhandled > 0 && options.Frames > 0)
+        if (unhandled > 0 && (options.Frames > 0 || options.BenchScenario != null))
         {
             Log.Error($"{unhandled} unhandled exception(s) in this run");
             code = 1;

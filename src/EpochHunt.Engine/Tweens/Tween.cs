@@ -13,7 +13,6 @@ public abstract class Tween : IWaitable
     private protected const float Epsilon = 1e-5f;
 
     readonly Node? owner;
-    Action<Node>? ownerDied;
     internal Sequence? parent;
     internal readonly long createdFrame;
 
@@ -41,8 +40,7 @@ public abstract class Tween : IWaitable
         {
             // a tween of a node that is already gone is born finished and never touches it
             if (owner.IsDestroyed) { ended = true; return; }
-            ownerDied = OwnerDestroyed;
-            owner.Destroyed += ownerDied;
+            owner.BindTween(this);
         }
         TweenRunner.Current.Add(this);
     }
@@ -274,13 +272,12 @@ public abstract class Tween : IWaitable
     {
         if (ended) return;
         ended = true;
-        if (owner != null && ownerDied != null) owner.Destroyed -= ownerDied;
-        ownerDied = null;
+        owner?.UnbindTween(this);
         EndChildren();
         Invoke(onKill);
     }
 
-    void OwnerDestroyed(Node _) => Kill();
+    internal void OwnerDestroyed() => Kill();
 
     /// <summary>Called when the tween sits in a sequence: loops are its own business no more.</summary>
     internal void MakeFinite()

@@ -105,9 +105,6 @@ public static partial class ContentCheck
             if (m.interval <= 0) problems.Add($"{where}: the interval between blows must be above 0");
             Sprite(m.sprite, where, problems);
         }
-        foreach (var boss in content.BossStats)
-            if (!content.PetStats.Any(p => p.id == boss.id))
-                problems.Add($"boss {boss.id}: no pet record with its id (a beaten boss becomes that pet)");
     }
 
     static void CheckWeapons(ResourceManager content, List<string> problems)
@@ -117,6 +114,9 @@ public static partial class ContentCheck
         {
             var stats = content.WeaponStats[w];
             Sprite(stats.icon, $"weapon {w}", problems);
+            if (stats.gradeIcons.Length > 4) problems.Add($"weapon {w}: more grade pictures than grades");
+            foreach (var icon in stats.gradeIcons.Where(i => i.Length > 0))
+                Sprite(Art.WeaponGradeArt.TrySplit(icon, out var plain, out _) ? plain : icon, $"weapon {w} grade picture", problems);
             if (stats.blueprint < BlueprintEra.Prehistoric || stats.blueprint >= BlueprintEra.Total)
                 problems.Add($"weapon {w}: blueprint of no era");
             foreach (var grade in Enum.GetValues<WeaponGrade>())

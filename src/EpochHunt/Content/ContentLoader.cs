@@ -121,7 +121,7 @@ public static class ContentLoader
 
     static WeaponStats Normalize(WeaponStats w)
     {
-        w.weaponId ??= ""; w.icon ??= "";
+        w.weaponId ??= ""; w.icon ??= ""; w.gradeIcons = (w.gradeIcons ?? []).Select(i => i ?? "").ToArray();
         w.levels = Rows(w.levels); w.commons = Rows(w.commons); w.uncommons = Rows(w.uncommons);
         w.rares = Rows(w.rares); w.epics = Rows(w.epics);
         return w;

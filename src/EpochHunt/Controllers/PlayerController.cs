@@ -10,8 +10,10 @@ namespace EpochHunt.Controllers;
 /// <summary>
 /// On the episode's camera: drag to pan one to one, pinch or wheel to zoom, taps on hidden items and
 /// decorations, and the camera kept inside the background picture (with room for the HUD's bars).
+/// The desktop's extras (keys, zoom toward the pointer, double-click zoom, the minimap) are in
+/// PlayerController.Comfort.cs.
 /// </summary>
-public class PlayerController : Behaviour
+public partial class PlayerController : Behaviour
 {
     /// <summary>Physics layer of hidden items.</summary>
     public const int LAYER_TARGET = 3;
@@ -66,8 +68,11 @@ public class PlayerController : Behaviour
         click?.Node.SetActive(false);
         clickBlank = Node.FindChild("ClickD")?.GetComponent<SpriteRenderer>();
         uiRectBottom = Node.Root.Find("UI/Targets/Limit")?.GetComponent<RectTransform>();
+        PlayerOptions.Changed += OnOptionsChanged;
         StartRoutine(DelayedStart());
     }
+
+    protected override void OnDestroy() => PlayerOptions.Changed -= OnOptionsChanged;
 
     IEnumerator DelayedStart()
     {
@@ -76,6 +81,7 @@ public class PlayerController : Behaviour
         uiRectBottom ??= Node.Root.Find("UI/Targets/Limit")?.GetComponent<RectTransform>();
         FitToScreen();
         enableInput = true;
+        AddMinimap();
     }
 
     // the zoom-out limit and the bounds follow the window's shape
@@ -93,6 +99,7 @@ public class PlayerController : Behaviour
         if (enableInput && GameLoop.Current is { } loop && loop.Platform.ScreenSize != boundsScreen) FitToScreen();
         ProcessInput();
         ProcessCamera();
+        ProcessKeys();
         if (DBG.Enabled)
         {
             DBG.Stat("pressed " + pressing);
@@ -229,7 +236,7 @@ public class PlayerController : Behaviour
         if (!pressing && IsPointerOverUIObject()) return;
 
         float wheel = Input.mouseScrollDelta;
-        if (wheel != 0f) ZoomCamera(wheel);
+        if (wheel != 0f) ZoomAt(wheel, PointerPosition());
 
         if (FingersDown() == 2)
         {
@@ -239,18 +246,19 @@ public class PlayerController : Behaviour
             float now = Vector2.Distance(a.position, b.position);
             float before = Vector2.Distance(a.position - a.deltaPosition, b.position - b.deltaPosition);
             // spreading the fingers zooms in
-            ZoomCamera((now - before) * 0.01f);
+            ZoomAt((now - before) * 0.01f, (a.position + b.position) / 2f);
         }
         else if (Input.GetMouseButtonDown(0))
         {
             lastMousePos = clickMousePos = new Vector3(PointerPosition(), 0f);
             pressing = true;
-            // the finger takes the view: a shake still running would pull it back
+            // the finger takes the view: a shake or a glide still running would pull it back
             shake?.Kill();
+            StopGlides();
         }
         else if (Input.GetMouseButtonUp(0))
         {
-            if (pressing && IsTap(clickMousePos, new Vector3(PointerPosition(), 0f))) ClickEnd();
+            if (pressing && IsTap(clickMousePos, new Vector3(PointerPosition(), 0f))) Tapped(PointerPosition());
             pressing = false;
         }
     }

@@ -9,6 +9,8 @@ public sealed class WeaponStats
     /// <summary>Era of the blueprints this weapon evolves with.</summary>
     public BlueprintEra blueprint;
     public string icon = "";
+    /// <summary>Optional picture per grade (Common first); a grade without one shows <see cref="icon"/> dressed for it.</summary>
+    public string[] gradeIcons = [];
     public WeaponLevel[] levels = [];
     public WeaponLevel[] commons = [];
     public WeaponLevel[] uncommons = [];
@@ -17,6 +19,14 @@ public sealed class WeaponStats
 
     /// <summary>The era after this weapon's own: what an Epic weapon spends to become the next weapon.</summary>
     public BlueprintEra NextBlueprint => blueprint + 1;
+
+    /// <summary>The weapon's picture at a grade.</summary>
+    public string IconFor(WeaponGrade grade)
+    {
+        int g = (int)grade;
+        if (g >= 0 && g < gradeIcons.Length && !string.IsNullOrEmpty(gradeIcons[g])) return gradeIcons[g];
+        return Content.Art.WeaponGradeArt.Id(icon, grade);
+    }
 }
 
 /// <summary>One level row of a weapon grade.</summary>

@@ -18,7 +18,7 @@ public abstract class ShopRow : Behaviour
     public BundleShop? offer;
     public MenuShop? shop;
     public Button? button;
-    bool wired;
+    bool wired, filled;
 
     /// <summary>Gives the row its offer and the shop that grants it.</summary>
     public void SetData(BundleShop data, MenuShop owner)
@@ -32,12 +32,22 @@ public abstract class ShopRow : Behaviour
             button.onClick.AddListener(Press);
         }
         Prepare();
-        StartRoutine(FillNextFrame());
+        filled = false;
+        if (IsActiveAndEnabled) StartRoutine(FillNextFrame());
+    }
+
+    // The shop's pop-in switches rows off and on, which stops their routines: a row not yet filled
+    // starts again when it shows.
+    protected override void OnEnable()
+    {
+        if (offer != null && !filled) StartRoutine(FillNextFrame());
     }
 
     IEnumerator FillNextFrame()
     {
         yield return null;
+        if (filled) yield break;
+        filled = true;
         Fill();
     }
 

@@ -1,5 +1,6 @@
 using EpochHunt.Content.Art;
 using EpochHunt.Engine;
+using EpochHunt.Data.Serializables;
 using SkiaSharp;
 
 namespace EpochHunt.Tests.Art;
@@ -115,5 +116,34 @@ public class EmojiLibraryTests
         var a = Placeholder.Draw("emoji:1f996", 48);
         Assert.Equal(a.Hash(), Placeholder.Draw("emoji:1f996", 48).Hash());
         Assert.NotEqual(a.Hash(), Placeholder.Draw("emoji:1f95a", 48).Hash());
+    }
+
+    [Fact]
+    public void A_weapon_picture_dressed_for_a_grade_is_the_picture_with_a_glow_and_a_missing_one_stays_a_placeholder()
+    {
+        using var art = new ArtFixture();
+        art.AddPicture("1fa93.webp", SKColors.SaddleBrown);
+        var plain = ArtLoader.Library.LoadImage("emoji:1fa93", 64);
+        var rare = ArtLoader.Library.LoadImage("emoji:1fa93@Rare", 64);
+        Assert.False(ArtLoader.Library.IsPlaceholder("emoji:1fa93@Rare", 64));
+        Assert.Equal((plain.Width, plain.Height), (rare.Width, rare.Height));
+        // just outside the picture: clear on the plain one, lit by the glow on the dressed one
+        int edge = (3 * 64 + 32) * 4 + 3;
+        Assert.Equal(0, plain.Pixels[edge]);
+        Assert.True(rare.Pixels[edge] > 0);
+
+        ArtLoader.Library.LoadImage("emoji:1f9ff@Epic", 64);
+        Assert.True(ArtLoader.Library.IsPlaceholder("emoji:1f9ff@Epic", 64));
+    }
+
+    [Theory]
+    [InlineData(WeaponGrade.Common, new string[0], "emoji:1fa93")]
+    [InlineData(WeaponGrade.Epic, new string[0], "emoji:1fa93@Epic")]
+    [InlineData(WeaponGrade.Rare, new[] { "", "", "emoji:1f5e1-fe0f" }, "emoji:1f5e1-fe0f")]
+    [InlineData(WeaponGrade.Uncommon, new[] { "", "" }, "emoji:1fa93@Uncommon")]
+    public void A_weapon_shows_its_authored_grade_picture_else_its_icon_dressed_for_the_grade(WeaponGrade grade, string[] authored, string expected)
+    {
+        var weapon = new EpochHunt.Data.WeaponStats { icon = "emoji:1fa93", gradeIcons = authored };
+        Assert.Equal(expected, weapon.IconFor(grade));
     }
 }

@@ -20,6 +20,13 @@ public class MusicTests
         Assert.Equal(track, MusicTrack.ForScene(scene)?.id);
 
     [Fact]
+    public void Every_era_map_plays_its_own_style_not_the_menus()
+    {
+        foreach (var era in TestContent.LoadReal().MapsData)
+            Assert.True(MusicStyles.ForEra(era.id) != null, $"era {era.id} has no music style");
+    }
+
+    [Fact]
     public void A_whole_piece_runs_over_a_minute_is_heard_throughout_and_never_clips()
     {
         var track = MusicTrack.Episode("Prehistoric");

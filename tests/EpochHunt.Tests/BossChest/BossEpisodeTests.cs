@@ -38,7 +38,7 @@ public class BossEpisodeTests
     [InlineData(false)]
     public void A_first_win_completes_the_era_gives_the_boss_as_a_pet_and_starts_the_next_eras_wait(bool nextEra)
     {
-        using var b = BossHost.Start(content: nextEra ? AddNextEra : null);
+        using var b = BossHost.Start(content: nextEra ? null : OnlyFirstEra);
         Assert.False(b.Boss.IsReplaying);
 
         b.WinBattle();
@@ -59,10 +59,10 @@ public class BossEpisodeTests
         Assert.Equal("Boss Defeated!", b.Chest.TitleText);
     }
 
-    static void AddNextEra(Mode.GameInstance hub)
+    static void OnlyFirstEra(Mode.GameInstance hub)
     {
         var rm = Mode.GameInstance.ResourceManager!;
-        rm.mapsData = [.. rm.mapsData, new Data.MapEra { id = "JurassicEra", title = "Jurassic" }];
+        rm.mapsData = rm.mapsData[..1];
     }
 
     [Fact]

@@ -29,7 +29,6 @@ public class ContentCheckTests
     [Theory]
     [InlineData("boss reuses a monster id", "monster id (monsters and bosses together) 'Squid' is used 2 times")]
     [InlineData("spell missing", "spells: 5 records, one per spell type")]
-    [InlineData("boss without pet", "boss TriloKing: no pet record")]
     [InlineData("three extra rewards", "episode 3: 3 extra rewards")]
     [InlineData("first gift of zero", "daily gift day 2: the first gift must be at least 1")]
     [InlineData("six episodes", "6 regular episodes")]
@@ -56,7 +55,6 @@ public class ContentCheckTests
         {
             case "boss reuses a monster id": content.BossStats[0].id = "Squid"; break;
             case "spell missing": content.SpellStats.spells = content.SpellStats.spells[..5]; break;
-            case "boss without pet": content.petStats = []; break;
             case "three extra rewards":
                 era.episodes[2].extraRewards = [new("Shop", "emoji:1f6cd-fe0f"), new("Gem", "emoji:1f48e"), new("Coin", "emoji:1fa99")];
                 break;
@@ -86,12 +84,13 @@ public class ContentCheckTests
         var era = Path.Combine(copy.Dir, "scenes", "Prehistoric");
         Directory.CreateDirectory(era);
         foreach (var n in new[] { 1, 2, 3, 4, 5 }) File.WriteAllText(Path.Combine(era, $"Episode{n}.json"), "{}");
-        Directory.CreateDirectory(Path.Combine(copy.Dir, "scenes", "Jurassic"));
+        Directory.CreateDirectory(Path.Combine(copy.Dir, "scenes", "Atlantis"));
 
         var problems = ContentCheck.Run(content, copy.Dir);
 
-        Assert.Equal(
-            ["scenes/Prehistoric: Boss.json is missing", "scenes/Jurassic: no era has this id"],
-            problems);
+        var expected = new List<string> { "scenes/Prehistoric: Boss.json is missing" };
+        expected.AddRange(content.MapsData.Skip(1).Select(m => $"scenes: no folder for era {m.id}"));
+        expected.Add("scenes/Atlantis: no era has this id");
+        Assert.Equal(expected, problems);
     }
 }

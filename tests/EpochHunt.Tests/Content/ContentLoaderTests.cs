@@ -49,9 +49,10 @@ public class ContentLoaderTests
         Assert.Contains(file, logged);
         Assert.Contains(reason, logged);
         // the other groups still load
-        Assert.Equal(file == "eras.json" ? 0 : 1, content.MapsData.Length);
-        Assert.Equal(file == "monsters.json" ? 0 : 4, content.MonsterStats.Length);
-        Assert.Equal(file == "dailygift.json" ? 0 : 7, content.DailyGifts.Length);
+        var real = TestContent.LoadReal();
+        Assert.Equal(file == "eras.json" ? 0 : real.MapsData.Length, content.MapsData.Length);
+        Assert.Equal(file == "monsters.json" ? 0 : real.MonsterStats.Length, content.MonsterStats.Length);
+        Assert.Equal(file == "dailygift.json" ? 0 : real.DailyGifts.Length, content.DailyGifts.Length);
         Assert.NotEmpty(content.Items);
     }
 

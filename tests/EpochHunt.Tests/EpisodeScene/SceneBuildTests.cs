@@ -66,6 +66,27 @@ public class SceneBuildTests
     }
 
     [Fact]
+    public void The_last_eras_hardest_episode_and_its_boss_play_from_their_files()
+    {
+        using var game = TestHosts.GameHost.Start(scene: "Scenes/Greece/Episode5");
+        Assert.True(game.Host.RunUntil(() => game.Host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }, maxFrames: 900));
+        var episode = game.Host.ActiveRoot!.GetComponent<Mode.Game>()!;
+        var era = GameInstance.instance.MapsData.First(m => m.id == "Greece");
+        Assert.Equal(era, GameInstance.instance.CurrentMap);
+        // the home map promises as many items as the scene holds, monsters' included
+        Assert.Equal(era.episodes[4].numItem, episode.Targets.Values.Sum(w => w.Total));
+        Assert.All(episode.Monsters, m => Assert.Equal(GameInstance.ResourceManager!.MonsterStats.First(s => s.id == m.MonsterId).health, m.Health));
+
+        game.Hub.ChangeScene("Scenes/Greece/Boss");
+        Assert.True(game.Host.RunUntil(() => game.ActiveScene == "Scenes/Greece/Boss", maxFrames: 300));
+        var boss = game.Host.ActiveRoot!.Find("Mobs")!.Children.Single().GetComponent<Monster>()!;
+        game.Host.Frames(3);
+        Assert.Equal("Hydra", boss.MonsterId);
+        Assert.Equal(GameInstance.ResourceManager!.BossStats.First(b => b.id == "Hydra").health, boss.Health);
+        Assert.Equal(era.BossEpisode, GameInstance.instance.CurrentEpisode);
+    }
+
+    [Fact]
     public void Loading_an_episode_reports_its_progress_step_by_step()
     {
         using var game = TestHosts.GameHost.Start(scene: "Gallery");

@@ -1,4 +1,6 @@
+using EpochHunt.Content.Art;
 using EpochHunt.Content.Scenes;
+using EpochHunt.Data;
 
 namespace EpochHunt.Tests.EpisodeScene;
 
@@ -6,34 +8,108 @@ public class SceneContentTests
 {
     static string PathOf(int n) => SceneFiles.EpisodePath(TestContent.RealDir, "Prehistoric", n);
 
+    static string BossPath(string map) => Path.Combine(TestContent.RealDir, SceneFiles.Folder, map, "Boss.json");
+
+    /// <summary>Every era's episodes, read once for the tests below.</summary>
+    static readonly Lazy<(MapEra Era, SceneFile[] Episodes)[]> World = new(() =>
+        TestContent.LoadReal().MapsData
+            .Select(era => (era, Enumerable.Range(1, era.episodes.Length)
+                .Select(n => SceneFiles.Read(SceneFiles.EpisodePath(TestContent.RealDir, era.id, n))).ToArray()))
+            .ToArray());
+
     [Fact]
-    public void Every_prehistoric_episode_is_fair_and_matches_its_episode_record()
+    public void Every_episode_of_every_era_is_fair_and_matches_its_episode_record()
     {
         var content = TestContent.LoadReal();
-        var era = content.MapsData.First(m => m.id == "Prehistoric");
         var problems = new List<string>();
-        for (int n = 1; n <= era.episodes.Length; n++)
-        {
-            var file = SceneFiles.Read(PathOf(n));
-            problems.AddRange(SceneCheck.Run(file, content, era.episodes[n - 1], $"Episode{n}"));
-            Assert.InRange(file.groups.Length, 5, 8);
-            Assert.All(file.groups, g => Assert.InRange(g.items.Length + file.monsters.Sum(m => m.drop.items.Where(i => i.name == g.kind).Sum(i => i.num)), 3, 8));
-            Assert.InRange(file.monsters.Length, 2, 3);
-            // an item never looks like a decoy: no picture is both
-            var decoyPictures = file.decoys.Select(d => d.sprite).Concat(file.trees.Select(t => t.sprite)).ToHashSet();
-            Assert.DoesNotContain(file.groups, g => decoyPictures.Contains(content.GetData(g.kind)!.sprite));
-        }
+        foreach (var (era, episodes) in World.Value)
+            for (int n = 1; n <= episodes.Length; n++)
+            {
+                var file = episodes[n - 1];
+                string where = $"{era.id}/Episode{n}";
+                problems.AddRange(SceneCheck.Run(file, content, era.episodes[n - 1], where));
+                Assert.Equal(era.id, file.mapID);
+                Assert.InRange(file.groups.Length, 5, 8);
+                Assert.All(file.groups, g => Assert.InRange(g.items.Length + file.monsters.Sum(m => m.drop.items.Where(i => i.name == g.kind).Sum(i => i.num)), 3, 8));
+                Assert.InRange(file.monsters.Length, 2, 3);
+                Assert.All(file.monsters, m => Assert.Contains(content.MonsterStats, s => s.id == m.id));
+                // an item never looks like a decoy: no picture is both
+                var decoyPictures = file.decoys.Select(d => d.sprite).Concat(file.trees.Select(t => t.sprite)).ToHashSet();
+                Assert.DoesNotContain(file.groups, g => decoyPictures.Contains(content.GetData(g.kind)!.sprite));
+            }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [Fact]
-    public void Every_collection_kind_is_hidden_in_some_episode()
+    public void Every_collection_kind_is_hidden_in_exactly_one_era()
     {
         var content = TestContent.LoadReal();
-        var hidden = Enumerable.Range(1, 5).SelectMany(n => SceneFiles.Read(PathOf(n)).groups.Select(g => g.kind)).ToHashSet();
+        var erasOf = World.Value
+            .SelectMany(w => w.Episodes.SelectMany(e => e.groups).Select(g => (g.kind, w.Era.id)))
+            .Distinct()
+            .GroupBy(p => p.kind)
+            .ToDictionary(g => g.Key, g => g.Select(p => p.id).ToList());
 
-        var missing = content.Items.Select(i => i.id).Where(id => !hidden.Contains(id)).ToList();
+        var missing = content.Items.Select(i => i.id).Where(id => !erasOf.ContainsKey(id)).ToList();
         Assert.True(missing.Count == 0, "never hidden: " + string.Join(", ", missing));
+        var shared = erasOf.Where(p => p.Value.Count > 1).Select(p => $"{p.Key} in {string.Join(", ", p.Value)}").ToList();
+        Assert.True(shared.Count == 0, "hidden in several eras: " + string.Join("; ", shared));
+    }
+
+    [Fact]
+    public void Episodes_grow_harder_through_an_era_and_across_the_game()
+    {
+        float lastFirstScale = float.MaxValue;
+        foreach (var (era, episodes) in World.Value)
+        {
+            for (int n = 1; n < episodes.Length; n++)
+            {
+                Assert.True(era.episodes[n].numItem >= era.episodes[n - 1].numItem, $"{era.id}: episode {n + 1} holds fewer items than episode {n}");
+                Assert.True(episodes[n].groups.Max(g => g.scale) <= episodes[n - 1].groups.Min(g => g.scale),
+                    $"{era.id}: items of episode {n + 1} are larger than those of episode {n}");
+                Assert.True(episodes[n].decoys.Length >= episodes[n - 1].decoys.Length, $"{era.id}: episode {n + 1} has fewer decoys than episode {n}");
+            }
+            float firstScale = episodes[0].groups.Max(g => g.scale);
+            Assert.True(firstScale < lastFirstScale, $"{era.id}: its first items are no smaller than the era before's");
+            lastFirstScale = firstScale;
+        }
+    }
+
+    [Fact]
+    public void Every_scene_has_a_painted_background_of_its_own()
+    {
+        var recipes = new List<string>();
+        foreach (var (era, episodes) in World.Value)
+        {
+            var boss = SceneFiles.Read(BossPath(era.id));
+            foreach (var file in episodes.Append(boss))
+            {
+                Assert.Contains(file.background.era, EraBackground.EraIds);
+                recipes.Add($"{file.background.era}|{file.background.seed}");
+            }
+            // one era paints every scene of the era alike
+            Assert.Single(episodes.Append(boss).Select(f => f.background.era).Distinct());
+        }
+        Assert.Equal(recipes.Count, recipes.Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_boss_scene_holds_its_own_boss_and_no_items()
+    {
+        var content = TestContent.LoadReal();
+        var bosses = new List<string>();
+        foreach (var (era, _) in World.Value)
+        {
+            var file = SceneFiles.Read(BossPath(era.id));
+            Assert.Equal(era.id, file.mapID);
+            Assert.Empty(file.groups);
+            var boss = Assert.Single(file.monsters);
+            var record = Assert.Single(content.BossStats, b => b.id == boss.id);
+            // the home map shows the boss the scene holds
+            Assert.Equal(record.sprite, era.bossIsland);
+            bosses.Add(boss.id);
+        }
+        Assert.Equal(content.BossStats.Select(b => b.id).Order(), bosses.Order());
     }
 
     [Theory]

@@ -146,7 +146,9 @@ public class HomeMapTests
         Assert.True(menu.Host.RunUntil(() => menu.Host.Logs.Contains("skip cooldown for Prehistoric"), 900), menu.Host.DumpTree());
         Assert.Equal("", menu.Player.unlockedMaps[0].CooldownEndTimeString);
         Assert.Equal(0, menu.Player.coin);
-        Assert.True(menu.Host.Logs.Contains("no more chapter"));
+        // the next era opens at its first episode
+        Assert.Equal(["Prehistoric", "Jurassic"], menu.Player.unlockedMaps.Select(c => c.id));
+        Assert.Equal(0, menu.Player.unlockedMaps[1].unlockEpisode);
         Assert.True(menu.Loading.IsLoading);
     }
 

@@ -32,4 +32,30 @@ public class ShopTabTests
         Assert.Equal(coins + 10, menu.Player.coin);
         Assert.Equal((coins + 10).ToString(), menu.Menu.CoinLabel.text);
     }
+
+    [Fact]
+    public void Every_offer_of_the_shop_tab_shows_its_title_and_picture_after_the_pop_in()
+    {
+        using var menu = MenuHost.Returning(p => p.unlockedShop = true);
+        menu.Host.Tap("UI/SafeArea/Nav/NavBottom/Shop");
+        Assert.True(menu.Host.RunUntil(() => menu.Menu.Page(MainMenu.TabMenu.shop)?.GetComponent<MenuShop>() is { IsSetUp: true }, maxFrames: 300));
+        menu.Host.Step(1.5);
+        var rows = menu.Menu.Page(MainMenu.TabMenu.shop)!.GetComponentsInChildren<ShopRow>();
+        Assert.NotEmpty(rows);
+        foreach (var row in rows)
+        {
+            Assert.Equal(row.offer!.title, row.Node.FindChild("Label")!.GetComponent<Label>()!.text);
+            if (row.Node.FindChild("Icon")?.GetComponent<Image>() is { } icon) Assert.NotNull(icon.sprite);
+        }
+
+        // the pop-in switches a row off and on in the frame it gets its offer: it must fill all the same
+        var featured = Assert.Single(rows.OfType<ShopFeatured>());
+        var title = featured.Node.FindChild("Label")!.GetComponent<Label>()!;
+        title.text = "";
+        featured.SetData(featured.offer!, featured.shop!);
+        featured.Node.SetActive(false);
+        featured.Node.SetActive(true);
+        menu.Host.Frames(2);
+        Assert.Equal(featured.offer!.title, title.text);
+    }
 }

@@ -96,6 +96,11 @@ public sealed class EmojiLibrary
 
     RgbaImage? TryDecode(string assetId, int size)
     {
+        if (WeaponGradeArt.TrySplit(assetId, out var baseId, out var grade))
+        {
+            var plain = TryDecode(baseId, size);
+            return plain == null ? null : WeaponGradeArt.Dress(plain, grade);
+        }
         if (!HasPictures)
         {
             Log.Once("art-missing", LogLevel.Warning, MissingArtMessage);

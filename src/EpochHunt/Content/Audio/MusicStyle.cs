@@ -110,7 +110,16 @@ public static class MusicStyles
         density = 0.45f, room = 0.65f, wet = 0.35f, brightness = 0.55f,
     };
 
-    public static MusicStyle? ForEra(string eraId) => eraId switch
+    /// <summary>The style of an era by its map id ("Greece") or its blueprint name ("AncientGreece").</summary>
+    public static MusicStyle? ForEra(string eraId) => Style(eraId switch
+    {
+        "Jurassic" => "JurassicEra",
+        "Pharaoh" => "PharaohAge",
+        "Greece" => "AncientGreece",
+        _ => eraId,
+    });
+
+    static MusicStyle? Style(string eraId) => eraId switch
     {
         // warm shallow seas: watery pads, marimba and dripping water, dreamy Lydian
         "Prehistoric" => new()

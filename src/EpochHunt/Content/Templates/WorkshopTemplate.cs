@@ -38,7 +38,7 @@ public static class WorkshopTemplate
         {
             var weapons = Mode.GameInstance.ResourceManager?.weaponStats ?? [];
             return Backdrop.Concat([HealthIcon, CoinIcon, LockIcon, HandIcon, ArrowIcon, CritIcon])
-                .Concat(weapons.Select(w => w.icon)).Where(i => i.Length > 0).Distinct();
+                .Concat(weapons.SelectMany(w => Enum.GetValues<Data.Serializables.WeaponGrade>().Select(w.IconFor))).Where(i => i.Length > 0).Distinct();
         }
     }
 
@@ -297,7 +297,7 @@ public static class WorkshopTemplate
             var bubble = UI.Image("Bubble", UiArt.Panel(PanelColor.Cream)).Stretch();
             bubble.GetComponent<Image>()!.type = ImageType.Sliced;
             bubble.With(UI.Label("Text", texts[i], 42, Ink, TextAnchor.MiddleCenter, Fonts.Body).Stretch(40, 50, 40, 30),
-                UI.Label("Next", "Tap to continue", 28, Soft, TextAnchor.LowerRight).Stretch(30, 14, 30, 14));
+                UI.Label("Next", "Tap to continue", 32, Soft, TextAnchor.LowerCenter).Stretch(30, 16, 30, 16));
             var hand = UI.Icon("Hand", ArtLoader.Sprite(HandIcon)).Anchor(0.5f, 1).Size(130, 130).Pos(0, 110);
             steps.With(step.With(bubble, hand));
         }

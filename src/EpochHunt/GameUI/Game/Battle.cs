@@ -96,8 +96,13 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         {
             if (weaponRect.FindChild("Name")?.GetComponent<Label>() is { } n) n.text = currentWeaponLevel.name;
             if (weaponRect.FindChild("BG")?.GetComponent<Image>() is { } frame) frame.sprite = BattleArt.WeaponFrame(weapon.grade);
-            if (weaponRect.FindChild("Icon")?.GetComponent<Image>() is { } icon && hub?.GetCurrentWeaponStats() is { icon.Length: > 0 } stats)
-                icon.sprite = ArtLoader.Sprite(stats.icon, 256);
+            if (weaponRect.FindChild("Icon")?.GetComponent<Image>() is { } icon)
+            {
+                // a save from a build with more weapons names one we do not have: an empty card, not a white square
+                var picture = hub?.GetCurrentWeaponStats()?.IconFor(weapon.grade) ?? "";
+                icon.sprite = picture.Length > 0 ? ArtLoader.Sprite(picture, 256) : null;
+                icon.Enabled = icon.sprite != null;
+            }
         }
         ShowAuto();
         Node.FindChild("SafeArea")?.Find("AutoFight")?.GetComponent<Button>()?.onClick.AddListener(ToggleAuto);

@@ -86,6 +86,14 @@ public sealed class MenuSpells : Behaviour, IMenuPage
             list.StopMovement();
         }
         if (Player is { spells.Count: > 0 } player) SetSelectectedSpell(player.spells[0]);
+        else
+        {
+            // a save with the page open but no spell: an empty panel, not a blank picture and free buttons
+            if (spellIcon != null) spellIcon.Enabled = false;
+            if (btnLevelUp != null) btnLevelUp.interactable = false;
+            if (btnCharge != null) btnCharge.interactable = false;
+            if (btnResearch != null) btnResearch.interactable = false;
+        }
         IsSetUp = true;
         Log.Info("setup spells finish " + Node.GetHashCode());
     }

@@ -188,8 +188,8 @@ public sealed partial class MenuWeapon
     IEnumerator AnimateEvolve(BlueprintEra era, Vector2[] from, int oldIndex, WeaponGrade oldGrade, int newIndex, WeaponGrade newGrade)
     {
         var hub = GameInstance.instance;
-        var oldIcon = hub?.GetWeaponStats(oldIndex)?.icon;
-        var newIcon = hub?.GetWeaponStats(newIndex)?.icon;
+        var oldIcon = hub?.GetWeaponStats(oldIndex)?.IconFor(oldGrade);
+        var newIcon = hub?.GetWeaponStats(newIndex)?.IconFor(newGrade);
         var target = weaponIcon != null ? ScreenCentre(weaponIcon.Node) : Vector2.Zero;
         return Present(upgradeAnim?.StartAnimation(BlueprintIcon(era), Picture(oldIcon), Picture(newIcon), from,
             GetFrameByGrade(oldGrade, false), GetFrameByGrade(newGrade, false), target));

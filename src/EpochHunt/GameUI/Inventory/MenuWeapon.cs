@@ -239,7 +239,7 @@ public sealed partial class MenuWeapon : Behaviour, IMenuPage
             if (repairButton != null) repairButton.interactable = false;
             evolveButton?.Node.SetActive(false);
             upgradeButton?.Node.SetActive(true);
-            if (weaponIcon != null) weaponIcon.sprite = null;
+            if (weaponIcon != null) { weaponIcon.sprite = null; weaponIcon.Enabled = false; }
             return;
         }
         int last = table.Length - 1;
@@ -263,7 +263,12 @@ public sealed partial class MenuWeapon : Behaviour, IMenuPage
         SetText(repairPrice, row.repairCost.ToString(CultureInfo.InvariantCulture));
         SetText(evolvePrice, row.levelUpCost.ToString(CultureInfo.InvariantCulture));
         if (evolveCurrencyIcon != null) evolveCurrencyIcon.sprite = BlueprintIcon(era);
-        if (weaponIcon != null) weaponIcon.sprite = stats.icon.Length > 0 ? ArtLoader.Sprite(stats.icon) : null;
+        if (weaponIcon != null)
+        {
+            var picture = stats.IconFor(w.grade);
+            weaponIcon.sprite = picture.Length > 0 ? ArtLoader.Sprite(picture) : null;
+            weaponIcon.Enabled = weaponIcon.sprite != null;
+        }
         ApplyButtonRules(w, row, table, stats);
     }
 

@@ -23,6 +23,7 @@ static int Run(string[] args)
         return 0;
     }
     if (options.CheckSave != null) return SaveCheck.Run(options.CheckSave, Console.Out, Console.Error);
+    if (options.PaintEra != null) return PaintEra(options.PaintEra, options.Seed ?? 1, options.Out!);
 
     Log.AddSink(new ConsoleLogSink());
     FileLogSink? fileLog = null;
@@ -100,4 +101,27 @@ static int Run(string[] args)
             fileLog.Dispose();
         }
     }
+}
+
+// Paints one background straight to a file, without a window or the cache, to look at an era's art.
+static int PaintEra(string era, int seed, string outPath)
+{
+    Log.AddSink(new ConsoleLogSink());
+    long started = Environment.TickCount64;
+    var png = EpochHunt.Content.Art.EraBackground.PaintPng(era, seed, 2048, 3072);
+    long took = Environment.TickCount64 - started;
+    string path = Path.GetFullPath(outPath);
+    try
+    {
+        string? dir = Path.GetDirectoryName(path);
+        if (dir != null) Directory.CreateDirectory(dir);
+        File.WriteAllBytes(path, png);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"error: could not write {path}: {e.Message}");
+        return 1;
+    }
+    Console.WriteLine($"painted {era} seed {seed} in {took} ms: {path}");
+    return 0;
 }

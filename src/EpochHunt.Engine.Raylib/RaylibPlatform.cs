@@ -14,7 +14,7 @@ using Image = Raylib_cs.Image;
 /// </summary>
 public sealed class RaylibPlatform : IPlatform
 {
-    public const int MinWidth = 270, MinHeight = 480;
+    public const int MinWidth = 360, MinHeight = 640;
 
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly RaylibRenderer renderer;

@@ -32,12 +32,12 @@ public class CommandLineTests
     public void Every_flag_is_read()
     {
         var o = Parse("--data-dir /tmp/eh --window 720x1280 --scene MainMenu --frames 300 --screenshot shot.png " +
-                      "--bot --seed -7 --speed 2.5 --bench bench.json --mute --check-save save.json --save-every 0.25");
+                      "--bot --seed -7 --speed 2.5 --bench bench.json --mute --check-save save.json --save-every 0.25 --paint-era IceAge --out ice.png");
         Assert.Equal(new StartOptions
         {
             DataDir = "/tmp/eh", WindowWidth = 720, WindowHeight = 1280, Scene = "MainMenu", Frames = 300,
             Screenshot = "shot.png", Bot = true, Seed = -7, Speed = 2.5f, Bench = "bench.json", Mute = true,
-            CheckSave = "save.json", SaveEvery = 0.25f,
+            CheckSave = "save.json", SaveEvery = 0.25f, PaintEra = "IceAge", Out = "ice.png",
         }, o);
     }
 
@@ -108,6 +108,8 @@ public class CommandLineTests
     [InlineData("--bench-scenario boss", "--bench-scenario wants one of menu, episode, battle, chest")]
     [InlineData("--bench-scenario menu --scene Gallery", "leave out --scene")]
     [InlineData("--frames 3 --frames 4", "--frames is given twice")]
+    [InlineData("--paint-era Greece", "--paint-era needs --out")]
+    [InlineData("--out x.png", "--out is only for --paint-era")]
     public void Bad_command_lines_are_refused_with_a_reason(string line, string reason)
     {
         var result = CommandLine.Parse(Split(line), "/env/dir");
@@ -120,7 +122,7 @@ public class CommandLineTests
     public void The_usage_lists_every_flag_on_its_own_line()
     {
         var lines = CommandLine.Usage.Split('\n');
-        foreach (var flag in new[] { "--help", "--data-dir", "--window", "--scene", "--frames", "--screenshot", "--bot", "--seed", "--speed", "--bench", "--bench-scenario", "--mute", "--check-save", "--save-every" })
+        foreach (var flag in new[] { "--help", "--data-dir", "--window", "--scene", "--frames", "--screenshot", "--bot", "--seed", "--speed", "--bench", "--bench-scenario", "--mute", "--check-save", "--save-every", "--paint-era", "--out" })
             Assert.Single(lines, l => l.TrimStart().StartsWith(flag + " ", StringComparison.Ordinal));
     }
 }

@@ -178,6 +178,9 @@ public sealed class GameLoop : IDisposable
         Fonts.Reset();
         Physics2D.Reset();
         TweenRunner.ResetDetached();
+        Tween.ReduceMotion = false;
+        CanvasScaler.ResetUserScale();
+        Label.MinimumFontSize = 0;
         UnhandledException = null;
         Current = null;
     }

@@ -24,7 +24,7 @@ public abstract class Tween : IWaitable
     Ease ease;
     bool realtime;
     private protected bool relative, from;
-    bool paused, started, completed, ended;
+    bool paused, started, completed, ended, decorative;
     int completedLoops;
     float loopTime;
     object? id;
@@ -44,6 +44,24 @@ public abstract class Tween : IWaitable
         }
         TweenRunner.Current.Add(this);
     }
+
+    // ---- reduced motion ----
+
+    /// <summary>How much faster a decorative tween plays while motion is reduced.</summary>
+    public const float DecorativeSpeedUp = 3f;
+
+    /// <summary>
+    /// The player asked for less motion. Endless loops (bobbing, pulses, swirls) hold still at a rest pose,
+    /// shakes and punches keep their time but not their sway, and tweens marked decorative play faster. Every
+    /// tween that can end still ends, so whatever waits for one goes on; a tween's time changes only when it
+    /// was marked decorative. Switching it back resumes the loops.
+    /// </summary>
+    public static bool ReduceMotion { get; set; }
+
+    /// <summary>Marks a finite motion as ornament: it may play faster while motion is reduced.</summary>
+    public Tween SetDecorative(bool value = true) { decorative = value; return this; }
+
+    public bool IsDecorative => decorative;
 
     // ---- factories ----
 
@@ -171,12 +189,18 @@ public abstract class Tween : IWaitable
         if (IsDone || paused) return;
         if (owner is { IsDestroyed: true }) { Kill(); return; }
         float t = realtime ? unscaledDt : dt;
+        if (decorative && ReduceMotion) t *= DecorativeSpeedUp;
         if (!started)
         {
             delayElapsed += t;
             if (delayElapsed < delay - Epsilon) return;
             t = MathF.Max(0f, delayElapsed - delay);
             if (!Start()) return;
+        }
+        if (loops < 0 && ReduceMotion)
+        {
+            HoldAtRest();
+            return;
         }
 
         loopTime += t;
@@ -250,6 +274,18 @@ public abstract class Tween : IWaitable
         }
         Invoke(onStart);
         return !ended;
+    }
+
+    // a yoyo rests halfway (a pulse half grown, a blink half lit), other loops where they begin
+    void HoldAtRest()
+    {
+        float t = loopType == LoopType.Yoyo ? 0.5f : 0f;
+        try { Apply(t, Easing.Evaluate(ease, t), 0, false); }
+        catch (Exception e)
+        {
+            GameLoop.ReportException(null, e);
+            Kill();
+        }
     }
 
     void Render(bool atEnd)

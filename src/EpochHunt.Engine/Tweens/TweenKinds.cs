@@ -114,7 +114,7 @@ sealed class OffsetTween : Tween
     private protected override void Apply(float t, float eased, int loop, bool backward)
     {
         int segments = offsets.Length - 1;
-        if (segments < 1) { setter(start); return; }
+        if (segments < 1 || ReduceMotion) { setter(start); return; }
         float f = Math.Clamp(eased, 0f, 1f) * segments;
         int i = Math.Min((int)f, segments - 1);
         float u = f - i;

@@ -41,12 +41,37 @@ public sealed class Canvas : Component
 /// </summary>
 public sealed class CanvasScaler : Component
 {
+    public const float MinUserScale = 0.5f, MaxUserScale = 2f;
+    static float userScale = 1f;
+
     public Vector2 referenceResolution = new(1080, 1920);
+
+    /// <summary>False: this canvas keeps the plain fit whatever the player's interface size is.</summary>
+    public bool followUserScale = true;
+
+    /// <summary>
+    /// The player's interface size, laid over every scaler that follows it (1 = the plain fit). The canvas
+    /// rect shrinks by the same factor, so edge-anchored parts still meet the window's edges.
+    /// </summary>
+    public static float UserScale
+    {
+        get => userScale;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, MinUserScale, MaxUserScale) : 1f;
+            if (v == userScale) return;
+            userScale = v;
+            RectTransform.MarkLayoutDirty();
+        }
+    }
+
+    internal static void ResetUserScale() => userScale = 1f;
 
     public float ScaleFor(Vector2Int screen)
     {
         if (screen.X <= 0 || screen.Y <= 0 || referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
-        return MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y);
+        float fit = MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y);
+        return followUserScale ? fit * userScale : fit;
     }
 }
 

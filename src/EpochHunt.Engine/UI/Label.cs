@@ -60,6 +60,13 @@ public sealed class Label : Graphic, ILayoutSource
 
     public Label() => raycastTarget = false;
 
+    /// <summary>
+    /// The smallest size any label is laid out and drawn at, in canvas units, whatever its own size, tags or
+    /// shrink-to-fit say: the game sets it so text stays readable in the smallest window. Set it before the
+    /// screens are built (labels keep their layout until their text or rect changes).
+    /// </summary>
+    public static float MinimumFontSize { get; set; }
+
     public string text { get => textValue; set { value ??= ""; if (value == textValue) return; textValue = value; parsed = false; Changed(); } }
     /// <summary>The same as <see cref="text"/>.</summary>
     public string Text { get => text; set => text = value; }
@@ -79,7 +86,7 @@ public sealed class Label : Graphic, ILayoutSource
     public string PlainText { get { EnsureParsed(); return plain; } }
 
     /// <summary>The size the text is drawn at after shrinking to fit (canvas units).</summary>
-    public float DrawnFontSize { get { EnsureLaidOut(CurrentRectSize()); return fontSizeValue * fitScale; } }
+    public float DrawnFontSize { get { EnsureLaidOut(CurrentRectSize()); return Floor(fontSizeValue * fitScale); } }
 
     public float preferredWidth => ((ILayoutSource)this).GetPreferredSize(0, 0);
     public float PreferredHeightFor(float width) => ((ILayoutSource)this).GetPreferredSize(1, width);
@@ -110,7 +117,9 @@ public sealed class Label : Graphic, ILayoutSource
 
     // ---- measuring ----
 
-    float SizeOf(in RichSpan s, float scale) => (s.Size ?? fontSizeValue) * scale;
+    float SizeOf(in RichSpan s, float scale) => Floor((s.Size ?? fontSizeValue) * scale);
+
+    static float Floor(float size) => size > 0 ? MathF.Max(size, MinimumFontSize) : size;
 
     float Measure(IFont f, int start, int end, float scale)
     {
@@ -137,7 +146,7 @@ public sealed class Label : Graphic, ILayoutSource
             bool overlaps = end > start ? s1 > start && s0 < end : start >= s0 && start < s1;
             if (overlaps) h = MathF.Max(h, f.LineHeight(SizeOf(s, scale)));
         }
-        return h > 0 ? h : f.LineHeight(fontSizeValue * scale);
+        return h > 0 ? h : f.LineHeight(Floor(fontSizeValue * scale));
     }
 
     /// <summary>Breaks the text into lines no wider than maxWidth; returns the widest line and the total height.</summary>
@@ -254,7 +263,7 @@ public sealed class Label : Graphic, ILayoutSource
         }
         if (overflowValue == TextOverflow.Ellipsis)
         {
-            float ell = f.MeasureWidth(EllipsisText, fontSizeValue * fitScale);
+            float ell = f.MeasureWidth(EllipsisText, Floor(fontSizeValue * fitScale));
             for (int i = 0; i < visible; i++)
             {
                 var line = lines[i];
@@ -296,7 +305,7 @@ public sealed class Label : Graphic, ILayoutSource
             }
             if (line.Ellipsis)
             {
-                float size = fontSizeValue * fitScale;
+                float size = Floor(fontSizeValue * fitScale);
                 Color? c = null;
                 for (int s = 0; s < spans.Count; s++)
                     if (spans[s].Start < Math.Max(line.End, line.Start + 1)) { size = SizeOf(spans[s], fitScale); c = spans[s].Color; }

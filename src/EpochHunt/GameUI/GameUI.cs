@@ -58,6 +58,8 @@ public sealed partial class GameUI : Behaviour
     Dictionary<string, TargetWave>? waves;
     Routine? coinHide;
     int shownGpsSeconds = -1;
+    float fittedScale;
+    float? authoredListHeight, authoredInfoHeight;
 
     public bool GPSMode => gpsCounter > 0;
     public float GpsCounter => gpsCounter;
@@ -136,7 +138,11 @@ public sealed partial class GameUI : Behaviour
         GameEvents.instance.MonsterDead -= OnMonsterDead;
     }
 
-    protected override void Update() => ProcessGPS();
+    protected override void Update()
+    {
+        RefitSafeAreaOnRescale();
+        ProcessGPS();
+    }
 
     protected override void LateUpdate()
     {
@@ -159,17 +165,26 @@ public sealed partial class GameUI : Behaviour
         var safe = platform.SafeArea;
         if (safe.Y <= 0) return;
         float scale = canvas?.ScaleFactor is > 0 and var s ? s : 1;
+        fittedScale = scale;
         float bottom = safe.Y / scale, top = (platform.ScreenSize.Y - safe.Height - safe.Y) / scale;
         if (Node.Find("Targets") is { } list)
         {
             var rt = list.Rect();
-            rt.sizeDelta = new Vector2(rt.sizeDelta.X, bottom + rt.sizeDelta.Y - 60);
+            authoredListHeight ??= rt.sizeDelta.Y;
+            rt.sizeDelta = new Vector2(rt.sizeDelta.X, bottom + authoredListHeight.Value - 60);
         }
         if (Node.Find("Info") is { } info)
         {
             var rt = info.Rect();
-            rt.sizeDelta = new Vector2(rt.sizeDelta.X, rt.sizeDelta.Y - 30 + top);
+            authoredInfoHeight ??= rt.sizeDelta.Y;
+            rt.sizeDelta = new Vector2(rt.sizeDelta.X, authoredInfoHeight.Value - 30 + top);
         }
+    }
+
+    // the unsafe strips are pixels: a new interface size turns them into other canvas units
+    void RefitSafeAreaOnRescale()
+    {
+        if (fittedScale > 0 && canvas is { ScaleFactor: > 0 } c && MathF.Abs(c.ScaleFactor - fittedScale) > 1e-4f) FitSafeArea();
     }
 
     static void Pulse(Node? focus)
@@ -390,14 +405,15 @@ public sealed partial class GameUI : Behaviour
             var to = icon.Rect().GetWorldRect().Center;
             fly.Position = Vector3.Lerp(from, new Vector3(to, 0), t);
             fly.Rect().sizeDelta = Vector2.Lerp(fromSize, toSize, t);
-        }).SetEase(Ease.InOutQuad);
+        }).SetEase(Ease.InOutQuad).SetDecorative(); // the list waits for it: with less motion it lands sooner, never skips
     }
 
     static void Pop(Node row) =>
         Sequence.Create(row)
             .Append(row.TweenScale(0.2f, 0.1f))
             .Append(row.TweenScale(1.2f, 0.2f).SetEase(Ease.OutBack))
-            .Append(row.TweenScale(1f, 0.1f));
+            .Append(row.TweenScale(1f, 0.1f))
+            .SetDecorative();
 
     // Monsters' bubbles
 

@@ -446,5 +446,6 @@ public sealed partial class MenuHome
         animCoinRoot.SetActive(false);
     }
 
-    float CanvasScale() => Node.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+    // screen pixels per unit here, with every scale above (the page area shrinks at a larger interface size)
+    float CanvasScale() => Node.LossyScale.Y > 0 ? Node.LossyScale.Y : Node.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
 }

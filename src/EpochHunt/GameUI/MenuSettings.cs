@@ -9,9 +9,10 @@ namespace EpochHunt.GameUI;
 
 /// <summary>
 /// The settings panel of the main menu: volumes (stored when the panel closes), vibration and notification
-/// switches, the account section, the community link with its one-time shard reward, credits and version.
+/// switches, the account section, the community link with its one-time shard reward, credits, the comfort and
+/// accessibility options, the extras row other screens fill, and the version.
 /// </summary>
-public sealed class MenuSettings : Behaviour
+public sealed partial class MenuSettings : Behaviour
 {
     public const string DefaultCommunityLink = "https://epochhunt.example/community";
     public const int CommunityReward = 10;
@@ -83,6 +84,8 @@ public sealed class MenuSettings : Behaviour
         mainPanel.Find("Credits")?.GetComponent<Button>()?.onClick.AddListener(() => ShowCredits(true));
         Node.Find("CreditsPanel/Panel/Close")?.GetComponent<Button>()?.onClick.AddListener(() => ShowCredits(false));
 
+        SetUpComfort();
+
         if (logOutButton != null) logOutButton.interactable = false;
         if (deleteButton != null) deleteButton.interactable = false;
         // the sign-in buttons wake a moment after the panel, so a stray tap on opening signs nobody in
@@ -111,6 +114,7 @@ public sealed class MenuSettings : Behaviour
         Node.SetActive(true);
         SetUp();
         RefreshUI();
+        RefreshComfort();
         motion?.Stop();
         motion = StartRoutine(Opening());
     }
@@ -141,11 +145,11 @@ public sealed class MenuSettings : Behaviour
         mainPanel.LocalScale = new Vector3(1, 0, 1);
         foreach (var child in animatedList) child.LocalScale = Vector3.Zero;
         yield return null;
-        mainPanel.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutQuad).SetUpdate(true);
-        yield return Wait.Realtime(0.4f);
+        mainPanel.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutQuad).SetUpdate(true).SetDecorative();
+        yield return Wait.Realtime(Tween.ReduceMotion ? 0.4f / Tween.DecorativeSpeedUp : 0.4f);
         Tween? last = null;
         for (int i = 0; i < animatedList.Count; i++)
-            last = animatedList[i].TweenScale(1f, 0.3f).SetDelay(i * 0.15f).SetEase(Ease.OutBack).SetUpdate(true);
+            last = animatedList[i].TweenScale(1f, 0.3f).SetDelay(i * 0.15f).SetEase(Tween.ReduceMotion ? Ease.OutQuad : Ease.OutBack).SetUpdate(true).SetDecorative();
         if (last != null) yield return last;
     }
 
@@ -341,11 +345,7 @@ public sealed class MenuSettings : Behaviour
     public void ToggleUI(Toggle? toggle)
     {
         if (toggle == null) return;
-        var on = toggle.Node.Find("On");
-        var off = toggle.Node.Find("Off");
-        on?.SetActive(toggle.isOn);
-        off?.SetActive(!toggle.isOn);
-        var face = toggle.isOn ? on : off;
+        var face = ShowFace(toggle);
         if (face != null)
             Sequence.Create(face)
                 .Append(face.TweenScale(1.2f, 0.15f).SetEase(Ease.OutSine))
@@ -353,6 +353,16 @@ public sealed class MenuSettings : Behaviour
                 .SetUpdate(true);
         if (toggle.isOn && toggle.Node.Parent?.Find("Icon") is { } icon)
             icon.TweenShakeScale(0.3f, 0.5f, 10, 90).SetEase(Ease.OutQuad).SetUpdate(true);
+    }
+
+    /// <summary>Shows the switch's face for its state, without motion; returns the shown face.</summary>
+    static Node? ShowFace(Toggle toggle)
+    {
+        var on = toggle.Node.Find("On");
+        var off = toggle.Node.Find("Off");
+        on?.SetActive(toggle.isOn);
+        off?.SetActive(!toggle.isOn);
+        return toggle.isOn ? on : off;
     }
 
     static void SetText(Node root, string path, string text)

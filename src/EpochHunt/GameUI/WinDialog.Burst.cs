@@ -28,6 +28,8 @@ public sealed class ChestBurst : Behaviour
 
     public void Play()
     {
+        // confetti and sparkles are ornament: none with reduced motion (nothing waits for them then)
+        if (Tween.ReduceMotion) return;
         while (pieces.Count < count)
         {
             var piece = UI.Icon("Piece" + pieces.Count, sprite).Size(40, 40).Hidden();

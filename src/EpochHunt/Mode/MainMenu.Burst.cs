@@ -19,6 +19,8 @@ public sealed class UiBurst : Behaviour
     public void Play()
     {
         Plays++;
+        // sparkles are ornament: a player who asked for less motion gets the counter's change without them
+        if (Tween.ReduceMotion) return;
         while (pool.Count < count)
         {
             var spark = UI.Icon("Spark", sprite, color).Size(size, size);

@@ -27,6 +27,9 @@ public sealed record StartOptions
     public string? CheckSave { get; init; }
     /// <summary>Developer aid: also write the save every this many seconds of real time.</summary>
     public float? SaveEvery { get; init; }
+    /// <summary>Developer aid: only paint this era's background (seed from --seed, else 1) to <see cref="Out"/>, then quit.</summary>
+    public string? PaintEra { get; init; }
+    public string? Out { get; init; }
 }
 
 /// <summary>The result of reading a command line: options, or why they could not be read.</summary>
@@ -59,6 +62,8 @@ public static class CommandLine
           --mute               no sound
           --check-save FILE    check that FILE reads as a save, then quit (exit 0 when it does, 1 when not)
           --save-every SECONDS also save every SECONDS of real time (a developer aid for the crash test)
+          --paint-era ERA      paint ERA's 2048x3072 background (seed from --seed, else 1) to the --out PNG, then quit
+          --out FILE           where --paint-era writes its picture
         """;
 
     /// <summary>Reads the arguments; envDataDir is the value of EPOCHHUNT_DATA_DIR (null when unset).</summary>
@@ -85,7 +90,7 @@ public static class CommandLine
                 case "--bot": if (inline != null) return Fail("--bot takes no value"); o = o with { Bot = true }; continue;
                 case "--mute": if (inline != null) return Fail("--mute takes no value"); o = o with { Mute = true }; continue;
                 case "--data-dir" or "--window" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--speed" or "--bench"
-                    or "--bench-scenario" or "--check-save" or "--save-every":
+                    or "--bench-scenario" or "--check-save" or "--save-every" or "--paint-era" or "--out":
                     break;
                 default: return Fail($"unknown option {arg}");
             }
@@ -110,6 +115,8 @@ public static class CommandLine
                     o = o with { BenchScenario = scenario };
                     break;
                 case "--check-save": o = o with { CheckSave = value }; break;
+                case "--paint-era": o = o with { PaintEra = value }; break;
+                case "--out": o = o with { Out = value }; break;
                 case "--save-every":
                     if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float every) ||
                         !float.IsFinite(every) || every <= 0)
@@ -140,6 +147,8 @@ public static class CommandLine
             }
         }
         if (o.BenchScenario != null && o.Scene != null) return Fail("--bench-scenario opens its own scene; leave out --scene");
+        if (o.PaintEra != null && o.Out == null) return Fail("--paint-era needs --out FILE");
+        if (o.Out != null && o.PaintEra == null) return Fail("--out is only for --paint-era");
         if (o.DataDir == null && !string.IsNullOrWhiteSpace(envDataDir)) o = o with { DataDir = envDataDir };
         return new CommandLineResult(o, null);
     }

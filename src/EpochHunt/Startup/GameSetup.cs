@@ -17,6 +17,7 @@ public static class GameSetup
     {
         GameFonts.Load(loop.Platform.Renderer);
         DebugHUD.Install(loop);
+        GameUI.Accessibility.AccessibilityHooks.Install(loop);
         // a bench run measures the crowded case: five hundred pictures on screen
         bool crowd = options.Bench != null;
         loop.Scenes.Register(GalleryScene.Name, root => GalleryScene.Build(root, crowd));

@@ -19,7 +19,9 @@ public static class GameStatics
         MenuCollection.ResetStatics();
         ArtLoader.Reset();
         UiArt.Reset();
+        GameUI.Accessibility.AccessibilityArt.Reset();
         GameFonts.Reset();
         ServiceSettings.Reload();
+        PlayerOptions.Reload();
     }
 }

@@ -39,7 +39,8 @@ public sealed class ViewShakeVibrator : IVibrator
 {
     public void Vibrate(long milliseconds)
     {
-        if (Camera.main is not { HasNode: true } camera) return;
+        // a player who asked for less motion keeps a still view; the sound of the find still answers the tap
+        if (Tween.ReduceMotion || Camera.main is not { HasNode: true } camera) return;
         var shake = camera.GetComponent<ViewShake>() ?? camera.Node.AddComponent<ViewShake>();
         // a 100 ms buzz is too short to see; the shake lasts at least 0.15 s and never drags on
         shake.Play(Math.Clamp(milliseconds / 1000f, 0.15f, 0.4f));

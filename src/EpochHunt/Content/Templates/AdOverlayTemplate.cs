@@ -1,5 +1,6 @@
 using EpochHunt.Content.Art;
 using EpochHunt.Engine;
+using EpochHunt.GameUI.Accessibility;
 using EpochHunt.GameUI;
 
 namespace EpochHunt.Content.Templates;
@@ -36,9 +37,11 @@ public static class AdOverlayTemplate
         var canvas = UI.Canvas(AdOverlay.NodeName, sortingOrder: AdOverlay.SortingOrder);
         canvas.AddComponent(new CanvasGroup());
         var backdrop = UI.Image("Backdrop", null, Color.Hex("#0a1626"));
-        var safe = UI.Stretch("SafeArea").Add(new SafeArea());
+        // the poster and the question are laid out for the full width; a larger interface size draws them to fit
+        var safe = UI.Stretch("SafeArea").Add(new SafeArea()).Add(new ReferenceWidth());
         safe.With(Poster(), Top(), Bottom());
-        return canvas.With(backdrop, safe, Confirm());
+        var confirm = Confirm().Add(new ReferenceWidth());
+        return canvas.With(backdrop, safe, confirm);
     }
 
     static Node Poster()

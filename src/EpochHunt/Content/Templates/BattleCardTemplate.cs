@@ -1,6 +1,7 @@
 using EpochHunt.Content.Art;
 using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
+using EpochHunt.GameUI.Accessibility;
 
 namespace EpochHunt.Content.Templates;
 
@@ -67,7 +68,8 @@ public static class BattleCardTemplate
         var bar = UI.Node(name).Size(width, height);
         return bar.With(
             HudParts.Sliced(UI.Image("Frame", UiArt.ProgressFrame())),
-            HudParts.Sliced(UI.Image("Fill", UiArt.ProgressFill(ButtonColor.Green))).Anchor(0, 0.5f).Pivot(0, 0.5f).Size(width - 12, height - 12).Pos(6, 0),
+            HudParts.Sliced(UI.Image("Fill", UiArt.ProgressFill(ButtonColor.Green))).Anchor(0, 0.5f).Pivot(0, 0.5f).Size(width - 12, height - 12).Pos(6, 0)
+                .Add(new PaletteSwatch(PaletteRole.PlayerHealth)),
             HudParts.Title("Label", "0/0", height * 0.62f, Color.White));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using EpochHunt.Content.Art;
 using EpochHunt.Engine;
+using EpochHunt.GameUI.Accessibility;
 using EpochHunt.GameUI.Game;
 
 namespace EpochHunt.Content.Templates;
@@ -31,6 +32,7 @@ public static class BattleTemplate
         var safe = UI.Stretch("SafeArea");
         safe.Rect().pivot = new Vector2(0.5f, 0.5f);
         safe.AddComponent(new CanvasGroup());
+        safe.AddComponent(new ReferenceWidth());
         safe.With(
             HudParts.NoRaycast(UI.Icon("Shadow", UiArt.Glow(), new Color(0, 0, 0, 0.55f)).Anchor(0.5f, 0.5f).Size(560, 130).Pos(0, -190)),
             HudParts.NoRaycast(UI.Icon("Aura", UiArt.Glow(), Color.Hex("#ffb36b").WithAlpha(0.45f)).Anchor(0.5f, 0.5f).Size(820, 820).Pos(0, 110)),
@@ -70,7 +72,8 @@ public static class BattleTemplate
         var hp = UI.Node("HP").Anchor(0.5f, 0).Size(760, 70).Pos(0, 42);
         hp.With(
             HudParts.Sliced(UI.Image("Frame", UiArt.ProgressFrame())),
-            HudParts.Sliced(UI.Image("Fill", UiArt.ProgressFill(ButtonColor.Red))).Anchor(0, 0.5f).Pivot(0, 0.5f).Size(744, 54).Pos(8, 0),
+            HudParts.Sliced(UI.Image("Fill", UiArt.ProgressFill(ButtonColor.Red))).Anchor(0, 0.5f).Pivot(0, 0.5f).Size(744, 54).Pos(8, 0)
+                .Add(new PaletteSwatch(PaletteRole.MonsterHealth)),
             UI.Icon("Heart", ArtLoader.Sprite("emoji:2764-fe0f")).Anchor(0, 0.5f).Size(96, 96).Pos(-36, 2),
             HudParts.Title("Value", "0/0", 42, Color.White));
         return HudParts.NoRaycast(top.With(

@@ -2,6 +2,7 @@ using System.Numerics;
 using EpochHunt.Content.Art;
 using EpochHunt.Data;
 using EpochHunt.Engine;
+using EpochHunt.GameUI.Accessibility;
 using EpochHunt.Mode;
 
 namespace EpochHunt.GameUI;
@@ -45,6 +46,8 @@ public static class DailyGiftTemplate
         var viewport = UI.Node("Viewport").Anchor(0.5f, 1).Size(size.X, size.Y).Pos(0, -250).With(daysNode);
         daysNode.Rect().anchoredPosition = Vector2.Zero;
         panel.Size(size.X + 90, size.Y + 330);
+        // laid out for the full width and the panel's height: a larger interface size draws the dialog to fit
+        root.AddComponent(new ReferenceWidth { height = size.Y + 330 + 160 });
 
         var ribbon = UI.Image("Ribbon", UiArt.Button(ButtonColor.Orange)).Anchor(0.5f, 1).Size(640, 150).Pos(0, 60);
         ribbon.GetComponent<Image>()!.type = ImageType.Sliced;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using EpochHunt.Content.Art;
 using EpochHunt.Engine;
+using EpochHunt.GameUI.Accessibility;
 using EpochHunt.GameUI;
 using EpochHunt.GameUI.PowerUps;
 
@@ -136,7 +137,7 @@ public static class GameUITemplate
         icon.With(HudParts.Title("Timer", "00:20", 58).Anchor(0, 0.5f).Pivot(0, 0.5f).Size(180, 90).Pos(104, -4));
         var arrow = UI.Icon("Arrow", ArtLoader.Sprite(ArrowIcon)).Anchor(1, 0.5f).Pivot(0.5f, 0.5f).Size(84, 84).Pos(-62, 0);
         var focus = FocusRing("Focus", Color.Hex("#19c3ff"));
-        return HudParts.NoRaycast(gps.With(icon, arrow, focus)).Hidden();
+        return HudParts.NoRaycast(gps.With(icon, arrow, focus, HighContrastFocus.Create("HighContrast", focus))).Hidden();
     }
 
     static Node Magnet()
@@ -152,7 +153,8 @@ public static class GameUITemplate
     static Node Flashlight()
     {
         var node = UI.Stretch("Flashlight");
-        node.With(FocusRing("Focus", Color.Hex("#ffb000")).Hidden());
+        var focus = FocusRing("Focus", Color.Hex("#ffb000")).Hidden();
+        node.With(focus, HighContrastFocus.Create("HighContrast", focus));
         return HudParts.NoRaycast(node);
     }
 
@@ -168,7 +170,7 @@ public static class GameUITemplate
 
     static Node Menu()
     {
-        var menu = UI.Stretch("Menu");
+        var menu = UI.Stretch("Menu").Add(new ReferenceWidth());
         var panel = HudParts.Panel("Panel", PanelColor.Cream).Anchor(0.5f, 0.5f).Size(820, 860);
         panel.With(
             HudParts.Title("Title", "Paused", 86, HudParts.Ink).Anchor(0.5f, 1).Size(700, 130).Pos(0, -50),
@@ -181,7 +183,7 @@ public static class GameUITemplate
 
     static Node Dialog()
     {
-        var dialog = UI.Stretch("Confirmation").With(
+        var dialog = UI.Stretch("Confirmation").Add(new ReferenceWidth()).With(
             UI.Image("Dim", null, new Color(0.03f, 0.05f, 0.1f, 0.6f)),
             HudParts.Panel("Panel", PanelColor.Cream).Anchor(0.5f, 0.5f).Size(860, 600).With(
                 HudParts.Title("Title", "Replay the era?", 70, HudParts.Ink).Stretch(30, 430, 30, 40),

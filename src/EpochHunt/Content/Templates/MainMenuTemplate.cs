@@ -1,6 +1,7 @@
 using System.Numerics;
 using EpochHunt.Content.Art;
 using EpochHunt.Engine;
+using EpochHunt.GameUI.Accessibility;
 using EpochHunt.GameUI;
 using EpochHunt.Mode;
 
@@ -31,7 +32,8 @@ public static class MainMenuTemplate
         var canvas = UI.Canvas("UI");
         var safe = UI.Stretch("SafeArea").Add(new SafeArea());
         safe.With(
-            UI.Stretch("Tabs").Stretch(0, NavHeight - 20, 0, TopHeight + 10),
+            // pages and the tab bar are laid out for the full width: a larger interface size draws them to fit
+            UI.Stretch("Tabs").Stretch(0, NavHeight - 20, 0, TopHeight + 10).Add(new ReferenceWidth()),
             TopBar(),
             NavBottom(),
             UI.Button("ResetDebug", null, UiArt.RoundButton(ButtonColor.Red), width: 110, height: 110).Anchor(0, 0).Pos(24, NavHeight + 24)
@@ -77,7 +79,8 @@ public static class MainMenuTemplate
             Burst("ParticleEnergy", 0.76f, Color.Hex("#fff27a")));
         var settings = UI.Button("Settings", null, UiArt.RoundButton(ButtonColor.Blue), width: 120, height: 120).Anchor(1, 1).Pos(-22, -32)
             .With(UI.Icon("Icon", ArtLoader.Sprite(MenuArt.Settings)).Size(84, 84));
-        return UI.Stretch("Top").With(stats, settings);
+        // the counters sit at fractions of the width: a narrower canvas would pile them up
+        return UI.Stretch("Top").With(stats, settings).Add(new ReferenceWidth());
     }
 
     static Node Counter(string name, string icon, float x)
@@ -107,7 +110,7 @@ public static class MainMenuTemplate
         var nav = UI.Node("NavBottom").Anchor(0.5f, 0).Size(TabWidth * 5, NavHeight).Pos(0, 6);
         for (int i = 0; i < MainMenu.tabNames.Length; i++)
             nav.With(TabButton(i));
-        return UI.Stretch("Nav").With(bar, nav);
+        return UI.Stretch("Nav").With(bar, nav).Add(new ReferenceWidth());
     }
 
     static Node TabButton(int i)

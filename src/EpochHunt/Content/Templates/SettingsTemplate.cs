@@ -9,7 +9,7 @@ namespace EpochHunt.GameUI;
 /// button with its one-time shard badge, credits and the version line. Its rows are the panel's children,
 /// which pop in one after the other when it opens.
 /// </summary>
-public static class SettingsTemplate
+public static partial class SettingsTemplate
 {
     public const string PanelPath = "List/Viewport/Content/Settings/Parent/Panel";
     public const string MusicIcon = "emoji:1f3b5", SoundIcon = "emoji:1f50a", VibrationIcon = "emoji:1f4f3", BellIcon = "emoji:1f514",
@@ -21,10 +21,10 @@ public static class SettingsTemplate
         "<color=#ffd54a>Fonts</color>\nFredoka and Lilita One\nSIL Open Font License 1.1\n\n" +
         "<color=#ffd54a>Sound and music</color>\nMade by the game itself";
 
-    const float PanelWidth = 960, PanelHeight = 1700;
+    const float PanelWidth = 960, PanelHeight = 1700 + ComfortHeight + ExtrasHeight;
     public const string UnlinkedHint = "Link your account to keep your progress safe.", LinkedHint = "Your progress is kept with your account.";
 
-    public static IEnumerable<string> Icons => [MusicIcon, SoundIcon, VibrationIcon, BellIcon, CloudIcon, CommunityIcon, ShardIcon, GearIcon, CreditsIcon];
+    public static IEnumerable<string> Icons => [MusicIcon, SoundIcon, VibrationIcon, BellIcon, CloudIcon, CommunityIcon, ShardIcon, GearIcon, CreditsIcon, .. ComfortIcons];
 
     public static Node Create()
     {
@@ -51,6 +51,8 @@ public static class SettingsTemplate
             Account(ref y),
             Community(ref y),
             Credits(ref y),
+            Comfort(ref y),
+            Extras(ref y),
             UI.Label("Version", "v.0.0.0", 34, Color.Hex("#8a775f"), TextAnchor.MiddleCenter).Anchor(0.5f, 0).Size(600, 60).Pos(0, 24));
 
         root.With(dim, list, CreditsPanel());
@@ -88,9 +90,11 @@ public static class SettingsTemplate
             control);
     }
 
-    static Node VolumeSlider(string name)
+    static Node VolumeSlider(string name) => StyledSlider(name, 0, 1, 1, false, 400);
+
+    static Node StyledSlider(string name, float min, float max, float value, bool wholeNumbers, float width)
     {
-        var slider = UI.Slider(name, 0, 1, 1, width: 400, height: 56);
+        var slider = UI.Slider(name, min, max, value, wholeNumbers, width: width, height: 56);
         var background = slider.Find("Background")!.GetComponent<Image>()!;
         background.sprite = UiArt.SliderTrack();
         background.color = Color.White;

@@ -1,5 +1,6 @@
 using EpochHunt.Content.Art;
 using EpochHunt.Engine;
+using EpochHunt.GameUI.Accessibility;
 
 namespace EpochHunt.Content.Templates;
 
@@ -22,7 +23,7 @@ public static class TargetRowTemplate
         var label = HudParts.Title("Label", "0/0", 44, HudParts.Ink).Stretch(0, 14, 0, 150);
         var check = UI.Icon("Checkmark", ArtLoader.Sprite(CheckIcon)).Anchor(1, 1).Size(70, 70).Pos(-4, -4).Hidden();
         check.GetComponent<Image>()!.raycastTarget = false;
-        var finished = HudParts.Title("Finished", "Finished", 34, Color.Hex("#2e9d47")).Stretch(0, 14, 0, 150).Hidden();
+        var finished = HudParts.Title("Finished", "Finished", 34, Color.Hex("#2e9d47")).Stretch(0, 14, 0, 150).Add(new PaletteSwatch(PaletteRole.Found)).Hidden();
         return row.With(plate, icon, label, check, finished);
     }
 }

@@ -1,5 +1,6 @@
 using EpochHunt.Content.Art;
 using EpochHunt.Engine;
+using EpochHunt.GameUI.Accessibility;
 using EpochHunt.GameUI;
 
 namespace EpochHunt.Content.Templates;
@@ -80,6 +81,7 @@ public static class TutorialTemplate
         panel.GetComponent<Image>()!.raycastTarget = false;
         var label = HudParts.Title("Label", text, 58, HudParts.Ink).Stretch(40, anywhere ? 80 : 30, 40, 30);
         panel.With(label);
+        panel.AddComponent(new ShrinkToFit { fitHeight = false, margin = 20 });
         if (anywhere)
             panel.With(UI.Label("Anywhere", "Tap anywhere to go on", 40, Color.Hex("#8a5a2b"), TextAnchor.MiddleCenter, Fonts.Body)
                 .Stretch(30, 20, 30, PanelHeight - 80));
@@ -91,6 +93,7 @@ public static class TutorialTemplate
         var panel = HudParts.Panel(name, PanelColor.Cream).Anchor(0.5f, top ? 0.78f : 0.37f).Size(PanelWidth, 280);
         panel.With(UI.Icon("Icon", ArtLoader.Sprite(top ? MonsterIcon : SwordsIcon)).Anchor(0, 0.5f).Size(150, 150).Pos(30, 0),
             HudParts.Title("Label", text, 54, HudParts.Ink, TextAnchor.MiddleLeft).Stretch(200, 24, 36, 24));
+        panel.AddComponent(new ShrinkToFit { fitHeight = false, margin = 20 });
         return HudParts.NoRaycast(panel);
     }
 
@@ -99,6 +102,7 @@ public static class TutorialTemplate
     {
         var pill = HudParts.Sliced(UI.Image(name, UiArt.Button(ButtonColor.Grey), Color.Hex("#2b2236"))).Anchor(0.5f, 0.245f).Size(760, 130);
         pill.AddComponent(new CanvasGroup { blocksRaycasts = false });
+        pill.AddComponent(new ShrinkToFit { fitHeight = false, margin = 20 });
         pill.With(HudParts.Title("Label", text, 64, HudParts.Gold));
         return HudParts.NoRaycast(pill);
     }

@@ -1,5 +1,6 @@
 using EpochHunt.Content.Art;
 using EpochHunt.Engine;
+using EpochHunt.GameUI.Accessibility;
 using EpochHunt.GameUI;
 
 namespace EpochHunt.Content.Templates;
@@ -32,7 +33,7 @@ public static class WinDialogTemplate
 
     static Node Content()
     {
-        var content = UI.Stretch("Content").With(
+        var content = UI.Stretch("Content").Add(new ReferenceWidth()).With(
             NoTap(UI.Icon("Glare", UiArt.Shine(), HudParts.Gold.WithAlpha(0.55f)).Anchor(0.5f, 0.585f).Size(1250, 1250)),
             Chest(),
             UI.Node("sourcePos").Anchor(0.5f, 0.575f).Size(10, 10),

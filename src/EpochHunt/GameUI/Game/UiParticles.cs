@@ -56,6 +56,8 @@ public sealed class UiParticles : Behaviour
 
     public void Emit(int count, in Burst b)
     {
+        // with reduced motion a third of the sparks still mark the hit
+        if (Tween.ReduceMotion) count = (count + 2) / 3;
         for (int k = 0; k < count; k++)
         {
             int i = FreeSlot();

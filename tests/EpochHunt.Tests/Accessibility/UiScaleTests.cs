@@ -1,0 +1,145 @@
+using System.Numerics;
+using EpochHunt.Engine;
+using EpochHunt.Engine.Headless;
+using EpochHunt.Tests.Battle;
+using EpochHunt.Tests.EpisodeGame;
+using EpochHunt.Tests.TestHosts;
+using EpochHunt.Content.Templates;
+using EpochHunt.Utils;
+using Xunit;
+
+namespace EpochHunt.Tests.Accessibility;
+
+[Collection("host")]
+public class UiScaleTests
+{
+    static void AssertAllOnScreen(HeadlessHost host, string where)
+    {
+        var off = ScreenFit.OffScreenControls(host.ActiveRoot!, host.Platform.ScreenSize);
+        // the battle bubbles ride on monsters in the world: off screen they are reached by panning
+        off.RemoveAll(line => line.Contains("/BubbleObjects/", StringComparison.Ordinal));
+        Assert.True(off.Count == 0, $"{where}: controls off screen:\n{string.Join("\n", off)}");
+    }
+
+    static float ScaleOf(HeadlessHost host, string canvas) => host.Get(canvas).GetComponent<Canvas>()!.ScaleFactor;
+
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(1.5f)]
+    public void Every_menu_page_keeps_its_controls_on_screen(float scale)
+    {
+        using var menu = AccessHost.Menu(o => o.uiScale = scale);
+        menu.Host.Frames(10);
+        Assert.Equal(0.5f * scale, ScaleOf(menu.Host, "UI"), 3);
+        AssertAllOnScreen(menu.Host, "home");
+        foreach (var tab in new[] { "Shop", "Quest", "Collection", "Home" })
+        {
+            menu.Host.Tap(menu.Tab(tab));
+            menu.Host.Step(2);
+            AssertAllOnScreen(menu.Host, tab);
+            if (tab != "Quest") continue;
+            foreach (var page in new[] { "Spells", "Pets" })
+            {
+                menu.Host.Tap("UI/SafeArea/Tabs/Inventory/TopButtons/" + page + "/Button");
+                menu.Host.Step(1.5);
+                AssertAllOnScreen(menu.Host, "inventory " + page);
+            }
+        }
+        menu.Host.Tap("UI/SafeArea/Tabs/Home/Info/Gift");
+        menu.Host.Step(1);
+        AssertAllOnScreen(menu.Host, "daily gift");
+        menu.Host.Get("UI").GetComponentInChildren<EpochHunt.GameUI.DailyGift>()!.Close();
+        menu.Host.Step(1);
+        AccessHost.OpenSettings(menu);
+        AssertAllOnScreen(menu.Host, "settings");
+    }
+
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(1.5f)]
+    public void An_episode_keeps_its_controls_on_screen(float scale)
+    {
+        using var episode = EpisodeHost.Start();
+        PlayerOptions.Current.uiScale = scale;
+        episode.Host.Frames(5);
+        Assert.Equal(0.5f * scale, ScaleOf(episode.Host, "UI"), 3);
+        AssertAllOnScreen(episode.Host, "episode");
+        episode.Host.Tap("UI/Info/Pause");
+        episode.Host.Step(1);
+        AssertAllOnScreen(episode.Host, "pause menu");
+        episode.Host.Tap("UI/SafeArea/Menu/Panel/Replay");
+        episode.Host.Step(1);
+        AssertAllOnScreen(episode.Host, "replay question");
+    }
+
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(0.9f)]
+    public void On_a_notched_phone_the_episode_keeps_its_controls_in_the_safe_area_as_the_size_changes(float scale)
+    {
+        // 40 px unsafe at the bottom and 60 px at the top of the 960
+        var safe = new Rect(0, 40, 540, 860);
+        using var game = GameHost.Start(scene: EpisodeHost.Scene, before: h => h.Platform.SafeArea = safe);
+        var host = game.Host;
+        host.RunUntil(() => host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }, maxFrames: 900);
+        host.Frames(3);
+        PlayerOptions.Current.uiScale = scale;
+        host.Frames(3);
+        var off = ScreenFit.OutsideOf(host.ActiveRoot!.Find("UI")!, safe);
+        off.RemoveAll(line => line.Contains("/BubbleObjects/", StringComparison.Ordinal));
+        Assert.True(off.Count == 0, "outside the safe area:\n" + string.Join("\n", off));
+        // the top bar still reserves the unsafe strip above, in the new canvas units
+        float units = host.Get("UI").GetComponent<Canvas>()!.ScaleFactor;
+        Assert.Equal(GameUITemplate.InfoHeight - 30 + 60 / units, host.Get("UI/Info").Rect().sizeDelta.Y, 1);
+    }
+
+    [Fact]
+    public void A_battle_and_its_chest_keep_their_controls_on_screen_at_150_percent()
+    {
+        using var battle = BattleHost.Open();
+        PlayerOptions.Current.uiScale = 1.5f;
+        battle.Host.Frames(5);
+        AssertAllOnScreen(battle.Host, "battle");
+        battle.Hud.StartRoutine(battle.Hud.ShowWin());
+        battle.Host.Step(4);
+        AssertAllOnScreen(battle.Host, "chest");
+    }
+
+    [Fact]
+    public void The_ad_overlay_and_its_leave_question_keep_their_controls_on_screen_at_150_percent()
+    {
+        using var ads = Ads.AdGame.Start();
+        PlayerOptions.Current.uiScale = 1.5f;
+        ads.Show(Services.AdmobService.RewardedAdType.Daily);
+        ads.Host.Frames(5);
+        var overlay = ads.Overlay!.Node;
+        Assert.Empty(ScreenFit.OffScreenControls(overlay, ads.Host.Platform.ScreenSize));
+        ads.Tap("SafeArea/Top/Close");
+        ads.Host.Frames(5);
+        Assert.Empty(ScreenFit.OffScreenControls(overlay, ads.Host.Platform.ScreenSize));
+    }
+
+    [Fact]
+    public void The_size_chosen_on_the_slider_applies_to_every_canvas_once_let_go()
+    {
+        using var menu = AccessHost.Menu();
+        var settings = AccessHost.OpenSettings(menu);
+        var slider = AccessHost.ScrollTo(menu.Host, AccessHost.ComfortPath + "/UiScale/Scale/Slider");
+        var track = slider.Rect().GetWorldRect();
+
+        // held at the right end: the value shows, nothing moves yet
+        menu.Host.Drag(new Vector2(track.XMin + 4, track.Center.Y), new Vector2(track.XMax + 40, track.Center.Y), release: false);
+        Assert.Equal("150 %", menu.Host.Get(AccessHost.ComfortPath + "/UiScale/Scale/Value").GetComponent<Label>()!.text);
+        Assert.Equal(0.5f, ScaleOf(menu.Host, "UI"), 3);
+
+        menu.Host.Drag(new Vector2(track.XMax + 40, track.Center.Y), new Vector2(track.XMax + 40, track.Center.Y), frames: 1);
+        menu.Host.Frames(2);
+        Assert.Null(settings.PendingScale);
+        Assert.Equal(1.5f, PlayerOptions.Current.uiScale);
+        Assert.Equal(0.75f, ScaleOf(menu.Host, "UI"), 3);
+        // the loading screen is hidden now; its scaler gives the same size when it shows
+        Assert.Equal(0.75f, menu.Host.Get("GameInstance/Loading").GetComponent<CanvasScaler>()!.ScaleFor(menu.Host.Platform.ScreenSize), 3);
+        Assert.Contains("\"uiScale\": 1.5", File.ReadAllText(PlayerOptions.FilePath));
+        AssertAllOnScreen(menu.Host, "settings after the change");
+    }
+}

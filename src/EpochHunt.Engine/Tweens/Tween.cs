@@ -65,6 +65,11 @@ public abstract class Tween : IWaitable
 
     // ---- factories ----
 
+    /// <summary>A value tween of a target read and written through shared (static) accessors.</summary>
+    internal static Tween Of<T, M>(Node owner, object target, Func<object, T> getter, Action<object, T> setter, T end, float duration)
+        where T : struct where M : struct, ITweenMath<T> =>
+        new ValueTween<T, M>(Required(owner), target, getter, setter, end, duration);
+
     public static Tween To(Node owner, Func<float> getter, Action<float> setter, float end, float duration) =>
         new ValueTween<float, FloatMath>(Required(owner), getter, setter, end, duration);
 

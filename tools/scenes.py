@@ -34,7 +34,7 @@ TULIP, FLUTTER = emoji("1f337"), emoji("1f343")
 HERB, SHAMROCK, CHESTNUT, MAPLE, MUSHROOM = (emoji(c) for c in ("1f33f", "2618-fe0f", "1f330", "1f341", "1f344"))
 PALM, EVERGREEN, DECIDUOUS, CACTUS, VOLCANO = (emoji(c) for c in ("1f334", "1f332", "1f333", "1f335", "1f30b"))
 BUTTERFLY, PARROT, BIRD, BLACKBIRD, DOVE, EAGLE = (emoji(c) for c in ("1f98b", "1f99c", "1f426", "1f426-200d-2b1b", "1f54a-fe0f", "1f985"))
-BONE, SKULL, FEATHER, HUT, TENT = (emoji(c) for c in ("1f9b4", "1f480", "1fab6", "1f6d6", "26fa"))
+BONE, FEATHER, HUT, TENT = (emoji(c) for c in ("1f9b4", "1fab6", "1f6d6", "26fa"))
 PENGUIN, SEAL, SNOWMAN, SNOWMAN_BARE = (emoji(c) for c in ("1f427", "1f9ad", "2603-fe0f", "26c4"))
 JAR, RICE, MAIZE, GOAT, SHEEP, CHICKEN = (emoji(c) for c in ("1fad9", "1f33e", "1f33d", "1f410", "1f411", "1f414"))
 AMPHORA, SHELL, FOUNTAIN = emoji("1f3fa"), emoji("1f41a"), emoji("26f2")
@@ -110,7 +110,7 @@ ERAS = [
     Era("Jurassic", "JurassicEra", [111, 123, 137, 141, 153], 197,
         ["DinoEgg", "Bone", "Feather", "Footprints", "Fern", "Mushroom", "Leaf", "Beetle"],
         [("Raptor", 2.0), ("Crocodile", 2.2), ("Turtle", 2.2), ("Sauropod", 2.6)], ("RexKing", 4.8, 3.1),
-        floor=[ROCK, ROCK, ROCK, SEEDLING, SEEDLING, LEAF, SHAMROCK, WOOD, CHESTNUT, MAPLE, ROCK, SEEDLING],
+        floor=[ROCK, ROCK, ROCK, SEEDLING, SEEDLING, LEAF, SHAMROCK, WOOD, CHESTNUT, LEAF, ROCK, SEEDLING],
         floaters=[BUTTERFLY, PARROT],
         trees=[(PALM, 2.2, 3.0, True, ["", "#d8f0b0"]), (EVERGREEN, 2.0, 2.8, True, ["", "#c0e0a0"]),
                (PALM, 2.2, 3.0, True, ["", "#f0e0b0"])],
@@ -119,11 +119,11 @@ ERAS = [
     Era("StoneAge", "StoneAge", [211, 223, 237, 241, 253], 297,
         ["Axe", "Bow", "Fire", "Log", "Meat", "Drum", "Flute", "Basket", "Stone"],
         [("Boar", 2.0), ("Bison", 2.3), ("Wolf", 2.0), ("Bear", 2.5)], ("CaveTroll", 4.8, 3.1),
-        floor=[BONE, BONE, SKULL, SEEDLING, HERB, LEAF, LEAF, CHESTNUT, MUSHROOM, FEATHER, HUT, SEEDLING],
+        floor=[BONE, BONE, FEATHER, SEEDLING, HERB, LEAF, LEAF, CHESTNUT, MUSHROOM, FEATHER, HUT, SEEDLING],
         floaters=[BIRD],
         trees=[(DECIDUOUS, 2.0, 2.8, True, ["", "#f0c890", "#d0b080"]), (HUT, 1.8, 2.3, False, NO_TINT),
                (EVERGREEN, 2.0, 2.8, True, ["", "#c0b080"]), (TENT, 1.7, 2.1, False, NO_TINT)],
-        big=[HUT], upright=[HUT, SKULL, MUSHROOM, BIRD],
+        big=[HUT], upright=[HUT, MUSHROOM, BIRD],
         scale0=0.68, decoy_boost=1.08),
     Era("IceAge", "IceAge", [311, 323, 337, 341, 353], 397,
         ["Snowflake", "Ice", "Scarf", "Gloves", "Sled", "Skis", "Fish", "FishingRod"],
@@ -167,7 +167,7 @@ ERAS = [
         floaters=[DOVE, BUTTERFLY],
         trees=[(DECIDUOUS, 2.0, 2.8, True, ["#c8d8a0", "#b8c890"]), (EVERGREEN, 2.2, 3.0, True, ["#90b080", ""]),
                (FOUNTAIN, 1.6, 2.0, False, NO_TINT)],
-        big=[AMPHORA, ROCK], tinted={ROCK: ["#f4f0e8", "#e0dcd0", ""], AMPHORA: ["", "#f0d0b0"]},
+        big=[ROCK], tinted={ROCK: ["#f4f0e8", "#e0dcd0", ""], AMPHORA: ["", "#f0d0b0"]},
         upright=[AMPHORA, FOUNTAIN, DOVE],
         scale0=0.63, decoy_boost=1.28, min_size=4.4, per_kind=(4, 5, 5, 6, 6)),
 ]

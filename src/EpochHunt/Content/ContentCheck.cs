@@ -105,6 +105,9 @@ public static partial class ContentCheck
             if (m.interval <= 0) problems.Add($"{where}: the interval between blows must be above 0");
             Sprite(m.sprite, where, problems);
         }
+        foreach (var boss in content.BossStats)
+            if (!content.PetStats.Any(p => p.id == boss.id))
+                problems.Add($"boss {boss.id}: no pet record with its id (a beaten boss becomes that pet)");
     }
 
     static void CheckWeapons(ResourceManager content, List<string> problems)

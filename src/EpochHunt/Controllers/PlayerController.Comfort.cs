@@ -33,6 +33,8 @@ public partial class PlayerController
     Vector2 keyVelocity;
     float zoomTarget = -1f, zoomKeyHeld;
     double lastTapTime = double.NegativeInfinity;
+    /// <summary>The second tap of a double click, which zooms (the first was an ordinary tap a moment before).</summary>
+    public event Action<Vector2>? DoubleClicked;
     Vector2 lastTapPos;
     Tween? zoomGlide, moveGlide;
     Hud? hud;
@@ -142,6 +144,7 @@ public partial class PlayerController
         {
             // a third tap starts a new pair
             lastTapTime = double.NegativeInfinity;
+            DoubleClicked?.Invoke(screen);
             DoubleClickZoom(screen);
             return;
         }

@@ -40,6 +40,8 @@ public partial class PlayerController : Behaviour
     RectTransform? uiRectBottom;
     IEpisodeController? game;
     public bool enableInput;
+    /// <summary>A tap on the scene that hit no item and no decoration (the episode's statistics count them).</summary>
+    public event Action<Vector2>? TapMissed;
 
     readonly List<Graphic> uiHits = new();
     Routine? clickHide;
@@ -309,6 +311,7 @@ public partial class PlayerController : Behaviour
         var hit = Physics2D.OverlapCircle(p, TapRadius, mask);
         if (hit == null)
         {
+            TapMissed?.Invoke(p);
             AnimateClick(p);
             return;
         }

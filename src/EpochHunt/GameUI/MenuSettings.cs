@@ -56,6 +56,7 @@ public sealed partial class MenuSettings : Behaviour
         setUp = true;
         mainPanel = Node.Find(SettingsTemplate.PanelPath);
         if (mainPanel == null) return;
+        Stats.SettingsDataSection.Attach(Node, mainPanel);
         accountPanel = mainPanel.Find("Mid/Panel");
         appleButton = accountPanel?.Find("Buttons/Apple")?.GetComponent<Button>();
         googleButton = accountPanel?.Find("Buttons/Google")?.GetComponent<Button>();

@@ -127,6 +127,7 @@ public sealed partial class WinDialog : Behaviour
         ReadReward();
         NumRewards = (numCoin > 0 ? 1 : 0) + (numShard > 0 ? 1 : 0) + (numBlueprint > 0 ? 1 : 0) + numExtra;
         if (titleLabel != null) titleLabel.text = Node.Root.GetComponent<Boss>() != null ? "Boss Defeated!" : "Victory!";
+        ShowPlayStats();
 
         dim?.GetComponent<Button>()?.onClick.AddListener(OnScreenTap);
         btnClose?.GetComponent<Button>()?.onClick.AddListener(Close);

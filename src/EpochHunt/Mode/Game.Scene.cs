@@ -23,6 +23,7 @@ public sealed partial class Game
             mapID = file.mapID.Length > 0 ? file.mapID : info?.mapID ?? "",
             numPerWave = file.numPerWave,
         });
+        root.AddComponent(new Stats.EpisodeStatsRecorder());
     }
 
     static void AddHud(Node root)

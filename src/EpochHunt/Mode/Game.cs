@@ -55,6 +55,8 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
     GameState gameState = GameState.intro;
     public float ResetTime = 30;
     bool itemFound;
+    /// <summary>The free hint points an item out (the episode's statistics count them).</summary>
+    public event Action<Target>? FreeHintShown;
 
     float pixelsPerUnit = 100f;
     bool quitReported;
@@ -483,6 +485,7 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
                 else if (countDownTime > 0) countDownTime -= w;
                 else if (FindClosestTarget(true) is { } target)
                 {
+                    FreeHintShown?.Invoke(target);
                     yield return gameUI.FocusFlashlight(target);
                     yield return Wait.Seconds(w);
                 }

@@ -272,6 +272,9 @@ public sealed partial class GameInstance : Behaviour
         Log.Info("clear data=" + SaveJson.ToIndentedJson(playerData));
     }
 
+    /// <summary>Takes a record brought in from outside (an imported save) as the one in use; the caller has saved it.</summary>
+    public void ReplacePlayer(PlayerData data) => playerData = data;
+
     public void UseDummyTutorialFight()
     {
         var p = playerData;

@@ -29,6 +29,7 @@ public class ContentCheckTests
     [Theory]
     [InlineData("boss reuses a monster id", "monster id (monsters and bosses together) 'Squid' is used 2 times")]
     [InlineData("spell missing", "spells: 5 records, one per spell type")]
+    [InlineData("boss without pet", "boss RexKing: no pet record")]
     [InlineData("three extra rewards", "episode 3: 3 extra rewards")]
     [InlineData("first gift of zero", "daily gift day 2: the first gift must be at least 1")]
     [InlineData("six episodes", "6 regular episodes")]
@@ -55,6 +56,7 @@ public class ContentCheckTests
         {
             case "boss reuses a monster id": content.BossStats[0].id = "Squid"; break;
             case "spell missing": content.SpellStats.spells = content.SpellStats.spells[..5]; break;
+            case "boss without pet": content.petStats = content.petStats.Where(p => p.id != "RexKing").ToArray(); break;
             case "three extra rewards":
                 era.episodes[2].extraRewards = [new("Shop", "emoji:1f6cd-fe0f"), new("Gem", "emoji:1f48e"), new("Coin", "emoji:1fa99")];
                 break;

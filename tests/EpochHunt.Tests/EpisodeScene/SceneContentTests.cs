@@ -57,6 +57,22 @@ public class SceneContentTests
     }
 
     [Fact]
+    public void Every_monster_lives_in_one_era_and_each_era_has_a_few()
+    {
+        var content = TestContent.LoadReal();
+        var erasOf = World.Value
+            .SelectMany(w => w.Episodes.SelectMany(e => e.monsters).Select(m => (m.id, w.Era.id)))
+            .Distinct()
+            .ToList();
+
+        var shared = erasOf.GroupBy(p => p.Item1).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
+        Assert.True(shared.Count == 0, "in several eras: " + string.Join(", ", shared));
+        Assert.All(World.Value, w => Assert.InRange(erasOf.Count(p => p.Item2 == w.Era.id), 3, 4));
+        var unused = content.MonsterStats.Select(m => m.id).Except(erasOf.Select(p => p.Item1)).ToList();
+        Assert.True(unused.Count == 0, "never met: " + string.Join(", ", unused));
+    }
+
+    [Fact]
     public void Episodes_grow_harder_through_an_era_and_across_the_game()
     {
         float lastFirstScale = float.MaxValue;

@@ -159,7 +159,8 @@ public class WorkshopTests
     }
 
     [Theory]
-    [InlineData(46f, 1000, false)]
+    // health -1 stands for the row's full health
+    [InlineData(-1f, 1000, false)]
     [InlineData(10f, 1000, true)]
     [InlineData(10f, 0, false)]
     public void Repair_needs_coins_and_a_worn_weapon(float health, int coins, bool enabled)
@@ -169,12 +170,15 @@ public class WorkshopTests
             p.weapon = new Weapon { weaponIndex = 0, grade = WeaponGrade.Common, level = 4, currentHealth = health };
             p.coin = coins;
         });
+        float full = Row(w.Player.weapon).health;
+        if (health < 0) w.Player.weapon.currentHealth = full;
+        w.Page.SetSelectedWeapon(w.Player.weapon);
         Assert.Equal(enabled, w.Button(Repair).interactable);
-        Assert.Equal("46", w.Text(List + "Weapon/Health/Label").Split('/')[1]);
+        Assert.Equal(full.ToString(System.Globalization.CultureInfo.InvariantCulture), w.Text(List + "Weapon/Health/Label").Split('/')[1]);
         if (!enabled) return;
 
         w.Host.Tap(w.Get(Repair));
-        Assert.Equal(46f, w.Player.weapon.currentHealth);
+        Assert.Equal(full, w.Player.weapon.currentHealth);
         Assert.Equal(coins - Row(w.Player.weapon).repairCost, w.Saved().coin);
         Assert.False(w.Button(Repair).interactable);
     }
@@ -188,10 +192,11 @@ public class WorkshopTests
             p.shard = 20;
         });
         Assert.Equal("Level 1", w.Text(List + "Weapon/Level"));
+        int price = Row(w.Player.weapon).levelUpCost;
         w.Host.Tap(w.Get(Upgrade));
         w.Host.Frames(3);
         Assert.Equal(1, w.Player.weapon.level);
-        Assert.Equal(20 - 5, w.Saved().shard);
+        Assert.Equal(20 - price, w.Saved().shard);
         Assert.Equal(Row(w.Player.weapon).health, w.Player.weapon.currentHealth);
         Assert.Equal("Level 2", w.Text(List + "Weapon/Level"));
     }

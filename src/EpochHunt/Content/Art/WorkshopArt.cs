@@ -13,7 +13,7 @@ namespace EpochHunt.Content.Art;
 public static class WorkshopArt
 {
     /// <summary>Raise when a drawing changes, so the cached pictures are painted again.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     static IRenderer? uploadedFor;
     static readonly Dictionary<string, Sprite> sprites = new();
@@ -24,7 +24,14 @@ public static class WorkshopArt
     public static Sprite Blueprint(BlueprintEra era)
     {
         int i = Math.Clamp((int)era, 0, EraColors.Length - 1);
-        return Get("blueprint-" + i, 128, 128, c => DrawBlueprint(c, 128, Painter.Hex(EraColors[i]), i + 1));
+        return Get("blueprint-" + i, 128, 128, c => DrawBlueprint(c, 128, Painter.Hex(EraColors[i]), i + 1, (BlueprintEra)i));
+    }
+
+    /// <summary>The blueprint picture of an era as a PNG file's bytes, for looking at it without a renderer.</summary>
+    public static byte[] BlueprintPng(BlueprintEra era)
+    {
+        int i = Math.Clamp((int)era, 0, EraColors.Length - 1);
+        return Skia.EncodePng(Paint(128, 128, c => DrawBlueprint(c, 128, Painter.Hex(EraColors[i]), i + 1, (BlueprintEra)i)));
     }
 
     public static Sprite GradeIcon(WeaponGrade grade)
@@ -70,8 +77,9 @@ public static class WorkshopArt
         c.DrawRoundRect(sh, p);
     }
 
-    // a blue sheet with a white grid and a sketched blade, rolled at both ends, sealed in the era's colour
-    static void DrawBlueprint(SKCanvas c, float s, SKColor seal, int pips)
+    // a blue sheet with a white grid and the era's emblem sketched on it, rolled at both ends, sealed in the
+    // era's colour with one pip per step of the merge order
+    static void DrawBlueprint(SKCanvas c, float s, SKColor seal, int pips, BlueprintEra era)
     {
         var sheet = new SKRoundRect(new SKRect(s * 0.14f, s * 0.16f, s * 0.86f, s * 0.84f), 10, 10);
         Shadow(c, sheet);
@@ -84,16 +92,10 @@ public static class WorkshopArt
             for (float x = sheet.Rect.Left + 12; x < sheet.Rect.Right; x += 12) c.DrawLine(x, sheet.Rect.Top + 4, x, sheet.Rect.Bottom - 4, p);
             for (float y = sheet.Rect.Top + 12; y < sheet.Rect.Bottom; y += 12) c.DrawLine(sheet.Rect.Left + 4, y, sheet.Rect.Right - 4, y, p);
             p.StrokeWidth = 4;
-            p.Color = SKColors.White.WithAlpha(230);
+            p.Color = SKColors.White.WithAlpha(235);
             p.StrokeCap = SKStrokeCap.Round;
-            // the sketch: a handle and a head
-            c.DrawLine(s * 0.32f, s * 0.70f, s * 0.62f, s * 0.36f, p);
-            using var head = new SKPath();
-            head.MoveTo(s * 0.55f, s * 0.28f);
-            head.LineTo(s * 0.72f, s * 0.30f);
-            head.LineTo(s * 0.70f, s * 0.46f);
-            head.Close();
-            c.DrawPath(head, p);
+            p.StrokeJoin = SKStrokeJoin.Round;
+            DrawEmblem(c, p, s * 0.42f, s * 0.44f, s * 0.20f, era);
         }
         // the rolls
         foreach (var y in new[] { sheet.Rect.Top, sheet.Rect.Bottom })
@@ -127,6 +129,95 @@ public static class WorkshopArt
                 c.DrawCircle(x, y, dot, p);
             }
         }
+    }
+
+    // the sketch on the sheet: a picture of the era in white strokes, centred on (cx, cy) within radius r
+    static void DrawEmblem(SKCanvas c, SKPaint p, float cx, float cy, float r, BlueprintEra era)
+    {
+        using var path = new SKPath();
+        switch (era)
+        {
+            case BlueprintEra.Prehistoric:
+                // an ammonite: a spiral opening outwards
+                for (int k = 0; k <= 60; k++)
+                {
+                    float a = k * 0.21f, rr = r * (0.12f + 0.88f * k / 60f);
+                    var pt = new SKPoint(cx + MathF.Cos(a) * rr, cy + MathF.Sin(a) * rr);
+                    if (k == 0) path.MoveTo(pt); else path.LineTo(pt);
+                }
+                break;
+            case BlueprintEra.JurassicEra:
+                // a three-toed footprint
+                c.DrawOval(cx, cy + r * 0.45f, r * 0.32f, r * 0.38f, p);
+                foreach (var a in new[] { -0.7f, 0f, 0.7f })
+                {
+                    path.MoveTo(cx + MathF.Sin(a) * r * 0.35f, cy + r * 0.1f);
+                    path.LineTo(cx + MathF.Sin(a) * r * 1.0f, cy - r * 0.85f * MathF.Cos(a));
+                }
+                break;
+            case BlueprintEra.StoneAge:
+                // a flint spearhead on its shaft
+                path.MoveTo(cx, cy - r);
+                path.QuadTo(cx + r * 0.55f, cy - r * 0.2f, cx, cy + r * 0.25f);
+                path.QuadTo(cx - r * 0.55f, cy - r * 0.2f, cx, cy - r);
+                path.MoveTo(cx, cy + r * 0.25f);
+                path.LineTo(cx, cy + r * 1.05f);
+                path.MoveTo(cx - r * 0.25f, cy + r * 0.4f);
+                path.LineTo(cx + r * 0.25f, cy + r * 0.4f);
+                break;
+            case BlueprintEra.IceAge:
+                // a snowflake
+                for (int k = 0; k < 6; k++)
+                {
+                    float a = k * MathF.PI / 3;
+                    float dx = MathF.Cos(a), dy = MathF.Sin(a);
+                    path.MoveTo(cx, cy);
+                    path.LineTo(cx + dx * r, cy + dy * r);
+                    float bx = cx + dx * r * 0.6f, by = cy + dy * r * 0.6f;
+                    path.MoveTo(bx, by);
+                    path.LineTo(bx + MathF.Cos(a + 0.8f) * r * 0.3f, by + MathF.Sin(a + 0.8f) * r * 0.3f);
+                    path.MoveTo(bx, by);
+                    path.LineTo(bx + MathF.Cos(a - 0.8f) * r * 0.3f, by + MathF.Sin(a - 0.8f) * r * 0.3f);
+                }
+                break;
+            case BlueprintEra.BronzeAge:
+                // a cast bell with its clapper
+                path.MoveTo(cx - r * 0.85f, cy + r * 0.6f);
+                path.QuadTo(cx - r * 0.55f, cy + r * 0.3f, cx - r * 0.5f, cy - r * 0.3f);
+                path.QuadTo(cx, cy - r * 1.15f, cx + r * 0.5f, cy - r * 0.3f);
+                path.QuadTo(cx + r * 0.55f, cy + r * 0.3f, cx + r * 0.85f, cy + r * 0.6f);
+                path.Close();
+                c.DrawCircle(cx, cy + r * 0.85f, r * 0.14f, p);
+                break;
+            case BlueprintEra.AncientGreece:
+                // a column: capital, fluted shaft, base
+                path.MoveTo(cx - r * 0.75f, cy - r * 0.85f); path.LineTo(cx + r * 0.75f, cy - r * 0.85f);
+                path.MoveTo(cx - r * 0.75f, cy + r * 0.9f); path.LineTo(cx + r * 0.75f, cy + r * 0.9f);
+                foreach (var f in new[] { -0.4f, 0f, 0.4f })
+                {
+                    path.MoveTo(cx + f * r, cy - r * 0.6f);
+                    path.LineTo(cx + f * r, cy + r * 0.65f);
+                }
+                break;
+            case BlueprintEra.IronAge:
+                // a round shield with its boss and rim
+                c.DrawCircle(cx, cy, r * 0.95f, p);
+                c.DrawCircle(cx, cy, r * 0.25f, p);
+                path.MoveTo(cx, cy - r * 0.95f); path.LineTo(cx, cy - r * 0.25f);
+                path.MoveTo(cx, cy + r * 0.25f); path.LineTo(cx, cy + r * 0.95f);
+                break;
+            default:
+                // a pyramid under the sun
+                path.MoveTo(cx - r, cy + r * 0.8f);
+                path.LineTo(cx + r * 0.1f, cy - r * 0.6f);
+                path.LineTo(cx + r, cy + r * 0.8f);
+                path.Close();
+                path.MoveTo(cx + r * 0.1f, cy - r * 0.6f);
+                path.LineTo(cx + r * 0.25f, cy + r * 0.8f);
+                c.DrawCircle(cx - r * 0.6f, cy - r * 0.75f, r * 0.2f, p);
+                break;
+        }
+        c.DrawPath(path, p);
     }
 
     // a faceted gem in the grade's colours with one star per grade step

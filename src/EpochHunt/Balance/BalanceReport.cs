@@ -1,0 +1,76 @@
+using EpochHunt.Data.Serializables;
+
+namespace EpochHunt.Balance;
+
+/// <summary>Where the player stands after one won episode and the spending round that follows it.</summary>
+public sealed class EpisodeRow
+{
+    public int day;
+    public string clock = "";
+    public int eraIndex;
+    public string eraId = "";
+    /// <summary>"1".."5" for an episode, "Boss" for the boss.</summary>
+    public string episode = "";
+    public string title = "";
+    public int attempts;
+    public int coinsEarned;
+    public int shardsEarned;
+    public int blueprintsEarned;
+    public int coins;
+    public int shards;
+    public int blueprints;
+    /// <summary>Blueprints held, by era: "3 StoneAge, 1 IceAge".</summary>
+    public string blueprintsByEra = "";
+    public int energy;
+    public string weapon = "";
+    public WeaponGrade grade;
+    public int weaponIndex;
+    /// <summary>1-based, as the workshop shows it.</summary>
+    public int level;
+    public int spells;
+    public int pets;
+    public float searchSeconds;
+    public float fightSeconds;
+    public float longestFightSeconds;
+    public int fights;
+}
+
+/// <summary>One battle of the run.</summary>
+public sealed class FightRecord
+{
+    public int day;
+    public string eraId = "";
+    public string episode = "";
+    public string monster = "";
+    public bool isBoss;
+    public string weapon = "";
+    public bool won;
+    public float seconds;
+    public int spellsCast;
+    /// <summary>The same battle with the weapon and the pets at full health is won too.</summary>
+    public bool winnableAtFullHealth;
+}
+
+/// <summary>A currency held at a check beyond the allowed multiple of what it buys next.</summary>
+public sealed record PileUp(string when, string currency, int held, int nextPrice, int allowed);
+
+/// <summary>The whole run: one row per won episode, every battle, and the stock checks.</summary>
+public sealed class BalanceReport
+{
+    public PlayerModel habits = new();
+    public List<EpisodeRow> rows = new();
+    public List<FightRecord> fights = new();
+    public List<PileUp> pileUps = new();
+    /// <summary>Stock checks made (one per era end, one at the end of the game), described.</summary>
+    public List<string> checks = new();
+    /// <summary>Coins and shards spent over the run, by what they bought.</summary>
+    public Dictionary<string, int> coinsSpent = new();
+    public Dictionary<string, int> shardsSpent = new();
+    public bool finished;
+    public int days;
+    public int eras;
+    public int adsWatched;
+
+    public IEnumerable<FightRecord> Lost => fights.Where(f => !f.won);
+    public IEnumerable<FightRecord> Unwinnable => fights.Where(f => !f.winnableAtFullHealth);
+}

@@ -1,0 +1,64 @@
+using EpochHunt.Balance;
+
+namespace EpochHunt.Tests.Balance;
+
+/// <summary>
+/// The game's economy, played through by the sensible player who never watches an ad. If a content change
+/// breaks one of these, run `dotnet run --project tools/EpochHunt.Balance` and read docs/balance.md.
+/// </summary>
+public class BalanceRunTests
+{
+    static readonly Dictionary<int, BalanceReport> runs = new();
+
+    /// <summary>The run of a player with that many sessions a day, played once per test run.</summary>
+    static BalanceReport Daily(int sessions)
+    {
+        if (!runs.TryGetValue(sessions, out var r)) runs[sessions] = r = BalanceSim.Run(TestContent.RealDir, PlayerModel.WithSessions(sessions));
+        return r;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_player_who_plays_every_day_finishes_every_era_without_ads(int sessions)
+    {
+        var r = Daily(sessions);
+        Assert.True(r.finished, $"not finished after {r.days} days; last row: {Describe(r.rows.LastOrDefault())}");
+        Assert.Equal(TestContent.LoadReal().MapsData.Length, r.eras);
+        Assert.Equal(0, r.adsWatched);
+        // every episode and boss of every era is won exactly once
+        Assert.Equal(TestContent.LoadReal().MapsData.Sum(m => m.BossEpisode + 1), r.rows.Count);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void No_battle_is_lost_with_the_weapon_the_economy_allows(int sessions)
+    {
+        var r = Daily(sessions);
+        Assert.True(!r.Unwinnable.Any(), "not winnable at full health: " + string.Join("; ", r.Unwinnable.Select(Describe)));
+        Assert.True(!r.Lost.Any(), "lost as played: " + string.Join("; ", r.Lost.Select(Describe)));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void No_currency_piles_up_unused(int sessions)
+    {
+        var r = Daily(sessions);
+        Assert.NotEmpty(r.checks);
+        Assert.True(r.pileUps.Count == 0, string.Join("; ", r.pileUps));
+    }
+
+    [Fact]
+    public void A_run_repeats_exactly_and_a_player_with_fewer_sessions_is_slower()
+    {
+        var again = BalanceSim.Run(TestContent.RealDir, PlayerModel.WithSessions(3));
+        Assert.Equal(BalanceMarkdown.Write(Daily(3), []), BalanceMarkdown.Write(again, []));
+        Assert.True(Daily(1).days >= Daily(3).days, $"one session a day took {Daily(1).days} days, three took {Daily(3).days}");
+    }
+
+    static string Describe(FightRecord f) => $"day {f.day} {f.eraId} {f.episode} {f.monster} with {f.weapon} ({f.seconds:0} s)";
+
+    static string Describe(EpisodeRow? row) => row == null ? "none" : $"day {row.day} {row.eraId} {row.episode}, {row.weapon} {row.grade} L{row.level}, energy {row.energy}";
+}

@@ -1,4 +1,5 @@
 using EpochHunt;
+using EpochHunt.Desktop;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Raylib;
 using EpochHunt.Startup;
@@ -33,6 +34,7 @@ static int Run(string[] args)
         fileLog = new FileLogSink(Path.Combine(dataDir, "logs", "game.log"));
         Log.AddSink(fileLog);
         Log.Info($"{GameInfo.Title} {Application.version}, data in {dataDir}");
+        BenchRun.PrepareData(options, dataDir);
 
         // a seed is always chosen and logged, so any run can be repeated
         int seed = options.Seed ?? Environment.TickCount;
@@ -66,19 +68,14 @@ static int Run(string[] args)
         }
         loop.Scenes.LoadScene(first);
 
-        FrameBench? bench = null;
-        if (options.Bench != null)
-        {
-            bench = new FrameBench(options.Frames);
-            loop.FrameEnded += bench.Add;
-        }
+        var bench = BenchRun.Attach(loop, options);
         if (options.Screenshot != null && options.Frames > 0)
         {
             long started = 0;
             loop.FrameStarted += () => { if (++started == options.Frames) platform.CaptureNextFrame(); };
         }
 
-        loop.Run(options.Frames);
+        loop.Run(bench?.FrameLimit ?? options.Frames);
 
         int code = 0;
         if (options.Screenshot != null)
@@ -87,16 +84,9 @@ static int Run(string[] args)
             if (platform.SaveScreenshot(shot)) Log.Info($"screenshot {shot}");
             else { Log.Error($"could not write the screenshot {shot}"); code = 1; }
         }
-        if (bench != null)
-        {
-            var report = bench.Report(Environment.WorkingSet / (1024.0 * 1024.0));
-            string path = Path.GetFullPath(options.Bench!);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, report.ToJson());
-            Log.Info($"bench {path}: {report.FpsMean:0.0} fps, p99 {report.FrameMsP99:0.00} ms, {report.AllocMean:0} B/frame");
-        }
+        if (bench != null) code = Math.Max(code, bench.Finish(platform));
         // a scripted run (CI, the bot) that hit an exception has failed, even though the game went on
-        if (unhandled > 0 && options.Frames > 0)
+        if (unhandled > 0 && (options.Frames > 0 || options.BenchScenario != null))
         {
             Log.Error($"{unhandled} unhandled exception(s) in this run");
             code = 1;

@@ -28,6 +28,7 @@ public sealed class RaylibPlatform : IPlatform
     bool disposed;
 
     public IRenderer Renderer => renderer;
+    public RaylibRenderer RaylibRenderer => renderer;
     public IAudioDevice Audio => audio;
     public RaylibAudio RaylibAudio => audio;
 
@@ -43,7 +44,9 @@ public sealed class RaylibPlatform : IPlatform
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("no display to open a window on (DISPLAY is not set; under CI run through xvfb-run)");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        // no multisampling: the game draws textured quads whose edges are already soft in their pictures, and
+        // four samples a pixel doubled a frame's cost on a software renderer
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // macOS reports logical points; without the flag the window would be upscaled and blurry
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         RL.SetConfigFlags(flags);

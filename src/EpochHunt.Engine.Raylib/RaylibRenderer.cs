@@ -28,6 +28,9 @@ public sealed class RaylibRenderer : IRenderer
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Bytes of the live textures as uploaded (mip chains included), for the bench's memory figures.</summary>
+    public long TextureBytes { get; internal set; }
+
     /// <summary>Render pixels per screen pixel (above 1 on HiDPI displays); text is rasterized for it.</summary>
     public float PixelScale { get; private set; } = 1f;
 
@@ -60,38 +63,57 @@ public sealed class RaylibRenderer : IRenderer
         DrawCalls = calls;
     }
 
-    public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true)
+    public unsafe ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height}");
         int bytes = checked(width * height * 4);
         if (rgba.Length < bytes) throw new ArgumentException($"{rgba.Length} bytes for a {width}x{height} texture", nameof(rgba));
+        rgba = rgba[..bytes];
 
-        var pixels = rgba[..bytes].ToArray();
-        if (smooth) AlphaBleed.Apply(pixels, width, height);
+        // Only pictures with see-through pixels need their colours bled, and only then a copy: the copy and
+        // the bleed's work lists live outside the managed heap and go at once, so uploading a painted
+        // background or an atlas page leaves no tens of megabytes behind for the collector.
         Texture2D tex;
-        unsafe
+        if (smooth && AlphaBleed.Needed(rgba))
         {
-            fixed (byte* p = pixels)
+            var copy = new NativeBuffer<byte>(bytes);
+            try
             {
-                var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = RL.LoadTextureFromImage(image);
+                rgba.CopyTo(copy.Span);
+                AlphaBleed.Apply(copy.Span, width, height);
+                tex = Upload(copy.Pointer, width, height);
             }
+            finally { copy.Dispose(); }
+        }
+        else
+        {
+            fixed (byte* p = rgba) tex = Upload(p, width, height);
         }
         if (tex.Id == 0)
         {
             Log.Error($"renderer: could not upload a {width}x{height} texture");
-            return new RaylibTexture(tex, width, height);
+            return new RaylibTexture(this, tex, width, height, 0);
         }
+        long size = bytes;
         if (smooth)
         {
             // sprites are mostly drawn smaller than their 256 px source: mipmaps keep them from shimmering
             RL.GenTextureMipmaps(ref tex);
             RL.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            if (tex.Mipmaps > 1) size += bytes / 3;
         }
         else RL.SetTextureFilter(tex, TextureFilter.Point);
         // atlas regions and quads at the edge must not sample the opposite border
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
-        return new RaylibTexture(tex, width, height);
+        TextureBytes += size;
+        return new RaylibTexture(this, tex, width, height, size);
+    }
+
+    static unsafe Texture2D Upload(byte* pixels, int width, int height)
+    {
+        // raylib only reads the pixels while it uploads them; it neither keeps nor frees them
+        var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return RL.LoadTextureFromImage(image);
     }
 
     public IFont? LoadFont(string name, byte[] fileData) => RaylibFont.Load(this, name, fileData);
@@ -192,13 +214,18 @@ public sealed class RaylibRenderer : IRenderer
 /// <summary>A texture uploaded to the GPU; disposed on the main thread.</summary>
 public sealed class RaylibTexture : ITexture
 {
+    readonly RaylibRenderer renderer;
+    readonly long bytes;
+
     public Texture2D Handle { get; private set; }
     public int Width { get; }
     public int Height { get; }
     internal bool IsLive => Handle.Id != 0;
 
-    internal RaylibTexture(Texture2D handle, int width, int height)
+    internal RaylibTexture(RaylibRenderer renderer, Texture2D handle, int width, int height, long bytes)
     {
+        this.renderer = renderer;
+        this.bytes = bytes;
         Handle = handle;
         Width = width;
         Height = height;
@@ -209,6 +236,31 @@ public sealed class RaylibTexture : ITexture
         if (Handle.Id == 0) return;
         if (RL.IsWindowReady()) RL.UnloadTexture(Handle);
         Handle = default;
+        renderer.TextureBytes -= bytes;
+    }
+}
+
+/// <summary>A buffer outside the managed heap, freed on Dispose (big temporaries that must not linger).</summary>
+unsafe struct NativeBuffer<T> : IDisposable where T : unmanaged
+{
+    T* pointer;
+    readonly int length;
+
+    public NativeBuffer(int length, bool zeroed = false)
+    {
+        this.length = length;
+        nuint size = (nuint)length * (nuint)sizeof(T);
+        pointer = (T*)(zeroed ? System.Runtime.InteropServices.NativeMemory.AllocZeroed(size) : System.Runtime.InteropServices.NativeMemory.Alloc(size));
+    }
+
+    public readonly T* Pointer => pointer;
+    public readonly Span<T> Span => new(pointer, length);
+
+    public void Dispose()
+    {
+        if (pointer == null) return;
+        System.Runtime.InteropServices.NativeMemory.Free(pointer);
+        pointer = null;
     }
 }
 
@@ -218,7 +270,20 @@ public sealed class RaylibTexture : ITexture
 /// </summary>
 static class AlphaBleed
 {
-    public static void Apply(byte[] rgba, int width, int height)
+    /// <summary>True when some pixels are fully transparent and some are not: only then is there colour to bleed.</summary>
+    public static bool Needed(ReadOnlySpan<byte> rgba)
+    {
+        bool clear = false, visible = false;
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] == 0) clear = true;
+            else visible = true;
+            if (clear && visible) return true;
+        }
+        return false;
+    }
+
+    public static void Apply(Span<byte> rgba, int width, int height)
     {
         int n = width * height;
         int transparent = 0;
@@ -227,36 +292,46 @@ static class AlphaBleed
         if (transparent == 0 || transparent == n) return;
 
         // breadth-first from the visible pixels outwards: each transparent pixel takes a filled neighbour's colour
-        var queue = new int[n];
-        var filled = new bool[n];
-        int head = 0, tail = 0;
-        for (int i = 0; i < n; i++)
+        var queueBuffer = new NativeBuffer<int>(n);
+        var filledBuffer = new NativeBuffer<bool>(n, zeroed: true);
+        try
         {
-            if (rgba[i * 4 + 3] == 0) continue;
-            filled[i] = true;
-            int x = i % width, y = i / width;
-            if ((x > 0 && rgba[(i - 1) * 4 + 3] == 0) || (x < width - 1 && rgba[(i + 1) * 4 + 3] == 0) ||
-                (y > 0 && rgba[(i - width) * 4 + 3] == 0) || (y < height - 1 && rgba[(i + width) * 4 + 3] == 0))
-                queue[tail++] = i;
+            var queue = queueBuffer.Span;
+            var filled = filledBuffer.Span;
+            int head = 0, tail = 0;
+            for (int i = 0; i < n; i++)
+            {
+                if (rgba[i * 4 + 3] == 0) continue;
+                filled[i] = true;
+                int x = i % width, y = i / width;
+                if ((x > 0 && rgba[(i - 1) * 4 + 3] == 0) || (x < width - 1 && rgba[(i + 1) * 4 + 3] == 0) ||
+                    (y > 0 && rgba[(i - width) * 4 + 3] == 0) || (y < height - 1 && rgba[(i + width) * 4 + 3] == 0))
+                    queue[tail++] = i;
+            }
+            while (head < tail)
+            {
+                int i = queue[head++];
+                int x = i % width, y = i / width;
+                if (x > 0) Spread(rgba, queue, filled, ref tail, i, i - 1);
+                if (x < width - 1) Spread(rgba, queue, filled, ref tail, i, i + 1);
+                if (y > 0) Spread(rgba, queue, filled, ref tail, i, i - width);
+                if (y < height - 1) Spread(rgba, queue, filled, ref tail, i, i + width);
+            }
         }
-        while (head < tail)
+        finally
         {
-            int i = queue[head++];
-            int x = i % width, y = i / width;
-            if (x > 0) Spread(i, i - 1);
-            if (x < width - 1) Spread(i, i + 1);
-            if (y > 0) Spread(i, i - width);
-            if (y < height - 1) Spread(i, i + width);
+            queueBuffer.Dispose();
+            filledBuffer.Dispose();
         }
+    }
 
-        void Spread(int from, int to)
-        {
-            if (filled[to]) return;
-            filled[to] = true;
-            rgba[to * 4] = rgba[from * 4];
-            rgba[to * 4 + 1] = rgba[from * 4 + 1];
-            rgba[to * 4 + 2] = rgba[from * 4 + 2];
-            queue[tail++] = to;
-        }
+    static void Spread(Span<byte> rgba, Span<int> queue, Span<bool> filled, ref int tail, int from, int to)
+    {
+        if (filled[to]) return;
+        filled[to] = true;
+        rgba[to * 4] = rgba[from * 4];
+        rgba[to * 4 + 1] = rgba[from * 4 + 1];
+        rgba[to * 4 + 2] = rgba[from * 4 + 2];
+        queue[tail++] = to;
     }
 }

@@ -1,4 +1,5 @@
 using EpochHunt.Data.Serializables;
+using EpochHunt.Bench;
 using EpochHunt.Startup;
 using EpochHunt.Tests.TestHosts;
 using EpochHunt.Utils;
@@ -38,6 +39,18 @@ public class CommandLineTests
             Screenshot = "shot.png", Bot = true, Seed = -7, Speed = 2.5f, Bench = "bench.json", Mute = true,
             CheckSave = "save.json", SaveEvery = 0.25f, PaintEra = "IceAge", Out = "ice.png",
         }, o);
+    }
+
+    [Theory]
+    [InlineData("menu", BenchScenario.Menu, "MainMenu")]
+    [InlineData("Episode", BenchScenario.Episode, BenchScenarios.EpisodeScene)]
+    [InlineData("battle", BenchScenario.Battle, BenchScenarios.EpisodeScene)]
+    [InlineData("chest", BenchScenario.Chest, BenchScenarios.EpisodeScene)]
+    public void A_bench_scenario_picks_its_own_scene(string name, BenchScenario scenario, string scene)
+    {
+        var o = Parse("--bench-scenario " + name + " --bench out.json");
+        Assert.Equal(scenario, o.BenchScenario);
+        Assert.Equal(scene, GameSetup.FirstScene(o));
     }
 
     [Theory]
@@ -92,6 +105,8 @@ public class CommandLineTests
     [InlineData("--save-every Infinity", "--save-every")]
     [InlineData("--check-save", "--check-save needs a value")]
     [InlineData("--bot=yes", "--bot takes no value")]
+    [InlineData("--bench-scenario boss", "--bench-scenario wants one of menu, episode, battle, chest")]
+    [InlineData("--bench-scenario menu --scene Gallery", "leave out --scene")]
     [InlineData("--frames 3 --frames 4", "--frames is given twice")]
     [InlineData("--paint-era Greece", "--paint-era needs --out")]
     [InlineData("--out x.png", "--out is only for --paint-era")]
@@ -107,7 +122,7 @@ public class CommandLineTests
     public void The_usage_lists_every_flag_on_its_own_line()
     {
         var lines = CommandLine.Usage.Split('\n');
-        foreach (var flag in new[] { "--help", "--data-dir", "--window", "--scene", "--frames", "--screenshot", "--bot", "--seed", "--speed", "--bench", "--mute", "--check-save", "--save-every", "--paint-era", "--out" })
+        foreach (var flag in new[] { "--help", "--data-dir", "--window", "--scene", "--frames", "--screenshot", "--bot", "--seed", "--speed", "--bench", "--bench-scenario", "--mute", "--check-save", "--save-every", "--paint-era", "--out" })
             Assert.Single(lines, l => l.TrimStart().StartsWith(flag + " ", StringComparison.Ordinal));
     }
 }

@@ -84,8 +84,10 @@ public sealed class GameLoop : IDisposable
 
         var r = Platform.Renderer;
         r.BeginFrame(ClearColor);
-        World.Draw(r);
-        Ui.Draw(r);
+        Ui.PrepareDraw(Platform.ScreenSize);
+        if (Ui.ScreenCovered) World.SkipFrame();
+        else World.Draw(r);
+        Ui.DrawPrepared(r);
         DrawOverlay?.Invoke(r);
         r.EndFrame();
         Platform.Present();

@@ -356,8 +356,35 @@ public class Node
         parent?.NotifyChildrenChanged();
         parent = null;
         Loop = null;
+        KillTweens();
         Destroyed?.Invoke(this);
         Destroyed = null;
+    }
+
+    // Tweens bound to the node, killed when it goes. A list kept here rather than a handler on Destroyed
+    // per tween: tweens come and go many times a second, and each handler added or removed was garbage.
+    List<Tween>? tweens;
+
+    internal void BindTween(Tween tween) => (tweens ??= new List<Tween>(4)).Add(tween);
+
+    internal void UnbindTween(Tween tween)
+    {
+        if (tweens == null) return;
+        // the newest tweens end first most often
+        int i = tweens.LastIndexOf(tween);
+        if (i >= 0) tweens.RemoveAt(i);
+    }
+
+    void KillTweens()
+    {
+        if (tweens == null) return;
+        // in the order they were made; each kill unbinds itself (and may end others of this node)
+        while (tweens.Count > 0)
+        {
+            var t = tweens[0];
+            tweens.RemoveAt(0);
+            t.OwnerDestroyed();
+        }
     }
 
     /// <summary>Raised once when the node is destroyed (tweens and timers bound to it die then).</summary>

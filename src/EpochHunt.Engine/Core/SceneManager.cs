@@ -171,12 +171,14 @@ public sealed class SceneManager
     }
 
     // a scene load leaves big pixel buffers behind (painted backgrounds, decoded pictures): give them back now,
-    // behind the loading screen, rather than in the middle of play
+    // behind the loading screen, rather than in the middle of play. Only an aggressive collection hands the
+    // freed large-object memory back to the system; a forced one keeps it committed (a 44 MB background's
+    // worth stayed resident).
     static void ReleaseLoadingMemory()
     {
         if (Application.isHeadless) return; // tests load hundreds of scenes and draw nothing
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     internal void Reset()

@@ -129,6 +129,9 @@ public sealed class WorldRenderer
     /// <summary>Drops the cached main camera, for a tag changed while cameras stay enabled.</summary>
     public void RefreshMainCamera() => mainDirty = true;
 
+    /// <summary>A frame whose world is hidden under the interface: nothing drawn.</summary>
+    internal void SkipFrame() => DrawnLastFrame = 0;
+
     internal void Draw(IRenderer renderer)
     {
         DrawnLastFrame = 0;

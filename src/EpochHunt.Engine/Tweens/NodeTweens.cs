@@ -12,7 +12,7 @@ public static class NodeTweens
 
     /// <summary>Moves to a world position.</summary>
     public static Tween TweenMove(this Node n, Vector3 world, float duration) =>
-        Tween.To(n, () => n.Position, p => n.Position = p, world, duration);
+        Tween.Of<Vector3, Vector3Math>(n, n, static o => ((Node)o).Position, static (o, p) => ((Node)o).Position = p, world, duration);
 
     public static Tween TweenMoveX(this Node n, float x, float duration) =>
         Tween.To(n, () => n.Position.X, v => { var p = n.Position; p.X = v; n.Position = p; }, x, duration);
@@ -21,7 +21,7 @@ public static class NodeTweens
         Tween.To(n, () => n.Position.Y, v => { var p = n.Position; p.Y = v; n.Position = p; }, y, duration);
 
     public static Tween TweenLocalMove(this Node n, Vector3 local, float duration) =>
-        Tween.To(n, () => n.LocalPosition, p => n.LocalPosition = p, local, duration);
+        Tween.Of<Vector3, Vector3Math>(n, n, static o => ((Node)o).LocalPosition, static (o, p) => ((Node)o).LocalPosition = p, local, duration);
 
     public static Tween TweenLocalMoveX(this Node n, float x, float duration) =>
         Tween.To(n, () => n.LocalPosition.X, v => n.LocalPosition = n.LocalPosition with { X = v }, x, duration);
@@ -35,14 +35,15 @@ public static class NodeTweens
         n.TweenScale(new Vector3(uniform), duration);
 
     public static Tween TweenScale(this Node n, Vector3 scale, float duration) =>
-        Tween.To(n, () => n.LocalScale, s => n.LocalScale = s, scale, duration);
+        Tween.Of<Vector3, Vector3Math>(n, n, static o => ((Node)o).LocalScale, static (o, s) => ((Node)o).LocalScale = s, scale, duration);
 
     /// <summary>Turns to a world angle about z in degrees (no shortest-way wrapping: 720 spins twice).</summary>
     public static Tween TweenRotate(this Node n, float degrees, float duration) =>
-        Tween.To(n, () => n.Rotation, r => n.LocalRotation = r - (n.Parent?.Rotation ?? 0f), degrees, duration);
+        Tween.Of<float, FloatMath>(n, n, static o => ((Node)o).Rotation,
+            static (o, r) => ((Node)o).LocalRotation = r - (((Node)o).Parent?.Rotation ?? 0f), degrees, duration);
 
     public static Tween TweenLocalRotate(this Node n, float degrees, float duration) =>
-        Tween.To(n, () => n.LocalRotation, r => n.LocalRotation = r, degrees, duration);
+        Tween.Of<float, FloatMath>(n, n, static o => ((Node)o).LocalRotation, static (o, r) => ((Node)o).LocalRotation = r, degrees, duration);
 
     // ---- shakes and punches (local transform; they end where they began) ----
 

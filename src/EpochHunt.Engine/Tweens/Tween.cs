@@ -13,7 +13,6 @@ public abstract class Tween : IWaitable
     private protected const float Epsilon = 1e-5f;
 
     readonly Node? owner;
-    Action<Node>? ownerDied;
     internal Sequence? parent;
     internal readonly long createdFrame;
 
@@ -41,8 +40,7 @@ public abstract class Tween : IWaitable
         {
             // a tween of a node that is already gone is born finished and never touches it
             if (owner.IsDestroyed) { ended = true; return; }
-            ownerDied = OwnerDestroyed;
-            owner.Destroyed += ownerDied;
+            owner.BindTween(this);
         }
         TweenRunner.Current.Add(this);
     }
@@ -66,6 +64,11 @@ public abstract class Tween : IWaitable
     public bool IsDecorative => decorative;
 
     // ---- factories ----
+
+    /// <summary>A value tween of a target read and written through shared (static) accessors.</summary>
+    internal static Tween Of<T, M>(Node owner, object target, Func<object, T> getter, Action<object, T> setter, T end, float duration)
+        where T : struct where M : struct, ITweenMath<T> =>
+        new ValueTween<T, M>(Required(owner), target, getter, setter, end, duration);
 
     public static Tween To(Node owner, Func<float> getter, Action<float> setter, float end, float duration) =>
         new ValueTween<float, FloatMath>(Required(owner), getter, setter, end, duration);
@@ -310,13 +313,12 @@ public abstract class Tween : IWaitable
     {
         if (ended) return;
         ended = true;
-        if (owner != null && ownerDied != null) owner.Destroyed -= ownerDied;
-        ownerDied = null;
+        owner?.UnbindTween(this);
         EndChildren();
         Invoke(onKill);
     }
 
-    void OwnerDestroyed(Node _) => Kill();
+    internal void OwnerDestroyed() => Kill();
 
     /// <summary>Called when the tween sits in a sequence: loops are its own business no more.</summary>
     internal void MakeFinite()

@@ -41,8 +41,13 @@ readonly struct ColorMath : ITweenMath<Color>
 /// <summary>A property driven from its value at the start to an end value.</summary>
 sealed class ValueTween<T, M> : Tween where T : struct where M : struct, ITweenMath<T>
 {
-    readonly Func<T> getter;
-    readonly Action<T> setter;
+    readonly Func<T>? getter;
+    readonly Action<T>? setter;
+    // the engine's own tweens read and write their target through shared accessors: no closure and no
+    // delegates made per tween, which a strike or a spell makes dozens of
+    readonly object? target;
+    readonly Func<object, T>? targetGetter;
+    readonly Action<object, T>? targetSetter;
     readonly T endValue;
     T start, change;
 
@@ -56,16 +61,31 @@ sealed class ValueTween<T, M> : Tween where T : struct where M : struct, ITweenM
         endValue = end;
     }
 
-    private protected override void Begin()
+    public ValueTween(Node owner, object target, Func<object, T> getter, Action<object, T> setter, T end, float duration)
+        : base(owner, duration, Ease.OutQuad)
     {
-        T current = getter();
-        T target = relative ? M.Add(current, endValue) : endValue;
-        if (from) { start = target; change = M.Sub(current, target); }
-        else { start = current; change = M.Sub(target, current); }
+        this.target = target;
+        targetGetter = getter;
+        targetSetter = setter;
+        endValue = end;
     }
 
-    private protected override void Apply(float t, float eased, int loop, bool backward) =>
-        setter(M.Add(start, M.Scale(change, eased + Increments(loop))));
+    T Read() => getter != null ? getter() : targetGetter!(target!);
+
+    private protected override void Begin()
+    {
+        T current = Read();
+        T goal = relative ? M.Add(current, endValue) : endValue;
+        if (from) { start = goal; change = M.Sub(current, goal); }
+        else { start = current; change = M.Sub(goal, current); }
+    }
+
+    private protected override void Apply(float t, float eased, int loop, bool backward)
+    {
+        var value = M.Add(start, M.Scale(change, eased + Increments(loop)));
+        if (setter != null) setter(value);
+        else targetSetter!(target!, value);
+    }
 }
 
 /// <summary>Eased progress handed to a callback.</summary>

@@ -73,6 +73,17 @@ public class Image : Graphic, ILayoutSource
 
     public float fillAmount { get => fill; set => fill = Mathf.Clamp01(value); }
 
+    /// <summary>A solid, fully opaque fill, upright and covering the whole screen: nothing under it shows.</summary>
+    internal bool HidesScreen(RectTransform rt, float groupAlpha, Rect screen)
+    {
+        if (sprite != null || CutsOutMask || (type == ImageType.Filled && fill < 1f)) return false;
+        if (DrawColor(groupAlpha).A < 1f) return false;
+        var m = rt.RawToScreen;
+        if (m.M12 != 0f || m.M21 != 0f) return false;
+        var r = rt.ScreenBounds();
+        return r.XMin <= screen.XMin && r.YMin <= screen.YMin && r.XMax >= screen.XMax && r.YMax >= screen.YMax;
+    }
+
     /// <summary>Sizes the rect to the sprite's pixels (one canvas unit per pixel at 100 pixels per unit).</summary>
     public void SetNativeSize()
     {

@@ -266,13 +266,64 @@ public sealed class UiSystem
 
     // ---- drawing ----
 
-    internal void Draw(IRenderer renderer)
+    /// <summary>
+    /// Lays the canvases out and looks for the topmost solid fill that hides the whole screen (an opened
+    /// battle): what lies under it, the world included, is not drawn. A software renderer pays for every
+    /// hidden pixel it fills.
+    /// </summary>
+    internal void PrepareDraw(Vector2Int screen)
     {
         UpdateLayout();
+        coverAt = -1;
+        sequence = 0;
+        var full = new Rect(0, 0, screen.X, screen.Y);
+        for (int i = 0; i < canvases.Count; i++) FindCover(canvases[i].Node, 1f, masked: false, full);
+    }
+
+    /// <summary>True when this frame's UI hides the whole screen, so the world needs no drawing.</summary>
+    public bool ScreenCovered => coverAt >= 0;
+
+    int coverAt = -1, sequence;
+
+    /// <summary>Lays out and draws the canvases at once (what a frame does, without the world).</summary>
+    internal void Draw(IRenderer renderer)
+    {
+        PrepareDraw(loop.Platform.ScreenSize);
+        DrawPrepared(renderer);
+    }
+
+    internal void DrawPrepared(IRenderer renderer)
+    {
+        sequence = 0;
         for (int i = 0; i < canvases.Count; i++) DrawNode(canvases[i].Node, renderer, 1f);
     }
 
-    static void DrawNode(Node node, IRenderer renderer, float alpha, Rect? mask = null)
+    // walks exactly as DrawNode does, numbering the graphics it would draw
+    void FindCover(Node node, float alpha, bool masked, Rect screen)
+    {
+        if (!node.ActiveSelf) return;
+        var rt = node.GetComponent<RectTransform>();
+        if (rt == null) return;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is CanvasGroup g) alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
+            else if (c is RectMask) masked = true;
+        }
+        if (alpha > 0f)
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Graphic { IsActiveAndEnabled: true } gr) continue;
+                if (!masked && gr is Image img && img.HidesScreen(rt, alpha, screen)) coverAt = sequence;
+                sequence++;
+            }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) FindCover(children[i], alpha, masked, screen);
+    }
+
+    void DrawNode(Node node, IRenderer renderer, float alpha, Rect? mask = null)
     {
         if (!node.ActiveSelf) return;
         var rt = node.GetComponent<RectTransform>();
@@ -295,6 +346,8 @@ public sealed class UiSystem
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Graphic { IsActiveAndEnabled: true } gr) continue;
+                // under the cover nothing shows
+                if (sequence++ < coverAt) continue;
                 if (gr is Image { CutsOutMask: true } cut && mask is { } hole)
                 {
                     // drawn around the mask's hole, so the mask's own clip is lifted for it

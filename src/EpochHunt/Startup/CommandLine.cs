@@ -26,6 +26,8 @@ public sealed record StartOptions
     /// <summary>Time scale (the bot plays faster with it).</summary>
     public float Speed { get; init; } = 1f;
     public string? Bench { get; init; }
+    /// <summary>A bench scenario to play and measure (it picks its own scene); null for none.</summary>
+    public Bench.BenchScenario? BenchScenario { get; init; }
     public bool Mute { get; init; }
     /// <summary>Only check that this file reads as a save, then quit (0 when it does, 1 when not).</summary>
     public string? CheckSave { get; init; }
@@ -65,6 +67,7 @@ public static class CommandLine
           --seed N             seed the random source, to repeat a run
           --speed X            game time runs X times as fast (X > 0)
           --bench FILE         write frame-time and allocation statistics as JSON
+          --bench-scenario S   play and measure a scenario: menu, episode, battle or chest (with --bench FILE, written there)
           --mute               no sound
           --check-save FILE    check that FILE reads as a save, then quit (exit 0 when it does, 1 when not)
           --save-every SECONDS also save every SECONDS of real time (a developer aid for the crash test)
@@ -97,7 +100,7 @@ public static class CommandLine
                 case "--headless": if (inline != null) return Fail("--headless takes no value"); o = o with { Headless = true }; continue;
                 case "--mute": if (inline != null) return Fail("--mute takes no value"); o = o with { Mute = true }; continue;
                 case "--data-dir" or "--window" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--speed" or "--bench"
-                    or "--check-save" or "--save-every" or "--shots" or "--bot-episodes" or "--paint-era" or "--out":
+                    or "--bench-scenario" or "--check-save" or "--save-every" or "--shots" or "--bot-episodes" or "--paint-era" or "--out":
                     break;
                 default: return Fail($"unknown option {arg}");
             }
@@ -116,6 +119,11 @@ public static class CommandLine
                 case "--scene": o = o with { Scene = value }; break;
                 case "--screenshot": o = o with { Screenshot = value }; break;
                 case "--bench": o = o with { Bench = value }; break;
+                case "--bench-scenario":
+                    if (!EpochHunt.Bench.BenchScenarios.TryParse(value, out var scenario))
+                        return Fail($"--bench-scenario wants one of {string.Join(", ", EpochHunt.Bench.BenchScenarios.Names)}, not '{value}'");
+                    o = o with { BenchScenario = scenario };
+                    break;
                 case "--check-save": o = o with { CheckSave = value }; break;
                 case "--shots": o = o with { Shots = value }; break;
                 case "--bot-episodes":
@@ -157,6 +165,8 @@ public static class CommandLine
         if (o.Headless && !o.Bot) return Fail("--headless goes with --bot");
         if (o.BotEpisodes > 0 && !o.Bot) return Fail("--bot-episodes goes with --bot");
         if (o.Shots != null && (!o.Bot || o.Headless)) return Fail("--shots goes with --bot in the window");
+        if (o.BenchScenario != null && o.Scene != null) return Fail("--bench-scenario opens its own scene; leave out --scene");
+        if (o.BenchScenario != null && o.Bot) return Fail("--bench-scenario plays by itself; leave out --bot");
         if (o.PaintEra != null && o.Out == null) return Fail("--paint-era needs --out FILE");
         if (o.Out != null && o.PaintEra == null) return Fail("--out is only for --paint-era");
         if (o.DataDir == null && !string.IsNullOrWhiteSpace(envDataDir)) o = o with { DataDir = envDataDir };

@@ -29,6 +29,7 @@ public static class GameSetup
         GameUI.Tutorial.Install();
     }
 
-    /// <summary>The scene to open first: the one asked for, else the start scene.</summary>
-    public static string FirstScene(StartOptions options) => options.Scene ?? StartScene;
+    /// <summary>The scene to open first: a bench scenario's, else the one asked for, else the start scene.</summary>
+    public static string FirstScene(StartOptions options) =>
+        options.BenchScenario is { } bench ? Bench.BenchScenarios.SceneOf(bench) : options.Scene ?? StartScene;
 }

@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Text.Json;
 using EpochHunt.Engine;
+using EpochHunt.Utils;
 
 namespace EpochHunt.Stats;
 
@@ -12,7 +12,6 @@ namespace EpochHunt.Stats;
 public static class StatsStore
 {
     public const string FileName = "stats.json";
-    const string CorruptSuffix = ".corrupt-";
     /// <summary>A stats file larger than this is not ours.</summary>
     const long MaxBytes = 8 * 1024 * 1024;
 
@@ -141,18 +140,10 @@ public static class StatsStore
 
     static void MoveAside(string path, string reason)
     {
-        var stamp = GameClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = path + CorruptSuffix + stamp;
-        for (int n = 1; File.Exists(aside); n++) aside = path + CorruptSuffix + stamp + "-" + n;
-        try
-        {
-            File.Move(path, aside);
-            Log.Error($"stats: {path} could not be read ({reason}); moved aside as {Path.GetFileName(aside)}, statistics start empty");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"stats: {path} could not be read ({reason}) nor moved aside ({e.Message}); statistics start empty");
-        }
+        if (DataFiles.MoveAside(path, out var error) is { } aside)
+            Log.Error($"stats: {path} could not be read ({reason}); moved aside as {aside}, statistics start empty");
+        else
+            Log.Error($"stats: {path} could not be read ({reason}) nor moved aside ({error}); statistics start empty");
     }
 
     static readonly JsonSerializerOptions Json = new()

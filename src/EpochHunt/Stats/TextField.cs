@@ -1,4 +1,5 @@
 using EpochHunt.Engine;
+using EpochHunt.Utils;
 
 namespace EpochHunt.Stats;
 
@@ -15,7 +16,8 @@ public sealed class TextField : Behaviour
 
     string value = "";
     bool focused;
-    float blink, backspaceHeld;
+    float blink;
+    KeyRepeat backspace;
     Label? label;
     Node? placeholder;
 
@@ -94,17 +96,8 @@ public sealed class TextField : Behaviour
         if (kept.Length > 0) text = value + kept;
     }
 
-    // held Backspace repeats after a short pause
-    bool Backspace()
-    {
-        if (!Input.GetKey(Key.Backspace)) { backspaceHeld = 0f; return false; }
-        if (Input.GetKeyDown(Key.Backspace)) { backspaceHeld = 0f; return true; }
-        float before = backspaceHeld;
-        backspaceHeld += Time.unscaledDeltaTime;
-        const float delay = 0.45f, every = 0.05f;
-        if (backspaceHeld < delay) return false;
-        return before < delay || (int)((backspaceHeld - delay) / every) != (int)((before - delay) / every);
-    }
+    bool Backspace() => backspace.Fires(Key.Backspace);
+
 
     void Show()
     {

@@ -73,7 +73,7 @@ public sealed class DebugHUD : Behaviour
     int shownFpsTenths = -1;
     long shownManagedMb = -1, shownProcessMb = -1, processMb;
     int memorySamples;
-    float backspaceHeld;
+    KeyRepeat backspace;
     long drawnFrame = -1;
     [ThreadStatic] static bool echoing;
 
@@ -310,17 +310,8 @@ public sealed class DebugHUD : Behaviour
         if (n > 0) SetCommand(string.Concat(inputCommand.AsSpan(), buffer[..n]));
     }
 
-    // held Backspace repeats after a short pause, like a text field
-    bool Backspace()
-    {
-        if (!Input.GetKey(Key.Backspace)) { backspaceHeld = 0f; return false; }
-        if (Input.GetKeyDown(Key.Backspace)) { backspaceHeld = 0f; return true; }
-        float before = backspaceHeld;
-        backspaceHeld += Time.unscaledDeltaTime;
-        const float delay = 0.45f, every = 0.05f;
-        if (backspaceHeld < delay) return false;
-        return before < delay || (int)((backspaceHeld - delay) / every) != (int)((before - delay) / every);
-    }
+    bool Backspace() => backspace.Fires(Key.Backspace);
+
 
     void EraseLast()
     {
@@ -349,7 +340,7 @@ public sealed class DebugHUD : Behaviour
     {
         showInput = false;
         SetCommand("");
-        backspaceHeld = 0f;
+        backspace.Reset();
     }
 
     // ---- commands ----

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
@@ -17,7 +16,6 @@ public sealed class SaveSystem : Behaviour
     /// <summary>A preference key kept for old builds; nothing stores under it.</summary>
     public const string PLAYER_PREFS_KEY = "player";
     const string TempSuffix = ".tmp";
-    const string CorruptSuffix = ".corrupt-";
 
     public static SaveSystem instance { get; private set; } = null!;
 
@@ -102,19 +100,11 @@ public sealed class SaveSystem : Behaviour
     /// <summary>Erases the preference store; the save file stays as it is.</summary>
     public void Clear() => PlayerPrefs.DeleteAll();
 
-    void MoveAside(string path, string reason)
+    static void MoveAside(string path, string reason)
     {
-        var stamp = GameClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = path + CorruptSuffix + stamp;
-        for (int n = 1; File.Exists(aside); n++) aside = path + CorruptSuffix + stamp + "-" + n;
-        try
-        {
-            File.Move(path, aside);
-            Log.Error($"save file unreadable ({reason}); moved aside as {Path.GetFileName(aside)}, starting a new player");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"save file unreadable ({reason}) and could not be moved aside ({e.Message}); starting a new player");
-        }
+        if (DataFiles.MoveAside(path, out var error) is { } aside)
+            Log.Error($"save file unreadable ({reason}); moved aside as {aside}, starting a new player");
+        else
+            Log.Error($"save file unreadable ({reason}) and could not be moved aside ({error}); starting a new player");
     }
 }

@@ -12,18 +12,13 @@ static class BalancePlots
         if (r.rows.Count == 0) return files;
         double[] x = Enumerable.Range(1, r.rows.Count).Select(i => (double)i).ToArray();
 
+        double[] Of(Func<EpisodeRow, double> value) => r.rows.Select(value).ToArray();
+
         files.Add(Save(dir, "balance-currencies.png", r, plt =>
         {
             plt.Title("Coins and shards held after each episode");
-            var coins = plt.Add.ScatterLine(x, r.rows.Select(w => (double)w.coins).ToArray());
-            coins.LegendText = "Coins (left)";
-            coins.LineWidth = 3;
-            coins.Color = Colors.DarkGoldenRod;
-            var shards = plt.Add.ScatterLine(x, r.rows.Select(w => (double)w.shards).ToArray());
-            shards.LegendText = "Shards (right)";
-            shards.LineWidth = 3;
-            shards.Color = Colors.MediumPurple;
-            shards.Axes.YAxis = plt.Axes.Right;
+            Line(plt, x, Of(w => w.coins), "Coins (left)", Colors.DarkGoldenRod);
+            Line(plt, x, Of(w => w.shards), "Shards (right)", Colors.MediumPurple, right: true);
             plt.Axes.Left.Label.Text = "Coins";
             plt.Axes.Right.Label.Text = "Shards";
         }));
@@ -31,17 +26,10 @@ static class BalancePlots
         files.Add(Save(dir, "balance-blueprints.png", r, plt =>
         {
             plt.Title("Blueprints held and the weapon's grade");
-            var held = plt.Add.ScatterLine(x, r.rows.Select(w => (double)w.blueprints).ToArray());
-            held.LegendText = "Blueprints held (left)";
-            held.LineWidth = 3;
-            held.Color = Colors.SteelBlue;
+            Line(plt, x, Of(w => w.blueprints), "Blueprints held (left)", Colors.SteelBlue);
             // one step per grade: weapon 0 Common = 1, each grade and weapon after it one more
-            var grade = plt.Add.ScatterLine(x, r.rows.Select(w => (double)(w.weaponIndex * 4 + (int)w.grade + 1)).ToArray());
-            grade.LegendText = "Weapon step: 4 grades per weapon (right)";
-            grade.LineWidth = 3;
-            grade.Color = Colors.OrangeRed;
-            grade.ConnectStyle = ConnectStyle.StepHorizontal;
-            grade.Axes.YAxis = plt.Axes.Right;
+            Line(plt, x, Of(w => w.weaponIndex * 4 + (int)w.grade + 1), "Weapon step: 4 grades per weapon (right)",
+                Colors.OrangeRed, right: true).ConnectStyle = ConnectStyle.StepHorizontal;
             plt.Axes.Left.Label.Text = "Blueprints";
             plt.Axes.Right.Label.Text = "Weapon step";
         }));
@@ -49,21 +37,10 @@ static class BalancePlots
         files.Add(Save(dir, "balance-fights.png", r, plt =>
         {
             plt.Title("Time per episode: searching (minutes) and battles (seconds)");
-            var search = plt.Add.ScatterLine(x, r.rows.Select(w => w.searchSeconds / 60.0).ToArray());
-            search.LegendText = "Search, minutes (left)";
-            search.LineWidth = 3;
-            search.Color = Colors.SeaGreen;
-            var fight = plt.Add.ScatterLine(x, r.rows.Select(w => (double)w.fightSeconds).ToArray());
-            fight.LegendText = "All battles, seconds (right)";
-            fight.LineWidth = 3;
-            fight.Color = Colors.Crimson;
-            fight.Axes.YAxis = plt.Axes.Right;
-            var longest = plt.Add.ScatterLine(x, r.rows.Select(w => (double)w.longestFightSeconds).ToArray());
-            longest.LegendText = "Longest battle, seconds (right)";
-            longest.LineWidth = 2;
+            Line(plt, x, Of(w => w.searchSeconds / 60.0), "Search, minutes (left)", Colors.SeaGreen);
+            Line(plt, x, Of(w => w.fightSeconds), "All battles, seconds (right)", Colors.Crimson, right: true);
+            var longest = Line(plt, x, Of(w => w.longestFightSeconds), "Longest battle, seconds (right)", Colors.DarkRed, right: true, width: 2);
             longest.LinePattern = LinePattern.Dashed;
-            longest.Color = Colors.DarkRed;
-            longest.Axes.YAxis = plt.Axes.Right;
             plt.Axes.Left.Label.Text = "Search (min)";
             plt.Axes.Right.Label.Text = "Battles (s)";
         }));
@@ -71,20 +48,22 @@ static class BalancePlots
         files.Add(Save(dir, "balance-energy.png", r, plt =>
         {
             plt.Title("Energy after each episode, and the day it was played");
-            var energy = plt.Add.ScatterLine(x, r.rows.Select(w => (double)w.energy).ToArray());
-            energy.LegendText = "Energy (left)";
-            energy.LineWidth = 3;
-            energy.Color = Colors.DodgerBlue;
-            var day = plt.Add.ScatterLine(x, r.rows.Select(w => (double)w.day).ToArray());
-            day.LegendText = "Day (right)";
-            day.LineWidth = 3;
-            day.Color = Colors.DimGray;
-            day.ConnectStyle = ConnectStyle.StepHorizontal;
-            day.Axes.YAxis = plt.Axes.Right;
+            Line(plt, x, Of(w => w.energy), "Energy (left)", Colors.DodgerBlue);
+            Line(plt, x, Of(w => w.day), "Day (right)", Colors.DimGray, right: true).ConnectStyle = ConnectStyle.StepHorizontal;
             plt.Axes.Left.Label.Text = "Energy";
             plt.Axes.Right.Label.Text = "Day";
         }));
         return files;
+    }
+
+    static ScottPlot.Plottables.Scatter Line(Plot plt, double[] x, double[] y, string legend, Color color, bool right = false, float width = 3)
+    {
+        var line = plt.Add.ScatterLine(x, y);
+        line.LegendText = legend;
+        line.LineWidth = width;
+        line.Color = color;
+        if (right) line.Axes.YAxis = plt.Axes.Right;
+        return line;
     }
 
     static string Save(string dir, string name, BalanceReport r, Action<Plot> draw)

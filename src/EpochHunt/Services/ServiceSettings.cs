@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using EpochHunt.Engine;
+using EpochHunt.Utils;
 
 namespace EpochHunt.Services;
 
@@ -19,28 +20,15 @@ public sealed class ServiceSettings
     /// <summary>Where the settings page's community button leads (http or https only).</summary>
     public string communityPage = "https://example.com/epoch-hunt/community";
 
-    static ServiceSettings? current;
-    static string? currentFolder;
+    static readonly PerDataFolder<ServiceSettings> current = new(folder => Load(AppContext.BaseDirectory, folder));
 
     /// <summary>
     /// The settings of this run, read once per data folder (a test host with a fresh folder reads its own).
     /// </summary>
-    public static ServiceSettings Current
-    {
-        get
-        {
-            var folder = Application.persistentDataPath;
-            if (current == null || currentFolder != folder)
-            {
-                current = Load(AppContext.BaseDirectory, folder);
-                currentFolder = folder;
-            }
-            return current;
-        }
-    }
+    public static ServiceSettings Current => current.Value;
 
     /// <summary>Forgets the cached settings; the next <see cref="Current"/> reads the files again.</summary>
-    public static void Reload() => current = null;
+    public static void Reload() => current.Reset();
 
     /// <summary>Defaults overlaid with the file in each folder that has one (later folders win).</summary>
     public static ServiceSettings Load(params string?[] folders)

@@ -15,28 +15,15 @@ public static class StatsStore
     /// <summary>A stats file larger than this is not ours.</summary>
     const long MaxBytes = 8 * 1024 * 1024;
 
-    static StatsFile? current;
-    static string? currentFolder;
+    static readonly PerDataFolder<StatsFile> current = new(folder => Load(Path.Combine(folder, FileName)));
 
     public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
 
     /// <summary>The statistics of this data folder, read once (a test host's fresh folder reads its own).</summary>
-    public static StatsFile Current
-    {
-        get
-        {
-            var folder = Application.persistentDataPath;
-            if (current == null || currentFolder != folder)
-            {
-                current = Load(Path.Combine(folder, FileName));
-                currentFolder = folder;
-            }
-            return current;
-        }
-    }
+    public static StatsFile Current => current.Value;
 
     /// <summary>Forgets what was read; the next <see cref="Current"/> reads the file again.</summary>
-    public static void Reload() => current = null;
+    public static void Reload() => current.Reset();
 
     public static StatsFile Load(string path)
     {

@@ -31,6 +31,30 @@ public static class DataFiles
     }
 }
 
+/// <summary>A value read from the data folder once, and again when the folder changes (each test host has its own).</summary>
+public sealed class PerDataFolder<T>(Func<string, T> load) where T : class
+{
+    T? value;
+    string? folder;
+
+    public T Value
+    {
+        get
+        {
+            var now = Application.persistentDataPath;
+            if (value == null || folder != now)
+            {
+                value = load(now);
+                folder = now;
+            }
+            return value;
+        }
+    }
+
+    /// <summary>Forgets the value; the next read loads it again.</summary>
+    public void Reset() => value = null;
+}
+
 /// <summary>A held key that repeats after a short pause, like Backspace in a text field.</summary>
 public struct KeyRepeat
 {

@@ -39,8 +39,7 @@ public sealed class PlayerOptions
     // Per-episode statistics.
     public bool episodeStats = true;
 
-    static PlayerOptions? current;
-    static string? currentFolder;
+    static readonly PerDataFolder<PlayerOptions> current = new(folder => Load(Path.Combine(folder, FileName)));
 
     /// <summary>Raised after <see cref="Save"/> or <see cref="Apply"/>, so open screens can follow a change.</summary>
     public static event Action<PlayerOptions>? Changed;
@@ -48,22 +47,10 @@ public sealed class PlayerOptions
     public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
 
     /// <summary>The options of this data folder, read once (a test host with a fresh folder reads its own).</summary>
-    public static PlayerOptions Current
-    {
-        get
-        {
-            var folder = Application.persistentDataPath;
-            if (current == null || currentFolder != folder)
-            {
-                current = Load(Path.Combine(folder, FileName));
-                currentFolder = folder;
-            }
-            return current;
-        }
-    }
+    public static PlayerOptions Current => current.Value;
 
     /// <summary>Forgets the cached options; the next <see cref="Current"/> reads the file again.</summary>
-    public static void Reload() => current = null;
+    public static void Reload() => current.Reset();
 
     /// <summary>Keeps every value in its range (a hand-edited file may hold anything).</summary>
     public void Clamp()

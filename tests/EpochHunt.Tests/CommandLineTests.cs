@@ -145,7 +145,9 @@ public class DeveloperFlagTests
         try
         {
             var good = Path.Combine(dir.FullName, "good.json");
-            File.WriteAllText(good, new PlayerData { coin = 77, energy = 12 }.ToString());
+            var player = new PlayerData { coin = 77, energy = 12 };
+            player.unlockedMaps.Add(new Chapter { id = "Prehistoric" });
+            File.WriteAllText(good, player.ToString());
             var (code, output, error) = Check(good);
             Assert.Equal(0, code);
             Assert.Contains("coin 77", output);

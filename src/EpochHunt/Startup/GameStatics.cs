@@ -23,5 +23,6 @@ public static class GameStatics
         GameFonts.Reset();
         ServiceSettings.Reload();
         PlayerOptions.Reload();
+        SaveSystem.ResetStatics();
     }
 }

@@ -201,6 +201,7 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         }
         IsReady = true;
         LogStartupTime();
+        Stats.SetAsideNotice.ShowIfAny(this);
         GameEvents.instance.InvokeOnLoaded();
         StartRoutine(StartShines());
     }

@@ -334,7 +334,7 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
             ShopType.Energy => (player.daily5Energy, free5EnergyButton, 5),
             _ => (null, null, 0),
         };
-        if (record == null || IsCoolingDown(record, GameClock.Now)) return;
+        if (record == null || IsCoolingDown(record, GameClock.Now) || ClockGuard.IsBehind()) return;
         Grant(player, kind, amount);
         StartCooldown(record, button, amount, kind);
         GameInstance.Analytics?.ClaimBooster(kind);
@@ -344,7 +344,7 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
     {
         AudioManager.instance?.PlayButtonSFX();
         var player = Player;
-        if (player == null || IsCoolingDown(player.dailyBox, GameClock.Now)) return;
+        if (player == null || IsCoolingDown(player.dailyBox, GameClock.Now) || ClockGuard.IsBehind()) return;
         var (kind, amount) = DailyBoxPrize(roll());
         Grant(player, kind, amount);
         StartCooldown(player.dailyBox, dailyButton, amount, kind);
@@ -402,7 +402,14 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         }
         var now = GameClock.Now;
         var next = SaveDates.ParseGeneralOr(record.dateNext, DateTime.MinValue, "shop claim dateNext");
-        if (now > next)
+        // a clock set back waits until it passes the latest time seen again
+        if (record != Player?.dailyAdBox && ClockGuard.IsBehind() && ClockGuard.LatestSeen is { } seen)
+        {
+            var wait = seen.ToLocalTime() - ClockGuard.Tolerance - now;
+            if (next - now > wait) wait = next - now;
+            if (button != null) ShowWaiting(button, wait);
+        }
+        else if (now > next)
         {
             Log.Warning("cooldown done");
             if (button != null) ShowFree(button);

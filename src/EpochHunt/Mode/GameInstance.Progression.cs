@@ -132,6 +132,7 @@ public sealed partial class GameInstance
     /// <summary>Grants the gifts of the calendar day being claimed; the next one is due at the coming midnight.</summary>
     public void Claim(int currentDay, DailyGiftItem gift)
     {
+        if (ClockGuard.IsBehind()) return;
         var today = GameClock.Now.Date;
         if (playerData.dailygift == null || string.IsNullOrEmpty(playerData.dailygift.dateStart))
             playerData.dailygift = new DailygiftInfo { dateStart = SaveDates.ToGeneralText(today) };

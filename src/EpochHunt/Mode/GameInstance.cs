@@ -164,6 +164,7 @@ public sealed partial class GameInstance : Behaviour
         if (SaveSystem.instance == null) Node.AddComponent<SaveSystem>();
         if (GameEvents.instance == null) Node.AddComponent<GameEvents>();
 
+        ClockGuard.IsBehind(); // the start is a time seen
         var store = SaveSystem.instance!;
         var loaded = loadGame ? store.LoadPlayer(MapsData, WeaponStats.Length) : store.LoadPlayer();
         if (loadGame && loaded != null)

@@ -24,5 +24,6 @@ public static class GameStatics
         ServiceSettings.Reload();
         PlayerOptions.Reload();
         SaveSystem.ResetStatics();
+        ClockGuard.Reload();
     }
 }

@@ -128,7 +128,9 @@ public sealed class SaveSystem : Behaviour
                 told = true;
                 var folder = Path.GetDirectoryName(path) ?? path;
                 Log.Error($"saves keep failing in {folder}; the player is told");
-                SavesFailing?.Invoke($"Progress can't be saved: {folder} is not writable");
+                var message = $"Progress can't be saved: {folder} is not writable";
+                if (!IsDestroyed) GameUI.SaveProblemBanner.Show(Node, message);
+                SavesFailing?.Invoke(message);
             }
             return false;
         }

@@ -106,14 +106,19 @@ public static class DataFile
 
     public const string TempMark = ".tmp-";
 
-    /// <summary>What a link finally names (a synced folder's file), or the path itself when it is no link.</summary>
+    /// <summary>
+    /// What a link finally names when that is a file with something in it (a save in a synced folder), else the
+    /// path itself: a link to a device, a pipe, a folder or nothing is replaced, never written through, so a
+    /// planted link cannot turn a save into a write over something that is not the game's.
+    /// </summary>
     public static string FinalTarget(string path)
     {
         try
         {
             var info = new FileInfo(path);
             if (info.LinkTarget == null) return path;
-            return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path;
+            // devices and pipes show no length; a save, a log or a setting is never empty
+            return info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo { Exists: true, Length: > 0 } target ? target.FullName : path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -89,11 +89,10 @@ public sealed class DataFolderLock : IDisposable
         return new Outcome(new DataFolderLock(folder, stream), "", 0);
     }
 
-    // the lock refused: the file is there and open elsewhere (a file that cannot be made is another failure)
+    // the lock refused: the file is there and locked elsewhere (a file that cannot be made is another failure).
+    // Linux and macOS report the lock's EWOULDBLOCK (11, 35) as the code, Windows a sharing or lock violation.
     static bool IsHeldElsewhere(IOException e, string path) =>
-        (e.HResult & 0xFFFF) == SharingViolation && File.Exists(path);
-
-    const int SharingViolation = 32;
+        (e.HResult is 11 or 35 || (e.HResult & 0xFFFF) is 32 or 33) && File.Exists(path);
 
     static Outcome Refused(string message) => new(null, "error: " + message, 2);
 

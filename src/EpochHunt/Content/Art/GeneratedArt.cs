@@ -33,6 +33,14 @@ public static class GeneratedArt
     static RgbaImage? TryRead(string path, int expectedWidth, int expectedHeight)
     {
         if (!File.Exists(path)) return null;
+        var image = DecodedArt.Painted.GetOrDecode(path, $"{expectedWidth}x{expectedHeight}", () => Decode(path, expectedWidth, expectedHeight));
+        if (image != null) return image;
+        Log.Info($"art: cached picture {Path.GetFileName(path)} could not be read; drawing it again");
+        return null;
+    }
+
+    static RgbaImage? Decode(string path, int expectedWidth, int expectedHeight)
+    {
         try
         {
             using var bitmap = Skia.Decode(File.ReadAllBytes(path));
@@ -43,7 +51,6 @@ public static class GeneratedArt
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-        Log.Info($"art: cached picture {Path.GetFileName(path)} could not be read; drawing it again");
         return null;
     }
 

@@ -50,24 +50,40 @@ public static class TestShards
             && count > 0 && index >= 0 && index < count;
     }
 
-    /// <summary>The classes holding tests, each with its expected cost.</summary>
+    /// <summary>The classes holding tests, each with its expected seconds.</summary>
     public static IEnumerable<(string Name, double Cost)> TestClasses(Assembly assembly)
     {
+        var measured = Measured(assembly);
         foreach (var type in assembly.GetTypes())
         {
             if (!type.IsClass || type.IsAbstract && !type.IsSealed) continue;
-            double cost = 0;
+            int cases = 0;
             foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static))
-            {
-                if (m.GetCustomAttribute<FactAttribute>() == null) continue;
-                int rows = m.GetCustomAttributes<DataAttribute>().Count();
-                cost += Math.Max(1, rows);
-            }
-            if (cost == 0) continue;
-            // a test that starts the game on a host costs far more than one that checks a rule
-            if (type.GetCustomAttribute<CollectionAttribute>() != null) cost *= 40;
-            yield return (type.FullName!, cost);
+                if (m.GetCustomAttribute<FactAttribute>() != null)
+                    cases += Math.Max(1, m.GetCustomAttributes<DataAttribute>().Count());
+            if (cases == 0) continue;
+            var name = type.FullName!;
+            // a class not measured yet: a test that starts the game on a host takes about a second, a rule far less
+            double guess = cases * (type.GetCustomAttribute<CollectionAttribute>() != null ? 1.0 : 0.01);
+            yield return (name, measured.TryGetValue(name, out double seconds) ? seconds : guess);
         }
+    }
+
+    /// <summary>The seconds each class took in a run of the suite, from TestSeconds.txt.</summary>
+    public static Dictionary<string, double> Measured(Assembly assembly)
+    {
+        var seconds = new Dictionary<string, double>(StringComparer.Ordinal);
+        using var stream = assembly.GetManifestResourceStream("TestSeconds.txt");
+        if (stream == null) return seconds;
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+        {
+            if (line.StartsWith('#')) continue;
+            var parts = line.Split(' ', 2, StringSplitOptions.TrimEntries);
+            if (parts.Length == 2 && double.TryParse(parts[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double s))
+                seconds[parts[1]] = s;
+        }
+        return seconds;
     }
 
     /// <summary>The share of each class: the dearest first, each to the share with the least so far.</summary>

@@ -1,10 +1,12 @@
+using System.Security.Cryptography;
+
 namespace EpochHunt.Content.Art;
 
 /// <summary>
 /// Decoded picture files kept in memory, for a process that starts the game again and again (the test
-/// hosts): a file is decoded once and handed out as a copy after that. A file is known by its path, its
-/// length and its write time, so one rewritten on disk (a repainted or a broken cache file) decodes afresh.
-/// Off (nothing kept) until a budget is set; the game itself reads each file once per scene and keeps none.
+/// hosts): the same bytes are decoded once and handed out as a copy after that. A file is known by a digest
+/// of its bytes, so one rewritten on disk (a repainted or a broken cache file) decodes afresh. Off (nothing
+/// kept) until a budget is set; the game itself reads each file once per scene and keeps none.
 /// </summary>
 public sealed class DecodedArt
 {
@@ -18,7 +20,7 @@ public sealed class DecodedArt
     readonly LinkedList<(Key Key, RgbaImage Image)> order = new();
     long budget, held;
 
-    readonly record struct Key(string Path, string Variant, long Length, long WrittenTicks);
+    readonly record struct Key(string Digest, string Variant);
 
     /// <summary>Bytes of pixels kept at most; 0 keeps nothing.</summary>
     public long BudgetBytes
@@ -40,42 +42,30 @@ public sealed class DecodedArt
     }
 
     /// <summary>
-    /// The file's picture decoded by <paramref name="decode"/> (null when it could not be read), as a copy of
-    /// the kept one when the same file was decoded before. <paramref name="variant"/> tells apart decodes of one
-    /// file that differ (the size a picture is scaled to).
+    /// The picture the file's bytes decode to with <paramref name="decode"/> (null when they do not), as a copy
+    /// of the kept one when the same bytes were decoded before. <paramref name="variant"/> tells apart decodes
+    /// of one file that differ (the size a picture is scaled to).
     /// </summary>
-    public RgbaImage? GetOrDecode(string path, string variant, Func<RgbaImage?> decode)
+    public RgbaImage? GetOrDecode(byte[] data, string variant, Func<byte[], RgbaImage?> decode)
     {
-        Key? key = null;
-        if (BudgetBytes > 0)
+        if (BudgetBytes <= 0) return decode(data);
+        var key = new Key(Convert.ToHexString(SHA256.HashData(data)), variant);
+        lock (gate)
         {
-            try
+            if (entries.TryGetValue(key, out var node))
             {
-                var info = new FileInfo(path);
-                if (info.Exists) key = new Key(path, variant, info.Length, info.LastWriteTimeUtc.Ticks);
-            }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
-        if (key is { } k)
-        {
-            lock (gate)
-            {
-                if (entries.TryGetValue(k, out var node))
-                {
-                    order.Remove(node);
-                    order.AddFirst(node);
-                    return Copy(node.Value.Image);
-                }
+                order.Remove(node);
+                order.AddFirst(node);
+                return Copy(node.Value.Image);
             }
         }
-        var image = decode();
-        if (image == null || key is not { } put) return image;
+        var image = decode(data);
+        if (image == null) return null;
         lock (gate)
         {
             long size = image.Pixels.Length;
-            if (size > budget || entries.ContainsKey(put)) return image;
-            entries[put] = order.AddFirst((put, Copy(image)));
+            if (size > budget || entries.ContainsKey(key)) return image;
+            entries[key] = order.AddFirst((key, Copy(image)));
             held += size;
             Trim();
         }

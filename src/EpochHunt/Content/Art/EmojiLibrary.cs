@@ -114,8 +114,8 @@ public sealed class EmojiLibrary
         }
         try
         {
-            var path = Path.Combine(folder!, name);
-            var image = DecodedArt.Pictures.GetOrDecode(path, size.ToString(System.Globalization.CultureInfo.InvariantCulture), () => DecodeScaled(path, size));
+            var data = File.ReadAllBytes(Path.Combine(folder!, name));
+            var image = DecodedArt.Pictures.GetOrDecode(data, size.ToString(System.Globalization.CultureInfo.InvariantCulture), d => DecodeScaled(d, size));
             if (image == null)
                 Log.Once("art-corrupt:" + assetId, LogLevel.Warning,
                     $"art: {name} could not be read; drawing a placeholder (run \"npm ci\" in assets/ to restore the pictures)");
@@ -133,9 +133,9 @@ public sealed class EmojiLibrary
         }
     }
 
-    static RgbaImage? DecodeScaled(string path, int size)
+    static RgbaImage? DecodeScaled(byte[] data, int size)
     {
-        using var decoded = Skia.Decode(File.ReadAllBytes(path));
+        using var decoded = Skia.Decode(data);
         if (decoded == null) return null;
         if (decoded.Width == size && decoded.Height == size) return Skia.ToRgba(decoded);
         // Keep the aspect of a picture that is not square, inside the asked square's longer side.

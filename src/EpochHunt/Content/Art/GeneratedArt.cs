@@ -33,24 +33,21 @@ public static class GeneratedArt
     static RgbaImage? TryRead(string path, int expectedWidth, int expectedHeight)
     {
         if (!File.Exists(path)) return null;
-        var image = DecodedArt.Painted.GetOrDecode(path, $"{expectedWidth}x{expectedHeight}", () => Decode(path, expectedWidth, expectedHeight));
-        if (image != null) return image;
-        Log.Info($"art: cached picture {Path.GetFileName(path)} could not be read; drawing it again");
-        return null;
-    }
-
-    static RgbaImage? Decode(string path, int expectedWidth, int expectedHeight)
-    {
         try
         {
-            using var bitmap = Skia.Decode(File.ReadAllBytes(path));
-            if (bitmap != null
-                && (expectedWidth <= 0 || bitmap.Width == expectedWidth)
-                && (expectedHeight <= 0 || bitmap.Height == expectedHeight))
-                return Skia.ToRgba(bitmap);
+            var image = DecodedArt.Painted.GetOrDecode(File.ReadAllBytes(path), $"{expectedWidth}x{expectedHeight}", data =>
+            {
+                using var bitmap = Skia.Decode(data);
+                return bitmap != null
+                    && (expectedWidth <= 0 || bitmap.Width == expectedWidth)
+                    && (expectedHeight <= 0 || bitmap.Height == expectedHeight)
+                    ? Skia.ToRgba(bitmap) : null;
+            });
+            if (image != null) return image;
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
+        Log.Info($"art: cached picture {Path.GetFileName(path)} could not be read; drawing it again");
         return null;
     }
 

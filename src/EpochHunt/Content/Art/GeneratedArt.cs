@@ -39,11 +39,15 @@ public static class GeneratedArt
         if (read.Missing) return null;
         try
         {
-            using var bitmap = read.Ok ? Skia.Decode(read.Bytes!) : null;
-            if (bitmap != null
-                && (expectedWidth <= 0 || bitmap.Width == expectedWidth)
-                && (expectedHeight <= 0 || bitmap.Height == expectedHeight))
-                return Skia.ToRgba(bitmap);
+            var image = !read.Ok ? null : DecodedArt.Painted.GetOrDecode(read.Bytes!, $"{expectedWidth}x{expectedHeight}", data =>
+            {
+                using var bitmap = Skia.Decode(data);
+                return bitmap != null
+                    && (expectedWidth <= 0 || bitmap.Width == expectedWidth)
+                    && (expectedHeight <= 0 || bitmap.Height == expectedHeight)
+                    ? Skia.ToRgba(bitmap) : null;
+            });
+            if (image != null) return image;
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

@@ -49,8 +49,9 @@ public static class SavePortability
             var stamp = GameClock.UtcNow.ToString("yyyyMMdd'-'HHmmss", CultureInfo.InvariantCulture);
             var path = Path.Combine(folder, $"epochhunt-save-{stamp}.json");
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"epochhunt-save-{stamp}-{n}.json");
-            var tmp = path + ".tmp";
+            var tmp = DataFile.TempName(path);
             File.WriteAllBytes(tmp, SaveJson.ToUtf8(data));
+            // never over an export already there
             File.Move(tmp, path);
             Log.Info("save exported to " + path);
             return new PortabilityResult(true, "Your save was exported to:\n" + path, path);

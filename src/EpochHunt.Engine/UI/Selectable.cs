@@ -94,13 +94,19 @@ public abstract class Selectable : Component
 public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public readonly UiEvent onClick = new();
+    /// <summary>A tap on the button while it is switched off itself (not by a group above it): the screen says why.</summary>
+    public readonly UiEvent onRefused = new();
 
     public void OnPointerDown(PointerEventData eventData) => PointerDown();
     public void OnPointerUp(PointerEventData eventData) => PointerUp();
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (!IsInteractable()) return;
+        if (!IsInteractable())
+        {
+            if (!interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Node)) onRefused.Invoke();
+            return;
+        }
         onClick.Invoke();
     }
 

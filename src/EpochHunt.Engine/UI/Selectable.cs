@@ -102,13 +102,13 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (!IsInteractable())
-        {
-            if (!interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Node)) onRefused.Invoke();
-            return;
-        }
+        if (Refuses) onRefused.Invoke();
+        if (!IsInteractable()) return;
         onClick.Invoke();
     }
+
+    /// <summary>Switched off by its own flag while nothing above it holds the pointer back: a tap is refused, not lost.</summary>
+    public bool Refuses => !interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Node);
 
     public override string? Describe() => interactable ? null : "not interactable";
 }

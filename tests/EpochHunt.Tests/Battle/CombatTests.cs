@@ -65,6 +65,25 @@ public class CombatTests
         Assert.True(b.Panel.GameAlive);
     }
 
+    [Theory]
+    [InlineData(true, "Repair it in the workshop")]
+    [InlineData(false, "mended for free when your next episode starts")]
+    public void A_broken_weapon_says_so_and_what_mends_it_and_the_leave_button_ends_the_fight(bool workshopOpen, string advice)
+    {
+        using var b = BattleHost.Open(weaponHealth: 3, monsterDamage: 5, monsterInterval: 1,
+            player: p => p.unlockedInventory = workshopOpen);
+        Assert.False(b.Host.Get("UI/Battle/SafeArea/Lost").ActiveSelf);
+        b.Host.Step(1.5);
+        Assert.True(b.Host.Get("UI/Battle/SafeArea/Lost").ActiveSelf);
+        Assert.Equal("Your Test Club broke", b.Label("SafeArea/Lost/Title"));
+        Assert.Contains(advice, b.Label("SafeArea/Lost/Text"));
+        b.Host.Tap(b.Host.Get("UI/Battle/SafeArea/Lost/Leave"));
+        b.Host.Frames(2);
+        Assert.False(b.Hud.BattlePanel!.ActiveSelf);
+        Assert.Equal(["PopUpClosed"], b.Events);
+        Assert.Equal(0, b.MonsterDeadCount);
+    }
+
     [Fact]
     public void The_monster_strikes_on_its_interval_and_every_blow_is_saved()
     {

@@ -138,6 +138,9 @@ public static class BattleTemplate
             UI.Label("Text", "", 40, HudParts.Ink.WithAlpha(0.85f)).Anchor(0.5f, 1).Size(820, 170).Pos(0, -160),
             HudParts.TitleButton("Leave", "Leave the fight", ButtonColor.Red, 480, 120, 46).Anchor(0.5f, 0).Pivot(0.5f, 0).Pos(0, 40));
         panel.Find("Title")!.GetComponent<Label>()!.autoSize = true;
+        // only its button takes the pointer: the monster behind still takes taps (a broken weapon strikes for 0)
+        foreach (var name in new[] { "Icon", "Title", "Text" }) panel.Find(name)!.GetComponent<Graphic>()!.raycastTarget = false;
+        panel.GetComponent<Image>()!.raycastTarget = false;
         return panel.Hidden();
     }
 

@@ -337,6 +337,7 @@ public partial class PlayerController : Behaviour
     public void TargetHit(Target item)
     {
         Vibrate();
+        AudioManager.instance?.PlaySFX("find");
         item.Hit(0.5f);
         Invoke(() => GameEvents.instance?.InvokeTargetHit(item), 0.5f, realtime: true);
     }

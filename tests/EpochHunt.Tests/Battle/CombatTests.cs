@@ -1,3 +1,4 @@
+using System.Numerics;
 using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
@@ -209,5 +210,23 @@ public class CombatTests
             b.Host.Step(0.1);
         }
         Assert.Equal(made, b.Panel.DamageTexts.Pool.Count);
+    }
+
+    [Fact]
+    public void Damage_numbers_of_fast_taps_spread_apart()
+    {
+        using var b = BattleHost.Open(BattleHost.Row(0, 0));
+        for (int i = 0; i < 5; i++)
+        {
+            b.Strike();
+            b.Host.Step(0.05);
+        }
+        var shown = b.Panel.DamageTexts!.Pool.Where(n => n.ActiveSelf && n.Rect().anchoredPosition.Y > -5000)
+            .Select(n => b.Host.ScreenRect(n.FindChild("Label")!).Center).ToList();
+        Assert.Equal(5, shown.Count);
+        float unit = b.Host.ScreenRect("UI/Battle").Height / 1920;
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+                Assert.True(Vector2.Distance(shown[i], shown[j]) > 100 * unit, $"numbers {i} and {j} overlap: {shown[i]} {shown[j]}");
     }
 }

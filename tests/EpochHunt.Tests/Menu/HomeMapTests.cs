@@ -95,16 +95,18 @@ public class HomeMapTests
     {
         using var menu = MenuHost.Returning(p => p.unlockedMaps[0].unlockEpisode = 5);
         menu.WaitHomeSettled();
+        // a returning player lands on the newest open entry: every episode is open, so the boss
+        Assert.Equal(5, menu.Home.CurrentIndex);
 
-        menu.Host.Tap("UI/SafeArea/Tabs/Home/Right");
+        menu.Host.Tap("UI/SafeArea/Tabs/Home/Left");
         menu.Host.RunUntil(() => !menu.Home.IsSnapping, 300);
-        Assert.Equal(1, menu.Home.CurrentIndex);
+        Assert.Equal(4, menu.Home.CurrentIndex);
 
-        menu.Host.DragNode("UI/SafeArea/Tabs/Home/List", new System.Numerics.Vector2(-700, 0), frames: 12);
+        menu.Host.DragNode("UI/SafeArea/Tabs/Home/List", new System.Numerics.Vector2(700, 0), frames: 12);
         menu.Host.RunUntil(() => !menu.Home.IsSnapping, 300);
-        Assert.Equal(3, menu.Home.CurrentIndex);
+        Assert.Equal(2, menu.Home.CurrentIndex);
         var view = menu.Host.ScreenRect("UI/SafeArea/Tabs/Home/List");
-        var card = menu.Host.ScreenRect(Strip + "Episode.03");
+        var card = menu.Host.ScreenRect(Strip + "Episode.02");
         Assert.Equal(view.X + view.Width / 2, card.X + card.Width / 2, 1);
         Assert.Equal("6 x", menu.Host.Label("UI/SafeArea/Tabs/Home/Play/Cost").text);
     }

@@ -55,7 +55,7 @@ public sealed partial class WinDialog
         for (int i = 0; i < extraSlots.Length; i++)
         {
             bool has = i < numExtra;
-            SetSlot(extraSlots[i], has ? Picture(extraRewards[i].sprite) : null, has ? extraRewards[i].id : null);
+            SetSlot(extraSlots[i], has ? Picture(extraRewards[i].sprite) : null, has ? Data.DisplayNames.Feature(extraRewards[i].id) : null);
         }
         SetRowAlpha(0);
         yield return null;

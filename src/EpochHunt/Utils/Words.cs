@@ -9,6 +9,8 @@ public static class Words
     public static string Plural(string word)
     {
         if (word.Length == 0) return word;
+        // a short name in capitals ("GPS") is read as letters and keeps its form
+        if (word.All(c => !char.IsLetter(c) || char.IsUpper(c))) return word;
         if (word.EndsWith("fish", StringComparison.OrdinalIgnoreCase) || word.EndsWith("sheep", StringComparison.OrdinalIgnoreCase)
             || word.EndsWith("deer", StringComparison.OrdinalIgnoreCase)) return word;
         if (word.EndsWith('s') || word.EndsWith('x') || word.EndsWith("ch", StringComparison.Ordinal) || word.EndsWith("sh", StringComparison.Ordinal))
@@ -18,9 +20,9 @@ public static class Words
         return word + "s";
     }
 
-    /// <summary>"1 Blueprint", "3 Blueprints", "0 Blueprints".</summary>
-    public static string Count(int n, string one) =>
-        n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? one : Plural(one));
+    /// <summary>"1 Blueprint", "3 Blueprints", "0 Blueprints"; many overrides the plural ("Energy", "GPS").</summary>
+    public static string Count(int n, string one, string? many = null) =>
+        n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? one : many ?? Plural(one));
 
     /// <summary>What a price is short of: "Need 1 more shard", "Need 7 more coins".</summary>
     public static string Need(int missing, string one) =>

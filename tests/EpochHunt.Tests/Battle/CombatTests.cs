@@ -111,7 +111,7 @@ public class CombatTests
         Assert.Equal(0, b.Monster.CounterHealth);
         Assert.Equal(0, b.MonsterDeadCount);
         Assert.True(b.Host.Get("UI/Battle/Win").ActiveSelf);
-        Assert.Equal("Coin\n" + b.Monster.DropItems.coin, b.Label("Win/Panel/Rewards.1/Coin/Label"));
+        Assert.Equal(Utils.Words.Count(b.Monster.DropItems.coin, "Coin"), b.Label("Win/Panel/Rewards.1/Coin/Label"));
 
         // the hint blinks while the panel waits
         bool shown = b.Host.Get("UI/Battle/Win/Panel/Press").ActiveSelf;

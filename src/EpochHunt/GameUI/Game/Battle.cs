@@ -207,7 +207,7 @@ public sealed partial class Battle : Behaviour, IBattlePanel
                     entry = BattleCardTemplate.Reward("Item" + i, null);
                     rewards0.AddChild(entry);
                 }
-                SetItemReward(entry, item.sprite, item.name, item.num);
+                SetItemReward(entry, item.sprite, DisplayNames.Item(GameInstance.ResourceManager, item.name), item.num);
             }
         }
         // entries left over from a monster that guarded more
@@ -216,9 +216,9 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         if (rewards1 != null && rewards1.ChildCount >= 3)
         {
             var d = m.DropItems;
-            SetItemReward(rewards1.Child(0), null, "Coin", d.coin);
-            SetItemReward(rewards1.Child(1), null, "Shard", d.shard);
-            SetItemReward(rewards1.Child(2), null, "Exp", d.petExperience);
+            SetCounted(rewards1.Child(0), Words.Count(d.coin, "Coin"), d.coin);
+            SetCounted(rewards1.Child(1), Words.Count(d.shard, "Shard"), d.shard);
+            SetCounted(rewards1.Child(2), d.petExperience.ToString(CultureInfo.InvariantCulture) + " Pet exp", d.petExperience);
         }
         if (win != null)
         {
@@ -234,6 +234,13 @@ public sealed partial class Battle : Behaviour, IBattlePanel
             text.text = num > 1 ? label + "\n" + num.ToString(CultureInfo.InvariantCulture) : label;
         entry.SetActive(num != 0);
         if (icon != null && entry.GetComponent<Image>() is { } image) image.sprite = icon;
+    }
+
+    /// <summary>A currency entry always says how many: "1 Shard", never a bare "Shard".</summary>
+    static void SetCounted(Node entry, string text, int num)
+    {
+        if (entry.FindChild("Label")?.GetComponent<Label>() is { } label) label.text = text;
+        entry.SetActive(num != 0);
     }
 
     void IntroEnd(bool tutorial)

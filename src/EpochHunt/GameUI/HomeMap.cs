@@ -51,6 +51,7 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
     Node? signIn;
     bool adSubscribed;
     bool startChosen;
+    Routine? finishing;
     bool watchingPortalAd;
 
     public int CurrentIndex => currentIndex;
@@ -93,11 +94,13 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
 
         BuildStrip();
         RefreshUI();
-        StartRoutine(FinishBuilding());
+        finishing = StartRoutine(FinishBuilding());
     }
 
     protected override void OnEnable()
     {
+        // a page hidden before it chose its entry (another tab tapped at once) chooses it when shown again
+        if (Built && !startChosen && finishing is not { IsRunning: true }) finishing = StartRoutine(FinishBuilding());
         // a countdown stops with the page; showing the page again picks it up where the clock is
         if (targetChapter != null && cooldownLabel != null && cooldownRoutine is not { IsRunning: true })
             cooldownRoutine = StartRoutine(UpdateCooldownUI(targetChapter, unlockIndex, cooldownLabel));

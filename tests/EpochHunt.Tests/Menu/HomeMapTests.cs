@@ -91,6 +91,17 @@ public class HomeMapTests
     }
 
     [Fact]
+    public void A_tab_tapped_at_once_does_not_keep_the_strip_from_choosing_its_entry()
+    {
+        using var menu = MenuHost.Returning(p => { p.unlockedShop = true; p.unlockedMaps[0].unlockEpisode = 3; });
+        menu.Host.Tap(menu.Tab("Shop"));
+        menu.Host.Step(2);
+        menu.Host.Tap(menu.Tab("Home"));
+        menu.WaitHomeSettled();
+        Assert.Equal(3, menu.Home.CurrentIndex);
+    }
+
+    [Fact]
     public void Arrows_and_drags_settle_on_an_entry_in_the_middle_of_the_view()
     {
         using var menu = MenuHost.Returning(p => p.unlockedMaps[0].unlockEpisode = 5);

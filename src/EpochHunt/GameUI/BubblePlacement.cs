@@ -14,11 +14,13 @@ public static class BubblePlacement
 
     /// <summary>
     /// The shortest shift that takes the bubble clear of every blocked rect (zero when it is clear already): each
-    /// side of each rect is tried as the new edge in x and in y, alone and together. No shift found leaves it.
+    /// side of each rect is tried as the new edge in x and in y, alone and together. The bubble's middle stays on the
+    /// screen (a bar spans it, so "past its end" would hide the bubble); a bubble whose foot (the monster's point,
+    /// the middle of its lower edge) is off the screen, or with no such shift, stays where it is.
     /// </summary>
-    public static Vector2 PushOut(Rect bubble, IReadOnlyList<Rect> blocked)
+    public static Vector2 PushOut(Rect bubble, IReadOnlyList<Rect> blocked, Rect screen)
     {
-        if (Clear(bubble, blocked, 0, 0)) return Vector2.Zero;
+        if (!screen.Contains(new Vector2(bubble.Center.X, bubble.Y)) || Clear(bubble, blocked, 0, 0)) return Vector2.Zero;
         int n = Math.Min(blocked.Count, MaxBlocked);
         Span<float> xs = stackalloc float[2 * n + 1];
         Span<float> ys = stackalloc float[2 * n + 1];
@@ -36,7 +38,7 @@ public static class BubblePlacement
             foreach (float dy in ys)
             {
                 float length = dx * dx + dy * dy;
-                if (length < bestLength && Clear(bubble, blocked, dx, dy))
+                if (length < bestLength && screen.Contains(bubble.Center + new Vector2(dx, dy)) && Clear(bubble, blocked, dx, dy))
                 {
                     best = new Vector2(dx, dy);
                     bestLength = length;

@@ -37,16 +37,31 @@ public class PlayerHintsTests
     [InlineData(200, 100, 0, 40)]      // under the list: just above it
     public void A_bubble_is_pushed_the_shortest_way_out_of_the_hud(float x, float y, float dx, float dy)
     {
-        var offset = BubblePlacement.PushOut(new Rect(x, y, 75, 100), [TopBar, Column, List]);
+        var offset = BubblePlacement.PushOut(new Rect(x, y, 75, 100), [TopBar, Column, List], Screen);
         Assert.Equal(new Vector2(dx, dy), offset);
     }
+
+    static readonly Rect Screen = new(0, 0, 540, 960);
+
+    [Fact]
+    public void A_bubble_deep_under_the_top_bar_at_the_screen_s_edge_goes_below_the_bar_not_off_the_screen()
+    {
+        // a big bubble at the left edge: sliding it off the left is shorter than taking it down, but hides it
+        var bubble = new Rect(-20, 870, 120, 140);
+        var offset = BubblePlacement.PushOut(bubble, [TopBar], Screen);
+        Assert.Equal(new Vector2(0, 860 - 1010), offset);
+    }
+
+    [Fact]
+    public void A_bubble_off_the_screen_is_left_alone() =>
+        Assert.Equal(Vector2.Zero, BubblePlacement.PushOut(new Rect(-300, 900, 75, 100), [TopBar], Screen));
 
     [Fact]
     public void A_bubble_pushed_out_of_one_part_of_the_hud_does_not_land_in_another()
     {
         // the corner where the column meets the top bar
         var bubble = new Rect(450, 780, 75, 100);
-        var moved = BubblePlacement.PushOut(bubble, [TopBar, Column with { Height = 740 - 150 + 40 }]);
+        var moved = BubblePlacement.PushOut(bubble, [TopBar, Column with { Height = 740 - 150 + 40 }], Screen);
         var r = new Rect(bubble.X + moved.X, bubble.Y + moved.Y, bubble.Width, bubble.Height);
         Assert.False(r.Overlaps(TopBar));
         Assert.False(r.Overlaps(Column with { Height = 740 - 150 + 40 }));

@@ -224,11 +224,11 @@ public sealed partial class MenuWeapon : Behaviour, IMenuPage
     IEnumerable<SlotDrop> DropTargets() => inventorySlots.Concat(combineSlots);
 
     /// <summary>The era an evolve spends: the weapon's own, or the next one at the top grade.</summary>
-    /// <summary>"Prehistoric blueprint": the era's title as the home map writes it.</summary>
+    /// <summary>"Prehistoric Blueprint": the era's title as the home map writes it.</summary>
     public static string BlueprintName(BlueprintEra era)
     {
         var map = GameInstance.instance?.MapsData.FirstOrDefault(m => m.id == era.ToString());
-        return (map is { title.Length: > 0 } ? map.title : StringUtils.CamelCaseToSpaced(era.ToString())) + " blueprint";
+        return (map is { title.Length: > 0 } ? map.title : StringUtils.CamelCaseToSpaced(era.ToString())) + " Blueprint";
     }
 
     static BlueprintEra NeededEra(Weapon w, WeaponStats stats) => w.grade == WeaponGrade.Epic ? stats.NextBlueprint : stats.blueprint;

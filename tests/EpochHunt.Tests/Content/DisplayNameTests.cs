@@ -59,6 +59,10 @@ public class DisplayNameTests
                 else if (DisplayNames.Monster(content, m.id) != record.name) problems.Add($"{where}: {m.id} is not shown as {record.name}");
             }
         problems.AddRange(records.GroupBy(r => r.name).Where(g => g.Count() > 1).Select(g => "two monsters named " + g.Key));
+        // a beaten boss becomes a pet of the same name
+        foreach (var boss in content.BossStats)
+            if (content.PetStats.FirstOrDefault(p => p.id == boss.id) is { } pet && pet.title != boss.name)
+                problems.Add($"boss {boss.name} becomes the pet {pet.title}");
         Assert.Empty(problems);
     }
 

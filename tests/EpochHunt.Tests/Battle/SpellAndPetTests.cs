@@ -114,6 +114,7 @@ public class SpellAndPetTests
         Assert.Equal([false, true], b.Panel.SpellRects.Select(r => r.GetComponent<Button>()!.interactable));
         b.Host.Tap("UI/Battle/SafeArea/BottomInfo/Spells/Spell0");
         Assert.Equal(2, b.Player.spells[0].charge);
+        Assert.Equal("A broken weapon casts only Heal", EpochHunt.GameUI.Toast.Of(b.Panel.Node)!.Text);
         b.Host.Tap("UI/Battle/SafeArea/BottomInfo/Spells/Spell1");
         Assert.Equal(1, b.Player.spells[1].charge);
         Assert.Equal(8, b.Player.weapon.currentHealth);

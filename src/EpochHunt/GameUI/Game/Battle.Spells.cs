@@ -52,6 +52,7 @@ public sealed partial class Battle
             rootSpell?.AddChild(button);
             SetCharge(button, spell.charge, CanCast(spell));
             button.GetComponent<Button>()?.onClick.AddListener(() => PressSpell(spell));
+            button.GetComponent<Button>()?.onRefused.AddListener(() => RefusedSpell(spell));
             spellRects[i] = button;
         }
     }
@@ -64,6 +65,14 @@ public sealed partial class Battle
         if (button.Find("Num/Label")?.GetComponent<Label>() is { } label) label.text = charge.ToString(CultureInfo.InvariantCulture);
         if (button.GetComponent<Button>() is { } b) b.interactable = castable;
         if (button.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.color = castable ? Color.White : new Color(0.55f, 0.55f, 0.6f, 0.8f);
+    }
+
+    /// <summary>A greyed spell says why it cannot be cast.</summary>
+    void RefusedSpell(Spell spell)
+    {
+        if (!enableFight) return;
+        if (spell.charge <= 0) EpochHunt.GameUI.Toast.Show(Node, "No charges left: the inventory charges spells");
+        else if (deadWeapon && spell.spellType != SpellType.heal) EpochHunt.GameUI.Toast.Show(Node, "A broken weapon casts only Heal");
     }
 
     void HideSpellEffects()

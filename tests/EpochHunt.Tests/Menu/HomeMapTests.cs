@@ -90,6 +90,41 @@ public class HomeMapTests
         Assert.False(menu.Host.Get("UI/SafeArea/Tabs/Home/Play/Grey").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_broken_weapon_is_warned_of_before_the_episode_and_the_player_chooses(bool playAnyway)
+    {
+        using var menu = MenuHost.Returning(p =>
+        {
+            p.unlockedInventory = true;
+            p.tutorialWeapon = true;
+            p.energy = 30;
+            p.unlockedMaps[0].unlockEpisode = 1;
+            p.unlockedMaps[0].completedEpisodes.Add(0);
+            p.weapon.currentHealth = 0;
+        });
+        menu.WaitHomeSettled();
+        const string Ask = "UI/SafeArea/Tabs/Home/WeaponWarning";
+        menu.Host.Tap("UI/SafeArea/Tabs/Home/Play");
+        menu.Host.Step(0.5);
+        Assert.True(menu.Host.Get(Ask).ActiveSelf);
+        Assert.Equal("Your Stone Axe is broken", menu.Host.Label(Ask + "/Panel/Title").text);
+        Assert.False(menu.Loading.IsLoading);
+        Assert.Equal(30, menu.Player.energy);
+
+        menu.Host.Tap(Ask + (playAnyway ? "/Panel/Yes" : "/Panel/No"));
+        if (playAnyway)
+        {
+            Assert.True(menu.Host.RunUntil(() => menu.Host.ActiveScene == "Scenes/Prehistoric/Episode2", 900));
+            return;
+        }
+        menu.Host.Step(1.5);
+        Assert.False(menu.Host.Get(Ask).ActiveSelf);
+        Assert.Equal(MainMenu.TabMenu.inventory, menu.Menu.SelectedTab);
+        Assert.Equal(30, menu.Player.energy);
+    }
+
     [Fact]
     public void A_tab_tapped_at_once_does_not_keep_the_strip_from_choosing_its_entry()
     {

@@ -103,6 +103,25 @@ public sealed class Tutorial : Behaviour
         }
     }
 
+    /// <summary>
+    /// Escape on a caption that a tap anywhere moves on moves it on the same way; a step that waits for a tap
+    /// on one thing (the item, the monster) stays. False when nothing was moved on.
+    /// </summary>
+    public bool DismissPrompt()
+    {
+        switch (tutorialMode, tutorialCounter)
+        {
+            case (TutorialType.Intro, 3): StartRoutine(NextTutorialIntro2()); return true;
+            case (TutorialType.Intro, 5): FinishIntro(); return true;
+            case (TutorialType.Fight, 3): ExplainFight(); return true;
+            case (TutorialType.Fight, 4) when fightPromptShown: FinishFight(); return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>A tour is under way (its overlay holds the screen, Escape does not pause).</summary>
+    public bool Running => tutorialMode != TutorialType.None;
+
     // ---- intro: 0 starting, 1 waiting for the tap on the item, 2 item taken,
     //      3 waiting for a press on the list explanation, 4 power-up explanation appearing, 5 waiting for the last tap
 

@@ -265,12 +265,18 @@ public sealed partial class MenuWeapon
 
     void UpdateTutorial()
     {
-        if (tutorialCounter < 0 || tutorial == null || !Input.GetMouseButtonDown(0)) return;
+        if (Input.GetMouseButtonDown(0)) NextTutorialStep();
+    }
+
+    /// <summary>The tour's next caption (a tap anywhere, or Escape); false when no tour is showing.</summary>
+    public bool NextTutorialStep()
+    {
+        if (tutorialCounter < 0 || tutorial == null) return false;
         if (tutorialCounter < 2)
         {
             tutorialCounter++;
             SetTutorial(tutorialCounter);
-            return;
+            return true;
         }
         tutorialCounter = -1;
         enableInput = true;
@@ -279,5 +285,6 @@ public sealed partial class MenuWeapon
         GameEvents.instance?.InvokeNavEnableRefresh(true);
         tutorial.Destroy();
         tutorial = null;
+        return true;
     }
 }

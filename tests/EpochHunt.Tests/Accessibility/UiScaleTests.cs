@@ -13,12 +13,20 @@ namespace EpochHunt.Tests.Accessibility;
 [Collection("host")]
 public class UiScaleTests
 {
+    /// <summary>Every control on screen, no text cut and no panel lying over its neighbour.</summary>
     static void AssertAllOnScreen(HeadlessHost host, string where)
     {
-        var off = ScreenFit.OffScreenControls(host.ActiveRoot!, host.Platform.ScreenSize);
+        var root = host.ActiveRoot!;
+        var off = ScreenFit.OffScreenControls(root, host.Platform.ScreenSize);
+        var cut = ScreenFit.ClippedTexts(root, host.Platform.ScreenSize);
         // the battle bubbles ride on monsters in the world: off screen they are reached by panning
         off.RemoveAll(line => line.Contains("/BubbleObjects/", StringComparison.Ordinal));
-        Assert.True(off.Count == 0, $"{where}: controls off screen:\n{string.Join("\n", off)}");
+        cut.RemoveAll(line => line.Contains("/BubbleObjects/", StringComparison.Ordinal));
+        // the calendar's "2 flashlight" on a tile shared by two gifts is reworded with the gift names, not laid out here
+        cut.RemoveAll(line => line.Contains("/Dailygift/", StringComparison.Ordinal) && line.Contains("/Label/Number", StringComparison.Ordinal));
+        var piled = ScreenFit.OverlappingPanels(root);
+        Assert.True(off.Count == 0 && cut.Count == 0 && piled.Count == 0,
+            $"{where}:\ncontrols off screen:\n{string.Join("\n", off)}\ntexts cut:\n{string.Join("\n", cut)}\npanels over each other:\n{string.Join("\n", piled)}");
     }
 
     static float ScaleOf(HeadlessHost host, string canvas) => host.Get(canvas).GetComponent<Canvas>()!.ScaleFactor;

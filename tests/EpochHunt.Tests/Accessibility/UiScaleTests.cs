@@ -111,6 +111,9 @@ public class UiScaleTests
         battle.Hud.StartRoutine(battle.Hud.ShowWin());
         battle.Host.Step(4);
         AssertAllOnScreen(battle.Host, "chest");
+        // the chest's counters are not drawn over the episode's (bigger) top bar
+        var counters = battle.Host.Get("UI/Win/Content/Counters").Rect().GetWorldRect();
+        Assert.False(battle.Host.Get("UI/Info") is { ActiveInHierarchy: true } bar && ScreenFit.Overlap(bar.Rect().GetWorldRect(), counters));
     }
 
     [Fact]

@@ -201,13 +201,10 @@ public static class MainMenuTemplate
         cover.With(
             UI.Image("BG", null, Color.Hex("#142a4a")),
             UI.Image("Glow", UiArt.Glow(), Color.Hex("#3f7fd0").WithAlpha(0.55f)).Anchor(0.5f, 0.6f).Size(1500, 1500),
-            UI.Label("Title", "Epoch Hunt", 150, Gold, TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 0.84f).Size(1000, 200),
+            LoadingTemplate.Title(),
             UI.Icon("Swirl", ArtLoader.Sprite(MenuArt.Swirl)).Anchor(0.5f, 0.6f).Size(380, 380),
-            UI.Image("TipCard", UiArt.Panel(PanelColor.Cream)).Anchor(0.5f, 0.33f).Size(900, 300),
-            UI.Label("Tips", "", 42, Ink).Anchor(0.5f, 0.33f).Size(800, 190).Pos(0, -24));
-        cover.Find("TipCard")!.GetComponent<Image>()!.type = ImageType.Sliced;
-        cover.Find("TipCard")!.With(UI.Label("Heading", "TIP", 44, Color.Hex("#e0702a"), TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 1).Size(300, 70).Pos(0, -14));
-        cover.Find("Tips")!.GetComponent<Label>()!.autoSize = true;
+            LoadingTemplate.TipCard(),
+            LoadingTemplate.Tips());
         cover.Find("Glow")!.GetComponent<Image>()!.raycastTarget = false;
         return cover;
     }

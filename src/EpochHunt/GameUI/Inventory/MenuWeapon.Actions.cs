@@ -241,6 +241,9 @@ public sealed partial class MenuWeapon
             float gap = 40 * (screenSize.Height / Math.Max(1, layer.rect.Height));
             var bubbleHalf = step.Rect().sizeDelta.Y * 0.5f * (screenSize.Height / Math.Max(1, layer.rect.Height));
             var at = new Vector2(screenSize.Center.X, below ? anchor.YMin - gap - bubbleHalf : anchor.YMax + gap + bubbleHalf);
+            // never under the tab bar, which stands a little into the page, nor over the page's top
+            float margin = 70 * (screenSize.Height / Math.Max(1, layer.rect.Height));
+            at.Y = Math.Clamp(at.Y, screenSize.YMin + bubbleHalf + margin, Math.Max(screenSize.YMin + bubbleHalf + margin, screenSize.YMax - bubbleHalf - gap));
             if (layer.ScreenPointToLocalPoint(at, out var local)) step.Rect().anchoredPosition = local - layer.rect.Center;
             var hand = step.FindChild("Hand");
             if (hand != null)

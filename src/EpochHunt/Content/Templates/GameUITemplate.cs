@@ -80,6 +80,7 @@ public static class GameUITemplate
         bg.color = Color.White;
         list.GetComponent<ScrollView>()!.movementType = MovementType.Elastic;
         list.Find("Viewport/Content")!.GetComponent<HorizontalLayoutGroup>()!.padding = new RectOffset(6, 6, 0, 0);
+        list.AddComponent(new TargetListFit());
 
         var counter = HudParts.Sliced(UI.Image("Counter", UiArt.Button(ButtonColor.Orange))).Anchor(1, 1).Size(220, 82).Pos(-28, -14);
         // a taller list (an unsafe strip below) grows downwards: the rows keep to the top

@@ -22,6 +22,8 @@ public static class ShopRowTemplate
         return tile.With(glow);
     }
 
+    static readonly Color WaitingInk = Color.Hex("#2f3642");
+
     /// <summary>A claim button: "Label" while free; "Available" and "Counter" while it waits for the next day.</summary>
     public static Node ClaimButton(string name, float width, float height, ButtonColor color, string text = "Claim")
     {
@@ -29,8 +31,9 @@ public static class ShopRowTemplate
         button.GetComponent<Image>()!.type = ImageType.Sliced;
         button.With(
             UI.Label("Label", text, 46, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(10, 6, 10, 6),
-            UI.Label("Available", "Back in", 30, Color.White.WithAlpha(0.9f), TextAnchor.MiddleCenter).Stretch(10, height * 0.52f, 10, 4).Hidden(),
-            UI.Label("Counter", "", 40, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(10, 6, 10, height * 0.38f).Hidden());
+            // "Back in" shows only on the grey face of a waiting button: dark ink reads on it, white did not
+            UI.Label("Available", "Back in", 30, WaitingInk.WithAlpha(0.85f), TextAnchor.MiddleCenter).Stretch(10, height * 0.52f, 10, 4).Hidden(),
+            UI.Label("Counter", "", 40, WaitingInk, TextAnchor.MiddleCenter, Fonts.Title).Stretch(10, 6, 10, height * 0.38f).Hidden());
         return button;
     }
 

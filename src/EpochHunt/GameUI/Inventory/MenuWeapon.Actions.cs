@@ -56,6 +56,7 @@ public sealed partial class MenuWeapon
             slot.ClearContent();
         }
         for (int i = 0; i < combineBlueprints.Length; i++) combineBlueprints[i] = BlueprintEra.Total;
+        CloseGaps();
 
         var free = inventorySlots.FirstOrDefault(s => s.Content == null);
         Vector2 to = from.Length > 0 ? from[0] : Vector2.Zero;
@@ -72,6 +73,21 @@ public sealed partial class MenuWeapon
         ShowCombineReady(false);
         StartRoutine(AnimateCombine(now, next, from, to));
         Save();
+    }
+
+    /// <summary>
+    /// The bench takes its blueprints from anywhere in the grid: the ones left move up, in their order, so the
+    /// grid has no holes and the merged one joins them at the end.
+    /// </summary>
+    void CloseGaps()
+    {
+        var held = inventorySlots.Select(s => s.Content).OfType<InventoryItem>().ToList();
+        foreach (var slot in inventorySlots) slot.ClearContent();
+        for (int i = 0; i < held.Count && i < inventorySlots.Count; i++)
+        {
+            inventorySlots[i].SetInventoryData(held[i]);
+            held[i].originalPosition = held[i].Node.Rect().anchoredPosition;
+        }
     }
 
     public void PressUpgrade()

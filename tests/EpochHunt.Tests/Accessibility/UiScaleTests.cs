@@ -33,7 +33,9 @@ public class UiScaleTests
     static float ScaleOf(HeadlessHost host, string canvas) => host.Get(canvas).GetComponent<Canvas>()!.ScaleFactor;
 
     [Theory]
+    [InlineData(0.9f)]
     [InlineData(1.0f)]
+    [InlineData(1.3f)]
     [InlineData(1.5f)]
     public void Every_menu_page_keeps_its_controls_on_screen(float scale)
     {
@@ -64,7 +66,9 @@ public class UiScaleTests
     }
 
     [Theory]
+    [InlineData(0.9f)]
     [InlineData(1.0f)]
+    [InlineData(1.3f)]
     [InlineData(1.5f)]
     public void An_episode_keeps_its_controls_on_screen(float scale)
     {

@@ -43,10 +43,14 @@ public sealed partial class GameUI
             won.Close();
             return true;
         }
-        if (panel.Find("SafeArea/Close") is not { ActiveInHierarchy: true } close || close.GetComponent<Button>() is not { interactable: true } button)
-            return true; // the fight holds the screen: Escape does not pause behind it
-        button.onClick.Invoke();
-        return true;
+        // a broken weapon's panel offers to leave; otherwise the close button, while it shows
+        foreach (var path in new[] { "SafeArea/Lost/Leave", "SafeArea/Close" })
+        {
+            if (panel.Find(path) is not { ActiveInHierarchy: true } leave || leave.GetComponent<Button>() is not { interactable: true } button) continue;
+            button.onClick.Invoke();
+            return true;
+        }
+        return true; // the fight holds the screen: Escape does not pause behind it
     }
 
     bool PauseOnBack()

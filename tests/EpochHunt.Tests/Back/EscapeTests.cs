@@ -119,6 +119,18 @@ public class EscapeTests
     }
 
     [Fact]
+    public void Escape_on_a_lost_fight_leaves_it()
+    {
+        using var b = BattleHost.Open(weaponHealth: 20, monsterDamage: 30, monsterInterval: 2);
+        b.Host.Step(2.5);
+        Assert.True(b.Host.Get("UI/Battle/SafeArea/Lost").ActiveInHierarchy);
+        b.Host.PressKey(Key.Escape);
+        b.Host.Frames(2);
+        Assert.False(b.Hud.BattlePanel!.ActiveSelf);
+        Assert.False(b.Hud.MenuOpen);
+    }
+
+    [Fact]
     public void Escape_moves_the_intro_tour_on_only_where_a_tap_anywhere_would()
     {
         using var g = GameHost.Start(scene: EpisodeHost.Scene);

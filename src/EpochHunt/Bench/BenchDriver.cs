@@ -35,6 +35,9 @@ public sealed class BenchDriver : Behaviour
     public int ChestsOpened { get; private set; }
     /// <summary>Milliseconds from the process start to a menu that takes taps (menu scenario, desktop only); -1 otherwise.</summary>
     public double MenuInteractiveMs { get; private set; } = -1;
+    /// <summary>Milliseconds from the driver's first frame (the scene about to be built) to the episode settled; -1 for the menu.</summary>
+    public double SceneReadyMs { get; private set; } = -1;
+    long startedAt;
 
     Game? episode;
     Battle? battle;
@@ -55,12 +58,16 @@ public sealed class BenchDriver : Behaviour
     public IReadOnlyList<(string Name, double Value)> Counts() => scenario switch
     {
         BenchScenario.Menu => [("menu_interactive_ms", Math.Round(MenuInteractiveMs))],
-        BenchScenario.Battle => [("strikes", Strikes), ("spells_cast", SpellsCast)],
-        BenchScenario.Chest => [("chests_opened", ChestsOpened)],
-        _ => [],
+        BenchScenario.Battle => [("scene_ready_ms", SceneReadyMs), ("strikes", Strikes), ("spells_cast", SpellsCast)],
+        BenchScenario.Chest => [("scene_ready_ms", SceneReadyMs), ("chests_opened", ChestsOpened)],
+        _ => [("scene_ready_ms", SceneReadyMs)],
     };
 
-    protected override void Start() => StartRoutine(Run());
+    protected override void Start()
+    {
+        startedAt = Environment.TickCount64;
+        StartRoutine(Run());
+    }
 
     IEnumerator Run()
     {
@@ -75,6 +82,7 @@ public sealed class BenchDriver : Behaviour
         }
         Log.Info($"bench {BenchScenarios.Name(scenario)}: settled at frame {Time.frameCount}");
         if (scenario == BenchScenario.Menu) MenuInteractiveMs = SinceLaunchMs();
+        else SceneReadyMs = Environment.TickCount64 - startedAt;
         if (scenario == BenchScenario.Episode) ZoomOut();
         if (scenario == BenchScenario.Battle)
         {
@@ -103,7 +111,8 @@ public sealed class BenchDriver : Behaviour
 
         bench?.Begin();
         Measuring = true;
-        for (int f = 0; f < FrameBench.WarmUpFrames + frames; f++)
+        // the bench decides when its warm-up ends (the JIT quiet); without one a fixed warm-up is played
+        for (int f = 0; bench != null ? bench.Measured < frames : f < FrameBench.WarmUpFrames + frames; f++)
         {
             yield return null;
             float dt = Time.unscaledDeltaTime;

@@ -40,6 +40,7 @@ public static class MainMenuTemplate
                 .With(UI.Icon("Icon", ArtLoader.Sprite(MenuArt.Tools)).Size(70, 70)).Hidden());
         canvas.With(Backdrop(), safe, DebugPanel(), Cover());
         canvas.AddComponent(new MainMenu());
+        canvas.AddComponent(new BackgroundPaintAhead());
         return canvas;
     }
 

@@ -110,7 +110,9 @@ public sealed class RaylibRenderer : IRenderer
         // atlas regions and quads at the edge must not sample the opposite border
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
         TextureBytes += size;
-        return new RaylibTexture(this, tex, width, height, size, alpha == AlphaKind.Opaque);
+        var texture = new RaylibTexture(this, tex, width, height, size, alpha == AlphaKind.Opaque);
+        if (alpha != AlphaKind.Opaque) texture.Blocks = OpaqueBlocks.Of(rgba, width, height);
+        return texture;
     }
 
     static unsafe Texture2D Upload(byte* pixels, int width, int height)
@@ -225,7 +227,10 @@ public sealed class RaylibTexture : ITexture
     public int Width { get; }
     public int Height { get; }
     public bool Opaque { get; }
+    internal OpaqueBlocks? Blocks { get; set; }
     internal bool IsLive => Handle.Id != 0;
+
+    public bool IsOpaqueIn(Rect region) => Opaque || (Blocks?.Covers(region) ?? false);
 
     internal RaylibTexture(RaylibRenderer renderer, Texture2D handle, int width, int height, long bytes, bool opaque)
     {
@@ -271,6 +276,51 @@ unsafe struct NativeBuffer<T> : IDisposable where T : unmanaged
 }
 
 enum AlphaKind { Opaque, SeeThrough, Mixed }
+
+/// <summary>
+/// Which 8x8 blocks of a picture are wholly opaque, so a panel's solid middle on an atlas page can hide
+/// what is under it even though the page has see-through pixels elsewhere.
+/// </summary>
+sealed class OpaqueBlocks
+{
+    const int Size = 8;
+    readonly System.Collections.BitArray solid;
+    readonly int columns, rows, width, height;
+
+    OpaqueBlocks(int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+        columns = (width + Size - 1) / Size;
+        rows = (height + Size - 1) / Size;
+        solid = new System.Collections.BitArray(columns * rows, true);
+    }
+
+    public static OpaqueBlocks Of(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        var b = new OpaqueBlocks(width, height);
+        for (int y = 0; y < height; y++)
+        {
+            int row = y / Size * b.columns;
+            var line = rgba.Slice(y * width * 4, width * 4);
+            for (int x = 0; x < width; x++)
+                if (line[x * 4 + 3] != 255) b.solid[row + x / Size] = false;
+        }
+        return b;
+    }
+
+    /// <summary>True when the region lies inside the picture and every block it touches is opaque.</summary>
+    public bool Covers(Rect r)
+    {
+        if (r.X < 0 || r.Y < 0 || r.XMax > width || r.YMax > height || r.Width <= 0 || r.Height <= 0) return false;
+        int c0 = (int)(r.X / Size), c1 = (int)MathF.Ceiling(r.XMax / Size) - 1;
+        int r0 = (int)(r.Y / Size), r1 = (int)MathF.Ceiling(r.YMax / Size) - 1;
+        for (int row = r0; row <= r1; row++)
+            for (int col = c0; col <= c1; col++)
+                if (!solid[row * columns + col]) return false;
+        return true;
+    }
+}
 
 /// <summary>
 /// Gives fully transparent pixels the colour of their nearest visible neighbour, so bilinear filtering and

@@ -36,6 +36,8 @@ public interface ITexture : IDisposable
     int Height { get; }
     /// <summary>Every pixel fully opaque: a quad of it hides whatever was drawn under it.</summary>
     bool Opaque => false;
+    /// <summary>Every pixel of the region (texture pixels, rows from the top) fully opaque.</summary>
+    bool IsOpaqueIn(Rect region) => Opaque;
 }
 
 /// <summary>A font face usable at any size.</summary>

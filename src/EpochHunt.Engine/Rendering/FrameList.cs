@@ -31,7 +31,7 @@ public sealed class FrameList : IRenderer
         public readonly bool SameAs(in Command o) =>
             Kind == o.Kind && ReferenceEquals(Texture, o.Texture) && ReferenceEquals(Font, o.Font) && Source == o.Source &&
             Center == o.Center && Size == o.Size && Rotation == o.Rotation && Color == o.Color && FlipX == o.FlipX &&
-            FlipY == o.FlipY && Clip == o.Clip && TextLength == o.TextLength;
+            FlipY == o.FlipY && TextLength == o.TextLength;
     }
 
     /// <summary>What one frame drew, kept to be compared with the next.</summary>
@@ -53,15 +53,23 @@ public sealed class FrameList : IRenderer
             Screen = screen;
         }
 
+        /// <summary>True when both draw the same pixels: the same commands where they show (hidden ones left out).</summary>
         public bool SameAs(Frame o)
         {
-            if (Count != o.Count || TextCount != o.TextCount || ClipCount != o.ClipCount || Clear != o.Clear || Screen != o.Screen) return false;
-            if (!Text.AsSpan(0, TextCount).SequenceEqual(o.Text.AsSpan(0, TextCount))) return false;
-            for (int i = 0; i < ClipCount; i++)
-                if (Clips[i] != o.Clips[i]) return false;
-            for (int i = 0; i < Count; i++)
-                if (!Commands[i].SameAs(o.Commands[i])) return false;
-            return true;
+            if (Clear != o.Clear || Screen != o.Screen) return false;
+            int i = 0, j = 0;
+            while (true)
+            {
+                while (i < Count && Commands[i].Hidden) i++;
+                while (j < o.Count && o.Commands[j].Hidden) j++;
+                if (i == Count || j == o.Count) return i == Count && j == o.Count;
+                ref var a = ref Commands[i++];
+                ref var b = ref o.Commands[j++];
+                if (!a.SameAs(b)) return false;
+                if ((a.Clip < 0) != (b.Clip < 0) || (a.Clip >= 0 && Clips[a.Clip] != o.Clips[b.Clip])) return false;
+                if (a.Kind == Kind.Text && !Text.AsSpan(a.TextStart, a.TextLength).SequenceEqual(o.Text.AsSpan(b.TextStart, b.TextLength)))
+                    return false;
+            }
         }
     }
 
@@ -177,7 +185,7 @@ public sealed class FrameList : IRenderer
             var bounds = box.Intersect(screen);
             if (c.Clip >= 0) bounds = bounds.Intersect(f.Clips[c.Clip]);
             c.Bounds = bounds;
-            if (bounds.Width <= 0 || bounds.Height <= 0 || Covered(Outer(bounds), 0, occluderCount, 0))
+            if (bounds.Width <= 0 || bounds.Height <= 0 || Outer(bounds) is not { Width: > 0, Height: > 0 } touched || Covered(touched, 0, occluderCount, 0))
             {
                 c.Hidden = true;
                 hidden++;
@@ -188,8 +196,7 @@ public sealed class FrameList : IRenderer
             if (c.Kind == Kind.Quad && c.Rotation != 0f)
                 area *= Math.Abs((double)c.Size.X * c.Size.Y) / Math.Max(1e-6, (double)box.Width * box.Height);
             covered += area;
-            if (occluderCount < MaxOccluders && IsOpaque(c) && Inner(bounds) is { Width: > 0, Height: > 0 } solid)
-                occluders[occluderCount++] = solid;
+            if (IsOpaque(c) && Inner(bounds) is { Width: > 0, Height: > 0 } solid) AddOccluder(solid, ref occluderCount);
         }
         HiddenCount = hidden;
         ScreensCovered = screen.Width > 0 && screen.Height > 0 ? (float)(covered / ((double)screen.Width * screen.Height)) : 0f;
@@ -261,6 +268,8 @@ public sealed class FrameList : IRenderer
         public void Draw(IRenderer renderer) => ReplayRange(renderer, frame, 0, frame.Count, skipHidden: false);
     }
 
+
+
     static Rect Box(in Command c, Frame f)
     {
         if (c.Kind == Kind.Text)
@@ -279,20 +288,43 @@ public sealed class FrameList : IRenderer
         return new Rect(c.Center.X - hx, c.Center.Y - hy, hx * 2, hy * 2);
     }
 
-    static bool IsOpaque(in Command c) =>
-        c.Kind == Kind.Quad && c.Rotation == 0f && c.Color.A >= 1f && (c.Texture == null || c.Texture.Opaque);
-
-    // whole pixels only: an occluder's soft edge pixel is only partly covered, a hidden quad's is partly touched
-    static Rect Inner(Rect r)
+    static bool IsOpaque(in Command c)
     {
-        float x0 = MathF.Ceiling(r.X), y0 = MathF.Ceiling(r.Y), x1 = MathF.Floor(r.XMax), y1 = MathF.Floor(r.YMax);
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
+        if (c.Kind != Kind.Quad || c.Rotation != 0f || c.Color.A < 1f) return false;
+        if (c.Texture == null || c.Texture.Opaque) return true;
+        // filtering reads texels around the region, a mip level's texel spans several: those must be opaque too
+        float margin = 2f * MathF.Max(1f, MathF.Max(c.Source.Width / MathF.Abs(c.Size.X), c.Source.Height / MathF.Abs(c.Size.Y)));
+        return c.Texture.IsOpaqueIn(new Rect(c.Source.X - margin, c.Source.Y - margin, c.Source.Width + 2 * margin, c.Source.Height + 2 * margin));
     }
 
-    static Rect Outer(Rect r)
+    // Without multisampling a quad fills the pixels whose centres it covers: an occluder hides the pixels whose
+    // centres lie inside it, a quad touches those whose centres lie inside it. A hair of slack keeps exact ties
+    // on the safe side.
+    const float Tie = 1f / 64f;
+
+    static Rect Inner(Rect r) => Pixels(r, -Tie);
+
+    static Rect Outer(Rect r) => Pixels(r, Tie);
+
+    static Rect Pixels(Rect r, float slack)
     {
-        float x0 = MathF.Floor(r.X), y0 = MathF.Floor(r.Y), x1 = MathF.Ceiling(r.XMax), y1 = MathF.Ceiling(r.YMax);
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
+        float x0 = MathF.Ceiling(r.X - 0.5f - slack), y0 = MathF.Ceiling(r.Y - 0.5f - slack);
+        float x1 = MathF.Floor(r.XMax - 0.5f + slack) + 1, y1 = MathF.Floor(r.YMax - 0.5f + slack) + 1;
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    // the largest ones are kept: the small opaque bits of an interface drawn last must not crowd out a panel
+    void AddOccluder(Rect r, ref int count)
+    {
+        if (count < MaxOccluders)
+        {
+            occluders[count++] = r;
+            return;
+        }
+        int smallest = 0;
+        for (int i = 1; i < count; i++)
+            if (occluders[i].Width * occluders[i].Height < occluders[smallest].Width * occluders[smallest].Height) smallest = i;
+        if (r.Width * r.Height > occluders[smallest].Width * occluders[smallest].Height) occluders[smallest] = r;
     }
 
     // whether the occluders from index `from` on cover the rectangle: one covering it, or the parts left

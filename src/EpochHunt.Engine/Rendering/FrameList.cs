@@ -239,15 +239,24 @@ public sealed class FrameList : IRenderer
     }
 
     /// <summary>
-    /// A copy of the commands recorded between two marks of the last frame (all of them, hidden ones too),
-    /// to be drawn again without the engine (the bench's bare frame).
+    /// A copy of the commands recorded between two marks of the frame last recorded, the hidden ones left
+    /// out, to be drawn again without the engine (the bench's bare frame).
     /// </summary>
     public RecordedFrame Snapshot(int from, int to)
     {
-        var f = shownValid && current.Count == 0 ? shown : current;
+        var f = current.Count == 0 && shownValid ? shown : current;
+        var kept = new List<Command>();
+        double area = 0;
+        for (int i = from; i < Math.Min(to, f.Count); i++)
+        {
+            if (f.Commands[i].Hidden) continue;
+            kept.Add(f.Commands[i]);
+            area += (double)f.Commands[i].Bounds.Width * f.Commands[i].Bounds.Height;
+        }
         var copy = new Frame
         {
-            Commands = f.Commands[from..Math.Min(to, f.Count)],
+            Commands = kept.ToArray(),
+            Count = kept.Count,
             Text = (char[])f.Text.Clone(),
             TextCount = f.TextCount,
             Clips = (Rect[])f.Clips.Clone(),
@@ -255,20 +264,26 @@ public sealed class FrameList : IRenderer
             Clear = f.Clear,
             Screen = f.Screen,
         };
-        copy.Count = copy.Commands.Length;
-        return new RecordedFrame(copy);
+        double screen = (double)f.Screen.X * f.Screen.Y;
+        return new RecordedFrame(copy, screen > 0 ? (float)(area / screen) : 0f);
     }
 
     /// <summary>Quads and text kept to draw again straight into a backend.</summary>
     public sealed class RecordedFrame
     {
         readonly Frame frame;
-        internal RecordedFrame(object frame) => this.frame = (Frame)frame;
+        internal RecordedFrame(object frame, float screens)
+        {
+            this.frame = (Frame)frame;
+            ScreensCovered = screens;
+        }
+
         public int Count => frame.Count;
+        /// <summary>Pixels its quads cover, in screens' worth (turned ones by their bounds).</summary>
+        public float ScreensCovered { get; }
+        /// <summary>One whole frame of it: the backend's BeginFrame, the quads, its EndFrame.</summary>
         public void Draw(IRenderer renderer) => ReplayRange(renderer, frame, 0, frame.Count, skipHidden: false);
     }
-
-
 
     static Rect Box(in Command c, Frame f)
     {

@@ -37,6 +37,8 @@ public sealed class BenchDriver : Behaviour
     public double MenuInteractiveMs { get; private set; } = -1;
     /// <summary>Milliseconds from the driver's first frame (the scene about to be built) to the episode settled; -1 for the menu.</summary>
     public double SceneReadyMs { get; private set; } = -1;
+    /// <summary>The bare scenario's picture: the world's quads of a zoomed-out episode frame, to be drawn without the game.</summary>
+    public FrameList.RecordedFrame? BareFrame { get; private set; }
     long startedAt;
 
     Game? episode;
@@ -60,6 +62,7 @@ public sealed class BenchDriver : Behaviour
         BenchScenario.Menu => [("menu_interactive_ms", Math.Round(MenuInteractiveMs))],
         BenchScenario.Battle => [("scene_ready_ms", SceneReadyMs), ("strikes", Strikes), ("spells_cast", SpellsCast)],
         BenchScenario.Chest => [("scene_ready_ms", SceneReadyMs), ("chests_opened", ChestsOpened)],
+        BenchScenario.Bare => [("quads", BareFrame?.Count ?? 0)],
         _ => [("scene_ready_ms", SceneReadyMs)],
     };
 
@@ -83,7 +86,22 @@ public sealed class BenchDriver : Behaviour
         Log.Info($"bench {BenchScenarios.Name(scenario)}: settled at frame {Time.frameCount}");
         if (scenario == BenchScenario.Menu) MenuInteractiveMs = SinceLaunchMs();
         else SceneReadyMs = Environment.TickCount64 - startedAt;
-        if (scenario == BenchScenario.Episode) ZoomOut();
+        if (scenario is BenchScenario.Episode or BenchScenario.Bare) ZoomOut();
+        if (scenario == BenchScenario.Bare)
+        {
+            // a few frames for the zoom to land, then the world of the last frame drawn is kept and the game stops
+            for (int f = 0; f < 10; f++)
+            {
+                yield return null;
+                ZoomOut();
+            }
+            var loop = GameLoop.Current!;
+            BareFrame = loop.Frames.Snapshot(0, loop.WorldEnd);
+            Finished = true;
+            Log.Info($"bench bare: {BareFrame.Count} quads kept");
+            if (quitWhenDone) Application.Quit();
+            yield break;
+        }
         if (scenario == BenchScenario.Battle)
         {
             var monster = episode!.Monsters.FirstOrDefault(m => m.Alive);

@@ -13,6 +13,11 @@ public enum BenchScenario
     Battle,
     /// <summary>The reward chest over that episode, opened, emptied and opened again.</summary>
     Chest,
+    /// <summary>
+    /// The episode scenario's visible sprites and background, drawn straight through the renderer with no
+    /// engine, interface or game: what the backend itself costs for that picture, the yardstick of the rest.
+    /// </summary>
+    Bare,
 }
 
 public static class BenchScenarios
@@ -20,7 +25,7 @@ public static class BenchScenarios
     /// <summary>The fullest episode of the first era: 32 items, their decoys, decorations and monsters.</summary>
     public const string EpisodeScene = "Scenes/Prehistoric/Episode5";
 
-    public static readonly IReadOnlyList<string> Names = ["menu", "episode", "battle", "chest"];
+    public static readonly IReadOnlyList<string> Names = ["menu", "episode", "battle", "chest", "bare"];
 
     public static string Name(BenchScenario s) => Names[(int)s];
 

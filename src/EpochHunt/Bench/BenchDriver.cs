@@ -37,6 +37,11 @@ public sealed class BenchDriver : Behaviour
     public double MenuInteractiveMs { get; private set; } = -1;
     /// <summary>Milliseconds from the driver's first frame (the scene about to be built) to the episode settled; -1 for the menu.</summary>
     public double SceneReadyMs { get; private set; } = -1;
+    /// <summary>The visit: milliseconds from opening the episode to its being ready; whether its background was painted ahead.</summary>
+    public double VisitReadyMs { get; private set; } = -1;
+    public bool VisitPaintedAhead { get; private set; }
+    /// <summary>Seconds the visit waits on the home map for the painting ahead.</summary>
+    public const float PaintAheadLimit = 60f;
     /// <summary>The bare scenario's picture: the world's quads of a zoomed-out episode frame, to be drawn without the game.</summary>
     public FrameList.RecordedFrame? BareFrame { get; private set; }
     long startedAt;
@@ -63,6 +68,7 @@ public sealed class BenchDriver : Behaviour
         BenchScenario.Battle => [("scene_ready_ms", SceneReadyMs), ("strikes", Strikes), ("spells_cast", SpellsCast)],
         BenchScenario.Chest => [("scene_ready_ms", SceneReadyMs), ("chests_opened", ChestsOpened)],
         BenchScenario.Bare => [("quads", BareFrame?.Count ?? 0)],
+        BenchScenario.Visit => [("visit_ready_ms", VisitReadyMs), ("painted_ahead", VisitPaintedAhead ? 1 : 0)],
         _ => [("scene_ready_ms", SceneReadyMs)],
     };
 
@@ -85,7 +91,7 @@ public sealed class BenchDriver : Behaviour
         }
         Log.Info($"bench {BenchScenarios.Name(scenario)}: settled at frame {Time.frameCount}");
         if (scenario == BenchScenario.Menu) MenuInteractiveMs = SinceLaunchMs();
-        else SceneReadyMs = Environment.TickCount64 - startedAt;
+        else if (scenario != BenchScenario.Visit) SceneReadyMs = Environment.TickCount64 - startedAt;
         if (scenario is BenchScenario.Episode or BenchScenario.Bare) ZoomOut();
         if (scenario == BenchScenario.Bare)
         {
@@ -100,6 +106,11 @@ public sealed class BenchDriver : Behaviour
             Finished = true;
             Log.Info($"bench bare: {BareFrame.Count} quads kept");
             if (quitWhenDone) Application.Quit();
+            yield break;
+        }
+        if (scenario == BenchScenario.Visit)
+        {
+            foreach (var step in Visit()) yield return step;
             yield break;
         }
         if (scenario == BenchScenario.Battle)
@@ -146,11 +157,43 @@ public sealed class BenchDriver : Behaviour
         if (quitWhenDone) Application.Quit();
     }
 
+    // the home map while the next episode's background is painted ahead, then that episode opened as a tap on
+    // Play opens it (through the loading screen), timed until the episode is idle
+    IEnumerable<object?> Visit()
+    {
+        var era = GameInstance.instance.PlayerData.unlockedMaps[^1];
+        float waited = 0;
+        yield return Wait.Seconds(GameUI.BackgroundPaintAhead.Delay + 0.5f);
+        while (Content.Art.EraBackground.PaintingAhead && waited < PaintAheadLimit)
+        {
+            waited += Time.unscaledDeltaTime;
+            yield return null;
+        }
+        var file = Content.Scenes.SceneFiles.EpisodePath(Content.Scenes.SceneFiles.ContentDir()!, era.id, era.unlockEpisode + 1);
+        var bg = Content.Scenes.SceneFiles.Read(file).background;
+        VisitPaintedAhead = Content.Art.EraBackground.IsCached(bg.era, bg.seed, bg.width, bg.height);
+        long opened = Environment.TickCount64;
+        GameInstance.instance.ChangeScene(era.id, era.unlockEpisode);
+        for (int f = 0; !(Scenes.ActiveSceneName == BenchScenarios.EpisodeScene && Scenes.ActiveRoot?.GetComponent<Game>() is { State: Game.GameState.idle }); f++)
+        {
+            if (f > SettleLimit)
+            {
+                Fail("the visited episode did not settle");
+                yield break;
+            }
+            yield return null;
+        }
+        VisitReadyMs = Environment.TickCount64 - opened;
+        Finished = true;
+        Log.Info($"bench visit: ready in {VisitReadyMs} ms, painted ahead: {VisitPaintedAhead}");
+        if (quitWhenDone) Application.Quit();
+    }
+
     bool Settled()
     {
         var root = Scenes.ActiveRoot;
         if (root == null || Scenes.ActiveSceneName != BenchScenarios.SceneOf(scenario)) return false;
-        if (scenario == BenchScenario.Menu) return root.Find("UI")?.GetComponent<MainMenu>() is { IsReady: true };
+        if (scenario is BenchScenario.Menu or BenchScenario.Visit) return root.Find("UI")?.GetComponent<MainMenu>() is { IsReady: true };
         episode = root.GetComponent<Game>();
         return episode is { State: Game.GameState.idle, GameUI: not null } && Camera.main != null;
     }

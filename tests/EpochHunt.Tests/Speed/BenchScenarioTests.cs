@@ -103,6 +103,16 @@ public class BenchScenarioTests
         Assert.Equal((1, bare.Count, 0), (drawn.Frames, drawn.Quads, drawn.Texts));
     }
 
+    [Fact]
+    public void The_visit_opens_the_next_open_episode_from_the_home_map_and_times_it()
+    {
+        var (game, driver, _) = Play(BenchScenario.Visit);
+        using var _g = game;
+        Assert.Null(driver.Failure);
+        Assert.Equal(BenchScenarios.EpisodeScene, game.ActiveScene);
+        Assert.True(driver.VisitReadyMs >= 0);
+    }
+
     sealed class CountingRenderer : IRenderer
     {
         public int Frames, Quads, Texts;

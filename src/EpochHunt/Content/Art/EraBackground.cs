@@ -26,12 +26,12 @@ public static class EraBackground
     public static RgbaImage Create(string eraId, int seed, int width, int height) =>
         Create(eraId, seed, width, height, Environment.ProcessorCount, null);
 
-    static RgbaImage Create(string eraId, int seed, int width, int height, int workers, Action<float>? progress)
+    static RgbaImage Create(string eraId, int seed, int width, int height, int workers, Action<float>? progress, bool writeLater = false)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"background size {width}x{height}");
         // both spellings of an era (content id and era kind) share one cached picture
         return GeneratedArt.GetOrCreate("background", Recipe(eraId, seed, width, height), Version,
-            () => Paint(eraId, seed, width, height, workers, progress), width, height);
+            () => Paint(eraId, seed, width, height, workers, progress), width, height, writeLater);
     }
 
     static string Recipe(string eraId, int seed, int width, int height) => $"{EraStyle.NormalId(eraId)}|{seed}|{width}x{height}";
@@ -41,6 +41,12 @@ public static class EraBackground
         File.Exists(GeneratedArt.CachePath("background", Recipe(eraId, seed, width, height), Version));
 
     static readonly Dictionary<string, Task> ahead = new();
+
+    /// <summary>True while a background is being painted ahead.</summary>
+    public static bool PaintingAhead
+    {
+        get { lock (ahead) return ahead.Count > 0; }
+    }
 
     /// <summary>
     /// The background's pixels made off the main thread (read from the cache, or painted in bands on every
@@ -54,7 +60,8 @@ public static class EraBackground
         return Task.Run(() =>
         {
             running?.Wait();
-            return Create(eraId, seed, width, height, Environment.ProcessorCount, progress);
+            // the picture's PNG is written for the next visit while this one goes on
+            return Create(eraId, seed, width, height, Environment.ProcessorCount, progress, writeLater: true);
         });
     }
 
@@ -142,7 +149,7 @@ public static class EraBackground
         if (!EraIds.Contains(EraStyle.NormalId(eraId)))
             Log.Once("art-era:" + eraId, LogLevel.Warning, $"art: no background style for era {eraId}; painting the Stone Age one");
         eraId = EraStyle.NormalId(eraId);
-        int bands = Math.Clamp(height / 256, 1, 8);
+        int bands = Math.Clamp(Math.Min(height / 256, Environment.ProcessorCount), 1, 16);
         int bandHeight = (height / bands + BandStep - 1) / BandStep * BandStep;
         bands = (height + bandHeight - 1) / bandHeight;
         var image = new RgbaImage(width, height);

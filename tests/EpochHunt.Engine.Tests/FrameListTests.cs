@@ -60,6 +60,7 @@ public class FrameListTests
     // hidden: under one opaque quad, under two that meet at a fractional edge, under a solid fill
     [InlineData("photo", true)]
     [InlineData("two photos", true)]
+    [InlineData("two photos and badges", true)]
     [InlineData("solid", true)]
     // shown: the cover is see-through, faded, turned, a cut-out picture, or leaves a pixel row free
     [InlineData("faded", false)]
@@ -75,6 +76,12 @@ public class FrameListTests
             {
                 case "photo": Quad(r, Photo, 0, 0, 100, 200); break;
                 case "two photos": Quad(r, Photo, 0, 0, 100, 80.4f); Quad(r, Photo, 0, 80.4f, 100, 119.6f); break;
+                // small solid badges drawn last are the first occluders met; the two photos still hide it all
+                case "two photos and badges":
+                    Quad(r, Photo, 0, 0, 100, 80.4f);
+                    Quad(r, Photo, 0, 80.4f, 100, 119.6f);
+                    for (int i = 0; i < 5; i++) Quad(r, null, 15 + i * 14, 20 + i * 33, 8, 8);
+                    break;
                 case "solid": Quad(r, null, 5, 5, 90, 190); break;
                 case "faded": Quad(r, Photo, 0, 0, 100, 200, 0.99f); break;
                 case "turned": Quad(r, Photo, 0, 0, 100, 200, turn: 1f); break;
@@ -83,7 +90,7 @@ public class FrameListTests
             }
         });
         Assert.Equal(hidden ? 1 : 0, list.HiddenCount);
-        int covers = cover == "two photos" ? 2 : 1;
+        int covers = cover switch { "two photos" => 2, "two photos and badges" => 7, _ => 1 };
         Assert.Equal(covers + (hidden ? 0 : 1), drawn.Quads.Count);
     }
 

@@ -342,24 +342,34 @@ public sealed class FrameList : IRenderer
         if (r.Width * r.Height > occluders[smallest].Width * occluders[smallest].Height) occluders[smallest] = r;
     }
 
-    // whether the occluders from index `from` on cover the rectangle: one covering it, or the parts left
-    // around one that overlaps it covered by the rest (a few levels deep, which panels side by side need)
-    bool Covered(Rect r, int from, int count, int depth)
+    // whether the occluders cover the rectangle: one holds it whole, or the parts of it around the one that
+    // overlaps it most are covered by the others (a few levels deep, which panels side by side need)
+    bool Covered(Rect r, int used, int count, int depth)
     {
-        for (int i = from; i < count; i++)
+        int best = -1;
+        float bestArea = 0;
+        for (int i = 0; i < count; i++)
         {
+            if ((used & (1 << i)) != 0) continue;
             var o = occluders[i];
             if (!o.Overlaps(r)) continue;
             if (o.X <= r.X && o.Y <= r.Y && o.XMax >= r.XMax && o.YMax >= r.YMax) return true;
-            if (depth >= 3) return false;
-            // the parts of r outside o: below, above, left and right of it
-            if (o.Y > r.Y && !Covered(new Rect(r.X, r.Y, r.Width, o.Y - r.Y), i + 1, count, depth + 1)) return false;
-            if (o.YMax < r.YMax && !Covered(new Rect(r.X, o.YMax, r.Width, r.YMax - o.YMax), i + 1, count, depth + 1)) return false;
-            float y0 = MathF.Max(r.Y, o.Y), y1 = MathF.Min(r.YMax, o.YMax);
-            if (o.X > r.X && !Covered(new Rect(r.X, y0, o.X - r.X, y1 - y0), i + 1, count, depth + 1)) return false;
-            if (o.XMax < r.XMax && !Covered(new Rect(o.XMax, y0, r.XMax - o.XMax, y1 - y0), i + 1, count, depth + 1)) return false;
-            return true;
+            var both = o.Intersect(r);
+            if (both.Width * both.Height > bestArea)
+            {
+                bestArea = both.Width * both.Height;
+                best = i;
+            }
         }
-        return false;
+        if (best < 0 || depth >= 3) return false;
+        var b = occluders[best];
+        used |= 1 << best;
+        // the parts of r outside b: below, above, left and right of it
+        if (b.Y > r.Y && !Covered(new Rect(r.X, r.Y, r.Width, b.Y - r.Y), used, count, depth + 1)) return false;
+        if (b.YMax < r.YMax && !Covered(new Rect(r.X, b.YMax, r.Width, r.YMax - b.YMax), used, count, depth + 1)) return false;
+        float y0 = MathF.Max(r.Y, b.Y), y1 = MathF.Min(r.YMax, b.YMax);
+        if (b.X > r.X && !Covered(new Rect(r.X, y0, b.X - r.X, y1 - y0), used, count, depth + 1)) return false;
+        if (b.XMax < r.XMax && !Covered(new Rect(b.XMax, y0, r.XMax - b.XMax, y1 - y0), used, count, depth + 1)) return false;
+        return true;
     }
 }

@@ -90,8 +90,10 @@ public static class EpisodeScene
         var painted = new StrongBox<float>();
         var bg = file.background;
         var picture = EraBackground.CreateAsync(bg.era, bg.seed, bg.width, bg.height, p => Volatile.Write(ref painted.Value, p));
-        foreach (var p in ArtLoader.Preload(PictureIds(file))) yield return 0.05f + p * 0.3f;
-        while (!picture.Wait(WaitStep)) yield return 0.35f + Volatile.Read(ref painted.Value) * 0.3f;
+        foreach (var p in ArtLoader.Preload(PictureIds(file))) yield return 0.05f + p * 0.29f;
+        // a headless host steps frames, not time: there the build waits for the picture in one step
+        var step = Application.isHeadless ? Timeout.InfiniteTimeSpan : WaitStep;
+        while (!picture.Wait(step)) yield return 0.35f + Volatile.Read(ref painted.Value) * 0.3f;
 
         AddBackground(root, file.background, picture: picture.GetAwaiter().GetResult());
         yield return 0.7f;

@@ -168,7 +168,7 @@ public static class EraBackground
     }
 
     // the rows y0..y0+h of the whole picture: the recipe drawn on a canvas moved up by y0
-    static RgbaImage PaintRows(string eraId, int seed, int width, int height, int y0, int h)
+    internal static RgbaImage PaintRows(string eraId, int seed, int width, int height, int y0, int h)
     {
         var style = EraStyle.For(eraId, seed);
         using var bitmap = Skia.NewCanvasBitmap(width, h);

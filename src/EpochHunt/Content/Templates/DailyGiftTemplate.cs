@@ -60,9 +60,11 @@ public static class DailyGiftTemplate
 
         panel.With(
             ribbon,
-            UI.Label("Subtitle", "Come back every day: miss one and the week starts again!", 38, Ink).Anchor(0.5f, 1).Size(size.X, 70).Pos(0, -150),
+            UI.Label("Subtitle", "Come back every day: miss one and the week starts again!", 38, Ink).Anchor(0.5f, 1).Size(size.X - 40, 80).Pos(0, -145),
             viewport,
             close);
+        // two lines in the calendar's width; smaller rather than over the tiles
+        panel.Find("Subtitle")!.GetComponent<Label>()!.autoSize = true;
 
         var pool = UI.Stretch("Animated");
         for (int i = 0; i < PoolSize; i++)
@@ -128,11 +130,12 @@ public static class DailyGiftTemplate
         var gift = UI.Node($"Gift_{type}").Size(big ? 200 : 130, s + 46);
         gift.Add(new LayoutElement { preferredWidth = big ? 200 : 130, preferredHeight = s + 46 });
         var number = UI.Label("Number", "0", big ? 38 : 27, Color.White, TextAnchor.MiddleCenter, Fonts.Title);
-        // "2 flashlight" must fit a tile shared by two gifts
+        // "2 Flashlights" must fit a tile shared by two gifts: one line, shrunk to the gift's width
         number.GetComponent<Label>()!.autoSize = true;
+        number.GetComponent<Label>()!.wrap = false;
         gift.With(
             UI.Icon("Icon", ArtLoader.Sprite(IconOf(type))).Anchor(0.5f, 1).Size(s, s),
-            UI.Node("Label").Stretch(-4, 0, -4, s).With(number));
+            UI.Node("Label").Stretch(4, 0, 4, s).With(number));
         return gift;
     }
 

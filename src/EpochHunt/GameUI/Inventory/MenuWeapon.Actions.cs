@@ -56,6 +56,7 @@ public sealed partial class MenuWeapon
             slot.ClearContent();
         }
         for (int i = 0; i < combineBlueprints.Length; i++) combineBlueprints[i] = BlueprintEra.Total;
+        CloseGaps();
 
         var free = inventorySlots.FirstOrDefault(s => s.Content == null);
         Vector2 to = from.Length > 0 ? from[0] : Vector2.Zero;
@@ -72,6 +73,21 @@ public sealed partial class MenuWeapon
         ShowCombineReady(false);
         StartRoutine(AnimateCombine(now, next, from, to));
         Save();
+    }
+
+    /// <summary>
+    /// The bench takes its blueprints from anywhere in the grid: the ones left move up, in their order, so the
+    /// grid has no holes and the merged one joins them at the end.
+    /// </summary>
+    void CloseGaps()
+    {
+        var held = inventorySlots.Select(s => s.Content).OfType<InventoryItem>().ToList();
+        foreach (var slot in inventorySlots) slot.ClearContent();
+        for (int i = 0; i < held.Count && i < inventorySlots.Count; i++)
+        {
+            inventorySlots[i].SetInventoryData(held[i]);
+            held[i].originalPosition = held[i].Node.Rect().anchoredPosition;
+        }
     }
 
     public void PressUpgrade()
@@ -133,6 +149,53 @@ public sealed partial class MenuWeapon
         Save();
         GameEvents.instance?.InvokeCoinShardEnergyChanged();
         SetSelectedWeapon(w);
+    }
+
+    /// <summary>Evolve spends blueprints and starts the next grade at level 1, so the button asks first.</summary>
+    public void AskEvolve()
+    {
+        var w = selectedWeapon;
+        var hub = GameInstance.instance;
+        if (!enableInput || w == null || hub == null) return;
+        var row = hub.GetWeaponData(w.weaponIndex, w.grade, w.level);
+        var stats = hub.GetWeaponStats(w.weaponIndex);
+        if (evolveAsk == null || row == null || stats == null)
+        {
+            PressEvolve();
+            return;
+        }
+        ButtonSound();
+        var (index, grade) = w.grade < WeaponGrade.Epic ? (w.weaponIndex, w.grade + 1) : (w.weaponIndex + 1, WeaponGrade.Common);
+        var next = (hub.GetWeaponData(index, grade, 0)?.name ?? "the next weapon") + " (" + grade + ")";
+        if (evolveAsk.Node.Find("Panel/Text")?.GetComponent<Label>() is { } text)
+            text.text = "Spend " + Words.Count(row.levelUpCost, BlueprintName(NeededEra(w, stats))) + "?\nYour weapon becomes " + next + ", back at level 1.";
+        evolveAsk.dialogResponse = yes => { if (yes) PressEvolve(); };
+        evolveAsk.Show();
+    }
+
+    // a greyed button says what is missing
+    void RefusedUpgrade()
+    {
+        if (!enableInput || selectedWeapon is not { } w || Player is not { } p) return;
+        if (GameInstance.instance?.GetWeaponData(w.weaponIndex, w.grade, w.level) is { } row && p.shard < row.levelUpCost)
+            Toast.Show(Node, Words.Need(row.levelUpCost - p.shard, "shard"));
+    }
+
+    void RefusedRepair()
+    {
+        if (!enableInput || selectedWeapon is not { } w || Player is not { } p) return;
+        if (GameInstance.instance?.GetWeaponData(w.weaponIndex, w.grade, w.level) is not { } row) return;
+        if (w.currentHealth >= row.health) Toast.Show(Node, "Your " + row.name + " is not damaged");
+        else if (p.coin < row.repairCost) Toast.Show(Node, Words.Need(row.repairCost - p.coin, "coin"));
+    }
+
+    void RefusedEvolve()
+    {
+        if (!enableInput || selectedWeapon is not { } w || Player is not { } p || GameInstance.instance is not { } hub) return;
+        if (hub.GetWeaponData(w.weaponIndex, w.grade, w.level) is not { } row || hub.GetWeaponStats(w.weaponIndex) is not { } stats) return;
+        var era = NeededEra(w, stats);
+        int missing = row.levelUpCost - p.blueprints.Count(b => b == era);
+        if (missing > 0) Toast.Show(Node, Words.Need(missing, BlueprintName(era)));
     }
 
     public void PressEvolve()
@@ -241,6 +304,9 @@ public sealed partial class MenuWeapon
             float gap = 40 * (screenSize.Height / Math.Max(1, layer.rect.Height));
             var bubbleHalf = step.Rect().sizeDelta.Y * 0.5f * (screenSize.Height / Math.Max(1, layer.rect.Height));
             var at = new Vector2(screenSize.Center.X, below ? anchor.YMin - gap - bubbleHalf : anchor.YMax + gap + bubbleHalf);
+            // never under the tab bar, which stands a little into the page, nor over the page's top
+            float margin = 70 * (screenSize.Height / Math.Max(1, layer.rect.Height));
+            at.Y = Math.Clamp(at.Y, screenSize.YMin + bubbleHalf + margin, Math.Max(screenSize.YMin + bubbleHalf + margin, screenSize.YMax - bubbleHalf - gap));
             if (layer.ScreenPointToLocalPoint(at, out var local)) step.Rect().anchoredPosition = local - layer.rect.Center;
             var hand = step.FindChild("Hand");
             if (hand != null)
@@ -265,12 +331,18 @@ public sealed partial class MenuWeapon
 
     void UpdateTutorial()
     {
-        if (tutorialCounter < 0 || tutorial == null || !Input.GetMouseButtonDown(0)) return;
+        if (Input.GetMouseButtonDown(0)) NextTutorialStep();
+    }
+
+    /// <summary>The tour's next caption (a tap anywhere, or Escape); false when no tour is showing.</summary>
+    public bool NextTutorialStep()
+    {
+        if (tutorialCounter < 0 || tutorial == null) return false;
         if (tutorialCounter < 2)
         {
             tutorialCounter++;
             SetTutorial(tutorialCounter);
-            return;
+            return true;
         }
         tutorialCounter = -1;
         enableInput = true;
@@ -279,5 +351,6 @@ public sealed partial class MenuWeapon
         GameEvents.instance?.InvokeNavEnableRefresh(true);
         tutorial.Destroy();
         tutorial = null;
+        return true;
     }
 }

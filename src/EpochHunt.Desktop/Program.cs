@@ -65,7 +65,8 @@ static int Run(string[] args)
         if (options.Mute) platform.RaylibAudio.MasterVolume = 0f;
         // the bot's hand on the pointer sits between the window and the loop
         var botHand = options.Bot ? new EpochHunt.Bot.BotPlatform(platform) : null;
-        using var loop = new GameLoop((IPlatform?)botHand ?? platform);
+        // an idle screen is not drawn again: the window keeps showing it
+        using var loop = new GameLoop((IPlatform?)botHand ?? platform) { KeepUnchangedFrames = true };
         GameSetup.Register(loop, options);
         if (options.SaveEvery is { } every)
         {

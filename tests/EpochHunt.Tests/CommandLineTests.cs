@@ -122,7 +122,7 @@ public class CommandLineTests
     [InlineData("--save-every Infinity", "--save-every")]
     [InlineData("--check-save", "--check-save needs a value")]
     [InlineData("--bot=yes", "--bot takes no value")]
-    [InlineData("--bench-scenario boss", "--bench-scenario wants one of menu, episode, battle, chest")]
+    [InlineData("--bench-scenario boss", "--bench-scenario wants one of menu, episode, battle, chest, bare")]
     [InlineData("--bench-scenario menu --scene Gallery", "leave out --scene")]
     [InlineData("--frames 3 --frames 4", "--frames is given twice")]
     [InlineData("--paint-era Greece", "--paint-era needs --out")]

@@ -70,7 +70,7 @@ public static class CommandLine
           --seed N             seed the random source, to repeat a run
           --speed X            game time runs X times as fast (0.05 to 100)
           --bench FILE         write frame-time and allocation statistics as JSON
-          --bench-scenario S   play and measure a scenario: menu, episode, battle or chest (with --bench FILE, written there)
+          --bench-scenario S   play and measure a scenario: menu, episode, battle, chest, bare or visit (with --bench FILE, written there)
           --mute               no sound
           --check-save FILE    check that FILE reads as a save, then quit (exit 0 when it does, 1 when not)
           --save-every SECONDS also save every SECONDS of real time (a developer aid for the crash test)

@@ -20,7 +20,7 @@ public static class PlayerPrefs
             try
             {
                 if (File.Exists(FilePath))
-                    values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(FilePath)) ?? values;
+                    values = JsonSerializer.Deserialize(File.ReadAllText(FilePath), PrefsJsonContext.Default.DictionaryStringString) ?? values;
             }
             catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
             {
@@ -52,7 +52,7 @@ public static class PlayerPrefs
         try
         {
             var tmp = FilePath + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(Values));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(Values, PrefsJsonContext.Default.DictionaryStringString));
             File.Move(tmp, FilePath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -71,7 +71,7 @@ public static class ContentLoader
         try
         {
             using var stream = File.OpenRead(path);
-            var value = JsonSerializer.Deserialize<T>(stream, ContentJson.Options);
+            var value = JsonSerializer.Deserialize(stream, Utils.Json.JsonInfo.Of<T>(ContentJson.Options));
             if (value != null) return normalize(value);
             message = "the file holds null";
         }

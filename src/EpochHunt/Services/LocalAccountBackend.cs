@@ -1,5 +1,6 @@
 using System.Text.Json;
 using EpochHunt.Engine;
+using EpochHunt.Utils.Json;
 
 namespace EpochHunt.Services;
 
@@ -11,7 +12,7 @@ public sealed class LocalAccountBackend : IAccountBackend
 {
     public const string SessionFileName = "account.json";
 
-    sealed class Session
+    internal sealed class Session
     {
         public string playerId { get; set; } = "";
     }
@@ -34,7 +35,7 @@ public sealed class LocalAccountBackend : IAccountBackend
         try
         {
             var tmp = SessionPath + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(new Session { playerId = id }));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(new Session { playerId = id }, SessionJsonContext.Default.Session));
             File.Move(tmp, SessionPath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -83,7 +84,7 @@ public sealed class LocalAccountBackend : IAccountBackend
         try
         {
             if (!File.Exists(SessionPath)) return null;
-            var s = JsonSerializer.Deserialize<Session>(File.ReadAllText(SessionPath));
+            var s = JsonSerializer.Deserialize(File.ReadAllText(SessionPath), SessionJsonContext.Default.Session);
             return string.IsNullOrWhiteSpace(s?.playerId) ? null : s.playerId;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using EpochHunt.Engine;
 using EpochHunt.Utils;
+using EpochHunt.Utils.Json;
 
 namespace EpochHunt.Stats;
 
@@ -31,7 +32,7 @@ public static class StatsStore
         try
         {
             if (new FileInfo(path).Length > MaxBytes) throw new InvalidDataException("the file is too large");
-            var file = JsonSerializer.Deserialize<StatsFile>(File.ReadAllBytes(path), Json) ?? throw new InvalidDataException("the file holds null");
+            var file = JsonSerializer.Deserialize(File.ReadAllBytes(path), StatsJsonContext.Default.StatsFile) ?? throw new InvalidDataException("the file holds null");
             return Sanitize(file);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidDataException)
@@ -49,7 +50,7 @@ public static class StatsStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(tmp, JsonSerializer.SerializeToUtf8Bytes(Current, Json));
+            File.WriteAllBytes(tmp, JsonSerializer.SerializeToUtf8Bytes(Current, StatsJsonContext.Default.StatsFile));
             File.Move(tmp, path, overwrite: true);
             return true;
         }
@@ -133,11 +134,4 @@ public static class StatsStore
             Log.Error($"stats: {path} could not be read ({reason}) nor moved aside ({error}); statistics start empty");
     }
 
-    static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 }

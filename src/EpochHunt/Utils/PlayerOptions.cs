@@ -65,7 +65,7 @@ public sealed class PlayerOptions
         if (!File.Exists(path)) return new PlayerOptions();
         try
         {
-            var options = JsonSerializer.Deserialize<PlayerOptions>(File.ReadAllText(path), Json) ?? new PlayerOptions();
+            var options = JsonSerializer.Deserialize(File.ReadAllText(path), Json.OptionsJsonContext.Default.PlayerOptions) ?? new PlayerOptions();
             options.Clamp();
             return options;
         }
@@ -86,7 +86,7 @@ public sealed class PlayerOptions
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(tmp, JsonSerializer.Serialize(options, Json));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(options, Json.OptionsJsonContext.Default.PlayerOptions));
             File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -99,12 +99,4 @@ public sealed class PlayerOptions
     /// <summary>Tells open screens about a change without writing it (a slider being dragged).</summary>
     public static void Apply() => Changed?.Invoke(Current);
 
-    static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
 }

@@ -22,6 +22,11 @@ static int Run(string[] args)
         Console.WriteLine(CommandLine.Usage);
         return 0;
     }
+    if (options.Version)
+    {
+        Console.WriteLine($"{GameInfo.Title} {Application.version}");
+        return 0;
+    }
     if (options.CheckSave != null) return SaveCheck.Run(options.CheckSave, Console.Out, Console.Error);
     if (options.PaintEra != null) return PaintEra(options.PaintEra, options.Seed ?? 1, options.Out!);
 
@@ -34,6 +39,7 @@ static int Run(string[] args)
         fileLog = new FileLogSink(Path.Combine(dataDir, "logs", "game.log"));
         Log.AddSink(fileLog);
         Log.Info($"{GameInfo.Title} {Application.version}, data in {dataDir}");
+        if (PublishedBuild.Prepare(options) is { } failed) return failed;
         BenchRun.PrepareData(options, dataDir);
 
         // a seed is always chosen and logged, so any run can be repeated

@@ -24,8 +24,7 @@ static class PublishedBuild
         var problem = layout.Problem();
         if (problem == null) return null;
         string line = $"{GameInfo.Title} cannot start: {problem}";
-        Console.Error.WriteLine("error: " + line);
-        Log.Error(line);
+        Log.Error(line); // the console's copy goes to stderr
         if (!options.Headless) ShowMessage(line, options.Frames);
         return 1;
     }

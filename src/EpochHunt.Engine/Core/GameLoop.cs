@@ -22,6 +22,8 @@ public sealed class GameLoop : IDisposable
     public TweenRunner Tweens { get; }
     public WorldRenderer World { get; }
     public UiSystem Ui { get; }
+    /// <summary>Focus, minimise and close, told to behaviours.</summary>
+    public AppLifecycle Lifecycle { get; }
     public MainThreadContext Context => context;
 
     /// <summary>Colour behind the world when no camera clears.</summary>
@@ -43,11 +45,12 @@ public sealed class GameLoop : IDisposable
         Tweens = new TweenRunner(this);
         World = new WorldRenderer(this);
         Ui = new UiSystem(this);
+        Lifecycle = new AppLifecycle(this);
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(context);
     }
 
-    /// <summary>Runs frames until the window closes or maxFrames have run (0 = no limit).</summary>
+    /// <summary>Runs frames until the window closes or maxFrames have run (0 = no limit), then the quit path.</summary>
     public void Run(long maxFrames = 0)
     {
         long frames = 0;
@@ -56,6 +59,7 @@ public sealed class GameLoop : IDisposable
             Frame();
             frames++;
         }
+        Lifecycle.RunQuit();
     }
 
     public void Frame()
@@ -65,6 +69,7 @@ public sealed class GameLoop : IDisposable
         Platform.SetTargetFrameRate(Time.targetFrameRate);
 
         var input = Platform.PollInput();
+        Lifecycle.Observe(input);
         Input.Feed(input);
         float delta = Platform.NextFrameDelta();
         Time.Advance(delta);

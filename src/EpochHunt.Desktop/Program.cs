@@ -38,6 +38,7 @@ static int Run(string[] args)
         Application.persistentDataPath = dataDir;
         fileLog = new FileLogSink(Path.Combine(dataDir, "logs", "game.log"));
         Log.AddSink(fileLog);
+        CrashHandling.Install(dataDir);
         Log.Info($"{GameInfo.Title} {Application.version}, data in {dataDir}");
         if (PublishedBuild.Prepare(options) is { } failed) return failed;
         BenchRun.PrepareData(options, dataDir);
@@ -102,6 +103,7 @@ static int Run(string[] args)
     catch (Exception e)
     {
         Log.Error($"crash: {e}");
+        CrashHandling.Report(e);
         return 1;
     }
     finally

@@ -55,6 +55,7 @@ static int Run(string[] args)
 
         using var platform = new RaylibPlatform(options.WindowWidth, options.WindowHeight, GameInfo.Title);
         if (options.Mute) platform.RaylibAudio.MasterVolume = 0f;
+        WindowIcon.Apply(platform);
         // the bot's hand on the pointer sits between the window and the loop
         var botHand = options.Bot ? new EpochHunt.Bot.BotPlatform(platform) : null;
         using var loop = new GameLoop((IPlatform?)botHand ?? platform);
@@ -65,7 +66,7 @@ static int Run(string[] args)
             Log.Info($"saving every {every} s (--save-every)");
         }
 
-        if (botHand != null) EpochHunt.Bot.BotRun.InstallInWindow(loop, botHand, options, platform.CaptureNextFrame);
+        var bot = botHand != null ? EpochHunt.Bot.BotRun.InstallInWindow(loop, botHand, options, platform.CaptureNextFrame) : null;
 
         string first = GameSetup.FirstScene(options);
         if (!loop.Scenes.Exists(first))
@@ -92,6 +93,7 @@ static int Run(string[] args)
             else { Log.Error($"could not write the screenshot {shot}"); code = 1; }
         }
         if (bench != null) code = Math.Max(code, bench.Finish(platform));
+        if (bot?.Stalled == true) code = 1;
         // a scripted run (CI, the bot) that hit an exception has failed, even though the game went on
         if (unhandled > 0 && (options.Frames > 0 || options.BenchScenario != null))
         {

@@ -12,6 +12,7 @@ static class CrashHandling
     static RecentLogSink? recent;
     static string? logsDir;
     static int written;
+    static string? unseen;
 
     public static void Install(string dataDir)
     {
@@ -22,8 +23,15 @@ static class CrashHandling
         {
             if (e.ExceptionObject is Exception crash) Report(crash);
         };
-        if (CrashReport.TakeUnseen(logsDir) is { } previous)
-            Log.Warning($"the game crashed last time; the crash report is {previous} (please send it with a word on what happened)");
+        unseen = CrashReport.TakeUnseen(logsDir);
+        if (unseen != null)
+            Log.Warning($"the game crashed last time; the crash report is {unseen} (please send it with a word on what happened)");
+    }
+
+    /// <summary>The window's first seconds say it too, when the last run left a report.</summary>
+    public static void ShowNotice(GameLoop loop)
+    {
+        if (unseen != null) CrashNotice.Show(loop, unseen);
     }
 
     /// <summary>Writes the crash's report once per run.</summary>

@@ -60,6 +60,7 @@ static int Run(string[] args)
         var botHand = options.Bot ? new EpochHunt.Bot.BotPlatform(platform) : null;
         using var loop = new GameLoop((IPlatform?)botHand ?? platform);
         GameSetup.Register(loop, options);
+        CrashHandling.ShowNotice(loop);
         if (options.SaveEvery is { } every)
         {
             SaveTimer.Install(loop, every);

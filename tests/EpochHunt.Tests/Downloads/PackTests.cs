@@ -80,3 +80,20 @@ public class PackTests
         }
     }
 }
+
+public class VersionTests
+{
+    [Fact]
+    public void The_game_and_the_download_names_carry_the_one_version_of_the_build_props()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(dir.FullName, "Directory.Build.props"));
+        var version = Assert.Single(props.Descendants("Version")).Value;
+
+        Assert.Matches(@"^\d+\.\d+\.\d+$", version);
+        Assert.Equal(version, typeof(Engine.Application).Assembly.GetName().Version?.ToString(3));
+        Assert.Equal(version, typeof(GameInfo).Assembly.GetName().Version?.ToString(3));
+    }
+}

@@ -129,6 +129,7 @@ static class Build
         {
             File.Copy(Path.Combine(icons, "epochhunt.png"), Path.Combine(stage, "epochhunt.png"));
             File.WriteAllText(Path.Combine(stage, "epochhunt.desktop"), DesktopEntry());
+            File.WriteAllText(Path.Combine(stage, "install-desktop-entry.sh"), DesktopInstaller());
         }
 
         string archive = Path.Combine(outDir, name + (windows ? ".zip" : ".tar.gz"));
@@ -140,7 +141,8 @@ static class Build
     static bool IsExecutable(string relative, string exe)
     {
         var file = Path.GetFileName(relative);
-        return file == exe || file.EndsWith(".so", StringComparison.Ordinal) || file.EndsWith(".dylib", StringComparison.Ordinal);
+        return file == exe || file.EndsWith(".so", StringComparison.Ordinal) || file.EndsWith(".dylib", StringComparison.Ordinal)
+            || file.EndsWith(".sh", StringComparison.Ordinal);
     }
 
     static void CopyTree(string from, string to)
@@ -260,8 +262,8 @@ static class Build
 
         """;
 
-    // Exec and Icon are relative to the unpacked folder: the entry works once its two lines are made absolute
-    // (the README says how) or when started from the folder itself
+    // Exec, Path and Icon are relative to the unpacked folder; install-desktop-entry.sh writes a copy with the
+    // folder's own path into the user's applications menu
     static string DesktopEntry() => $"""
         [Desktop Entry]
         Type=Application
@@ -273,6 +275,19 @@ static class Build
         Terminal=false
         Categories=Game;AdventureGame;
         Version=1.0
+
+        """;
+
+    static string DesktopInstaller() => """
+        #!/bin/sh
+        # Puts Epoch Hunt in this user's applications menu, started from the folder this script is in.
+        set -eu
+        here="$(cd "$(dirname "$0")" && pwd)"
+        apps="${XDG_DATA_HOME:-$HOME/.local/share}/applications"
+        mkdir -p "$apps"
+        sed -e "s|^Exec=.*|Exec=\"$here/EpochHunt\"|" -e "s|^Path=.*|Path=$here|" -e "s|^Icon=.*|Icon=$here/epochhunt.png|" \
+          "$here/epochhunt.desktop" > "$apps/epochhunt.desktop"
+        echo "Epoch Hunt is in the applications menu ($apps/epochhunt.desktop)"
 
         """;
 }

@@ -15,8 +15,11 @@ public static class AppIcon
     public static RgbaImage Paint(int size, string? emojiFolder = null)
     {
         emojiFolder ??= AssetPaths.EmojiFolder;
-        using var creature = Load(emojiFolder, Creature);
-        using var glass = Load(emojiFolder, Glass);
+        var names = emojiFolder != null && Directory.Exists(emojiFolder)
+            ? Directory.EnumerateFiles(emojiFolder, "*.webp").Select(Path.GetFileName).OfType<string>().ToHashSet(StringComparer.Ordinal)
+            : [];
+        using var creature = Load(emojiFolder, names, Creature);
+        using var glass = Load(emojiFolder, names, Glass);
         return Skia.Draw(size, size, canvas =>
         {
             float s = size;
@@ -47,13 +50,11 @@ public static class AppIcon
     /// <summary>The icon as a PNG file's bytes.</summary>
     public static byte[] Png(int size, string? emojiFolder = null) => Skia.EncodePng(Paint(size, emojiFolder));
 
-    static SKBitmap? Load(string? folder, string id)
+    static SKBitmap? Load(string? folder, IReadOnlySet<string> names, string id)
     {
-        if (folder == null || !Directory.Exists(folder)) return null;
-        var names = new HashSet<string>(Directory.EnumerateFiles(folder, "*.webp").Select(Path.GetFileName).OfType<string>(), StringComparer.Ordinal);
-        var name = EmojiFiles.Resolve(id, names);
+        var name = folder == null ? null : EmojiFiles.Resolve(id, names);
         if (name == null) return null;
-        try { return Skia.Decode(File.ReadAllBytes(Path.Combine(folder, name))); }
+        try { return Skia.Decode(File.ReadAllBytes(Path.Combine(folder!, name))); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 }

@@ -285,7 +285,9 @@ static class Build
         here="$(cd "$(dirname "$0")" && pwd)"
         apps="${XDG_DATA_HOME:-$HOME/.local/share}/applications"
         mkdir -p "$apps"
-        sed -e "s|^Exec=.*|Exec=\"$here/EpochHunt\"|" -e "s|^Path=.*|Path=$here|" -e "s|^Icon=.*|Icon=$here/epochhunt.png|" \
+        # the folder's path goes into sed's replacement: its &, | and \ are taken as they are
+        path="$(printf '%s' "$here" | sed 's/[&|\\]/\\&/g')"
+        sed -e "s|^Exec=.*|Exec=\"$path/EpochHunt\"|" -e "s|^Path=.*|Path=$path|" -e "s|^Icon=.*|Icon=$path/epochhunt.png|" \
           "$here/epochhunt.desktop" > "$apps/epochhunt.desktop"
         echo "Epoch Hunt is in the applications menu ($apps/epochhunt.desktop)"
 

@@ -351,14 +351,21 @@ public sealed class AudioManager : Behaviour
         int bars = musicBars;
         if (!renderMusicInBackground)
         {
-            Finish(track, Task.FromResult(MusicComposer.Render(track, bars)), late: false);
+            Finish(track, Task.FromResult(Make(track, bars)), late: false);
             return;
         }
         // the piece comes back through the loop's queue, so it lands on the main thread whoever asked for it
         var loop = GameLoop.Current;
-        var work = Task.Run(() => MusicComposer.Render(track, bars));
+        var work = Task.Run(() => Make(track, bars));
         musicRendering = work.ContinueWith(t => loop?.Context.Post(_ => Finish(track, t, late: true), null), TaskScheduler.Default);
     }
+
+    // A few bars of a piece (a headless run's) come out the same every time: made once per process and
+    // shared, as no player changes a clip's samples. A whole piece is made afresh, as it always was.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Id, int Bars), float[]> shortPieces = new();
+
+    static float[] Make(MusicTrack track, int bars) =>
+        bars > 0 ? shortPieces.GetOrAdd((track.id, bars), _ => MusicComposer.Render(track, bars)) : MusicComposer.Render(track, bars);
 
     void Finish(MusicTrack track, Task<float[]> work, bool late)
     {

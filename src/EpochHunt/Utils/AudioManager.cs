@@ -236,7 +236,7 @@ public sealed class AudioManager : Behaviour
     public void SetMusicVolume(float volume)
     {
         musicVolume = Math.Clamp(volume, 0f, 1f);
-        musicSource.volume = musicVolume;
+        musicSource.volume = PlayVolume;
     }
 
     public void SetSFXVolume(float volume)
@@ -282,12 +282,13 @@ public sealed class AudioManager : Behaviour
         float elapsed = 0f;
         while (elapsed < fadeDuration)
         {
-            musicSource.volume = FadeVolume(start, targetVolume, elapsed, fadeDuration);
+            // a fade begun before the window went away must not bring the music back up behind the player
+            musicSource.volume = FadeVolume(start, away ? 0f : targetVolume, elapsed, fadeDuration);
             // real time: a slowed or paused game still changes scenes with the same fade
             elapsed += Time.unscaledDeltaTime;
             yield return null;
         }
-        musicSource.volume = targetVolume;
+        musicSource.volume = away ? 0f : targetVolume;
     }
 
     public IEnumerator FadeAndStop(float fadeDuration)

@@ -66,6 +66,39 @@ public class UiScaleTests
     }
 
     [Theory]
+    [InlineData(1.0f, "Shop")]
+    [InlineData(1.3f, "Shop")]
+    [InlineData(1.5f, "Shop")]
+    public void A_page_that_reflows_grows_with_the_size_and_scrolls_to_every_control(float scale, string tab)
+    {
+        using var menu = AccessHost.Menu(o => o.uiScale = scale);
+        menu.Host.Frames(10);
+        menu.Host.Tap(menu.Tab(tab));
+        menu.Host.Step(2);
+        var page = menu.Host.Get("UI/SafeArea/Tabs/" + tab);
+        // drawn at the full interface size, not shrunk back to the 100 % size
+        Assert.Equal(0.5f * scale, ScaleOf(menu.Host, "UI") * page.LocalScale.X, 0.05f * scale);
+        var list = page.FindChild("List")!;
+        var scroll = list.GetComponent<ScrollView>()!;
+        var window = list.Find("Viewport")!.Rect();
+        var controls = list.GetComponentsInChildren<Button>().Select(b => b.Node).ToList();
+        Assert.NotEmpty(controls);
+        var seen = new HashSet<Node>();
+        for (float p = 1f; p >= -0.001f; p -= 0.05f)
+        {
+            scroll.verticalNormalizedPosition = Math.Max(0, p);
+            scroll.velocity = Vector2.Zero;
+            menu.Host.Frames(2);
+            AssertAllOnScreen(menu.Host, $"{tab} scrolled to {p:0.00}");
+            var w = window.GetWorldRect();
+            foreach (var c in controls)
+                if (c.Rect().GetWorldRect() is var r && r.YMin >= w.YMin - 1 && r.YMax <= w.YMax + 1 && r.XMin >= w.XMin - 1 && r.XMax <= w.XMax + 1) seen.Add(c);
+        }
+        var never = controls.Where(c => !seen.Contains(c)).Select(c => c.Path).ToList();
+        Assert.True(never.Count == 0, "never wholly in view:\n" + string.Join("\n", never));
+    }
+
+    [Theory]
     [InlineData(0.9f)]
     [InlineData(1.0f)]
     [InlineData(1.3f)]

@@ -69,6 +69,9 @@ public class UiScaleTests
     [InlineData(1.0f, "Shop")]
     [InlineData(1.3f, "Shop")]
     [InlineData(1.5f, "Shop")]
+    [InlineData(1.0f, "Collection")]
+    [InlineData(1.3f, "Collection")]
+    [InlineData(1.5f, "Collection")]
     public void A_page_that_reflows_grows_with_the_size_and_scrolls_to_every_control(float scale, string tab)
     {
         using var menu = AccessHost.Menu(o => o.uiScale = scale);
@@ -81,12 +84,18 @@ public class UiScaleTests
         var list = page.FindChild("List")!;
         var scroll = list.GetComponent<ScrollView>()!;
         var window = list.Find("Viewport")!.Rect();
-        var controls = list.GetComponentsInChildren<Button>().Select(b => b.Node).ToList();
+        // every button, and every tile of a grid (the collection's are buttons only once found)
+        var controls = list.GetComponentsInChildren<Button>().Select(b => b.Node)
+            .Concat(list.GetComponentsInChildren<GridLayoutGroup>().SelectMany(g => g.Node.Children).Where(c => c.ActiveInHierarchy)).Distinct().ToList();
         Assert.NotEmpty(controls);
         var seen = new HashSet<Node>();
-        for (float p = 1f; p >= -0.001f; p -= 0.05f)
+        // steps of a sixth of a window, so a tile of up to most of a window shows whole at one of them
+        float range = list.Find("Viewport/Content")!.Rect().rect.Height - window.rect.Height;
+        int steps = range <= 0 ? 1 : (int)MathF.Ceiling(Math.Max(20f, range / (window.rect.Height / 6)));
+        for (int i = 0; i <= steps; i++)
         {
-            scroll.verticalNormalizedPosition = Math.Max(0, p);
+            float p = 1f - i / (float)steps;
+            scroll.verticalNormalizedPosition = p;
             scroll.velocity = Vector2.Zero;
             menu.Host.Frames(2);
             AssertAllOnScreen(menu.Host, $"{tab} scrolled to {p:0.00}");

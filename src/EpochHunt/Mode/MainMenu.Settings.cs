@@ -15,6 +15,7 @@ public sealed partial class MainMenu
             var template = tabTemplates[5];
             if (template == null || tabsRoot == null) return;
             settings = template();
+            FitPage(settings);
             tabsRoot.AddChild(settings);
             settings.Find("List/Viewport/Content/Settings/Parent/Panel/Close")?.GetComponent<Button>()?.onClick.AddListener(OpenCloseSettings);
             menuSettings = settings.GetComponent<MenuSettings>();

@@ -107,6 +107,15 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         GameEvents.instance.NavEnableRefresh += OnEnableNav;
     }
 
+    /// <summary>
+    /// A page that reflows for a narrow canvas brings its own <see cref="GameUI.Accessibility.ReferenceWidth"/>; any
+    /// other is laid out at the full reference width and drawn to fit.
+    /// </summary>
+    static void FitPage(Node page)
+    {
+        if (page.GetComponent<GameUI.Accessibility.ReferenceWidth>() == null) page.AddComponent(new GameUI.Accessibility.ReferenceWidth());
+    }
+
     protected override void OnDestroy()
     {
         if (GameEvents.instance != null)
@@ -254,6 +263,7 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
             if (i == (int)tab && tabObjects[i] == null && tabsRoot != null)
             {
                 var page = (tabTemplates[i] ?? (() => MainMenuTemplate.EmptyPage(i)))();
+                FitPage(page);
                 tabsRoot.AddChild(page);
                 tabObjects[i] = page;
                 // flying coins of the collection land on the menu's counter

@@ -66,6 +66,48 @@ public class UiScaleTests
     }
 
     [Theory]
+    [InlineData(1.0f, "Shop")]
+    [InlineData(1.3f, "Shop")]
+    [InlineData(1.5f, "Shop")]
+    [InlineData(1.0f, "Collection")]
+    [InlineData(1.3f, "Collection")]
+    [InlineData(1.5f, "Collection")]
+    public void A_page_that_reflows_grows_with_the_size_and_scrolls_to_every_control(float scale, string tab)
+    {
+        using var menu = AccessHost.Menu(o => o.uiScale = scale);
+        menu.Host.Frames(10);
+        menu.Host.Tap(menu.Tab(tab));
+        menu.Host.Step(2);
+        var page = menu.Host.Get("UI/SafeArea/Tabs/" + tab);
+        // drawn at the full interface size, not shrunk back to the 100 % size
+        Assert.Equal(0.5f * scale, ScaleOf(menu.Host, "UI") * page.LocalScale.X, 0.05f * scale);
+        var list = page.FindChild("List")!;
+        var scroll = list.GetComponent<ScrollView>()!;
+        var window = list.Find("Viewport")!.Rect();
+        // every button, and every tile of a grid (the collection's are buttons only once found)
+        var controls = list.GetComponentsInChildren<Button>().Select(b => b.Node)
+            .Concat(list.GetComponentsInChildren<GridLayoutGroup>().SelectMany(g => g.Node.Children).Where(c => c.ActiveInHierarchy)).Distinct().ToList();
+        Assert.NotEmpty(controls);
+        var seen = new HashSet<Node>();
+        // steps of a sixth of a window, so a tile of up to most of a window shows whole at one of them
+        float range = list.Find("Viewport/Content")!.Rect().rect.Height - window.rect.Height;
+        int steps = range <= 0 ? 1 : (int)MathF.Ceiling(Math.Max(20f, range / (window.rect.Height / 6)));
+        for (int i = 0; i <= steps; i++)
+        {
+            float p = 1f - i / (float)steps;
+            scroll.verticalNormalizedPosition = p;
+            scroll.velocity = Vector2.Zero;
+            menu.Host.Frames(2);
+            AssertAllOnScreen(menu.Host, $"{tab} scrolled to {p:0.00}");
+            var w = window.GetWorldRect();
+            foreach (var c in controls)
+                if (c.Rect().GetWorldRect() is var r && r.YMin >= w.YMin - 1 && r.YMax <= w.YMax + 1 && r.XMin >= w.XMin - 1 && r.XMax <= w.XMax + 1) seen.Add(c);
+        }
+        var never = controls.Where(c => !seen.Contains(c)).Select(c => c.Path).ToList();
+        Assert.True(never.Count == 0, "never wholly in view:\n" + string.Join("\n", never));
+    }
+
+    [Theory]
     [InlineData(0.9f)]
     [InlineData(1.0f)]
     [InlineData(1.3f)]

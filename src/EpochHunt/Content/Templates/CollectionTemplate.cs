@@ -41,6 +41,9 @@ public static class CollectionTemplate
 
         root.With(frame, ribbon, list, coin, Tutorials());
         root.AddComponent(new MenuCollection());
+        // two tiles to a row fit from here down, so a larger interface size grows the collection instead of shrinking it
+        root.AddComponent(new CollectionReflow());
+        root.AddComponent(new EpochHunt.GameUI.Accessibility.ReferenceWidth { width = CollectionReflow.NarrowWidth + 100 });
         return root;
     }
 

@@ -34,9 +34,9 @@ public static class MainMenuTemplate
         var canvas = UI.Canvas("UI");
         var safe = UI.Stretch("SafeArea").Add(new SafeArea());
         safe.With(
-            // the pages are laid out for the full width (and most of the height): a larger interface size draws
-            // them to fit, while the counters and the tab bar reflow and grow
-            UI.Stretch("Tabs").Stretch(0, NavHeight - 20, 0, TopHeight + 10).Add(new ReferenceWidth()),
+            // each page brings the narrowest width it lays out at (the full width unless it reflows); a larger
+            // interface size draws a page made for more to fit, while the counters and the tab bar reflow and grow
+            UI.Stretch("Tabs").Stretch(0, NavHeight - 20, 0, TopHeight + 10),
             TopBar(),
             NavBottom(),
             UI.Button("ResetDebug", null, UiArt.RoundButton(ButtonColor.Red), width: 110, height: 110).Anchor(0, 0).Pos(24, NavHeight + 24)

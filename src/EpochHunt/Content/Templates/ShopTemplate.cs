@@ -77,6 +77,9 @@ public static class ShopTemplate
 
         root.With(frame, ribbon, list, FailurePrompt(), CoinPurchase(), FlyIn());
         root.AddComponent(new MenuShop());
+        // two tiles to a row fit from here down, so a larger interface size grows the shop instead of shrinking it
+        root.AddComponent(new ShopReflow());
+        root.AddComponent(new EpochHunt.GameUI.Accessibility.ReferenceWidth { width = ShopReflow.NarrowWidth + 100 });
         return root;
     }
 
@@ -155,28 +158,27 @@ public static class ShopTemplate
 
     static Node DailyRow(string name, params (string name, string icon, string amount, string title)[] tiles)
     {
-        var row = UI.Node(name).Size(ListWidth, CellHeight).Add(new LayoutElement { preferredWidth = ListWidth, preferredHeight = CellHeight });
-        for (int i = 0; i < tiles.Length; i++)
-        {
-            var (n, icon, amount, title) = tiles[i];
-            row.With(ClaimTile(n, icon, amount, title, CellWidth).Anchor(0, 0.5f).Pos(i * (CellWidth + Gap), 0));
-        }
+        var row = Grid(name, CellWidth, CellHeight, Columns);
+        foreach (var (n, icon, amount, title) in tiles) row.With(ClaimTile(n, icon, amount, title, CellWidth));
+        MenuShop.AdjustGridHeight(row);
         return row;
     }
 
     static Node Boxes()
     {
         float width = (ListWidth - Gap) / 2;
-        var row = UI.Node("Boxes").Size(ListWidth, CellHeight).Add(new LayoutElement { preferredWidth = ListWidth, preferredHeight = CellHeight });
-        var daily = ClaimTile("DailyBox", BoxIcon, "", "Daily box", width).Anchor(0, 0.5f);
-        var ad = ClaimTile("AdBox", BoxIcon, "", "Video box", width).Anchor(1, 0.5f);
+        var row = Grid("Boxes", width, CellHeight, 2);
+        var daily = ClaimTile("DailyBox", BoxIcon, "", "Daily box", width);
+        var ad = ClaimTile("AdBox", BoxIcon, "", "Video box", width);
         ad.Find("Icon")!.With(UI.Icon("Ad", ArtLoader.Sprite(AdIcon)).Anchor(1, 0).Size(96, 96).Pos(20, -10));
         var watch = ad.Find("Button")!;
         watch.GetComponent<Image>()!.sprite = UiArt.Button(ButtonColor.Orange);
         watch.Find("Label")!.GetComponent<Label>()!.text = "Watch";
         daily.Find("Amount")!.GetComponent<Label>()!.text = "Coins, energy or power-ups";
         ad.Find("Amount")!.GetComponent<Label>()!.text = "Watch a short video";
-        return row.With(daily, ad);
+        row.With(daily, ad);
+        MenuShop.AdjustGridHeight(row);
+        return row;
     }
 
     /// <summary>A tile with a picture, an amount, a title and a claim button.</summary>

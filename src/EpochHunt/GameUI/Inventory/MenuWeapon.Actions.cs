@@ -201,7 +201,7 @@ public sealed partial class MenuWeapon
     IEnumerator Present(IEnumerator? show)
     {
         presentations++;
-        GameEvents.instance?.InvokeNavEnableRefresh(false);
+        GameEvents.instance?.HoldNav(presentationHold);
         if (listGroup != null)
         {
             listGroup.interactable = false;
@@ -216,7 +216,7 @@ public sealed partial class MenuWeapon
             listGroup.blocksRaycasts = true;
         }
         presentations--;
-        GameEvents.instance?.InvokeNavEnableRefresh(true);
+        if (presentations == 0) GameEvents.instance?.ReleaseNav(presentationHold);
     }
 
     IEnumerator StartTutorial()
@@ -225,7 +225,7 @@ public sealed partial class MenuWeapon
         if (Player is not { tutorialWeapon: false } || tutorial != null) yield break;
         enableInput = false;
         tutorialCounter = 0;
-        GameEvents.instance?.InvokeNavEnableRefresh(false);
+        GameEvents.instance?.HoldNav(tutorialHold);
         tutorial = Node.AddChild(WorkshopTemplate.Tutorial());
         var steps = tutorial.FindChild("Steps");
         yield return null;
@@ -276,7 +276,7 @@ public sealed partial class MenuWeapon
         enableInput = true;
         if (Player != null) Player.tutorialWeapon = true;
         Save();
-        GameEvents.instance?.InvokeNavEnableRefresh(true);
+        GameEvents.instance?.ReleaseNav(tutorialHold);
         tutorial.Destroy();
         tutorial = null;
     }

@@ -83,8 +83,9 @@ public sealed class PowerUpManager : Behaviour
             default:
                 return;
         }
-        // the lowered stock reaches the file with the next save, which every find makes
         GameEvents.instance.InvokePowerUpUse(value);
+        // the spent stock and what it did (the magnet's finds) reach the file together
+        SaveSystem.instance?.SavePlayer();
         RefreshUI();
     }
 

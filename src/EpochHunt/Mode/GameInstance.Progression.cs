@@ -64,6 +64,9 @@ public sealed partial class GameInstance
         {
             if (chapter.id != mapId) continue;
             chapter.CompleteEpisode(currentEpisode);
+            // a won episode opens the next (the boss after the last), even when its saved play's total was never reached
+            if (currentMap != null && currentEpisode < currentMap.episodes.Length)
+                chapter.unlockEpisode = Math.Max(chapter.unlockEpisode, currentEpisode + 1);
             var rewards = currentMap?.GetEpisode(currentEpisode).extraRewards ?? [];
             foreach (var reward in rewards) OpenFeature(reward.id, isReplay);
             Save();

@@ -99,6 +99,19 @@ public class ProgressionTests
         Assert.False(h.Hub.WinningState);
     }
 
+    [Theory]
+    [InlineData(1, 1, 2)]
+    [InlineData(4, 0, 5)]
+    // the boss opens nothing further
+    [InlineData(5, 5, 5)]
+    public void A_win_opens_the_next_episode_even_when_its_play_never_reached_its_total(int episode, int unlocked, int opened)
+    {
+        using var h = InEpisode("Prehistoric", episode, unlocked: unlocked);
+        h.Hub.UpdateLastPlay(99);
+        h.Hub.WinMap("Prehistoric", isReplay: false);
+        Assert.Equal(opened, h.Player.unlockedMaps[0].unlockEpisode);
+    }
+
     [Fact]
     public void A_replay_keeps_the_flags_and_adds_no_second_spell()
     {

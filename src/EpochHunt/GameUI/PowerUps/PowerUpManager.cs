@@ -117,7 +117,7 @@ public sealed class PowerUpManager : Behaviour
         hasActiveTarget = false;
         foreach (var wave in targets.Values)
             foreach (var t in wave.targets)
-                if (t.Node.ActiveInHierarchy) { hasActiveTarget = true; break; }
+                if (t.Node.ActiveInHierarchy && !t.Taken) { hasActiveTarget = true; break; }
         RefreshUI();
     }
 

@@ -68,12 +68,35 @@ public sealed partial class GameInstance
             if (currentMap != null && currentEpisode < currentMap.episodes.Length)
                 chapter.unlockEpisode = Math.Max(chapter.unlockEpisode, currentEpisode + 1);
             var rewards = currentMap?.GetEpisode(currentEpisode).extraRewards ?? [];
-            foreach (var reward in rewards) OpenFeature(reward.id, isReplay);
+            heldBeforeWin.Clear();
+            foreach (var reward in rewards)
+            {
+                if (Holds(reward.id)) heldBeforeWin.Add(reward.id);
+                OpenFeature(reward.id, isReplay);
+            }
             Save();
             if (currentMap != null && currentEpisode + 1 > currentMap.episodes.Length) bossWon = true;
         }
         if (bossWon) StartUnlockNewChapterCooldown(currentMap!);
     }
+
+    readonly HashSet<string> heldBeforeWin = new(StringComparer.Ordinal);
+
+    /// <summary>The last win's extra rewards the player already had (the chest shows them as nothing new).</summary>
+    public bool HeldBeforeWin(string rewardId) => heldBeforeWin.Contains(rewardId);
+
+    /// <summary>Whether an extra reward would give nothing new; a reward that is only shown is never held.</summary>
+    bool Holds(string id) => id switch
+    {
+        "Inventory" => playerData.unlockedInventory,
+        "Collection" => playerData.unlockedCollection,
+        "Spell" => playerData.unlockedSpell && HoldsFirstSpell(),
+        "Pets" => playerData.unlockedPets,
+        "Shop" => playerData.unlockedShop,
+        _ => false,
+    };
+
+    bool HoldsFirstSpell() => playerData.spells.Any(s => s.spellType == SpellType.fire);
 
     void OpenFeature(string id, bool isReplay)
     {
@@ -84,7 +107,7 @@ public sealed partial class GameInstance
             case "Spell":
                 playerData.unlockedSpell = true;
                 // a fresh start of the era wins this again: a spell the player holds is not given twice
-                if (!isReplay && !playerData.spells.Any(s => s.spellType == SpellType.fire))
+                if (!isReplay && !HoldsFirstSpell())
                     playerData.spells.Add(new Spell { spellType = SpellType.fire, level = 0, charge = 1 });
                 break;
             case "Pets": playerData.unlockedPets = true; break;

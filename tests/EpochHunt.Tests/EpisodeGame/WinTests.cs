@@ -98,6 +98,21 @@ public class WinTests
         Assert.Contains(0, e.Game.Hub.GetSavedChapter("Prehistoric")!.completedEpisodes);
     }
 
+    [Theory]
+    [InlineData(false, false, 2)]
+    [InlineData(true, false, 1)]
+    // a fresh start of the era: both features are open already
+    [InlineData(true, true, 0)]
+    public void The_chest_shows_no_extra_reward_the_player_already_holds(bool shop, bool collection, int shown)
+    {
+        using var e = EpisodeHost.Start(player: p => (p.unlockedShop, p.unlockedCollection) = (shop, collection));
+        e.Episode.Win();
+        Assert.True(e.Host.RunUntil(() => e.Host.Find("UI/Win")?.GetComponent<EpochHunt.GameUI.WinDialog>() is { WaitingForOpen: true }, maxFrames: 200));
+        var chest = e.Host.Get("UI/Win").GetComponent<EpochHunt.GameUI.WinDialog>()!;
+        Assert.Equal(shown, chest.NumExtra);
+        Assert.True(e.Player.unlockedShop && e.Player.unlockedCollection);
+    }
+
     [Fact]
     public void Replaying_the_era_from_the_pause_menu_drops_its_plays_in_progress()
     {

@@ -73,6 +73,8 @@ public sealed partial class WinDialog : Behaviour
     {
         var node = Content.Templates.WinDialogTemplate.Create();
         parent.AddChild(node);
+        // the chest brings its own counters; the episode's top bar would show through the dim under them
+        parent.FindChild("Info")?.SetActive(false);
         var dialog = node.GetComponent<WinDialog>()!;
         dialog.openOnStart = true;
         return dialog;

@@ -143,6 +143,16 @@ public sealed class RaylibPlatform : IPlatform
         RL.EndDrawing();
     }
 
+    public bool NeedsFullFrame => captureNext;
+
+    /// <summary>The window keeps the frame it shows: only its events are read and the rest of the frame's time slept.</summary>
+    public void KeepLastFrame()
+    {
+        RL.PollInputEvents();
+        double wait = lastFrame + 1.0 / Math.Max(1, targetFps) - clock.Elapsed.TotalSeconds;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, 0.1)));
+    }
+
     public bool SaveScreenshot(string path)
     {
         var image = hasCapture ? capture : RL.LoadImageFromScreen();

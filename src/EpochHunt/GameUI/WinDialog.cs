@@ -233,8 +233,8 @@ public sealed partial class WinDialog : Behaviour
     void Pay()
     {
         var player = GameInstance.instance.PlayerData;
-        player.coin += numCoin;
-        player.shard += numShard;
+        Counts.Grant(ref player.coin, numCoin);
+        Counts.Grant(ref player.shard, numShard);
         for (int i = 0; i < numBlueprint; i++) player.blueprints.Add(blueprintType);
         SaveSystem.instance?.SavePlayer();
         GameEvents.instance.InvokeCoinShardEnergyChanged();

@@ -122,7 +122,8 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
 
     protected override void Update()
     {
-        if (loopBG == null) return;
+        // a backdrop painted into one picture stays still (see BakedBackdrop)
+        if (loopBG == null || !loopBG.Node.ActiveInHierarchy) return;
         // a slow diagonal drift of the backdrop, wrapped by one tile so it never runs out
         float tile = MainMenuTemplate.BackdropTile;
         backdropOffset += new Vector2(scrollSpeed, scrollSpeed) * Time.deltaTime * tile;
@@ -204,6 +205,7 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         }
         IsReady = true;
         LogStartupTime();
+        Stats.SetAsideNotice.ShowIfAny(this);
         GameEvents.instance.InvokeOnLoaded();
         StartRoutine(StartShines());
     }

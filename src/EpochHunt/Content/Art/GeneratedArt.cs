@@ -15,27 +15,34 @@ public static class GeneratedArt
 
     public static string? CacheFolderOverride { get; set; }
 
+    /// <summary>A painted background is a few MB of PNG; a cache file larger than this is not ours.</summary>
+    const long MaxCachedBytes = 64 * 1024 * 1024;
+
     public static string CachePath(string name, string parameters, int version) =>
         Path.Combine(CacheFolder, ArtHash.Sha($"{name}|{parameters}|v{version}") + ".png");
 
     /// <summary>The recipe's picture from the cache, or drawn (and cached) when the cache has none.</summary>
+    /// <param name="writeLater">Write the cache file on a worker thread and return at once (a big picture's
+    /// encoding then costs its first use nothing); the file appears whole or not at all.</param>
     public static RgbaImage GetOrCreate(string name, string parameters, int version, Func<RgbaImage> draw,
-        int expectedWidth = 0, int expectedHeight = 0)
+        int expectedWidth = 0, int expectedHeight = 0, bool writeLater = false)
     {
         var path = CachePath(name, parameters, version);
         var cached = TryRead(path, expectedWidth, expectedHeight);
         if (cached != null) return cached;
         var image = draw();
-        Write(path, image);
+        if (writeLater) _ = Task.Run(() => Write(path, image));
+        else Write(path, image);
         return image;
     }
 
     static RgbaImage? TryRead(string path, int expectedWidth, int expectedHeight)
     {
-        if (!File.Exists(path)) return null;
+        var read = DataFile.Read(path, MaxCachedBytes);
+        if (read.Missing) return null;
         try
         {
-            var image = DecodedArt.Painted.GetOrDecode(File.ReadAllBytes(path), $"{expectedWidth}x{expectedHeight}", data =>
+            var image = !read.Ok ? null : DecodedArt.Painted.GetOrDecode(read.Bytes!, $"{expectedWidth}x{expectedHeight}", data =>
             {
                 using var bitmap = Skia.Decode(data);
                 return bitmap != null
@@ -53,20 +60,15 @@ public static class GeneratedArt
 
     static void Write(string path, RgbaImage image)
     {
-        var temp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(temp, Skia.EncodePng(image));
-            File.Move(temp, path, overwrite: true);
+            DataFile.WriteWhole(path, Skia.EncodePng(image));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A full or read-only disk only costs drawing the picture again next time.
             Log.Once("art-cache-write", LogLevel.Warning, $"art: could not write the picture cache ({e.Message})");
-            try { File.Delete(temp); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
         }
     }
 

@@ -186,9 +186,10 @@ public sealed class MenuPets : Behaviour, IMenuPage
         var pet = selectedPet;
         var lvl = hub.GetPetLevel(pet);
         float xpPerFeed = hub.GetPetStats(pet)?.xpPerFeed ?? 0;
-        int reached = pet.experience + (int)(xpPerFeed * lvl.expUp);
+        int gained = (int)(xpPerFeed * lvl.expUp);
+        int reached = Counts.Add(pet.experience, gained);
         player.coin -= lvl.feedCost;
-        bool levelled = Feed(pet, lvl, reached - pet.experience, hub.GetPetLevel);
+        bool levelled = Feed(pet, lvl, gained, hub.GetPetLevel);
         // the coins and everything the feed gives are saved as it is paid; the bar only shows it
         SaveSystem.instance?.SavePlayer();
         GameEvents.instance.InvokeCoinShardEnergyChanged();
@@ -203,7 +204,7 @@ public sealed class MenuPets : Behaviour, IMenuPage
     public static bool Feed(Pet pet, PetLevel level, int experience, Func<Pet, PetLevel> levelOf)
     {
         pet.hunger = level.hunger;
-        pet.experience += experience;
+        Counts.Grant(ref pet.experience, experience);
         if (pet.experience < level.expUp) return false;
         pet.experience = level.expUp > 0 ? pet.experience % level.expUp : 0;
         pet.level += 1;

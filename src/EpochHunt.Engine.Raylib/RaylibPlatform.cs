@@ -81,6 +81,8 @@ public sealed class RaylibPlatform : IPlatform
         f.MouseRight = RL.IsMouseButtonDown(MouseButton.Right);
         f.MouseMiddle = RL.IsMouseButtonDown(MouseButton.Middle);
         f.Wheel = RL.GetMouseWheelMove();
+        f.Unfocused = !RL.IsWindowFocused();
+        f.Minimized = RL.IsWindowMinimized();
 
         int touches = Math.Min(RL.GetTouchPointCount(), 2);
         // on the desktop raylib also reports a held mouse button as touch 0; that is the mouse, not a finger
@@ -191,6 +193,17 @@ public sealed class RaylibPlatform : IPlatform
         if (!hasCapture) return;
         RL.UnloadImage(capture);
         hasCapture = false;
+    }
+
+    /// <summary>The window's icon: straight-alpha RGBA, rows from the top (the window system keeps a copy).</summary>
+    public unsafe void SetIcon(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length < width * height * 4) throw new ArgumentException("fewer pixels than the size says", nameof(rgba));
+        fixed (byte* pixels = rgba)
+        {
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(image);
+        }
     }
 
     public void Dispose()

@@ -88,6 +88,13 @@ public class CommandLineTests
         Assert.True(Parse(line).Help);
 
     [Theory]
+    [InlineData("--version", true)]
+    [InlineData("--frames 10 --version --nonsense", true)]
+    [InlineData("--frames 10", false)]
+    public void Version_asks_only_for_the_version(string line, bool version) =>
+        Assert.Equal(version, Parse(line).Version);
+
+    [Theory]
     [InlineData("--fullscreen", "unknown option --fullscreen")]
     [InlineData("-frames 3", "unexpected argument")]
     [InlineData("extra", "unexpected argument 'extra'")]

@@ -27,6 +27,8 @@ public sealed class GameLoop : IDisposable
     public TweenRunner Tweens { get; }
     public WorldRenderer World { get; }
     public UiSystem Ui { get; }
+    /// <summary>Focus, minimise and close, told to behaviours.</summary>
+    public AppLifecycle Lifecycle { get; }
     public MainThreadContext Context => context;
     /// <summary>The frame's drawing as recorded, before it reaches the backend.</summary>
     public FrameList Frames { get; }
@@ -62,11 +64,12 @@ public sealed class GameLoop : IDisposable
         World = new WorldRenderer(this);
         Ui = new UiSystem(this);
         Frames = new FrameList(platform.Renderer);
+        Lifecycle = new AppLifecycle(this);
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(context);
     }
 
-    /// <summary>Runs frames until the window closes or maxFrames have run (0 = no limit).</summary>
+    /// <summary>Runs frames until the window closes or maxFrames have run (0 = no limit), then the quit path.</summary>
     public void Run(long maxFrames = 0)
     {
         long frames = 0;
@@ -75,6 +78,7 @@ public sealed class GameLoop : IDisposable
             Frame();
             frames++;
         }
+        Lifecycle.RunQuit();
     }
 
     public void Frame()
@@ -84,6 +88,7 @@ public sealed class GameLoop : IDisposable
         Platform.SetTargetFrameRate(Time.targetFrameRate);
 
         var input = Platform.PollInput();
+        Lifecycle.Observe(input);
         Input.Feed(input);
         float delta = Platform.NextFrameDelta();
         Time.Advance(delta);

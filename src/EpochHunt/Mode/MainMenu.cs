@@ -116,9 +116,11 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
             GameEvents.instance.NavEnableRefresh -= OnEnableNav;
         }
         DBG.Unregister(ShortcutCommand);
-        if (Application.QuitRequested) GameInstance.Analytics?.QuitGame(ScreenName);
         Log.Info("MainMenu Destroyed");
     }
+
+    /// <summary>The game closes in the main menu: the quit event, with the session's length.</summary>
+    protected override void OnApplicationQuit() => GameInstance.Analytics?.QuitGame(ScreenName);
 
     protected override void Update()
     {

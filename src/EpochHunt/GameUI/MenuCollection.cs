@@ -270,11 +270,14 @@ public sealed class MenuCollection : Behaviour
         return node.Position;
     }
 
+    static readonly object TutorialHold = new();
+
     static void SetTabsLocked(bool locked)
     {
         TutorialLocksTabs = locked;
         TabsLockChanged?.Invoke(locked);
-        GameEvents.instance?.InvokeNavEnableRefresh(!locked);
+        if (locked) GameEvents.instance?.HoldNav(TutorialHold);
+        else GameEvents.instance?.ReleaseNav(TutorialHold);
     }
 
     /// <summary>Forgets the tabs lock (hosts call it with the other statics).</summary>

@@ -51,6 +51,13 @@ public sealed partial class MenuSettings : Behaviour
         }
     }
 
+    // closed while the community reward flies: the flight stops here, and so does its hold on the tabs
+    protected override void OnDisable()
+    {
+        anim?.SetActive(false);
+        GameEvents.instance?.ReleaseNav(this);
+    }
+
     void SetUp()
     {
         if (setUp) return;
@@ -320,7 +327,7 @@ public sealed partial class MenuSettings : Behaviour
     IEnumerator AnimateIncreasingItems(Vector3 origin)
     {
         if (anim == null) yield break;
-        GameEvents.instance?.InvokeNavEnableRefresh(false);
+        GameEvents.instance?.HoldNav(this);
         float unit = Node.LossyScale.Y <= 0 ? 1f : Node.LossyScale.Y;
         var target = shardCounter is { IsDestroyed: false } ? shardCounter.Position : TopOfScreen(unit);
         anim.SetActive(true);
@@ -332,7 +339,7 @@ public sealed partial class MenuSettings : Behaviour
         yield return anim.TweenScale(0f, 0.2f).SetUpdate(true);
         GameEvents.instance?.InvokeCoinShardEnergyChanged();
         anim.SetActive(false);
-        GameEvents.instance?.InvokeNavEnableRefresh(true);
+        GameEvents.instance?.ReleaseNav(this);
     }
 
     Vector3 TopOfScreen(float unit)

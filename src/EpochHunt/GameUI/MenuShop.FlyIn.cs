@@ -36,7 +36,7 @@ public sealed partial class MenuShop
             yield break;
         }
         flyIns++;
-        GameEvents.instance?.InvokeNavEnableRefresh(false);
+        GameEvents.instance?.HoldNav(this);
         rootAnim.SetAsLastSibling();
         float unit = Unit();
         var icons = rootAnim.Children.ToArray();
@@ -77,7 +77,7 @@ public sealed partial class MenuShop
         while (landed < k) yield return null;
         rootAnim.SetActive(false);
         flyIns = Math.Max(0, flyIns - 1);
-        GameEvents.instance?.InvokeNavEnableRefresh(true);
+        if (flyIns == 0) GameEvents.instance?.ReleaseNav(this);
     }
 
     float Unit() => Node.LossyScale.Y <= 0 ? 1f : Node.LossyScale.Y;

@@ -169,7 +169,7 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         {
             flyIns = 0;
             rootAnim?.SetActive(false);
-            GameEvents.instance?.InvokeNavEnableRefresh(true);
+            GameEvents.instance?.ReleaseNav(this);
         }
         if (coinPurchase != null && coinPurchase.Node.ActiveSelf) coinPurchase.Response(false);
     }

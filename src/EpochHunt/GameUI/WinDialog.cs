@@ -167,7 +167,8 @@ public sealed partial class WinDialog : Behaviour
         numShard = episode.shard;
         numBlueprint = episode.blueprints.Length;
         if (numBlueprint > 0) blueprintType = episode.blueprints[0];
-        extraRewards = episode.extraRewards.Take(extraSlots.Length).ToArray();
+        // a fresh start of the era wins these again: what the player already had is not shown as a reward
+        extraRewards = episode.extraRewards.Where(r => !hub.HeldBeforeWin(r.id)).Take(extraSlots.Length).ToArray();
         numExtra = extraRewards.Length;
         if (isReplay)
         {

@@ -41,18 +41,23 @@ public sealed partial class Game
     {
         if (gameUI != null && gameUI.animatingMagnet) return;
         var victims = FindClosestTargets(shortcut ? powerUpStat.maxMagnetInfite : powerUpStat.maxMagnet);
-        foreach (var victim in victims) OnTargetHit(victim);
+        foreach (var victim in victims)
+        {
+            // caught at once: no tap reaches it while the magnet opens
+            victim.Take();
+            OnTargetHit(victim);
+        }
         if (gameUI != null) gameUI.StartRoutine(gameUI.StartMagnet(victims));
     }
 
-    /// <summary>The visible items nearest the camera in x and y, nearest first; equals keep wave and list order.</summary>
+    /// <summary>The visible items not yet taken nearest the camera in x and y, nearest first; equals keep wave and list order.</summary>
     public List<Target> FindClosestTargets(int maxVictim)
     {
         var c = CameraPosition();
         var visible = new List<(Target Target, float D)>();
         foreach (var wave in targets.Values)
             foreach (var t in wave.targets)
-                if (t.Node.ActiveInHierarchy) visible.Add((t, Distance2(t.Node.Position, c)));
+                if (t.Node.ActiveInHierarchy && !t.Taken) visible.Add((t, Distance2(t.Node.Position, c)));
         // OrderBy is stable: equally near items keep their collection order
         return visible.OrderBy(v => v.D).Take(Math.Max(0, maxVictim)).Select(v => v.Target).ToList();
     }
@@ -77,7 +82,7 @@ public sealed partial class Game
                     }
                     Log.Info("screenpos on=" + t.Node.Name + " " + s);
                 }
-                if (!t.Node.ActiveInHierarchy) continue;
+                if (!t.Node.ActiveInHierarchy || t.Taken) continue;
                 float d = Distance2(t.Node.Position, c);
                 if (d < bestD)
                 {

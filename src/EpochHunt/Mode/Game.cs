@@ -55,6 +55,9 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
     GameState gameState = GameState.intro;
     public float ResetTime = 30;
     bool itemFound;
+    /// <summary>The items already counted: a target counts at its first find only.</summary>
+    readonly HashSet<Target> counted = new();
+    bool winPending, resumedComplete;
     /// <summary>The free hint points an item out (the episode's statistics count them).</summary>
     public event Action<Target>? FreeHintShown;
 
@@ -199,6 +202,8 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         yield return null;
         yield return SetupTargets();
         gameState = GameState.idle;
+        // a play left between its last find and its win (pause, Home) is won as it comes back
+        if (resumedComplete) Win();
         yield return Countdown();
     }
 
@@ -248,6 +253,7 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         var hub = GameInstance.instance;
         var play = hub.GetLastPlay();
         if (play != null) Restore(play);
+        resumedComplete = play != null && targets.Count > 0 && AllFound();
 
         hub.UpdateLastPlay(total);
         var lp = hub.GetLastPlay();
@@ -286,11 +292,16 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         foreach (var w in play.items)
         {
             if (!targets.TryGetValue(w.targetId, out var wave)) continue;
-            wave.found = w.foundIndices.Count;
+            var found = w.foundIndices.Distinct().ToList();
+            wave.found = found.Count;
             wave.lastActiveIndex = w.lastActiveIndex;
             for (int i = 0; i <= wave.lastActiveIndex && i < wave.targets.Count; i++) wave.targets[i].Node.SetActive(true);
-            foreach (var index in w.foundIndices)
-                if (index >= 0 && index < wave.targets.Count) wave.targets[index].Hit(0);
+            foreach (var index in found)
+                if (index >= 0 && index < wave.targets.Count)
+                {
+                    counted.Add(wave.targets[index]);
+                    wave.targets[index].Hit(0);
+                }
             GameEvents.instance.InvokeRefreshTargets(targets, w.targetId);
         }
         foreach (var name in play.monsters)
@@ -349,6 +360,8 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
     /// <summary>A found item: coins, the count, the save and the next item of its kind.</summary>
     public void OnTargetHit(Target target)
     {
+        // a tap and the magnet may both reach an item: only the first find counts
+        if (!counted.Add(target)) return;
         itemFound = true;
         var player = GameInstance.instance.PlayerData;
         int c = RandomNextCoinNum();
@@ -367,6 +380,7 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         if (wave.found >= wave.Total)
         {
             Log.Info("SUCCESS");
+            WinWhenLanded();
             return;
         }
         if (wave.lastActiveIndex < wave.targets.Count) wave.targets[wave.lastActiveIndex].Node.SetActive(true);
@@ -412,6 +426,26 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         if (gameState != GameState.win && AllFound()) Win();
     }
 
+    /// <summary>
+    /// The find that completes the count wins: normally when its item lands in the list, at the latest a few
+    /// seconds on, so no flight that never lands can keep the win away.
+    /// </summary>
+    void WinWhenLanded()
+    {
+        if (gameState == GameState.win || winPending || !AllFound()) return;
+        winPending = true;
+        StartRoutine(WinAfter(WinLandingSeconds));
+    }
+
+    /// <summary>Longer than any flight into the list (the magnet's is about two seconds).</summary>
+    public const float WinLandingSeconds = 3f;
+
+    IEnumerator WinAfter(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        Win();
+    }
+
     bool AllFound()
     {
         foreach (var wave in targets.Values)
@@ -450,6 +484,7 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         var held = monster.DropTargets;
         foreach (var drop in held)
             if (targets.TryGetValue(drop.Tipe, out var wave)) wave.found += 1;
+        WinWhenLanded();
         SaveSystem.instance?.SavePlayer();
         if (hub.GetLastPlay() is { } play)
         {

@@ -64,13 +64,39 @@ public sealed partial class GameInstance
         {
             if (chapter.id != mapId) continue;
             chapter.CompleteEpisode(currentEpisode);
+            // a won episode opens the next (the boss after the last), even when its saved play's total was never reached
+            if (currentMap != null && currentEpisode < currentMap.episodes.Length)
+                chapter.unlockEpisode = Math.Max(chapter.unlockEpisode, currentEpisode + 1);
             var rewards = currentMap?.GetEpisode(currentEpisode).extraRewards ?? [];
-            foreach (var reward in rewards) OpenFeature(reward.id, isReplay);
+            heldBeforeWin.Clear();
+            foreach (var reward in rewards)
+            {
+                if (Holds(reward.id)) heldBeforeWin.Add(reward.id);
+                OpenFeature(reward.id, isReplay);
+            }
             Save();
             if (currentMap != null && currentEpisode + 1 > currentMap.episodes.Length) bossWon = true;
         }
         if (bossWon) StartUnlockNewChapterCooldown(currentMap!);
     }
+
+    readonly HashSet<string> heldBeforeWin = new(StringComparer.Ordinal);
+
+    /// <summary>The last win's extra rewards the player already had (the chest shows them as nothing new).</summary>
+    public bool HeldBeforeWin(string rewardId) => heldBeforeWin.Contains(rewardId);
+
+    /// <summary>Whether an extra reward would give nothing new; a reward that is only shown is never held.</summary>
+    bool Holds(string id) => id switch
+    {
+        "Inventory" => playerData.unlockedInventory,
+        "Collection" => playerData.unlockedCollection,
+        "Spell" => playerData.unlockedSpell && HoldsFirstSpell(),
+        "Pets" => playerData.unlockedPets,
+        "Shop" => playerData.unlockedShop,
+        _ => false,
+    };
+
+    bool HoldsFirstSpell() => playerData.spells.Any(s => s.spellType == SpellType.fire);
 
     void OpenFeature(string id, bool isReplay)
     {
@@ -80,7 +106,9 @@ public sealed partial class GameInstance
             case "Collection": playerData.unlockedCollection = true; break;
             case "Spell":
                 playerData.unlockedSpell = true;
-                if (!isReplay) playerData.spells.Add(new Spell { spellType = SpellType.fire, level = 0, charge = 1 });
+                // a fresh start of the era wins this again: a spell the player holds is not given twice
+                if (!isReplay && !HoldsFirstSpell())
+                    playerData.spells.Add(new Spell { spellType = SpellType.fire, level = 0, charge = 1 });
                 break;
             case "Pets": playerData.unlockedPets = true; break;
             case "Shop": playerData.unlockedShop = true; break;
@@ -88,13 +116,18 @@ public sealed partial class GameInstance
         }
     }
 
-    /// <summary>Starts the wait before the era after the current one opens, and saves.</summary>
+    /// <summary>Starts the wait before the era after the current one opens, and saves; an era already open needs no wait.</summary>
     public void StartUnlockNewChapterCooldown(MapEra map)
     {
         int i = CurrentChapter;
         if (i + 1 >= MapsData.Length)
         {
             Log.Info("no more chapter");
+            return;
+        }
+        if (i >= 0 && GetSavedChapter(MapsData[i + 1].id) != null)
+        {
+            Log.Info("the era after " + map.id + " is open already; no cooldown");
             return;
         }
         if (i < 0 || i >= playerData.unlockedMaps.Count)
@@ -122,11 +155,13 @@ public sealed partial class GameInstance
         if (GetSavedChapter(maps[j].id) == null) playerData.unlockedMaps.Add(new Chapter { id = maps[j].id });
     }
 
-    /// <summary>Sends every chapter of the map back to its first episode for a replay. Does not save.</summary>
+    /// <summary>Sends every chapter of the map back to its first episode for a replay and forgets the map's plays in progress. Does not save.</summary>
     public void ResetChapter(string mapId)
     {
         foreach (var chapter in playerData.unlockedMaps)
             if (chapter.id == mapId) chapter.Reset();
+        // a fresh start: nothing half-done of the era comes back
+        playerData.lastPlays?.RemoveAll(p => p.mapId == mapId);
     }
 
     /// <summary>Grants the gifts of the calendar day being claimed; the next one is due at the coming midnight.</summary>

@@ -104,6 +104,7 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         CheckPetsHunger();
         StartRoutine(DelayedStart());
         GameEvents.instance.CoinShardEnergyChanged += RefreshUI;
+        GameEvents.instance.ClearNav();
         GameEvents.instance.NavEnableRefresh += OnEnableNav;
     }
 

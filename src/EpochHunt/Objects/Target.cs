@@ -22,6 +22,9 @@ public class Target : Behaviour
     /// <summary>The hit area, while the item can still be tapped.</summary>
     public CircleCollider2D? Collider => myCollider ?? Node.GetComponent<CircleCollider2D>();
 
+    /// <summary>True once the item is taken (tapped or caught): it is never tapped, caught or counted again.</summary>
+    public bool Taken { get; private set; }
+
     protected override void Start() => myCollider = Node.GetComponent<CircleCollider2D>();
 
     public void SetTargetType(string newType) => targetType = newType.Trim();
@@ -32,8 +35,7 @@ public class Target : Behaviour
     /// </summary>
     public void Hit(float durationAnim)
     {
-        var hitArea = Collider;
-        if (hitArea != null) hitArea.Enabled = false;
+        Take();
         if (durationAnim <= 0f)
         {
             Node.SetActive(false);
@@ -43,6 +45,14 @@ public class Target : Behaviour
     }
 
     void Hide() => Node.SetActive(false);
+
+    /// <summary>The item is taken but stays in sight (the magnet shows it a moment longer): no tap or catch reaches it.</summary>
+    public void Take()
+    {
+        Taken = true;
+        var hitArea = Collider;
+        if (hitArea != null) hitArea.Enabled = false;
+    }
 
     /// <summary>Moves the item to a spot and redoes its draw order for the new height.</summary>
     public void PlaceAt(Vector3 position)

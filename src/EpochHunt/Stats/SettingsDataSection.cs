@@ -114,7 +114,7 @@ public sealed class SettingsDataSection : Behaviour
         }
         GameEvents.instance?.InvokeCoinShardEnergyChanged();
         // no tab may be chosen before the reload: the menu still shows the old save
-        GameEvents.instance?.InvokeNavEnableRefresh(false);
+        GameEvents.instance?.HoldNav(this);
         ShowMessage("Save imported", outcome.Message, () => GameInstance.instance?.ChangeScene(WinDialog.MainMenuScene));
     }
 

@@ -59,6 +59,29 @@ public sealed class GameEvents : Behaviour
     public void InvokeRewardedAdFinished(string type, double amount) => RewardedAdFinished?.Invoke(type, amount);
     public void InvokeRewardedAdRefreshed(bool ready) => RewardedAdRefreshed?.Invoke(ready);
     public void InvokeNavEnableRefresh(bool enable) => NavEnableRefresh?.Invoke(enable);
+
+    readonly NavigationLock navigation = new();
+
+    /// <summary>True while nobody holds the menu's tabs shut.</summary>
+    public bool NavOpen => navigation.IsOpen;
+
+    /// <summary>Shuts the menu's tabs for a holder; NavEnableRefresh(false) is raised when they were open.</summary>
+    public void HoldNav(object holder)
+    {
+        if (navigation.Hold(holder)) InvokeNavEnableRefresh(false);
+    }
+
+    /// <summary>A holder lets go; NavEnableRefresh(true) is raised when it was the last one.</summary>
+    public void ReleaseNav(object holder)
+    {
+        if (navigation.Release(holder)) InvokeNavEnableRefresh(true);
+    }
+
+    /// <summary>A new menu: whoever held the tabs of the one before went with its scene.</summary>
+    public void ClearNav()
+    {
+        if (navigation.Clear()) InvokeNavEnableRefresh(true);
+    }
     public void InvokePowerUpEnable(bool enable) => PowerUpEnable?.Invoke(enable);
     public void InvokeAdMobInitialized() => AdMobInitialized?.Invoke();
     public void InvokeMonsterDead(Monster monster) => MonsterDead?.Invoke(monster);

@@ -124,6 +124,17 @@ public class SpellAndPetTests
         Assert.True(b.Panel.SpellRects[0].GetComponent<Button>()!.interactable);
     }
 
+    [Theory]
+    [InlineData(SpellType.heal, 8, 58f)]
+    [InlineData(SpellType.holy, 10, 52f)]
+    public void A_healing_spell_saves_its_charge_and_its_healing_together(SpellType kind, int point, float health)
+    {
+        using var b = WithSpell(kind, point);
+        b.Host.Tap(Button);
+        var saved = b.Saved();
+        Assert.Equal((2, health), (saved.spells[0].charge, saved.weapon.currentHealth));
+    }
+
     [Fact]
     public void The_last_charge_is_saved_at_once_and_leaves_the_button_unpressable()
     {

@@ -46,6 +46,64 @@ public class PowerUpTests
         Assert.False(e.Hud.animatingMagnet);
     }
 
+    /// <summary>A tap on an item where it stands, without waiting for anything after it.</summary>
+    static void TapOn(EpisodeHost e, Target item)
+    {
+        var screen = e.Camera.WorldToScreenPoint(item.Node.Position);
+        e.Host.Tap(new Vector2(screen.X, screen.Y));
+    }
+
+    [Theory]
+    [InlineData("tap, then the magnet during the jump")]
+    [InlineData("the magnet, then a tap while it opens")]
+    [InlineData("two taps")]
+    public void An_item_counts_once_however_often_it_is_reached(string order)
+    {
+        using var e = EpisodeHost.Start(player: p => p.magnet = 3);
+        var items = Arrange(e, [0.5f, 1.5f, 2.5f, 3.5f]);
+        int taken = 0;
+        switch (order)
+        {
+            case "tap, then the magnet during the jump":
+                TapOn(e, items[0]);
+                e.Host.Frames(3);
+                e.Host.Tap("UI/SafeArea/PowerUps/Magnet");
+                taken = 4;
+                break;
+            case "the magnet, then a tap while it opens":
+                e.Host.Tap("UI/SafeArea/PowerUps/Magnet");
+                e.Host.Step(0.2);
+                TapOn(e, items[0]);
+                taken = 3;
+                break;
+            case "two taps":
+                TapOn(e, items[0]);
+                e.Host.Frames(3);
+                TapOn(e, items[0]);
+                taken = 1;
+                break;
+        }
+        e.Host.Step(4);
+
+        Assert.Equal(taken, e.Episode.Targets.Values.Sum(w => w.found));
+        Assert.Equal(taken, items.Count(t => !t.Node.ActiveSelf));
+        var saved = e.SavedPlay().items.SelectMany(w => w.foundIndices.Select(i => (w.targetId, i))).ToList();
+        Assert.Equal(taken, saved.Count);
+        Assert.Equal(saved.Count, saved.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("GPS")]
+    [InlineData("Flashlight")]
+    [InlineData("Magnet")]
+    public void A_power_up_is_saved_as_it_is_used(string name)
+    {
+        using var e = EpisodeHost.Start(player: p => p.gps = p.flashlight = p.magnet = 2);
+        e.Host.Tap("UI/SafeArea/PowerUps/" + name);
+        var saved = Utils.Json.SaveJson.ReadPlayer(File.ReadAllText(e.Game.SavePath));
+        Assert.Equal(1, name switch { "GPS" => saved.gps, "Flashlight" => saved.flashlight, _ => saved.magnet });
+    }
+
     [Fact]
     public void The_free_magnet_spends_nothing_even_with_an_empty_stock()
     {

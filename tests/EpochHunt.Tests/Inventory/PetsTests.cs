@@ -64,6 +64,40 @@ public class PetsTests
         }
     }
 
+    [Theory]
+    [InlineData(0.25f, 90, 1, 15)]
+    [InlineData(0.1f, 0, 0, 10)]
+    public void A_feed_cut_short_by_another_page_is_saved_whole_and_leaves_feed_usable(float xpPerFeed, int experience, int level, int left)
+    {
+        float saved = GameInstance.ResourceManager?.PetStats.FirstOrDefault(s => s.id == "TriloKing")?.xpPerFeed ?? 0.1f;
+        using var inv = OpenPets(xpPerFeed, experience);
+        try
+        {
+            var pets = inv.Pets;
+            var pet = inv.Player.pets[0];
+            var cost = GameInstance.instance.GetPetLevel(pet).feedCost;
+            inv.Host.Tap(pets.btnFeed!.Node);
+            inv.Host.Frames(3);
+            Assert.True(pets.Feeding);
+
+            inv.Open(InventoryTab.Spells, "Spells");
+            var stored = inv.Saved();
+            var full = GameInstance.instance.GetPetLevel(pet);
+            Assert.Equal((1000 - cost, level, left, full.hunger), (stored.coin, stored.pets[0].level, stored.pets[0].experience, stored.pets[0].hunger));
+            Assert.Equal((level, left), (pet.level, pet.experience));
+
+            // hungry again on the next visit to the page: Feed is there at once
+            pet.hunger = 0;
+            inv.Open(InventoryTab.Pets, "Pets");
+            Assert.False(pets.Feeding);
+            Assert.True(pets.btnFeed.interactable);
+        }
+        finally
+        {
+            GameInstance.ResourceManager!.PetStats.Single(s => s.id == "TriloKing").xpPerFeed = saved;
+        }
+    }
+
     [Fact]
     public void Heal_fills_health_for_its_price_and_is_shut_at_full_health()
     {

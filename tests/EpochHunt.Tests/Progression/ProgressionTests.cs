@@ -99,6 +99,19 @@ public class ProgressionTests
         Assert.False(h.Hub.WinningState);
     }
 
+    [Theory]
+    [InlineData(1, 1, 2)]
+    [InlineData(4, 0, 5)]
+    // the boss opens nothing further
+    [InlineData(5, 5, 5)]
+    public void A_win_opens_the_next_episode_even_when_its_play_never_reached_its_total(int episode, int unlocked, int opened)
+    {
+        using var h = InEpisode("Prehistoric", episode, unlocked: unlocked);
+        h.Hub.UpdateLastPlay(99);
+        h.Hub.WinMap("Prehistoric", isReplay: false);
+        Assert.Equal(opened, h.Player.unlockedMaps[0].unlockEpisode);
+    }
+
     [Fact]
     public void A_replay_keeps_the_flags_and_adds_no_second_spell()
     {
@@ -165,19 +178,50 @@ public class ProgressionTests
     }
 
     [Fact]
-    public void Replaying_an_era_from_the_start_keeps_its_wait_and_its_plays()
+    public void Replaying_an_era_from_the_start_keeps_its_wait_and_drops_its_plays()
     {
         using var h = InEpisode("Prehistoric", 5, unlocked: 5);
         h.Player.unlockedMaps[0].completedEpisodes.AddRange([0, 1, 2, 3, 4]);
         h.Hub.WinMap("Prehistoric", false);
         h.Hub.SetCurrentMap("Prehistoric", 1);
         h.Hub.UpdateLastPlay(10);
+        h.Player.lastPlays.Add(new LastPlay { mapId = "JurassicEra", episode = 0, totalItem = 12 });
 
         h.Hub.ResetChapter("Prehistoric");
         var c = h.Player.unlockedMaps[0];
         Assert.Equal((0, 0), (c.unlockEpisode, c.completedEpisodes.Count));
         Assert.True(c.IsCooldownActive());
-        Assert.Single(h.Player.lastPlays);
+        // nothing half-done of the era comes back; another era's play stays
+        Assert.Equal("JurassicEra", Assert.Single(h.Player.lastPlays).mapId);
+    }
+
+    [Fact]
+    public void A_fresh_start_of_the_era_never_gives_a_second_spell()
+    {
+        using var h = InEpisode("Prehistoric", 3, unlocked: 4);
+        h.Hub.WinMap("Prehistoric", isReplay: false);
+        h.Hub.ResetChapter("Prehistoric");
+
+        // every episode counts as new again after the reset
+        h.Hub.WinMap("Prehistoric", isReplay: false);
+        Assert.Equal(SpellType.fire, Assert.Single(h.Player.spells).spellType);
+        Assert.Single(PlayerData.FromJson(Saved(h)).spells);
+    }
+
+    [Theory]
+    // the first boss win: the next era waits
+    [InlineData(false, true)]
+    // the boss won again after a fresh start of the era: the next era is open already
+    [InlineData(true, false)]
+    public void Winning_the_boss_starts_the_wait_only_when_the_next_era_is_shut(bool nextOpen, bool waits)
+    {
+        using var h = InEpisode("Prehistoric", 5, unlocked: 5);
+        if (nextOpen) h.Hub.UnlockNewChapter(0);
+        h.Hub.WinMap("Prehistoric", isReplay: false);
+
+        var chapter = h.Player.unlockedMaps[0];
+        Assert.Equal(waits, chapter.IsCooldownActive());
+        Assert.Equal(waits, chapter.CooldownEndTimeString.Length > 0);
     }
 
     static DailyGiftItem Gifts(params (GiftType tipe, int nums)[] gifts) =>

@@ -73,8 +73,10 @@ public class RecordTests
         play.StoreTarget("Bone", 2, 4);
         Assert.Equal(new[] { 2 }, wave.foundIndices);
         Assert.Equal(3, wave.lastActiveIndex);
-        Assert.Equal(new[] { 2, 2 }, play.GetTarget("Bone").foundIndices); // repeats are the caller's business
-        Assert.Equal(4, play.GetTarget("Bone").lastActiveIndex);
+        // an item is found once: a repeated report changes nothing
+        Assert.Equal(new[] { 2 }, play.GetTarget("Bone").foundIndices);
+        Assert.Equal(1, play.GetTarget("Bone").lastActiveIndex);
+        Assert.Equal(2, play.FoundItem);
     }
 
     [Fact]

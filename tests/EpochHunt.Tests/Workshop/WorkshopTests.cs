@@ -100,6 +100,35 @@ public class WorkshopTests
         Assert.Equal(3, w.Player.blueprints.Count);
     }
 
+    [Theory]
+    // from the inventory onto a bench slot taken: the one there goes to the dragged one's free slot
+    [InlineData("inventory", "bench", 1)]
+    // within the inventory: the two change places
+    [InlineData("inventory", "inventory", 1)]
+    // from the bench onto another taken bench slot: the one there goes back to the inventory
+    [InlineData("bench", "bench", 0)]
+    public void A_blueprint_dropped_on_a_taken_slot_sends_the_one_there_to_a_free_inventory_slot(string from, string onto, int freedSlot)
+    {
+        using var w = Start(p => p.blueprints.AddRange([BlueprintEra.StoneAge, BlueprintEra.IceAge, BlueprintEra.BronzeAge]));
+        var (held, dragged) = (w.Page.inventory[0], w.Page.inventory[1]);
+        var target = onto == "bench" ? w.CombineSlot(0) : w.Page.inventorySlots[0];
+        if (onto == "bench") w.DragTo(held, target);
+        if (from == "bench") w.DragTo(dragged, w.CombineSlot(1));
+
+        w.DragTo(dragged, target);
+
+        Assert.Same(dragged, target.Content);
+        Assert.Same(target, dragged.CurrentSlot);
+        Assert.Same(w.Page.inventorySlots[freedSlot], held.CurrentSlot);
+        Assert.Same(held, held.CurrentSlot!.Content);
+        // every blueprint in one slot, every slot with one blueprint at most, each drawn in its own slot
+        var slots = w.Page.inventorySlots.Concat(w.Page.combineSlots).ToList();
+        Assert.All(w.Page.inventory, i => Assert.Single(slots, s => s.Content == i));
+        Assert.All(w.Page.inventory, i => Assert.Same(i.CurrentSlot!.Node, i.Node.Parent));
+        Assert.All(slots, s => Assert.True(s.Node.Children.Count(c => c.GetComponent<InventoryItem>() != null) <= 1, s.Node.Name));
+        Assert.Equal(onto == "bench" ? BlueprintEra.IceAge : BlueprintEra.Total, w.Page.combineBlueprints[0]);
+    }
+
     [Fact]
     public void A_drag_released_outside_every_slot_goes_back_into_its_slot()
     {

@@ -18,7 +18,7 @@ public sealed class LastPlay : SaveableObject
         get
         {
             int found = monsterItemFound;
-            foreach (var w in items) found += w.foundIndices.Count;
+            foreach (var w in items) found += w.foundIndices.Distinct().Count();
             return found;
         }
     }
@@ -36,6 +36,8 @@ public sealed class LastPlay : SaveableObject
     public void StoreTarget(string target, int index, int lastActiveIndex)
     {
         var w = GetTarget(target);
+        // an item is found once: a second report of it changes nothing
+        if (w.foundIndices.Contains(index)) return;
         w.lastActiveIndex = lastActiveIndex;
         w.foundIndices.Add(index);
     }

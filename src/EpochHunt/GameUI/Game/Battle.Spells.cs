@@ -91,7 +91,6 @@ public sealed partial class Battle
             return;
         }
         spell.charge -= 1;
-        SaveSystem.instance?.SavePlayer();
         SetCharge(spellRects[i], spell.charge, CanCast(spell));
         spellRects[i].TweenPunchScale(new Vector3(0.2f), 0.3f);
 
@@ -126,6 +125,8 @@ public sealed partial class Battle
                 HealMe(point);
                 break;
         }
+        // the spent charge and the healing it gave are saved together
+        SaveSystem.instance?.SavePlayer();
         castFrom = LocalOf(spellRects[i]);
         StartRoutine(SpellAttackMonster(point, critical, spell.spellType, info.spellDamageDuration));
     }

@@ -20,6 +20,8 @@ public sealed class InventoryItem : Behaviour, IBeginDragHandler, IDragHandler, 
     public Node? dragLayer;
     /// <summary>The slots a drop can land on, in order; the page sets it.</summary>
     public Func<IEnumerable<SlotDrop>>? dropTargets;
+    /// <summary>A free inventory slot, the given one when it is free and of the inventory; the page sets it.</summary>
+    public Func<SlotDrop?, SlotDrop?>? freeInventorySlot;
 
     public BlueprintEra BlueprintEra => blueprintEra;
     public SlotDrop? CurrentSlot => currentSlot;
@@ -66,6 +68,7 @@ public sealed class InventoryItem : Behaviour, IBeginDragHandler, IDragHandler, 
     {
         eventData.pointerDrag = Node;
         var target = dropTargets?.Invoke().LastOrDefault(s => s.Contains(eventData.position));
+        if (target != null && !MakeRoom(target)) target = null;
         target?.OnDrop(eventData);
         if (currentSlot == null && lastSlot != null && !lastSlot.IsDestroyed && lastSlot.Content == null)
             lastSlot.SetInventoryData(this); // dropped nowhere: back into the slot it came from
@@ -82,6 +85,23 @@ public sealed class InventoryItem : Behaviour, IBeginDragHandler, IDragHandler, 
             group.alpha = 1f;
             group.blocksRaycasts = true;
         }
+    }
+
+    /// <summary>
+    /// A slot holds one blueprint: the one already there moves to a free inventory slot (the dragged one's own,
+    /// when it came from the inventory). False when there is none: the drop is refused.
+    /// </summary>
+    bool MakeRoom(SlotDrop target)
+    {
+        if (target.Content is not { } held || held == this) return true;
+        var free = freeInventorySlot?.Invoke(lastSlot);
+        if (free == null || free == target) return false;
+        target.ClearContent();
+        SlotDrop.Report(target, null);
+        free.SetInventoryData(held);
+        held.originalPosition = held.Node.Rect().anchoredPosition;
+        SlotDrop.Report(free, held);
+        return true;
     }
 
     void MoveTo(Vector2 screen)

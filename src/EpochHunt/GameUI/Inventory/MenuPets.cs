@@ -33,7 +33,7 @@ public sealed class MenuPets : Behaviour, IMenuPage
     Vector2 offset;
 
     public bool IsSetUp { get; private set; }
-    /// <summary>True while a feed's bar runs; the feed saves at its end.</summary>
+    /// <summary>True while a feed's bar runs; the feed itself is saved when it is paid.</summary>
     public bool Feeding { get; private set; }
 
     static PlayerData? Player => GameInstance.instance?.PlayerData;
@@ -182,43 +182,61 @@ public sealed class MenuPets : Behaviour, IMenuPage
         if (btnFeed != null) btnFeed.interactable = false;
         AudioManager.instance?.PlayButtonSFX();
         Log.Info("feed");
-        var lvl = GameInstance.instance.GetPetLevel(selectedPet);
-        float xpPerFeed = GameInstance.instance.GetPetStats(selectedPet)?.xpPerFeed ?? 0;
-        selectedPet.hunger = lvl.hunger;
-        Counts.Grant(ref selectedPet.experience, (int)(xpPerFeed * lvl.expUp));
+        var hub = GameInstance.instance;
+        var pet = selectedPet;
+        var lvl = hub.GetPetLevel(pet);
+        float xpPerFeed = hub.GetPetStats(pet)?.xpPerFeed ?? 0;
+        int gained = (int)(xpPerFeed * lvl.expUp);
+        int reached = Counts.Add(pet.experience, gained);
         player.coin -= lvl.feedCost;
+        bool levelled = Feed(pet, lvl, gained, hub.GetPetLevel);
+        // the coins and everything the feed gives are saved as it is paid; the bar only shows it
+        SaveSystem.instance?.SavePlayer();
+        GameEvents.instance.InvokeCoinShardEnergyChanged();
         Feeding = true;
-        StartRoutine(AnimateExp());
+        StartRoutine(AnimateExp(pet, lvl, reached, levelled));
     }
 
-    /// <summary>Moves the bar to the fed experience, takes one level when it is reached, then saves and redraws.</summary>
-    public IEnumerator AnimateExp()
+    /// <summary>
+    /// A feed: hunger full and the experience added; reaching the level's need takes one level at most, whatever
+    /// the surplus, and the new level starts with full hunger and health. True when the pet levelled up.
+    /// </summary>
+    public static bool Feed(Pet pet, PetLevel level, int experience, Func<Pet, PetLevel> levelOf)
     {
-        var pet = selectedPet!;
-        var lvl = GameInstance.instance.GetPetLevel(pet);
+        pet.hunger = level.hunger;
+        Counts.Grant(ref pet.experience, experience);
+        if (pet.experience < level.expUp) return false;
+        pet.experience = level.expUp > 0 ? pet.experience % level.expUp : 0;
+        pet.level += 1;
+        var next = levelOf(pet);
+        pet.hunger = next.hunger;
+        pet.health = next.health;
+        return true;
+    }
+
+    /// <summary>The bar moves to the fed experience and, after a level up, again from empty to what is left.</summary>
+    IEnumerator AnimateExp(Pet pet, PetLevel was, int reached, bool levelled)
+    {
         yield return null;
         if (experienceBar != null)
-            yield return Grow(experienceWidth * Math.Min(1f, Fraction(pet.experience, lvl.expUp)));
-        if (pet.experience >= lvl.expUp)
+            yield return Grow(experienceWidth * Math.Min(1f, Fraction(reached, was.expUp)));
+        if (levelled)
         {
-            // one level per feed, whatever the surplus
-            pet.experience = lvl.expUp > 0 ? pet.experience % lvl.expUp : 0;
-            pet.level += 1;
-            var next = GameInstance.instance.GetPetLevel(pet);
-            pet.hunger = next.hunger;
-            pet.health = next.health;
             petIcon?.Node.TweenPunchScale(new Vector3(0.25f, 0.25f, 0), 0.4f);
             if (pet.experience > 0 && experienceBar != null)
             {
                 SetFill(experienceBar, experienceWidth, 0);
-                yield return Grow(experienceWidth * Fraction(pet.experience, next.expUp));
+                yield return Grow(experienceWidth * Fraction(pet.experience, GameInstance.instance.GetPetLevel(pet).expUp));
             }
         }
         Feeding = false;
-        GameEvents.instance.InvokeCoinShardEnergyChanged();
-        SaveSystem.instance?.SavePlayer();
         RefreshUI();
     }
+
+    // a page left mid-feed: the feed is saved already, only its bar stops; the page shows it whole when it comes back
+    protected override void OnDisable() => Feeding = false;
+
+    protected override void OnEnable() => RefreshUI();
 
     Tween Grow(float width)
     {

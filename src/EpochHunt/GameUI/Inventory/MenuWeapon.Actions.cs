@@ -264,7 +264,7 @@ public sealed partial class MenuWeapon
     IEnumerator Present(IEnumerator? show)
     {
         presentations++;
-        GameEvents.instance?.InvokeNavEnableRefresh(false);
+        GameEvents.instance?.HoldNav(presentationHold);
         if (listGroup != null)
         {
             listGroup.interactable = false;
@@ -279,7 +279,7 @@ public sealed partial class MenuWeapon
             listGroup.blocksRaycasts = true;
         }
         presentations--;
-        GameEvents.instance?.InvokeNavEnableRefresh(true);
+        if (presentations == 0) GameEvents.instance?.ReleaseNav(presentationHold);
     }
 
     IEnumerator StartTutorial()
@@ -288,7 +288,7 @@ public sealed partial class MenuWeapon
         if (Player is not { tutorialWeapon: false } || tutorial != null) yield break;
         enableInput = false;
         tutorialCounter = 0;
-        GameEvents.instance?.InvokeNavEnableRefresh(false);
+        GameEvents.instance?.HoldNav(tutorialHold);
         tutorial = Node.AddChild(WorkshopTemplate.Tutorial());
         var steps = tutorial.FindChild("Steps");
         yield return null;
@@ -348,7 +348,7 @@ public sealed partial class MenuWeapon
         enableInput = true;
         if (Player != null) Player.tutorialWeapon = true;
         Save();
-        GameEvents.instance?.InvokeNavEnableRefresh(true);
+        GameEvents.instance?.ReleaseNav(tutorialHold);
         tutorial.Destroy();
         tutorial = null;
         return true;

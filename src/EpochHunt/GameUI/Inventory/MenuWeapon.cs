@@ -47,6 +47,8 @@ public sealed partial class MenuWeapon : Behaviour, IMenuPage
     readonly List<Node> animatedList = new();
     bool subscribed;
     int presentations;
+    // the two ways the page holds the menu's tabs shut, let go of one by one
+    readonly object presentationHold = new(), tutorialHold = new();
 
     /// <summary>The grade frames, whole and broken, by grade.</summary>
     public Sprite[] gradeFrames = [], gradeBrokenFrames = [], gradeIcons = [];
@@ -142,7 +144,8 @@ public sealed partial class MenuWeapon : Behaviour, IMenuPage
         if (subscribed && GameEvents.instance != null) GameEvents.instance.SlotChanged -= OnSlotChanged;
         subscribed = false;
         // a page torn down mid-presentation must not leave the menu locked
-        if (presentations > 0 || tutorialCounter >= 0) GameEvents.instance?.InvokeNavEnableRefresh(true);
+        GameEvents.instance?.ReleaseNav(presentationHold);
+        GameEvents.instance?.ReleaseNav(tutorialHold);
     }
 
     protected override void Update()
@@ -217,11 +220,15 @@ public sealed partial class MenuWeapon : Behaviour, IMenuPage
         var item = node.GetComponent<InventoryItem>()!;
         item.dragLayer = dragLayer;
         item.dropTargets = DropTargets;
+        item.freeInventorySlot = FreeInventorySlot;
         item.SetBlueprintEra(era);
         return item;
     }
 
     IEnumerable<SlotDrop> DropTargets() => inventorySlots.Concat(combineSlots);
+
+    SlotDrop? FreeInventorySlot(SlotDrop? preferred) =>
+        preferred is { Content: null } && inventorySlots.Contains(preferred) ? preferred : inventorySlots.FirstOrDefault(s => s.Content == null);
 
     /// <summary>The era an evolve spends: the weapon's own, or the next one at the top grade.</summary>
     /// <summary>"Prehistoric Blueprint": the era's title as the home map writes it.</summary>

@@ -12,7 +12,7 @@ public sealed class SlotDrop : Behaviour
     /// <summary>The blueprint registered here, or none.</summary>
     public InventoryItem? Content => content != null && !content.IsDestroyed ? content : null;
 
-    /// <summary>Takes the dragged blueprint; an occupied slot takes it too (the old one is sent home by the page).</summary>
+    /// <summary>Takes the dragged blueprint; the dragged item has made room first (see InventoryItem.MakeRoom).</summary>
     public void OnDrop(PointerEventData eventData)
     {
         var item = eventData.pointerDrag?.GetComponent<InventoryItem>();

@@ -86,8 +86,9 @@ public sealed class PowerUpManager : Behaviour
             default:
                 return;
         }
-        // the lowered stock reaches the file with the next save, which every find makes
         GameEvents.instance.InvokePowerUpUse(value);
+        // the spent stock and what it did (the magnet's finds) reach the file together
+        SaveSystem.instance?.SavePlayer();
         RefreshUI();
     }
 
@@ -133,7 +134,7 @@ public sealed class PowerUpManager : Behaviour
         hasActiveTarget = false;
         foreach (var wave in targets.Values)
             foreach (var t in wave.targets)
-                if (t.Node.ActiveInHierarchy) { hasActiveTarget = true; break; }
+                if (t.Node.ActiveInHierarchy && !t.Taken) { hasActiveTarget = true; break; }
         RefreshUI();
     }
 

@@ -148,7 +148,7 @@ public class SceneContentTests
             case "off the edge": g.spots[0].x = 10.3f; break;
             case "unknown kind": g.kind = "Trilobite"; break;
             case "monster holds a missing kind": file.monsters[0].drop.items[0].name = "Shark"; break;
-            case "one item too many": g.items = [.. g.items, new SceneItem()]; g.spots = [.. g.spots, new ScenePoint(0, 0)]; break;
+            case "one item too many": g.items = [.. g.items, new SceneItem()]; g.spots = [.. g.spots, new SceneSpot(0, 0)]; break;
         }
 
         var problems = SceneCheck.Run(file, content, content.MapsData[0].episodes[0], "Episode1");

@@ -1,6 +1,7 @@
 using EpochHunt.Content.Art;
 using EpochHunt.Content.Scenes;
 using EpochHunt.Data;
+using EpochHunt.Objects;
 
 namespace EpochHunt.Tests.EpisodeScene;
 
@@ -134,6 +135,12 @@ public class SceneContentTests
     [InlineData("unknown kind", "no collection entry")]
     [InlineData("monster holds a missing kind", "has no group in the scene")]
     [InlineData("one item too many", "but the episode record says 20")]
+    [InlineData("bare ground", "pictures within two item widths, fewer than")]
+    [InlineData("no family near", "lookalikes within three item widths, fewer than")]
+    [InlineData("out in the open", "outside the era's 8-30 %")]
+    [InlineData("under a cover unnamed", "lies under cover 0 but does not name it")]
+    [InlineData("decoy is an item", "the picture of an item")]
+    [InlineData("more hidden than covered", "items under covers, but 0 covered spots")]
     public void A_broken_scene_rule_is_named(string fault, string expected)
     {
         var content = TestContent.LoadReal();
@@ -149,6 +156,18 @@ public class SceneContentTests
             case "unknown kind": g.kind = "Trilobite"; break;
             case "monster holds a missing kind": file.monsters[0].drop.items[0].name = "Shark"; break;
             case "one item too many": g.items = [.. g.items, new SceneItem()]; g.spots = [.. g.spots, new SceneSpot(0, 0)]; break;
+            case "bare ground" or "out in the open":
+                // everything around the first spot is cleared away
+                bool Near(float x, float y) => MathF.Abs(x - g.spots[0].x) < 3 && MathF.Abs(y - g.spots[0].y) < 3;
+                file.decoys = file.decoys.Where(d => !Near(d.x, d.y)).ToArray();
+                file.foreground = file.foreground.Where(d => !Near(d.x, d.y)).ToArray();
+                break;
+            case "no family near": g.lookalikes = ["emoji:1f451"]; break;
+            case "under a cover unnamed":
+                file.covers = [new SceneCover { sprite = "emoji:1faa8", x = g.spots[0].x, y = g.spots[0].y, scale = 1.5f, motion = Cover.Lift }];
+                break;
+            case "decoy is an item": file.decoys[0].sprite = content.GetData(g.kind)!.sprite; break;
+            case "more hidden than covered": g.hidden = 1; break;
         }
 
         var problems = SceneCheck.Run(file, content, content.MapsData[0].episodes[0], "Episode1");

@@ -75,8 +75,11 @@ public class Cover : Behaviour
     /// </summary>
     public static Animator AddMotion(Node node, string motion, float scale, bool toLeft)
     {
-        var anim = node.AddComponent(new Animator());
-        anim.AddState("Idle", new AnimationClip("Idle", 1f, loop: true));
+        // at rest it stirs now and then (kelp in a current, a bush in a breath of wind): the player learns
+        // that such things can be moved
+        var anim = node.AddComponent(new Animator { randomStartTime = true });
+        anim.AddState("Idle", new AnimationClip("Idle", 5f, loop: true)
+            .Rotation(AnimationCurve.Eased((0f, 0f), (4.2f, 0f), (4.4f, 3f), (4.6f, -2f), (4.8f, 1f), (5f, 0f))));
         float hold = OpenSeconds - MoveSeconds, total = OpenSeconds + MoveSeconds;
         float side = toLeft ? -1f : 1f;
         var clip = new AnimationClip(Tree.InteractTrigger, total);

@@ -42,6 +42,20 @@ public class SceneContentTests
     }
 
     [Fact]
+    public void Every_scene_light_leaves_an_item_looking_like_its_list_picture()
+    {
+        // the light blends an item in; it must never shift it so far that it reads as another thing
+        var scenes = World.Value.SelectMany(w => w.Episodes.Select((e, i) => ($"{w.Era.id}/Episode{i + 1}", e)))
+            .Concat(World.Value.Select(w => ($"{w.Era.id}/Boss", SceneFiles.Read(BossPath(w.Era.id)))));
+        foreach (var (where, file) in scenes)
+        {
+            var light = EpochHunt.Content.Scenes.EpisodeScene.LightOf(file);
+            Assert.True(new[] { light.R, light.G, light.B }.Min() >= 0.6f, $"{where}: light {light} is too dark or too coloured");
+            Assert.True(new[] { light.R, light.G, light.B }.Max() - new[] { light.R, light.G, light.B }.Min() <= 0.25f, $"{where}: light {light} is too coloured");
+        }
+    }
+
+    [Fact]
     public void Every_collection_kind_is_hidden_in_exactly_one_era()
     {
         var content = TestContent.LoadReal();

@@ -248,6 +248,16 @@ public static class EpisodeScene
         }
     }
 
+    /// <summary>The share of the way from white to a tint that keeps every channel at 0.65 or more and their spread within 0.22.</summary>
+    static float LightLimit(Color tint)
+    {
+        float lo = MathF.Min(tint.R, MathF.Min(tint.G, tint.B)), hi = MathF.Max(tint.R, MathF.Max(tint.G, tint.B));
+        float share = 1f;
+        if (hi - lo > 0.22f) share = MathF.Min(share, 0.22f / (hi - lo));
+        if (1f - lo > 0.35f) share = MathF.Min(share, 0.35f / (1f - lo));
+        return share;
+    }
+
     /// <summary>How far from a cover's centre a spot still lies under it.</summary>
     public static float CoverReach(SceneCover c) => c.scale * 0.3f;
 
@@ -273,6 +283,8 @@ public static class EpisodeScene
             var ground = new Color(st.GroundTop.Red / 255f, st.GroundTop.Green / 255f, st.GroundTop.Blue / 255f);
             // a little of the ground's own colour bounces onto what lies on it
             tint = Color.Lerp(tint, tint * Color.Lerp(Color.White, ground, 0.5f), 0.25f);
+            // never so far that an item reads as another thing than its list picture
+            tint = Color.Lerp(Color.White, tint, Math.Min(1f, LightLimit(tint)));
         }
         return Color.Lerp(Color.White, tint, Math.Clamp(l.strength, 0f, 1f)).WithAlpha(1f);
     }

@@ -100,8 +100,9 @@ public sealed class AudioManager : Behaviour
     public IAudioDevice? device;
     /// <summary>Music is rendered on a worker thread (off only where a caller wants it at once).</summary>
     public bool renderMusicInBackground = true;
-    /// <summary>Bars of each piece to render; 0 renders the whole piece (about a minute).</summary>
-    public int musicBars;
+    /// <summary>Bars of each piece to render; 0 renders the whole piece (about a minute). A headless run, with
+    /// no one to hear it, makes one bar: enough to show the piece is made and handed to the player.</summary>
+    public int musicBars = Application.isHeadless ? 1 : 0;
 
     MusicTrack? musicTrack;
     Routine? fade;

@@ -7,6 +7,8 @@ using EpochHunt.Utils;
 namespace EpochHunt.Tests.Balance;
 
 /// <summary>The simulated battle keeps the battle panel's rules on small, exact numbers.</summary>
+// seeds the game's one random source: with the tests that share the game's statics, never beside them
+[Collection("host")]
 public class FightModelTests
 {
     static ResourceManager Content(int damage = 7, float health = 20)

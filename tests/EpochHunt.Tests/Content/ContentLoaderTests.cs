@@ -6,6 +6,8 @@ using EpochHunt.Utils;
 
 namespace EpochHunt.Tests;
 
+// captures the game's one log: with the tests that share the game's statics, never beside them
+[Collection("host")]
 public class ContentLoaderTests
 {
     [Fact]

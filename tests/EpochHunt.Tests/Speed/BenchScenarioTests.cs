@@ -30,7 +30,7 @@ public class BenchScenarioTests
     [InlineData(BenchScenario.Episode)]
     [InlineData(BenchScenario.Battle)]
     [InlineData(BenchScenario.Chest)]
-    public void Each_scenario_settles_and_measures_the_warm_up_and_its_frames(BenchScenario scenario)
+    public void Each_scenario_settles_measures_the_warm_up_and_its_frames_and_plays_what_it_measures(BenchScenario scenario)
     {
         var (game, driver, bench) = Play(scenario);
         using var _ = game;
@@ -38,38 +38,28 @@ public class BenchScenarioTests
         Assert.Equal(FrameBench.WarmUpFrames + Frames, bench.Count);
         Assert.Equal(Frames, bench.Report(0).Frames);
         Assert.Equal(BenchScenarios.SceneOf(scenario), game.ActiveScene);
-    }
-
-    [Fact]
-    public void The_episode_is_measured_zoomed_out_to_the_whole_picture()
-    {
-        var (game, _, _) = Play(BenchScenario.Episode);
-        using var _g = game;
-        var controller = Camera.main!.Node.GetComponent<PlayerController>()!;
-        Assert.Equal(controller.OrthoMaxSize, Camera.main.orthographicSize, 3);
-    }
-
-    [Fact]
-    public void The_battle_strikes_and_casts_every_kind_of_spell()
-    {
-        var (game, driver, _) = Play(BenchScenario.Battle);
-        using var _g = game;
-        // 300 frames at 60 a second: a strike every quarter second, a spell every second and a half
-        Assert.InRange(driver.Strikes, 18, 21);
-        Assert.InRange(driver.SpellsCast, 3, 4);
-        var battle = game.Host.Find("UI/Battle")!.GetComponent<EpochHunt.GameUI.Game.Battle>()!;
-        Assert.True(battle.Node.ActiveInHierarchy && battle.GameAlive && !battle.DeadWeapon);
-        // every kind in turn: the first casts have each used a charge
-        Assert.Equal(driver.SpellsCast, battle.Spells.Count(s => s.charge < 50));
-    }
-
-    [Fact]
-    public void The_chest_opens_again_and_again()
-    {
-        var (game, driver, _) = Play(BenchScenario.Chest);
-        using var _g = game;
-        Assert.True(driver.ChestsOpened >= 1, $"{driver.ChestsOpened} chests opened");
-        Assert.True(game.Player.coin > BenchScenarios.Player().coin);
+        switch (scenario)
+        {
+            case BenchScenario.Episode:
+                // measured zoomed out to the whole picture
+                var controller = Camera.main!.Node.GetComponent<PlayerController>()!;
+                Assert.Equal(controller.OrthoMaxSize, Camera.main.orthographicSize, 3);
+                break;
+            case BenchScenario.Battle:
+                // 300 frames at 60 a second: a strike every quarter second, a spell every second and a half
+                Assert.InRange(driver.Strikes, 18, 21);
+                Assert.InRange(driver.SpellsCast, 3, 4);
+                var battle = game.Host.Find("UI/Battle")!.GetComponent<EpochHunt.GameUI.Game.Battle>()!;
+                Assert.True(battle.Node.ActiveInHierarchy && battle.GameAlive && !battle.DeadWeapon);
+                // every kind in turn: the first casts have each used a charge
+                Assert.Equal(driver.SpellsCast, battle.Spells.Count(s => s.charge < 50));
+                break;
+            case BenchScenario.Chest:
+                // the chest opens again and again
+                Assert.True(driver.ChestsOpened >= 1, $"{driver.ChestsOpened} chests opened");
+                Assert.True(game.Player.coin > BenchScenarios.Player().coin);
+                break;
+        }
     }
 
     [Fact]

@@ -24,6 +24,13 @@ public sealed class GameHost : IDisposable
 
     GameHost(HeadlessHost host) => Host = host;
 
+    // Every start decodes the same backgrounds and pictures; the test process keeps them decoded once.
+    static GameHost()
+    {
+        DecodedArt.Painted.BudgetBytes = 384L << 20;
+        DecodedArt.Pictures.BudgetBytes = 128L << 20;
+    }
+
     /// <summary>Starts the game in a scene (the start scene when none is given) and runs until the hub is up.</summary>
     public static GameHost Start(string? scene = null, string? dataDir = null, DateTime? now = null, Action<HeadlessHost>? before = null)
     {

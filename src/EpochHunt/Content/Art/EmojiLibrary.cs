@@ -114,19 +114,12 @@ public sealed class EmojiLibrary
         }
         try
         {
-            using var decoded = Skia.Decode(File.ReadAllBytes(Path.Combine(folder!, name)));
-            if (decoded == null)
-            {
+            var data = File.ReadAllBytes(Path.Combine(folder!, name));
+            var image = DecodedArt.Pictures.GetOrDecode(data, size.ToString(System.Globalization.CultureInfo.InvariantCulture), d => DecodeScaled(d, size));
+            if (image == null)
                 Log.Once("art-corrupt:" + assetId, LogLevel.Warning,
                     $"art: {name} could not be read; drawing a placeholder (run \"npm ci\" in assets/ to restore the pictures)");
-                return null;
-            }
-            if (decoded.Width == size && decoded.Height == size) return Skia.ToRgba(decoded);
-            // Keep the aspect of a picture that is not square, inside the asked square's longer side.
-            float k = size / (float)Math.Max(decoded.Width, decoded.Height);
-            int w = Math.Max(1, (int)MathF.Round(decoded.Width * k)), h = Math.Max(1, (int)MathF.Round(decoded.Height * k));
-            using var scaled = Skia.Resize(decoded, w, h);
-            return Skia.ToRgba(scaled);
+            return image;
         }
         catch (IOException e)
         {
@@ -138,6 +131,18 @@ public sealed class EmojiLibrary
             Log.Once("art-corrupt:" + assetId, LogLevel.Warning, $"art: {name} could not be read ({e.Message}); drawing a placeholder");
             return null;
         }
+    }
+
+    static RgbaImage? DecodeScaled(byte[] data, int size)
+    {
+        using var decoded = Skia.Decode(data);
+        if (decoded == null) return null;
+        if (decoded.Width == size && decoded.Height == size) return Skia.ToRgba(decoded);
+        // Keep the aspect of a picture that is not square, inside the asked square's longer side.
+        float k = size / (float)Math.Max(decoded.Width, decoded.Height);
+        int w = Math.Max(1, (int)MathF.Round(decoded.Width * k)), h = Math.Max(1, (int)MathF.Round(decoded.Height * k));
+        using var scaled = Skia.Resize(decoded, w, h);
+        return Skia.ToRgba(scaled);
     }
 
     int SizeOrDefault(int size) => size <= 0 ? SpriteSize : Math.Clamp(size, 8, SourceSize);

@@ -35,11 +35,15 @@ public static class GeneratedArt
         if (!File.Exists(path)) return null;
         try
         {
-            using var bitmap = Skia.Decode(File.ReadAllBytes(path));
-            if (bitmap != null
-                && (expectedWidth <= 0 || bitmap.Width == expectedWidth)
-                && (expectedHeight <= 0 || bitmap.Height == expectedHeight))
-                return Skia.ToRgba(bitmap);
+            var image = DecodedArt.Painted.GetOrDecode(File.ReadAllBytes(path), $"{expectedWidth}x{expectedHeight}", data =>
+            {
+                using var bitmap = Skia.Decode(data);
+                return bitmap != null
+                    && (expectedWidth <= 0 || bitmap.Width == expectedWidth)
+                    && (expectedHeight <= 0 || bitmap.Height == expectedHeight)
+                    ? Skia.ToRgba(bitmap) : null;
+            });
+            if (image != null) return image;
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

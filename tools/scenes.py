@@ -23,8 +23,6 @@ import random
 import sys
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "content")
-# the game checks 0.6; a little more here keeps float rounding from ever mattering
-MIN_VISIBLE = 0.65
 GRID = 10
 
 
@@ -251,15 +249,6 @@ def order(y):
     return -round(y * 100)
 
 
-def box(x, y, half_w, half_h):
-    return (x - half_w, y - half_h, x + half_w, y + half_h)
-
-
-def turned_half(size, degrees):
-    a = math.radians(degrees)
-    return size / 2 * (abs(math.cos(a)) + abs(math.sin(a)))
-
-
 def era_episodes(era, index, monsters_json):
     """The episode plans of a later era: more kinds, smaller items and stronger monsters as it goes on."""
     plans = []
@@ -302,6 +291,7 @@ class Layout:
     def __init__(self, era, ep, era_index, item_sprites):
         self.era = era
         self.ep = ep
+        self.era_index = era_index
         self.band = BANDS[era_index]
         self.rnd = random.Random(ep["seed"] * 7919)
         self.W = ep["w"] / 100.0
@@ -400,7 +390,7 @@ class Layout:
             y = self.rnd.uniform(self.ground_top - 1, self.H * 0.3)
             self.add_decoy(self.rnd.choice(era.floaters), x, y, self.rnd.uniform(0.5, 0.9), shadow=era.float_shadow)
 
-    def add_decoy(self, sprite, x, y, scale, shadow=True, rot=None, into=None):
+    def add_decoy(self, sprite, x, y, scale, shadow=True, rot=None):
         if rot is None:
             rot = self.rnd.uniform(-25, 25)
             if sprite in self.era.upright:
@@ -413,7 +403,7 @@ class Layout:
             d["tint"] = tint
         if not shadow:
             d["shadow"] = False
-        (self.decoys if into is None else into).append(d)
+        self.decoys.append(d)
         return d
 
     # ---- the figures, as SceneCheck.Figures works them out from the file's rounded values ----
@@ -638,9 +628,8 @@ class Layout:
             groups.append(g)
         return groups
 
-    def build(self, era_index):
+    def build(self):
         ep = self.ep
-        self.era_index = era_index
         self.trees_layout()
         self.monsters_layout()
         self.decoys_layout()
@@ -758,7 +747,7 @@ def report(era, n, layout, scene):
     open_rows = [r for r in rows if not r[1]]
     occ = [r[2] for r in open_rows]
     lo, hi, need_clutter, need_look = layout.band
-    print(f"{era.id:12} {n:>4}  spots {len(rows):3} ({len(rows) - len(open_rows)} under covers, {sum(g.get('hidden', 0) for g in scene['groups'])} items hidden)"
+    print(f"{era.id:12} {n:>4}  spots {len(rows):3} ({len(rows) - len(open_rows)} under covers; items hidden: {sum(g.get('hidden', 0) for g in scene['groups'])})"
           f"  occlusion {min(occ) * 100:4.1f}-{max(occ) * 100:4.1f} % (mean {sum(occ) / len(occ) * 100:4.1f}, band {lo * 100:.0f}-{hi * 100:.0f})"
           f"  clutter >= {min(r[3] for r in rows)} (mean {sum(r[3] for r in rows) / len(rows):4.1f}, band {need_clutter})"
           f"  lookalikes >= {min(r[4] for r in rows)} (mean {sum(r[4] for r in rows) / len(rows):3.1f}, band {need_look})")
@@ -787,7 +776,7 @@ def main(only):
         for ep in plans:
             while True:
                 layout = Layout(era, ep, index, [pictures[k] for k in ep["kinds"]])
-                scene = layout.build(index)
+                scene = layout.build()
                 # each episode of an era holds more decoys than the one before
                 if len(scene["decoys"]) > fewest:
                     break

@@ -12,7 +12,7 @@ namespace EpochHunt.Content.Scenes;
 /// </summary>
 public static class SceneCheck
 {
-    /// <summary>Share of an item's box that must stay clear of whatever is drawn above it.</summary>
+    /// <summary>The fairness limit: share of an item's disc that must stay clear of whatever is drawn above it (a covered spot's with its cover aside).</summary>
     public const float MinVisible = 0.6f;
     const int Grid = 10;
 

@@ -14,7 +14,9 @@ two item widths (clutter) and the lookalikes within three; every spot stays insi
 tighten from era to era. The tool prints the figures per scene.
 
 Adding an era: give it an Era(...) entry in ERAS (its items must be collection kinds, its monsters
-records of monsters.json, its boss a record of bosses.json), add its record to eras.json and run this.
+records of monsters.json, its boss a record of bosses.json), a FAMILY for each of its kinds, its NEAR
+props and COVERS, a HIDDEN row and a BANDS row (and the same band in SceneCheck.Bands), add its record to
+eras.json and run this.
 """
 import json
 import math

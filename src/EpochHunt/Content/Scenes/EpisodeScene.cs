@@ -158,7 +158,7 @@ public static class EpisodeScene
             }
             var sprite = Picture(GroupSprite(g));
             // until the play places them, items stand on the open spots in turn
-            var open = Enumerable.Range(0, g.spots.Length).Where(i => g.spots[i].cover < 0).Concat(Enumerable.Range(0, g.spots.Length).Where(i => g.spots[i].cover >= 0)).ToArray();
+            var open = Enumerable.Range(0, g.spots.Length).OrderBy(i => g.spots[i].cover >= 0).ToArray();
             for (int i = 0; i < g.items.Length; i++)
             {
                 var item = g.items[i];
@@ -242,7 +242,7 @@ public static class EpisodeScene
                 sortingLayer = ForegroundLayer,
             });
             node.AddComponent(new CircleCollider2D(0.45f));
-            // it moves away from the side it leans to, so the spot under it shows
+            // it moves aside toward the middle of the picture, never off its edge
             Cover.AddMotion(node, c.motion, c.scale, toLeft: c.x > 0);
             node.AddComponent(new Cover { reach = CoverReach(c) });
         }

@@ -91,6 +91,7 @@ public class SceneContentTests
     public void Episodes_grow_harder_through_an_era_and_across_the_game()
     {
         float lastFirstScale = float.MaxValue;
+        Assert.True(SceneCheck.Bands.Length >= World.Value.Length, "an era without a fairness band of its own");
         foreach (var (era, episodes) in World.Value)
         {
             for (int n = 1; n < episodes.Length; n++)
@@ -99,6 +100,16 @@ public class SceneContentTests
                 Assert.True(episodes[n].groups.Max(g => g.scale) <= episodes[n - 1].groups.Min(g => g.scale),
                     $"{era.id}: items of episode {n + 1} are larger than those of episode {n}");
                 Assert.True(episodes[n].decoys.Length >= episodes[n - 1].decoys.Length, $"{era.id}: episode {n + 1} has fewer decoys than episode {n}");
+            }
+            // the search itself gets harder too: more tucked in, busier, more lookalikes, more under covers
+            int index = Array.IndexOf(World.Value.Select(w => w.Era).ToArray(), era);
+            if (index > 0)
+            {
+                var (was, now) = (SceneCheck.BandFor(index - 1), SceneCheck.BandFor(index));
+                Assert.True(now.OcclusionLow > was.OcclusionLow && now.OcclusionHigh >= was.OcclusionHigh && now.Clutter >= was.Clutter && now.Lookalikes >= was.Lookalikes,
+                    $"{era.id}: its fairness band is no harder than the era before's");
+                Assert.True(episodes.Sum(e => e.groups.Sum(g => g.hidden)) >= World.Value[index - 1].Episodes.Sum(e => e.groups.Sum(g => g.hidden)),
+                    $"{era.id}: fewer items under covers than the era before");
             }
             float firstScale = episodes[0].groups.Max(g => g.scale);
             Assert.True(firstScale < lastFirstScale, $"{era.id}: its first items are no smaller than the era before's");

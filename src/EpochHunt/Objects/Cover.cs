@@ -57,16 +57,6 @@ public class Cover : Behaviour
         return null;
     }
 
-    /// <summary>The cover a point lies under, open or closed, or null.</summary>
-    public static Cover? Over(Node sceneRoot, Vector3 p)
-    {
-        var covers = sceneRoot.FindChild(EpisodeCoversNode);
-        if (covers == null) return null;
-        foreach (var child in covers.Children)
-            if (child.GetComponent<Cover>() is { Enabled: true } c && c.Covers(p)) return c;
-        return null;
-    }
-
     public const string EpisodeCoversNode = "Covers";
 
     /// <summary>

@@ -125,7 +125,7 @@ E = emoji
 # Each kind's family: other pictures of the same sort of thing (a shell among sea things, a bone among
 # sticks and bones), never the item's own picture. A scene drops those that are item pictures of its own.
 FAMILY = {
-    "Algae": ["1f331", "2618-fe0f", "1f96c", "1f340"], "Ammonite": ["1f980", "1f99e", "1fae7", "1f420"],
+    "Algae": ["1f331", "2618-fe0f", "1f33f", "1f340"], "Ammonite": ["1f980", "1f99e", "1fae7", "1f420"],
     "Atlatls": ["1fab5", "1f9b4", "1fab6"], "Cloudina": ["1fabb", "1f337", "1f344"], "Eldonia": ["1fae7", "1f421", "1f420"],
     "Protozoa": ["1fae7", "1f421", "1f330"], "Sponge": ["1f9c0", "1faa8", "1f96f"], "Oyster": ["1faa8", "1f41a", "1f980"],
     "Shrimp": ["1f99e", "1f980", "1f41b"], "Snail": ["1f41a", "1f41b", "1faa8"], "Worm": ["1f41b", "1f331", "1fab5"],

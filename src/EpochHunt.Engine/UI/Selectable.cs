@@ -94,15 +94,21 @@ public abstract class Selectable : Component
 public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public readonly UiEvent onClick = new();
+    /// <summary>A tap on the button while it is switched off itself (not by a group above it): the screen says why.</summary>
+    public readonly UiEvent onRefused = new();
 
     public void OnPointerDown(PointerEventData eventData) => PointerDown();
     public void OnPointerUp(PointerEventData eventData) => PointerUp();
 
     public void OnPointerClick(PointerEventData eventData)
     {
+        if (Refuses) onRefused.Invoke();
         if (!IsInteractable()) return;
         onClick.Invoke();
     }
+
+    /// <summary>Switched off by its own flag while nothing above it holds the pointer back: a tap is refused, not lost.</summary>
+    public bool Refuses => !interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Node);
 
     public override string? Describe() => interactable ? null : "not interactable";
 }

@@ -226,7 +226,7 @@ public sealed class UiSystem
     {
         if (upHandler != null && Live(upHandler)) Dispatch(upHandler, static (h, e) => h.OnPointerUp(e));
         if (!movedPastThreshold && clickHandler != null && hit != null &&
-            FindHandler<IPointerClickHandler>(hit.Node) == clickHandler && Allowed(clickHandler))
+            FindHandler<IPointerClickHandler>(hit.Node) == clickHandler && (Allowed(clickHandler) || clickHandler is Button { Refuses: true }))
             Dispatch(clickHandler, static (h, e) => h.OnPointerClick(e));
         if (pointer.dragging && dragHandler is IEndDragHandler end && Live(dragHandler))
             Dispatch(end, static (h, e) => h.OnEndDrag(e));

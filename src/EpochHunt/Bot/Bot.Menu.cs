@@ -223,6 +223,13 @@ public sealed partial class Bot
         if (home.SelectedButton?.Node != entry) { yield return 30; yield break; }
         Say($"play {map.title} {(episode == map.BossEpisode ? "boss" : "episode " + (episode + 1))}: {title}{(isReplay ? " (replay)" : "")}");
         if (!TapPath(Tabs + "Home/Play", "play")) { yield return 30; yield break; }
+        yield return 30;
+        // a worn weapon it could not pay to mend: the home map asks, and the bot plays anyway
+        if (root.Find(Tabs + "Home/WeaponWarning") is { ActiveInHierarchy: true })
+        {
+            yield return 20;
+            TapPath(Tabs + "Home/WeaponWarning/Panel/Yes", "play anyway");
+        }
         for (int i = 0; i < 60 * 3 && Still(root); i++) yield return 1;
     }
 

@@ -54,6 +54,13 @@ public sealed partial class Bot
             foreach (var w in Press(root, actions.FindChild("Repair"), "workshop: repair", 1)) yield return w;
         foreach (var w in MergeForEvolve(root, menu, workshop)) yield return w;
         foreach (var w in Press(root, actions.FindChild("Evolve"), "workshop: evolve", 1)) yield return w;
+        // evolve asks first
+        if (workshop.Node.Find("EvolveAsk") is { ActiveInHierarchy: true } ask)
+        {
+            yield return 20;
+            TapNode(ask.Find("Panel/Yes"), "workshop: evolve, yes");
+            yield return 30;
+        }
         // the evolve show holds the menu until it is over
         for (int i = 0; i < 60 * 8 && Still(root) && !menu.EnableNav; i++) yield return 2;
         foreach (var w in Press(root, actions.FindChild("Upgrade"), "workshop: upgrade", 10)) yield return w;

@@ -307,12 +307,19 @@ public partial class PlayerController : Behaviour
         if (kamera == null) return;
         var w = kamera.ScreenToWorldPoint(new Vector3(PointerPosition(), 0f));
         var p = new Vector2(w.X, w.Y);
-        int mask = Physics2D.GetLayerCollisionMask(LAYER_TARGET) | Physics2D.GetLayerCollisionMask(LAYER_INTERACTABLE);
+        int mask = (1 << LAYER_TARGET) | (1 << LAYER_INTERACTABLE) | (1 << LAYER_MONSTER);
         var hit = Physics2D.OverlapCircle(p, TapRadius, mask);
         if (hit == null)
         {
             TapMissed?.Invoke(p);
             AnimateClick(p);
+            return;
+        }
+        // the monster itself is fought as its bubble is
+        if (hit.Node.GetComponent<Mobs.Monster>() is { Alive: true } monster
+            && Node.Root.GetComponentInChildren<GameUI.GameUI>() is { } hud)
+        {
+            hud.StartRoutine(hud.ShowMonster(monster, false));
             return;
         }
         var target = hit.Node.GetComponent<Target>();
@@ -359,6 +366,7 @@ public partial class PlayerController : Behaviour
     public void TargetHit(Target item)
     {
         Vibrate();
+        AudioManager.instance?.PlaySFX("find");
         item.Hit(0.5f);
         Invoke(() => GameEvents.instance?.InvokeTargetHit(item), 0.5f, realtime: true);
     }

@@ -162,7 +162,7 @@ public sealed class DailyGift : Behaviour
                 foreach (var gift in dailyGifts[d].gifts)
                 {
                     var icon = items.AddChild(DailyGiftTemplate.Gift(gift.tipe, wide));
-                    SetLabel(icon, "Label/Number", $"{gift.nums} {gift.tipe}");
+                    SetLabel(icon, "Label/Number", DisplayNames.GiftCount(gift.tipe, gift.nums));
                 }
             }
         }

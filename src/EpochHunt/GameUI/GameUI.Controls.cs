@@ -120,14 +120,13 @@ public sealed partial class GameUI
     static void ChangeSceneOrStart(string scene) =>
         GameInstance.instance.ChangeScene(GameLoop.Current?.Scenes.Exists(scene) == true ? scene : GameSetup.StartScene);
 
-    /// <summary>The win: the banner pops with its trophy, then the game goes back to its start.</summary>
     /// <summary>The episode is won: the reward chest opens over the scene and leads back to the menu.</summary>
     public IEnumerator ShowWin()
     {
         CloseMenu();
         gpsTimer?.SetActive(false);
+        // the chest plays the win once it has burst open
         winDialog = EpochHunt.GameUI.WinDialog.Open(Node).Node;
-        AudioManager.instance?.PlaySFX("win");
         yield break;
     }
 

@@ -149,13 +149,44 @@ public sealed partial class GameUI : Behaviour
         // bubbles follow their monsters as the camera moves
         if (bubbleRoot == null || bubbleBattles.Count != monsterList.Count) return;
         var parent = bubbleRoot.Rect();
+        var cam = Camera.main;
+        CollectHudRects();
         for (int i = 0; i < bubbleBattles.Count; i++)
         {
             var bubble = bubbleBattles[i];
             if (!bubble.ActiveSelf) continue;
-            var local = RectUtils.WorldToRect(parent, monsterList[i].Point);
-            bubble.Rect().anchoredPosition = new Vector2(local.X, local.Y);
+            var point = monsterList[i].Point;
+            var screen = cam != null ? cam.WorldToScreenPoint(point) : point;
+            var at = new Vector2(screen.X, screen.Y);
+            var size = bubble.Rect().GetWorldRect().Size;
+            at += BubblePlacement.PushOut(new Rect(at.X - size.X / 2, at.Y, size.X, size.Y), hudRects, screenRect);
+            parent.ScreenPointToLocalPoint(at, out var local);
+            bubble.Rect().anchoredPosition = local;
         }
+    }
+
+    readonly List<Rect> hudRects = new();
+    Node? infoBar, targetsBar, powerUpColumn, minimap;
+
+    // the bubbles keep out of the top bar, the power-up column, the minimap and the list of kinds
+    Rect screenRect;
+
+    void CollectHudRects()
+    {
+        hudRects.Clear();
+        var screen = GameLoop.Current?.Platform.ScreenSize ?? new Vector2Int(0, 0);
+        screenRect = new Rect(0, 0, screen.X, screen.Y);
+        infoBar ??= Node.FindChild("Info");
+        targetsBar ??= Node.FindChild("Targets");
+        powerUpColumn ??= Node.Find("SafeArea/PowerUps");
+        if (infoBar is { ActiveInHierarchy: true }) hudRects.Add(infoBar.Rect().GetWorldRect());
+        if (targetsBar is { ActiveInHierarchy: true }) hudRects.Add(targetsBar.Rect().GetWorldRect());
+        // the minimap comes with the player controller, after the HUD
+        minimap ??= Node.Find(MinimapTemplate.NodeName + "/Frame");
+        if (minimap is { ActiveInHierarchy: true }) hudRects.Add(minimap.Rect().GetWorldRect());
+        if (powerUpColumn is { ActiveInHierarchy: true })
+            foreach (var button in powerUpColumn.Children)
+                if (button.ActiveSelf) hudRects.Add(button.Rect().GetWorldRect());
     }
 
     void FitSafeArea()

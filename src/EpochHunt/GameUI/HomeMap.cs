@@ -51,6 +51,7 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
     Node? signIn;
     bool adSubscribed;
     bool startChosen;
+    Routine? finishing;
     bool watchingPortalAd;
 
     public int CurrentIndex => currentIndex;
@@ -76,6 +77,9 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
         leftButton?.onClick.AddListener(ScrollLeft);
         rightButton?.onClick.AddListener(ScrollRight);
         playButton?.onClick.AddListener(ButtonPlaySelected);
+        var weaponAsk = Node.FindChild("WeaponWarning")?.GetComponent<Confirmation>();
+        Node.Find("WeaponWarning/Panel/Yes")?.GetComponent<Button>()?.onClick.AddListener(() => weaponAsk?.Response(true));
+        Node.Find("WeaponWarning/Panel/No")?.GetComponent<Button>()?.onClick.AddListener(() => weaponAsk?.Response(false));
         Node.Find("Info/Gift")?.GetComponent<Button>()?.onClick.AddListener(ShowGift);
         signIn = Node.Find("Info/GPG");
         signIn?.GetComponent<Button>()?.onClick.AddListener(Login);
@@ -90,11 +94,13 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
 
         BuildStrip();
         RefreshUI();
-        StartRoutine(FinishBuilding());
+        finishing = StartRoutine(FinishBuilding());
     }
 
     protected override void OnEnable()
     {
+        // a page hidden before it chose its entry (another tab tapped at once) chooses it when shown again
+        if (Built && !startChosen && finishing is not { IsRunning: true }) finishing = StartRoutine(FinishBuilding());
         // a countdown stops with the page; showing the page again picks it up where the clock is
         if (targetChapter != null && cooldownLabel != null && cooldownRoutine is not { IsRunning: true })
             cooldownRoutine = StartRoutine(UpdateCooldownUI(targetChapter, unlockIndex, cooldownLabel));
@@ -169,17 +175,9 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
         yield return Wait.Seconds(1f);
 
         var hub = GameInstance.instance;
-        int start;
-        if (hub.CurrentEpisode != 0 || (hub.CurrentMap != null && !hub.CurrentMap.id.Contains("Prehistoric", StringComparison.Ordinal)))
-        {
-            start = EpisodeToScroll();
-            Log.Info("targetEps=" + start.ToString(CultureInfo.InvariantCulture));
-        }
-        else
-        {
-            start = ChapterToScroll();
-            Log.Info("ChapterToScroll " + start.ToString(CultureInfo.InvariantCulture));
-        }
+        // back from an episode: its entry (and a win's unlock plays from there); else the newest open episode
+        int start = hub.CurrentMap != null ? EpisodeToScroll() : NewestOpenEntry(hub.MapsData, hub.PlayerData.unlockedMaps);
+        Log.Info("start entry " + start.ToString(CultureInfo.InvariantCulture));
         ScrollToEpisode(start);
         startChosen = true;
     }
@@ -192,10 +190,27 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
         return hub.CurrentEpisode + HomeEraTemplate.Entries * era;
     }
 
-    public int ChapterToScroll()
+    /// <summary>
+    /// Where a returning player's strip opens: the newest era that is open, at its first unbeaten episode (the boss
+    /// once every episode is open); an era whose boss is beaten opens on its portal while the next era waits.
+    /// Entries count seven per shown era, in era order.
+    /// </summary>
+    public static int NewestOpenEntry(IReadOnlyList<MapEra> maps, IReadOnlyList<Chapter> unlocked)
     {
-        int index = unlockIndex + HomeEraTemplate.Entries;
-        return index < episodes.Count ? index : 0;
+        int era = -1;
+        Chapter? newest = null;
+        for (int i = 0; i < maps.Count; i++)
+        {
+            var chapter = unlocked.FirstOrDefault(c => c.id == maps[i].id);
+            if (chapter == null) break;
+            era = i;
+            newest = chapter;
+        }
+        if (newest == null) return 0;
+        var map = maps[era];
+        int entry = Math.Clamp(newest.unlockEpisode, 0, map.BossEpisode);
+        if (newest.IsCompletedEpisode(map.BossEpisode)) entry = era + 1 < maps.Count ? map.BossEpisode + 1 : map.BossEpisode;
+        return era * HomeEraTemplate.Entries + entry;
     }
 
     // ---- selection and scrolling ----
@@ -303,7 +318,9 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
 
     // ---- starting an episode ----
 
-    public void PlayMap(MapEra map, int episode, int energy)
+    public void PlayMap(MapEra map, int episode, int energy) => PlayMap(map, episode, energy, weaponChecked: false);
+
+    void PlayMap(MapEra map, int episode, int energy, bool weaponChecked)
     {
         MainMenu.PlaySound("button");
         if (animatingItems) return;
@@ -315,11 +332,41 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
             StartRoutine(ShowEnergyPrompt(energyPrompt));
             return;
         }
+        var row = GameInstance.instance.GetWeaponData(player.weapon);
+        if (!weaponChecked && row != null && WeaponWarning(player.weapon.currentHealth, row.health, player.unlockedInventory) is { } warning
+            && Node.FindChild("WeaponWarning")?.GetComponent<Confirmation>() is { } ask && !ask.Node.ActiveSelf)
+        {
+            if (ask.Node.Find("Panel/Title")?.GetComponent<Label>() is { } title) title.text = warning.Title.Replace("{0}", row.name, StringComparison.Ordinal);
+            if (ask.Node.Find("Panel/Text")?.GetComponent<Label>() is { } text) text.text = warning.Text;
+            ask.dialogResponse = play =>
+            {
+                if (play) PlayMap(map, episode, energy, weaponChecked: true);
+                else if (mainMenu != null) mainMenu.StartRoutine(mainMenu.ChangeTab(MainMenu.TabMenu.inventory));
+            };
+            ask.Show();
+            return;
+        }
         animatingItems = true;
         player.energy -= energy;
         GameEvents.instance.InvokeCoinShardEnergyChanged();
         SaveSystem.instance?.SavePlayer();
         GameInstance.instance.ChangeScene(map.id, episode);
+    }
+
+    /// <summary>A worn weapon is one under a third of its health.</summary>
+    public const float WornShare = 1f / 3;
+
+    /// <summary>
+    /// Said before an episode starts with a broken or worn weapon; nothing once the weapon is sound, nor before the
+    /// workshop opens (the weapon is then mended for free as the episode starts). "{0}" in the title is the weapon.
+    /// </summary>
+    public static (string Title, string Text)? WeaponWarning(float health, float full, bool workshopOpen)
+    {
+        if (!workshopOpen || full <= 0 || health >= full * WornShare) return null;
+        string state = health.ToString("0", CultureInfo.InvariantCulture) + "/" + full.ToString("0", CultureInfo.InvariantCulture);
+        return health <= 0
+            ? ("Your {0} is broken", "It cannot hurt a monster until it is repaired.\nRepair it in the workshop first?")
+            : ("Your {0} is worn", "It has " + state + " health left and may break in the next fight.\nRepair it in the workshop first?");
     }
 
     static IEnumerator ShowEnergyPrompt(Node prompt)

@@ -177,6 +177,8 @@ public sealed class MenuCollection : Behaviour
         }
         AudioManager.instance?.PlayButtonSFX();
         Vibration.Vibrate(100);
+        // the menu has no scene camera for the view's shake: the opened tile shakes instead
+        if (Camera.main == null && !Tween.ReduceMotion && box.Parent is { } tile) tile.TweenShakePosition(0.3f, 14f, vibrato: 24);
         box.SetActive(false);
         var from = Centre(box);
         yield return null;

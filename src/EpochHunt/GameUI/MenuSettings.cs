@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using EpochHunt.Engine;
 using EpochHunt.Mode;
@@ -58,6 +59,7 @@ public sealed partial class MenuSettings : Behaviour
         if (mainPanel == null) return;
         Stats.SettingsDataSection.Attach(Node, mainPanel);
         accountPanel = mainPanel.Find("Mid/Panel");
+        if (accountPanel != null) SetText(accountPanel, "Hint", string.Format(CultureInfo.InvariantCulture, SettingsTemplate.UnlinkedHint, Application.persistentDataPath));
         appleButton = accountPanel?.Find("Buttons/Apple")?.GetComponent<Button>();
         googleButton = accountPanel?.Find("Buttons/Google")?.GetComponent<Button>();
         logOutButton = accountPanel?.Find("Buttons/LogOut")?.GetComponent<Button>();
@@ -84,6 +86,7 @@ public sealed partial class MenuSettings : Behaviour
 
         mainPanel.Find("Credits")?.GetComponent<Button>()?.onClick.AddListener(() => ShowCredits(true));
         Node.Find("CreditsPanel/Panel/Close")?.GetComponent<Button>()?.onClick.AddListener(() => ShowCredits(false));
+        Node.Find("AddressPanel/Panel/Close")?.GetComponent<Button>()?.onClick.AddListener(() => Node.FindChild("AddressPanel")?.SetActive(false));
 
         SetUpComfort();
 
@@ -205,11 +208,11 @@ public sealed partial class MenuSettings : Behaviour
         if (googleButton != null)
         {
             googleButton.interactable = true;
-            SetText(googleButton.Node, "Text", "Link account");
+            SetText(googleButton.Node, "Text", SettingsTemplate.SignInText);
         }
         if (accountPanel == null) return;
-        SetText(accountPanel, "Title", "Cloud Save : <color=#ff8a7a>Disabled</color>");
-        SetText(accountPanel, "Hint", SettingsTemplate.UnlinkedHint);
+        SetText(accountPanel, "Title", SettingsTemplate.UnlinkedTitle);
+        SetText(accountPanel, "Hint", string.Format(CultureInfo.InvariantCulture, SettingsTemplate.UnlinkedHint, Application.persistentDataPath));
     }
 
     void ApplyLinked()
@@ -218,13 +221,13 @@ public sealed partial class MenuSettings : Behaviour
         if (deleteButton != null) deleteButton.interactable = true;
         if (googleButton != null)
         {
-            SetText(googleButton.Node, "Text", "Linked");
+            SetText(googleButton.Node, "Text", SettingsTemplate.SignedInText);
             googleButton.interactable = false;
         }
         if (accountPanel != null)
         {
-            SetText(accountPanel, "Title", "Cloud Save : <color=#87FF2D>Enabled</color>");
-            SetText(accountPanel, "Hint", SettingsTemplate.LinkedHint);
+            SetText(accountPanel, "Title", SettingsTemplate.LinkedTitle);
+            SetText(accountPanel, "Hint", string.Format(CultureInfo.InvariantCulture, SettingsTemplate.LinkedHint, Application.persistentDataPath));
         }
         if (linkedActionsSet) return;
         linkedActionsSet = true;
@@ -273,11 +276,19 @@ public sealed partial class MenuSettings : Behaviour
     // ---- community ----
 
     /// <summary>Opens the community page; the first time, it also gives the shard reward.</summary>
-    public void RedirectLink(string url)
+    public void RedirectLink(string url) => _ = RedirectLinkAsync(url);
+
+    async Task RedirectLinkAsync(string url)
     {
         AudioManager.instance?.PlayButtonSFX();
         // a refused or failed address gives nothing: the reward is for reaching the page
-        if (!AddressOpener.Current.Open(url)) return;
+        if (!await AddressOpener.Current.OpenAsync(url))
+        {
+            // no program here opens web pages: the address is shown to be typed into a browser
+            if (!IsDestroyed && AddressOpener.Check(url) != null) ShowAddress(url);
+            return;
+        }
+        if (IsDestroyed) return;
         var player = GameInstance.instance?.PlayerData;
         if (player == null || player.claimedDiscord) return;
         player.claimedDiscord = true;
@@ -296,6 +307,14 @@ public sealed partial class MenuSettings : Behaviour
             .Append(badge.Rect().TweenSizeDelta(new Vector2(-207, badge.Rect().sizeDelta.Y), 0.3f))
             .AppendCallback(() => badge.SetActive(false))
             .SetUpdate(true);
+    }
+
+    void ShowAddress(string url)
+    {
+        var panel = Node.FindChild("AddressPanel");
+        if (panel == null) return;
+        SetText(panel, "Panel/Address", url);
+        panel.SetActive(true);
     }
 
     IEnumerator AnimateIncreasingItems(Vector3 origin)

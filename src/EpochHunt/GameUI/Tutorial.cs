@@ -333,7 +333,8 @@ public sealed class Tutorial : Behaviour
         if (cam == null) return null;
         var pointer = Input.TouchCount > 0 ? Input.GetTouch(0).position : Input.mousePosition;
         var w = cam.ScreenToWorldPoint(new Vector3(pointer, 0f));
-        int mask = Physics2D.GetLayerCollisionMask(PlayerController.LAYER_TARGET) | Physics2D.GetLayerCollisionMask(PlayerController.LAYER_INTERACTABLE);
+        // items and decorations only: a monster under the pointer is not what the tour asks for
+        int mask = (1 << PlayerController.LAYER_TARGET) | (1 << PlayerController.LAYER_INTERACTABLE);
         return Physics2D.OverlapCircle(new Vector2(w.X, w.Y), TapRadius, mask)?.Node.GetComponent<Target>();
     }
 

@@ -48,14 +48,14 @@ public sealed partial class WinDialog
         tap?.SetActive(false);
         if (chestImages != null) TweenRunner.KillAll(chestImages);
 
-        SetSlot(coin, null, numCoin.ToString(CultureInfo.InvariantCulture) + " Coins");
-        SetSlot(shard, null, numShard > 0 ? numShard.ToString(CultureInfo.InvariantCulture) + " Shards" : null);
+        SetSlot(coin, null, Words.Count(numCoin, "Coin"));
+        SetSlot(shard, null, numShard > 0 ? Words.Count(numShard, "Shard") : null);
         var icon = GameInstance.instance.GetBlueprintIcon(blueprintType);
-        SetSlot(blueprint, icon, numBlueprint > 0 ? numBlueprint.ToString(CultureInfo.InvariantCulture) + " Blueprint" : null);
+        SetSlot(blueprint, icon, numBlueprint > 0 ? Words.Count(numBlueprint, "Blueprint") : null);
         for (int i = 0; i < extraSlots.Length; i++)
         {
             bool has = i < numExtra;
-            SetSlot(extraSlots[i], has ? Picture(extraRewards[i].sprite) : null, has ? extraRewards[i].id : null);
+            SetSlot(extraSlots[i], has ? Picture(extraRewards[i].sprite) : null, has ? Data.DisplayNames.Feature(extraRewards[i].id) : null);
         }
         SetRowAlpha(0);
         yield return null;
@@ -234,6 +234,8 @@ public sealed partial class WinDialog
         yield return chestImages.TweenShakeRotation(0.45f, 14f, 24);
         yield return chestImages.TweenScale(new Vector3(1.15f, 0.82f, 1f), 0.1f).SetEase(Ease.OutQuad);
         chestImages.TweenScale(new Vector3(1.05f, 1.05f, 1f), 0.2f).SetEase(Ease.OutBack);
+        if (!winPlayed) AudioManager.instance?.PlaySFX("win");
+        winPlayed = true;
         if (chestGlow?.GetComponent<Image>() is { } glow)
         {
             chestGlow.LocalScale = Vector3.One * 0.4f;

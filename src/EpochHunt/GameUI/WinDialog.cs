@@ -27,7 +27,7 @@ public sealed partial class WinDialog : Behaviour
     bool hasExtraRewards;
     int numRewards;
     bool close = true, extraRewardsCaptured;
-    bool shown, busy;
+    bool shown, busy, winPlayed;
     Vector3 coinOriPos, shardOriPos, blueprintOriPos;
     readonly Vector3[] extraRewardOriPoss = new Vector3[2];
     RewardEpisode[] extraRewards = [];

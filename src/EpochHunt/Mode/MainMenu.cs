@@ -173,6 +173,7 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         icon.LocalRotation = 0;
         icon.TweenShakeRotation(0.4f, 22f, vibrato: 14);
         PlaySound("button");
+        GameUI.Toast.Show(icon, TabUnlock.Why(tab, GameInstance.instance.MapsData));
     }
 
     IEnumerator DelayedStart()

@@ -8,6 +8,9 @@ public interface IAddressOpener
 {
     /// <summary>Opens the address; false when it was refused or could not be handed over.</summary>
     bool Open(string address);
+
+    /// <summary>Opens the address and tells, when it can, whether it really opened (the handler did not fail).</summary>
+    Task<bool> OpenAsync(string address) => Task.FromResult(Open(address));
 }
 
 /// <summary>
@@ -47,32 +50,27 @@ public static class AddressOpener
 /// </summary>
 public sealed class DesktopAddressOpener : IAddressOpener
 {
-    readonly Func<ProcessStartInfo, bool> start;
+    /// <summary>Seconds the handler may take to fail; one still running then has handed the address on.</summary>
+    public const double HandlerSeconds = 3;
 
-    public DesktopAddressOpener() : this(StartProcess) { }
+    readonly Func<ProcessStartInfo, bool> start;
+    readonly Func<ProcessStartInfo, Task<bool>> startAndWait;
+
+    public DesktopAddressOpener() : this(StartProcess, StartProcessAndWait) { }
 
     /// <summary>With the process start handed in, so a test can see what would run.</summary>
-    public DesktopAddressOpener(Func<ProcessStartInfo, bool> start) => this.start = start;
+    public DesktopAddressOpener(Func<ProcessStartInfo, bool> start, Func<ProcessStartInfo, Task<bool>>? startAndWait = null)
+    {
+        this.start = start;
+        this.startAndWait = startAndWait ?? (info => Task.FromResult(start(info)));
+    }
 
     public static string HandlerProgram =>
         OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
     public bool Open(string address)
     {
-        var uri = AddressOpener.Check(address);
-        if (uri == null)
-        {
-            Log.Warning("address refused: only http and https addresses are opened");
-            return false;
-        }
-        var info = new ProcessStartInfo(HandlerProgram)
-        {
-            UseShellExecute = false,
-            CreateNoWindow = true,
-            RedirectStandardOutput = false,
-            RedirectStandardError = false,
-        };
-        info.ArgumentList.Add(uri.AbsoluteUri);
+        if (StartInfo(address) is not { } info) return false;
         try
         {
             return start(info);
@@ -84,9 +82,61 @@ public sealed class DesktopAddressOpener : IAddressOpener
         }
     }
 
+    /// <summary>The handler is started and given a moment: one that ends with a failure (no browser set) opened nothing.</summary>
+    public Task<bool> OpenAsync(string address) => StartInfo(address) is { } info ? Run(() => startAndWait(info)) : Task.FromResult(false);
+
+    static async Task<bool> Run(Func<Task<bool>> call)
+    {
+        try
+        {
+            return await call();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"address not opened: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
+    }
+
+    static ProcessStartInfo? StartInfo(string address)
+    {
+        var uri = AddressOpener.Check(address);
+        if (uri == null)
+        {
+            Log.Warning("address refused: only http and https addresses are opened");
+            return null;
+        }
+        var info = new ProcessStartInfo(HandlerProgram)
+        {
+            UseShellExecute = false,
+            CreateNoWindow = true,
+            RedirectStandardOutput = false,
+            RedirectStandardError = false,
+        };
+        info.ArgumentList.Add(uri.AbsoluteUri);
+        return info;
+    }
+
     static bool StartProcess(ProcessStartInfo info)
     {
         using var process = Process.Start(info);
         return process != null;
+    }
+
+    static async Task<bool> StartProcessAndWait(ProcessStartInfo info)
+    {
+        using var process = Process.Start(info);
+        if (process == null) return false;
+        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(HandlerSeconds));
+        try
+        {
+            await process.WaitForExitAsync(wait.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            return true;
+        }
+        if (process.ExitCode != 0) Log.Warning($"address not opened: {HandlerProgram} ended with {process.ExitCode}");
+        return process.ExitCode == 0;
     }
 }

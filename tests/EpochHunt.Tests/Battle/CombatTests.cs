@@ -1,3 +1,4 @@
+using System.Numerics;
 using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
@@ -65,6 +66,25 @@ public class CombatTests
         Assert.True(b.Panel.GameAlive);
     }
 
+    [Theory]
+    [InlineData(true, "Repair it in the workshop")]
+    [InlineData(false, "mended for free when your next episode starts")]
+    public void A_broken_weapon_says_so_and_what_mends_it_and_the_leave_button_ends_the_fight(bool workshopOpen, string advice)
+    {
+        using var b = BattleHost.Open(weaponHealth: 3, monsterDamage: 5, monsterInterval: 1,
+            player: p => p.unlockedInventory = workshopOpen);
+        Assert.False(b.Host.Get("UI/Battle/SafeArea/Lost").ActiveSelf);
+        b.Host.Step(1.5);
+        Assert.True(b.Host.Get("UI/Battle/SafeArea/Lost").ActiveSelf);
+        Assert.Equal("Your Test Club broke", b.Label("SafeArea/Lost/Title"));
+        Assert.Contains(advice, b.Label("SafeArea/Lost/Text"));
+        b.Host.Tap(b.Host.Get("UI/Battle/SafeArea/Lost/Leave"));
+        b.Host.Frames(2);
+        Assert.False(b.Hud.BattlePanel!.ActiveSelf);
+        Assert.Equal(["PopUpClosed"], b.Events);
+        Assert.Equal(0, b.MonsterDeadCount);
+    }
+
     [Fact]
     public void The_monster_strikes_on_its_interval_and_every_blow_is_saved()
     {
@@ -91,7 +111,7 @@ public class CombatTests
         Assert.Equal(0, b.Monster.CounterHealth);
         Assert.Equal(0, b.MonsterDeadCount);
         Assert.True(b.Host.Get("UI/Battle/Win").ActiveSelf);
-        Assert.Equal("Coin\n" + b.Monster.DropItems.coin, b.Label("Win/Panel/Rewards.1/Coin/Label"));
+        Assert.Equal(Utils.Words.Count(b.Monster.DropItems.coin, "Coin"), b.Label("Win/Panel/Rewards.1/Coin/Label"));
 
         // the hint blinks while the panel waits
         bool shown = b.Host.Get("UI/Battle/Win/Panel/Press").ActiveSelf;
@@ -190,5 +210,23 @@ public class CombatTests
             b.Host.Step(0.1);
         }
         Assert.Equal(made, b.Panel.DamageTexts.Pool.Count);
+    }
+
+    [Fact]
+    public void Damage_numbers_of_fast_taps_spread_apart()
+    {
+        using var b = BattleHost.Open(BattleHost.Row(0, 0));
+        for (int i = 0; i < 5; i++)
+        {
+            b.Strike();
+            b.Host.Step(0.05);
+        }
+        var shown = b.Panel.DamageTexts!.Pool.Where(n => n.ActiveSelf && n.Rect().anchoredPosition.Y > -5000)
+            .Select(n => b.Host.ScreenRect(n.FindChild("Label")!).Center).ToList();
+        Assert.Equal(5, shown.Count);
+        float unit = b.Host.ScreenRect("UI/Battle").Height / 1920;
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+                Assert.True(Vector2.Distance(shown[i], shown[j]) > 100 * unit, $"numbers {i} and {j} overlap: {shown[i]} {shown[j]}");
     }
 }

@@ -110,13 +110,18 @@ public class SpellAndPetTests
         });
         b.Panel.SpellInfos[1] = new SpellInfo { damageFrom = 8, damageTo = 8, spellDamageDuration = 1, icon = "emoji:1f49a" };
         Assert.True(b.Panel.DeadWeapon);
+        // what cannot be cast looks it
+        Assert.Equal([false, true], b.Panel.SpellRects.Select(r => r.GetComponent<Button>()!.interactable));
         b.Host.Tap("UI/Battle/SafeArea/BottomInfo/Spells/Spell0");
         Assert.Equal(2, b.Player.spells[0].charge);
+        Assert.Equal("A broken weapon casts only Heal", EpochHunt.GameUI.Toast.Of(b.Panel.Node)!.Text);
         b.Host.Tap("UI/Battle/SafeArea/BottomInfo/Spells/Spell1");
         Assert.Equal(1, b.Player.spells[1].charge);
         Assert.Equal(8, b.Player.weapon.currentHealth);
         Assert.False(b.Panel.DeadWeapon);
         Assert.False(b.Host.Get("UI/Battle/SafeArea/BottomInfo/Weapon/Broken").ActiveSelf);
+        Assert.False(b.Host.Get("UI/Battle/SafeArea/Lost").ActiveSelf);
+        Assert.True(b.Panel.SpellRects[0].GetComponent<Button>()!.interactable);
     }
 
     [Fact]

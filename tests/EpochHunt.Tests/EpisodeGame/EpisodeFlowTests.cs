@@ -19,6 +19,7 @@ public class EpisodeFlowTests
 
         e.TapItem(first);
 
+        Assert.Contains("find", e.Host.Platform.RecordingAudio.OneShots);
         Assert.False(first.Node.ActiveSelf);
         Assert.Equal(1, wave.found);
         Assert.Equal($"1/{wave.Total}", e.Host.Label($"UI/Targets/Viewport/Content/{kind}/Label").Text);
@@ -98,10 +99,14 @@ public class EpisodeFlowTests
         // the reward chest opens over the scene; the first tap opens it and its close button leads to the menu
         Assert.True(e.Host.RunUntil(() => e.Host.Find("UI/Win")?.GetComponent<EpochHunt.GameUI.WinDialog>() is { WaitingForOpen: true }, maxFrames: 200));
         var chest = e.Host.Get("UI/Win").GetComponent<EpochHunt.GameUI.WinDialog>()!;
+        // the win sounds once the chest bursts open, not as it grows in
+        var sounds = e.Host.Platform.RecordingAudio.OneShots;
+        Assert.DoesNotContain("win", sounds);
         e.Host.Tap("UI/Win/Dim");
         Assert.True(e.Host.RunUntil(() => chest.WaitingForLoot || chest.Done, maxFrames: 900));
         if (!chest.Done) e.Host.Tap("UI/Win/Dim");
         Assert.True(e.Host.RunUntil(() => chest.Done, maxFrames: 900));
+        Assert.Single(sounds, s => s == "win");
         e.Host.Step(2);
         e.Host.Tap("UI/Win/Content/btnClose");
         Assert.True(e.Host.RunUntil(() => e.Host.ActiveScene == Startup.GameSetup.StartScene, maxFrames: 60 * 10));

@@ -132,6 +132,42 @@ public class BattleBubbleTests
         e.Host.Frames(2);
         Assert.True(e.Hud.BattlePanel is { ActiveSelf: true });
     }
+
+    [Fact]
+    public void A_tap_on_the_monster_itself_opens_its_battle()
+    {
+        using var e = EpisodeHost.Start();
+        var monster = e.Episode.Monsters[1];
+        var body = monster.Node.Position + new System.Numerics.Vector3(0, 0.5f * monster.Node.LocalScale.Y, 0);
+        var cam = e.Camera;
+        cam.Node.Position = new System.Numerics.Vector3(body.X, body.Y, cam.Node.Position.Z);
+        e.Host.Frames(2);
+        var at = cam.WorldToScreenPoint(body);
+        e.Host.Tap(new System.Numerics.Vector2(at.X, at.Y));
+        e.Host.Frames(2);
+        Assert.True(e.Hud.BattlePanel is { ActiveSelf: true });
+        Assert.Same(monster, e.Hud.BattlePanel!.GetComponent<EpochHunt.GameUI.Game.Battle>()!.monster);
+    }
+
+    [Fact]
+    public void A_bubble_whose_monster_stands_under_the_top_bar_is_drawn_below_the_bar()
+    {
+        using var e = EpisodeHost.Start();
+        var monster = e.Episode.Monsters[1];
+        var bubble = e.Hud.BubbleBattles[1];
+        var cam = e.Camera;
+        var bar = e.Host.ScreenRect("UI/Info");
+        // the monster's point a little under the top edge of the window, behind the bar
+        float unitsPerPixel = 2 * cam.orthographicSize / cam.pixelHeight;
+        float wanted = cam.pixelHeight - bar.Height / 2;
+        cam.Node.Position = new System.Numerics.Vector3(monster.Point.X, monster.Point.Y - (wanted - cam.pixelHeight / 2f) * unitsPerPixel, cam.Node.Position.Z);
+        e.Host.Frames(2);
+        var point = cam.WorldToScreenPoint(monster.Point);
+        Assert.True(bar.Contains(new System.Numerics.Vector2(point.X, point.Y)), "the monster's point should be behind the bar");
+        var rect = e.Host.ScreenRect(bubble);
+        Assert.False(rect.Overlaps(bar), $"bubble {rect} under the bar {bar}");
+        Assert.Equal(point.X, rect.Center.X, 0);
+    }
 }
 
 [Collection("host")]

@@ -72,6 +72,9 @@ public class PowerUpTests
         Assert.True(e.Host.Get("UI/SafeArea/GPS").ActiveSelf);
         Assert.Equal("00:20", e.Host.Label("UI/SafeArea/GPS/Icon/Timer").Text);
         Assert.False(e.Host.Control<Button>("UI/SafeArea/PowerUps/Flashlight").interactable);
+        // a tap on a waiting power-up says why
+        e.Host.Tap("UI/SafeArea/PowerUps/Flashlight");
+        Assert.Equal("One power-up at a time", EpochHunt.GameUI.Toast.Of(e.Hud.Node)!.Text);
         e.Host.Step(5);
         Assert.Equal("00:15", e.Host.Label("UI/SafeArea/GPS/Icon/Timer").Text);
         // the arrow has turned toward the item and the ring sits on it
@@ -164,5 +167,7 @@ public class PowerUpTests
         Utils.GameEvents.instance.InvokeRefreshTargets(e.Episode.Targets.ToDictionary(k => k.Key, k => k.Value), e.Episode.Targets.Keys.First());
         foreach (var name in new[] { "GPS", "Magnet", "Flashlight" })
             Assert.True(e.Host.Get($"UI/SafeArea/PowerUps/{name}/Disable").ActiveSelf, name);
+        e.Host.Tap("UI/SafeArea/PowerUps/Magnet");
+        Assert.Equal("No item in sight", EpochHunt.GameUI.Toast.Of(e.Hud.Node)!.Text);
     }
 }

@@ -90,5 +90,13 @@ public class PetsTests
         inv.Open(InventoryTab.Pets, "Pets");
         Assert.False(inv.Pets.btnFeed!.interactable);
         Assert.False(inv.Pets.btnHeal!.interactable);
+        // greyed as it is, and a tap says what is missing
+        Assert.Equal(Transition.ColorTintAndScale, inv.Pets.btnFeed.transition);
+        var level = GameInstance.instance.GetPetLevel(inv.Player.pets[0]);
+        inv.Host.Tap(inv.Pets.btnFeed.Node);
+        Assert.Equal(Utils.Words.Need(level.feedCost, "coin"), EpochHunt.GameUI.Toast.Of(inv.Pets.Node)!.Text);
+        inv.Host.Tap(inv.Pets.btnHeal.Node);
+        Assert.Equal(Utils.Words.Need(level.repairCost, "coin"), EpochHunt.GameUI.Toast.Of(inv.Pets.Node)!.Text);
+        Assert.Equal(0, inv.Player.coin);
     }
 }

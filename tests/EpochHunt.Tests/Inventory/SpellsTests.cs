@@ -103,5 +103,9 @@ public class SpellsTests
         Assert.False(inv.Spells.btnCharge.interactable);
         Assert.Equal("Charges 2", Entry(inv, 0).Find("Charges/Text")!.GetComponent<Label>()!.text);
         Assert.Equal((0, 2), (inv.Saved().coin, inv.Saved().spells[0].charge));
+        // the greyed button says what it lacks, and spends nothing
+        inv.Host.Tap(inv.Spells.btnCharge.Node);
+        Assert.Equal(Utils.Words.Need(price, "coin"), EpochHunt.GameUI.Toast.Of(inv.Spells.Node)!.Text);
+        Assert.Equal(2, inv.Player.spells[0].charge);
     }
 }

@@ -90,21 +90,69 @@ public class HomeMapTests
         Assert.False(menu.Host.Get("UI/SafeArea/Tabs/Home/Play/Grey").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_broken_weapon_is_warned_of_before_the_episode_and_the_player_chooses(bool playAnyway)
+    {
+        using var menu = MenuHost.Returning(p =>
+        {
+            p.unlockedInventory = true;
+            p.tutorialWeapon = true;
+            p.energy = 30;
+            p.unlockedMaps[0].unlockEpisode = 1;
+            p.unlockedMaps[0].completedEpisodes.Add(0);
+            p.weapon.currentHealth = 0;
+        });
+        menu.WaitHomeSettled();
+        const string Ask = "UI/SafeArea/Tabs/Home/WeaponWarning";
+        menu.Host.Tap("UI/SafeArea/Tabs/Home/Play");
+        menu.Host.Step(0.5);
+        Assert.True(menu.Host.Get(Ask).ActiveSelf);
+        Assert.Equal("Your Stone Axe is broken", menu.Host.Label(Ask + "/Panel/Title").text);
+        Assert.False(menu.Loading.IsLoading);
+        Assert.Equal(30, menu.Player.energy);
+
+        menu.Host.Tap(Ask + (playAnyway ? "/Panel/Yes" : "/Panel/No"));
+        if (playAnyway)
+        {
+            Assert.True(menu.Host.RunUntil(() => menu.Host.ActiveScene == "Scenes/Prehistoric/Episode2", 900));
+            return;
+        }
+        menu.Host.Step(1.5);
+        Assert.False(menu.Host.Get(Ask).ActiveSelf);
+        Assert.Equal(MainMenu.TabMenu.inventory, menu.Menu.SelectedTab);
+        Assert.Equal(30, menu.Player.energy);
+    }
+
+    [Fact]
+    public void A_tab_tapped_at_once_does_not_keep_the_strip_from_choosing_its_entry()
+    {
+        using var menu = MenuHost.Returning(p => { p.unlockedShop = true; p.unlockedMaps[0].unlockEpisode = 3; });
+        menu.Host.Tap(menu.Tab("Shop"));
+        menu.Host.Step(2);
+        menu.Host.Tap(menu.Tab("Home"));
+        menu.WaitHomeSettled();
+        Assert.Equal(3, menu.Home.CurrentIndex);
+    }
+
     [Fact]
     public void Arrows_and_drags_settle_on_an_entry_in_the_middle_of_the_view()
     {
         using var menu = MenuHost.Returning(p => p.unlockedMaps[0].unlockEpisode = 5);
         menu.WaitHomeSettled();
+        // a returning player lands on the newest open entry: every episode is open, so the boss
+        Assert.Equal(5, menu.Home.CurrentIndex);
 
-        menu.Host.Tap("UI/SafeArea/Tabs/Home/Right");
+        menu.Host.Tap("UI/SafeArea/Tabs/Home/Left");
         menu.Host.RunUntil(() => !menu.Home.IsSnapping, 300);
-        Assert.Equal(1, menu.Home.CurrentIndex);
+        Assert.Equal(4, menu.Home.CurrentIndex);
 
-        menu.Host.DragNode("UI/SafeArea/Tabs/Home/List", new System.Numerics.Vector2(-700, 0), frames: 12);
+        menu.Host.DragNode("UI/SafeArea/Tabs/Home/List", new System.Numerics.Vector2(700, 0), frames: 12);
         menu.Host.RunUntil(() => !menu.Home.IsSnapping, 300);
-        Assert.Equal(3, menu.Home.CurrentIndex);
+        Assert.Equal(2, menu.Home.CurrentIndex);
         var view = menu.Host.ScreenRect("UI/SafeArea/Tabs/Home/List");
-        var card = menu.Host.ScreenRect(Strip + "Episode.03");
+        var card = menu.Host.ScreenRect(Strip + "Episode.02");
         Assert.Equal(view.X + view.Width / 2, card.X + card.Width / 2, 1);
         Assert.Equal("6 x", menu.Host.Label("UI/SafeArea/Tabs/Home/Play/Cost").text);
     }

@@ -39,6 +39,13 @@ public class MainMenuTests
         Assert.True(shook);
         Assert.Null(menu.Menu.Page(MainMenu.TabMenu.shop));
         Assert.Equal(MainMenu.TabMenu.home, menu.Menu.SelectedTab);
+        // and says which win opens it
+        var toast = EpochHunt.GameUI.Toast.Of(icon)!;
+        Assert.True(toast.Showing);
+        Assert.Equal(TabUnlock.Why(MainMenu.TabMenu.shop, GameInstance.instance.MapsData), toast.Text);
+        Assert.StartsWith("Opens after Episode", toast.Text);
+        menu.Host.Step(EpochHunt.GameUI.Toast.HoldSeconds + 1);
+        Assert.False(toast.Showing);
     }
 
     [Fact]

@@ -127,3 +127,35 @@ public class CollectionTests
         Assert.True(PlayerData.FromJson(File.ReadAllText(page.Game.SavePath)).tutorialCollection);
     }
 }
+
+[Collection("host")]
+public class CollectionInMenuTests
+{
+    [Fact]
+    public void An_opened_box_shakes_its_tile_in_the_main_menu_which_has_no_scene_camera()
+    {
+        using var menu = Menu.MenuHost.Returning(p =>
+        {
+            p.unlockedCollection = true;
+            p.tutorialCollection = true;
+            p.AddItem("Algae");
+        });
+        menu.Host.Tap(menu.Tab("Collection"));
+        Assert.True(menu.Host.RunUntil(() => menu.Host.Find("UI/SafeArea/Tabs/Collection")?.GetComponent<MenuCollection>() is { rootItems.ChildCount: > 0 }, 300));
+        menu.Host.Step(1.5);
+        Assert.Null(Camera.main);
+        var page = menu.Host.Get("UI/SafeArea/Tabs/Collection").GetComponent<MenuCollection>()!;
+        var active = page.rootItems!.Child(0).Find("Active")!;
+        var rest = active.LocalPosition;
+        menu.Host.Tap(active.Find("Box")!);
+        float moved = 0;
+        for (int i = 0; i < 15; i++)
+        {
+            menu.Host.Frame();
+            moved = MathF.Max(moved, System.Numerics.Vector3.Distance(active.LocalPosition, rest));
+        }
+        Assert.True(moved > 1, "the tile should shake");
+        menu.Host.Step(1);
+        Assert.Equal(rest, active.LocalPosition);
+    }
+}

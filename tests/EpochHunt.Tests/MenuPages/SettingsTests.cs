@@ -113,8 +113,14 @@ public class SettingsTests
         Assert.True(page.Host.RunUntil(() => GameInstance.AccountService!.IsSignedIn, 60));
         OpenSettings(page);
         var account = Panel + "/Mid/Panel";
-        Assert.Equal("Linked", page.Host.Get(account + "/Buttons/Google/Text").GetComponent<Label>()!.text);
-        Assert.Equal("Cloud Save : <color=#87FF2D>Enabled</color>", page.Host.Get(account + "/Title").GetComponent<Label>()!.text);
+        Assert.Equal(SettingsTemplate.SignedInText, page.Host.Get(account + "/Buttons/Google/Text").GetComponent<Label>()!.text);
+        // a desktop profile is local: the panel says so, and where the progress is kept
+        Assert.Equal(SettingsTemplate.LinkedTitle, page.Host.Get(account + "/Title").GetComponent<Label>()!.text);
+        var hint = page.Host.Get(account + "/Hint").GetComponent<Label>()!.text;
+        Assert.Contains("data folder", hint);
+        Assert.Contains("Export save", hint);
+        Assert.Contains(Application.persistentDataPath, hint);
+        Assert.DoesNotContain("Cloud", page.Host.Get(account + "/Title").GetComponent<Label>()!.text);
         Assert.True(page.Host.Control<Button>(account + "/Buttons/LogOut").interactable);
         Assert.False(page.Host.Control<Button>(account + "/Buttons/Google").interactable);
 
@@ -126,7 +132,7 @@ public class SettingsTests
         page.Host.Tap(account + "/Buttons/Google");
         Assert.True(page.Host.RunUntil(() => GameInstance.AccountService.IsSignedIn, 60));
         page.Host.Frames(2);
-        Assert.Equal("Linked", page.Host.Get(account + "/Buttons/Google/Text").GetComponent<Label>()!.text);
+        Assert.Equal(SettingsTemplate.SignedInText, page.Host.Get(account + "/Buttons/Google/Text").GetComponent<Label>()!.text);
         Assert.NotEmpty(GameInstance.AccountService.token);
         Assert.False(page.Host.Logs.Contains(GameInstance.AccountService.token));
     }
@@ -146,22 +152,48 @@ public class SettingsTests
         page.Host.Frames(3);
         Assert.False(account.IsSignedIn);
         Assert.True(page.Host.Logs.Contains("Login Unsuccessful Canceled"));
-        Assert.Equal("Link account", page.Host.Get(Panel + "/Mid/Panel/Buttons/Google/Text").GetComponent<Label>()!.text);
+        Assert.Equal(SettingsTemplate.SignInText, page.Host.Get(Panel + "/Mid/Panel/Buttons/Google/Text").GetComponent<Label>()!.text);
+        Assert.Equal(SettingsTemplate.UnlinkedTitle, page.Host.Get(Panel + "/Mid/Panel/Title").GetComponent<Label>()!.text);
     }
 
     [Fact]
-    public void Opening_is_reported_and_the_switches_only_change_their_look()
+    public void Opening_is_reported_and_a_desktop_shows_no_phone_only_switches()
     {
         using var page = MenuPageHost.Start();
         OpenSettings(page);
         Assert.True(page.Host.Logs.Contains("Analytics : open_setting"));
-        page.Host.Tap(Panel + "/Vibration/Toggle");
+        Assert.False(page.Host.Get(Panel + "/Vibration").ActiveSelf);
+        Assert.False(page.Host.Get(Panel + "/Notifications").ActiveSelf);
+        Assert.False(page.Host.Get(Panel + "/Mid/Panel/Buttons/Apple").ActiveSelf);
+        // the rows left out take no room: the account section follows the sound row
+        var sound = page.Host.ScreenRect(Panel + "/Sfx");
+        var account = page.Host.ScreenRect(Panel + "/Mid");
+        Assert.InRange(sound.Y - account.YMax, 0, sound.Height);
+    }
+
+    sealed class NoHandler : IAddressOpener
+    {
+        public int tries;
+        public bool Open(string address) { tries++; return false; }
+    }
+
+    [Fact]
+    public void Without_a_program_to_open_it_the_community_address_is_shown_and_gives_no_reward()
+    {
+        using var page = MenuPageHost.Start();
+        var opener = new NoHandler();
+        AddressOpener.Current = opener;
+        var settings = OpenSettings(page);
+        int shards = page.Game.Player.shard;
+        page.Host.Tap(Panel + "/Community/Discord");
         page.Host.Step(0.5);
-        Assert.True(page.Host.Logs.Contains("vib is off"));
-        Assert.True(page.Host.Get(Panel + "/Vibration/Toggle/Off").ActiveSelf);
-        Assert.False(page.Host.Get(Panel + "/Vibration/Toggle/On").ActiveSelf);
-        page.Host.Tap(Panel + "/Notifications/Toggle");
-        Assert.True(page.Host.Logs.Contains("notif is off"));
+        Assert.Equal(1, opener.tries);
+        Assert.True(page.Host.Get("PageUI/Settings/AddressPanel").ActiveSelf);
+        Assert.Equal(settings.discordLink, page.Host.Get("PageUI/Settings/AddressPanel/Panel/Address").GetComponent<Label>()!.text);
+        Assert.Equal(shards, page.Game.Player.shard);
+        Assert.False(page.Game.Player.claimedDiscord);
+        page.Host.Tap("PageUI/Settings/AddressPanel/Panel/Close");
+        Assert.False(page.Host.Get("PageUI/Settings/AddressPanel").ActiveSelf);
     }
 
     [Fact]

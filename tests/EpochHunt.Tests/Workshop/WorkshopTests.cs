@@ -2,8 +2,10 @@ using EpochHunt.Data;
 using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
+using EpochHunt.GameUI;
 using EpochHunt.GameUI.Inventory;
 using EpochHunt.Mode;
+using EpochHunt.Utils;
 using Xunit;
 using static EpochHunt.Tests.Workshop.WorkshopHost;
 
@@ -132,6 +134,13 @@ public class WorkshopTests
         Assert.Same(MenuWeapon.BlueprintIcon(era), w.Get(Evolve + "/Cost/CurrencyIcon").GetComponent<Image>()!.sprite);
 
         w.Host.Tap(w.Get(Evolve));
+        w.Host.Step(0.5);
+        // it asks first, naming what goes, and nothing is spent until the answer
+        Assert.True(w.Get("EvolveAsk").ActiveSelf);
+        Assert.StartsWith("Spend " + Words.Count(cost, MenuWeapon.BlueprintName(era)) + "?", w.Text("EvolveAsk/Panel/Text"));
+        Assert.Equal(12, w.Player.blueprints.Count(b => b == era));
+        w.Host.Tap(w.Get("EvolveAsk/Panel/Yes"));
+        Assert.False(w.Get("EvolveAsk").ActiveSelf);
         Assert.Equal((newIndex, newGrade, 0), (weapon.weaponIndex, weapon.grade, weapon.level));
         Assert.Equal(Row(weapon).health, weapon.currentHealth);
         Assert.Equal(12 - cost, w.Player.blueprints.Count(b => b == era));
@@ -141,6 +150,53 @@ public class WorkshopTests
         w.WaitForPresentation();
         Assert.Equal([false, true], w.NavCalls);
         Assert.True(w.Get(Upgrade).ActiveSelf);
+    }
+
+    [Fact]
+    public void Evolve_cancelled_spends_nothing()
+    {
+        var weapon = new Weapon { weaponIndex = 0, grade = WeaponGrade.Common };
+        using var w = Start(p =>
+        {
+            weapon.level = LastLevel(weapon);
+            p.weapon = weapon;
+            p.blueprints.AddRange(Enumerable.Repeat(BlueprintEra.Prehistoric, 12));
+        });
+        w.Host.Tap(w.Get(Evolve));
+        w.Host.Step(0.5);
+        w.Host.Tap(w.Get("EvolveAsk/Panel/No"));
+        Assert.False(w.Get("EvolveAsk").ActiveSelf);
+        Assert.Equal((0, WeaponGrade.Common), (weapon.weaponIndex, weapon.grade));
+        Assert.Equal(12, w.Player.blueprints.Count);
+    }
+
+    [Fact]
+    public void The_level_bar_shows_the_level_of_the_grade_s_levels()
+    {
+        var weapon = new Weapon { weaponIndex = 0, grade = WeaponGrade.Common, level = 2 };
+        using var w = Start(p => p.weapon = weapon);
+        Assert.Equal("3/" + (LastLevel(weapon) + 1), w.Text(List + "Weapon/Progress/Label"));
+    }
+
+    [Fact]
+    public void A_greyed_action_says_what_is_missing_when_tapped()
+    {
+        var weapon = new Weapon { weaponIndex = 0, grade = WeaponGrade.Common, level = 0 };
+        using var w = Start(p =>
+        {
+            weapon.currentHealth = 1;
+            p.weapon = weapon;
+            p.shard = 0;
+            p.coin = 0;
+        });
+        var row = Row(weapon);
+        Assert.False(w.Button(Upgrade).interactable);
+        Assert.Equal(Transition.ColorTintAndScale, w.Button(Repair).transition);
+        w.Host.Tap(w.Get(Upgrade));
+        Assert.Equal(Words.Need(row.levelUpCost, "shard"), Toast.Of(w.Page.Node)!.Text);
+        w.Host.Tap(w.Get(Repair));
+        Assert.Equal(Words.Need(row.repairCost, "coin"), Toast.Of(w.Page.Node)!.Text);
+        Assert.Equal((0, 0), (w.Player.coin, w.Player.shard));
     }
 
     [Fact]

@@ -326,6 +326,8 @@ public static class EpisodeScene
             var sr = node.AddComponent(new SpriteRenderer(Picture(spriteId)) { flipX = m.flip, color = Color.Lerp(Color.White, light, 0.5f) });
             SpriteUtils.UpdateSortedLayer(sr);
             AddShadow(node, 0.42f, file.light.shadow);
+            // a tap on the monster opens its fight, like a tap on its bubble
+            node.AddComponent(new CircleCollider2D(0.45f) { offset = new Vector2(0f, 0.5f) });
             var point = node.AddChild(new Node("Point"));
             point.Position = new Vector3(m.x + m.point.x, m.y + m.point.y, 0f);
             var breath = node.AddComponent(new Animator { randomStartTime = true });

@@ -37,6 +37,8 @@ public static class BattleCardTemplate
     public static Node Spell(string name, string icon)
     {
         var button = UI.Button(name, null, UiArt.RoundButton(ButtonColor.Blue), null, 150, 159);
+        // a spell that cannot be cast greys out, like every switched-off button
+        button.GetComponent<Button>()!.transition = Transition.ColorTintAndScale;
         var num = HudParts.Sliced(UI.Image("Num", UiArt.Button(ButtonColor.Orange))).Anchor(1, 0).Size(86, 64).Pos(-14, 16);
         num.With(HudParts.Title("Label", "0", 36, Color.White).Stretch(0, 8, 0, 0));
         return button.With(HudParts.NoRaycast(UI.Icon("Icon", ArtLoader.Sprite(icon)).Anchor(0.5f, 0.55f).Size(96, 96)), HudParts.NoRaycast(num));

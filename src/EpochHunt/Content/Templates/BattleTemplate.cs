@@ -18,9 +18,10 @@ public static class BattleTemplate
     public const string ExpIcon = "emoji:2b50";
     public const string CloseIcon = "emoji:2716-fe0f";
     public const string TrophyIcon = "emoji:1f3c6";
+    public const string BrokenIcon = "emoji:1f494";
 
     /// <summary>Every picture the panel shows from the start, for a scene builder's preload.</summary>
-    public static readonly string[] Icons = [SwordsIcon, CoinIcon, ShardIcon, ExpIcon, CloseIcon, TrophyIcon,
+    public static readonly string[] Icons = [SwordsIcon, CoinIcon, ShardIcon, ExpIcon, CloseIcon, TrophyIcon, BrokenIcon,
         BattleEffectsTemplate.FireIcon, BattleEffectsTemplate.IceIcon, BattleEffectsTemplate.HolyIcon,
         BattleEffectsTemplate.ArcaneIcon, BattleEffectsTemplate.HealIcon, BattleEffectsTemplate.StarIcon];
 
@@ -43,6 +44,7 @@ public static class BattleTemplate
             CloseButton(),
             UI.Node("DamagePos").Anchor(0.5f, 0.5f).Size(10, 10).Pos(0, 320),
             BottomInfo(),
+            Lost(),
             BattleEffectsTemplate.Create(),
             BattleEffectsTemplate.Impact(),
             UI.Stretch("DamageTexts"));
@@ -124,6 +126,22 @@ public static class BattleTemplate
             pets,
             spells,
             HudParts.NoRaycast(HudParts.Title("DamagePlayer", "", 80, Color.Hex("#ff5a4a")).Anchor(0, 1).Size(300, 100).Pos(210, 40)));
+    }
+
+    /// <summary>A broken weapon ends the fight's hope: "Title" names it, "Text" says what to do, "Leave" closes the battle.</summary>
+    static Node Lost()
+    {
+        var panel = HudParts.Panel("Lost", PanelColor.Cream).Anchor(0.5f, 0.5f).Size(900, 500).Pos(0, 60);
+        panel.With(
+            UI.Icon("Icon", ArtLoader.Sprite(BrokenIcon)).Anchor(0.5f, 1).Size(150, 150).Pos(0, 70),
+            HudParts.Title("Title", "", 62, HudParts.Ink).Anchor(0.5f, 1).Size(840, 90).Pos(0, -70),
+            UI.Label("Text", "", 40, HudParts.Ink.WithAlpha(0.85f)).Anchor(0.5f, 1).Size(820, 170).Pos(0, -160),
+            HudParts.TitleButton("Leave", "Leave the fight", ButtonColor.Red, 480, 120, 46).Anchor(0.5f, 0).Pivot(0.5f, 0).Pos(0, 40));
+        panel.Find("Title")!.GetComponent<Label>()!.autoSize = true;
+        // only its button takes the pointer: the monster behind still takes taps (a broken weapon strikes for 0)
+        foreach (var name in new[] { "Icon", "Title", "Text" }) panel.Find(name)!.GetComponent<Graphic>()!.raycastTarget = false;
+        panel.GetComponent<Image>()!.raycastTarget = false;
+        return panel.Hidden();
     }
 
     static Node Animate()

@@ -128,11 +128,12 @@ public static class DailyGiftTemplate
         var gift = UI.Node($"Gift_{type}").Size(big ? 200 : 130, s + 46);
         gift.Add(new LayoutElement { preferredWidth = big ? 200 : 130, preferredHeight = s + 46 });
         var number = UI.Label("Number", "0", big ? 38 : 27, Color.White, TextAnchor.MiddleCenter, Fonts.Title);
-        // "2 flashlight" must fit a tile shared by two gifts
+        // "2 Flashlights" must fit a tile shared by two gifts: one line, shrunk to the gift's width
         number.GetComponent<Label>()!.autoSize = true;
+        number.GetComponent<Label>()!.wrap = false;
         gift.With(
             UI.Icon("Icon", ArtLoader.Sprite(IconOf(type))).Anchor(0.5f, 1).Size(s, s),
-            UI.Node("Label").Stretch(-4, 0, -4, s).With(number));
+            UI.Node("Label").Stretch(4, 0, 4, s).With(number));
         return gift;
     }
 

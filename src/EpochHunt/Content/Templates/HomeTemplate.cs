@@ -32,6 +32,7 @@ public static class HomeTemplate
             PlayButton(),
             AdButton(),
             Prompt(),
+            WeaponWarning(),
             Animated());
         page.AddComponent(new MenuHome());
         return page;
@@ -91,6 +92,22 @@ public static class HomeTemplate
             UI.Label("Title", "Not enough energy!", 62, Color.Hex("#ffd54a"), TextAnchor.MiddleLeft, Fonts.Title).Stretch(210, 120, 30, 30),
             UI.Label("Text", "Energy tops up to 30 every day", 40, Color.White, TextAnchor.MiddleLeft).Stretch(210, 40, 30, 130));
         return prompt.Hidden();
+    }
+
+    /// <summary>Asked before an episode with a broken or worn weapon: "Text" says how it stands, "Repair" or "Play".</summary>
+    static Node WeaponWarning()
+    {
+        var panel = UI.Image("Panel", UiArt.Panel(PanelColor.Cream)).Anchor(0.5f, 0.5f).Size(880, 620).Pos(0, 60);
+        panel.GetComponent<Image>()!.type = ImageType.Sliced;
+        panel.With(
+            UI.Icon("Icon", ArtLoader.Sprite(BattleTemplate.BrokenIcon)).Anchor(0.5f, 1).Size(140, 140).Pos(0, 60),
+            UI.Label("Title", "", 58, Ink, TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 1).Size(800, 90).Pos(0, -70),
+            UI.Label("Text", "", 40, Ink, TextAnchor.MiddleCenter).Anchor(0.5f, 1).Size(800, 200).Pos(0, -170),
+            HudParts.TitleButton("No", "Repair first", ButtonColor.Green, 360, 120, 44).Anchor(0.27f, 0).Pivot(0.5f, 0).Pos(0, 50),
+            HudParts.TitleButton("Yes", "Play anyway", ButtonColor.Orange, 360, 120, 44).Anchor(0.73f, 0).Pivot(0.5f, 0).Pos(0, 50));
+        var dialog = UI.Stretch("WeaponWarning").With(UI.Image("Dim", null, new Color(0.03f, 0.05f, 0.1f, 0.6f)), panel);
+        dialog.AddComponent(new Confirmation());
+        return dialog;
     }
 
     static Node Animated()

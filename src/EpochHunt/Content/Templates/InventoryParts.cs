@@ -29,6 +29,8 @@ static class InventoryParts
     {
         var button = UI.Button(name, null, UiArt.Button(color), Color.White, width, height);
         button.GetComponent<Image>()!.type = ImageType.Sliced;
+        // a price that cannot be paid shows as the workshop's actions do: greyed, and a tap says what is missing
+        button.GetComponent<Button>()!.transition = Transition.ColorTintAndScale;
         var price = UI.Label("Price", "0", 46, Color.White, TextAnchor.MiddleLeft, Fonts.Title).Stretch(width * 0.5f + 40, 12, 10, 8);
         return button.With(
             UI.Label("Title", title, 44, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(14, 10, width * 0.5f + 10, 10),

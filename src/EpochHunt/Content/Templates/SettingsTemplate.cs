@@ -21,8 +21,22 @@ public static partial class SettingsTemplate
         "<color=#ffd54a>Fonts</color>\nFredoka and Lilita One\nSIL Open Font License 1.1\n\n" +
         "<color=#ffd54a>Sound and music</color>\nMade by the game itself";
 
-    const float PanelWidth = 960, PanelHeight = 1700 + ComfortHeight + ExtrasHeight;
-    public const string UnlinkedHint = "Link your account to keep your progress safe.", LinkedHint = "Your progress is kept with your account.";
+    const float PanelWidth = 960;
+    static float PanelHeight => 1700 - (PhoneOnlyRows ? 0 : 2 * RowStep) + ComfortHeight + ExtrasHeight;
+    const float RowStep = 170;
+    /// <summary>
+    /// The profile is local on a desktop: the hint says where the progress really is. "{0}" is the data folder.
+    /// </summary>
+    public const string UnlinkedHint = "Signed out. Your progress stays in the data folder:\n{0}",
+        LinkedHint = "Kept in this computer's data folder (Export save moves it):\n{0}";
+    public const string LinkedTitle = "Profile : <color=#87FF2D>Local</color>", UnlinkedTitle = "Profile : <color=#ff8a7a>Signed out</color>";
+    public const string SignInText = "Sign in", SignedInText = "Signed in";
+
+    /// <summary>
+    /// Vibration, notifications and the Apple sign-in do something only on a phone; a desktop build leaves their rows
+    /// out (hidden, taking no room) rather than show switches that change nothing.
+    /// </summary>
+    public static bool PhoneOnlyRows { get; set; }
 
     public static IEnumerable<string> Icons => [MusicIcon, SoundIcon, VibrationIcon, BellIcon, CloudIcon, CommunityIcon, ShardIcon, GearIcon, CreditsIcon, .. ComfortIcons];
 
@@ -41,13 +55,15 @@ public static partial class SettingsTemplate
         content.With(settings.With(parent.With(panel)));
 
         float y = -150;
+        float phoneY = y - 2 * RowStep;
+        ref float phoneRows = ref PhoneOnlyRows ? ref y : ref phoneY;
         panel.With(
             Header(),
             Close(),
             Row("Music", MusicIcon, "Music", ref y, VolumeSlider("Slider")),
             Row("Sfx", SoundIcon, "Sound", ref y, VolumeSlider("Slider")),
-            Row("Vibration", VibrationIcon, "Vibration", ref y, Switch("Toggle")),
-            Row("Notifications", BellIcon, "Notifications", ref y, Switch("Toggle")),
+            PhoneOnly(Row("Vibration", VibrationIcon, "Vibration", ref phoneRows, Switch("Toggle"))),
+            PhoneOnly(Row("Notifications", BellIcon, "Notifications", ref phoneRows, Switch("Toggle"))),
             Account(ref y),
             Community(ref y),
             Credits(ref y),
@@ -55,7 +71,7 @@ public static partial class SettingsTemplate
             Extras(ref y),
             UI.Label("Version", "v.0.0.0", 34, Color.Hex("#8a775f"), TextAnchor.MiddleCenter).Anchor(0.5f, 0).Size(600, 60).Pos(0, 24));
 
-        root.With(dim, list, CreditsPanel());
+        root.With(dim, list, CreditsPanel(), AddressPanel());
         root.AddComponent(new MenuSettings());
         return root;
     }
@@ -82,7 +98,7 @@ public static partial class SettingsTemplate
     {
         var row = UI.Image(name, UiArt.Panel(PanelColor.Blue)).Anchor(0.5f, 1).Size(PanelWidth - 80, 150).Pos(0, y);
         row.GetComponent<Image>()!.type = ImageType.Sliced;
-        y -= 170;
+        y -= RowStep;
         control.Anchor(1, 0.5f).Pos(-30, 0);
         return row.With(
             UI.Icon("Icon", ArtLoader.Sprite(icon)).Anchor(0, 0.5f).Size(110, 110).Pos(24, 0),
@@ -132,7 +148,9 @@ public static partial class SettingsTemplate
         return toggle;
     }
 
-    /// <summary>The account section: cloud save state and the sign-in, log-out and delete buttons.</summary>
+    static Node PhoneOnly(Node row) => PhoneOnlyRows ? row : row.Hidden();
+
+    /// <summary>The account section: the local profile, where the progress is kept, and the sign-in, log-out and delete buttons.</summary>
     static Node Account(ref float y)
     {
         var mid = UI.Node("Mid").Anchor(0.5f, 1).Size(PanelWidth - 80, 450).Pos(0, y);
@@ -141,17 +159,18 @@ public static partial class SettingsTemplate
         section.GetComponent<Image>()!.type = ImageType.Sliced;
         var buttons = UI.Grid("Buttons", 380, 110, 2, 24, 22, TextAnchor.MiddleCenter).Anchor(0.5f, 0).Pos(0, 34);
         buttons.With(
-            AccountButton("Google", "Link account", ButtonColor.Green, "Text"),
-            AccountButton("Apple", "Apple ID", ButtonColor.Grey, "Label"),
+            AccountButton("Google", SignInText, ButtonColor.Green, "Text"),
+            PhoneOnly(AccountButton("Apple", "Apple ID", ButtonColor.Grey, "Label")),
             AccountButton("LogOut", "Log out", ButtonColor.Orange, "Label"),
-            AccountButton("Delete", "Delete account", ButtonColor.Red, "Label"));
+            AccountButton("Delete", "Delete profile", ButtonColor.Red, "Label"));
         section.With(
             UI.Icon("Icon", ArtLoader.Sprite(CloudIcon)).Anchor(0, 1).Size(100, 100).Pos(26, -16),
-            UI.Label("Title", "Cloud Save : <color=#ff8a7a>Disabled</color>", 48, Color.White, TextAnchor.MiddleLeft, Fonts.Title)
+            UI.Label("Title", UnlinkedTitle, 48, Color.White, TextAnchor.MiddleLeft, Fonts.Title)
                 .Anchor(0, 1).Size(700, 100).Pos(140, -16),
-            UI.Label("Hint", UnlinkedHint, 34, Color.Hex("#c9d6ee"), TextAnchor.MiddleLeft)
-                .Anchor(0, 1).Size(760, 60).Pos(40, -120),
+            UI.Label("Hint", "", 30, Color.Hex("#c9d6ee"), TextAnchor.MiddleLeft)
+                .Anchor(0, 1).Size(820, 72).Pos(40, -104),
             buttons);
+        section.Find("Hint")!.GetComponent<Label>()!.autoSize = true;
         return mid.With(section);
     }
 
@@ -194,6 +213,23 @@ public static partial class SettingsTemplate
         return button.With(
             UI.Icon("Icon", ArtLoader.Sprite(CreditsIcon)).Anchor(0, 0.5f).Size(90, 90).Pos(24, 2),
             UI.Label("Label", "Credits", 46, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(100, 0, 16, 0));
+    }
+
+    /// <summary>Shown when this computer has no program to open a web address: "Address" to type into a browser.</summary>
+    static Node AddressPanel()
+    {
+        var panel = UI.Image("Panel", UiArt.Panel(PanelColor.Dark)).Anchor(0.5f, 0.5f).Size(900, 620);
+        panel.GetComponent<Image>()!.type = ImageType.Sliced;
+        panel.With(
+            UI.Label("Title", "Open it in your browser", 60, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 1).Size(820, 100).Pos(0, -40),
+            UI.Label("Text", "This computer has no program set to open web pages. Type this address into a browser:", 36, Color.Hex("#c9d6ee"))
+                .Anchor(0.5f, 1).Size(800, 110).Pos(0, -140),
+            UI.Label("Address", "", 44, Color.Hex("#ffd54a"), TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 1).Size(820, 100).Pos(0, -270),
+            Content.Templates.HudParts.TitleButton("Close", "OK", ButtonColor.Green, 320, 120, 52).Anchor(0.5f, 0).Pos(0, 50));
+        panel.Find("Address")!.GetComponent<Label>()!.autoSize = true;
+        var dialog = UI.Stretch("AddressPanel").With(UI.Image("Dim", null, new Color(0.02f, 0.03f, 0.08f, 0.6f)), panel);
+        dialog.SetActive(false);
+        return dialog;
     }
 
     /// <summary>Who made the pictures and the fonts, and under which licences.</summary>

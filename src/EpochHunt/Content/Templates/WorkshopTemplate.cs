@@ -56,9 +56,26 @@ public static class WorkshopTemplate
         content.GetComponent<VerticalLayoutGroup>()!.padding = new RectOffset(0, 0, 30, 60);
         content.With(WeaponCard(), Actions(), Combine(), Inventory());
 
-        root.With(frame, list, UI.Stretch("Drag"), CombinerLayer(), EvolveLayer());
+        root.With(frame, list, UI.Stretch("Drag"), CombinerLayer(), EvolveLayer(), EvolveAsk());
         root.AddComponent(new MenuWeapon());
         return root;
+    }
+
+    /// <summary>Evolve spends blueprints, so it asks first: "Text" says what goes and what comes, "Yes" or "No".</summary>
+    static Node EvolveAsk()
+    {
+        var panel = UI.Image("Panel", UiArt.Panel(PanelColor.Cream)).Anchor(0.5f, 0.5f).Size(880, 600);
+        panel.GetComponent<Image>()!.type = ImageType.Sliced;
+        var yes = HudParts.TitleButton("Yes", "Evolve", ButtonColor.Blue, 340, 120, 48).Anchor(0.27f, 0).Pivot(0.5f, 0).Pos(0, 50);
+        var no = HudParts.TitleButton("No", "Cancel", ButtonColor.Red, 340, 120, 48).Anchor(0.73f, 0).Pivot(0.5f, 0).Pos(0, 50);
+        panel.With(
+            UI.Label("Title", "Evolve?", 66, Ink, TextAnchor.MiddleCenter, Fonts.Title).Anchors(0, 1, 1, 1).Pivot(0.5f, 1).Pos(0, -40),
+            UI.Label("Text", "", 42, Ink, TextAnchor.MiddleCenter).Stretch(50, 190, 50, 150),
+            yes, no);
+        panel.Find("Title")!.Rect().sizeDelta = new Vector2(-60, 100);
+        var dialog = UI.Stretch("EvolveAsk").With(UI.Image("Dim", null, new Color(0.03f, 0.05f, 0.1f, 0.6f)), panel);
+        dialog.AddComponent(new GameUI.Confirmation());
+        return dialog;
     }
 
     /// <summary>A faint drift of workshop pictures behind the list.</summary>

@@ -50,6 +50,7 @@ public sealed partial class Battle
 
     void ResetDamageTexts()
     {
+        damageTextsRising = 0;
         if (damageTextPool == null) return;
         foreach (var label in damageTextPool.Pool) label.Rect().anchoredPosition = OffScreen;
     }
@@ -111,8 +112,9 @@ public sealed partial class Battle
         var label = damageTextPool.Get();
         var rt = label.Rect();
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
-        // a little sideways spread, so quick taps do not stack on one spot
-        var start = damagePos.Rect().anchoredPosition + new Vector2(GameRandom.Range(-70f, 70f), 0);
+        // quick taps fan out: each number still rising pushes the next one to a free spot
+        var start = damagePos.Rect().anchoredPosition + DamageSpread(damageTextsRising) + new Vector2(GameRandom.Range(-20f, 20f), 0);
+        damageTextsRising++;
         rt.anchoredPosition = start;
         label.SetAsLastSibling();
         const float size = 110;
@@ -122,6 +124,7 @@ public sealed partial class Battle
         label.LocalScale = Vector3.One;
         label.TweenScale(1.2f, 0.25f);
         yield return rt.TweenAnchorPosY(start.Y + 100, 0.5f).SetEase(Ease.OutQuad);
+        damageTextsRising = Math.Max(0, damageTextsRising - 1);
         label.TweenScale(0.2f, 0.25f);
         yield return Wait.Seconds(0.2f);
         rt.anchoredPosition = OffScreen;
@@ -129,6 +132,16 @@ public sealed partial class Battle
         yield return Wait.Seconds(0.75f);
         damageTextPool.Return(label);
     }
+
+    int damageTextsRising;
+
+    static readonly Vector2[] Spread =
+    [
+        new(0, 0), new(-180, 70), new(180, 70), new(-90, 190), new(90, 190), new(-270, -50), new(270, -50), new(0, 310),
+    ];
+
+    /// <summary>Where a damage number starts, by how many others are still rising: apart from each of them.</summary>
+    public static Vector2 DamageSpread(int rising) => Spread[rising % Spread.Length];
 
     IEnumerator AnimateDamageHit(bool critical)
     {

@@ -50,17 +50,29 @@ public sealed partial class Battle
             var icon = spellInfos[i].icon.Length > 0 ? spellInfos[i].icon : BattleEffectsTemplate.StarIcon;
             var button = BattleCardTemplate.Spell("Spell" + i, icon);
             rootSpell?.AddChild(button);
-            SetCharge(button, spell.charge);
+            SetCharge(button, spell.charge, CanCast(spell));
             button.GetComponent<Button>()?.onClick.AddListener(() => PressSpell(spell));
+            button.GetComponent<Button>()?.onRefused.AddListener(() => RefusedSpell(spell));
             spellRects[i] = button;
         }
     }
 
-    static void SetCharge(Node button, int charge)
+    /// <summary>A broken weapon casts nothing but Heal.</summary>
+    bool CanCast(Spell spell) => spell.charge > 0 && (!deadWeapon || spell.spellType == SpellType.heal);
+
+    static void SetCharge(Node button, int charge, bool castable)
     {
         if (button.Find("Num/Label")?.GetComponent<Label>() is { } label) label.text = charge.ToString(CultureInfo.InvariantCulture);
-        if (button.GetComponent<Button>() is { } b) b.interactable = charge > 0;
-        if (button.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.color = charge > 0 ? Color.White : new Color(0.55f, 0.55f, 0.6f, 0.8f);
+        if (button.GetComponent<Button>() is { } b) b.interactable = castable;
+        if (button.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.color = castable ? Color.White : new Color(0.55f, 0.55f, 0.6f, 0.8f);
+    }
+
+    /// <summary>A greyed spell says why it cannot be cast.</summary>
+    void RefusedSpell(Spell spell)
+    {
+        if (!enableFight) return;
+        if (spell.charge <= 0) EpochHunt.GameUI.Toast.Show(Node, "No charges left: the inventory charges spells");
+        else if (deadWeapon && spell.spellType != SpellType.heal) EpochHunt.GameUI.Toast.Show(Node, "A broken weapon casts only Heal");
     }
 
     void HideSpellEffects()
@@ -75,12 +87,12 @@ public sealed partial class Battle
         if (i < 0) return;
         if (spell.charge <= 0)
         {
-            SetCharge(spellRects[i], 0);
+            SetCharge(spellRects[i], 0, false);
             return;
         }
         spell.charge -= 1;
         SaveSystem.instance?.SavePlayer();
-        SetCharge(spellRects[i], spell.charge);
+        SetCharge(spellRects[i], spell.charge, CanCast(spell));
         spellRects[i].TweenPunchScale(new Vector3(0.2f), 0.3f);
 
         var info = spellInfos[i];

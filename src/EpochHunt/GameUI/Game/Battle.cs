@@ -50,6 +50,7 @@ public sealed partial class Battle : Behaviour, IBattlePanel
     Node? rewards0, rewards1;
     Node? guardRoot;
     Node? guardingLabel;
+    Node? lostPanel;
 
     /// <summary>Puts the battle into the episode screen: the first bubble tap of a scene makes the panel.</summary>
     public static void Install() => GameUI.battlePanelTemplate = BattleTemplate.Create;
@@ -84,6 +85,8 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         rewards1 = win?.Find("Panel/Rewards.1");
         guardRoot = Node.Find("SafeArea/Guard/Items");
         guardingLabel = Node.Find("SafeArea/Guard/Label");
+        lostPanel = Node.Find("SafeArea/Lost");
+        lostPanel?.Find("Leave")?.GetComponent<Button>()?.onClick.AddListener(Close);
         rootSpell = Node.Find("SafeArea/BottomInfo/Spells");
         rootPet = Node.Find("SafeArea/BottomInfo/Pets");
         FindPresentation();
@@ -204,7 +207,7 @@ public sealed partial class Battle : Behaviour, IBattlePanel
                     entry = BattleCardTemplate.Reward("Item" + i, null);
                     rewards0.AddChild(entry);
                 }
-                SetItemReward(entry, item.sprite, item.name, item.num);
+                SetItemReward(entry, item.sprite, DisplayNames.Item(GameInstance.ResourceManager, item.name), item.num);
             }
         }
         // entries left over from a monster that guarded more
@@ -213,9 +216,9 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         if (rewards1 != null && rewards1.ChildCount >= 3)
         {
             var d = m.DropItems;
-            SetItemReward(rewards1.Child(0), null, "Coin", d.coin);
-            SetItemReward(rewards1.Child(1), null, "Shard", d.shard);
-            SetItemReward(rewards1.Child(2), null, "Exp", d.petExperience);
+            SetCounted(rewards1.Child(0), Words.Count(d.coin, "Coin"), d.coin);
+            SetCounted(rewards1.Child(1), Words.Count(d.shard, "Shard"), d.shard);
+            SetCounted(rewards1.Child(2), d.petExperience.ToString(CultureInfo.InvariantCulture) + " Pet exp", d.petExperience);
         }
         if (win != null)
         {
@@ -231,6 +234,13 @@ public sealed partial class Battle : Behaviour, IBattlePanel
             text.text = num > 1 ? label + "\n" + num.ToString(CultureInfo.InvariantCulture) : label;
         entry.SetActive(num != 0);
         if (icon != null && entry.GetComponent<Image>() is { } image) image.sprite = icon;
+    }
+
+    /// <summary>A currency entry always says how many: "1 Shard", never a bare "Shard".</summary>
+    static void SetCounted(Node entry, string text, int num)
+    {
+        if (entry.FindChild("Label")?.GetComponent<Label>() is { } label) label.text = text;
+        entry.SetActive(num != 0);
     }
 
     void IntroEnd(bool tutorial)
@@ -380,9 +390,37 @@ public sealed partial class Battle : Behaviour, IBattlePanel
 
     void ShowBrokenWeapon()
     {
+        ShowLost();
         if (weaponRect == null) return;
         weaponRect.FindChild("Broken")?.SetActive(deadWeapon);
         if (weaponRect.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.color = deadWeapon ? new Color(0.5f, 0.45f, 0.45f, 0.9f) : Color.White;
+    }
+
+    /// <summary>A broken weapon cannot win: the panel says so, what mends it, and offers the way out.</summary>
+    void ShowLost()
+    {
+        for (int i = 0; i < spellRects.Length && i < spells.Length; i++) SetCharge(spellRects[i], spells[i].charge, CanCast(spells[i]));
+        if (lostPanel == null || lostPanel.ActiveSelf == deadWeapon) return;
+        lostPanel.SetActive(deadWeapon);
+        if (!deadWeapon) return;
+        var player = GameInstance.instance?.PlayerData;
+        bool healAtHand = spells.Any(s => s.spellType == SpellType.heal && s.charge > 0);
+        if (lostPanel.FindChild("Title")?.GetComponent<Label>() is { } title) title.text = LostTitle(currentWeaponLevel.name);
+        if (lostPanel.FindChild("Text")?.GetComponent<Label>() is { } text) text.text = LostAdvice(player?.unlockedInventory ?? false, healAtHand);
+        lostPanel.LocalScale = new Vector3(0.6f);
+        lostPanel.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>"Your Stone Axe broke".</summary>
+    public static string LostTitle(string weapon) => "Your " + (weapon.Length > 0 ? weapon : "weapon") + " broke";
+
+    /// <summary>What mends the weapon: the workshop once it is open, else the free repair at the next episode.</summary>
+    public static string LostAdvice(bool workshopOpen, bool healAtHand)
+    {
+        var mend = workshopOpen
+            ? "Repair it in the workshop: Inventory, then Repair."
+            : "It is mended for free when your next episode starts.";
+        return healAtHand ? "Cast Heal to mend it here, or leave.\n" + mend : "Leave the fight; your finds are kept.\n" + mend;
     }
 
     // Controls

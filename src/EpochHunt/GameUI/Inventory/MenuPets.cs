@@ -57,6 +57,8 @@ public sealed class MenuPets : Behaviour, IMenuPage
         btnHeal = Find<Button>(panel, "Heal");
         btnFeed?.onClick.AddListener(PressFeed);
         btnHeal?.onClick.AddListener(PressHeal);
+        btnFeed?.onRefused.AddListener(RefusedFeed);
+        btnHeal?.onRefused.AddListener(RefusedHeal);
         loop = Node.Find("BG/Loop");
 
         var content = Node.Find("Cards/Viewport/Content");
@@ -154,6 +156,25 @@ public sealed class MenuPets : Behaviour, IMenuPage
             if (card.GetComponent<Image>() is { } face) face.color = ReferenceEquals(pet, selectedPet) ? Color.Hex("#fff2a8") : Color.White;
         }
     }
+
+    // a greyed button says why
+    void RefusedFeed()
+    {
+        if (Player is not { } player || selectedPet == null || Feeding) return;
+        var lvl = GameInstance.instance.GetPetLevel(selectedPet);
+        if (selectedPet.hunger >= lvl.hunger) Toast.Show(Node, PetName(selectedPet) + " is not hungry");
+        else if (player.coin < lvl.feedCost) Toast.Show(Node, Words.Need(lvl.feedCost - player.coin, "coin"));
+    }
+
+    void RefusedHeal()
+    {
+        if (Player is not { } player || selectedPet == null) return;
+        var lvl = GameInstance.instance.GetPetLevel(selectedPet);
+        if (selectedPet.health >= lvl.health) Toast.Show(Node, PetName(selectedPet) + " is at full health");
+        else if (player.coin < lvl.repairCost) Toast.Show(Node, Words.Need(lvl.repairCost - player.coin, "coin"));
+    }
+
+    static string PetName(Pet pet) => GameInstance.instance.GetPetStats(pet)?.title is { Length: > 0 } title ? title : pet.id;
 
     public void PressFeed()
     {

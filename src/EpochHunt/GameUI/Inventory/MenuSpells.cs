@@ -56,6 +56,9 @@ public sealed class MenuSpells : Behaviour, IMenuPage
         btnLevelUp?.onClick.AddListener(PressLevelUp);
         btnCharge?.onClick.AddListener(AddCharge);
         btnResearch?.onClick.AddListener(PressResearch);
+        btnLevelUp?.onRefused.AddListener(RefusedLevelUp);
+        btnCharge?.onRefused.AddListener(RefusedCharge);
+        btnResearch?.onRefused.AddListener(RefusedResearch);
         loop = Node.Find("BG/Loop");
 
         var timeline = Node.Find("List/Viewport/Content/Timeline");
@@ -202,6 +205,30 @@ public sealed class MenuSpells : Behaviour, IMenuPage
         SaveSystem.instance?.SavePlayer();
         GameEvents.instance.InvokeCoinShardEnergyChanged();
         RefreshUI();
+    }
+
+    // a greyed button says what is missing
+    void RefusedLevelUp()
+    {
+        if (Player is { } player && selectedSpell != null) SayShort(selectedSpellInfo.levelUpShard - player.shard, "shard");
+    }
+
+    void RefusedCharge()
+    {
+        if (Player is { } player && selectedSpell != null) SayShort(selectedSpellInfo.chargeCoin - player.coin, "coin");
+    }
+
+    void RefusedResearch()
+    {
+        if (Player is not { } player || lastSpell == null) return;
+        int price = GameInstance.instance.GetSpellInfo(lastSpell).shardResearchCost;
+        if (price <= 0) Toast.Show(Node, "Every spell is researched");
+        else SayShort(price - player.shard, "shard");
+    }
+
+    void SayShort(int missing, string currency)
+    {
+        if (missing > 0) Toast.Show(Node, Words.Need(missing, currency));
     }
 
     public IEnumerator AnimateMenu()

@@ -135,6 +135,53 @@ public sealed partial class MenuWeapon
         SetSelectedWeapon(w);
     }
 
+    /// <summary>Evolve spends blueprints and starts the next grade at level 1, so the button asks first.</summary>
+    public void AskEvolve()
+    {
+        var w = selectedWeapon;
+        var hub = GameInstance.instance;
+        if (!enableInput || w == null || hub == null) return;
+        var row = hub.GetWeaponData(w.weaponIndex, w.grade, w.level);
+        var stats = hub.GetWeaponStats(w.weaponIndex);
+        if (evolveAsk == null || row == null || stats == null)
+        {
+            PressEvolve();
+            return;
+        }
+        ButtonSound();
+        var (index, grade) = w.grade < WeaponGrade.Epic ? (w.weaponIndex, w.grade + 1) : (w.weaponIndex + 1, WeaponGrade.Common);
+        var next = (hub.GetWeaponData(index, grade, 0)?.name ?? "the next weapon") + " (" + grade + ")";
+        if (evolveAsk.Node.Find("Panel/Text")?.GetComponent<Label>() is { } text)
+            text.text = "Spend " + Words.Count(row.levelUpCost, BlueprintName(NeededEra(w, stats))) + "?\nYour weapon becomes " + next + ", back at level 1.";
+        evolveAsk.dialogResponse = yes => { if (yes) PressEvolve(); };
+        evolveAsk.Show();
+    }
+
+    // a greyed button says what is missing
+    void RefusedUpgrade()
+    {
+        if (!enableInput || selectedWeapon is not { } w || Player is not { } p) return;
+        if (GameInstance.instance?.GetWeaponData(w.weaponIndex, w.grade, w.level) is { } row && p.shard < row.levelUpCost)
+            Toast.Show(Node, Words.Need(row.levelUpCost - p.shard, "shard"));
+    }
+
+    void RefusedRepair()
+    {
+        if (!enableInput || selectedWeapon is not { } w || Player is not { } p) return;
+        if (GameInstance.instance?.GetWeaponData(w.weaponIndex, w.grade, w.level) is not { } row) return;
+        if (w.currentHealth >= row.health) Toast.Show(Node, "Your " + row.name + " is not damaged");
+        else if (p.coin < row.repairCost) Toast.Show(Node, Words.Need(row.repairCost - p.coin, "coin"));
+    }
+
+    void RefusedEvolve()
+    {
+        if (!enableInput || selectedWeapon is not { } w || Player is not { } p || GameInstance.instance is not { } hub) return;
+        if (hub.GetWeaponData(w.weaponIndex, w.grade, w.level) is not { } row || hub.GetWeaponStats(w.weaponIndex) is not { } stats) return;
+        var era = NeededEra(w, stats);
+        int missing = row.levelUpCost - p.blueprints.Count(b => b == era);
+        if (missing > 0) Toast.Show(Node, Words.Need(missing, BlueprintName(era)));
+    }
+
     public void PressEvolve()
     {
         var w = selectedWeapon;

@@ -32,6 +32,7 @@ public sealed partial class MenuWeapon : Behaviour, IMenuPage
     public float progressLevelRectWidth;
 
     Button? upgradeButton, repairButton, evolveButton, combineButton;
+    Confirmation? evolveAsk;
     Node? combineLocked, slotArea, inventoryBlock, dragLayer, tutorial;
     Label? healthLabel, damageLabel, critLabel, nameLabel, levelLabel, progressLabel;
     Label? upgradePrice, repairPrice, evolvePrice;
@@ -115,7 +116,13 @@ public sealed partial class MenuWeapon : Behaviour, IMenuPage
 
         upgradeButton?.onClick.AddListener(PressUpgrade);
         repairButton?.onClick.AddListener(PressRepair);
-        evolveButton?.onClick.AddListener(PressEvolve);
+        evolveButton?.onClick.AddListener(AskEvolve);
+        upgradeButton?.onRefused.AddListener(RefusedUpgrade);
+        repairButton?.onRefused.AddListener(RefusedRepair);
+        evolveButton?.onRefused.AddListener(RefusedEvolve);
+        evolveAsk = Node.FindChild("EvolveAsk")?.GetComponent<Confirmation>();
+        Node.Find("EvolveAsk/Panel/Yes")?.GetComponent<Button>()?.onClick.AddListener(() => evolveAsk?.Response(true));
+        Node.Find("EvolveAsk/Panel/No")?.GetComponent<Button>()?.onClick.AddListener(() => evolveAsk?.Response(false));
         combineButton?.onClick.AddListener(PressCombine);
         if (content != null) animatedList.AddRange(content.Children);
         ShowCombineReady(false);
@@ -217,6 +224,13 @@ public sealed partial class MenuWeapon : Behaviour, IMenuPage
     IEnumerable<SlotDrop> DropTargets() => inventorySlots.Concat(combineSlots);
 
     /// <summary>The era an evolve spends: the weapon's own, or the next one at the top grade.</summary>
+    /// <summary>"Prehistoric Blueprint": the era's title as the home map writes it.</summary>
+    public static string BlueprintName(BlueprintEra era)
+    {
+        var map = GameInstance.instance?.MapsData.FirstOrDefault(m => m.id == era.ToString());
+        return (map is { title.Length: > 0 } ? map.title : StringUtils.CamelCaseToSpaced(era.ToString())) + " Blueprint";
+    }
+
     static BlueprintEra NeededEra(Weapon w, WeaponStats stats) => w.grade == WeaponGrade.Epic ? stats.NextBlueprint : stats.blueprint;
 
     /// <summary>False for the last weapon at the top grade, which has nothing to evolve into.</summary>
@@ -257,7 +271,7 @@ public sealed partial class MenuWeapon : Behaviour, IMenuPage
         SetText(critLabel, Num(row.criticalChance) + "%");
         SetText(nameLabel, row.name);
         SetText(levelLabel, "Level " + (w.level + 1).ToString(CultureInfo.InvariantCulture));
-        SetText(progressLabel, (w.level + 1).ToString(CultureInfo.InvariantCulture));
+        SetText(progressLabel, (w.level + 1).ToString(CultureInfo.InvariantCulture) + "/" + table.Length.ToString(CultureInfo.InvariantCulture));
         SetBar((w.level + 1) / (float)table.Length);
         SetText(upgradePrice, row.levelUpCost.ToString(CultureInfo.InvariantCulture));
         SetText(repairPrice, row.repairCost.ToString(CultureInfo.InvariantCulture));

@@ -36,6 +36,9 @@ public sealed class PowerUpManager : Behaviour
         btnMagnet?.onClick.AddListener(PressMagnet);
         btnFlashlight?.onClick.AddListener(PressFlashlight);
         btnInfiniteMagnet?.onClick.AddListener(PressInfiniteMagnet);
+        btnGPS?.onRefused.AddListener(() => Refused(GameInstance.instance.PlayerData.gps, "No GPS left"));
+        btnMagnet?.onRefused.AddListener(() => Refused(GameInstance.instance.PlayerData.magnet, "No magnets left"));
+        btnFlashlight?.onRefused.AddListener(() => Refused(GameInstance.instance.PlayerData.flashlight, "No flashlights left"));
 
         GameEvents.instance.PowerUpEnable += OnPowerUpEnable;
         GameEvents.instance.RefreshTargets += OnRefreshTargets;
@@ -87,6 +90,20 @@ public sealed class PowerUpManager : Behaviour
         GameEvents.instance.InvokePowerUpUse(value);
         RefreshUI();
     }
+
+    /// <summary>A greyed power-up says why it waits.</summary>
+    void Refused(int stock, string empty)
+    {
+        var text = WhyNot(stock, enablePowerUp, hasActiveTarget, empty, GameInstance.instance.PlayerData.unlockedShop);
+        if (text != null) Toast.Show(Node, text);
+    }
+
+    /// <summary>Why a power-up cannot be used now, or null when it can.</summary>
+    public static string? WhyNot(int stock, bool enabled, bool itemInSight, string empty, bool shopOpen) =>
+        stock <= 0 ? (shopOpen ? empty + ": the shop has more" : empty)
+        : !enabled ? "One power-up at a time"
+        : !itemInSight ? "No item in sight"
+        : null;
 
     public void RefreshUI()
     {

@@ -129,10 +129,12 @@ for run in $(seq 1 "$RUNS"); do
         problem="run $run: the game had already quit before the kill"
     fi
     wait "$pid" 2>/dev/null
+    # the lock on the data folder dies with the process: a start after a kill must never find it held
+    [ $? = 3 ] && problem="run $run: the data folder was still held by the run killed before"
 
     problem=${problem:-}
     reached=""
-    if [ -f "$DATA/playerData.json.tmp" ]; then mid_write=$((mid_write + 1)); fi
+    if compgen -G "$DATA/playerData.json.tmp*" > /dev/null; then mid_write=$((mid_write + 1)); fi
     if compgen -G "$DATA/playerData.json.corrupt-*" > /dev/null; then
         problem="run $run: a start refused the save and moved it aside"
     elif [ -f "$save" ]; then

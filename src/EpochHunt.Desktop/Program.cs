@@ -23,17 +23,32 @@ static int Run(string[] args)
         return 0;
     }
     if (options.CheckSave != null) return SaveCheck.Run(options.CheckSave, Console.Out, Console.Error);
+    if (OutputPaths.Problem(options) is { } unwritable)
+    {
+        Console.Error.WriteLine($"error: {unwritable}");
+        return 2;
+    }
     if (options.PaintEra != null) return PaintEra(options.PaintEra, options.Seed ?? 1, options.Out!);
+
+    // one running game per data folder, held until the process ends
+    var held = DataFolderLock.Take(options.DataDir ?? Application.DefaultDataPath());
+    if (!held.Ok)
+    {
+        Console.Error.WriteLine(held.Message);
+        return held.ExitCode;
+    }
+    using var folderLock = held.Lock!;
 
     Log.AddSink(new ConsoleLogSink());
     FileLogSink? fileLog = null;
     try
     {
-        string dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : Application.DefaultDataPath();
+        string dataDir = folderLock.Folder;
         Application.persistentDataPath = dataDir;
         fileLog = new FileLogSink(Path.Combine(dataDir, "logs", "game.log"));
         Log.AddSink(fileLog);
         Log.Info($"{GameInfo.Title} {Application.version}, data in {dataDir}");
+        if (fileLog.OpenError != null) Log.Warning($"the log file cannot be written ({fileLog.OpenError}); logging to the console only");
         BenchRun.PrepareData(options, dataDir);
 
         // a seed is always chosen and logged, so any run can be repeated

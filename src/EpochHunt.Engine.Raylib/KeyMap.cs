@@ -42,4 +42,23 @@ static class KeyMap
         if (keys.Has(Key.LeftShift) && RL.IsKeyDown(KeyboardKey.Equal)) keys.Set(Key.Plus, true);
         return keys;
     }
+
+    /// <summary>
+    /// Keys pressed since the last frame, from raylib's queue of presses: one pressed and let go between two
+    /// frames is queued as down and up, so it is seen once even though it is no longer held.
+    /// </summary>
+    public static void QueuePresses(InputEventQueue events, KeySet held)
+    {
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            foreach (var (key, c) in direct)
+            {
+                if ((int)c != code) continue;
+                var k = key == Key.Equals && held.Has(Key.LeftShift) ? Key.Plus : key;
+                if (held.Has(k)) continue;
+                events.Key(k, true);
+                events.Key(k, false);
+            }
+        }
+    }
 }

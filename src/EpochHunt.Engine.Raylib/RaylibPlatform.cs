@@ -20,6 +20,7 @@ public sealed class RaylibPlatform : IPlatform
     readonly RaylibRenderer renderer;
     readonly RaylibAudio audio;
     readonly char[] typed = new char[64];
+    readonly InputEventQueue events = new();
     double lastFrame = -1;
     int targetFps = -1;
     bool captureNext;
@@ -56,6 +57,8 @@ public sealed class RaylibPlatform : IPlatform
         // raylib quits on Escape by default; the game uses Escape to go back
         RL.SetExitKey(KeyboardKey.Null);
         SetTargetFrameRate(60);
+        if (!MouseButtonEvents.TryHook(events))
+            Log.Info("input: mouse button events not available here; a click inside one frame may be missed");
         renderer = new RaylibRenderer();
         audio = openAudio ? new RaylibAudio() : RaylibAudio.Silent();
     }
@@ -87,8 +90,9 @@ public sealed class RaylibPlatform : IPlatform
         if (touches > 1) f.Touch1 = ReadTouch(1, h);
 
         f.Keys = KeyMap.Read();
+        KeyMap.QueuePresses(events, f.Keys);
         f.Text = ReadTyped();
-        return f;
+        return events.Apply(f);
     }
 
     static TouchPoint ReadTouch(int index, float h)

@@ -63,6 +63,17 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--speed 1e1 --frames 1e3 --seed -2E2", 10f, 1000, -200)]
+    [InlineData("--speed 10 --frames 1000 --seed -200", 10f, 1000, -200)]
+    [InlineData("--speed 0.05 --frames 1", 0.05f, 1, null)]
+    [InlineData("--speed 100", 100f, 0, null)]
+    public void A_number_reads_the_same_in_every_form_and_option(string line, float speed, long frames, int? seed)
+    {
+        var o = Parse(line);
+        Assert.Equal((speed, frames, seed), (o.Speed, o.Frames, o.Seed));
+    }
+
+    [Theory]
     [InlineData("", "/env/dir", "/env/dir")]
     [InlineData("--data-dir /flag/dir", "/env/dir", "/flag/dir")]
     [InlineData("", "  ", null)]
@@ -93,6 +104,12 @@ public class CommandLineTests
     [InlineData("--speed -1", "--speed")]
     [InlineData("--speed NaN", "--speed")]
     [InlineData("--speed 1,5", "--speed")]
+    [InlineData("--speed 1e9", "--speed wants a number from 0.05 to 100")]
+    [InlineData("--speed 1000000000", "--speed wants a number from 0.05 to 100")]
+    [InlineData("--speed 0.01", "--speed")]
+    [InlineData("--frames 1e300", "--frames")]
+    [InlineData("--bot-episodes 2.5", "--bot-episodes")]
+    [InlineData("--paint-era Atlantis --out a.png", "--paint-era wants one of Prehistoric, JurassicEra, StoneAge, IceAge, BronzeAge, PharaohAge, IronAge, AncientGreece, not 'Atlantis'")]
     [InlineData("--window 540", "--window")]
     [InlineData("--window 0x960", "--window")]
     [InlineData("--window 199x960", "--window")]
@@ -145,7 +162,9 @@ public class DeveloperFlagTests
         try
         {
             var good = Path.Combine(dir.FullName, "good.json");
-            File.WriteAllText(good, new PlayerData { coin = 77, energy = 12 }.ToString());
+            var player = new PlayerData { coin = 77, energy = 12 };
+            player.unlockedMaps.Add(new Chapter { id = "Prehistoric" });
+            File.WriteAllText(good, player.ToString());
             var (code, output, error) = Check(good);
             Assert.Equal(0, code);
             Assert.Contains("coin 77", output);

@@ -68,22 +68,89 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends lines with a time stamp to a file; opened once and flushed per line.</summary>
+/// <summary>
+/// Appends lines with a time stamp to a file, each written at once. The file is kept bounded: a line longer
+/// than <see cref="MaxLineChars"/> is cut (its length noted), and past <see cref="MaxBytes"/> the file moves
+/// to game.log.1 (older ones to .2 and .3) and a new one starts. A disk that fails (full, gone) costs only
+/// the lines it could not take; it never throws, not even when the sink closes.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly StreamWriter writer;
+    public const long MaxBytes = 5 * 1024 * 1024;
+    public const int Keep = 3;
+    public const int MaxLineChars = 16 * 1024;
+
+    readonly string path;
+    readonly object gate = new();
+    FileStream? stream;
+    long length;
+    bool disposed;
+
+    /// <summary>Lines that could not be written.</summary>
+    public int FailedLines { get; private set; }
 
     public FileLogSink(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        this.path = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(this.path)!);
+            DataFile.RotateIfLarger(this.path, MaxBytes, Keep);
+            stream = Open();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the game goes on without its log file; each line tries again
+            OpenError = e.Message;
+        }
+    }
+
+    /// <summary>Why the file could not be opened at the start, or null.</summary>
+    public string? OpenError { get; }
+
+    FileStream Open()
+    {
+        var s = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1);
+        length = s.Length;
+        return s;
     }
 
     public void Write(LogLevel level, string message)
     {
-        lock (writer)
-            writer.WriteLine($"{GameClock.Now:yyyy-MM-dd HH:mm:ss} {level.ToString().ToUpperInvariant()} {message}");
+        if (message.Length > MaxLineChars)
+            message = message[..MaxLineChars] + $"... (cut, {message.Length} characters)";
+        var bytes = System.Text.Encoding.UTF8.GetBytes($"{GameClock.Now:yyyy-MM-dd HH:mm:ss} {level.ToString().ToUpperInvariant()} {message}\n");
+        lock (gate)
+        {
+            if (disposed) return;
+            try
+            {
+                if (stream != null && length + bytes.Length > MaxBytes)
+                {
+                    stream.Dispose();
+                    stream = null;
+                    DataFile.RotateIfLarger(path, 0, Keep);
+                }
+                stream ??= Open();
+                stream.Write(bytes);
+                length += bytes.Length;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                FailedLines++;
+            }
+        }
     }
 
-    public void Dispose() { lock (writer) writer.Dispose(); }
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed) return;
+            disposed = true;
+            try { stream?.Dispose(); }
+            catch (IOException) { } // nothing is buffered; a disk gone at exit only loses what it already refused
+            stream = null;
+        }
+    }
 }

@@ -8,6 +8,9 @@ public static class PlayerPrefs
     static Dictionary<string, string>? values;
     static string? loadedFrom;
 
+    /// <summary>A few keys; anything larger is not this store's file.</summary>
+    const long MaxBytes = 1024 * 1024;
+
     static string FilePath => Path.Combine(Application.persistentDataPath, "prefs.json");
 
     static Dictionary<string, string> Values
@@ -17,12 +20,14 @@ public static class PlayerPrefs
             if (values != null && loadedFrom == FilePath) return values;
             loadedFrom = FilePath;
             values = new Dictionary<string, string>(StringComparer.Ordinal);
+            var read = DataFile.ReadText(FilePath, MaxBytes, out var text);
+            if (read.Missing) return values;
             try
             {
-                if (File.Exists(FilePath))
-                    values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(FilePath)) ?? values;
+                if (!read.Ok) throw new IOException(read.Reason);
+                values = JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? values;
             }
-            catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or JsonException)
             {
                 Log.Warning($"preferences unreadable, starting empty: {e.Message}");
             }
@@ -51,9 +56,7 @@ public static class PlayerPrefs
     {
         try
         {
-            var tmp = FilePath + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(Values));
-            File.Move(tmp, FilePath, overwrite: true);
+            DataFile.WriteWholeText(FilePath, JsonSerializer.Serialize(Values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -104,6 +104,32 @@ public class HeadlessHost : IDisposable
         Frames(3);
     }
 
+    /// <summary>
+    /// A click whose press and release both come between two frames (a touchpad tap): the pointer rests at the
+    /// point, released, and the platform's events say it went down and up there. Then two idle frames.
+    /// </summary>
+    public void QuickClick(Vector2 screen, int clicks = 1)
+    {
+        var f = Base();
+        f.MousePosition = screen;
+        f.MouseLeft = false;
+        Platform.Enqueue(f);
+        for (int i = 0; i < clicks; i++)
+        {
+            Platform.Events.Button(0, true, screen);
+            Platform.Events.Button(0, false, screen);
+        }
+        Frames(1 + 2 * clicks + 1);
+    }
+
+    /// <summary>A key pressed and released between two frames.</summary>
+    public void QuickKey(Key key)
+    {
+        Platform.Events.Key(key, true);
+        Platform.Events.Key(key, false);
+        Frames(3);
+    }
+
     /// <summary>Drags the pointer from one point to another over some frames, pressed all the way.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true)
     {

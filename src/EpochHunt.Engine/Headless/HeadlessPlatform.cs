@@ -21,6 +21,8 @@ public sealed class HeadlessPlatform : IPlatform
     public IRenderer Renderer { get; set; }
     public IAudioDevice Audio => RecordingAudio;
     public int TargetFrameRate { get; private set; }
+    /// <summary>Presses and releases between frames, laid over the scripted state as the desktop does.</summary>
+    public InputEventQueue Events { get; } = new();
 
     public HeadlessPlatform(int width = 540, int height = 960)
     {
@@ -36,7 +38,7 @@ public sealed class HeadlessPlatform : IPlatform
     {
         if (scripted.TryDequeue(out var f)) held = f;
         else held.Wheel = 0;
-        var frame = held;
+        var frame = Events.Apply(held);
         held.Text = null;
         return frame;
     }

@@ -88,6 +88,34 @@ public sealed class Label : Graphic, ILayoutSource
     /// <summary>The size the text is drawn at after shrinking to fit (canvas units).</summary>
     public float DrawnFontSize { get { EnsureLaidOut(CurrentRectSize()); return Floor(fontSizeValue * fitScale); } }
 
+    /// <summary>
+    /// The text as drawn does not fit its rect: a line runs past a side, the lines run below it by more than a
+    /// quarter line, lines were dropped or a line ends in "..." (what a player sees as cut text).
+    /// </summary>
+    public bool Clipped => ClippedBeyond(0f);
+
+    /// <summary><see cref="Clipped"/>, forgiving lines up to this share of the rect's width too wide (another font's metrics).</summary>
+    public bool ClippedBeyond(float widthSlack)
+    {
+        {
+            if (textValue.Length == 0) return false;
+            var size = CurrentRectSize();
+            EnsureLaidOut(size);
+            float block = 0, lastLine = 0;
+            int drawnLines = 0;
+            for (int i = 0; i < pieces.Count; i++) if (pieces[i].Ellipsis) return true;
+            foreach (var line in lines)
+            {
+                if (overflowValue != TextOverflow.Overflow && block + line.Height > size.Y + 0.01f && drawnLines > 0) return true;
+                if (line.Width > size.X * (1f + widthSlack) + 0.5f) return true;
+                block += line.Height;
+                lastLine = line.Height;
+                drawnLines++;
+            }
+            return block > size.Y + lastLine * 0.25f + 0.5f;
+        }
+    }
+
     public float preferredWidth => ((ILayoutSource)this).GetPreferredSize(0, 0);
     public float PreferredHeightFor(float width) => ((ILayoutSource)this).GetPreferredSize(1, width);
 

@@ -22,6 +22,12 @@ public sealed partial class Bot
         var menu = root.Find("UI")!.GetComponent<MainMenu>()!;
         Stats.MenuVisits++;
         Say($"main menu: {Player.coin} coins, {Player.shard} shards, {Player.energy} energy");
+        // a save set aside at this start is told first; the bot plays on with the new player
+        if (root.Find("UI/" + EpochHunt.Stats.SetAsideNotice.NodeName) is { ActiveSelf: true })
+        {
+            TapPath("UI/" + EpochHunt.Stats.SetAsideNotice.NodeName + "/Panel/GoOn", "go on past the save set aside");
+            yield return 20;
+        }
 
         // a new player is taken into the first episode by the game itself
         if (!Player.tutorialIntro)

@@ -89,7 +89,9 @@ public sealed class DailyGift : Behaviour
         claimedToday = day.claimedToday;
         timeStart = day.timeStart;
         timeNext = day.timeNext;
-        if (player != null && day.needsSave)
+        // a clock set back gives no gift and leaves the calendar as it stands
+        if (ClockGuard.IsBehind()) claimedToday = true;
+        else if (player != null && day.needsSave)
         {
             // the record is read back as a fresh calendar; the next claim starts it today
             if (day.restarted) player.dailygift = null!;

@@ -123,6 +123,7 @@ public sealed partial class GameUI : Behaviour
         menu = Node.Find("SafeArea/Menu");
         confirmation = Node.Find("SafeArea/Confirmation")?.GetComponent<Confirmation>();
         WireControls();
+        WireBackKey();
 
         GameEvents.instance.RefreshTargets += OnRefreshTargets;
         GameEvents.instance.TargetHit += OnTargetHit;

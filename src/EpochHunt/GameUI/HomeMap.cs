@@ -424,8 +424,9 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
 
     IEnumerator StartFirstEpisode(MapEra first)
     {
-        // the first episode is free and a new player is taken into it by itself
+        // the first episode is free and a new player is taken into it by itself, once told of a save set aside
         yield return Wait.Realtime(1f);
+        while (Stats.SetAsideNotice.Holding) yield return null;
         PlayMap(first, 0, 0);
     }
 

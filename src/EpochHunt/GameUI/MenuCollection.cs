@@ -185,7 +185,7 @@ public sealed class MenuCollection : Behaviour
 
         if (monster != null) { if (type == CollectionType.Boss) player.OpenBoss(monster.id); else player.OpenMonster(monster.id); }
         else if (item != null) player.OpenPresent(item.id);
-        player.coin += 1;
+        Counts.Grant(ref player.coin, 1);
         SaveSystem.instance?.SavePlayer();
 
         if (coinAnimRects.Length == 0)

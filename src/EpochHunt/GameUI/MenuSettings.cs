@@ -294,7 +294,7 @@ public sealed partial class MenuSettings : Behaviour
         player.claimedDiscord = true;
         var origin = discordButton?.Node.Position ?? Node.Position;
         StartRoutine(AnimateIncreasingItems(origin));
-        player.shard += CommunityReward;
+        Counts.Grant(ref player.shard, CommunityReward);
         GameEvents.instance?.InvokeCoinShardEnergyChanged();
         SaveSystem.instance?.SavePlayer();
 

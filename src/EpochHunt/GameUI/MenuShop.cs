@@ -334,7 +334,7 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
             ShopType.Energy => (player.daily5Energy, free5EnergyButton, 5),
             _ => (null, null, 0),
         };
-        if (record == null || IsCoolingDown(record, GameClock.Now)) return;
+        if (record == null || IsCoolingDown(record, GameClock.Now) || ClockGuard.IsBehind()) return;
         Grant(player, kind, amount);
         StartCooldown(record, button, amount, kind);
         GameInstance.Analytics?.ClaimBooster(kind);
@@ -344,7 +344,7 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
     {
         AudioManager.instance?.PlayButtonSFX();
         var player = Player;
-        if (player == null || IsCoolingDown(player.dailyBox, GameClock.Now)) return;
+        if (player == null || IsCoolingDown(player.dailyBox, GameClock.Now) || ClockGuard.IsBehind()) return;
         var (kind, amount) = DailyBoxPrize(roll());
         Grant(player, kind, amount);
         StartCooldown(player.dailyBox, dailyButton, amount, kind);
@@ -354,12 +354,12 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
     {
         switch (kind)
         {
-            case ShopType.Coin: player.coin += amount; break;
-            case ShopType.Shard: player.shard += amount; break;
-            case ShopType.Energy: player.energy += amount; break;
-            case ShopType.Magnet: player.magnet += amount; break;
-            case ShopType.Flashlight: player.flashlight += amount; break;
-            case ShopType.GPS: player.gps += amount; break;
+            case ShopType.Coin: Counts.Grant(ref player.coin, amount); break;
+            case ShopType.Shard: Counts.Grant(ref player.shard, amount); break;
+            case ShopType.Energy: Counts.Grant(ref player.energy, amount); break;
+            case ShopType.Magnet: Counts.Grant(ref player.magnet, amount); break;
+            case ShopType.Flashlight: Counts.Grant(ref player.flashlight, amount); break;
+            case ShopType.GPS: Counts.Grant(ref player.gps, amount); break;
             case ShopType.Blueprint:
                 player.blueprints ??= new();
                 for (int i = 0; i < amount; i++) player.blueprints.Add(BlueprintEra.Prehistoric);
@@ -402,7 +402,14 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         }
         var now = GameClock.Now;
         var next = SaveDates.ParseGeneralOr(record.dateNext, DateTime.MinValue, "shop claim dateNext");
-        if (now > next)
+        // a clock set back waits until it passes the latest time seen again
+        if (record != Player?.dailyAdBox && ClockGuard.IsBehind() && ClockGuard.LatestSeen is { } seen)
+        {
+            var wait = seen.ToLocalTime() - ClockGuard.Tolerance - now;
+            if (next - now > wait) wait = next - now;
+            if (button != null) ShowWaiting(button, wait);
+        }
+        else if (now > next)
         {
             Log.Warning("cooldown done");
             if (button != null) ShowFree(button);
@@ -492,14 +499,14 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
     {
         var player = Player;
         if (player == null) return;
-        player.magnet += offer.magnet;
-        player.flashlight += offer.flashlight;
-        player.gps += offer.gps;
+        Counts.Grant(ref player.magnet, offer.magnet);
+        Counts.Grant(ref player.flashlight, offer.flashlight);
+        Counts.Grant(ref player.gps, offer.gps);
         // a no-ads pass, once held, is never taken back by a later offer
         player.noAds = player.noAds || offer.noAds;
-        player.energy += offer.energy;
-        player.coin += offer.coin;
-        player.shard += offer.shard;
+        Counts.Grant(ref player.energy, offer.energy);
+        Counts.Grant(ref player.coin, offer.coin);
+        Counts.Grant(ref player.shard, offer.shard);
         Grant(player, ShopType.Blueprint, offer.blueprint);
         Log.Info("bundle purchase " + offer);
 
@@ -531,7 +538,7 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
             Log.Info("with a bonus of  " + offer.bonus + " shards");
             n += offer.bonus;
         }
-        player.shard += n;
+        Counts.Grant(ref player.shard, n);
         GameInstance.Analytics?.PurchaseShards(offer.catalogId);
         StartRoutine(AnimateIncreasingItems(position, n, ShopType.Shard));
         SaveSystem.instance?.SavePlayer();
@@ -564,7 +571,7 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
 
         // the count is read again: nothing may leave the player below zero
         if (!purchasedCoin || player.shard < offer.shard) yield break;
-        player.coin += offer.coin;
+        Counts.Grant(ref player.coin, offer.coin);
         player.shard -= offer.shard;
         GameInstance.Analytics?.PurchaseCoins(offer.catalogId);
         StartRoutine(AnimateIncreasingItems(position, offer.coin, ShopType.Coin));

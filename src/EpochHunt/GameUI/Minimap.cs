@@ -22,7 +22,7 @@ public sealed class Minimap : Behaviour, IPointerDownHandler, IDragHandler
     PlayerController? player;
     Camera? kamera;
     SpriteRenderer? background;
-    Node? frame, info;
+    Node? frame, info, powerUps;
     RectTransform? picture, view;
     Rect worldRect;
 
@@ -49,6 +49,7 @@ public sealed class Minimap : Behaviour, IPointerDownHandler, IDragHandler
         picture = Node.Find("Frame/Picture")?.GetComponent<RectTransform>();
         view = Node.Find("Frame/Picture/View")?.GetComponent<RectTransform>();
         info = Node.Parent?.FindChild("Info");
+        powerUps = Node.Parent?.Find("SafeArea/PowerUps");
         if (picture?.Node.GetComponent<Image>() is { } image && background?.sprite is { } sprite) image.sprite = sprite;
         FitToPicture();
         PlayerOptions.Changed += OnOptionsChanged;
@@ -94,9 +95,13 @@ public sealed class Minimap : Behaviour, IPointerDownHandler, IDragHandler
         var screen = GameLoop.Current?.Platform.ScreenSize ?? default;
         bool show = background?.sprite != null && player != null && kamera != null
             && Allowed(PlayerOptions.Current.minimap, screen) && !player.MinimapHidden;
+        if (show)
+        {
+            KeepUnderTopBar();
+            show = GiveWayToPowerUps();
+        }
         if (frame.ActiveSelf != show) frame.SetActive(show);
         if (!show) return;
-        KeepUnderTopBar();
         OutlineView();
     }
 
@@ -107,6 +112,25 @@ public sealed class Minimap : Behaviour, IPointerDownHandler, IDragHandler
         var rt = Node.Rect();
         var want = new Vector2(-Inset, -below - Gap);
         if (rt.anchoredPosition != want) rt.anchoredPosition = want;
+    }
+
+    /// <summary>Smallest share of its size the minimap is drawn at before it steps aside altogether.</summary>
+    public const float MinShare = 0.45f;
+
+    // a larger interface size grows the power-ups column up towards the corner: the minimap gets smaller
+    // to keep above it, and steps aside when too little of it would be left
+    bool GiveWayToPowerUps()
+    {
+        float scale = Node.LocalScale.X > 0 ? Node.LocalScale.X : 1f;
+        float f = 1f;
+        if (powerUps is { ActiveInHierarchy: true } column && column.Rect().GetWorldRect() is { Height: > 0 } below)
+        {
+            var map = Node.Rect().GetWorldRect();
+            float full = map.Height / scale, gap = Gap * (map.Width / scale) / Math.Max(1f, Node.Rect().rect.Width);
+            f = Math.Clamp((map.YMax - below.YMax - gap) / full, 0f, 1f);
+        }
+        if (MathF.Abs(f - scale) > 0.002f && f >= MinShare) Node.LocalScale = new Vector3(f, f, 1);
+        return f >= MinShare;
     }
 
     // the outline keeps to the picture: the view may reach past it by the HUD's bars

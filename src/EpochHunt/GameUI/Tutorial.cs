@@ -26,6 +26,7 @@ public sealed class Tutorial : Behaviour
     public const float TapRadius = PlayerController.TapRadius;
     /// <summary>Distance the hand bobs from, in canvas units.</summary>
     public const float HandBob = 70;
+    const float HandSizeWithBob = TutorialTemplate.HandSize + HandBob;
 
     public TutorialType tutorialMode = TutorialType.None;
     /// <summary>The running tour's step; the values are listed with each tour below.</summary>
@@ -103,6 +104,25 @@ public sealed class Tutorial : Behaviour
         }
     }
 
+    /// <summary>
+    /// Escape on a caption that a tap anywhere moves on moves it on the same way; a step that waits for a tap
+    /// on one thing (the item, the monster) stays. False when nothing was moved on.
+    /// </summary>
+    public bool DismissPrompt()
+    {
+        switch (tutorialMode, tutorialCounter)
+        {
+            case (TutorialType.Intro, 3): StartRoutine(NextTutorialIntro2()); return true;
+            case (TutorialType.Intro, 5): FinishIntro(); return true;
+            case (TutorialType.Fight, 3): ExplainFight(); return true;
+            case (TutorialType.Fight, 4) when fightPromptShown: FinishFight(); return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>A tour is under way (its overlay holds the screen, Escape does not pause).</summary>
+    public bool Running => tutorialMode != TutorialType.None;
+
     // ---- intro: 0 starting, 1 waiting for the tap on the item, 2 item taken,
     //      3 waiting for a press on the list explanation, 4 power-up explanation appearing, 5 waiting for the last tap
 
@@ -125,14 +145,16 @@ public sealed class Tutorial : Behaviour
 
         var screen = ScreenOf(lastTarget.Node.Position);
         var step = Part("Tutorial0");
+        float reach = 0;
         if (step != null)
         {
             var size = ItemOnScreen(lastTarget) / ScaleFactor();
             float side = MathF.Max(220, MathF.Max(size.X, size.Y) + 70);
             PlaceHole(step, screen, new Vector2(side, side));
             PlacePanelBeside(step, screen, side);
+            reach = side / 2;
         }
-        PointHand(screen, side: 0);
+        PointHand(screen, side: 0, reach, awayFrom: step?.FindChild("Panel"));
         tutorialCounter = 1;
     }
 
@@ -210,16 +232,17 @@ public sealed class Tutorial : Behaviour
 
         // the hole shows the monster with its bubble over it
         var bubble = BubbleOf(lastMonster);
-        var aim = bubble != null ? ScreenRect(bubble).Center : ScreenOf(lastMonster.Point);
         var area = MonsterOnScreen(lastMonster, bubble);
         if (Part("Tutorial0") is { } step)
         {
             var size = area.Size / ScaleFactor() + new Vector2(60, 60);
             PlaceHole(step, area.Center, size);
-            PlacePanelBeside(step, area.Center, size.Y);
+            // the monster's caption holds the top: this one goes below, never over it
+            PlacePanelBeside(step, area.Center, size.Y, below: true);
         }
         Show("Description.0", "Tutorial0");
-        PointHand(aim, side: 0);
+        // the hand comes in from the side at the spotlight's middle, clear of both captions and of the monster
+        PointHandFromRight(area.Center, area.Width / 2 / ScaleFactor() + 30);
         tutorialCounter = 1;
     }
 
@@ -350,15 +373,15 @@ public sealed class Tutorial : Behaviour
     }
 
     /// <summary>The caption goes on the roomier side of what is highlighted, kept inside the screen.</summary>
-    void PlacePanelBeside(Node step, Vector2 screen, float highlightHeight)
+    void PlacePanelBeside(Node step, Vector2 screen, float highlightHeight, bool below = false)
     {
         if (step.FindChild("Panel") is not { } panel) return;
         var local = Local(screen);
         float halfH = OverlaySize().Y / 2, halfP = TutorialTemplate.PanelHeight / 2;
         float gap = highlightHeight / 2 + halfP + 40;
         // above the highlight when it sits in the lower half, below it otherwise
-        float y = local.Y < 0 ? local.Y + gap : local.Y - gap;
-        if (local.Y >= 0 && y - halfP < -halfH + 360) y = local.Y + gap;
+        float y = local.Y < 0 && !below ? local.Y + gap : local.Y - gap;
+        if (local.Y >= 0 && !below && y - halfP < -halfH + 360) y = local.Y + gap;
         y = MathF.Max(-halfH + halfP + 20, MathF.Min(y, halfH - halfP - 170));
         panel.Rect().anchoredPosition = new Vector2(0, y);
     }
@@ -376,13 +399,35 @@ public sealed class Tutorial : Behaviour
         rt.anchoredPosition = new Vector2(left - 20 - width / 2, local.Y);
     }
 
-    void PointHand(Vector2 screen, float side)
+    /// <summary>
+    /// The hand points at a screen point with its fingertip <paramref name="reach"/> units short of it (the edge
+    /// of the spotlight, so the item stays in view), from above, or from below when the caption is above.
+    /// </summary>
+    void PointHand(Vector2 screen, float side, float reach = 0, Node? awayFrom = null)
     {
         if (Part("Point") is not { } hand) return;
         StopHand();
-        var goal = Local(screen) + new Vector2(side, 20);
+        var local = Local(screen);
+        bool fromBelow = awayFrom is { ActiveInHierarchy: true } && awayFrom.Rect().anchoredPosition.Y > local.Y
+            && local.Y - reach - HandSizeWithBob > -OverlaySize().Y / 2 + TutorialTemplate.HandClearance;
+        float dir = fromBelow ? -1 : 1;
+        hand.LocalRotation = fromBelow ? 180 : 0;
+        var goal = local + new Vector2(side, dir * (reach + 20));
         var rt = hand.Rect();
-        rt.anchoredPosition = goal + new Vector2(0, HandBob);
+        rt.anchoredPosition = goal + new Vector2(0, dir * HandBob);
+        hand.SetActive(true);
+        handLoop = rt.TweenAnchorPos(goal, 0.5f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    /// <summary>The hand lies right of a point, its fingertip <paramref name="reach"/> units short of it, pointing left.</summary>
+    void PointHandFromRight(Vector2 screen, float reach)
+    {
+        if (Part("Point") is not { } hand) return;
+        StopHand();
+        hand.LocalRotation = -90;
+        var goal = Local(screen) + new Vector2(reach + 20, 0);
+        var rt = hand.Rect();
+        rt.anchoredPosition = goal + new Vector2(HandBob, 0);
         hand.SetActive(true);
         handLoop = rt.TweenAnchorPos(goal, 0.5f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
     }

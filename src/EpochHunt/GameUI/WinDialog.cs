@@ -73,6 +73,8 @@ public sealed partial class WinDialog : Behaviour
     {
         var node = Content.Templates.WinDialogTemplate.Create();
         parent.AddChild(node);
+        // the chest brings its own counters; the episode's top bar would show through the dim under them
+        parent.FindChild("Info")?.SetActive(false);
         var dialog = node.GetComponent<WinDialog>()!;
         dialog.openOnStart = true;
         return dialog;
@@ -230,8 +232,8 @@ public sealed partial class WinDialog : Behaviour
     void Pay()
     {
         var player = GameInstance.instance.PlayerData;
-        player.coin += numCoin;
-        player.shard += numShard;
+        Counts.Grant(ref player.coin, numCoin);
+        Counts.Grant(ref player.shard, numShard);
         for (int i = 0; i < numBlueprint; i++) player.blueprints.Add(blueprintType);
         SaveSystem.instance?.SavePlayer();
         GameEvents.instance.InvokeCoinShardEnergyChanged();

@@ -339,7 +339,7 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         int c = RandomNextCoinNum();
         if (c > 0)
         {
-            player.coin += c;
+            Counts.Grant(ref player.coin, c);
             SaveSystem.instance?.SavePlayer();
             StartRoutine(AnimateCoin(CreateCoin(target.Node.Position), c));
         }
@@ -418,17 +418,17 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         if (d.coin > 0)
         {
             var coin = CreateCoin(monster.Node.Position);
-            player.coin += d.coin;
+            Counts.Grant(ref player.coin, d.coin);
             StartRoutine(AnimateCoin(coin, d.coin));
         }
         if (d.shard > 0 && !isReplaying)
         {
-            player.shard += d.shard;
+            Counts.Grant(ref player.shard, d.shard);
             if (gameUI != null) gameUI.StartRoutine(gameUI.AnimateShard(player.shard));
         }
         if (d.petExperience > 0)
         {
-            foreach (var pet in player.pets) pet.experience += d.petExperience;
+            foreach (var pet in player.pets) Counts.Grant(ref pet.experience, d.petExperience);
             hub.RefreshLevelUpPets();
         }
         // the items it holds are its copies of them, one per item (an entry of 2 is two copies)

@@ -132,6 +132,7 @@ public sealed partial class GameInstance
     /// <summary>Grants the gifts of the calendar day being claimed; the next one is due at the coming midnight.</summary>
     public void Claim(int currentDay, DailyGiftItem gift)
     {
+        if (ClockGuard.IsBehind()) return;
         var today = GameClock.Now.Date;
         if (playerData.dailygift == null || string.IsNullOrEmpty(playerData.dailygift.dateStart))
             playerData.dailygift = new DailygiftInfo { dateStart = SaveDates.ToGeneralText(today) };
@@ -141,12 +142,12 @@ public sealed partial class GameInstance
         {
             switch (g.tipe)
             {
-                case GiftType.coin: playerData.coin += g.nums; break;
-                case GiftType.flashlight: playerData.flashlight += g.nums; break;
-                case GiftType.magnet: playerData.magnet += g.nums; break;
-                case GiftType.gps: playerData.gps += g.nums; break;
-                case GiftType.energy: playerData.energy += g.nums; break;
-                case GiftType.shard: playerData.shard += g.nums; break;
+                case GiftType.coin: Counts.Grant(ref playerData.coin, g.nums); break;
+                case GiftType.flashlight: Counts.Grant(ref playerData.flashlight, g.nums); break;
+                case GiftType.magnet: Counts.Grant(ref playerData.magnet, g.nums); break;
+                case GiftType.gps: Counts.Grant(ref playerData.gps, g.nums); break;
+                case GiftType.energy: Counts.Grant(ref playerData.energy, g.nums); break;
+                case GiftType.shard: Counts.Grant(ref playerData.shard, g.nums); break;
                 // a blueprint gift names no era, so the calendar cannot hand one out
             }
         }

@@ -164,16 +164,31 @@ public sealed partial class GameInstance : Behaviour
         if (SaveSystem.instance == null) Node.AddComponent<SaveSystem>();
         if (GameEvents.instance == null) Node.AddComponent<GameEvents>();
 
-        var loaded = SaveSystem.instance!.LoadPlayer();
+        ClockGuard.IsBehind(); // the start is a time seen
+        var store = SaveSystem.instance!;
+        var loaded = loadGame ? store.LoadPlayer(MapsData, WeaponStats.Length) : store.LoadPlayer();
         if (loadGame && loaded != null)
         {
             playerData = loaded;
-            Log.Info("save data=" + SaveJson.ToIndentedJson(playerData));
+            Log.Info(SaveLogLine("save data", playerData));
             return;
         }
         Log.Info("reset player");
         ResetData();
-        Log.Info("save data=" + SaveJson.ToIndentedJson(playerData));
+        Log.Info(SaveLogLine("save data", playerData));
+    }
+
+    /// <summary>How much of a record one log line shows; the log is for developers and a save may be large.</summary>
+    public const int SaveLogChars = 2048;
+
+    /// <summary>"label=" and the record as compact JSON, cut after <see cref="SaveLogChars"/> characters, then its size.</summary>
+    public static string SaveLogLine(string label, PlayerData data)
+    {
+        var bytes = SaveJson.ToUtf8(data);
+        var text = System.Text.Encoding.UTF8.GetString(bytes, 0, Math.Min(bytes.Length, SaveLogChars * 4));
+        bool cut = text.Length > SaveLogChars;
+        if (cut) text = text[..SaveLogChars] + "...";
+        return $"{label}={text} ({(cut ? "cut, " : "")}{bytes.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)} bytes)";
     }
 
     void InitFirebase()
@@ -269,7 +284,7 @@ public sealed partial class GameInstance : Behaviour
             playerData.unlockedMaps.Add(new Chapter { id = "Prehistoric", unlockEpisode = 0 });
         if (useDummyData) UseDummyTutorialFight();
         SaveSystem.instance?.Clear();
-        Log.Info("clear data=" + SaveJson.ToIndentedJson(playerData));
+        Log.Info(SaveLogLine("clear data", playerData));
     }
 
     /// <summary>Takes a record brought in from outside (an imported save) as the one in use; the caller has saved it.</summary>

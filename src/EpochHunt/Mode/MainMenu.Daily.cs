@@ -43,7 +43,7 @@ public sealed partial class MainMenu
                 pet.hunger = Math.Max(0, pet.hunger - loss);
             }
             player.nextHungerDate = SaveDates.ToGeneralText(now.Date.AddDays(1));
-            player.energy = Math.Max(player.energy, PlayerData.DailyMinimumEnergy);
+            if (!ClockGuard.IsBehind()) player.energy = Math.Max(player.energy, PlayerData.DailyMinimumEnergy);
             SaveSystem.instance?.SavePlayer();
         }
         LogOffset(elapsed);

@@ -99,6 +99,7 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         Node.Find("SafeArea/Top/Settings")?.GetComponent<Button>()?.onClick.AddListener(OpenCloseSettings);
 
         StartRoutine(LoadTabState());
+        WireBackKey();
         SetupDebug();
         CheckPetsHunger();
         StartRoutine(DelayedStart());
@@ -202,6 +203,7 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         }
         IsReady = true;
         LogStartupTime();
+        Stats.SetAsideNotice.ShowIfAny(this);
         GameEvents.instance.InvokeOnLoaded();
         StartRoutine(StartShines());
     }
@@ -229,7 +231,8 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
 
     IEnumerator ChangeTab(TabMenu tab, bool waitForEntry)
     {
-        if (!enableNav) yield break;
+        // a tab tapped behind the settings or the gift calendar does nothing: those are closed first
+        if (!enableNav || ModalOpen) yield break;
         selectedTab = tab;
         GameInstance.Analytics?.OpenMainTab(tab);
 

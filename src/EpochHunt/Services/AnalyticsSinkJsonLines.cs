@@ -15,6 +15,11 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     public const string EventsFileName = "analytics.jsonl";
     public const string CrashFolderName = "crashes";
+    /// <summary>The event file is kept bounded like the log: past this it moves to .1 (older ones on to .3).</summary>
+    public const long MaxBytes = 5 * 1024 * 1024;
+    public const int Keep = 3;
+    /// <summary>A line longer than this keeps only its time and event name.</summary>
+    public const int MaxLineBytes = 16 * 1024;
 
     readonly object gate = new();
 
@@ -77,6 +82,28 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 
     void AppendLine(Action<Utf8JsonWriter> body)
     {
+        var buffer = Line(body);
+        if (buffer.Length > MaxLineBytes)
+        {
+            long length = buffer.Length;
+            buffer = Line(writer =>
+            {
+                writer.WriteString("time", Stamp());
+                writer.WriteString("cut", $"a line of {length} bytes");
+            });
+        }
+        lock (gate)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(EventsPath)!);
+            DataFile.RotateIfLarger(EventsPath, MaxBytes, Keep);
+            using var file = new FileStream(EventsPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            buffer.Position = 0;
+            buffer.CopyTo(file);
+        }
+    }
+
+    static MemoryStream Line(Action<Utf8JsonWriter> body)
+    {
         var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer))
         {
@@ -85,13 +112,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
             writer.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
-        lock (gate)
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(EventsPath)!);
-            using var file = new FileStream(EventsPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            buffer.Position = 0;
-            buffer.CopyTo(file);
-        }
+        return buffer;
     }
 
     static string Stamp() => GameClock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);

@@ -10,6 +10,8 @@ namespace EpochHunt.Services;
 public sealed class LocalAccountBackend : IAccountBackend
 {
     public const string SessionFileName = "account.json";
+    /// <summary>The session is one id; anything larger is not ours.</summary>
+    const long MaxBytes = 64 * 1024;
 
     sealed class Session
     {
@@ -33,9 +35,7 @@ public sealed class LocalAccountBackend : IAccountBackend
         var id = ReadSession() ?? Guid.NewGuid().ToString("N");
         try
         {
-            var tmp = SessionPath + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(new Session { playerId = id }));
-            File.Move(tmp, SessionPath, overwrite: true);
+            DataFile.WriteWholeText(SessionPath, JsonSerializer.Serialize(new Session { playerId = id }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -82,8 +82,10 @@ public sealed class LocalAccountBackend : IAccountBackend
     {
         try
         {
-            if (!File.Exists(SessionPath)) return null;
-            var s = JsonSerializer.Deserialize<Session>(File.ReadAllText(SessionPath));
+            var read = DataFile.ReadText(SessionPath, MaxBytes, out var text);
+            if (read.Missing) return null;
+            if (!read.Ok) throw new IOException(read.Reason);
+            var s = JsonSerializer.Deserialize<Session>(text);
             return string.IsNullOrWhiteSpace(s?.playerId) ? null : s.playerId;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

@@ -15,6 +15,8 @@ namespace EpochHunt.Services;
 public sealed class ServiceSettings
 {
     public const string FileName = "settings.json";
+    /// <summary>A few dozen keys; anything larger is not a settings file.</summary>
+    const long MaxBytes = 1024 * 1024;
 
     public AdSettings ads = new();
     /// <summary>Where the settings page's community button leads (http or https only).</summary>
@@ -65,7 +67,9 @@ public sealed class ServiceSettings
     {
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: FileOptions);
+            var read = DataFile.ReadText(path, MaxBytes, out var text);
+            if (!read.Ok) throw new IOException(read.Reason);
+            var node = JsonNode.Parse(text, documentOptions: FileOptions);
             if (node is JsonObject obj) return obj;
             Log.Error($"settings: {path} does not hold a JSON object; its values are ignored");
         }

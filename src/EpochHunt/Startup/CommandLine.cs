@@ -49,6 +49,9 @@ public static class CommandLine
 {
     public const string DataDirVariable = "EPOCHHUNT_DATA_DIR";
     public const int MinWindowSide = 200, MaxWindowSide = 8192;
+    /// <summary>Game time from a twentieth of real time to a hundred times it; beyond that a frame's step means nothing.</summary>
+    public const double MinSpeed = 0.05, MaxSpeed = 100;
+    public const double MinSaveEvery = 0.01, MaxSaveEvery = 86400;
 
     public static string Usage { get; } =
         """
@@ -65,7 +68,7 @@ public static class CommandLine
           --shots DIR          with --bot: write a PNG of each main screen the bot reaches into DIR
           --bot-episodes N     with --bot: quit once the bot has won N episodes (and closed the chest)
           --seed N             seed the random source, to repeat a run
-          --speed X            game time runs X times as fast (X > 0)
+          --speed X            game time runs X times as fast (0.05 to 100)
           --bench FILE         write frame-time and allocation statistics as JSON
           --bench-scenario S   play and measure a scenario: menu, episode, battle or chest (with --bench FILE, written there)
           --mute               no sound
@@ -127,17 +130,20 @@ public static class CommandLine
                 case "--check-save": o = o with { CheckSave = value }; break;
                 case "--shots": o = o with { Shots = value }; break;
                 case "--bot-episodes":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int episodes) || episodes < 1)
+                    if (!TryWhole(value, 1, int.MaxValue, out long episodes))
                         return Fail($"--bot-episodes wants a whole number of at least 1, not '{value}'");
-                    o = o with { BotEpisodes = episodes };
+                    o = o with { BotEpisodes = (int)episodes };
                     break;
-                case "--paint-era": o = o with { PaintEra = value }; break;
+                case "--paint-era":
+                    if (!EpochHunt.Content.Art.EraBackground.EraIds.Contains(EpochHunt.Content.Art.EraStyle.NormalId(value)))
+                        return Fail($"--paint-era wants one of {string.Join(", ", EpochHunt.Content.Art.EraBackground.EraIds)}, not '{value}'");
+                    o = o with { PaintEra = value };
+                    break;
                 case "--out": o = o with { Out = value }; break;
                 case "--save-every":
-                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float every) ||
-                        !float.IsFinite(every) || every <= 0)
-                        return Fail($"--save-every wants a number of seconds above 0, not '{value}'");
-                    o = o with { SaveEvery = every };
+                    if (!TryNumber(value, MinSaveEvery, MaxSaveEvery, out double every))
+                        return Fail($"--save-every wants a number of seconds from {MinSaveEvery.ToString(CultureInfo.InvariantCulture)} to {MaxSaveEvery.ToString(CultureInfo.InvariantCulture)}, not '{value}'");
+                    o = o with { SaveEvery = (float)every };
                     break;
                 case "--window":
                     if (!TryWindow(value, out int w, out int h))
@@ -145,20 +151,19 @@ public static class CommandLine
                     o = o with { WindowWidth = w, WindowHeight = h };
                     break;
                 case "--frames":
-                    if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) || frames < 1)
+                    if (!TryWhole(value, 1, MaxWhole, out long frames))
                         return Fail($"--frames wants a whole number of at least 1, not '{value}'");
                     o = o with { Frames = frames };
                     break;
                 case "--seed":
-                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        return Fail($"--seed wants a whole number, not '{value}'");
-                    o = o with { Seed = seed };
+                    if (!TryWhole(value, int.MinValue, int.MaxValue, out long seed))
+                        return Fail($"--seed wants a whole number from {int.MinValue} to {int.MaxValue}, not '{value}'");
+                    o = o with { Seed = (int)seed };
                     break;
                 case "--speed":
-                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float speed) ||
-                        !float.IsFinite(speed) || speed <= 0)
-                        return Fail($"--speed wants a number above 0, not '{value}'");
-                    o = o with { Speed = speed };
+                    if (!TryNumber(value, MinSpeed, MaxSpeed, out double speed))
+                        return Fail($"--speed wants a number from {MinSpeed.ToString(CultureInfo.InvariantCulture)} to {MaxSpeed.ToString(CultureInfo.InvariantCulture)}, not '{value}'");
+                    o = o with { Speed = (float)speed };
                     break;
             }
         }
@@ -177,10 +182,30 @@ public static class CommandLine
     {
         width = height = 0;
         int x = text.IndexOfAny(['x', 'X']);
-        return x > 0 &&
-               int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width) &&
-               int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height) &&
-               width >= MinWindowSide && width <= MaxWindowSide && height >= MinWindowSide && height <= MaxWindowSide;
+        if (x <= 0 || !TryWhole(text[..x], MinWindowSide, MaxWindowSide, out long w) || !TryWhole(text[(x + 1)..], MinWindowSide, MaxWindowSide, out long h))
+            return false;
+        (width, height) = ((int)w, (int)h);
+        return true;
+    }
+
+    /// <summary>The largest whole number a double holds exactly.</summary>
+    const long MaxWhole = 1L << 53;
+
+    /// <summary>
+    /// Every number on the line is read this one way: invariant digits, an optional sign, point and exponent
+    /// ("1e9" and "1000000000" are the same number), finite and within the option's range.
+    /// </summary>
+    public static bool TryNumber(string text, double min, double max, out double value) =>
+        double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
+            CultureInfo.InvariantCulture, out value) && double.IsFinite(value) && value >= min && value <= max;
+
+    /// <summary>A number read as <see cref="TryNumber"/> that is also whole.</summary>
+    public static bool TryWhole(string text, long min, long max, out long value)
+    {
+        value = 0;
+        if (!TryNumber(text, min, max, out double number) || number != Math.Floor(number)) return false;
+        value = (long)number;
+        return true;
     }
 
     static CommandLineResult Fail(string message) => new(null, message);

@@ -23,5 +23,7 @@ public static class GameStatics
         GameFonts.Reset();
         ServiceSettings.Reload();
         PlayerOptions.Reload();
+        SaveSystem.ResetStatics();
+        ClockGuard.Reload();
     }
 }

@@ -27,11 +27,12 @@ public static class StatsStore
 
     public static StatsFile Load(string path)
     {
-        if (!File.Exists(path)) return new StatsFile();
+        var read = DataFile.Read(path, MaxBytes);
+        if (read.Missing) return new StatsFile();
         try
         {
-            if (new FileInfo(path).Length > MaxBytes) throw new InvalidDataException("the file is too large");
-            var file = JsonSerializer.Deserialize<StatsFile>(File.ReadAllBytes(path), Json) ?? throw new InvalidDataException("the file holds null");
+            if (!read.Ok) throw new InvalidDataException(read.Reason);
+            var file = JsonSerializer.Deserialize<StatsFile>(read.Bytes, Json) ?? throw new InvalidDataException("the file holds null");
             return Sanitize(file);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidDataException)
@@ -45,12 +46,10 @@ public static class StatsStore
     public static bool Save()
     {
         var path = FilePath;
-        var tmp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(tmp, JsonSerializer.SerializeToUtf8Bytes(Current, Json));
-            File.Move(tmp, path, overwrite: true);
+            DataFile.WriteWhole(path, JsonSerializer.SerializeToUtf8Bytes(Current, Json));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -25,6 +25,9 @@ public sealed class TextField : Behaviour
     public event Action<string>? Submitted;
 
     public bool Focused => focused;
+    /// <summary>Has the keyboard, or let it go on Escape this frame: Escape is not a step back then.</summary>
+    public bool TakesEscape => focused || escapedAt == Time.frameCount;
+    long escapedAt = -1;
 
     public string text
     {
@@ -71,6 +74,7 @@ public sealed class TextField : Behaviour
         if ((int)(before / 0.5f) != (int)(blink / 0.5f)) Show();
         if (Input.GetKeyDown(Key.Escape))
         {
+            escapedAt = Time.frameCount;
             Blur();
             return;
         }

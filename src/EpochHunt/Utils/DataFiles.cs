@@ -16,10 +16,12 @@ public static class DataFiles
     {
         var stamp = GameClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = path + CorruptSuffix + stamp;
-        for (int n = 1; File.Exists(aside); n++) aside = path + CorruptSuffix + stamp + "-" + n;
+        for (int n = 1; Path.Exists(aside); n++) aside = path + CorruptSuffix + stamp + "-" + n;
         try
         {
-            File.Move(path, aside);
+            // a folder where the file should be goes aside the same way
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, aside);
+            else File.Move(path, aside);
             error = null;
             return Path.GetFileName(aside);
         }

@@ -95,6 +95,9 @@ public sealed class DebugHUD : Behaviour
     }
 
     public bool ShowInput => showInput;
+    /// <summary>The console has the keyboard, or let it go on Escape this frame: Escape is not a step back then.</summary>
+    public bool TakesEscape => showInput || escapedAt == Time.frameCount;
+    long escapedAt = -1;
     public string InputCommand => inputCommand;
     public float Fps => fps;
     public IReadOnlyList<string> StatLines => statLogs;
@@ -286,6 +289,7 @@ public sealed class DebugHUD : Behaviour
         if (!showInput) return;
         if (Input.GetKeyDown(Key.Escape))
         {
+            escapedAt = Time.frameCount;
             CloseInput();
             return;
         }

@@ -22,6 +22,8 @@ public sealed class PlayerOptions
 {
     public const string FileName = "options.json";
     public const float MinUiScale = 0.9f, MaxUiScale = 1.5f;
+    /// <summary>A dozen switches; anything larger is not an options file.</summary>
+    const long MaxBytes = 1024 * 1024;
 
     // Desktop controls in episodes.
     public bool keyboardPan = true;
@@ -62,16 +64,22 @@ public sealed class PlayerOptions
 
     public static PlayerOptions Load(string path)
     {
-        if (!File.Exists(path)) return new PlayerOptions();
+        var read = DataFile.ReadText(path, MaxBytes, out var text);
+        if (read.Missing) return new PlayerOptions();
         try
         {
-            var options = JsonSerializer.Deserialize<PlayerOptions>(File.ReadAllText(path), Json) ?? new PlayerOptions();
+            if (!read.Ok) throw new IOException(read.Reason);
+            var options = JsonSerializer.Deserialize<PlayerOptions>(text, Json) ?? throw new JsonException("the file holds null");
             options.Clamp();
             return options;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
         {
-            Log.Error($"options: {path} could not be read ({e.Message}); the defaults are used");
+            // kept aside like the other files, so the next change does not write over what the player had
+            if (DataFiles.MoveAside(path, out var error) is { } aside)
+                Log.Error($"options: {path} could not be read ({e.Message}); moved aside as {aside}, the defaults are used");
+            else
+                Log.Error($"options: {path} could not be read ({e.Message}) nor moved aside ({error}); the defaults are used");
             return new PlayerOptions();
         }
     }
@@ -82,12 +90,10 @@ public sealed class PlayerOptions
         var options = Current;
         options.Clamp();
         var path = FilePath;
-        var tmp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(tmp, JsonSerializer.Serialize(options, Json));
-            File.Move(tmp, path, overwrite: true);
+            DataFile.WriteWholeText(path, JsonSerializer.Serialize(options, Json));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -20,7 +20,7 @@ public sealed record PortabilityResult(bool Ok, string Message, string? Path = n
 /// is shown). Import reads a file the player picks from that folder or names by path: the path is outside
 /// input, so only a regular, non-empty file of at most <see cref="MaxSaveBytes"/> is read, and nothing in it
 /// is ever run. A file that does not read as a save, or whose progress this build cannot hold (an era it does
-/// not have, negative coins), is refused and nothing changes. A good one replaces the save only after the
+/// not have, a weapon it lacks), is refused and nothing changes; negative counts are taken as 0. A good one replaces the save only after the
 /// current save is copied to playerData.json.backup-{UTC}.
 /// </summary>
 public static class SavePortability
@@ -49,8 +49,9 @@ public static class SavePortability
             var stamp = GameClock.UtcNow.ToString("yyyyMMdd'-'HHmmss", CultureInfo.InvariantCulture);
             var path = Path.Combine(folder, $"epochhunt-save-{stamp}.json");
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"epochhunt-save-{stamp}-{n}.json");
-            var tmp = path + ".tmp";
+            var tmp = DataFile.TempName(path);
             File.WriteAllBytes(tmp, SaveJson.ToUtf8(data));
+            // never over an export already there
             File.Move(tmp, path);
             Log.Info("save exported to " + path);
             return new PortabilityResult(true, "Your save was exported to:\n" + path, path);
@@ -141,6 +142,7 @@ public static class SavePortability
         }
         var problem = MissingKeys(bytes) ?? Problem(player, GameInstance.instance?.MapsData ?? [], GameInstance.instance?.WeaponStats.Length ?? 0);
         if (problem != null) return new SaveCheckResult(false, "That file is not a save this game can use: " + problem, path);
+        ClampCounts(player, "imported save");
         return new SaveCheckResult(true, Summary(player), path, player);
     }
 
@@ -192,48 +194,40 @@ public static class SavePortability
     static byte[]? ReadLimited(string path, out string error)
     {
         error = "";
+        if (Directory.Exists(path))
+        {
+            error = "That is a folder, not a save file.";
+            return null;
+        }
+        var read = DataFile.Read(path, MaxSaveBytes);
+        switch (read.Outcome)
+        {
+            case FileReadOutcome.Read: return read.Bytes;
+            case FileReadOutcome.Missing: error = "There is no file at " + path; break;
+            // pipes and devices show no length: they are never opened, since reading one may never end
+            case FileReadOutcome.NotRegular: error = "That file is empty, or it is not a regular file."; break;
+            case FileReadOutcome.TooLarge:
+                long size = SizeOf(path);
+                error = size > MaxSaveBytes
+                    ? string.Format(CultureInfo.InvariantCulture, "That file is too large to be a save ({0:0.0} MB; a save is at most {1} MB).",
+                        size / (1024.0 * 1024.0), MaxSaveBytes / (1024 * 1024))
+                    : "That file is too large to be a save.";
+                break;
+            default: error = "That file could not be read (" + read.Reason + ")."; break;
+        }
+        return null;
+    }
+
+    static long SizeOf(string path)
+    {
         try
         {
-            if (Directory.Exists(path))
-            {
-                error = "That is a folder, not a save file.";
-                return null;
-            }
-            var info = new FileInfo(path);
-            if (info.LinkTarget != null) info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
-            if (!info.Exists)
-            {
-                error = "There is no file at " + path;
-                return null;
-            }
-            // pipes and devices show no length: they are never opened, since reading one may never end
-            if (info.Length == 0)
-            {
-                error = "That file is empty, or it is not a regular file.";
-                return null;
-            }
-            if (info.Length > MaxSaveBytes)
-            {
-                error = string.Format(CultureInfo.InvariantCulture, "That file is too large to be a save ({0:0.0} MB; a save is at most {1} MB).",
-                    info.Length / (1024.0 * 1024.0), MaxSaveBytes / (1024 * 1024));
-                return null;
-            }
-            using var stream = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = new byte[info.Length + 1];
-            int read = 0, n;
-            while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
-            // it grew after it was measured
-            if (read > MaxSaveBytes)
-            {
-                error = "That file is too large to be a save.";
-                return null;
-            }
-            return buffer.AsSpan(0, read).ToArray();
+            var info = new FileInfo(DataFile.FinalTarget(path));
+            return info.Exists ? info.Length : 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            error = "That file could not be read (" + e.Message + ").";
-            return null;
+            return 0;
         }
     }
 
@@ -266,9 +260,36 @@ public static class SavePortability
     /// <summary>Why a record read from outside cannot be played by this build, or null when it can.</summary>
     public static string? Problem(PlayerData p, IReadOnlyList<MapEra> maps, int weaponCount)
     {
+        if (PlayProblem(p, maps, weaponCount) is { } unplayable) return unplayable;
+        var w = p.weapon;
+        if (!Enum.IsDefined(w.grade) || w.level < 0 || !float.IsFinite(w.currentHealth) || w.currentHealth < 0) return "its weapon is broken.";
+        if (p.blueprints.Any(b => b < 0 || b >= BlueprintEra.Total)) return "it holds a blueprint of no era.";
+        if (p.spells.Any(s => !Enum.IsDefined(s.spellType) || s.level < 0 || s.charge < 0)) return "a spell in it is broken.";
+        if (p.pets.Any(pet => string.IsNullOrWhiteSpace(pet.id))) return "a pet in it has no name.";
+        if (!(p.musicVol is >= 0 and <= 1) || !(p.sfxVol is >= 0 and <= 1)) return "its volumes are out of range.";
+        return null;
+    }
+
+    /// <summary>
+    /// Why the save found at start-up gives no game to play, or null: the part of the import's check that a
+    /// save this build wrote always passes (an era open, every era and episode one the content has, a weapon
+    /// it has), with the keys every save holds.
+    /// </summary>
+    public static string? Unplayable(byte[] bytes, PlayerData p, IReadOnlyList<MapEra> maps, int weaponCount)
+    {
+        try
+        {
+            return MissingKeys(bytes) ?? PlayProblem(p, maps, weaponCount);
+        }
+        catch (JsonException e)
+        {
+            return Plain(e.Message);
+        }
+    }
+
+    static string? PlayProblem(PlayerData p, IReadOnlyList<MapEra> maps, int weaponCount)
+    {
         if (p.unlockedMaps.Count == 0) return "no era is open in it.";
-        if (p.coin < 0 || p.shard < 0 || p.energy < 0 || p.magnet < 0 || p.flashlight < 0 || p.gps < 0)
-            return "it holds a negative amount of coins, shards, energy or power-ups.";
         foreach (var chapter in p.unlockedMaps.Concat(p.boughtMaps))
         {
             if (string.IsNullOrWhiteSpace(chapter.id)) return "an era in it has no name.";
@@ -286,12 +307,32 @@ public static class SavePortability
         }
         var w = p.weapon;
         if (w.weaponIndex < 0 || (weaponCount > 0 && w.weaponIndex >= weaponCount)) return "its weapon is not one this game has.";
-        if (!Enum.IsDefined(w.grade) || w.level < 0 || !float.IsFinite(w.currentHealth) || w.currentHealth < 0) return "its weapon is broken.";
-        if (p.blueprints.Any(b => b < 0 || b >= BlueprintEra.Total)) return "it holds a blueprint of no era.";
-        if (p.spells.Any(s => !Enum.IsDefined(s.spellType) || s.level < 0 || s.charge < 0)) return "a spell in it is broken.";
-        if (p.pets.Any(pet => string.IsNullOrWhiteSpace(pet.id))) return "a pet in it has no name.";
-        if (!(p.musicVol is >= 0 and <= 1) || !(p.sfxVol is >= 0 and <= 1)) return "its volumes are out of range.";
         return null;
+    }
+
+    /// <summary>
+    /// Sets negative coins, shards, energy, power-ups and pet experience to 0, with one log line naming what
+    /// was changed (a hand-edited or damaged count never spends past nothing). True when one was.
+    /// </summary>
+    public static bool ClampCounts(PlayerData p, string source)
+    {
+        var fixedNames = new List<string>();
+        void Clamp(ref int value, string name)
+        {
+            if (value >= 0) return;
+            fixedNames.Add($"{name} {value.ToString(CultureInfo.InvariantCulture)}");
+            value = 0;
+        }
+        Clamp(ref p.coin, "coin");
+        Clamp(ref p.shard, "shard");
+        Clamp(ref p.energy, "energy");
+        Clamp(ref p.magnet, "magnet");
+        Clamp(ref p.flashlight, "flashlight");
+        Clamp(ref p.gps, "gps");
+        foreach (var pet in p.pets) Clamp(ref pet.experience, "experience of " + pet.id);
+        if (fixedNames.Count == 0) return false;
+        Log.Warning($"{source}: negative counts set to 0 ({string.Join(", ", fixedNames)})");
+        return true;
     }
 
     static MapEra? Map(IReadOnlyList<MapEra> maps, string id)

@@ -1,10 +1,14 @@
 using System.Text.Json;
+using EpochHunt.Data;
 using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Mode;
 using EpochHunt.Utils.Json;
 
 namespace EpochHunt.Utils;
+
+/// <summary>A save moved aside at start: its new name, where it is, why, and whether it read but could not be played.</summary>
+public sealed record SetAsideSave(string FileName, string FullPath, string Reason, bool Refused);
 
 /// <summary>
 /// Reads and writes playerData.json in the data folder. It keeps no copy of the record: the hub's record is
@@ -15,7 +19,8 @@ public sealed class SaveSystem : Behaviour
     public const string PLAYER_DATA_FILE = "playerData.json";
     /// <summary>A preference key kept for old builds; nothing stores under it.</summary>
     public const string PLAYER_PREFS_KEY = "player";
-    const string TempSuffix = ".tmp";
+    /// <summary>Far above any save the game writes (a late-game record is a few hundred KB); more is not ours.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
 
     public static SaveSystem instance { get; private set; } = null!;
 
@@ -40,19 +45,54 @@ public sealed class SaveSystem : Behaviour
     /// The saved record, or null for a new player: when there is no file, and when the file cannot be read
     /// or parsed (it is then moved aside, never deleted, so nothing the player had is lost for good).
     /// </summary>
-    public PlayerData? LoadPlayer()
+    public PlayerData? LoadPlayer() => Load(null, 0);
+
+    /// <summary>
+    /// As <see cref="LoadPlayer()"/>, and a record this build cannot play (no era open, an era or episode the
+    /// content lacks, a weapon it does not have) is moved aside too, so the player gets a working game and
+    /// the file stays for a build that can use it. Negative counts are set to 0 (logged).
+    /// </summary>
+    public PlayerData? LoadPlayer(IReadOnlyList<MapEra> maps, int weaponCount) => Load(maps, weaponCount);
+
+    PlayerData? Load(IReadOnlyList<MapEra>? maps, int weaponCount)
     {
         var path = FilePath;
-        if (!File.Exists(path)) return null;
-        try
+        var read = DataFile.Read(path, MaxFileBytes);
+        if (read.Missing) return null;
+        if (!read.Ok)
         {
-            return SaveJson.ReadPlayer(File.ReadAllBytes(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            MoveAside(path, e.Message);
+            MoveAside(path, read.Reason, refused: false);
             return null;
         }
+        PlayerData player;
+        try
+        {
+            player = SaveJson.ReadPlayer(read.Bytes!);
+        }
+        catch (JsonException e)
+        {
+            MoveAside(path, e.Message, refused: false);
+            return null;
+        }
+        if (maps == null) return player;
+        if (SavePortability.Unplayable(read.Bytes!, player, maps, weaponCount) is { } problem)
+        {
+            MoveAside(path, problem, refused: true);
+            return null;
+        }
+        SavePortability.ClampCounts(player, "save");
+        return player;
+    }
+
+    /// <summary>The save set aside at this start (unreadable, or not one this build can play), for the menu to tell the player; null when none.</summary>
+    public SetAsideSave? SetAside { get; private set; }
+
+    /// <summary>Taken once by the screen that tells the player.</summary>
+    public SetAsideSave? TakeSetAside()
+    {
+        var aside = SetAside;
+        SetAside = null;
+        return aside;
     }
 
     /// <summary>Writes the hub's record.</summary>
@@ -74,37 +114,50 @@ public sealed class SaveSystem : Behaviour
     public bool SavePlayer(PlayerData data)
     {
         var path = FilePath;
-        var tmp = path + TempSuffix;
         try
         {
-            var bytes = SaveJson.WriteToSharedBuffer(data);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
-            {
-                // the whole record reaches the OS before the rename, so a killed process never leaves half a file;
-                // forcing it to the disk as well would cost more than the rest of the save
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: false);
-            }
-            File.Move(tmp, path, overwrite: true);
+            DataFile.WriteWhole(path, SaveJson.WriteToSharedBuffer(data));
+            failedInARow = 0;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"save not written to {path}: {e.Message}");
-            try { if (File.Exists(tmp)) File.Delete(tmp); }
-            catch (Exception x) when (x is IOException or UnauthorizedAccessException) { } // a leftover is replaced next time
+            if (++failedInARow == FailuresToTell && !told)
+            {
+                told = true;
+                var folder = Path.GetDirectoryName(path) ?? path;
+                Log.Error($"saves keep failing in {folder}; the player is told");
+                var message = $"Progress can't be saved: {folder} is not writable";
+                if (!IsDestroyed) GameUI.SaveProblemBanner.Show(Node, message);
+                SavesFailing?.Invoke(message);
+            }
             return false;
         }
     }
 
+    /// <summary>Saves that failed one after another; the player is told once, at <see cref="FailuresToTell"/>.</summary>
+    public const int FailuresToTell = 2;
+    int failedInARow;
+    bool told;
+
+    /// <summary>Raised once per run when saves keep failing, with the line the player is shown.</summary>
+    public static event Action<string>? SavesFailing;
+
     /// <summary>Erases the preference store; the save file stays as it is.</summary>
     public void Clear() => PlayerPrefs.DeleteAll();
 
-    static void MoveAside(string path, string reason)
+    void MoveAside(string path, string reason, bool refused)
     {
+        string what = refused ? "save file not playable by this build" : "save file unreadable";
         if (DataFiles.MoveAside(path, out var error) is { } aside)
-            Log.Error($"save file unreadable ({reason}); moved aside as {aside}, starting a new player");
+        {
+            Log.Error($"{what} ({reason}); moved aside as {aside}, starting a new player");
+            SetAside = new SetAsideSave(aside, Path.Combine(Path.GetDirectoryName(path) ?? "", aside), reason, refused);
+        }
         else
-            Log.Error($"save file unreadable ({reason}) and could not be moved aside ({error}); starting a new player");
+            Log.Error($"{what} ({reason}) and could not be moved aside ({error}); starting a new player");
     }
+
+    internal static void ResetStatics() => SavesFailing = null;
 }

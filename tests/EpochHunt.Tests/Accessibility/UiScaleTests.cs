@@ -3,6 +3,7 @@ using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
 using EpochHunt.Tests.Battle;
 using EpochHunt.Tests.EpisodeGame;
+using EpochHunt.Tests.Menu;
 using EpochHunt.Tests.TestHosts;
 using EpochHunt.Content.Templates;
 using EpochHunt.Utils;
@@ -13,18 +14,28 @@ namespace EpochHunt.Tests.Accessibility;
 [Collection("host")]
 public class UiScaleTests
 {
+    /// <summary>Every control on screen, no text cut and no panel lying over its neighbour.</summary>
     static void AssertAllOnScreen(HeadlessHost host, string where)
     {
-        var off = ScreenFit.OffScreenControls(host.ActiveRoot!, host.Platform.ScreenSize);
+        var root = host.ActiveRoot!;
+        var off = ScreenFit.OffScreenControls(root, host.Platform.ScreenSize);
+        var cut = ScreenFit.ClippedTexts(root, host.Platform.ScreenSize);
         // the battle bubbles ride on monsters in the world: off screen they are reached by panning
         off.RemoveAll(line => line.Contains("/BubbleObjects/", StringComparison.Ordinal));
-        Assert.True(off.Count == 0, $"{where}: controls off screen:\n{string.Join("\n", off)}");
+        cut.RemoveAll(line => line.Contains("/BubbleObjects/", StringComparison.Ordinal));
+        // the calendar's "2 flashlight" on a tile shared by two gifts is reworded with the gift names, not laid out here
+        cut.RemoveAll(line => line.Contains("/Dailygift/", StringComparison.Ordinal) && line.Contains("/Label/Number", StringComparison.Ordinal));
+        var piled = ScreenFit.OverlappingPanels(root);
+        Assert.True(off.Count == 0 && cut.Count == 0 && piled.Count == 0,
+            $"{where}:\ncontrols off screen:\n{string.Join("\n", off)}\ntexts cut:\n{string.Join("\n", cut)}\npanels over each other:\n{string.Join("\n", piled)}");
     }
 
     static float ScaleOf(HeadlessHost host, string canvas) => host.Get(canvas).GetComponent<Canvas>()!.ScaleFactor;
 
     [Theory]
+    [InlineData(0.9f)]
     [InlineData(1.0f)]
+    [InlineData(1.3f)]
     [InlineData(1.5f)]
     public void Every_menu_page_keeps_its_controls_on_screen(float scale)
     {
@@ -55,7 +66,9 @@ public class UiScaleTests
     }
 
     [Theory]
+    [InlineData(0.9f)]
     [InlineData(1.0f)]
+    [InlineData(1.3f)]
     [InlineData(1.5f)]
     public void An_episode_keeps_its_controls_on_screen(float scale)
     {
@@ -103,6 +116,86 @@ public class UiScaleTests
         battle.Hud.StartRoutine(battle.Hud.ShowWin());
         battle.Host.Step(4);
         AssertAllOnScreen(battle.Host, "chest");
+        // the chest's counters are not drawn over the episode's (bigger) top bar
+        var counters = battle.Host.Get("UI/Win/Content/Counters").Rect().GetWorldRect();
+        Assert.False(battle.Host.Get("UI/Info") is { ActiveInHierarchy: true } bar && ScreenFit.Overlap(bar.Rect().GetWorldRect(), counters));
+    }
+
+    [Theory]
+    [InlineData("Scenes/Prehistoric/Episode4", 1.0f)]
+    [InlineData("Scenes/Prehistoric/Episode5", 1.0f)]
+    [InlineData("Scenes/Prehistoric/Episode5", 1.5f)]
+    public void The_item_list_shows_whole_slots_or_ends_halfway_through_one(string scene, float scale)
+    {
+        using var game = GameHost.Start(scene: scene);
+        var host = game.Host;
+        host.RunUntil(() => host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }, maxFrames: 900);
+        PlayerOptions.Current.uiScale = scale;
+        host.Frames(4);
+        var window = host.Get("UI/Targets/Viewport").Rect().GetWorldRect();
+        var rows = host.Get("UI/Targets/Viewport/Content").Children.Select(r => r.Rect().GetWorldRect()).ToList();
+        Assert.True(rows.Count >= 6, $"{scene} lists {rows.Count} kinds");
+        var cut = rows.Where(r => r.XMin < window.XMax - 1 && r.XMax > window.XMax + 1).ToList();
+        if (rows[^1].XMax <= window.XMax + 1) Assert.Empty(cut);
+        else
+        {
+            // more kinds than fit: the window ends in the middle of a slot
+            var last = Assert.Single(cut);
+            float shown = (window.XMax - last.XMin) / last.Width;
+            Assert.InRange(shown, 0.3f, 0.7f);
+        }
+        Assert.True(scale > 1 || rows.Count > 7 || rows[^1].XMax <= window.XMax + 1, $"at 100 % all {rows.Count} kinds show whole");
+    }
+
+    static IEnumerable<float> SlowScene(Node root)
+    {
+        for (int i = 0; i <= 60; i++) yield return i / 60f;
+    }
+
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(1.5f)]
+    public void Every_loading_tip_fits_its_card_inside_the_window(float scale)
+    {
+        using var game = GameHost.Start(scene: "Gallery");
+        PlayerOptions.Current.uiScale = scale;
+        game.Host.Scenes.Register("Slow", SlowScene);
+        var loading = (EpochHunt.GameUI.Loading)game.Hub.loading!;
+        game.Hub.ChangeScene("Slow");
+        var tips = loading.Node.FindChild("Tips")!.GetComponent<Label>()!;
+        foreach (var tip in EpochHunt.GameUI.Loading.tips)
+        {
+            tips.text = tip;
+            game.Host.Frames(2);
+            var cut = ScreenFit.ClippedTexts(loading.Node, game.Host.Platform.ScreenSize);
+            Assert.True(cut.Count == 0, $"{tip}:\n{string.Join("\n", cut)}");
+            Assert.Empty(ScreenFit.OffScreenControls(loading.Node, game.Host.Platform.ScreenSize));
+            var card = loading.Node.FindChild("TipCard")!.Rect().GetWorldRect();
+            Assert.True(card.XMin >= 0 && card.XMax <= game.Host.Platform.ScreenSize.X, $"the tip card {card} runs past the window");
+        }
+    }
+
+    [Fact]
+    public void The_workshop_tour_keeps_its_captions_clear_of_the_tab_bar_at_150_percent()
+    {
+        using var menu = MenuHost.Returning(p =>
+        {
+            p.unlockedShop = p.unlockedInventory = p.unlockedCollection = p.unlockedWeapon = true;
+            p.tutorialCollection = true;
+            p.tutorialWeapon = false;
+        });
+        PlayerOptions.Current.uiScale = 1.5f;
+        menu.Host.Frames(3);
+        menu.Host.Tap(menu.Tab("Quest"));
+        var weapon = "UI/SafeArea/Tabs/Inventory/Tabs/Weapon/Workshop/Tutorial/Steps/";
+        Assert.True(menu.Host.RunUntil(() => menu.Host.Find(weapon + "Step0") is { ActiveInHierarchy: true }, 600), menu.Host.DumpTree());
+        var tabs = menu.Host.Get("UI/SafeArea/Nav/NavBottom").Children.Select(t => t.Rect().GetWorldRect()).ToList();
+        for (int i = 0; i < 3; i++)
+        {
+            var bubble = menu.Host.Get(weapon + "Step" + i + "/Bubble").Rect().GetWorldRect();
+            Assert.False(tabs.Any(t => ScreenFit.Overlap(t, bubble)), $"step {i}'s caption {bubble} lies under the tab bar");
+            Assert.True(bubble.YMax <= menu.Host.Platform.ScreenSize.Y, $"step {i}'s caption {bubble} runs off the top");
+        }
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public class ServiceSettingsTests
     [Theory]
     [InlineData("""{ "ads": { "simulation": { "fillRate": 0.2 """, "is not valid JSON")]
     [InlineData("""[1, 2]""", "does not hold a JSON object")]
-    [InlineData("", "is not valid JSON")]
+    [InlineData("", "is empty or not a regular file")]
     public void A_broken_data_file_is_logged_and_the_values_before_it_are_kept(string data, string problem)
     {
         using var f = new SettingsFolders();

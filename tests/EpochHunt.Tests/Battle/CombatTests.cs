@@ -29,6 +29,16 @@ public class CombatTests
     }
 
     [Fact]
+    public void Fourteen_quick_strikes_each_pressed_and_released_inside_one_frame_all_land()
+    {
+        using var b = BattleHost.Open(BattleHost.Row(1, 1));
+        var monster = b.Host.ScreenRect(b.Panel.MonsterView!).Center;
+        for (int i = 0; i < 7; i++) b.Host.QuickClick(monster, clicks: 2);
+        b.Host.Frames(3);
+        Assert.Equal(b.Monster.Health - 14, b.Monster.CounterHealth);
+    }
+
+    [Fact]
     public void Taps_before_the_intro_ends_do_nothing()
     {
         using var b = BattleHost.Open(BattleHost.Row(9, 9), waitForFight: false);

@@ -23,6 +23,21 @@ public class MinimapTests
         Assert.Equal(shown, game.Host.Find("UI/Minimap/Frame")!.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(1.3f)]
+    [InlineData(1.5f)]
+    public void A_larger_interface_size_makes_it_smaller_rather_than_lie_over_the_power_ups(float scale)
+    {
+        using var game = ComfortHost.Start(720, 1280, o => o.uiScale = scale);
+        game.Host.Frames(3);
+        var column = game.Host.Get("UI/SafeArea/PowerUps").Rect().GetWorldRect();
+        if (!game.Minimap.Shown) return;
+        var map = game.Host.Get("UI/Minimap").Rect().GetWorldRect();
+        Assert.True(map.YMin > column.YMax, $"the minimap {map} lies over the power-ups {column}");
+        if (scale == 1.0f) Assert.Equal(1f, game.Host.Get("UI/Minimap").LocalScale.X);
+    }
+
     [Fact]
     public void A_new_players_guided_tour_never_shows_it()
     {

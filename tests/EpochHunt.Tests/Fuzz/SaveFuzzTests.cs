@@ -259,6 +259,8 @@ public class SaveFuzzTests
     {
         var saved = SaveFixtures.EveryField();
         saved.coin = 2468;
+        // the fixture's episode in progress names an era id of no content; the game would set such a save aside
+        saved.lastPlays[0].mapId = "Jurassic";
         var bytes = Under(writer, () => SaveJson.ToUtf8(saved));
         using var game = Under(reader, () => GameHost.Start(before: host => File.WriteAllBytes(Path.Combine(host.DataDir, SaveSystem.PLAYER_DATA_FILE), bytes)));
 

@@ -38,6 +38,10 @@ sealed class MenuHost : IDisposable
         return Ready(new MenuHost(game));
     }
 
+    /// <summary>The game started with whatever the caller leaves in the data folder.</summary>
+    public static MenuHost Start(Action<HeadlessHost> before, DateTime? now = null) =>
+        Ready(new MenuHost(GameHost.Start(now: now ?? Morning, before: before)));
+
     static MenuHost Ready(MenuHost menu)
     {
         menu.WaitReady();

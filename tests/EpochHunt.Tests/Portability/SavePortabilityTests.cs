@@ -33,11 +33,13 @@ public class SavePortabilityTests
                 far.unlockedMaps.Add(new Chapter { id = "Atlantis" });
                 File.WriteAllText(path, far.ToString());
                 break;
-            case "negative":
-                var broke = Friend();
-                broke.coin = -50;
-                File.WriteAllText(path, broke.ToString());
+            case "weapon":
+                var armed = Friend();
+                armed.weapon.weaponIndex = 99;
+                File.WriteAllText(path, armed.ToString());
                 break;
+            case "pipe": Mkfifo(path); break;
+            case "device": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "huge":
                 // a real save's opening, padded past any save's size
                 var text = new StringBuilder(Friend().ToString().TrimEnd('}'));
@@ -57,7 +59,9 @@ public class SavePortabilityTests
     [InlineData("array", "not a save")]
     [InlineData("empty", "empty")]
     [InlineData("unknown-era", "Atlantis")]
-    [InlineData("negative", "negative")]
+    [InlineData("weapon", "weapon")]
+    [InlineData("pipe", "not a regular file")]
+    [InlineData("device", "not a regular file")]
     [InlineData("huge", "too large")]
     [InlineData("folder", "folder")]
     [InlineData("missing", "no file")]
@@ -78,6 +82,32 @@ public class SavePortabilityTests
         Assert.Empty(Directory.GetFiles(game.Host.DataDir, "playerData.json" + SavePortability.BackupSuffix + "*"));
         Assert.Same(record, game.Player);
         Assert.Equal(17, game.Player.coin);
+    }
+
+    /// <summary>A named pipe: opening it to read waits for a writer that never comes.</summary>
+    internal static void Mkfifo(string path)
+    {
+        using var make = System.Diagnostics.Process.Start("mkfifo", [path]);
+        make.WaitForExit();
+        Assert.Equal(0, make.ExitCode);
+    }
+
+    [Fact]
+    public void Negative_counts_in_an_imported_save_are_taken_as_zero()
+    {
+        using var game = GameHost.Start(scene: "Gallery");
+        var broke = Friend();
+        broke.coin = -50;
+        broke.gps = -2;
+        var path = Path.Combine(game.Host.DataDir, "broke.json");
+        File.WriteAllText(path, broke.ToString());
+
+        var outcome = SavePortability.Import(path);
+
+        Assert.True(outcome.Ok, outcome.Message);
+        Assert.Equal((0, 44, 0), (game.Player.coin, game.Player.shard, game.Player.gps));
+        Assert.Contains("\"coin\":0,", File.ReadAllText(game.SavePath));
+        Assert.True(game.Host.Logs.Contains("imported save: negative counts set to 0 (coin -50, gps -2)"));
     }
 
     [Fact]

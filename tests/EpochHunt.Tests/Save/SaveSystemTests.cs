@@ -103,15 +103,17 @@ public class SaveSystemTests
     {
         var (host, store) = Start();
         using var _ = host;
-        store.SavePlayer(new PlayerData { coin = 1 });
-        // a folder where the temporary file should go makes the write fail the way a full disk would
-        var blocker = Directory.CreateDirectory(store.FilePath + ".tmp");
+        // the save is a link to a file whose name is as long as names go: the file reads, but no temporary
+        // name beside it can be made, so every write fails the way a full disk fails it
+        var target = Path.Combine(host.DataDir, new string('s', 250) + ".json");
+        File.WriteAllText(target, new PlayerData { coin = 1 }.ToString());
+        File.CreateSymbolicLink(store.FilePath, target);
 
         Assert.False(store.SavePlayer(new PlayerData { coin = 2 }));
         Assert.Contains(host.Logs.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("save not written", StringComparison.Ordinal));
         Assert.Equal(1, store.LoadPlayer()!.coin);
 
-        blocker.Delete();
+        File.Delete(store.FilePath);
         Assert.True(store.SavePlayer(new PlayerData { coin = 3 }));
         Assert.Equal(3, store.LoadPlayer()!.coin);
     }

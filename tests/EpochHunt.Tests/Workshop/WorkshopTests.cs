@@ -53,8 +53,11 @@ public class WorkshopTests
         w.Host.Tap(w.Get(Combine));
         Assert.Equal([BlueprintEra.Prehistoric, BlueprintEra.JurassicEra, BlueprintEra.IceAge], w.Player.blueprints);
         Assert.Equal(w.Player.blueprints, w.Saved().blueprints);
-        // the three slots it emptied come first: the result lands in slot 1
-        Assert.Equal(BlueprintEra.IceAge, w.Page.inventorySlots[1].Content?.BlueprintEra);
+        // the grid closes the three gaps the bench left, and the result joins the others at the end
+        Assert.Equal([BlueprintEra.Prehistoric, BlueprintEra.JurassicEra, BlueprintEra.IceAge],
+            w.Page.inventorySlots.Take(3).Select(s => s.Content?.BlueprintEra));
+        Assert.All(w.Page.inventorySlots.Skip(3), s => Assert.Null(s.Content));
+        Assert.All(w.Page.inventorySlots.Take(3), s => Assert.Equal(System.Numerics.Vector2.Zero, s.Content!.Node.Rect().anchoredPosition));
         Assert.All(w.Page.combineSlots, s => Assert.Null(s.Content));
         Assert.All(w.Page.combineBlueprints, e => Assert.Equal(BlueprintEra.Total, e));
         Assert.True(w.Get(CombineLocked).ActiveSelf);

@@ -15,6 +15,9 @@ public static class GeneratedArt
 
     public static string? CacheFolderOverride { get; set; }
 
+    /// <summary>A painted background is a few MB of PNG; a cache file larger than this is not ours.</summary>
+    const long MaxCachedBytes = 64 * 1024 * 1024;
+
     public static string CachePath(string name, string parameters, int version) =>
         Path.Combine(CacheFolder, ArtHash.Sha($"{name}|{parameters}|v{version}") + ".png");
 
@@ -32,10 +35,11 @@ public static class GeneratedArt
 
     static RgbaImage? TryRead(string path, int expectedWidth, int expectedHeight)
     {
-        if (!File.Exists(path)) return null;
+        var read = DataFile.Read(path, MaxCachedBytes);
+        if (read.Missing) return null;
         try
         {
-            var image = DecodedArt.Painted.GetOrDecode(File.ReadAllBytes(path), $"{expectedWidth}x{expectedHeight}", data =>
+            var image = !read.Ok ? null : DecodedArt.Painted.GetOrDecode(read.Bytes!, $"{expectedWidth}x{expectedHeight}", data =>
             {
                 using var bitmap = Skia.Decode(data);
                 return bitmap != null
@@ -53,20 +57,15 @@ public static class GeneratedArt
 
     static void Write(string path, RgbaImage image)
     {
-        var temp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(temp, Skia.EncodePng(image));
-            File.Move(temp, path, overwrite: true);
+            DataFile.WriteWhole(path, Skia.EncodePng(image));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A full or read-only disk only costs drawing the picture again next time.
             Log.Once("art-cache-write", LogLevel.Warning, $"art: could not write the picture cache ({e.Message})");
-            try { File.Delete(temp); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
         }
     }
 

@@ -33,7 +33,8 @@ public static class BattleTemplate
         var safe = UI.Stretch("SafeArea");
         safe.Rect().pivot = new Vector2(0.5f, 0.5f);
         safe.AddComponent(new CanvasGroup());
-        safe.AddComponent(new ReferenceWidth());
+        // its widest rows are 900 units and its column wants about 1700: it grows with the interface size up to those
+        safe.AddComponent(new ReferenceWidth { width = 980, height = 1700 });
         safe.With(
             HudParts.NoRaycast(UI.Icon("Shadow", UiArt.Glow(), new Color(0, 0, 0, 0.55f)).Anchor(0.5f, 0.5f).Size(560, 130).Pos(0, -190)),
             HudParts.NoRaycast(UI.Icon("Aura", UiArt.Glow(), Color.Hex("#ffb36b").WithAlpha(0.45f)).Anchor(0.5f, 0.5f).Size(820, 820).Pos(0, 110)),

@@ -60,9 +60,11 @@ public static class DailyGiftTemplate
 
         panel.With(
             ribbon,
-            UI.Label("Subtitle", "Come back every day: miss one and the week starts again!", 38, Ink).Anchor(0.5f, 1).Size(size.X, 70).Pos(0, -150),
+            UI.Label("Subtitle", "Come back every day: miss one and the week starts again!", 38, Ink).Anchor(0.5f, 1).Size(size.X - 40, 80).Pos(0, -145),
             viewport,
             close);
+        // two lines in the calendar's width; smaller rather than over the tiles
+        panel.Find("Subtitle")!.GetComponent<Label>()!.autoSize = true;
 
         var pool = UI.Stretch("Animated");
         for (int i = 0; i < PoolSize; i++)

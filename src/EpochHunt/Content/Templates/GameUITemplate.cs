@@ -80,6 +80,7 @@ public static class GameUITemplate
         bg.color = Color.White;
         list.GetComponent<ScrollView>()!.movementType = MovementType.Elastic;
         list.Find("Viewport/Content")!.GetComponent<HorizontalLayoutGroup>()!.padding = new RectOffset(6, 6, 0, 0);
+        list.AddComponent(new TargetListFit());
 
         var counter = HudParts.Sliced(UI.Image("Counter", UiArt.Button(ButtonColor.Orange))).Anchor(1, 1).Size(220, 82).Pos(-28, -14);
         // a taller list (an unsafe strip below) grows downwards: the rows keep to the top
@@ -170,7 +171,8 @@ public static class GameUITemplate
 
     static Node Menu()
     {
-        var menu = UI.Stretch("Menu").Add(new ReferenceWidth());
+        // drawn smaller only where its panel would not fit; it grows with the interface size until then
+        var menu = UI.Stretch("Menu").Add(new ReferenceWidth { width = 900, height = 1000 });
         var panel = HudParts.Panel("Panel", PanelColor.Cream).Anchor(0.5f, 0.5f).Size(820, 860);
         panel.With(
             HudParts.Title("Title", "Paused", 86, HudParts.Ink).Anchor(0.5f, 1).Size(700, 130).Pos(0, -50),
@@ -183,7 +185,7 @@ public static class GameUITemplate
 
     static Node Dialog()
     {
-        var dialog = UI.Stretch("Confirmation").Add(new ReferenceWidth()).With(
+        var dialog = UI.Stretch("Confirmation").Add(new ReferenceWidth { width = 940, height = 760 }).With(
             UI.Image("Dim", null, new Color(0.03f, 0.05f, 0.1f, 0.6f)),
             HudParts.Panel("Panel", PanelColor.Cream).Anchor(0.5f, 0.5f).Size(860, 600).With(
                 HudParts.Title("Title", "Replay the era?", 70, HudParts.Ink).Stretch(30, 430, 30, 40),

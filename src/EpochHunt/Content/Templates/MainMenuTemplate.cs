@@ -18,6 +18,8 @@ public static class MainMenuTemplate
     public const float TabHeightSelected = 265f;
     public const float NavHeight = 250f;
     public const float TopHeight = 170f;
+    /// <summary>The narrowest canvas the counters and the tab bar reflow to (a larger interface size makes the canvas narrower).</summary>
+    public const float TopMinWidth = 900f, NavMinWidth = 820f;
     /// <summary>One tile of the drifting backdrop, in canvas units.</summary>
     public const float BackdropTile = 360f;
 
@@ -32,7 +34,8 @@ public static class MainMenuTemplate
         var canvas = UI.Canvas("UI");
         var safe = UI.Stretch("SafeArea").Add(new SafeArea());
         safe.With(
-            // pages and the tab bar are laid out for the full width: a larger interface size draws them to fit
+            // the pages are laid out for the full width (and most of the height): a larger interface size draws
+            // them to fit, while the counters and the tab bar reflow and grow
             UI.Stretch("Tabs").Stretch(0, NavHeight - 20, 0, TopHeight + 10).Add(new ReferenceWidth()),
             TopBar(),
             NavBottom(),
@@ -67,30 +70,34 @@ public static class MainMenuTemplate
 
     static Node TopBar()
     {
-        var stats = UI.Node("Stats").Anchors(0, 1, 1, 1).Pivot(0.5f, 1);
-        stats.Rect().sizeDelta = new Vector2(0, TopHeight);
-        stats.Rect().anchoredPosition = new Vector2(0, -10);
+        // three counters share the bar left of the settings button, each in its third
+        var stats = UI.Node("Stats").Anchors(0, 1, 1, 1).Pivot(0, 1);
+        stats.Rect().offsetMin = new Vector2(50, -TopHeight - 10);
+        stats.Rect().offsetMax = new Vector2(-170, -10);
         stats.With(
-            Counter("Coin", MenuArt.Coin, 0.20f),
-            Counter("Shard", MenuArt.Shard, 0.50f),
-            Counter("Energy", MenuArt.Energy, 0.80f - 0.04f),
-            Burst("ParticleCoin", 0.20f, Gold),
-            Burst("ParticleShard", 0.50f, Color.Hex("#9be7ff")),
-            Burst("ParticleEnergy", 0.76f, Color.Hex("#fff27a")));
+            Counter("Coin", MenuArt.Coin, 0),
+            Counter("Shard", MenuArt.Shard, 1),
+            Counter("Energy", MenuArt.Energy, 2),
+            Burst("ParticleCoin", 1 / 6f, Gold),
+            Burst("ParticleShard", 3 / 6f, Color.Hex("#9be7ff")),
+            Burst("ParticleEnergy", 5 / 6f, Color.Hex("#fff27a")));
         var settings = UI.Button("Settings", null, UiArt.RoundButton(ButtonColor.Blue), width: 120, height: 120).Anchor(1, 1).Pos(-22, -32)
             .With(UI.Icon("Icon", ArtLoader.Sprite(MenuArt.Settings)).Size(84, 84));
-        // the counters sit at fractions of the width: a narrower canvas would pile them up
-        return UI.Stretch("Top").With(stats, settings).Add(new ReferenceWidth());
+        return UI.Stretch("Top").With(stats, settings).Add(new ReferenceWidth { width = TopMinWidth });
     }
 
-    static Node Counter(string name, string icon, float x)
+    static Node Counter(string name, string icon, int third)
     {
-        var pill = UI.Image(name, UiArt.Panel(PanelColor.Dark), Color.White.WithAlpha(0.92f)).Anchor(x, 0.5f).Size(270, 96);
+        var pill = UI.Image(name, UiArt.Panel(PanelColor.Dark), Color.White.WithAlpha(0.92f)).Anchors(third / 3f, 0.5f, (third + 1) / 3f, 0.5f);
+        pill.Rect().sizeDelta = new Vector2(-CounterGap, 96);
         pill.GetComponent<Image>()!.type = ImageType.Sliced;
         return pill.With(
             UI.Icon("Icon", ArtLoader.Sprite(icon)).Anchor(0, 0.5f).Size(104, 104).Pos(-26, 2),
             UI.Label("Label", "0", 52, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(70, 4, 16, 4));
     }
+
+    /// <summary>Room between two counters, taken by the next one's picture that overhangs its left end.</summary>
+    const float CounterGap = 36f;
 
     static Node Burst(string name, float x, Color color)
     {
@@ -107,16 +114,22 @@ public static class MainMenuTemplate
         bar.Rect().anchoredPosition = new Vector2(0, -20);
         bar.GetComponent<Image>()!.type = ImageType.Sliced;
 
-        var nav = UI.Node("NavBottom").Anchor(0.5f, 0).Size(TabWidth * 5, NavHeight).Pos(0, 6);
+        // the tabs share the bar's width, so a narrower canvas makes them narrower rather than cutting the last
+        var nav = UI.Node("NavBottom").Anchors(0, 0, 1, 0).Pivot(0.5f, 0);
+        nav.Rect().sizeDelta = new Vector2(0, NavHeight);
+        nav.Rect().anchoredPosition = new Vector2(0, 6);
         for (int i = 0; i < MainMenu.tabNames.Length; i++)
             nav.With(TabButton(i));
-        return UI.Stretch("Nav").With(bar, nav).Add(new ReferenceWidth());
+        return UI.Stretch("Nav").With(bar, nav).Add(new ReferenceWidth { width = NavMinWidth });
     }
 
     static Node TabButton(int i)
     {
+        int n = MainMenu.tabNames.Length;
         var button = UI.Button(MainMenu.tabNames[i], null, UiArt.Button(ButtonColor.Blue), width: TabWidth - 12, height: TabHeightIdle)
-            .Anchor(0, 0).Pos(6 + i * TabWidth, 0);
+            .Anchors(i / (float)n, 0, (i + 1) / (float)n, 0).Pivot(0.5f, 0);
+        button.Rect().sizeDelta = new Vector2(-12, TabHeightIdle);
+        button.Rect().anchoredPosition = Vector2.Zero;
         button.GetComponent<Image>()!.type = ImageType.Sliced;
         var mask = UI.Stretch("Mask").Stretch(8, 8, 8, 8).Add(new RectMask());
         var shine = UI.Image("Shine", UiArt.Shine(), Color.White.WithAlpha(0.55f)).Anchor(0.5f, 0.5f).Size(70, 420);
@@ -126,7 +139,8 @@ public static class MainMenuTemplate
         var icon = UI.Icon("Icon", ArtLoader.Sprite(MenuArt.TabIcons[i])).Anchor(0.5f, 1).Size(120, 120).Pos(0, -18);
         icon.GetComponent<Image>()!.raycastTarget = false;
         var label = UI.Label("Label", TabTitles[i], 34, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchors(0, 0, 1, 0).Pivot(0.5f, 0);
-        label.Rect().sizeDelta = new Vector2(-8, 60);
+        // the label may use the gap beside its tab: "Collection" at the smallest readable size needs it
+        label.Rect().sizeDelta = new Vector2(8, 60);
         label.Rect().anchoredPosition = new Vector2(0, 22);
         label.GetComponent<Label>()!.autoSize = true;
         // a padlocked tab still answers a tap: the padlock shakes
@@ -187,13 +201,10 @@ public static class MainMenuTemplate
         cover.With(
             UI.Image("BG", null, Color.Hex("#142a4a")),
             UI.Image("Glow", UiArt.Glow(), Color.Hex("#3f7fd0").WithAlpha(0.55f)).Anchor(0.5f, 0.6f).Size(1500, 1500),
-            UI.Label("Title", "Epoch Hunt", 150, Gold, TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 0.84f).Size(1000, 200),
+            LoadingTemplate.Title(),
             UI.Icon("Swirl", ArtLoader.Sprite(MenuArt.Swirl)).Anchor(0.5f, 0.6f).Size(380, 380),
-            UI.Image("TipCard", UiArt.Panel(PanelColor.Cream)).Anchor(0.5f, 0.33f).Size(900, 300),
-            UI.Label("Tips", "", 42, Ink).Anchor(0.5f, 0.33f).Size(800, 190).Pos(0, -24));
-        cover.Find("TipCard")!.GetComponent<Image>()!.type = ImageType.Sliced;
-        cover.Find("TipCard")!.With(UI.Label("Heading", "TIP", 44, Color.Hex("#e0702a"), TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 1).Size(300, 70).Pos(0, -14));
-        cover.Find("Tips")!.GetComponent<Label>()!.autoSize = true;
+            LoadingTemplate.TipCard(),
+            LoadingTemplate.Tips());
         cover.Find("Glow")!.GetComponent<Image>()!.raycastTarget = false;
         return cover;
     }

@@ -22,7 +22,8 @@ public static partial class SettingsTemplate
         "<color=#ffd54a>Sound and music</color>\nMade by the game itself";
 
     const float PanelWidth = 960;
-    static float PanelHeight => 1700 - (PhoneOnlyRows ? 0 : 2 * RowStep) + ComfortHeight + ExtrasHeight;
+    static float PanelHeight => 1700 + HintGrowth - (PhoneOnlyRows ? 0 : 2 * RowStep) + ComfortHeight + ExtrasHeight;
+    const float HintGrowth = 90;
     const float RowStep = 170;
     /// <summary>
     /// The profile is local on a desktop: the hint says where the progress really is. "{0}" is the data folder.
@@ -153,8 +154,9 @@ public static partial class SettingsTemplate
     /// <summary>The account section: the local profile, where the progress is kept, and the sign-in, log-out and delete buttons.</summary>
     static Node Account(ref float y)
     {
-        var mid = UI.Node("Mid").Anchor(0.5f, 1).Size(PanelWidth - 80, 450).Pos(0, y);
-        y -= 470;
+        // the hint says where the progress is kept, with the folder's path: up to four lines at the smallest readable size
+        var mid = UI.Node("Mid").Anchor(0.5f, 1).Size(PanelWidth - 80, 450 + HintGrowth).Pos(0, y);
+        y -= 470 + HintGrowth;
         var section = UI.Image("Panel", UiArt.Panel(PanelColor.Dark));
         section.GetComponent<Image>()!.type = ImageType.Sliced;
         var buttons = UI.Grid("Buttons", 380, 110, 2, 24, 22, TextAnchor.MiddleCenter).Anchor(0.5f, 0).Pos(0, 34);
@@ -168,7 +170,7 @@ public static partial class SettingsTemplate
             UI.Label("Title", UnlinkedTitle, 48, Color.White, TextAnchor.MiddleLeft, Fonts.Title)
                 .Anchor(0, 1).Size(700, 100).Pos(140, -16),
             UI.Label("Hint", "", 30, Color.Hex("#c9d6ee"), TextAnchor.MiddleLeft)
-                .Anchor(0, 1).Size(820, 72).Pos(40, -104),
+                .Anchor(0, 1).Size(820, 72 + HintGrowth).Pos(40, -104),
             buttons);
         section.Find("Hint")!.GetComponent<Label>()!.autoSize = true;
         return mid.With(section);

@@ -22,6 +22,8 @@ public static class ShopRowTemplate
         return tile.With(glow);
     }
 
+    static readonly Color WaitingInk = Color.Hex("#2f3642");
+
     /// <summary>A claim button: "Label" while free; "Available" and "Counter" while it waits for the next day.</summary>
     public static Node ClaimButton(string name, float width, float height, ButtonColor color, string text = "Claim")
     {
@@ -29,8 +31,9 @@ public static class ShopRowTemplate
         button.GetComponent<Image>()!.type = ImageType.Sliced;
         button.With(
             UI.Label("Label", text, 46, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(10, 6, 10, 6),
-            UI.Label("Available", "Back in", 30, Color.White.WithAlpha(0.9f), TextAnchor.MiddleCenter).Stretch(10, height * 0.52f, 10, 4).Hidden(),
-            UI.Label("Counter", "", 40, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(10, 6, 10, height * 0.38f).Hidden());
+            // "Back in" shows only on the grey face of a waiting button: dark ink reads on it, white did not
+            UI.Label("Available", "Back in", 30, WaitingInk.WithAlpha(0.85f), TextAnchor.MiddleCenter).Stretch(10, height * 0.52f, 10, 4).Hidden(),
+            UI.Label("Counter", "", 40, WaitingInk, TextAnchor.MiddleCenter, Fonts.Title).Stretch(10, 6, 10, height * 0.38f).Hidden());
         return button;
     }
 
@@ -51,6 +54,8 @@ public static class ShopRowTemplate
             UI.Icon("Icon", null).Anchor(0.5f, 1).Size(150, 150).Pos(0, -40),
             UI.Label("Label", "", 40, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchors(0, 1, 1, 1).Pivot(0.5f, 1).Pos(0, -186));
         tile.Find("Label")!.Rect().sizeDelta = new Vector2(-16, 54);
+        // offer names differ in length: a long one shrinks rather than runs past the tile
+        tile.Find("Label")!.GetComponent<Label>()!.autoSize = true;
         return tile;
     }
 
@@ -88,7 +93,8 @@ public static class ShopRowTemplate
         var first = UI.Image("FirstTime", UiArt.Button(ButtonColor.Orange)).Anchor(0.5f, 0).Size(ShopTemplate.CellWidth - 60, 56).Pos(0, 140);
         first.GetComponent<Image>()!.type = ImageType.Sliced;
         first.GetComponent<Image>()!.raycastTarget = false;
-        first.With(UI.Label("Text", "First Time + 0", 34, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(8, 2, 8, 2));
+        first.With(UI.Label("Text", "First Time + 0", 34, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(4, 2, 4, 2));
+        first.Find("Text")!.GetComponent<Label>()!.autoSize = true;
         tile.With(first, ClaimButton("Button", ShopTemplate.CellWidth - 70, 100, ButtonColor.Green).Anchor(0.5f, 0).Pos(0, 26),
             FreeTag().Anchor(1, 1).Pos(-6, -8));
         tile.AddComponent(new ItemShard());
@@ -111,9 +117,10 @@ public static class ShopRowTemplate
             UI.Icon("Icon", null).Anchor(0, 0.5f).Size(200, 200).Pos(60, 0),
             UI.Label("Label", "", 50, Color.White, TextAnchor.UpperLeft, Fonts.Title).Stretch(280, 190, 250, 30),
             powerUps,
-            UI.Label("Extras", "", 32, ShopTemplate.Gold, TextAnchor.LowerLeft, Fonts.Title).Stretch(284, 24, 250, 210),
+            UI.Label("Extras", "", 32, ShopTemplate.Gold, TextAnchor.LowerLeft, Fonts.Title).Stretch(284, 16, 250, 200),
             ClaimButton("Button", 220, 110, ButtonColor.Green).Anchor(1, 0.5f).Pos(-30, -20),
             FreeTag().Anchor(1, 1).Pos(-16, -16));
+        foreach (var name in new[] { "Label", "Extras" }) tile.Find(name)!.GetComponent<Label>()!.autoSize = true;
         tile.AddComponent(new ShopBundleItem());
         return tile;
     }

@@ -137,6 +137,7 @@ public static class ShopTemplate
             ShopRowTemplate.FreeTag().Anchor(1, 1).Pos(-24, -24),
             ShopRowTemplate.ClaimButton("Button", 330, 116, ButtonColor.Green).Anchor(1, 0).Pos(-36, 36),
             tag);
+        banner.Find("Label")!.GetComponent<Label>()!.autoSize = true;
         return banner;
     }
 

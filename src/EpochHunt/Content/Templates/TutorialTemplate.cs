@@ -18,6 +18,8 @@ public static class TutorialTemplate
     public const float PanelWidth = 900;
     public const float PanelHeight = 250;
     public const float HandSize = 170;
+    /// <summary>Room a hand pointing up keeps above the screen's bottom.</summary>
+    public const float HandClearance = 200;
 
     public static IEnumerable<string> Icons => [HandDown, MonsterIcon, SwordsIcon];
 

@@ -33,7 +33,7 @@ public static class WinDialogTemplate
 
     static Node Content()
     {
-        var content = UI.Stretch("Content").Add(new ReferenceWidth()).With(
+        var content = UI.Stretch("Content").Add(new ReferenceWidth { width = 1000, height = 1700 }).With(
             NoTap(UI.Icon("Glare", UiArt.Shine(), HudParts.Gold.WithAlpha(0.55f)).Anchor(0.5f, 0.585f).Size(1250, 1250)),
             Chest(),
             UI.Node("sourcePos").Anchor(0.5f, 0.575f).Size(10, 10),

@@ -119,8 +119,10 @@ public sealed class MenuInventory : Behaviour, IMenuPage
 
     public void LoopFloating()
     {
-        if (platformTransform == null) return;
-        var start = platformTransform.LocalPosition;
-        platformTransform.TweenLocalMove(start + new Vector3(0, 40, 0), 4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        // the bag bobs from its place beside the title: its anchored spot, which holds before the first layout
+        // (the node's position is read too early and put it over the title's first letter)
+        if (platformTransform?.GetComponent<RectTransform>() is not { } rt) return;
+        float start = rt.anchoredPosition.Y;
+        rt.TweenAnchorPosY(start + 40, 4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 }

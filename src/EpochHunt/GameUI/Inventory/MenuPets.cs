@@ -185,7 +185,7 @@ public sealed class MenuPets : Behaviour, IMenuPage
         var lvl = GameInstance.instance.GetPetLevel(selectedPet);
         float xpPerFeed = GameInstance.instance.GetPetStats(selectedPet)?.xpPerFeed ?? 0;
         selectedPet.hunger = lvl.hunger;
-        selectedPet.experience += (int)(xpPerFeed * lvl.expUp);
+        Counts.Grant(ref selectedPet.experience, (int)(xpPerFeed * lvl.expUp));
         player.coin -= lvl.feedCost;
         Feeding = true;
         StartRoutine(AnimateExp());

@@ -56,6 +56,7 @@ public sealed partial class MenuWeapon
             slot.ClearContent();
         }
         for (int i = 0; i < combineBlueprints.Length; i++) combineBlueprints[i] = BlueprintEra.Total;
+        CloseGaps();
 
         var free = inventorySlots.FirstOrDefault(s => s.Content == null);
         Vector2 to = from.Length > 0 ? from[0] : Vector2.Zero;
@@ -72,6 +73,21 @@ public sealed partial class MenuWeapon
         ShowCombineReady(false);
         StartRoutine(AnimateCombine(now, next, from, to));
         Save();
+    }
+
+    /// <summary>
+    /// The bench takes its blueprints from anywhere in the grid: the ones left move up, in their order, so the
+    /// grid has no holes and the merged one joins them at the end.
+    /// </summary>
+    void CloseGaps()
+    {
+        var held = inventorySlots.Select(s => s.Content).OfType<InventoryItem>().ToList();
+        foreach (var slot in inventorySlots) slot.ClearContent();
+        for (int i = 0; i < held.Count && i < inventorySlots.Count; i++)
+        {
+            inventorySlots[i].SetInventoryData(held[i]);
+            held[i].originalPosition = held[i].Node.Rect().anchoredPosition;
+        }
     }
 
     public void PressUpgrade()
@@ -288,6 +304,9 @@ public sealed partial class MenuWeapon
             float gap = 40 * (screenSize.Height / Math.Max(1, layer.rect.Height));
             var bubbleHalf = step.Rect().sizeDelta.Y * 0.5f * (screenSize.Height / Math.Max(1, layer.rect.Height));
             var at = new Vector2(screenSize.Center.X, below ? anchor.YMin - gap - bubbleHalf : anchor.YMax + gap + bubbleHalf);
+            // never under the tab bar, which stands a little into the page, nor over the page's top
+            float margin = 70 * (screenSize.Height / Math.Max(1, layer.rect.Height));
+            at.Y = Math.Clamp(at.Y, screenSize.YMin + bubbleHalf + margin, Math.Max(screenSize.YMin + bubbleHalf + margin, screenSize.YMax - bubbleHalf - gap));
             if (layer.ScreenPointToLocalPoint(at, out var local)) step.Rect().anchoredPosition = local - layer.rect.Center;
             var hand = step.FindChild("Hand");
             if (hand != null)
@@ -312,12 +331,18 @@ public sealed partial class MenuWeapon
 
     void UpdateTutorial()
     {
-        if (tutorialCounter < 0 || tutorial == null || !Input.GetMouseButtonDown(0)) return;
+        if (Input.GetMouseButtonDown(0)) NextTutorialStep();
+    }
+
+    /// <summary>The tour's next caption (a tap anywhere, or Escape); false when no tour is showing.</summary>
+    public bool NextTutorialStep()
+    {
+        if (tutorialCounter < 0 || tutorial == null) return false;
         if (tutorialCounter < 2)
         {
             tutorialCounter++;
             SetTutorial(tutorialCounter);
-            return;
+            return true;
         }
         tutorialCounter = -1;
         enableInput = true;
@@ -326,5 +351,6 @@ public sealed partial class MenuWeapon
         GameEvents.instance?.InvokeNavEnableRefresh(true);
         tutorial.Destroy();
         tutorial = null;
+        return true;
     }
 }

@@ -48,7 +48,7 @@ sealed class BenchRun
         {
             // with a scenario --frames counts the frames measured after the warm-up
             int frames = options.Frames > 0 ? (int)Math.Min(options.Frames, 1_000_000) : BenchDriver.DefaultFrames;
-            bench = new FrameBench(FrameBench.WarmUpFrames + frames, recording: false);
+            bench = new FrameBench(FrameBench.MaxWarmUpFrames + frames, recording: false, waitForJit: true);
             driver = BenchDriver.Install(loop, scenario, bench, frames);
         }
         else bench = new FrameBench(options.Frames);
@@ -58,7 +58,7 @@ sealed class BenchRun
         if (Environment.GetEnvironmentVariable("EPOCHHUNT_BENCH_ALLOCS") == "1")
         {
             allocations = new BenchAllocations();
-            loop.FrameStarted += () => allocations.Recording = bench.Recording && bench.Count >= FrameBench.WarmUpFrames;
+            loop.FrameStarted += () => allocations.Recording = bench.Recording && bench.WarmUp >= 0;
         }
         return new BenchRun(options, bench, driver, allocations);
     }
@@ -69,6 +69,7 @@ sealed class BenchRun
     /// <summary>Writes the report; 1 when the scenario could not be played or was cut short.</summary>
     public int Finish(RaylibPlatform platform)
     {
+        if (driver?.BareFrame is { } bare && driver.Failure == null) DrawBare(platform, bare);
         bench.End();
         if (allocations != null)
         {
@@ -96,8 +97,27 @@ sealed class BenchRun
         }
         else Console.WriteLine(json);
         Log.Info($"bench{(report.Scenario == null ? "" : " " + report.Scenario)}: {report.FpsMean:0.0} fps, p99 {report.FrameMsP99:0.00} ms, " +
-                 $"{report.AllocMean:0.0} B/frame, resident {report.ResidentMb:0} MB" + (failure == null ? "" : $", FAILED: {failure}"));
+                 $"{report.AllocMean:0.0} B/frame, {report.CpuMsPerFrame:0.0} CPU ms/frame, {report.ScreensMean:0.00} screens/frame, resident {report.ResidentMb:0} MB" + (failure == null ? "" : $", FAILED: {failure}"));
         return failure == null ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The bare scenario: the kept picture drawn frame after frame straight through the window's renderer,
+    /// measured like any scenario, with nothing of the engine, the interface or the game running.
+    /// </summary>
+    void DrawBare(RaylibPlatform platform, FrameList.RecordedFrame bare)
+    {
+        var renderer = platform.Renderer;
+        bench.Begin();
+        for (long frame = 0; bench.Measured < driver!.frames && frame < FrameBench.MaxWarmUpFrames + driver.frames; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            platform.PollInput();
+            float delta = platform.NextFrameDelta();
+            bare.Draw(renderer);
+            platform.Present();
+            bench.Add(new FrameStats(frame, delta, GC.GetAllocatedBytesForCurrentThread() - before, renderer.DrawCalls, bare.ScreensCovered));
+        }
     }
 
     const double Mb = 1024.0 * 1024.0;

@@ -22,6 +22,11 @@ static int Run(string[] args)
         Console.WriteLine(CommandLine.Usage);
         return 0;
     }
+    if (options.Version)
+    {
+        Console.WriteLine($"{GameInfo.Title} {Application.version}");
+        return 0;
+    }
     if (options.CheckSave != null) return SaveCheck.Run(options.CheckSave, Console.Out, Console.Error);
     if (OutputPaths.Problem(options) is { } unwritable)
     {
@@ -47,8 +52,10 @@ static int Run(string[] args)
         Application.persistentDataPath = dataDir;
         fileLog = new FileLogSink(Path.Combine(dataDir, "logs", "game.log"));
         Log.AddSink(fileLog);
+        CrashHandling.Install(dataDir);
         Log.Info($"{GameInfo.Title} {Application.version}, data in {dataDir}");
         if (fileLog.OpenError != null) Log.Warning($"the log file cannot be written ({fileLog.OpenError}); logging to the console only");
+        if (PublishedBuild.Prepare(options) is { } failed) return failed;
         BenchRun.PrepareData(options, dataDir);
 
         // a seed is always chosen and logged, so any run can be repeated
@@ -63,17 +70,20 @@ static int Run(string[] args)
 
         using var platform = new RaylibPlatform(options.WindowWidth, options.WindowHeight, GameInfo.Title);
         if (options.Mute) platform.RaylibAudio.MasterVolume = 0f;
+        WindowIcon.Apply(platform);
         // the bot's hand on the pointer sits between the window and the loop
         var botHand = options.Bot ? new EpochHunt.Bot.BotPlatform(platform) : null;
-        using var loop = new GameLoop((IPlatform?)botHand ?? platform);
+        // an idle screen is not drawn again: the window keeps showing it
+        using var loop = new GameLoop((IPlatform?)botHand ?? platform) { KeepUnchangedFrames = true };
         GameSetup.Register(loop, options);
+        CrashHandling.ShowNotice(loop);
         if (options.SaveEvery is { } every)
         {
             SaveTimer.Install(loop, every);
             Log.Info($"saving every {every} s (--save-every)");
         }
 
-        if (botHand != null) EpochHunt.Bot.BotRun.InstallInWindow(loop, botHand, options, platform.CaptureNextFrame);
+        var bot = botHand != null ? EpochHunt.Bot.BotRun.InstallInWindow(loop, botHand, options, platform.CaptureNextFrame) : null;
 
         string first = GameSetup.FirstScene(options);
         if (!loop.Scenes.Exists(first))
@@ -100,6 +110,7 @@ static int Run(string[] args)
             else { Log.Error($"could not write the screenshot {shot}"); code = 1; }
         }
         if (bench != null) code = Math.Max(code, bench.Finish(platform));
+        if (bot?.Stalled == true) code = 1;
         // a scripted run (CI, the bot) that hit an exception has failed, even though the game went on
         if (unhandled > 0 && (options.Frames > 0 || options.BenchScenario != null))
         {
@@ -111,6 +122,7 @@ static int Run(string[] args)
     catch (Exception e)
     {
         Log.Error($"crash: {e}");
+        CrashHandling.Report(e);
         return 1;
     }
     finally

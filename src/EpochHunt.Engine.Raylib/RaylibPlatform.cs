@@ -81,6 +81,8 @@ public sealed class RaylibPlatform : IPlatform
         f.MouseRight = RL.IsMouseButtonDown(MouseButton.Right);
         f.MouseMiddle = RL.IsMouseButtonDown(MouseButton.Middle);
         f.Wheel = RL.GetMouseWheelMove();
+        f.Unfocused = !RL.IsWindowFocused();
+        f.Minimized = RL.IsWindowMinimized();
 
         int touches = Math.Min(RL.GetTouchPointCount(), 2);
         // on the desktop raylib also reports a held mouse button as touch 0; that is the mouse, not a finger
@@ -143,6 +145,16 @@ public sealed class RaylibPlatform : IPlatform
         RL.EndDrawing();
     }
 
+    public bool NeedsFullFrame => captureNext;
+
+    /// <summary>The window keeps the frame it shows: only its events are read and the rest of the frame's time slept.</summary>
+    public void KeepLastFrame()
+    {
+        RL.PollInputEvents();
+        double wait = lastFrame + 1.0 / Math.Max(1, targetFps) - clock.Elapsed.TotalSeconds;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(wait, 0.1)));
+    }
+
     public bool SaveScreenshot(string path)
     {
         var image = hasCapture ? capture : RL.LoadImageFromScreen();
@@ -181,6 +193,17 @@ public sealed class RaylibPlatform : IPlatform
         if (!hasCapture) return;
         RL.UnloadImage(capture);
         hasCapture = false;
+    }
+
+    /// <summary>The window's icon: straight-alpha RGBA, rows from the top (the window system keeps a copy).</summary>
+    public unsafe void SetIcon(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length < width * height * 4) throw new ArgumentException("fewer pixels than the size says", nameof(rgba));
+        fixed (byte* pixels = rgba)
+        {
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            RL.SetWindowIcon(image);
+        }
     }
 
     public void Dispose()

@@ -74,7 +74,8 @@ public sealed class RaylibRenderer : IRenderer
         // the bleed's work lists live outside the managed heap and go at once, so uploading a painted
         // background or an atlas page leaves no tens of megabytes behind for the collector.
         Texture2D tex;
-        if (smooth && AlphaBleed.Needed(rgba))
+        var alpha = AlphaBleed.Classify(rgba);
+        if (smooth && alpha == AlphaKind.Mixed)
         {
             var copy = new NativeBuffer<byte>(bytes);
             try
@@ -92,21 +93,26 @@ public sealed class RaylibRenderer : IRenderer
         if (tex.Id == 0)
         {
             Log.Error($"renderer: could not upload a {width}x{height} texture");
-            return new RaylibTexture(this, tex, width, height, 0);
+            return new RaylibTexture(this, tex, width, height, 0, false);
         }
         long size = bytes;
         if (smooth)
         {
-            // sprites are mostly drawn smaller than their 256 px source: mipmaps keep them from shimmering
+            // sprites are mostly drawn smaller than their 256 px source: mipmaps keep them from shimmering.
+            // Bilinear on a mipmapped texture samples the nearest level only: no pixel is ever minified more than
+            // about 1.4 times, so a pan does not shimmer, at half of trilinear's texel reads (a quarter of a frame
+            // on a software renderer). Only a zoom sweeping through levels could show a step, and none does.
             RL.GenTextureMipmaps(ref tex);
-            RL.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
             if (tex.Mipmaps > 1) size += bytes / 3;
         }
         else RL.SetTextureFilter(tex, TextureFilter.Point);
         // atlas regions and quads at the edge must not sample the opposite border
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
         TextureBytes += size;
-        return new RaylibTexture(this, tex, width, height, size);
+        var texture = new RaylibTexture(this, tex, width, height, size, alpha == AlphaKind.Opaque);
+        if (alpha != AlphaKind.Opaque) texture.Blocks = OpaqueBlocks.Of(rgba, width, height);
+        return texture;
     }
 
     static unsafe Texture2D Upload(byte* pixels, int width, int height)
@@ -220,10 +226,15 @@ public sealed class RaylibTexture : ITexture
     public Texture2D Handle { get; private set; }
     public int Width { get; }
     public int Height { get; }
+    public bool Opaque { get; }
+    internal OpaqueBlocks? Blocks { get; set; }
     internal bool IsLive => Handle.Id != 0;
 
-    internal RaylibTexture(RaylibRenderer renderer, Texture2D handle, int width, int height, long bytes)
+    public bool IsOpaqueIn(Rect region) => Opaque || (Blocks?.Covers(region) ?? false);
+
+    internal RaylibTexture(RaylibRenderer renderer, Texture2D handle, int width, int height, long bytes, bool opaque)
     {
+        Opaque = opaque;
         this.renderer = renderer;
         this.bytes = bytes;
         Handle = handle;
@@ -264,23 +275,75 @@ unsafe struct NativeBuffer<T> : IDisposable where T : unmanaged
     }
 }
 
+enum AlphaKind { Opaque, SeeThrough, Mixed }
+
+/// <summary>
+/// Which 8x8 blocks of a picture are wholly opaque, so a panel's solid middle on an atlas page can hide
+/// what is under it even though the page has see-through pixels elsewhere.
+/// </summary>
+sealed class OpaqueBlocks
+{
+    const int Size = 8;
+    readonly System.Collections.BitArray solid;
+    readonly int columns, rows, width, height;
+
+    OpaqueBlocks(int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+        columns = (width + Size - 1) / Size;
+        rows = (height + Size - 1) / Size;
+        solid = new System.Collections.BitArray(columns * rows, true);
+    }
+
+    public static OpaqueBlocks Of(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        var b = new OpaqueBlocks(width, height);
+        for (int y = 0; y < height; y++)
+        {
+            int row = y / Size * b.columns;
+            var line = rgba.Slice(y * width * 4, width * 4);
+            for (int x = 0; x < width; x++)
+                if (line[x * 4 + 3] != 255) b.solid[row + x / Size] = false;
+        }
+        return b;
+    }
+
+    /// <summary>True when the region lies inside the picture and every block it touches is opaque.</summary>
+    public bool Covers(Rect r)
+    {
+        if (r.X < 0 || r.Y < 0 || r.XMax > width || r.YMax > height || r.Width <= 0 || r.Height <= 0) return false;
+        int c0 = (int)(r.X / Size), c1 = (int)MathF.Ceiling(r.XMax / Size) - 1;
+        int r0 = (int)(r.Y / Size), r1 = (int)MathF.Ceiling(r.YMax / Size) - 1;
+        for (int row = r0; row <= r1; row++)
+            for (int col = c0; col <= c1; col++)
+                if (!solid[row * columns + col]) return false;
+        return true;
+    }
+}
+
 /// <summary>
 /// Gives fully transparent pixels the colour of their nearest visible neighbour, so bilinear filtering and
 /// mipmaps of straight-alpha art do not pull dark fringes in from the invisible black around a sprite.
 /// </summary>
 static class AlphaBleed
 {
-    /// <summary>True when some pixels are fully transparent and some are not: only then is there colour to bleed.</summary>
-    public static bool Needed(ReadOnlySpan<byte> rgba)
+    /// <summary>
+    /// Mixed when some pixels are fully transparent and some are not (only then is there colour to bleed);
+    /// Opaque when every pixel is fully opaque (a quad of it hides what is under it).
+    /// </summary>
+    public static AlphaKind Classify(ReadOnlySpan<byte> rgba)
     {
-        bool clear = false, visible = false;
+        bool clear = false, visible = false, seeThrough = false;
         for (int i = 3; i < rgba.Length; i += 4)
         {
-            if (rgba[i] == 0) clear = true;
+            byte a = rgba[i];
+            if (a == 0) clear = true;
             else visible = true;
-            if (clear && visible) return true;
+            if (a != 255) seeThrough = true;
+            if (clear && visible) return AlphaKind.Mixed;
         }
-        return false;
+        return seeThrough ? AlphaKind.SeeThrough : AlphaKind.Opaque;
     }
 
     public static void Apply(Span<byte> rgba, int width, int height)

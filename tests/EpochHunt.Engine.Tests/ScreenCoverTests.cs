@@ -33,9 +33,7 @@ public class ScreenCoverTests
     [Theory]
     [InlineData("see-through")]
     [InlineData("faded")]
-    [InlineData("scaled")]
     [InlineData("turned")]
-    [InlineData("smaller")]
     [InlineData("picture")]
     [InlineData("hidden")]
     public void A_fill_that_lets_anything_show_through_hides_nothing(string how)
@@ -58,6 +56,24 @@ public class ScreenCoverTests
         Assert.Contains("under", world.Recorder.Names());
         Assert.Contains("top", world.Recorder.Names());
         Assert.False(world.Host.Loop.Ui.ScreenCovered);
+    }
+
+    [Theory]
+    [InlineData("scaled")]
+    [InlineData("smaller")]
+    public void A_solid_fill_short_of_the_screen_keeps_the_world_but_what_it_hides_is_not_drawn(string how)
+    {
+        var (world, _) = Scene((node, _) =>
+        {
+            if (how == "scaled") node.LocalScale = new Vector3(0.9f, 0.9f, 1);
+            else node.Stretch(0, 20, 0, 0);
+        });
+        using var _w = world;
+        Assert.False(world.Host.Loop.Ui.ScreenCovered);
+        Assert.Equal(1, world.Host.Loop.World.DrawnLastFrame);
+        // the tree and the picture in the middle lie under the fill
+        Assert.Equal(new string?[] { null, "top" }, world.Recorder.Names());
+        Assert.Equal(2, world.Host.Loop.Frames.HiddenCount);
     }
 
     [Fact]

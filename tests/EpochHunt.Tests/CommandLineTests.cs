@@ -88,6 +88,13 @@ public class CommandLineTests
         Assert.True(Parse(line).Help);
 
     [Theory]
+    [InlineData("--version", true)]
+    [InlineData("--frames 10 --version --nonsense", true)]
+    [InlineData("--frames 10", false)]
+    public void Version_asks_only_for_the_version(string line, bool version) =>
+        Assert.Equal(version, Parse(line).Version);
+
+    [Theory]
     [InlineData("--fullscreen", "unknown option --fullscreen")]
     [InlineData("-frames 3", "unexpected argument")]
     [InlineData("extra", "unexpected argument 'extra'")]
@@ -122,7 +129,7 @@ public class CommandLineTests
     [InlineData("--save-every Infinity", "--save-every")]
     [InlineData("--check-save", "--check-save needs a value")]
     [InlineData("--bot=yes", "--bot takes no value")]
-    [InlineData("--bench-scenario boss", "--bench-scenario wants one of menu, episode, battle, chest")]
+    [InlineData("--bench-scenario boss", "--bench-scenario wants one of menu, episode, battle, chest, bare")]
     [InlineData("--bench-scenario menu --scene Gallery", "leave out --scene")]
     [InlineData("--frames 3 --frames 4", "--frames is given twice")]
     [InlineData("--paint-era Greece", "--paint-era needs --out")]

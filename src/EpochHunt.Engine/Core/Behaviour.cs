@@ -11,6 +11,17 @@ public abstract class Behaviour : Component
     protected virtual void Update() { }
     protected virtual void LateUpdate() { }
 
+    /// <summary>The window lost (false) or regained (true) the focus.</summary>
+    protected virtual void OnApplicationFocus(bool focus) { }
+    /// <summary>The window was minimised (true) or restored (false).</summary>
+    protected virtual void OnApplicationPause(bool paused) { }
+    /// <summary>The game is closing (the window's close, the end of a scripted run, or <see cref="Application.Quit"/>).</summary>
+    protected virtual void OnApplicationQuit() { }
+
+    internal void RaiseApplicationFocus(bool focus) => OnApplicationFocus(focus);
+    internal void RaiseApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void RaiseApplicationQuit() => OnApplicationQuit();
+
     // called directly, not through RunSafe: a delegate per call would allocate every frame
     internal void RunStart()
     {

@@ -1,7 +1,12 @@
 namespace EpochHunt.Engine;
 
 /// <summary>What one frame cost, for the bench and the debug console.</summary>
-public readonly record struct FrameStats(long Frame, float DeltaSeconds, long AllocatedBytes, int DrawCalls);
+/// <remarks>
+/// ScreensCovered is the pixels the frame's quads and text cover in screens' worth (what a software renderer
+/// shades); Drawn is false for a frame that looked exactly like the one on screen and was not drawn again.
+/// </remarks>
+public readonly record struct FrameStats(long Frame, float DeltaSeconds, long AllocatedBytes, int DrawCalls,
+    float ScreensCovered = 0f, bool Drawn = true);
 
 /// <summary>
 /// Runs the frame loop on a platform, in this order: poll input; advance time; frame-start listeners; posted
@@ -22,7 +27,22 @@ public sealed class GameLoop : IDisposable
     public TweenRunner Tweens { get; }
     public WorldRenderer World { get; }
     public UiSystem Ui { get; }
+    /// <summary>Focus, minimise and close, told to behaviours.</summary>
+    public AppLifecycle Lifecycle { get; }
     public MainThreadContext Context => context;
+    /// <summary>The frame's drawing as recorded, before it reaches the backend.</summary>
+    public FrameList Frames { get; }
+    /// <summary>Where the world's commands end in the frame just recorded (the UI follows).</summary>
+    public int WorldEnd { get; private set; }
+
+    /// <summary>
+    /// A frame that would look exactly like the one on screen is not drawn again (the window keeps showing
+    /// it): an idle screen then costs its game logic only. Any change, an input's answer included, is drawn
+    /// in the frame it happens; a full frame is still drawn every <see cref="RedrawEvery"/> frames.
+    /// </summary>
+    public bool KeepUnchangedFrames { get; set; }
+    public const int RedrawEvery = 60;
+    int keptFrames;
 
     /// <summary>Colour behind the world when no camera clears.</summary>
     public Color ClearColor { get; set; } = new(0.08f, 0.07f, 0.12f);
@@ -43,11 +63,13 @@ public sealed class GameLoop : IDisposable
         Tweens = new TweenRunner(this);
         World = new WorldRenderer(this);
         Ui = new UiSystem(this);
+        Frames = new FrameList(platform.Renderer);
+        Lifecycle = new AppLifecycle(this);
         previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(context);
     }
 
-    /// <summary>Runs frames until the window closes or maxFrames have run (0 = no limit).</summary>
+    /// <summary>Runs frames until the window closes or maxFrames have run (0 = no limit), then the quit path.</summary>
     public void Run(long maxFrames = 0)
     {
         long frames = 0;
@@ -56,6 +78,7 @@ public sealed class GameLoop : IDisposable
             Frame();
             frames++;
         }
+        Lifecycle.RunQuit();
     }
 
     public void Frame()
@@ -65,6 +88,7 @@ public sealed class GameLoop : IDisposable
         Platform.SetTargetFrameRate(Time.targetFrameRate);
 
         var input = Platform.PollInput();
+        Lifecycle.Observe(input);
         Input.Feed(input);
         float delta = Platform.NextFrameDelta();
         Time.Advance(delta);
@@ -82,19 +106,32 @@ public sealed class GameLoop : IDisposable
         FlushDestroyed();
         Scenes.ApplyPending();
 
-        var r = Platform.Renderer;
-        r.BeginFrame(ClearColor);
+        var r = Frames;
+        r.Target = Platform.Renderer;
+        r.BeginFrame(ClearColor, Platform.ScreenSize);
         Ui.PrepareDraw(Platform.ScreenSize);
         if (Ui.ScreenCovered) World.SkipFrame();
         else World.Draw(r);
+        WorldEnd = r.Mark;
         Ui.DrawPrepared(r);
         DrawOverlay?.Invoke(r);
         r.EndFrame();
-        Platform.Present();
+        bool drawn = !KeepUnchangedFrames || !r.SameAsShown || Platform.NeedsFullFrame || keptFrames >= RedrawEvery - 1;
+        if (drawn)
+        {
+            keptFrames = 0;
+            r.Replay();
+            Platform.Present();
+        }
+        else
+        {
+            keptFrames++;
+            Platform.KeepLastFrame();
+        }
         Platform.Audio.Update();
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        FrameEnded?.Invoke(new FrameStats(Time.frameCount, delta, allocated, r.DrawCalls));
+        FrameEnded?.Invoke(new FrameStats(Time.frameCount, delta, allocated, r.DrawCalls, r.ScreensCovered, drawn));
     }
 
     void ForEachRoot(Action<Node> pass)

@@ -25,7 +25,7 @@ public static class PlayerPrefs
             try
             {
                 if (!read.Ok) throw new IOException(read.Reason);
-                values = JsonSerializer.Deserialize<Dictionary<string, string>>(text) ?? values;
+                values = JsonSerializer.Deserialize(text, PrefsJsonContext.Default.DictionaryStringString) ?? values;
             }
             catch (Exception e) when (e is IOException or JsonException)
             {
@@ -56,7 +56,7 @@ public static class PlayerPrefs
     {
         try
         {
-            DataFile.WriteWholeText(FilePath, JsonSerializer.Serialize(Values));
+            DataFile.WriteWholeText(FilePath, JsonSerializer.Serialize(Values, PrefsJsonContext.Default.DictionaryStringString));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -14,11 +14,16 @@ public static class Time
     public static long frameCount { get; private set; }
     /// <summary>Frames per second the game asks the host for (0 = as fast as it can).</summary>
     public static int targetFrameRate { get; set; } = 60;
+    /// <summary>
+    /// The window is in the background or minimised: game time stands still (battles, the episode clock, game-time
+    /// tweens) while real time goes on, so fades and the frame still run.
+    /// </summary>
+    public static bool suspended { get; internal set; }
 
     internal static void Advance(float realDelta)
     {
         unscaledDeltaTime = Math.Clamp(realDelta, 0f, MaxDeltaTime);
-        deltaTime = unscaledDeltaTime * MathF.Max(0f, timeScale);
+        deltaTime = suspended ? 0f : unscaledDeltaTime * MathF.Max(0f, timeScale);
         time += deltaTime;
         unscaledTime += unscaledDeltaTime;
         frameCount++;
@@ -28,6 +33,7 @@ public static class Time
     {
         deltaTime = unscaledDeltaTime = 0;
         timeScale = 1f;
+        suspended = false;
         time = unscaledTime = 0;
         frameCount = 0;
         targetFrameRate = 60;

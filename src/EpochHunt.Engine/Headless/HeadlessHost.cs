@@ -197,6 +197,20 @@ public class HeadlessHost : IDisposable
         Frames(frames + 1);
     }
 
+    /// <summary>The window goes to the background (false) or comes to the front (true), as the desktop reports it; one frame.</summary>
+    public void SetFocus(bool focused)
+    {
+        Platform.Enqueue(Base() with { Unfocused = !focused });
+        Frames(1);
+    }
+
+    /// <summary>The window is minimised (true) or restored (false); one frame.</summary>
+    public void SetMinimized(bool minimized)
+    {
+        Platform.Enqueue(Base() with { Minimized = minimized });
+        Frames(1);
+    }
+
     public void TypeText(string text)
     {
         var f = Base();

@@ -20,6 +20,13 @@ public interface IPlatform : IDisposable
     void Present();
     /// <summary>Writes the frame just drawn as a PNG; false when the host draws nothing.</summary>
     bool SaveScreenshot(string path);
+    /// <summary>
+    /// Ends a frame that would look exactly like the one on screen without drawing it: the window keeps
+    /// showing that one, its events are read and the frame's time is waited out.
+    /// </summary>
+    void KeepLastFrame() { }
+    /// <summary>True when the next frame must be drawn even if nothing changed (a screenshot is waiting for it).</summary>
+    bool NeedsFullFrame => false;
 }
 
 /// <summary>A texture owned by the renderer.</summary>
@@ -27,6 +34,10 @@ public interface ITexture : IDisposable
 {
     int Width { get; }
     int Height { get; }
+    /// <summary>Every pixel fully opaque: a quad of it hides whatever was drawn under it.</summary>
+    bool Opaque => false;
+    /// <summary>Every pixel of the region (texture pixels, rows from the top) fully opaque.</summary>
+    bool IsOpaqueIn(Rect region) => Opaque;
 }
 
 /// <summary>A font face usable at any size.</summary>

@@ -36,6 +36,10 @@ public struct InputFrame
     public KeySet Keys;
     /// <summary>Characters typed this frame (the console's text input).</summary>
     public string? Text;
+    /// <summary>The window is in the background (another window has the focus).</summary>
+    public bool Unfocused;
+    /// <summary>The window is minimised (iconified).</summary>
+    public bool Minimized;
 }
 
 /// <summary>A fixed set of held keys, without allocation.</summary>

@@ -35,6 +35,16 @@ public sealed class BenchDriver : Behaviour
     public int ChestsOpened { get; private set; }
     /// <summary>Milliseconds from the process start to a menu that takes taps (menu scenario, desktop only); -1 otherwise.</summary>
     public double MenuInteractiveMs { get; private set; } = -1;
+    /// <summary>Milliseconds from the driver's first frame (the scene about to be built) to the episode settled; -1 for the menu.</summary>
+    public double SceneReadyMs { get; private set; } = -1;
+    /// <summary>The visit: milliseconds from opening the episode to its being ready; whether its background was painted ahead.</summary>
+    public double VisitReadyMs { get; private set; } = -1;
+    public bool VisitPaintedAhead { get; private set; }
+    /// <summary>Seconds the visit waits on the home map for the painting ahead.</summary>
+    public const float PaintAheadLimit = 60f;
+    /// <summary>The bare scenario's picture: the world's quads of a zoomed-out episode frame, to be drawn without the game.</summary>
+    public FrameList.RecordedFrame? BareFrame { get; private set; }
+    long startedAt;
 
     Game? episode;
     Battle? battle;
@@ -55,12 +65,18 @@ public sealed class BenchDriver : Behaviour
     public IReadOnlyList<(string Name, double Value)> Counts() => scenario switch
     {
         BenchScenario.Menu => [("menu_interactive_ms", Math.Round(MenuInteractiveMs))],
-        BenchScenario.Battle => [("strikes", Strikes), ("spells_cast", SpellsCast)],
-        BenchScenario.Chest => [("chests_opened", ChestsOpened)],
-        _ => [],
+        BenchScenario.Battle => [("scene_ready_ms", SceneReadyMs), ("strikes", Strikes), ("spells_cast", SpellsCast)],
+        BenchScenario.Chest => [("scene_ready_ms", SceneReadyMs), ("chests_opened", ChestsOpened)],
+        BenchScenario.Bare => [("quads", BareFrame?.Count ?? 0)],
+        BenchScenario.Visit => [("visit_ready_ms", VisitReadyMs), ("painted_ahead", VisitPaintedAhead ? 1 : 0)],
+        _ => [("scene_ready_ms", SceneReadyMs)],
     };
 
-    protected override void Start() => StartRoutine(Run());
+    protected override void Start()
+    {
+        startedAt = Environment.TickCount64;
+        StartRoutine(Run());
+    }
 
     IEnumerator Run()
     {
@@ -75,7 +91,28 @@ public sealed class BenchDriver : Behaviour
         }
         Log.Info($"bench {BenchScenarios.Name(scenario)}: settled at frame {Time.frameCount}");
         if (scenario == BenchScenario.Menu) MenuInteractiveMs = SinceLaunchMs();
-        if (scenario == BenchScenario.Episode) ZoomOut();
+        else if (scenario != BenchScenario.Visit) SceneReadyMs = Environment.TickCount64 - startedAt;
+        if (scenario is BenchScenario.Episode or BenchScenario.Bare) ZoomOut();
+        if (scenario == BenchScenario.Bare)
+        {
+            // a few frames for the zoom to land, then the world of the last frame drawn is kept and the game stops
+            for (int f = 0; f < 10; f++)
+            {
+                yield return null;
+                ZoomOut();
+            }
+            var loop = GameLoop.Current!;
+            BareFrame = loop.Frames.Snapshot(0, loop.WorldEnd);
+            Finished = true;
+            Log.Info($"bench bare: {BareFrame.Count} quads kept");
+            if (quitWhenDone) Application.Quit();
+            yield break;
+        }
+        if (scenario == BenchScenario.Visit)
+        {
+            foreach (var step in Visit()) yield return step;
+            yield break;
+        }
         if (scenario == BenchScenario.Battle)
         {
             var monster = episode!.Monsters.FirstOrDefault(m => m.Alive);
@@ -103,7 +140,8 @@ public sealed class BenchDriver : Behaviour
 
         bench?.Begin();
         Measuring = true;
-        for (int f = 0; f < FrameBench.WarmUpFrames + frames; f++)
+        // the bench decides when its warm-up ends (the JIT quiet); without one a fixed warm-up is played
+        for (int f = 0; bench != null ? bench.Measured < frames : f < FrameBench.WarmUpFrames + frames; f++)
         {
             yield return null;
             float dt = Time.unscaledDeltaTime;
@@ -119,11 +157,43 @@ public sealed class BenchDriver : Behaviour
         if (quitWhenDone) Application.Quit();
     }
 
+    // the home map while the next episode's background is painted ahead, then that episode opened as a tap on
+    // Play opens it (through the loading screen), timed until the episode is idle
+    IEnumerable<object?> Visit()
+    {
+        var era = GameInstance.instance.PlayerData.unlockedMaps[^1];
+        float waited = 0;
+        yield return Wait.Seconds(GameUI.BackgroundPaintAhead.Delay + 0.5f);
+        while (Content.Art.EraBackground.PaintingAhead && waited < PaintAheadLimit)
+        {
+            waited += Time.unscaledDeltaTime;
+            yield return null;
+        }
+        var file = Content.Scenes.SceneFiles.EpisodePath(Content.Scenes.SceneFiles.ContentDir()!, era.id, era.unlockEpisode + 1);
+        var bg = Content.Scenes.SceneFiles.Read(file).background;
+        VisitPaintedAhead = Content.Art.EraBackground.IsCached(bg.era, bg.seed, bg.width, bg.height);
+        long opened = Environment.TickCount64;
+        GameInstance.instance.ChangeScene(era.id, era.unlockEpisode);
+        for (int f = 0; !(Scenes.ActiveSceneName == BenchScenarios.EpisodeScene && Scenes.ActiveRoot?.GetComponent<Game>() is { State: Game.GameState.idle }); f++)
+        {
+            if (f > SettleLimit)
+            {
+                Fail("the visited episode did not settle");
+                yield break;
+            }
+            yield return null;
+        }
+        VisitReadyMs = Environment.TickCount64 - opened;
+        Finished = true;
+        Log.Info($"bench visit: ready in {VisitReadyMs} ms, painted ahead: {VisitPaintedAhead}");
+        if (quitWhenDone) Application.Quit();
+    }
+
     bool Settled()
     {
         var root = Scenes.ActiveRoot;
         if (root == null || Scenes.ActiveSceneName != BenchScenarios.SceneOf(scenario)) return false;
-        if (scenario == BenchScenario.Menu) return root.Find("UI")?.GetComponent<MainMenu>() is { IsReady: true };
+        if (scenario is BenchScenario.Menu or BenchScenario.Visit) return root.Find("UI")?.GetComponent<MainMenu>() is { IsReady: true };
         episode = root.GetComponent<Game>();
         return episode is { State: Game.GameState.idle, GameUI: not null } && Camera.main != null;
     }

@@ -13,6 +13,16 @@ public enum BenchScenario
     Battle,
     /// <summary>The reward chest over that episode, opened, emptied and opened again.</summary>
     Chest,
+    /// <summary>
+    /// The episode scenario's visible sprites and background, drawn straight through the renderer with no
+    /// engine, interface or game: what the backend itself costs for that picture, the yardstick of the rest.
+    /// </summary>
+    Bare,
+    /// <summary>
+    /// A first visit: the home map until the next episode's background has been painted ahead, then that
+    /// episode opened the way a player opens it, timed until it is ready.
+    /// </summary>
+    Visit,
 }
 
 public static class BenchScenarios
@@ -20,7 +30,7 @@ public static class BenchScenarios
     /// <summary>The fullest episode of the first era: 32 items, their decoys, decorations and monsters.</summary>
     public const string EpisodeScene = "Scenes/Prehistoric/Episode5";
 
-    public static readonly IReadOnlyList<string> Names = ["menu", "episode", "battle", "chest"];
+    public static readonly IReadOnlyList<string> Names = ["menu", "episode", "battle", "chest", "bare", "visit"];
 
     public static string Name(BenchScenario s) => Names[(int)s];
 
@@ -31,7 +41,7 @@ public static class BenchScenarios
         return i >= 0;
     }
 
-    public static string SceneOf(BenchScenario s) => s == BenchScenario.Menu ? Mode.MainMenuScene.Name : EpisodeScene;
+    public static string SceneOf(BenchScenario s) => s is BenchScenario.Menu or BenchScenario.Visit ? Mode.MainMenuScene.Name : EpisodeScene;
 
     /// <summary>
     /// The player a bench plays as: past every guided tour (a tour would hold the screen), the first era open

@@ -34,6 +34,8 @@ public sealed partial class Bot
     /// <summary>Headless runs may move the game clock on (a boss's cooldown, the next day's energy); a window waits.</summary>
     public bool CanAdvanceClock { get; init; }
     public BotStats Stats { get; } = new();
+    /// <summary>The run was stopped for making no progress (see <see cref="BotStallWatch"/>).</summary>
+    public bool Stalled { get; internal set; }
     /// <summary>Every line the bot logs, as it logs it.</summary>
     public event Action<string>? Logged;
     /// <summary>A main screen is up and settled: "menu", "episode", "battle", "chest", "shop", "workshop", "spells", "pets", "boss".</summary>

@@ -38,6 +38,8 @@ public sealed class BotPlatform(IPlatform inner) : IPlatform, IBotInput
     public float NextFrameDelta() => inner.NextFrameDelta();
     public void SetTargetFrameRate(int fps) => inner.SetTargetFrameRate(fps);
     public void Present() => inner.Present();
+    public void KeepLastFrame() => inner.KeepLastFrame();
+    public bool NeedsFullFrame => inner.NeedsFullFrame;
     public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
     public void Dispose() => inner.Dispose();
 

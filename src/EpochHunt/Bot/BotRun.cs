@@ -18,6 +18,7 @@ public static class BotRun
         Report(loop, bot);
         if (options.Shots != null && captureNextFrame != null) TakeShots(loop, platform, bot, Path.GetFullPath(options.Shots), captureNextFrame);
         if (options.BotEpisodes > 0) StopAfter(loop, bot, options.BotEpisodes, () => platform.StopRequested = true, captureNextFrame);
+        BotStallWatch.Install(loop, bot, () => platform.StopRequested = true);
         return bot;
     }
 
@@ -98,6 +99,7 @@ public static class BotRun
             var bot = new Bot(loop, new HeadlessBotInput(platform)) { Speed = options.Speed, CanAdvanceClock = true }.Install();
             Report(loop, bot);
             if (options.BotEpisodes > 0) StopAfter(loop, bot, options.BotEpisodes, () => platform.CloseRequested = true, null);
+            BotStallWatch.Install(loop, bot, () => platform.CloseRequested = true);
             loop.Run(options.Frames);
             Log.Info($"{Bot.LogPrefix}done after {Time.frameCount} frames, {Time.time / 60:0.0} min of game time: {bot.Stats}; {Memory()}");
         }

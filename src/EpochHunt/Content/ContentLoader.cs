@@ -31,12 +31,13 @@ public static class ContentLoader
 
     /// <summary>
     /// The content folder: EPOCHHUNT_CONTENT when set, else the first "content" folder holding eras.json
-    /// found walking up from the executable's folder. Null when there is none.
+    /// found walking up from the executable's folder (a published build: its own content/). Null when there is none.
     /// </summary>
     public static string? FindContentDir()
     {
         var overridden = Environment.GetEnvironmentVariable(ContentEnvVar);
         if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
+        if (Art.AssetPaths.LayoutRoot is { } published) return Path.Combine(published, "content");
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");
@@ -71,7 +72,7 @@ public static class ContentLoader
         try
         {
             using var stream = File.OpenRead(path);
-            var value = JsonSerializer.Deserialize<T>(stream, ContentJson.Options);
+            var value = JsonSerializer.Deserialize(stream, Utils.Json.JsonInfo.Of<T>(ContentJson.Options));
             if (value != null) return normalize(value);
             message = "the file holds null";
         }

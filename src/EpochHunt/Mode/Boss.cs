@@ -64,11 +64,6 @@ public sealed partial class Boss : Behaviour, ISceneMusic
 
     protected override void Update()
     {
-        if (Application.QuitRequested && !quitReported)
-        {
-            quitReported = true;
-            GameInstance.Analytics?.QuitGame(ScreenName);
-        }
         // developers beat the boss at once; a player's keyboard must not
         if (PlayerController.DeveloperKeys && Input.GetKeyDown(Key.Space) && monster is { Alive: true } m && !won)
         {
@@ -78,15 +73,23 @@ public sealed partial class Boss : Behaviour, ISceneMusic
         }
     }
 
+    /// <summary>The game closes in the boss fight: the quit event, with the session's length.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (quitReported) return;
+        quitReported = true;
+        GameInstance.Analytics?.QuitGame(ScreenName);
+    }
+
     /// <summary>The application lost (false) or regained (true) the focus.</summary>
-    public void OnApplicationFocus(bool focus)
+    protected override void OnApplicationFocus(bool focus)
     {
         if (focus) GameInstance.Analytics?.ResumeGame(ScreenName);
         else GameInstance.Analytics?.PauseGame(ScreenName);
     }
 
     /// <summary>The application was paused (true) or resumed (false).</summary>
-    public void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         if (paused) GameInstance.Analytics?.PauseGame(ScreenName);
         else GameInstance.Analytics?.ResumeGame(ScreenName);

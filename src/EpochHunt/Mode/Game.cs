@@ -129,11 +129,27 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
             DBG.Stat("Time \t: " + gameTime.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
             DBG.Stat("State \t: " + gameState);
         }
-        if (Application.QuitRequested && !quitReported)
-        {
-            quitReported = true;
-            GameInstance.Analytics?.QuitGame(ScreenName);
-        }
+    }
+
+    /// <summary>The game closes in the episode: the quit event, with the session's length.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (quitReported) return;
+        quitReported = true;
+        GameInstance.Analytics?.QuitGame(ScreenName);
+    }
+
+    // the engine stops game time while the window is away (the clock, the battle's blows); the analytics hear of it
+    protected override void OnApplicationFocus(bool focus)
+    {
+        if (focus) GameInstance.Analytics?.ResumeGame(ScreenName);
+        else GameInstance.Analytics?.PauseGame(ScreenName);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) GameInstance.Analytics?.PauseGame(ScreenName);
+        else GameInstance.Analytics?.ResumeGame(ScreenName);
     }
 
     static string ScreenName => Services.Analytics.EpisodeScreen(GameInstance.instance.CurrentMap?.id ?? "", GameInstance.instance.CurrentEpisode);

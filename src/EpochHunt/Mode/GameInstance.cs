@@ -104,6 +104,13 @@ public sealed partial class GameInstance : Behaviour
         GameLoop.Current?.Scenes.DontDestroyOnLoad(Node);
     }
 
+    /// <summary>The game closes: the player's progress is written before the window goes.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (instance != this || playerData == null) return;
+        if (SaveSystem.instance?.SavePlayer(playerData) == true) Log.Info("saved on quit");
+    }
+
     protected override void OnDestroy()
     {
         if (instance != this) return;

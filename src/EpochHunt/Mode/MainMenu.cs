@@ -115,13 +115,16 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
             GameEvents.instance.NavEnableRefresh -= OnEnableNav;
         }
         DBG.Unregister(ShortcutCommand);
-        if (Application.QuitRequested) GameInstance.Analytics?.QuitGame(ScreenName);
         Log.Info("MainMenu Destroyed");
     }
 
+    /// <summary>The game closes in the main menu: the quit event, with the session's length.</summary>
+    protected override void OnApplicationQuit() => GameInstance.Analytics?.QuitGame(ScreenName);
+
     protected override void Update()
     {
-        if (loopBG == null) return;
+        // a backdrop painted into one picture stays still (see BakedBackdrop)
+        if (loopBG == null || !loopBG.Node.ActiveInHierarchy) return;
         // a slow diagonal drift of the backdrop, wrapped by one tile so it never runs out
         float tile = MainMenuTemplate.BackdropTile;
         backdropOffset += new Vector2(scrollSpeed, scrollSpeed) * Time.deltaTime * tile;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using EpochHunt.Engine;
+using EpochHunt.Utils.Json;
 
 namespace EpochHunt.Services;
 
@@ -13,7 +14,7 @@ public sealed class LocalAccountBackend : IAccountBackend
     /// <summary>The session is one id; anything larger is not ours.</summary>
     const long MaxBytes = 64 * 1024;
 
-    sealed class Session
+    internal sealed class Session
     {
         public string playerId { get; set; } = "";
     }
@@ -35,7 +36,7 @@ public sealed class LocalAccountBackend : IAccountBackend
         var id = ReadSession() ?? Guid.NewGuid().ToString("N");
         try
         {
-            DataFile.WriteWholeText(SessionPath, JsonSerializer.Serialize(new Session { playerId = id }));
+            DataFile.WriteWholeText(SessionPath, JsonSerializer.Serialize(new Session { playerId = id }, SessionJsonContext.Default.Session));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -85,7 +86,7 @@ public sealed class LocalAccountBackend : IAccountBackend
             var read = DataFile.ReadText(SessionPath, MaxBytes, out var text);
             if (read.Missing) return null;
             if (!read.Ok) throw new IOException(read.Reason);
-            var s = JsonSerializer.Deserialize<Session>(text);
+            var s = JsonSerializer.Deserialize(text, SessionJsonContext.Default.Session);
             return string.IsNullOrWhiteSpace(s?.playerId) ? null : s.playerId;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using EpochHunt.Engine;
 using EpochHunt.Utils;
+using EpochHunt.Utils.Json;
 
 namespace EpochHunt.Services;
 
@@ -35,7 +36,7 @@ public sealed class ServiceSettings
     /// <summary>Defaults overlaid with the file in each folder that has one (later folders win).</summary>
     public static ServiceSettings Load(params string?[] folders)
     {
-        var merged = (JsonObject)JsonSerializer.SerializeToNode(new ServiceSettings(), Json)!;
+        var merged = (JsonObject)JsonSerializer.SerializeToNode(new ServiceSettings(), SettingsJsonContext.Default.ServiceSettings)!;
         foreach (var folder in folders)
         {
             if (string.IsNullOrEmpty(folder)) continue;
@@ -46,16 +47,11 @@ public sealed class ServiceSettings
             Overlay(merged, file, path, "");
             Log.Info("settings: read " + path);
         }
-        var settings = merged.Deserialize<ServiceSettings>(Json) ?? new ServiceSettings();
+        var settings = merged.Deserialize(SettingsJsonContext.Default.ServiceSettings) ?? new ServiceSettings();
         settings.Check();
         return settings;
     }
 
-    static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-    };
 
     static readonly JsonDocumentOptions FileOptions = new()
     {

@@ -6,6 +6,8 @@ namespace EpochHunt.Startup;
 public sealed record StartOptions
 {
     public bool Help { get; init; }
+    /// <summary>--version: print the game's name and version, then quit.</summary>
+    public bool Version { get; init; }
     /// <summary>The data folder: --data-dir, else EPOCHHUNT_DATA_DIR, else null (the OS application-data folder).</summary>
     public string? DataDir { get; init; }
     public int WindowWidth { get; init; } = 540;
@@ -58,6 +60,7 @@ public static class CommandLine
         Usage: EpochHunt.Desktop [options]
 
           --help               show this list and quit
+          --version            show the version and quit
           --data-dir DIR       keep saves, logs and caches in DIR (else $EPOCHHUNT_DATA_DIR, else the OS data folder)
           --window WxH         window size in pixels, e.g. 540x960 (each side 200 to 8192)
           --scene NAME         start in this scene
@@ -70,7 +73,7 @@ public static class CommandLine
           --seed N             seed the random source, to repeat a run
           --speed X            game time runs X times as fast (0.05 to 100)
           --bench FILE         write frame-time and allocation statistics as JSON
-          --bench-scenario S   play and measure a scenario: menu, episode, battle or chest (with --bench FILE, written there)
+          --bench-scenario S   play and measure a scenario: menu, episode, battle, chest, bare or visit (with --bench FILE, written there)
           --mute               no sound
           --check-save FILE    check that FILE reads as a save, then quit (exit 0 when it does, 1 when not)
           --save-every SECONDS also save every SECONDS of real time (a developer aid for the crash test)
@@ -99,6 +102,7 @@ public static class CommandLine
             switch (arg)
             {
                 case "--help": return new CommandLineResult(new StartOptions { Help = true }, null);
+                case "--version": return new CommandLineResult(new StartOptions { Version = true }, null);
                 case "--bot": if (inline != null) return Fail("--bot takes no value"); o = o with { Bot = true }; continue;
                 case "--headless": if (inline != null) return Fail("--headless takes no value"); o = o with { Headless = true }; continue;
                 case "--mute": if (inline != null) return Fail("--mute takes no value"); o = o with { Mute = true }; continue;

@@ -104,13 +104,15 @@ public sealed class EpisodeStatsRecorder : Behaviour
             return;
         }
         sinceFlush += Time.unscaledDeltaTime;
-        // a quit may not tear the scene down: what this visit added is written once before it goes
-        if (Application.QuitRequested && !quitWritten)
-        {
-            quitWritten = true;
-            Flush();
-        }
-        else if (dirty && sinceFlush >= FlushSeconds) Flush();
+        if (dirty && sinceFlush >= FlushSeconds) Flush();
+    }
+
+    // a quit may not tear the scene down: what this visit added is written once before it goes
+    protected override void OnApplicationQuit()
+    {
+        if (!Recording || !OptionOn || quitWritten) return;
+        quitWritten = true;
+        Flush();
     }
 
     void Begin()

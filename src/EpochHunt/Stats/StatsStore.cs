@@ -1,6 +1,7 @@
 using System.Text.Json;
 using EpochHunt.Engine;
 using EpochHunt.Utils;
+using EpochHunt.Utils.Json;
 
 namespace EpochHunt.Stats;
 
@@ -32,7 +33,7 @@ public static class StatsStore
         try
         {
             if (!read.Ok) throw new InvalidDataException(read.Reason);
-            var file = JsonSerializer.Deserialize<StatsFile>(read.Bytes, Json) ?? throw new InvalidDataException("the file holds null");
+            var file = JsonSerializer.Deserialize(read.Bytes, StatsJsonContext.Default.StatsFile) ?? throw new InvalidDataException("the file holds null");
             return Sanitize(file);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidDataException)
@@ -49,7 +50,7 @@ public static class StatsStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            DataFile.WriteWhole(path, JsonSerializer.SerializeToUtf8Bytes(Current, Json));
+            DataFile.WriteWhole(path, JsonSerializer.SerializeToUtf8Bytes(Current, StatsJsonContext.Default.StatsFile));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -132,11 +133,4 @@ public static class StatsStore
             Log.Error($"stats: {path} could not be read ({reason}) nor moved aside ({error}); statistics start empty");
     }
 
-    static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 }

@@ -144,6 +144,34 @@ public sealed class AudioManager : Behaviour
         StartRoutine(LoadVolume());
     }
 
+    /// <summary>Seconds the music takes to fade down when the window goes to the background, and back up.</summary>
+    public const float AwayFade = 0.5f;
+
+    bool away;
+
+    // the player is in another window (or minimised us): the music fades out, and back in on return
+    protected override void OnApplicationFocus(bool focus) => SetAway(!focus || GameLoop.Current?.Lifecycle.Minimized == true);
+    protected override void OnApplicationPause(bool paused) => SetAway(paused || GameLoop.Current?.Lifecycle.Focused == false);
+
+    void SetAway(bool value)
+    {
+        if (duplicate || value == away) return;
+        away = value;
+        if (musicSource.isPlaying) StartFade(FadeMusic(away ? 0f : musicVolume, AwayFade));
+    }
+
+    /// <summary>True while the music is faded for a window in the background.</summary>
+    public bool MusicAway => away;
+
+    // a scene's music that starts while the window is away starts silent
+    float PlayVolume => away ? 0f : musicVolume;
+
+    protected override void OnApplicationQuit()
+    {
+        if (duplicate) return;
+        musicSource.Stop();
+    }
+
     protected override void OnDestroy()
     {
         if (instance != this) return;
@@ -202,7 +230,7 @@ public sealed class AudioManager : Behaviour
     /// <summary>Fades the music in to the player's volume, starting it if it is stopped.</summary>
     public void StartMusic()
     {
-        StartFade(musicSource.isPlaying ? FadeMusic(musicVolume, SceneFade) : FadeAndStart(SceneFade));
+        StartFade(musicSource.isPlaying ? FadeMusic(PlayVolume, SceneFade) : FadeAndStart(SceneFade));
     }
 
     public void SetMusicVolume(float volume)
@@ -270,7 +298,7 @@ public sealed class AudioManager : Behaviour
 
     public IEnumerator FadeAndStart(float fadeDuration)
     {
-        yield return FadeMusic(musicVolume, fadeDuration);
+        yield return FadeMusic(PlayVolume, fadeDuration);
         musicSource.Play();
     }
 

@@ -68,7 +68,7 @@ public static class ClockGuard
         var path = FilePath;
         try
         {
-            DataFile.WriteWholeText(path, JsonSerializer.Serialize(new Dictionary<string, string> { ["latestSeen"] = Stamp(state.latest!.Value) }));
+            DataFile.WriteWholeText(path, JsonSerializer.Serialize(new Dictionary<string, string> { ["latestSeen"] = Stamp(state.latest!.Value) }, Json.TextPairsJsonContext.Default.DictionaryStringString));
             state.written = state.latest;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -86,7 +86,7 @@ public static class ClockGuard
         try
         {
             if (!read.Ok) throw new IOException(read.Reason);
-            var values = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
+            var values = JsonSerializer.Deserialize(text, Json.TextPairsJsonContext.Default.DictionaryStringString);
             if (values != null && values.TryGetValue("latestSeen", out var seen) &&
                 DateTime.TryParse(seen, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var latest))
             {

@@ -69,7 +69,7 @@ public sealed class PlayerOptions
         try
         {
             if (!read.Ok) throw new IOException(read.Reason);
-            var options = JsonSerializer.Deserialize<PlayerOptions>(text, Json) ?? throw new JsonException("the file holds null");
+            var options = JsonSerializer.Deserialize(text, Json.OptionsJsonContext.Default.PlayerOptions) ?? throw new JsonException("the file holds null");
             options.Clamp();
             return options;
         }
@@ -93,7 +93,7 @@ public sealed class PlayerOptions
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            DataFile.WriteWholeText(path, JsonSerializer.Serialize(options, Json));
+            DataFile.WriteWholeText(path, JsonSerializer.Serialize(options, Json.OptionsJsonContext.Default.PlayerOptions));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -105,12 +105,4 @@ public sealed class PlayerOptions
     /// <summary>Tells open screens about a change without writing it (a slider being dragged).</summary>
     public static void Apply() => Changed?.Invoke(Current);
 
-    static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
 }

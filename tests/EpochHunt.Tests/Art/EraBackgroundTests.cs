@@ -16,6 +16,23 @@ public class EraBackgroundTests
         Assert.NotEqual(hashes[0], EraBackground.Paint("Prehistoric", 8, 96, 144).Hash());
     }
 
+    [Fact]
+    public void Bands_painted_at_once_make_the_picture_painted_whole()
+    {
+        var progress = new System.Collections.Concurrent.ConcurrentBag<float>();
+        var banded = EraBackground.Paint("StoneAge", 3, 200, 1024, workers: 4, progress.Add);
+        Assert.Equal(EraBackground.Paint("StoneAge", 3, 200, 1024, workers: 1, null).Hash(), banded.Hash());
+        // a band a core, four at most for this height
+        Assert.Equal(Math.Clamp(Environment.ProcessorCount, 1, 4), progress.Count);
+        Assert.Equal(1f, progress.Max());
+        // painted in one piece the strokes fall the same; only antialiased edges may differ by a shade
+        var whole = EraBackground.PaintRows("StoneAge", 3, 200, 1024, 0, 1024);
+        int off = 0;
+        for (int i = 0; i < whole.Pixels.Length; i++)
+            if (Math.Abs(whole.Pixels[i] - banded.Pixels[i]) > 8) off++;
+        Assert.True(off < whole.Pixels.Length / 500, $"{off} channels differ");
+    }
+
     [Theory]
     [InlineData("Jurassic", "JurassicEra")]
     [InlineData("Pharaoh", "PharaohAge")]

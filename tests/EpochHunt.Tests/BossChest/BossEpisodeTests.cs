@@ -136,10 +136,11 @@ public class BossEpisodeTests
     public void Focus_and_pause_reports_carry_the_boss_screen()
     {
         using var b = BossHost.Start();
-        b.Boss.OnApplicationFocus(false);
-        b.Boss.OnApplicationPause(true);
-        b.Boss.OnApplicationPause(false);
-        b.Boss.OnApplicationFocus(true);
+        // as the desktop reports them: the window goes to the background, is minimised, restored, brought back
+        b.Host.SetFocus(false);
+        b.Host.SetMinimized(true);
+        b.Host.SetMinimized(false);
+        b.Host.SetFocus(true);
 
         var lines = b.Host.Logs.Lines.Select(l => l.Message).Where(m => m.Contains("pause_game") || m.Contains("resume_game")).ToList();
         Assert.Equal(

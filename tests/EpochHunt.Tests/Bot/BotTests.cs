@@ -110,3 +110,31 @@ public class BotMenuTests
         Assert.Equal(9, lines.Count(l => l.StartsWith("drag a Prehistoric blueprint onto the bench", StringComparison.Ordinal)));
     }
 }
+
+[Collection("host")]
+public class BotStallTests
+{
+    [Fact]
+    public void A_bot_that_gets_nowhere_for_the_limit_is_stopped_with_an_error_and_progress_restarts_the_wait()
+    {
+        using var host = new HeadlessHost();
+        host.Scenes.Register("Nothing", _ => { });
+        host.LoadScene("Nothing");
+        var bot = new global::EpochHunt.Bot.Bot(host.Loop, new HeadlessBotInput(host.Platform));
+        int stops = 0;
+        BotStallWatch.Install(host.Loop, bot, () => stops++, limitSeconds: 5);
+
+        host.Step(4);
+        bot.Stats.Items++; // an item found: the wait starts again
+        host.Step(4);
+        Assert.Equal(0, stops);
+        Assert.False(bot.Stalled);
+
+        host.Step(2);
+        Assert.Equal(1, stops);
+        Assert.True(bot.Stalled);
+        Assert.Contains(host.Logs.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("bot: no progress in", StringComparison.Ordinal));
+        host.Step(10);
+        Assert.Equal(1, stops);
+    }
+}

@@ -74,4 +74,48 @@ public class BenchScenarioTests
         Assert.Equal(p.spells.Count, back.spells.Count);
         Assert.Equal(4, back.unlockedMaps[0].unlockEpisode);
     }
+
+    [Fact]
+    public void The_bare_frame_is_the_zoomed_out_episodes_world_without_its_interface()
+    {
+        var (game, driver, _) = Play(BenchScenario.Bare);
+        using var _g = game;
+        var bare = driver.BareFrame!;
+        var loop = game.Host.Loop;
+        // the world's quads that show: every sprite on screen and the background, no HUD
+        Assert.InRange(bare.Count, 50, loop.World.DrawnLastFrame);
+        Assert.True(bare.ScreensCovered >= 1f, $"{bare.ScreensCovered} screens");
+        var controller = Camera.main!.Node.GetComponent<PlayerController>()!;
+        Assert.Equal(controller.OrthoMaxSize, Camera.main.orthographicSize, 3);
+
+        var drawn = new CountingRenderer();
+        bare.Draw(drawn);
+        Assert.Equal((1, bare.Count, 0), (drawn.Frames, drawn.Quads, drawn.Texts));
+    }
+
+    [Fact]
+    public void The_visit_opens_the_next_open_episode_from_the_home_map_and_times_it()
+    {
+        var (game, driver, _) = Play(BenchScenario.Visit);
+        using var _g = game;
+        Assert.Null(driver.Failure);
+        Assert.Equal(BenchScenarios.EpisodeScene, game.ActiveScene);
+        Assert.True(driver.VisitReadyMs >= 0);
+    }
+
+    sealed class CountingRenderer : IRenderer
+    {
+        public int Frames, Quads, Texts;
+        public IFont DefaultFont { get; } = new Engine.Headless.FixedMetricFont("default");
+        public int DrawCalls => Quads;
+        public void BeginFrame(Color clear) => Frames++;
+        public void EndFrame() { }
+        public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true) => throw new NotSupportedException();
+        public IFont? LoadFont(string name, byte[] fileData) => null;
+        public void DrawQuad(ITexture? texture, Rect source, System.Numerics.Vector2 center, System.Numerics.Vector2 size, float rotationDegrees, Color color,
+            bool flipX = false, bool flipY = false) => Quads++;
+        public void DrawText(IFont font, ReadOnlySpan<char> text, System.Numerics.Vector2 topLeft, float size, Color color) => Texts++;
+        public void PushClip(Rect rect) { }
+        public void PopClip() { }
+    }
 }

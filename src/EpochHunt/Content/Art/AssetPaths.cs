@@ -6,7 +6,8 @@ namespace EpochHunt.Content.Art;
 /// Finds the npm art (assets/node_modules) and the authored content (content/) at run time. Both stay in
 /// the repository: the 25 MB of pictures are never copied next to the executable. The folders are looked
 /// for from the executable's folder and the working folder upwards; EPOCHHUNT_ASSETS (the assets folder or
-/// its node_modules) and EPOCHHUNT_CONTENT override the search.
+/// its node_modules) and EPOCHHUNT_CONTENT override the search. A published build carries its own folders
+/// (see <see cref="Startup.GameLayout"/>): then content/, art/emoji/ and fonts/ beside the game are used.
 /// </summary>
 public static class AssetPaths
 {
@@ -16,6 +17,17 @@ public static class AssetPaths
     static string? assetsOverride, contentOverride;
     static string? nodeModules, content;
     static bool nodeModulesFound, contentFound;
+    static string? layoutRoot;
+
+    /// <summary>The folder of a published build's content, art and fonts, or null in a development checkout.</summary>
+    public static string? LayoutRoot => layoutRoot;
+
+    /// <summary>Reads content, pictures and fonts from a published build's folder (null goes back to the search).</summary>
+    public static void UseLayout(string? root)
+    {
+        layoutRoot = root;
+        contentFound = false;
+    }
 
     /// <summary>Points the art search at a folder (tests, tools); null goes back to the search.</summary>
     public static void OverrideAssets(string? folder)
@@ -59,11 +71,18 @@ public static class AssetPaths
     }
 
     /// <summary>The folder of the 3D pictures (one WebP per code point), or null when not installed.</summary>
-    public static string? EmojiFolder => Existing(NodeModules, "@lobehub", "fluent-emoji-3d", "assets");
+    public static string? EmojiFolder =>
+        layoutRoot != null ? Existing(layoutRoot, "art", "emoji") : Existing(NodeModules, "@lobehub", "fluent-emoji-3d", "assets");
 
     /// <summary>A file inside an npm package, or null when it is not there.</summary>
     public static string? PackageFile(string package, params string[] parts)
     {
+        // a published build keeps the few files it needs from the packages (the fonts) in fonts/
+        if (layoutRoot != null)
+        {
+            var shipped = Path.Combine(layoutRoot, "fonts", parts[^1]);
+            return File.Exists(shipped) ? shipped : null;
+        }
         if (NodeModules == null) return null;
         var path = Path.Combine([NodeModules, .. package.Split('/'), .. parts]);
         return File.Exists(path) ? path : null;
@@ -96,6 +115,7 @@ public static class AssetPaths
             var full = Path.GetFullPath(over);
             return Directory.Exists(full) ? full : null;
         }
+        if (layoutRoot != null) return Existing(layoutRoot, "content");
         foreach (var start in Starts())
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
                 if (Existing(dir.FullName, "content") is { } found) return found;
@@ -121,7 +141,7 @@ public static class AssetPaths
 
     internal static void Reset()
     {
-        assetsOverride = contentOverride = null;
+        assetsOverride = contentOverride = layoutRoot = null;
         nodeModulesFound = contentFound = false;
     }
 }

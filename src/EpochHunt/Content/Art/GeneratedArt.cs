@@ -22,14 +22,17 @@ public static class GeneratedArt
         Path.Combine(CacheFolder, ArtHash.Sha($"{name}|{parameters}|v{version}") + ".png");
 
     /// <summary>The recipe's picture from the cache, or drawn (and cached) when the cache has none.</summary>
+    /// <param name="writeLater">Write the cache file on a worker thread and return at once (a big picture's
+    /// encoding then costs its first use nothing); the file appears whole or not at all.</param>
     public static RgbaImage GetOrCreate(string name, string parameters, int version, Func<RgbaImage> draw,
-        int expectedWidth = 0, int expectedHeight = 0)
+        int expectedWidth = 0, int expectedHeight = 0, bool writeLater = false)
     {
         var path = CachePath(name, parameters, version);
         var cached = TryRead(path, expectedWidth, expectedHeight);
         if (cached != null) return cached;
         var image = draw();
-        Write(path, image);
+        if (writeLater) _ = Task.Run(() => Write(path, image));
+        else Write(path, image);
         return image;
     }
 

@@ -48,6 +48,13 @@ public static class UiArt
         return sprites!.TryGetValue(name, out var s) ? s : throw new ArgumentException($"no interface piece named {name}");
     }
 
+    /// <summary>One piece's pixels at its own size, as the atlas holds it.</summary>
+    public static RgbaImage PieceImage(string name)
+    {
+        var piece = pieces.FirstOrDefault(p => p.Name == name) ?? throw new ArgumentException($"no interface piece named {name}");
+        return Skia.Draw(piece.Width, piece.Height, c => piece.Draw(c, piece.Width, piece.Height));
+    }
+
     /// <summary>The atlas page's pixels (from the cache when it is there).</summary>
     public static RgbaImage AtlasImage() =>
         GeneratedArt.GetOrCreate("ui-atlas", $"{PageSize}", Version, PaintAtlas, PageSize, PageSize);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using EpochHunt.Content.Art;
 using EpochHunt.Controllers;
 using EpochHunt.Engine;
@@ -85,9 +86,16 @@ public static class EpisodeScene
             hub.SetCurrentMap(mapId, episode);
         SetupLayers();
 
-        foreach (var p in ArtLoader.Preload(PictureIds(file))) yield return 0.05f + p * 0.45f;
+        // the painted picture is read or painted on worker threads while the pictures load here
+        var painted = new StrongBox<float>();
+        var bg = file.background;
+        var picture = EraBackground.CreateAsync(bg.era, bg.seed, bg.width, bg.height, p => Volatile.Write(ref painted.Value, p));
+        foreach (var p in ArtLoader.Preload(PictureIds(file))) yield return 0.05f + p * 0.29f;
+        // a headless host steps frames, not time: there the build waits for the picture in one step
+        var step = Application.isHeadless ? Timeout.InfiniteTimeSpan : WaitStep;
+        while (!picture.Wait(step)) yield return 0.35f + Volatile.Read(ref painted.Value) * 0.3f;
 
-        AddBackground(root, file.background);
+        AddBackground(root, file.background, picture: picture.GetAwaiter().GetResult());
         yield return 0.7f;
 
         var light = LightOf(file);
@@ -134,11 +142,16 @@ public static class EpisodeScene
         return rm?.MonsterStats.FirstOrDefault(s => s.id == m.id)?.sprite ?? rm?.BossStats.FirstOrDefault(s => s.id == m.id)?.sprite ?? "";
     }
 
+    /// <summary>How long a loading frame waits for the background's workers before it draws the bar again.</summary>
+    static readonly TimeSpan WaitStep = TimeSpan.FromMilliseconds(2);
+
     /// <summary>The painted picture behind everything; a boss arena tints it to its mood.</summary>
-    internal static void AddBackground(Node root, SceneBackground bg, Color? tint = null)
+    internal static void AddBackground(Node root, SceneBackground bg, Color? tint = null, RgbaImage? picture = null)
     {
         var node = root.AddChild(new Node("Background"));
-        var tiles = EraBackground.CreateTiles(bg.era, bg.seed, bg.width, bg.height, bg.ppu);
+        var tiles = picture != null
+            ? EraBackground.CreateTiles(picture, bg.era, bg.seed, bg.ppu)
+            : EraBackground.CreateTiles(bg.era, bg.seed, bg.width, bg.height, bg.ppu);
         // the file keeps the picture to one texture, so the background is one sprite the controller can measure
         node.AddComponent(new SpriteRenderer(tiles[0].Sprite, BackgroundOrder) { sortingLayer = -1, color = tint ?? Color.White });
         node.AddComponent(new SceneTexture { texture = tiles[0].Sprite.Texture });

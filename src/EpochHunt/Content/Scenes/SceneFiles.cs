@@ -40,7 +40,7 @@ public static partial class SceneFiles
         try
         {
             using var stream = File.OpenRead(path);
-            file = JsonSerializer.Deserialize<SceneFile>(stream, ContentJson.Options);
+            file = JsonSerializer.Deserialize(stream, Utils.Json.ContentJsonContext.Default.SceneFile);
         }
         catch (JsonException e)
         {

@@ -43,6 +43,7 @@ public static class MainMenuTemplate
                 .With(UI.Icon("Icon", ArtLoader.Sprite(MenuArt.Tools)).Size(70, 70)).Hidden());
         canvas.With(Backdrop(), safe, DebugPanel(), Cover());
         canvas.AddComponent(new MainMenu());
+        canvas.AddComponent(new BackgroundPaintAhead());
         return canvas;
     }
 
@@ -53,6 +54,9 @@ public static class MainMenuTemplate
         var glow = UI.Image("Glow", UiArt.Glow(), Color.Hex("#8fd3ff").WithAlpha(0.35f)).Anchor(0.5f, 0.55f).Size(1800, 1800);
         // a grid one tile larger than any window; the menu slides it diagonally and wraps it by one tile
         var pattern = UI.Node("Pattern").Anchor(0, 0).Size(BackdropTile * 8, BackdropTile * 8);
+        // the glow and the faint icons are painted once into the backdrop's picture, not blended every frame
+        var baked = bg.AddComponent(new BakedBackdrop());
+        baked.layers.Add((glow, "glow", null));
         int k = 0;
         for (int y = 0; y < 8; y++)
             for (int x = 0; x < 8; x++, k++)
@@ -63,6 +67,7 @@ public static class MainMenuTemplate
                 cell.LocalRotation = (x * 37 + y * 53) % 50 - 25;
                 cell.GetComponent<Image>()!.raycastTarget = false;
                 pattern.With(cell);
+                baked.layers.Add((cell, null, icon));
             }
         foreach (var n in new[] { bg, glow }) n.GetComponent<Image>()!.raycastTarget = false;
         return bg.With(glow, pattern);

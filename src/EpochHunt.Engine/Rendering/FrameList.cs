@@ -1,0 +1,375 @@
+using System.Numerics;
+
+namespace EpochHunt.Engine;
+
+/// <summary>
+/// Collects a frame's drawing before any of it reaches the backend, so the frame can be judged whole: what
+/// opaque quads drawn later hide completely is dropped, the pixels it covers are counted, and a frame that is
+/// exactly the one on screen need not be drawn again. <see cref="Replay"/> hands the rest to the backend.
+/// A software renderer pays for every pixel it fills, seen or not.
+/// </summary>
+public sealed class FrameList : IRenderer
+{
+    enum Kind : byte { Quad, Text }
+
+    struct Command
+    {
+        public Kind Kind;
+        public ITexture? Texture;
+        public IFont? Font;
+        public Rect Source;
+        public Vector2 Center, Size;
+        public float Rotation;
+        public Color Color;
+        public bool FlipX, FlipY;
+        public int Clip;
+        public int TextStart, TextLength;
+        /// <summary>Screen pixels it touches, clipped; empty when it draws nothing.</summary>
+        public Rect Bounds;
+        public bool Hidden;
+
+        public readonly bool SameAs(in Command o) =>
+            Kind == o.Kind && ReferenceEquals(Texture, o.Texture) && ReferenceEquals(Font, o.Font) && Source == o.Source &&
+            Center == o.Center && Size == o.Size && Rotation == o.Rotation && Color == o.Color && FlipX == o.FlipX &&
+            FlipY == o.FlipY && TextLength == o.TextLength;
+    }
+
+    /// <summary>What one frame drew, kept to be compared with the next.</summary>
+    sealed class Frame
+    {
+        public Command[] Commands = new Command[1024];
+        public int Count;
+        public char[] Text = new char[4096];
+        public int TextCount;
+        public Rect[] Clips = new Rect[16];
+        public int ClipCount;
+        public Color Clear;
+        public Vector2Int Screen;
+
+        public void Reset(Color clear, Vector2Int screen)
+        {
+            Count = TextCount = ClipCount = 0;
+            Clear = clear;
+            Screen = screen;
+        }
+
+        /// <summary>True when both draw the same pixels: the same commands where they show (hidden ones left out).</summary>
+        public bool SameAs(Frame o)
+        {
+            if (Clear != o.Clear || Screen != o.Screen) return false;
+            int i = 0, j = 0;
+            while (true)
+            {
+                while (i < Count && Commands[i].Hidden) i++;
+                while (j < o.Count && o.Commands[j].Hidden) j++;
+                if (i == Count || j == o.Count) return i == Count && j == o.Count;
+                ref var a = ref Commands[i++];
+                ref var b = ref o.Commands[j++];
+                if (!a.SameAs(b)) return false;
+                if ((a.Clip < 0) != (b.Clip < 0) || (a.Clip >= 0 && Clips[a.Clip] != o.Clips[b.Clip])) return false;
+                if (a.Kind == Kind.Text && !Text.AsSpan(a.TextStart, a.TextLength).SequenceEqual(o.Text.AsSpan(b.TextStart, b.TextLength)))
+                    return false;
+            }
+        }
+    }
+
+    const int MaxOccluders = 24;
+
+    Frame current = new(), shown = new();
+    bool shownValid;
+    readonly int[] clipStack = new int[32];
+    int clipDepth;
+    readonly Rect[] occluders = new Rect[MaxOccluders];
+
+    /// <summary>The backend the frame is replayed into.</summary>
+    public IRenderer Target { get; set; }
+
+    public FrameList(IRenderer target) => Target = target;
+
+    /// <summary>Pixels the kept quads and text cover, clipped to the screen and their clips, in screens' worth.</summary>
+    public float ScreensCovered { get; private set; }
+    /// <summary>Commands recorded in the last frame, and those dropped as hidden.</summary>
+    public int Recorded => current.Count;
+    public int HiddenCount { get; private set; }
+    /// <summary>True when the last frame is exactly the one last replayed (the same quads, text and clips).</summary>
+    public bool SameAsShown { get; private set; }
+    /// <summary>Commands recorded so far this frame (a mark for <see cref="Snapshot"/>).</summary>
+    public int Mark => current.Count;
+
+    public int DrawCalls => Target.DrawCalls;
+    public IFont DefaultFont => Target.DefaultFont;
+    public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth = true) =>
+        Target.CreateTexture(width, height, rgba, smooth);
+    public IFont? LoadFont(string name, byte[] fileData) => Target.LoadFont(name, fileData);
+
+    public void BeginFrame(Color clear) => BeginFrame(clear, GameLoop.Current?.Platform.ScreenSize ?? default);
+
+    public void BeginFrame(Color clear, Vector2Int screen)
+    {
+        current.Reset(clear, screen);
+        clipDepth = 0;
+        HiddenCount = 0;
+    }
+
+    public void DrawQuad(ITexture? texture, Rect source, Vector2 center, Vector2 size, float rotationDegrees, Color color,
+        bool flipX = false, bool flipY = false)
+    {
+        if (color.A <= 0f || size.X == 0 || size.Y == 0) return;
+        ref var c = ref Add();
+        c.Kind = Kind.Quad;
+        c.Texture = texture;
+        c.Source = source;
+        c.Center = center;
+        c.Size = size;
+        c.Rotation = rotationDegrees;
+        c.Color = color;
+        c.FlipX = flipX;
+        c.FlipY = flipY;
+    }
+
+    public void DrawText(IFont font, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
+    {
+        if (text.IsEmpty || size <= 0 || color.A <= 0f) return;
+        var f = current;
+        if (f.TextCount + text.Length > f.Text.Length) Array.Resize(ref f.Text, Math.Max(f.Text.Length * 2, f.TextCount + text.Length));
+        text.CopyTo(f.Text.AsSpan(f.TextCount));
+        ref var c = ref Add();
+        c.Kind = Kind.Text;
+        c.Font = font;
+        c.TextStart = f.TextCount;
+        c.TextLength = text.Length;
+        c.Center = topLeft;
+        c.Size = new Vector2(size, 0);
+        c.Color = color;
+        f.TextCount += text.Length;
+    }
+
+    ref Command Add()
+    {
+        var f = current;
+        if (f.Count == f.Commands.Length) Array.Resize(ref f.Commands, f.Commands.Length * 2);
+        ref var c = ref f.Commands[f.Count++];
+        c = default;
+        c.Clip = clipDepth > 0 ? clipStack[clipDepth - 1] : -1;
+        return ref c;
+    }
+
+    public void PushClip(Rect rect)
+    {
+        if (clipDepth == clipStack.Length) throw new InvalidOperationException("clip stack too deep (a PopClip is missing)");
+        var f = current;
+        if (clipDepth > 0) rect = rect.Intersect(f.Clips[clipStack[clipDepth - 1]]);
+        if (f.ClipCount == f.Clips.Length) Array.Resize(ref f.Clips, f.Clips.Length * 2);
+        f.Clips[f.ClipCount] = rect;
+        clipStack[clipDepth++] = f.ClipCount++;
+    }
+
+    public void PopClip()
+    {
+        if (clipDepth > 0) clipDepth--;
+    }
+
+    /// <summary>Ends the recording: finds what is hidden, counts the pixels and compares with the frame on screen.</summary>
+    public void EndFrame()
+    {
+        clipDepth = 0;
+        var f = current;
+        var screen = new Rect(0, 0, f.Screen.X, f.Screen.Y);
+        int occluderCount = 0, hidden = 0;
+        double covered = 0;
+        // back to front: a quad is hidden when opaque quads drawn after it cover all of its pixels
+        for (int i = f.Count - 1; i >= 0; i--)
+        {
+            ref var c = ref f.Commands[i];
+            var box = Box(c, f);
+            var bounds = box.Intersect(screen);
+            if (c.Clip >= 0) bounds = bounds.Intersect(f.Clips[c.Clip]);
+            c.Bounds = bounds;
+            if (bounds.Width <= 0 || bounds.Height <= 0 || Outer(bounds) is not { Width: > 0, Height: > 0 } touched || Covered(touched, 0, occluderCount, 0))
+            {
+                c.Hidden = true;
+                hidden++;
+                continue;
+            }
+            // a turned quad covers its own area, not all of its bounding box
+            double area = (double)bounds.Width * bounds.Height;
+            if (c.Kind == Kind.Quad && c.Rotation != 0f)
+                area *= Math.Abs((double)c.Size.X * c.Size.Y) / Math.Max(1e-6, (double)box.Width * box.Height);
+            covered += area;
+            if (IsOpaque(c) && Inner(bounds) is { Width: > 0, Height: > 0 } solid) AddOccluder(solid, ref occluderCount);
+        }
+        HiddenCount = hidden;
+        ScreensCovered = screen.Width > 0 && screen.Height > 0 ? (float)(covered / ((double)screen.Width * screen.Height)) : 0f;
+        SameAsShown = shownValid && f.SameAs(shown);
+    }
+
+    /// <summary>Draws the kept commands of the last frame into the backend (its BeginFrame to its EndFrame).</summary>
+    public void Replay()
+    {
+        var f = current;
+        ReplayRange(Target, f, 0, f.Count, skipHidden: true);
+        (current, shown) = (shown, current);
+        shownValid = true;
+        // the recorded frame stays readable through the shown one until the next BeginFrame
+        current.Reset(shown.Clear, shown.Screen);
+    }
+
+    /// <summary>Forgets the frame on screen, so the next one is drawn whatever it holds.</summary>
+    public void Invalidate() => shownValid = false;
+
+    static void ReplayRange(IRenderer r, Frame f, int from, int to, bool skipHidden)
+    {
+        r.BeginFrame(f.Clear);
+        int clip = -1;
+        for (int i = from; i < to; i++)
+        {
+            ref var c = ref f.Commands[i];
+            if (skipHidden && c.Hidden) continue;
+            if (c.Clip != clip)
+            {
+                if (clip >= 0) r.PopClip();
+                if (c.Clip >= 0) r.PushClip(f.Clips[c.Clip]);
+                clip = c.Clip;
+            }
+            if (c.Kind == Kind.Quad) r.DrawQuad(c.Texture, c.Source, c.Center, c.Size, c.Rotation, c.Color, c.FlipX, c.FlipY);
+            else r.DrawText(c.Font!, f.Text.AsSpan(c.TextStart, c.TextLength), c.Center, c.Size.X, c.Color);
+        }
+        if (clip >= 0) r.PopClip();
+        r.EndFrame();
+    }
+
+    /// <summary>
+    /// A copy of the commands recorded between two marks of the frame last recorded, the hidden ones left
+    /// out, to be drawn again without the engine (the bench's bare frame).
+    /// </summary>
+    public RecordedFrame Snapshot(int from, int to)
+    {
+        var f = current.Count == 0 && shownValid ? shown : current;
+        var kept = new List<Command>();
+        double area = 0;
+        for (int i = from; i < Math.Min(to, f.Count); i++)
+        {
+            if (f.Commands[i].Hidden) continue;
+            kept.Add(f.Commands[i]);
+            area += (double)f.Commands[i].Bounds.Width * f.Commands[i].Bounds.Height;
+        }
+        var copy = new Frame
+        {
+            Commands = kept.ToArray(),
+            Count = kept.Count,
+            Text = (char[])f.Text.Clone(),
+            TextCount = f.TextCount,
+            Clips = (Rect[])f.Clips.Clone(),
+            ClipCount = f.ClipCount,
+            Clear = f.Clear,
+            Screen = f.Screen,
+        };
+        double screen = (double)f.Screen.X * f.Screen.Y;
+        return new RecordedFrame(copy, screen > 0 ? (float)(area / screen) : 0f);
+    }
+
+    /// <summary>Quads and text kept to draw again straight into a backend.</summary>
+    public sealed class RecordedFrame
+    {
+        readonly Frame frame;
+        internal RecordedFrame(object frame, float screens)
+        {
+            this.frame = (Frame)frame;
+            ScreensCovered = screens;
+        }
+
+        public int Count => frame.Count;
+        /// <summary>Pixels its quads cover, in screens' worth (turned ones by their bounds).</summary>
+        public float ScreensCovered { get; }
+        /// <summary>One whole frame of it: the backend's BeginFrame, the quads, its EndFrame.</summary>
+        public void Draw(IRenderer renderer) => ReplayRange(renderer, frame, 0, frame.Count, skipHidden: false);
+    }
+
+    static Rect Box(in Command c, Frame f)
+    {
+        if (c.Kind == Kind.Text)
+        {
+            float size = c.Size.X, w = c.Font!.MeasureWidth(f.Text.AsSpan(c.TextStart, c.TextLength), size);
+            float h = c.Font.LineHeight(size);
+            return new Rect(c.Center.X, c.Center.Y - h, w, h);
+        }
+        float hx = MathF.Abs(c.Size.X) * 0.5f, hy = MathF.Abs(c.Size.Y) * 0.5f;
+        if (c.Rotation != 0f)
+        {
+            float rad = c.Rotation * Mathf.Deg2Rad;
+            float cos = MathF.Abs(MathF.Cos(rad)), sin = MathF.Abs(MathF.Sin(rad));
+            (hx, hy) = (cos * hx + sin * hy, sin * hx + cos * hy);
+        }
+        return new Rect(c.Center.X - hx, c.Center.Y - hy, hx * 2, hy * 2);
+    }
+
+    static bool IsOpaque(in Command c)
+    {
+        if (c.Kind != Kind.Quad || c.Rotation != 0f || c.Color.A < 1f) return false;
+        if (c.Texture == null || c.Texture.Opaque) return true;
+        // filtering reads texels around the region, a mip level's texel spans several: those must be opaque too
+        float margin = 2f * MathF.Max(1f, MathF.Max(c.Source.Width / MathF.Abs(c.Size.X), c.Source.Height / MathF.Abs(c.Size.Y)));
+        return c.Texture.IsOpaqueIn(new Rect(c.Source.X - margin, c.Source.Y - margin, c.Source.Width + 2 * margin, c.Source.Height + 2 * margin));
+    }
+
+    // Without multisampling a quad fills the pixels whose centres it covers: an occluder hides the pixels whose
+    // centres lie inside it, a quad touches those whose centres lie inside it. A hair of slack keeps exact ties
+    // on the safe side.
+    const float Tie = 1f / 64f;
+
+    static Rect Inner(Rect r) => Pixels(r, -Tie);
+
+    static Rect Outer(Rect r) => Pixels(r, Tie);
+
+    static Rect Pixels(Rect r, float slack)
+    {
+        float x0 = MathF.Ceiling(r.X - 0.5f - slack), y0 = MathF.Ceiling(r.Y - 0.5f - slack);
+        float x1 = MathF.Floor(r.XMax - 0.5f + slack) + 1, y1 = MathF.Floor(r.YMax - 0.5f + slack) + 1;
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    // the largest ones are kept: the small opaque bits of an interface drawn last must not crowd out a panel
+    void AddOccluder(Rect r, ref int count)
+    {
+        if (count < MaxOccluders)
+        {
+            occluders[count++] = r;
+            return;
+        }
+        int smallest = 0;
+        for (int i = 1; i < count; i++)
+            if (occluders[i].Width * occluders[i].Height < occluders[smallest].Width * occluders[smallest].Height) smallest = i;
+        if (r.Width * r.Height > occluders[smallest].Width * occluders[smallest].Height) occluders[smallest] = r;
+    }
+
+    // whether the occluders cover the rectangle: one holds it whole, or the parts of it around the one that
+    // overlaps it most are covered by the others (a few levels deep, which panels side by side need)
+    bool Covered(Rect r, int used, int count, int depth)
+    {
+        int best = -1;
+        float bestArea = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if ((used & (1 << i)) != 0) continue;
+            var o = occluders[i];
+            if (!o.Overlaps(r)) continue;
+            if (o.X <= r.X && o.Y <= r.Y && o.XMax >= r.XMax && o.YMax >= r.YMax) return true;
+            var both = o.Intersect(r);
+            if (both.Width * both.Height > bestArea)
+            {
+                bestArea = both.Width * both.Height;
+                best = i;
+            }
+        }
+        if (best < 0 || depth >= 3) return false;
+        var b = occluders[best];
+        used |= 1 << best;
+        // the parts of r outside b: below, above, left and right of it
+        if (b.Y > r.Y && !Covered(new Rect(r.X, r.Y, r.Width, b.Y - r.Y), used, count, depth + 1)) return false;
+        if (b.YMax < r.YMax && !Covered(new Rect(r.X, b.YMax, r.Width, r.YMax - b.YMax), used, count, depth + 1)) return false;
+        float y0 = MathF.Max(r.Y, b.Y), y1 = MathF.Min(r.YMax, b.YMax);
+        if (b.X > r.X && !Covered(new Rect(r.X, y0, b.X - r.X, y1 - y0), used, count, depth + 1)) return false;
+        if (b.XMax < r.XMax && !Covered(new Rect(b.XMax, y0, r.XMax - b.XMax, y1 - y0), used, count, depth + 1)) return false;
+        return true;
+    }
+}

@@ -236,7 +236,7 @@ public sealed class AudioManager : Behaviour
     public void SetMusicVolume(float volume)
     {
         musicVolume = Math.Clamp(volume, 0f, 1f);
-        musicSource.volume = musicVolume;
+        musicSource.volume = PlayVolume;
     }
 
     public void SetSFXVolume(float volume)
@@ -282,12 +282,13 @@ public sealed class AudioManager : Behaviour
         float elapsed = 0f;
         while (elapsed < fadeDuration)
         {
-            musicSource.volume = FadeVolume(start, targetVolume, elapsed, fadeDuration);
+            // a fade begun before the window went away must not bring the music back up behind the player
+            musicSource.volume = FadeVolume(start, away ? 0f : targetVolume, elapsed, fadeDuration);
             // real time: a slowed or paused game still changes scenes with the same fade
             elapsed += Time.unscaledDeltaTime;
             yield return null;
         }
-        musicSource.volume = targetVolume;
+        musicSource.volume = away ? 0f : targetVolume;
     }
 
     public IEnumerator FadeAndStop(float fadeDuration)
@@ -351,14 +352,21 @@ public sealed class AudioManager : Behaviour
         int bars = musicBars;
         if (!renderMusicInBackground)
         {
-            Finish(track, Task.FromResult(MusicComposer.Render(track, bars)), late: false);
+            Finish(track, Task.FromResult(Make(track, bars)), late: false);
             return;
         }
         // the piece comes back through the loop's queue, so it lands on the main thread whoever asked for it
         var loop = GameLoop.Current;
-        var work = Task.Run(() => MusicComposer.Render(track, bars));
+        var work = Task.Run(() => Make(track, bars));
         musicRendering = work.ContinueWith(t => loop?.Context.Post(_ => Finish(track, t, late: true), null), TaskScheduler.Default);
     }
+
+    // A few bars of a piece (a headless run's) come out the same every time: made once per process and
+    // shared, as no player changes a clip's samples. A whole piece is made afresh, as it always was.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Id, int Bars), float[]> shortPieces = new();
+
+    static float[] Make(MusicTrack track, int bars) =>
+        bars > 0 ? shortPieces.GetOrAdd((track.id, bars), _ => MusicComposer.Render(track, bars)) : MusicComposer.Render(track, bars);
 
     void Finish(MusicTrack track, Task<float[]> work, bool late)
     {

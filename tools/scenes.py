@@ -6,11 +6,17 @@ again (python3 tools/scenes.py, or python3 tools/scenes.py IceAge for one era) a
 here, then look at the scenes. It also writes each episode's item count into content/eras.json
 (numItem), so the home map always shows what the scene holds; nothing else in that file is touched.
 
-Fairness follows the game's rule: every item spot lies on the picture and keeps at least MIN_VISIBLE of
-its box clear of anything drawn above it (lower on the picture is drawn later, so in front).
+Items are hidden, not scattered: every spot sits in a cluster of props, with its own family's lookalikes
+close by and near-layer props (the foreground, drawn in front of everything) over its edges; a few spots
+lie under covers that move aside when tapped. Fairness is measured the way the content test measures it
+(SceneCheck.Figures): the share of the item's disc covered by pictures drawn above it, the pictures within
+two item widths (clutter) and the lookalikes within three; every spot stays inside its era's BANDS, which
+tighten from era to era. The tool prints the figures per scene.
 
 Adding an era: give it an Era(...) entry in ERAS (its items must be collection kinds, its monsters
-records of monsters.json, its boss a record of bosses.json), add its record to eras.json and run this.
+records of monsters.json, its boss a record of bosses.json), a FAMILY for each of its kinds, its NEAR
+props and COVERS, a HIDDEN row and a BANDS row (and the same band in SceneCheck.Bands), add its record to
+eras.json and run this.
 """
 import json
 import math
@@ -19,8 +25,6 @@ import random
 import sys
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "content")
-# the game checks 0.6; a little more here keeps float rounding from ever mattering
-MIN_VISIBLE = 0.65
 GRID = 10
 
 
@@ -98,6 +102,71 @@ PREHISTORIC_EPISODES = [
 ]
 
 NO_TINT = [""]
+
+# Fairness bands per era, in play order: share of an item covered by what is drawn above it (a cover's
+# spot is measured with its cover aside), the fewest pictures within two item widths and the fewest
+# lookalikes within three. They tighten era by era; SceneCheck.Bands holds the same table.
+BANDS = [
+    # occlusion low, high, clutter, lookalikes
+    (0.08, 0.30, 4, 1),
+    (0.10, 0.32, 4, 1),
+    (0.12, 0.34, 5, 2),
+    (0.14, 0.35, 5, 2),
+    (0.16, 0.36, 6, 2),
+    (0.18, 0.38, 6, 3),
+    (0.20, 0.39, 7, 3),
+    (0.22, 0.40, 7, 3),
+]
+MARGIN = 0.015
+# pictures are round-ish: each covers a disc of this share of its size
+DISC = 0.45
+
+E = emoji
+# Each kind's family: other pictures of the same sort of thing (a shell among sea things, a bone among
+# sticks and bones), never the item's own picture. A scene drops those that are item pictures of its own.
+FAMILY = {
+    "Algae": ["1f331", "2618-fe0f", "1f33f", "1f340"], "Ammonite": ["1f980", "1f99e", "1fae7", "1f420"],
+    "Atlatls": ["1fab5", "1f9b4", "1fab6"], "Cloudina": ["1fabb", "1f337", "1f344"], "Eldonia": ["1fae7", "1f421", "1f420"],
+    "Protozoa": ["1fae7", "1f421", "1f330"], "Sponge": ["1f9c0", "1faa8", "1f96f"], "Oyster": ["1faa8", "1f41a", "1f980"],
+    "Shrimp": ["1f99e", "1f980", "1f41b"], "Snail": ["1f41a", "1f41b", "1faa8"], "Worm": ["1f41b", "1f331", "1fab5"],
+    "DinoEgg": ["1faa8", "1f954", "1f330"], "Bone": ["1fab5", "1f356", "1fab6"], "Feather": ["1f343", "1f342", "1f33f", "1f341"],
+    "Footprints": ["1f43e", "1faa8", "1f342"], "Fern": ["1f331", "2618-fe0f", "1f96c", "1f340"], "Mushroom": ["1f330", "1f331", "1f954"],
+    "Leaf": ["1f342", "1f341", "1f33f", "2618-fe0f"], "Beetle": ["1fab2", "1f41c", "1f997"],
+    "Axe": ["1faa8", "1fab5", "1f9b4"], "Bow": ["1fab5", "1f9b4", "1fa83"], "Fire": ["1f342", "1f341", "1fab5"],
+    "Log": ["1f9b4", "1fa83", "1faa8"], "Meat": ["1f9b4", "1f357", "1f969"], "Drum": ["1fa98", "1fab5", "1faa8"],
+    "Flute": ["1f9b4", "1fab5", "1fa83"], "Basket": ["1fad9", "1fa98", "1f3fa"], "Stone": ["1f330", "1f954", "1f95a"],
+    "Snowflake": ["2728", "1f4a7", "1fae7"], "Ice": ["1faa8", "1fae7", "1f4a7"], "Scarf": ["1f9e6", "1f9e5", "1f97e"],
+    "Gloves": ["1f9e6", "1f94a", "1f9e5"], "Sled": ["1fab5", "1f6f9"], "Skis": ["1f97e", "1f462", "1fab5"],
+    "Fish": ["1f420", "1f421"], "FishingRod": ["1fab5", "1f3d2"],
+    "Bell": ["1fad9", "1f6ce-fe0f", "1f3fa"], "Amphora": ["1fad9", "1fad6"], "Shield": ["1f3af", "1faa8"],
+    "Dagger": ["1f374", "1fa9a", "1f527"], "Hammer": ["1f527", "1fa9b", "1fa9a"], "Pick": ["1f527", "1fa9a", "1fa93"],
+    "Scales": ["1fad9", "1f374"], "Wheel": ["1f96f", "1f3af"], "Bread": ["1f956", "1fad3", "1f96f", "1f950"],
+    "Scarab": ["1f41e", "1f41c", "1f997"], "Lotus": ["1f33a", "1f338", "1f33c", "1f337"], "Papyrus": ["1f4c3", "1f9fe", "1f4f0"],
+    "CatStatue": ["1f415", "1f407"], "Camel": ["1f42b", "1f410", "1f411"], "Hourglass": ["1fad9", "1f3fa", "1f56f-fe0f"],
+    "Urn": ["1f3fa", "1fad9", "1fad6"], "Hamsa": ["1f9ff", "1f4ff"],
+    "Helmet": ["1faa8", "1f6e1-fe0f", "1f514"], "Swords": ["1f5e1-fe0f", "1fa93", "1f3f9"], "Chains": ["1f517", "1f529"],
+    "Horse": ["1f402", "1f410", "1f98c"], "Candle": ["1fa94", "1f3ee"], "Key": ["1f529", "1f527", "1f517"],
+    "Hook": ["1f527", "1f529", "1f517"], "Shamrock": ["1f33f", "1f331", "1f342", "1f343"],
+    "Temple": ["26f2", "1f3fa"], "Olive": ["1fad0", "1f352", "1f330"], "Grapes": ["1fad0", "1f352"],
+    "Owl": ["1f54a-fe0f", "1f985", "1f426"], "Sandal": ["1f97f", "1f45e", "1f462"], "Masks": ["1f3fa", "1f514", "1fad9"],
+    "Trident": ["1f5e1-fe0f", "1f3f9", "1fa9d"], "Lyre": ["1f3bb", "1f3b8", "1fa88"], "Dolphin": ["1f41f", "1f420", "1f40b"],
+}
+# the near layer of each era (grass, leaves, stones over the items' edges) and its covers (what moves aside)
+NEAR = {
+    "Prehistoric": ["1f331", "1fabb", "1faa8", "1f96c"], "Jurassic": ["1f342", "1f331", "2618-fe0f", "1f96c", "1faa8"],
+    "StoneAge": ["1f33f", "1f342", "1f341", "1f331"], "IceAge": ["1faa8", "1f332", "1f331"],
+    "BronzeAge": ["1f33e", "1f33d", "1f9f1", "1faa8"], "Pharaoh": ["1faa8", "1f335", "1f9f1", "1f331"],
+    "IronAge": ["1f342", "1f341", "1faa8", "1f344"], "Greece": ["1f33f", "1f331", "1f33c", "1faa8"],
+}
+COVERS = {
+    "Prehistoric": [("1faa8", "lift"), ("1fabb", "sway")], "Jurassic": [("1f96c", "rustle"), ("1faa8", "lift")],
+    "StoneAge": [("1f96c", "rustle"), ("1f342", "lift")], "IceAge": [("1faa8", "lift"), ("1f332", "rustle")],
+    "BronzeAge": [("1f33e", "rustle"), ("1fad9", "lift")], "Pharaoh": [("1faa8", "lift"), ("1fad9", "lift")],
+    "IronAge": [("1f342", "lift"), ("1faa8", "lift"), ("1f96c", "rustle")], "Greece": [("1f3fa", "lift"), ("1f33f", "rustle")],
+}
+# items found only by moving a cover, per episode of each era
+HIDDEN = [(0, 1, 1, 2, 2), (1, 1, 2, 2, 2), (1, 2, 2, 3, 3), (2, 2, 3, 3, 3), (2, 3, 3, 3, 4), (2, 3, 3, 4, 4),
+          (3, 3, 4, 4, 5), (3, 4, 4, 5, 5)]
 
 ERAS = [
     Era("Prehistoric", "Prehistoric", [11, 23, 37, 41, 53], 97, [], [("LargeSnake", 2.0), ("Squid", 2.0), ("Octopus", 2.3), ("Shark", 2.3)],
@@ -182,15 +251,6 @@ def order(y):
     return -round(y * 100)
 
 
-def box(x, y, half_w, half_h):
-    return (x - half_w, y - half_h, x + half_w, y + half_h)
-
-
-def turned_half(size, degrees):
-    a = math.radians(degrees)
-    return size / 2 * (abs(math.cos(a)) + abs(math.sin(a)))
-
-
 def era_episodes(era, index, monsters_json):
     """The episode plans of a later era: more kinds, smaller items and stronger monsters as it goes on."""
     plans = []
@@ -230,32 +290,35 @@ BLUEPRINT = {"Prehistoric": "Prehistoric", "Jurassic": "JurassicEra", "StoneAge"
 
 
 class Layout:
-    def __init__(self, era, ep):
+    def __init__(self, era, ep, era_index, item_sprites):
         self.era = era
         self.ep = ep
+        self.era_index = era_index
+        self.band = BANDS[era_index]
         self.rnd = random.Random(ep["seed"] * 7919)
         self.W = ep["w"] / 100.0
         self.H = ep["h"] / 100.0
         # ground from the bottom to a little above the painted bank; open water or air above it
         self.ground_top = 0.05 * self.H
         self.bottom = -self.H / 2
-        self.covers = []  # (order, box) of everything drawn in the world but the background
-        self.decoys, self.trees, self.monsters = [], [], []
-        self.spots = []  # every spot of every group, kept apart from each other
+        self.decoys, self.trees, self.monsters, self.near, self.covers = [], [], [], [], []
+        self.spots = []  # every spot of every group: (x, y, size, group index, cover index), kept apart
         self.blocked = []  # points spots keep away from (tree hit areas, monster bubbles), with a radius
         self.scales = dict(era.monsters)
+        # no decoy ever shows an item's picture: the player would tap it and the art would have lied
+        self.banned = set(item_sprites) | set(MONSTER_SPRITES)
+        self.floor = [d for d in era.floor if d not in self.banned]
+        self.near_sprites = [E(c) for c in NEAR[era.id] if E(c) not in self.banned]
+        self.cover_sprites = [(E(c), m) for c, m in COVERS[era.id] if E(c) not in self.banned]
 
     def in_ground(self, margin=1.0):
         return (self.rnd.uniform(-self.W / 2 + margin, self.W / 2 - margin),
                 self.rnd.uniform(self.bottom + margin + 0.6, self.ground_top - 0.3))
 
-    def add_cover(self, x, y, half_w, half_h):
-        self.covers.append((order(y), box(x, y, half_w, half_h)))
-
     def trees_layout(self):
         count = 6 + self.ep["n"]
         for i in range(count):
-            # decorations stand along the far edge and at the sides, so the middle stays open
+            # decorations stand along the far edge and at the sides, so the middle is left to the clusters
             side = -1 if i % 2 == 0 else 1
             if i < count // 2:
                 x = self.rnd.uniform(-self.W / 2 + 1, self.W / 2 - 1)
@@ -272,8 +335,6 @@ class Layout:
             if tint:
                 t["tint"] = tint
             self.trees.append(t)
-            # the picture's centre sits at (x, y); it sways, so its whole box counts as cover
-            self.add_cover(t["x"], t["y"], t["scale"] / 2, t["scale"] / 2)
             self.blocked.append((t["x"], t["y"], scale * 0.42 + 0.9))
 
     def monsters_layout(self):
@@ -294,26 +355,35 @@ class Layout:
             if name == mid:
                 del m["name"]
             self.monsters.append(m)
-            self.add_cover(m["x"], m["y"], scale * 0.5, scale * 0.5)
-            # its battle bubble floats above it
+            # its battle bubble floats above it, and the big bright thing keeps the items away (lesser significance)
             self.blocked.append((x, y + scale * 0.75, 1.6))
-            self.blocked.append((x, y, scale * 0.5 + 0.4))
+            self.blocked.append((x, y, scale * 0.5 + 0.6))
+
+    def clear_of_monsters(self, x, y):
+        return all(math.hypot(x - m["x"], y - m["y"]) > m["scale"] * 0.8 for m in self.monsters)
 
     def decoys_layout(self):
         ep, era = self.ep, self.era
-        centres = [self.in_ground(1.2) for _ in range(ep["clusters"])]
+        self.centres = []
+        for _ in range(ep["clusters"]):
+            for _ in range(200):
+                c = self.in_ground(1.4)
+                if self.clear_of_monsters(*c) and all(math.hypot(c[0] - bx, c[1] - by) > r for bx, by, r in self.blocked):
+                    break
+            self.centres.append(c)
         n_float = ep["decoys"] // era.float_share
         for i in range(ep["decoys"] - n_float):
-            cx, cy = centres[i % len(centres)]
+            cx, cy = self.centres[i % len(self.centres)]
             for _ in range(50):
-                x = cx + self.rnd.gauss(0, 1.6)
-                y = cy + self.rnd.gauss(0, 1.1)
+                # tight beds: the clusters are where the searching is
+                x = cx + self.rnd.gauss(0, 1.3)
+                y = cy + self.rnd.gauss(0, 0.9)
                 x = max(-self.W / 2 + 0.6, min(self.W / 2 - 0.6, x))
                 y = max(self.bottom + 0.6, min(self.ground_top, y))
                 # a monster stands clear, so the player sees what to fight
-                if all(math.hypot(x - m["x"], y - m["y"]) > m["scale"] * 0.8 for m in self.monsters):
+                if self.clear_of_monsters(x, y):
                     break
-            sprite = self.rnd.choice(era.floor)
+            sprite = self.rnd.choice(self.floor)
             big = sprite in era.big and self.rnd.random() < 0.35
             scale = self.rnd.uniform(1.3, 2.1) if big else self.rnd.uniform(0.5, 1.05)
             self.add_decoy(sprite, x, y, scale)
@@ -321,12 +391,12 @@ class Layout:
             x = self.rnd.uniform(-self.W / 2 + 1, self.W / 2 - 1)
             y = self.rnd.uniform(self.ground_top - 1, self.H * 0.3)
             self.add_decoy(self.rnd.choice(era.floaters), x, y, self.rnd.uniform(0.5, 0.9), shadow=era.float_shadow)
-        self.centres = centres
 
-    def add_decoy(self, sprite, x, y, scale, shadow=True):
-        rot = self.rnd.uniform(-25, 25)
-        if sprite in self.era.upright:
-            rot *= 0.3
+    def add_decoy(self, sprite, x, y, scale, shadow=True, rot=None):
+        if rot is None:
+            rot = self.rnd.uniform(-25, 25)
+            if sprite in self.era.upright:
+                rot *= 0.3
         tint = ""
         if sprite in self.era.tinted:
             tint = self.rnd.choice(self.era.tinted[sprite])
@@ -336,51 +406,194 @@ class Layout:
         if not shadow:
             d["shadow"] = False
         self.decoys.append(d)
-        # the check reads the file's rounded values, so the cover is worked out from them too
-        half = turned_half(d["scale"], d["rotation"])
-        self.add_cover(d["x"], d["y"], half, half)
+        return d
 
-    def visible(self, x, y, size):
+    # ---- the figures, as SceneCheck.Figures works them out from the file's rounded values ----
+
+    def pictures_above(self, x, y, own_cover=-1):
+        """Discs (x, y, r) of what is drawn over an item standing at (x, y)."""
         o = order(y)
-        x0, y0 = x - size / 2, y - size / 2
-        above = [b for (co, b) in self.covers if co >= o and b[2] > x0 and b[0] < x0 + size and b[3] > y0 and b[1] < y0 + size]
-        clear = 0
+        out = []
+        for d in self.decoys:
+            if order(d["y"]) >= o:
+                out.append((d["x"], d["y"], d["scale"] * DISC))
+        # decorations sway: their whole box counts
+        for t in self.trees:
+            if order(t["y"]) >= o:
+                out.append((t["x"], t["y"], t["scale"] * 0.5))
+        for m in self.monsters:
+            if order(m["y"]) >= o:
+                out.append((m["x"], m["y"], m["scale"] * DISC))
+        for d in self.near:
+            out.append((d["x"], d["y"], d["scale"] * DISC))
+        for i, c in enumerate(self.covers):
+            if i != own_cover:
+                out.append((c["x"], c["y"], c["scale"] * DISC))
+        return out
+
+    def occlusion(self, x, y, size, own_cover=-1):
+        r = size * DISC
+        above = [(cx, cy, cr) for cx, cy, cr in self.pictures_above(x, y, own_cover) if math.hypot(cx - x, cy - y) < cr + r]
+        inside = covered = 0
         for i in range(GRID):
             for j in range(GRID):
-                px = x0 + (i + 0.5) * size / GRID
-                py = y0 + (j + 0.5) * size / GRID
-                if not any(b[0] <= px <= b[2] and b[1] <= py <= b[3] for b in above):
-                    clear += 1
-        return clear / (GRID * GRID)
+                px = x - r + (i + 0.5) * 2 * r / GRID
+                py = y - r + (j + 0.5) * 2 * r / GRID
+                if (px - x) ** 2 + (py - y) ** 2 > r * r:
+                    continue
+                inside += 1
+                if any((px - cx) ** 2 + (py - cy) ** 2 <= cr * cr for cx, cy, cr in above):
+                    covered += 1
+        return covered / inside
 
-    def fair(self, x, y, size):
+    def clutter(self, x, y, size):
+        reach = 2 * size
+        pts = [(d["x"], d["y"]) for d in self.decoys + self.near + self.covers + self.trees + self.monsters]
+        return sum(1 for px, py in pts if math.hypot(px - x, py - y) <= reach)
+
+    def lookalikes(self, x, y, size, family):
+        reach = 3 * size
+        return sum(1 for d in self.decoys + self.near if d["sprite"] in family and math.hypot(d["x"] - x, d["y"] - y) <= reach)
+
+    def spot_ok(self, sp):
+        x, y, size, gi, cover = sp
+        lo, hi, _, _ = self.band
+        occ = self.occlusion(x, y, size, cover)
+        # a cover's spot shows only once the cover is aside: then it must be no harder than an open one;
+        # a sample's width inside the band, so float rounding in the game's check never tips a spot out
+        if cover >= 0:
+            return occ <= hi - MARGIN
+        return lo + MARGIN <= occ <= hi - MARGIN
+
+    def spot_full(self, sp, family):
+        _, _, need_clutter, need_look = self.band
+        x, y, size = sp[0], sp[1], sp[2]
+        return self.spot_ok(sp) and self.clutter(x, y, size) >= need_clutter and self.lookalikes(x, y, size, family) >= need_look
+
+    def neighbours_ok(self, x, y, reach):
+        return all(self.spot_ok(sp) for sp in self.spots if math.hypot(sp[0] - x, sp[1] - y) < reach)
+
+    # ---- spots ----
+
+    def base_fair(self, x, y, size):
         if not (-self.W / 2 + size / 2 + 0.6 <= x <= self.W / 2 - size / 2 - 0.6):
             return False
-        if not (self.bottom + size / 2 + 0.3 <= y <= self.H / 2 - size / 2 - 0.3):
+        if not (self.bottom + size / 2 + 0.3 <= y <= self.ground_top):
             return False
-        if any(math.hypot(x - sx, y - sy) < 1.1 for sx, sy in self.spots):
+        if any(math.hypot(x - sx, y - sy) < 1.1 for sx, sy, *_ in self.spots):
             return False
         if any(math.hypot(x - bx, y - by) < r for bx, by, r in self.blocked):
             return False
-        v = self.visible(x, y, size)
-        # items should hide among things, not stand out alone nor vanish: partly tucked in is the aim
-        return v >= MIN_VISIBLE
+        return self.clear_of_monsters(x, y)
 
-    def neighbours(self, x, y, radius):
-        return sum(1 for d in self.decoys if math.hypot(d["x"] - x, d["y"] - y) <= radius)
+    def dress(self, x, y):
+        """The size and turn of what lies around a spot: the item takes them on."""
+        near = [d for d in self.decoys if math.hypot(d["x"] - x, d["y"] - y) < 1.6 and d.get("shadow", True)]
+        if not near:
+            return 1.0, 0.0
+        mean = sum(d["scale"] for d in near) / len(near)
+        lean = sum(d["rotation"] for d in near) / len(near)
+        return r2(max(0.88, min(1.12, mean / 0.8))), r2(max(-20, min(20, lean + self.rnd.uniform(-6, 6))))
 
-    def spot(self, kind, size):
-        for attempt in range(4000):
-            # items rest on the floor, shadow and all, like the decoys around them
+    def place_spot(self, gi, kind, base, family, cover_spot):
+        lo, hi, need_clutter, need_look = self.band
+        for attempt in range(600):
             cx, cy = self.rnd.choice(self.centres)
-            x = r2(cx + self.rnd.gauss(0, 1.6))
-            y = r2(min(self.ground_top, cy + self.rnd.gauss(0, 1.1)))
-            # an item hides among things: a few decoys close by, never out alone on bare ground
-            need = 4 if attempt < 3000 else 2
-            if self.neighbours(x, y, 1.6) >= need and self.fair(x, y, size):
-                self.spots.append((x, y))
-                return dict(x=r2(x), y=r2(y))
+            x = r2(cx + self.rnd.gauss(0, 1.1))
+            y = r2(min(self.ground_top, cy + self.rnd.gauss(0, 0.8)))
+            factor, lean = self.dress(x, y)
+            size = base * factor
+            if not self.base_fair(x, y, size):
+                continue
+            marks = (len(self.decoys), len(self.near), len(self.covers))
+            ok = self.furnish(x, y, size, gi, family, cover_spot)
+            if ok:
+                cover = len(self.covers) - 1 if cover_spot else -1
+                sp = (x, y, size, gi, cover)
+                if self.spot_full(sp, family):
+                    self.spots.append(sp)
+                    out = dict(x=x, y=y)
+                    if factor != 1.0:
+                        out["scale"] = factor
+                    if lean != 0:
+                        out["rotation"] = lean
+                    if cover >= 0:
+                        out["cover"] = cover
+                    return out
+            # undo what this try laid down
+            del self.decoys[marks[0]:]
+            del self.near[marks[1]:]
+            del self.covers[marks[2]:]
         raise RuntimeError(f"{self.era.id} episode {self.ep['n']}: no fair spot left for {kind}")
+
+    def furnish(self, x, y, size, gi, family, cover_spot):
+        """Lays the spot's own surroundings: lookalikes, fillers, near-layer props over its edges, its cover."""
+        lo, hi, need_clutter, need_look = self.band
+        rnd = self.rnd
+        # lookalikes of the kind's family around it, mostly behind (higher up, so drawn first)
+        have = self.lookalikes(x, y, size, family)
+        want = need_look + rnd.randint(0, 1)
+        for _ in range(max(0, want - have)):
+            for _ in range(20):
+                a = rnd.uniform(0, 2 * math.pi)
+                dist = rnd.uniform(1.2, 2.7) * size
+                lx, ly = x + math.cos(a) * dist, y + abs(math.sin(a)) * dist * 0.8 + 0.05
+                if self.clear_of_monsters(lx, ly) and ly <= self.ground_top + 0.3:
+                    break
+            d = self.add_decoy(rnd.choice(family), lx, ly, size * rnd.uniform(0.85, 1.15))
+            if not self.neighbours_ok(d["x"], d["y"], 2.5):
+                return False
+        # fillers behind it until the ground around it is busy
+        tries = 0
+        while self.clutter(x, y, size) < need_clutter + 1 and tries < 12:
+            tries += 1
+            a = rnd.uniform(0, math.pi)
+            dist = rnd.uniform(0.7, 1.9) * size
+            d = self.add_decoy(rnd.choice(self.floor), x + math.cos(a) * dist, y + math.sin(a) * dist * 0.7 + 0.05,
+                               rnd.uniform(0.5, 0.9))
+            if not self.neighbours_ok(d["x"], d["y"], 2.5):
+                return False
+        if cover_spot:
+            sprite, motion = rnd.choice(self.cover_sprites)
+            c = dict(sprite=sprite, x=r2(x + rnd.uniform(-0.08, 0.08) * size), y=r2(y - 0.05 * size),
+                     scale=r2(size * rnd.uniform(2.0, 2.3)), rotation=r2(rnd.uniform(-12, 12)), flip=rnd.random() < 0.5, motion=motion)
+            tint = self.era.tinted.get(sprite)
+            if tint and tint[0]:
+                c["tint"] = tint[0]
+            self.covers.append(c)
+            if not self.neighbours_ok(x, y, 3.5):
+                return False
+        # near-layer props over its edges until enough of it is tucked in
+        target = rnd.uniform(lo + 0.04, (lo + hi) / 2 + 0.03)
+        own = len(self.covers) - 1 if cover_spot else -1
+        for _ in range(4):
+            occ = self.occlusion(x, y, size, own)
+            if occ >= lo + 0.02:
+                break
+            sprite = rnd.choice(self.near_sprites)
+            scale = size * rnd.uniform(0.9, 1.4)
+            # in front and to one side, as grass or a stone would lie before it
+            a = math.radians(rnd.choice([rnd.uniform(200, 250), rnd.uniform(290, 340), rnd.uniform(160, 200), rnd.uniform(-20, 20)]))
+            best = None
+            for k in range(12):
+                dist = (size * DISC + scale * DISC) * (1.0 - k * 0.06)
+                px, py = r2(x + math.cos(a) * dist), r2(y + math.sin(a) * dist)
+                self.near.append(dict(sprite=sprite, x=px, y=py, scale=r2(scale), rotation=r2(rnd.uniform(-20, 20)),
+                                      flip=rnd.random() < 0.5))
+                o = self.occlusion(x, y, size, own)
+                self.near.pop()
+                if o > hi - 0.03:
+                    break
+                best = (px, py)
+                if o >= target:
+                    break
+            if best is None:
+                continue
+            self.near.append(dict(sprite=sprite, x=best[0], y=best[1], scale=r2(scale), rotation=r2(rnd.uniform(-20, 20)),
+                                  flip=rnd.random() < 0.5))
+            if not self.neighbours_ok(best[0], best[1], 3):
+                return False
+        return True
 
     def groups_layout(self):
         ep = self.ep
@@ -388,17 +601,33 @@ class Layout:
         for _, _, holds, _ in ep["monsters"]:
             for k, v in holds.items():
                 held[k] = held.get(k, 0) + v
-        groups = []
-        for kind, total in ep["kinds"].items():
+        kinds = list(ep["kinds"].items())
+        hidden_total = HIDDEN[self.era_index][ep["n"] - 1]
+        # the covered items go to the later kinds of the list, one per kind
+        hidden = {kind: 1 for kind, _ in kinds[::-1][:hidden_total]}
+        families = {}
+        plans = []
+        for gi, (kind, total) in enumerate(kinds):
             count = total - held.get(kind, 0)
             assert count >= 3, (self.era.id, ep["n"], kind)
-            scale = ep["scale"]
-            spots = [self.spot(kind, scale) for _ in range(count * 2 + 2)]
-            items = []
-            for _ in range(count):
-                it = dict(rotation=r2(self.rnd.uniform(-30, 30)), flip=self.rnd.random() < 0.5)
-                items.append(it)
-            groups.append(dict(kind=kind, scale=scale, items=items, spots=spots))
+            families[kind] = [E(c) for c in FAMILY[kind] if E(c) not in self.banned]
+            assert families[kind], (self.era.id, kind)
+            plans.append((gi, kind, count))
+        spots = {kind: [] for kind, _ in kinds}
+        # covers first, so the open spots are measured with them in place
+        for gi, kind, count in plans:
+            for _ in range(2 * hidden.get(kind, 0)):
+                spots[kind].append(self.place_spot(gi, kind, ep["scale"], families[kind], True))
+        for gi, kind, count in plans:
+            for _ in range((count - hidden.get(kind, 0)) * 2 + 2):
+                spots[kind].append(self.place_spot(gi, kind, ep["scale"], families[kind], False))
+        groups = []
+        for gi, kind, count in plans:
+            items = [dict(rotation=r2(self.rnd.uniform(-8, 8)), flip=self.rnd.random() < 0.5) for _ in range(count)]
+            g = dict(kind=kind, scale=ep["scale"], items=items, spots=spots[kind], lookalikes=families[kind])
+            if hidden.get(kind):
+                g["hidden"] = hidden[kind]
+            groups.append(g)
         return groups
 
     def build(self):
@@ -416,7 +645,20 @@ class Layout:
             decoys=self.decoys,
             trees=self.trees,
             monsters=self.monsters,
+            foreground=self.near,
+            covers=self.covers,
         )
+
+    def figures(self, groups):
+        """Per spot: occlusion, clutter, lookalikes; what the tool prints and the content test checks."""
+        rows = []
+        for g in groups:
+            for sp in g["spots"]:
+                size = g["scale"] * sp.get("scale", 1.0)
+                cover = sp.get("cover", -1)
+                rows.append((g["kind"], cover >= 0, self.occlusion(sp["x"], sp["y"], size, cover),
+                             self.clutter(sp["x"], sp["y"], size), self.lookalikes(sp["x"], sp["y"], size, g["lookalikes"])))
+        return rows
 
 
 def prehistoric_boss():
@@ -434,7 +676,22 @@ def prehistoric_boss():
     return dict(mapID="Prehistoric", numPerWave=3,
                 background=dict(era="Prehistoric", seed=97, width=2048, height=3072, ppu=100),
                 camera=dict(x=0, y=-4, size=8, minSize=5), groups=[], decoys=[d for d in decoys if not in_arena(d)], trees=trees,
-                monsters=[dict(id="TriloKing", x=0, y=BOSS_Y, scale=4.6, point=dict(x=0, y=3.0))])
+                monsters=[dict(id="TriloKing", x=0, y=BOSS_Y, scale=4.6, point=dict(x=0, y=3.0))],
+                foreground=arena_near("Prehistoric", rnd))
+
+
+def arena_near(era_id, rnd):
+    """The arena's near layer: grass and stones along the edges, never over the boss's open middle."""
+    W, H = 20.48, 30.72
+    near = []
+    while len(near) < 16:
+        x = rnd.uniform(-W / 2 + 0.5, W / 2 - 0.5)
+        y = rnd.uniform(-H / 2 + 0.5, 0.0)
+        d = dict(sprite=E(rnd.choice(NEAR[era_id])), x=r2(x), y=r2(y), scale=r2(rnd.uniform(0.8, 1.5)),
+                 rotation=r2(rnd.uniform(-20, 20)), flip=rnd.random() < 0.5)
+        if (d["x"] / 7.0) ** 2 + ((d["y"] - BOSS_Y) / 8.0) ** 2 >= 1:
+            near.append(d)
+    return near
 
 
 # the boss stands in the open middle of its arena, with nothing drawn over it
@@ -473,7 +730,8 @@ def boss(era):
     return dict(mapID=era.id, numPerWave=3,
                 background=dict(era=era.art, seed=era.boss_seed, width=2048, height=3072, ppu=100),
                 camera=dict(x=0, y=-4, size=8, minSize=5), groups=[], decoys=decoys, trees=trees,
-                monsters=[dict(id=bid, x=0, y=BOSS_Y, scale=bscale, point=dict(x=0, y=bpoint))])
+                monsters=[dict(id=bid, x=0, y=BOSS_Y, scale=bscale, point=dict(x=0, y=bpoint))],
+                foreground=arena_near(era.id, rnd))
 
 
 def write(path, obj, indent):
@@ -482,9 +740,30 @@ def write(path, obj, indent):
         f.write("\n")
 
 
+MONSTER_SPRITES = set()
+
+
+def report(era, n, layout, scene):
+    """One line per scene: its spots' figures against the era's band."""
+    rows = layout.figures(scene["groups"])
+    open_rows = [r for r in rows if not r[1]]
+    occ = [r[2] for r in open_rows]
+    lo, hi, need_clutter, need_look = layout.band
+    print(f"{era.id:12} {n:>4}  spots {len(rows):3} ({len(rows) - len(open_rows)} under covers; items hidden: {sum(g.get('hidden', 0) for g in scene['groups'])})"
+          f"  occlusion {min(occ) * 100:4.1f}-{max(occ) * 100:4.1f} % (mean {sum(occ) / len(occ) * 100:4.1f}, band {lo * 100:.0f}-{hi * 100:.0f})"
+          f"  clutter >= {min(r[3] for r in rows)} (mean {sum(r[3] for r in rows) / len(rows):4.1f}, band {need_clutter})"
+          f"  lookalikes >= {min(r[4] for r in rows)} (mean {sum(r[4] for r in rows) / len(rows):3.1f}, band {need_look})")
+
+
 def main(only):
     with open(os.path.join(ROOT, "monsters.json")) as f:
         monsters_json = json.load(f)["monsters"]
+    with open(os.path.join(ROOT, "bosses.json")) as f:
+        bosses = json.load(f)
+    with open(os.path.join(ROOT, "collection.json")) as f:
+        pictures = {c["id"]: c["sprite"] for c in json.load(f)}
+    MONSTER_SPRITES.update(m["sprite"] for m in monsters_json)
+    MONSTER_SPRITES.update(b["sprite"] for b in (bosses["monsters"]) if "sprite" in b)
     eras_path = os.path.join(ROOT, "eras.json")
     with open(eras_path) as f:
         eras_json = json.load(f)
@@ -495,8 +774,17 @@ def main(only):
         os.makedirs(out, exist_ok=True)
         plans = PREHISTORIC_EPISODES if era.id == "Prehistoric" else era_episodes(era, index, monsters_json)
         record = next(e for e in eras_json if e["id"] == era.id)
+        fewest = 0
         for ep in plans:
-            scene = Layout(era, ep).build()
+            while True:
+                layout = Layout(era, ep, index, [pictures[k] for k in ep["kinds"]])
+                scene = layout.build()
+                # each episode of an era holds more decoys than the one before
+                if len(scene["decoys"]) > fewest:
+                    break
+                ep["decoys"] += fewest - len(scene["decoys"]) + 5
+            fewest = len(scene["decoys"])
+            report(era, ep["n"], layout, scene)
             write(os.path.join(out, f"Episode{ep['n']}.json"), scene, 1)
             total = sum(len(g["items"]) for g in scene["groups"]) + sum(
                 i["num"] for m in scene["monsters"] for i in m["drop"]["items"])

@@ -45,6 +45,7 @@ var markdown = BalanceMarkdown.Write(report, pictures);
 File.WriteAllText(Path.Combine(outDir, "balance.md"), markdown);
 
 Console.WriteLine($"{(report.finished ? "finished" : "NOT finished")} in {report.days} days, {report.rows.Count} episodes, " +
-                  $"{report.Lost.Count()} battles lost, {report.Unwinnable.Count()} unwinnable, {report.pileUps.Count} pile-ups");
+                  $"{report.Lost.Count()} battles lost, {report.Unwinnable.Count()} unwinnable, {report.pileUps.Count} pile-ups, " +
+                  $"{report.PowerUpsPerEpisode:0.00} power-ups used per episode, at most {report.MostPowerUpsHeld} of one held");
 Console.WriteLine("wrote " + Path.Combine(outDir, "balance.md") + " and " + string.Join(", ", pictures));
-return report.finished && !report.Lost.Any() && !report.pileUps.Any() ? 0 : 3;
+return report.finished && !report.Lost.Any() && !report.pileUps.Any() && report.PowerUpsInHand ? 0 : 3;

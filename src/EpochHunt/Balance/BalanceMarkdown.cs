@@ -29,6 +29,7 @@ public static class BalanceMarkdown
         foreach (var f in r.Lost.Take(20))
             sb.AppendLine(string.Create(c, $"  - lost: day {f.day}, {f.eraId} {f.episode}, {f.monster} with {f.weapon} ({f.seconds:0} s)"));
         if (r.Lost.Count() > 20) sb.AppendLine(string.Create(c, $"  - and {r.Lost.Count() - 20} more battles lost"));
+        sb.AppendLine(string.Create(c, $"- Power-ups: **{r.PowerUpsPerEpisode:0.00}** used per episode on average (at most {BalanceSim.MaxPowerUpsPerEpisode:0.#}), at most **{r.MostPowerUpsHeld}** of one held after an episode (a handful: {BalanceSim.PowerUpHandful})."));
         sb.AppendLine(string.Create(c, $"- Coins spent: {Spent(r.coinsSpent)}. Shards spent: {Spent(r.shardsSpent)}."));
         sb.AppendLine();
         sb.AppendLine("## The player");
@@ -41,6 +42,7 @@ public static class BalanceMarkdown
         sb.AppendLine("## The rules checked");
         sb.AppendLine();
         sb.AppendLine("- Every era is finished, without an ad, within the player's days.");
+        sb.AppendLine(string.Create(c, $"- Power-ups help, never replace the search: the player is stuck on {h.stuckShare:0%} of the items in the open and {h.stuckShareCovered:0%} of those under covers and uses a power-up on each while any is held (the one held most of), else searches {h.secondsStuck:0} s longer; on average at most {BalanceSim.MaxPowerUpsPerEpisode:0.#} is used per episode and never more than {BalanceSim.PowerUpHandful} of one are held."));
         sb.AppendLine("- No battle is lost as played, and every battle is won again from full weapon and pet health: a broken weapon counts as a lost battle.");
         sb.AppendLine(string.Create(c, $"- No currency piles up: after the spending round at each era's end and at the end of the game, each stock is at most {BalanceSim.PileUpMultiple} times its next purchase (coins: a repair, a charge of every spell and a heal of every pet; shards: the weapon's next level-up plus the next spell research or level-up; blueprints: the next evolve, while there is one)."));
         sb.AppendLine();
@@ -49,12 +51,12 @@ public static class BalanceMarkdown
         sb.AppendLine();
         sb.AppendLine("Held amounts are after the spending round that follows the episode; fight time is the sum of its battles.");
         sb.AppendLine();
-        sb.AppendLine("| Day | Time | Era | Ep | Tries | +Coins | +Shards | +BP | Coins | Shards | Blueprints held | Energy | Weapon | Grade | Lvl | Spells | Pets | Search s | Fights | Fight s | Longest s |");
-        sb.AppendLine("|---:|---|---|---|---:|---:|---:|---:|---:|---:|---|---:|---|---|---:|---:|---:|---:|---:|---:|---:|");
+        sb.AppendLine("| Day | Time | Era | Ep | Tries | +Coins | +Shards | +BP | Coins | Shards | Blueprints held | Energy | Weapon | Grade | Lvl | Spells | Pets | Search s | Fights | Fight s | Longest s | Power-ups used | Held F/G/M |");
+        sb.AppendLine("|---:|---|---|---|---:|---:|---:|---:|---:|---:|---|---:|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         foreach (var row in r.rows)
         {
             sb.AppendLine(string.Create(c,
-                $"| {row.day} | {row.clock} | {row.eraId} | {row.episode} | {row.attempts} | {row.coinsEarned} | {row.shardsEarned} | {row.blueprintsEarned} | {row.coins} | {row.shards} | {(row.blueprints == 0 ? "0" : row.blueprintsByEra)} | {row.energy} | {row.weapon} | {row.grade} | {row.level} | {row.spells} | {row.pets} | {row.searchSeconds:0} | {row.fights} | {row.fightSeconds:0} | {row.longestFightSeconds:0} |"));
+                $"| {row.day} | {row.clock} | {row.eraId} | {row.episode} | {row.attempts} | {row.coinsEarned} | {row.shardsEarned} | {row.blueprintsEarned} | {row.coins} | {row.shards} | {(row.blueprints == 0 ? "0" : row.blueprintsByEra)} | {row.energy} | {row.weapon} | {row.grade} | {row.level} | {row.spells} | {row.pets} | {row.searchSeconds:0} | {row.fights} | {row.fightSeconds:0} | {row.longestFightSeconds:0} | {row.powerUpsUsed} | {row.flashlights}/{row.gps}/{row.magnets} |"));
         }
         sb.AppendLine();
         sb.AppendLine("## Stock at each era's end");

@@ -33,6 +33,11 @@ public sealed class EpisodeRow
     public float fightSeconds;
     public float longestFightSeconds;
     public int fights;
+    /// <summary>Power-ups used in the episode (the flashlight, GPS and magnet together).</summary>
+    public int powerUpsUsed;
+    /// <summary>Power-ups held after the spending round, each kind.</summary>
+    public int flashlights, magnets, gps;
+    public int MostPowerUpsHeld => Math.Max(flashlights, Math.Max(magnets, gps));
 }
 
 /// <summary>One battle of the run.</summary>
@@ -70,6 +75,20 @@ public sealed class BalanceReport
     public int days;
     public int eras;
     public int adsWatched;
+
+    /// <summary>Power-ups used per episode (bosses have no items), on average over the run.</summary>
+    public float PowerUpsPerEpisode
+    {
+        get
+        {
+            var episodes = rows.Where(r => r.episode != "Boss").ToList();
+            return episodes.Count == 0 ? 0f : episodes.Sum(r => r.powerUpsUsed) / (float)episodes.Count;
+        }
+    }
+    /// <summary>The most of one power-up held after any episode.</summary>
+    public int MostPowerUpsHeld => rows.Count == 0 ? 0 : rows.Max(r => r.MostPowerUpsHeld);
+    /// <summary>The power-up rule: the sensible player finds most items by eye and never hoards power-ups.</summary>
+    public bool PowerUpsInHand => PowerUpsPerEpisode <= BalanceSim.MaxPowerUpsPerEpisode && MostPowerUpsHeld <= BalanceSim.PowerUpHandful;
 
     public IEnumerable<FightRecord> Lost => fights.Where(f => !f.won);
     public IEnumerable<FightRecord> Unwinnable => fights.Where(f => !f.winnableAtFullHealth);

@@ -25,6 +25,13 @@ public sealed class BalanceSim
     public const int PileUpMultiple = 3;
     /// <summary>Blueprints one merge takes (the workshop's bench).</summary>
     public const int MergeCount = 3;
+    /// <summary>Power-ups the sensible player may use per episode, on average over the game.</summary>
+    public const float MaxPowerUpsPerEpisode = 1.0f;
+    /// <summary>
+    /// The most of one power-up the player may hold after an episode: a handful, the new player's ten
+    /// flashlights and one lucky daily box of five.
+    /// </summary>
+    public const int PowerUpHandful = 15;
     /// <summary>Seconds of loading and the chest around an episode.</summary>
     public const float EpisodeOverheadSeconds = 30;
 
@@ -41,6 +48,9 @@ public sealed class BalanceSim
     readonly HashSet<string> takenOnce = new();
     readonly HashSet<string> firstTimeBonusUsed = new();
     readonly Dictionary<string, MonsterStat> monsterData = new(StringComparer.Ordinal);
+    // where the player gets stuck on an item: a hashed draw of its own, so the run's other draws stay as they were
+    ulong stuckDraws;
+    int powerUpsUsed;
     DateTime now;
     DateTime lastGiftDay = DateTime.MinValue;
     DateTime lastShopDay = DateTime.MinValue;
@@ -540,11 +550,48 @@ public sealed class BalanceSim
         }
         // coins that found items drop
         for (int i = 0; i < toFind; i++) player.coin += Mode.Game.CoinsFor(GameRandom.Range(0, 100));
+        search += Stuck(toFind, scene?.groups.Sum(g => g.hidden) ?? 0);
 
         Win(map, episode, record);
         now = now.AddSeconds(search + fightTime + EpisodeOverheadSeconds);
         AddRow(day, map, label, record.title, key, coinsBefore, shardsBefore, blueprintsBefore, search, fightTime, longest, fought);
         return true;
+    }
+
+    /// <summary>
+    /// The items the player is stuck on: a power-up for each while any is held, else a long search. The
+    /// seconds added.
+    /// </summary>
+    float Stuck(int items, int covered)
+    {
+        float seconds = 0;
+        powerUpsUsed = 0;
+        for (int i = 0; i < items; i++)
+        {
+            if (StuckDraw() >= (i < covered ? habits.stuckShareCovered : habits.stuckShare)) continue;
+            // the one held most of goes first (the flashlight on a tie, then the GPS): what piles up is spent
+            int most = Math.Max(player.flashlight, Math.Max(player.gps, player.magnet));
+            if (most <= 0)
+            {
+                seconds += habits.secondsStuck;
+                continue;
+            }
+            if (player.flashlight == most) player.flashlight--;
+            else if (player.gps == most) player.gps--;
+            else player.magnet--;
+            powerUpsUsed++;
+        }
+        return seconds;
+    }
+
+    /// <summary>The next draw in 0..1 of the player's own sequence (a splitmix hash of the seed and a counter).</summary>
+    double StuckDraw()
+    {
+        ulong z = (ulong)(uint)habits.seed * 0x9E3779B97F4A7C15UL + ++stuckDraws * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (z >> 11) * (1.0 / (1UL << 53));
     }
 
     bool PlayBoss(int day, MapEra map)
@@ -673,6 +720,10 @@ public sealed class BalanceSim
             fightSeconds = fight,
             longestFightSeconds = longest,
             fights = fought,
+            powerUpsUsed = episode == "Boss" ? 0 : powerUpsUsed,
+            flashlights = player.flashlight,
+            magnets = player.magnet,
+            gps = player.gps,
         });
     }
 

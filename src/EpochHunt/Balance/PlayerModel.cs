@@ -24,6 +24,12 @@ public sealed class PlayerModel
     public int chargesPerSpell = 5;
     /// <summary>Coins kept back for repairs: this many repairs of the current weapon row.</summary>
     public int repairReserve = 2;
+    /// <summary>Share of the items in the open the player cannot find by eye in good time and reaches for a power-up.</summary>
+    public float stuckShare = 0.02f;
+    /// <summary>The same for an item under a cover: one has to think of moving it.</summary>
+    public float stuckShareCovered = 0.1f;
+    /// <summary>Seconds more an item takes when the player is stuck on it and holds no power-up.</summary>
+    public float secondsStuck = 45;
     /// <summary>The player gives up on the game after this many days.</summary>
     public int maxDays = 60;
     public int seed = 20261223;

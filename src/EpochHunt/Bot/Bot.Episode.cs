@@ -131,6 +131,14 @@ public sealed partial class Bot
                 }
                 continue;
             }
+            if (Cover.Hiding(root, item.Node.Position) != null)
+            {
+                // the item lies under a cover: move it aside first, tapping a little off the item so the
+                // two taps never make a double click, then take the item while the cover is away
+                var beside = at + new Vector2(0, Math.Min(Screen.X, Screen.Y) * 0.05f);
+                Tap(FreeForTap(beside) ? beside : at - new Vector2(0, Math.Min(Screen.X, Screen.Y) * 0.05f), "cover over " + item.Tipe);
+                yield return 1;
+            }
             Tap(at, "item " + item.Tipe);
             yield return 3;
             if (item.Collider is not { Enabled: true })

@@ -323,6 +323,17 @@ public partial class PlayerController : Behaviour
             return;
         }
         var target = hit.Node.GetComponent<Target>();
+        // a cover answers a tap by moving aside; once it is aside, a tap on it takes the item it showed
+        if (hit.Node.GetComponent<Cover>() is { } cover)
+        {
+            target = cover.IsOpen ? ItemUnder(cover) : null;
+            if (target == null) cover.Open();
+        }
+        else if (target != null && Cover.Hiding(Node.Root, target.Node.Position) is { } closed)
+        {
+            closed.Open();
+            target = null;
+        }
         if (target != null)
         {
             TargetHit(target);
@@ -331,6 +342,24 @@ public partial class PlayerController : Behaviour
         }
         AnimateClick(p);
         hit.Node.GetComponent<Tree>()?.Interact();
+    }
+
+    readonly List<CircleCollider2D> under = new();
+
+    /// <summary>The tappable item nearest the middle of an open cover, or null.</summary>
+    Target? ItemUnder(Cover cover)
+    {
+        var c = cover.Node.Position;
+        Physics2D.OverlapCircleAll(new Vector2(c.X, c.Y), cover.reach, 1 << LAYER_TARGET, under);
+        Target? best = null;
+        float bestD = float.MaxValue;
+        foreach (var col in under)
+        {
+            if (col.Node.GetComponent<Target>() is not { } t || !cover.Covers(t.Node.Position)) continue;
+            float d = Vector2.DistanceSquared(new Vector2(t.Node.Position.X, t.Node.Position.Y), new Vector2(c.X, c.Y));
+            if (d < bestD) { best = t; bestD = d; }
+        }
+        return best;
     }
 
     /// <summary>The item is taken at once; the episode hears of it half a second later, when its jump is over.</summary>

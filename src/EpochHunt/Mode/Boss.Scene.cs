@@ -64,15 +64,18 @@ public sealed partial class Boss
         if (hub != null && !hub.IsDestroyed && (hub.CurrentMap?.id != mapId || hub.CurrentEpisode != episode))
             hub.SetCurrentMap(mapId, episode);
 
-        var ids = file.decoys.Select(d => d.sprite).Concat(file.trees.Select(t => t.sprite))
+        var ids = file.decoys.Select(d => d.sprite).Concat(file.foreground.Select(d => d.sprite)).Concat(file.trees.Select(t => t.sprite))
             .Concat(file.monsters.Select(MonsterSprite)).Concat(BossUITemplate.Icons).Concat(WinDialogTemplate.Icons)
             .Where(id => id.Length > 0).Distinct().ToList();
         foreach (var p in ArtLoader.Preload(ids)) yield return 0.05f + p * 0.45f;
 
         EpisodeScene.AddBackground(root, file.background, ArenaTint);
         yield return 0.7f;
-        EpisodeScene.AddDecoys(root, file.decoys, ArenaTint);
-        EpisodeScene.AddTrees(root, file.trees, ArenaTint, tappable: false);
+        // the arena's dusk over the scene's own light
+        var light = ArenaTint * EpisodeScene.LightOf(file);
+        EpisodeScene.AddDecoys(root, file.decoys, light, file.light.shadow);
+        EpisodeScene.AddForeground(root, file.foreground, light);
+        EpisodeScene.AddTrees(root, file.trees, light, tappable: false, shadow: file.light.shadow);
         yield return 0.8f;
         var boss = AddBoss(root, file);
         yield return 0.9f;

@@ -103,9 +103,10 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         var chapter = hub.CurrentMap == null ? null : hub.GetSavedChapter(hub.CurrentMap.id);
         isReplaying = chapter != null && chapter.completedEpisodes.Contains(hub.CurrentEpisode);
 
-        // lower objects are drawn in front; the background stays behind everything
+        // lower objects are drawn in front; the background stays behind everything and the near layer
+        // (foreground props and covers, on a layer of its own) in front of every item
         foreach (var sr in Node.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
-            if (!IsBackground(sr.Node)) SpriteUtils.UpdateSortedLayer(sr);
+            if (sr.sortingLayer == 0 && !IsBackground(sr.Node)) SpriteUtils.UpdateSortedLayer(sr);
         // repeated decorations should not move in step
         foreach (var animator in Node.GetComponentsInChildren<Animator>(includeInactive: true))
             if (animator.GetCurrentState() is { Name: { Length: > 0 } state }) animator.Play(state, GameRandom.Value);

@@ -50,6 +50,19 @@ public class BalanceRunTests
         Assert.True(r.pileUps.Count == 0, string.Join("; ", r.pileUps));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Power_ups_help_the_search_and_never_pile_up(int sessions)
+    {
+        var r = Daily(sessions);
+        Assert.True(r.PowerUpsPerEpisode <= BalanceSim.MaxPowerUpsPerEpisode, $"{r.PowerUpsPerEpisode:0.00} power-ups used per episode");
+        var hoard = r.rows.FirstOrDefault(row => row.MostPowerUpsHeld > BalanceSim.PowerUpHandful);
+        Assert.True(hoard == null, $"holds {hoard?.flashlights} flashlights, {hoard?.gps} GPS, {hoard?.magnets} magnets after {Describe(hoard)}");
+        // the player does reach for them now and then: the scenes are hard enough to need them
+        Assert.True(r.rows.Sum(row => row.powerUpsUsed) > 0);
+    }
+
     [Fact]
     public void A_run_repeats_exactly_and_a_player_with_fewer_sessions_is_slower()
     {

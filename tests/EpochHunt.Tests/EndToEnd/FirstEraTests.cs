@@ -51,6 +51,8 @@ public class FirstEraTests
         Assert.Equal(blueprintsBeforeBoss + first.boss.blueprints.Length, game.Player.blueprints.Count);
         Assert.All(game.Player.blueprints, b => Assert.Equal(BlueprintEra.Prehistoric, b));
         Assert.True(bot.Stats.Bosses >= 1 && bot.Stats.Chests >= first.BossEpisode + 1);
+        // some items lay under covers: the bot moved them aside to take them
+        Assert.Contains(host.Logs.Lines, l => l.Message.Contains("tap cover over", StringComparison.Ordinal));
 
         Assert.True(game.Hub.MapsData.Length > 1, "a second era to open");
         // the next era waits for its cooldown, whatever the bot does meanwhile

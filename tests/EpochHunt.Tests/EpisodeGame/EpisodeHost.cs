@@ -20,12 +20,19 @@ sealed class EpisodeHost : IDisposable
     public EpochHunt.GameUI.GameUI Hud => Host.ActiveRoot!.GetComponentInChildren<EpochHunt.GameUI.GameUI>()!;
     public PlayerData Player => Game.Player;
 
-    EpisodeHost(GameHost game) => Game = game;
+    /// <summary>The episode's scene name: the first Prehistoric episode unless a test asks for another.</summary>
+    public string SceneName { get; }
 
-    public static EpisodeHost Start(string? dataDir = null, Action<PlayerData>? player = null)
+    EpisodeHost(GameHost game, string scene)
     {
-        var game = GameHost.Start(scene: Scene, dataDir: dataDir);
-        var h = new EpisodeHost(game);
+        Game = game;
+        SceneName = scene;
+    }
+
+    public static EpisodeHost Start(string? dataDir = null, Action<PlayerData>? player = null, string scene = Scene)
+    {
+        var game = GameHost.Start(scene: scene, dataDir: dataDir);
+        var h = new EpisodeHost(game, scene);
         h.WaitUntilPlaying();
         // these tests play the episode itself: a new player's guided tour is taken as done
         var asked = player;
@@ -38,7 +45,7 @@ sealed class EpisodeHost : IDisposable
             // the player's state is set, then the episode opens afresh on it
             player(h.Player);
             SaveSystem.instance.SavePlayer();
-            var again = h.Host.Scenes.LoadSceneAsync(Scene);
+            var again = h.Host.Scenes.LoadSceneAsync(scene);
             h.Host.RunUntil(() => again.isDone, maxFrames: 900);
             h.WaitUntilPlaying();
         }
@@ -47,7 +54,7 @@ sealed class EpisodeHost : IDisposable
 
     public void WaitUntilPlaying()
     {
-        if (!Host.RunUntil(() => Host.ActiveScene == Scene && Host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }, maxFrames: 900))
+        if (!Host.RunUntil(() => Host.ActiveScene == SceneName && Host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }, maxFrames: 900))
             throw new InvalidOperationException("the episode did not start\n" + Host.DumpTree());
         Host.Frames(2);
     }
@@ -58,7 +65,7 @@ sealed class EpisodeHost : IDisposable
         var away = Host.Scenes.LoadSceneAsync(Startup.GameSetup.StartScene);
         Host.RunUntil(() => away.isDone && Host.ActiveScene == Startup.GameSetup.StartScene, maxFrames: 600);
         Host.Frames(3);
-        var back = Host.Scenes.LoadSceneAsync(Scene);
+        var back = Host.Scenes.LoadSceneAsync(SceneName);
         Host.RunUntil(() => back.isDone, maxFrames: 900);
         WaitUntilPlaying();
     }

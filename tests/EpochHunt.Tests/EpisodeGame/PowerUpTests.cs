@@ -167,6 +167,56 @@ public class PowerUpTests
         Assert.Contains("\"flashlight\":0", File.ReadAllText(e.Game.SavePath));
     }
 
+    /// <summary>An episode with covers, one shown item moved under a cover right by the camera and the rest hidden.</summary>
+    static (EpisodeHost E, Target Item, Cover Cover) UnderACover()
+    {
+        var e = EpisodeHost.Start(scene: "Scenes/Prehistoric/Episode2", player: p => (p.flashlight, p.gps, p.magnet) = (3, 3, 3));
+        var root = e.Host.ActiveRoot!;
+        var cover = root.Find("Covers/Cover0")!.GetComponent<Cover>()!;
+        var shown = e.Visible().ToList();
+        var item = shown[0];
+        item.PlaceAt(cover.Node.Position with { Z = item.Node.Position.Z });
+        foreach (var t in shown.Skip(1)) t.Node.SetActive(false);
+        var cam = e.Camera.Node;
+        cam.Position = new Vector3(cover.Node.Position.X, cover.Node.Position.Y, cam.Position.Z);
+        e.Host.Frame();
+        Assert.Same(cover, Cover.Hiding(root, item.Node.Position));
+        return (e, item, cover);
+    }
+
+    [Theory]
+    [InlineData("Flashlight", "UI/SafeArea/Flashlight/Focus")]
+    [InlineData("GPS", "UI/SafeArea/GPS/Focus")]
+    public void The_flashlight_and_the_gps_point_at_the_cover_over_a_hidden_item(string powerUp, string ring)
+    {
+        var (e, item, cover) = UnderACover();
+        using var _ = e;
+        Assert.Same(item, e.Episode.FindClosestTarget(true));
+        e.Host.Tap("UI/SafeArea/PowerUps/" + powerUp);
+        Assert.True(e.Host.RunUntil(() => e.Host.Get(ring).ActiveSelf, maxFrames: 600));
+        e.Host.Frames(2);
+        var onScreen = e.Camera.WorldToScreenPoint(cover.Node.Position);
+        Assert.Equal(onScreen.X, e.Host.Get(ring).Position.X, 0);
+        Assert.Equal(onScreen.Y, e.Host.Get(ring).Position.Y, 0);
+        Assert.True(item.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_magnet_takes_a_hidden_item_from_under_its_cover_and_the_list_keeps_the_true_picture()
+    {
+        var (e, item, _) = UnderACover();
+        using var __ = e;
+        e.Host.Tap("UI/SafeArea/PowerUps/Magnet");
+        e.Host.Step(4);
+
+        Assert.False(item.Node.ActiveSelf);
+        Assert.Equal(1, e.Episode.Targets[item.Tipe].found);
+        // the scene tints its pictures with its light; the list row shows the picture as it is
+        var icon = e.Host.Get($"UI/Targets/Viewport/Content/{item.Tipe}/Icon").GetComponent<Image>()!;
+        Assert.Equal(Color.White, icon.color);
+        Assert.NotEqual(Color.White, item.SpriteRenderer!.color);
+    }
+
     [Fact]
     public void With_no_item_in_sight_every_power_up_button_is_off()
     {

@@ -29,12 +29,12 @@ sealed class EpisodeSceneHost : IDisposable
     /// The scene alone: built again without the episode controller and the HUD, so the camera, the taps and
     /// the scene objects are seen by themselves (items where the file puts them, all of them shown).
     /// </summary>
-    public EpisodeSceneHost()
+    public EpisodeSceneHost(string scene = Scene)
     {
-        Game = GameHost.Start(scene: Scene);
+        Game = GameHost.Start(scene: scene);
         EpochHunt.Content.Scenes.EpisodeScene.BuildController = null;
         EpochHunt.Content.Scenes.EpisodeScene.BuildHud = null;
-        Host.Scenes.LoadScene(Scene);
+        Host.Scenes.LoadScene(scene);
         Host.Frame();
         if (!Host.RunUntil(() => Player.enableInput, maxFrames: 60))
             throw new InvalidOperationException("input never came on\n" + Host.DumpTree());
@@ -42,6 +42,8 @@ sealed class EpisodeSceneHost : IDisposable
     }
 
     public Node Item(string kind, int index) => Root.Find($"Targets/{kind}/{kind}{index}")!;
+
+    public SceneFile File => Root.GetComponent<EpisodeSceneInfo>()!.file;
 
     /// <summary>Puts the camera over a world point (as far as the bounds let it).</summary>
     public void LookAt(Vector2 world)

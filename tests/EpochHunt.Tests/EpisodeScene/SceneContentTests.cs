@@ -1,6 +1,7 @@
 using EpochHunt.Content.Art;
 using EpochHunt.Content.Scenes;
 using EpochHunt.Data;
+using EpochHunt.Objects;
 
 namespace EpochHunt.Tests.EpisodeScene;
 
@@ -41,6 +42,20 @@ public class SceneContentTests
     }
 
     [Fact]
+    public void Every_scene_light_leaves_an_item_looking_like_its_list_picture()
+    {
+        // the light blends an item in; it must never shift it so far that it reads as another thing
+        var scenes = World.Value.SelectMany(w => w.Episodes.Select((e, i) => ($"{w.Era.id}/Episode{i + 1}", e)))
+            .Concat(World.Value.Select(w => ($"{w.Era.id}/Boss", SceneFiles.Read(BossPath(w.Era.id)))));
+        foreach (var (where, file) in scenes)
+        {
+            var light = EpochHunt.Content.Scenes.EpisodeScene.LightOf(file);
+            Assert.True(new[] { light.R, light.G, light.B }.Min() >= 0.6f, $"{where}: light {light} is too dark or too coloured");
+            Assert.True(new[] { light.R, light.G, light.B }.Max() - new[] { light.R, light.G, light.B }.Min() <= 0.25f, $"{where}: light {light} is too coloured");
+        }
+    }
+
+    [Fact]
     public void Every_collection_kind_is_hidden_in_exactly_one_era()
     {
         var content = TestContent.LoadReal();
@@ -76,6 +91,7 @@ public class SceneContentTests
     public void Episodes_grow_harder_through_an_era_and_across_the_game()
     {
         float lastFirstScale = float.MaxValue;
+        Assert.True(SceneCheck.Bands.Length >= World.Value.Length, "an era without a fairness band of its own");
         foreach (var (era, episodes) in World.Value)
         {
             for (int n = 1; n < episodes.Length; n++)
@@ -84,6 +100,16 @@ public class SceneContentTests
                 Assert.True(episodes[n].groups.Max(g => g.scale) <= episodes[n - 1].groups.Min(g => g.scale),
                     $"{era.id}: items of episode {n + 1} are larger than those of episode {n}");
                 Assert.True(episodes[n].decoys.Length >= episodes[n - 1].decoys.Length, $"{era.id}: episode {n + 1} has fewer decoys than episode {n}");
+            }
+            // the search itself gets harder too: more tucked in, busier, more lookalikes, more under covers
+            int index = Array.IndexOf(World.Value.Select(w => w.Era).ToArray(), era);
+            if (index > 0)
+            {
+                var (was, now) = (SceneCheck.BandFor(index - 1), SceneCheck.BandFor(index));
+                Assert.True(now.OcclusionLow > was.OcclusionLow && now.OcclusionHigh >= was.OcclusionHigh && now.Clutter >= was.Clutter && now.Lookalikes >= was.Lookalikes,
+                    $"{era.id}: its fairness band is no harder than the era before's");
+                Assert.True(episodes.Sum(e => e.groups.Sum(g => g.hidden)) >= World.Value[index - 1].Episodes.Sum(e => e.groups.Sum(g => g.hidden)),
+                    $"{era.id}: fewer items under covers than the era before");
             }
             float firstScale = episodes[0].groups.Max(g => g.scale);
             Assert.True(firstScale < lastFirstScale, $"{era.id}: its first items are no smaller than the era before's");
@@ -134,6 +160,12 @@ public class SceneContentTests
     [InlineData("unknown kind", "no collection entry")]
     [InlineData("monster holds a missing kind", "has no group in the scene")]
     [InlineData("one item too many", "but the episode record says 20")]
+    [InlineData("bare ground", "pictures within two item widths, fewer than")]
+    [InlineData("no family near", "lookalikes within three item widths, fewer than")]
+    [InlineData("out in the open", "outside the era's 8-30 %")]
+    [InlineData("under a cover unnamed", "lies under cover 0 but does not name it")]
+    [InlineData("decoy is an item", "the picture of an item")]
+    [InlineData("more hidden than covered", "items under covers, but 0 covered spots")]
     public void A_broken_scene_rule_is_named(string fault, string expected)
     {
         var content = TestContent.LoadReal();
@@ -148,7 +180,19 @@ public class SceneContentTests
             case "off the edge": g.spots[0].x = 10.3f; break;
             case "unknown kind": g.kind = "Trilobite"; break;
             case "monster holds a missing kind": file.monsters[0].drop.items[0].name = "Shark"; break;
-            case "one item too many": g.items = [.. g.items, new SceneItem()]; g.spots = [.. g.spots, new ScenePoint(0, 0)]; break;
+            case "one item too many": g.items = [.. g.items, new SceneItem()]; g.spots = [.. g.spots, new SceneSpot(0, 0)]; break;
+            case "bare ground" or "out in the open":
+                // everything around the first spot is cleared away
+                bool Near(float x, float y) => MathF.Abs(x - g.spots[0].x) < 3 && MathF.Abs(y - g.spots[0].y) < 3;
+                file.decoys = file.decoys.Where(d => !Near(d.x, d.y)).ToArray();
+                file.foreground = file.foreground.Where(d => !Near(d.x, d.y)).ToArray();
+                break;
+            case "no family near": g.lookalikes = ["emoji:1f451"]; break;
+            case "under a cover unnamed":
+                file.covers = [new SceneCover { sprite = "emoji:1faa8", x = g.spots[0].x, y = g.spots[0].y, scale = 1.5f, motion = Cover.Lift }];
+                break;
+            case "decoy is an item": file.decoys[0].sprite = content.GetData(g.kind)!.sprite; break;
+            case "more hidden than covered": g.hidden = 1; break;
         }
 
         var problems = SceneCheck.Run(file, content, content.MapsData[0].episodes[0], "Episode1");

@@ -151,9 +151,8 @@ public class SceneObjectTests
 
         Assert.Equal(new[] { "Algae", "Algae", "Snail" }, monster.DropTargets.Select(t => t.Tipe));
         Assert.All(monster.DropTargets, t => Assert.False(t.Node.ActiveSelf));
-        // each stands where the monster does, at the item's own size
-        var itemScale = scene.Item("Algae", 0).LossyScale;
-        Assert.All(monster.DropTargets, t => Assert.Equal(itemScale, t.Node.LossyScale));
+        // each stands where the monster does, at its kind's authored size (not the size a spot dressed an item in)
+        Assert.All(monster.DropTargets, t => Assert.Equal(new Vector2(scene.Item(t.Tipe, 0).GetComponent<Target>()!.baseScale), t.Node.LossyScale));
         Assert.All(monster.DropTargets, t => Assert.Equal(new Vector2(3, -4), new Vector2(t.Node.Position.X, t.Node.Position.Y)));
         Assert.Equal(90, monster.Health);
 

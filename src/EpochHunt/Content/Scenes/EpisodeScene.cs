@@ -98,13 +98,16 @@ public static class EpisodeScene
         AddBackground(root, file.background, picture: picture.GetAwaiter().GetResult());
         yield return 0.7f;
 
-        AddTargets(root, file);
+        var light = LightOf(file);
+        AddTargets(root, file, light);
         yield return 0.75f;
-        AddDecoys(root, file.decoys);
+        AddDecoys(root, file.decoys, light, file.light.shadow);
+        AddForeground(root, file.foreground, light);
+        AddCovers(root, file.covers, light);
         yield return 0.8f;
-        AddTrees(root, file.trees);
+        AddTrees(root, file.trees, light, shadow: file.light.shadow);
         yield return 0.85f;
-        AddMonsters(root, file);
+        AddMonsters(root, file, light);
         yield return 0.9f;
 
         AddCamera(root, file);
@@ -120,6 +123,8 @@ public static class EpisodeScene
         var ids = new List<string>();
         foreach (var g in file.groups) ids.Add(GroupSprite(g));
         foreach (var d in file.decoys) ids.Add(d.sprite);
+        foreach (var d in file.foreground) ids.Add(d.sprite);
+        foreach (var c in file.covers) ids.Add(c.sprite);
         foreach (var t in file.trees) ids.Add(t.sprite);
         foreach (var m in file.monsters) ids.Add(MonsterSprite(m));
         return ids.Where(id => id.Length > 0).Distinct();
@@ -152,33 +157,41 @@ public static class EpisodeScene
         node.AddComponent(new SceneTexture { texture = tiles[0].Sprite.Texture });
     }
 
-    static void AddTargets(Node root, SceneFile file)
+    static void AddTargets(Node root, SceneFile file, Color light)
     {
         var targets = root.AddChild(new Node("Targets"));
         foreach (var g in file.groups)
         {
             var group = targets.AddChild(new Node(g.kind));
-            var spots = group.AddComponent(new TargetSpots());
-            foreach (var s in g.spots) spots.spots.Add(new Vector3(s.x, s.y, 0f));
+            var spots = group.AddComponent(new TargetSpots { hidden = g.hidden });
+            foreach (var s in g.spots)
+            {
+                spots.spots.Add(new Vector3(s.x, s.y, 0f));
+                spots.looks.Add(new TargetSpots.Look(s.rotation, s.scale, s.cover >= 0));
+            }
             var sprite = Picture(GroupSprite(g));
+            // until the play places them, items stand on the open spots in turn
+            var open = Enumerable.Range(0, g.spots.Length).OrderBy(i => g.spots[i].cover >= 0).ToArray();
             for (int i = 0; i < g.items.Length; i++)
             {
                 var item = g.items[i];
                 var node = group.AddChild(new Node($"{g.kind}{i}") { Layer = PlayerController.LAYER_TARGET });
-                node.LocalPosition = new Vector3(g.spots[i].x, g.spots[i].y, 0f);
                 node.LocalScale = new Vector3(g.scale, g.scale, 1f);
                 node.LocalRotation = item.rotation;
-                var sr = node.AddComponent(new SpriteRenderer(sprite) { flipX = item.flip, color = Tint(item.tint) });
-                SpriteUtils.UpdateSortedLayer(sr);
+                // the scene's light is laid over the item's own tint; the list keeps the true picture
+                var sr = node.AddComponent(new SpriteRenderer(sprite) { flipX = item.flip, color = Tint(item.tint) * light });
                 node.AddComponent(new CircleCollider2D(ItemHitRadius));
-                node.AddComponent(new Target { targetType = g.kind });
-                AddShadow(node, 0.42f);
+                var target = node.AddComponent(new Target { targetType = g.kind, baseScale = g.scale, baseRotation = item.rotation });
+                AddShadow(node, Target.ShadowBelow, file.light.shadow);
+                var spot = g.spots[open[i]];
+                target.PlaceAt(new Vector3(spot.x, spot.y, 0f));
+                SpriteUtils.UpdateSortedLayer(sr);
             }
         }
         if (file.doubleItems) targets.AddComponent<TargetScale>();
     }
 
-    internal static void AddDecoys(Node root, SceneProp[] decoys, Color? tint = null)
+    internal static void AddDecoys(Node root, SceneProp[] decoys, Color? tint = null, float shadow = 1f)
     {
         var parent = root.AddChild(new Node("Decoys"));
         for (int i = 0; i < decoys.Length; i++)
@@ -190,12 +203,107 @@ public static class EpisodeScene
             node.LocalRotation = d.rotation;
             var sr = node.AddComponent(new SpriteRenderer(Picture(d.sprite)) { flipX = d.flip, color = Tint(d.tint) * (tint ?? Color.White) });
             SpriteUtils.UpdateSortedLayer(sr);
-            if (d.shadow) AddShadow(node, 0.42f);
+            if (d.shadow) AddShadow(node, 0.42f, shadow);
         }
     }
 
+    /// <summary>
+    /// Sorting order of the near layer: in front of every item, decoy and monster (which sort by height
+    /// between about -2100 and 2100), behind the tap markers; lower still means nearer.
+    /// </summary>
+    public const int ForegroundOrder = -20000;
+    /// <summary>The sorting layer of the near layer and the covers (the world's pictures are on 0).</summary>
+    public const int ForegroundLayer = 1;
+
+    static int NearOrder(float y) => ForegroundOrder + SpriteUtils.SortingOrderFor(y);
+
+    /// <summary>The near layer: props drawn over the items' edges, no hit area, no shadow of their own.</summary>
+    internal static void AddForeground(Node root, SceneProp[] props, Color? tint = null)
+    {
+        var parent = root.AddChild(new Node("Foreground"));
+        for (int i = 0; i < props.Length; i++)
+        {
+            var d = props[i];
+            var node = parent.AddChild(new Node($"Near{i}"));
+            node.LocalPosition = new Vector3(d.x, d.y, 0f);
+            node.LocalScale = new Vector3(d.scale, d.scale, 1f);
+            node.LocalRotation = d.rotation;
+            node.AddComponent(new SpriteRenderer(Picture(d.sprite), NearOrder(d.y))
+            {
+                flipX = d.flip,
+                color = Tint(d.tint) * (tint ?? Color.White),
+                sortingLayer = ForegroundLayer,
+            });
+        }
+    }
+
+    /// <summary>Covers: on the near layer over the spots they hide, tappable (decoration layer), moving aside when tapped.</summary>
+    static void AddCovers(Node root, SceneCover[] covers, Color light)
+    {
+        var parent = root.AddChild(new Node(Cover.EpisodeCoversNode));
+        for (int i = 0; i < covers.Length; i++)
+        {
+            var c = covers[i];
+            var node = parent.AddChild(new Node($"Cover{i}") { Layer = PlayerController.LAYER_INTERACTABLE });
+            node.LocalPosition = new Vector3(c.x, c.y, 0f);
+            node.LocalScale = new Vector3(c.scale, c.scale, 1f);
+            node.LocalRotation = c.rotation;
+            node.AddComponent(new SpriteRenderer(Picture(c.sprite), NearOrder(c.y))
+            {
+                flipX = c.flip,
+                color = Tint(c.tint) * light,
+                sortingLayer = ForegroundLayer,
+            });
+            node.AddComponent(new CircleCollider2D(0.45f));
+            // it moves aside toward the middle of the picture, never off its edge
+            Cover.AddMotion(node, c.motion, c.scale, toLeft: c.x > 0);
+            node.AddComponent(new Cover { reach = CoverReach(c) });
+        }
+    }
+
+    /// <summary>The share of the way from white to a tint that keeps every channel at 0.65 or more and their spread within 0.22.</summary>
+    static float LightLimit(Color tint)
+    {
+        float lo = MathF.Min(tint.R, MathF.Min(tint.G, tint.B)), hi = MathF.Max(tint.R, MathF.Max(tint.G, tint.B));
+        float share = 1f;
+        if (hi - lo > 0.22f) share = MathF.Min(share, 0.22f / (hi - lo));
+        if (1f - lo > 0.35f) share = MathF.Min(share, 0.35f / (1f - lo));
+        return share;
+    }
+
+    /// <summary>How far from a cover's centre a spot still lies under it.</summary>
+    public static float CoverReach(SceneCover c) => c.scale * 0.3f;
+
+    /// <summary>
+    /// The light of the scene: a tint toward the painted hour (the sky's light, and the dusk or night grade
+    /// laid over the land), or the file's own; strength takes it part way from white.
+    /// </summary>
+    public static Color LightOf(SceneFile file)
+    {
+        var l = file.light;
+        Color tint;
+        if (l.tint.Length > 0) tint = Tint(l.tint);
+        else
+        {
+            var st = EraStyle.For(file.background.era, file.background.seed);
+            var sky = new Color(st.Light.Red / 255f, st.Light.Green / 255f, st.Light.Blue / 255f);
+            tint = Color.Lerp(Color.White, sky, 0.45f);
+            if (st.Grade.Alpha > 0)
+            {
+                var grade = new Color(st.Grade.Red / 255f, st.Grade.Green / 255f, st.Grade.Blue / 255f);
+                tint *= Color.Lerp(Color.White, grade, st.Grade.Alpha / 255f * 0.9f);
+            }
+            var ground = new Color(st.GroundTop.Red / 255f, st.GroundTop.Green / 255f, st.GroundTop.Blue / 255f);
+            // a little of the ground's own colour bounces onto what lies on it
+            tint = Color.Lerp(tint, tint * Color.Lerp(Color.White, ground, 0.5f), 0.25f);
+            // never so far that an item reads as another thing than its list picture
+            tint = Color.Lerp(Color.White, tint, Math.Min(1f, LightLimit(tint)));
+        }
+        return Color.Lerp(Color.White, tint, Math.Clamp(l.strength, 0f, 1f)).WithAlpha(1f);
+    }
+
     /// <summary>Swaying decorations; in an episode they answer a tap, in a boss arena they only sway.</summary>
-    internal static void AddTrees(Node root, SceneTree[] trees, Color? tint = null, bool tappable = true)
+    internal static void AddTrees(Node root, SceneTree[] trees, Color? tint = null, bool tappable = true, float shadow = 1f)
     {
         var parent = root.AddChild(new Node("Decorations"));
         for (int i = 0; i < trees.Length; i++)
@@ -211,14 +319,14 @@ public static class EpisodeScene
             var sr = picture.AddComponent(new SpriteRenderer(Picture(t.sprite)) { flipX = t.flip, color = Tint(t.tint) * (tint ?? Color.White) });
             SpriteUtils.UpdateSortedLayer(sr);
             if (tappable) node.AddComponent(new CircleCollider2D(0.42f) { offset = new Vector2(0f, 0.5f) });
-            AddShadow(node, 0.04f);
+            AddShadow(node, 0.04f, shadow);
             // a slow tree and a quick one never move in step
             Tree.AddMotion(node, t.sway, 2.4f + (i % 5) * 0.35f);
             node.AddComponent<Tree>();
         }
     }
 
-    static void AddMonsters(Node root, SceneFile file)
+    static void AddMonsters(Node root, SceneFile file, Color light)
     {
         var mobs = root.AddChild(new Node("Mobs"));
         foreach (var m in file.monsters)
@@ -227,9 +335,10 @@ public static class EpisodeScene
             node.LocalPosition = new Vector3(m.x, m.y, 0f);
             node.LocalScale = new Vector3(m.scale, m.scale, 1f);
             var spriteId = MonsterSprite(m);
-            var sr = node.AddComponent(new SpriteRenderer(Picture(spriteId)) { flipX = m.flip });
+            // monsters take only part of the light: the player should see what there is to fight
+            var sr = node.AddComponent(new SpriteRenderer(Picture(spriteId)) { flipX = m.flip, color = Color.Lerp(Color.White, light, 0.5f) });
             SpriteUtils.UpdateSortedLayer(sr);
-            AddShadow(node, 0.42f);
+            AddShadow(node, 0.42f, file.light.shadow);
             // a tap on the monster opens its fight, like a tap on its bubble
             node.AddComponent(new CircleCollider2D(0.45f) { offset = new Vector2(0f, 0.5f) });
             var point = node.AddChild(new Node("Point"));
@@ -284,14 +393,15 @@ public static class EpisodeScene
     /// A soft shadow under a picture, at a share of its height below its node, flat whatever the picture's
     /// turn. It sits on the background's layer, so it never darkens another picture.
     /// </summary>
-    internal static void AddShadow(Node owner, float below)
+    internal static void AddShadow(Node owner, float below, float darkness = 1f)
     {
+        if (darkness <= 0f) return;
         var shadow = owner.AddChild(new Node("Shadow"));
         shadow.LocalRotation = -owner.LocalRotation;
         var s = owner.LossyScale;
         shadow.Position = new Vector3(owner.Position.X, owner.Position.Y - below * MathF.Abs(s.Y), owner.Position.Z);
         shadow.LocalScale = new Vector3(0.85f, 0.85f, 1f);
-        shadow.AddComponent(new SpriteRenderer(Marker.Shadow(), 0) { sortingLayer = -1 });
+        shadow.AddComponent(new SpriteRenderer(Marker.Shadow(), 0) { sortingLayer = -1, color = Color.White.WithAlpha(Math.Min(1f, darkness)) });
     }
 
     internal static Sprite? Picture(string id) => id.Length > 0 ? ArtLoader.Sprite(id) : null;

@@ -25,6 +25,40 @@ public sealed class SceneFile
     /// <summary>Decorations that sway and wiggle when tapped.</summary>
     public SceneTree[] trees = [];
     public SceneMonster[] monsters = [];
+    /// <summary>The near layer: leaves, stones and grass drawn in front of every item, decoy and monster.</summary>
+    public SceneProp[] foreground = [];
+    /// <summary>Pictures that move aside for a few seconds when tapped, showing what lies under them.</summary>
+    public SceneCover[] covers = [];
+    /// <summary>The light every picture of the scene takes; the item list keeps the true colours.</summary>
+    public SceneLight light = new();
+}
+
+/// <summary>
+/// The scene's light laid over its pictures: a tint toward the painted hour (multiplied in) and the
+/// darkness of the contact shadows under them.
+/// </summary>
+public sealed class SceneLight
+{
+    /// <summary>"#RRGGBB"; empty takes the painted background's hour.</summary>
+    public string tint = "";
+    /// <summary>How far the pictures go toward the tint (0 keeps their colours, 1 is the full tint).</summary>
+    public float strength = 1f;
+    /// <summary>Darkness of the contact shadows as a factor of the usual (0 drops them).</summary>
+    public float shadow = 1f;
+}
+
+/// <summary>A picture over one or more item spots that moves aside when tapped (a rock lifts, a bush rustles, kelp sways).</summary>
+public sealed class SceneCover
+{
+    public string sprite = "";
+    public float x;
+    public float y;
+    public float scale = 1.4f;
+    public float rotation;
+    public bool flip;
+    public string tint = "";
+    /// <summary>"lift", "rustle" or "sway": how it moves aside.</summary>
+    public string motion = "rustle";
 }
 
 /// <summary>The recipe of the painted background; the picture is cached by it.</summary>
@@ -72,8 +106,28 @@ public sealed class SceneGroup
     /// <summary>Size of every item of the kind (a picture is one unit at 1).</summary>
     public float scale = 0.7f;
     public SceneItem[] items = [];
-    /// <summary>Fair places for these items: on the picture and never hidden under a larger decoy.</summary>
-    public ScenePoint[] spots = [];
+    /// <summary>Fair places for these items: on the picture, among props, never hidden beyond the fairness limit (unless under a cover).</summary>
+    public SceneSpot[] spots = [];
+    /// <summary>How many of the items a new play puts on spots under a cover (found only by moving it).</summary>
+    public int hidden;
+    /// <summary>The kind's own family among the decoys (a shell among shells): pictures, never the item's own.</summary>
+    public string[] lookalikes = [];
+}
+
+/// <summary>One place an item of a group may stand, with the size and turn of what it sits among.</summary>
+public sealed class SceneSpot
+{
+    public float x;
+    public float y;
+    /// <summary>Degrees added to the item's own turn.</summary>
+    public float rotation;
+    /// <summary>Factor on the group's scale.</summary>
+    public float scale = 1f;
+    /// <summary>The index in covers of the cover this spot lies under; -1 for an open spot.</summary>
+    public int cover = -1;
+
+    public SceneSpot() { }
+    public SceneSpot(float x, float y) { this.x = x; this.y = y; }
 }
 
 /// <summary>How one item looks; where it stands comes from its group's spots.</summary>

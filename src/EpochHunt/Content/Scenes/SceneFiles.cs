@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using EpochHunt.Content.Art;
+using EpochHunt.Objects;
 
 namespace EpochHunt.Content.Scenes;
 
@@ -64,15 +65,21 @@ public static partial class SceneFiles
         f.decoys ??= [];
         f.trees ??= [];
         f.monsters ??= [];
+        f.foreground ??= [];
+        f.covers ??= [];
+        f.light ??= new();
+        f.light.tint ??= "";
+        foreach (var c in f.covers) { c.sprite ??= ""; c.tint ??= ""; c.motion ??= ""; }
         foreach (var g in f.groups)
         {
             g.kind = (g.kind ?? "").Trim();
             g.sprite ??= "";
             g.items ??= [];
             g.spots ??= [];
+            g.lookalikes ??= [];
             foreach (var i in g.items) i.tint ??= "";
         }
-        foreach (var d in f.decoys) { d.sprite ??= ""; d.tint ??= ""; }
+        foreach (var d in f.decoys.Concat(f.foreground)) { d.sprite ??= ""; d.tint ??= ""; }
         foreach (var t in f.trees) { t.sprite ??= ""; t.tint ??= ""; }
         foreach (var m in f.monsters)
         {
@@ -104,7 +111,20 @@ public static partial class SceneFiles
             if (g.items.Length == 0) problems.Add($"group {g.kind} has no items");
             if (g.spots.Length < g.items.Length) problems.Add($"group {g.kind}: {g.items.Length} items but {g.spots.Length} spots");
             if (!(g.scale > 0)) problems.Add($"group {g.kind}: scale must be above 0");
+            int covered = 0;
+            foreach (var s in g.spots)
+            {
+                if (s.cover >= f.covers.Length) problems.Add($"group {g.kind}: a spot names cover {s.cover}, which the scene does not have");
+                else if (s.cover >= 0) covered++;
+                if (!(s.scale > 0)) problems.Add($"group {g.kind}: a spot's scale must be above 0");
+            }
+            if (g.hidden < 0 || g.hidden > covered || g.hidden > g.items.Length)
+                problems.Add($"group {g.kind}: {g.hidden} items under covers, but {covered} covered spots for {g.items.Length} items");
+            else if (g.spots.Length - covered < g.items.Length - g.hidden)
+                problems.Add($"group {g.kind}: {g.items.Length - g.hidden} items in the open but {g.spots.Length - covered} open spots");
         }
+        foreach (var c in f.covers)
+            if (!Cover.IsMotion(c.motion)) problems.Add($"cover {c.sprite}: unknown motion \"{c.motion}\" (lift, rustle or sway)");
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var m in f.monsters)
         {

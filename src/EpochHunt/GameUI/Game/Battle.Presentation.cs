@@ -112,8 +112,10 @@ public sealed partial class Battle
         var label = damageTextPool.Get();
         var rt = label.Rect();
         rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
-        // quick taps fan out: each number still rising pushes the next one to a free spot
-        var start = damagePos.Rect().anchoredPosition + DamageSpread(damageTextsRising) + new Vector2(GameRandom.Range(-20f, 20f), 0);
+        // quick taps fan out: each number still rising pushes the next one to a free spot; only a lone
+        // number wobbles sideways, so a fan keeps its numbers apart
+        float wobble = damageTextsRising == 0 ? GameRandom.Range(-20f, 20f) : 0f;
+        var start = damagePos.Rect().anchoredPosition + DamageSpread(damageTextsRising) + new Vector2(wobble, 0);
         damageTextsRising++;
         rt.anchoredPosition = start;
         label.SetAsLastSibling();

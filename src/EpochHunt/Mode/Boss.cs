@@ -82,18 +82,10 @@ public sealed partial class Boss : Behaviour, ISceneMusic
     }
 
     /// <summary>The application lost (false) or regained (true) the focus.</summary>
-    protected override void OnApplicationFocus(bool focus)
-    {
-        if (focus) GameInstance.Analytics?.ResumeGame(ScreenName);
-        else GameInstance.Analytics?.PauseGame(ScreenName);
-    }
+    protected override void OnApplicationFocus(bool focus) => GameInstance.Analytics?.WindowAway(ScreenName, !focus);
 
     /// <summary>The application was paused (true) or resumed (false).</summary>
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused) GameInstance.Analytics?.PauseGame(ScreenName);
-        else GameInstance.Analytics?.ResumeGame(ScreenName);
-    }
+    protected override void OnApplicationPause(bool paused) => GameInstance.Analytics?.WindowAway(ScreenName, paused);
 
     IEnumerator OpenBattle()
     {

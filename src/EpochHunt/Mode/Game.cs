@@ -143,17 +143,9 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
     }
 
     // the engine stops game time while the window is away (the clock, the battle's blows); the analytics hear of it
-    protected override void OnApplicationFocus(bool focus)
-    {
-        if (focus) GameInstance.Analytics?.ResumeGame(ScreenName);
-        else GameInstance.Analytics?.PauseGame(ScreenName);
-    }
+    protected override void OnApplicationFocus(bool focus) => GameInstance.Analytics?.WindowAway(ScreenName, !focus);
 
-    protected override void OnApplicationPause(bool paused)
-    {
-        if (paused) GameInstance.Analytics?.PauseGame(ScreenName);
-        else GameInstance.Analytics?.ResumeGame(ScreenName);
-    }
+    protected override void OnApplicationPause(bool paused) => GameInstance.Analytics?.WindowAway(ScreenName, paused);
 
     static string ScreenName => Services.Analytics.EpisodeScreen(GameInstance.instance.CurrentMap?.id ?? "", GameInstance.instance.CurrentEpisode);
 

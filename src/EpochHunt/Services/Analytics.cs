@@ -82,6 +82,13 @@ public sealed class Analytics : Component
 
     public void ResumeGame(string screen) => LogEvent("resume_game", AnalyticsParameter.Of("screen", screen));
 
+    /// <summary>The window went to the background (or minimised) or came back, on this screen.</summary>
+    public void WindowAway(string screen, bool away)
+    {
+        if (away) PauseGame(screen);
+        else ResumeGame(screen);
+    }
+
     /// <summary>Named after the level row before the upgrade.</summary>
     public void UpgradeWeapon(string weaponName, WeaponGrade grade) =>
         LogEvent("upgrade_weapon_" + NameKey(weaponName) + "_rarity_" + MemberKey(grade));

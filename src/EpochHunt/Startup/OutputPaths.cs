@@ -19,32 +19,30 @@ public static class OutputPaths
     static string? File(string? path, string option)
     {
         if (path == null) return null;
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return $"{option} {path} is not a usable path";
-        }
+        if (FullPath(path, option, out var full) is { } unusable) return unusable;
         if (Directory.Exists(full)) return $"{option} {full} is a folder, not a file";
         var parent = Path.GetDirectoryName(full);
         return parent == null ? null : Writable(parent, option, full);
     }
 
-    static string? Folder(string? path, string option)
+    static string? FullPath(string path, string option, out string full)
     {
-        if (path == null) return null;
-        string full;
+        full = "";
         try
         {
             full = Path.GetFullPath(path);
+            return null;
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             return $"{option} {path} is not a usable path";
         }
+    }
+
+    static string? Folder(string? path, string option)
+    {
+        if (path == null) return null;
+        if (FullPath(path, option, out var full) is { } unusable) return unusable;
         return Writable(full, option, full);
     }
 

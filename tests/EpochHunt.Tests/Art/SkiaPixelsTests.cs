@@ -41,10 +41,20 @@ public class SkiaPixelsTests
         Assert.Null(Skia.DecodeRgba([1, 2, 3, 4, 5]));
     }
 
-    [Fact]
-    public void A_png_encoded_through_managed_pixels_is_the_one_a_bitmap_encodes()
+    static RgbaImage Opaque()
     {
         var image = Translucent();
+        for (int i = 3; i < image.Pixels.Length; i += 4) image.Pixels[i] = 255;
+        return image;
+    }
+
+    public static TheoryData<bool> SeeThrough => new(true, false);
+
+    [Theory]
+    [MemberData(nameof(SeeThrough))]
+    public void A_png_encoded_through_managed_pixels_is_the_one_a_bitmap_encodes(bool seeThrough)
+    {
+        var image = seeThrough ? Translucent() : Opaque();
         using var bitmap = Skia.FromRgba(image);
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
         Assert.Equal(data.ToArray(), Skia.EncodePng(image));

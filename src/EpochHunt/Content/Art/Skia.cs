@@ -133,6 +133,8 @@ static class Skia
     public static byte[] EncodePng(RgbaImage image)
     {
         var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        // an opaque picture (a background) is the same premultiplied: encoded from its own pixels, no copy
+        if (IsOpaque(image.Pixels)) return Encode(image.Pixels, info);
         var premul = new byte[image.Pixels.Length];
         var source = GCHandle.Alloc(image.Pixels, GCHandleType.Pinned);
         var target = GCHandle.Alloc(premul, GCHandleType.Pinned);
@@ -142,14 +144,31 @@ static class Skia
             using var from = new SKPixmap(straight, source.AddrOfPinnedObject(), straight.RowBytes);
             if (!from.ReadPixels(info, target.AddrOfPinnedObject(), info.RowBytes, 0, 0))
                 throw new InvalidOperationException("could not convert pixels");
-            using var pixmap = new SKPixmap(info, target.AddrOfPinnedObject(), info.RowBytes);
-            using var data = pixmap.Encode(SKEncodedImageFormat.Png, 100) ?? throw new InvalidOperationException("could not encode the picture");
-            return data.ToArray();
         }
         finally
         {
             source.Free();
             target.Free();
         }
+        return Encode(premul, info);
+    }
+
+    static byte[] Encode(byte[] pixels, SKImageInfo info)
+    {
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject(), info.RowBytes);
+            using var data = pixmap.Encode(SKEncodedImageFormat.Png, 100) ?? throw new InvalidOperationException("could not encode the picture");
+            return data.ToArray();
+        }
+        finally { handle.Free(); }
+    }
+
+    static bool IsOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 }

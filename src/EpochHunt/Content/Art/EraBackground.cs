@@ -1,4 +1,5 @@
 using EpochHunt.Engine;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace EpochHunt.Content.Art;
@@ -154,30 +155,54 @@ public static class EraBackground
         bands = (height + bandHeight - 1) / bandHeight;
         var image = new RgbaImage(width, height);
         int done = 0;
+        // each band paints straight into its own rows of the picture: no surface or copy of its own, and no
+        // native memory taken on the worker threads (which the process would keep long after)
+        var pinned = GCHandle.Alloc(image.Pixels, GCHandleType.Pinned);
         void PaintBand(int band)
         {
             int y0 = band * bandHeight, h = Math.Min(bandHeight, height - y0);
-            var part = PaintRows(eraId, seed, width, height, y0, h);
-            Array.Copy(part.Pixels, 0, image.Pixels, y0 * width * 4, part.Pixels.Length);
+            PaintRowsInto(pinned.AddrOfPinnedObject() + y0 * width * 4, eraId, seed, width, height, y0, h);
             progress?.Invoke(Interlocked.Increment(ref done) / (float)bands);
         }
-        if (workers <= 1 || bands == 1)
-            for (int b = 0; b < bands; b++) PaintBand(b);
-        else Parallel.For(0, bands, new ParallelOptions { MaxDegreeOfParallelism = workers }, PaintBand);
+        try
+        {
+            if (workers <= 1 || bands == 1)
+                for (int b = 0; b < bands; b++) PaintBand(b);
+            else Parallel.For(0, bands, new ParallelOptions { MaxDegreeOfParallelism = workers }, PaintBand);
+        }
+        finally { pinned.Free(); }
         return image;
     }
 
     // the rows y0..y0+h of the whole picture: the recipe drawn on a canvas moved up by y0
     internal static RgbaImage PaintRows(string eraId, int seed, int width, int height, int y0, int h)
     {
+        var part = new RgbaImage(width, h);
+        var pinned = GCHandle.Alloc(part.Pixels, GCHandleType.Pinned);
+        try { PaintRowsInto(pinned.AddrOfPinnedObject(), eraId, seed, width, height, y0, h); }
+        finally { pinned.Free(); }
+        return part;
+    }
+
+    // paints the rows into width * h straight-alpha pixels at rows: Skia draws them premultiplied there and
+    // they are turned straight in place (each pixel only reads itself)
+    static void PaintRowsInto(nint rows, string eraId, int seed, int width, int height, int y0, int h)
+    {
         var style = EraStyle.For(eraId, seed);
-        using var bitmap = Skia.NewCanvasBitmap(width, h);
-        using var canvas = new SKCanvas(bitmap);
-        canvas.Clear(style.SkyBottom);
-        canvas.Translate(0, -y0);
-        var painter = new Painter(canvas, new ArtRandom(ArtHash.Fnv(eraId) ^ (uint)seed * 2654435761u));
-        new EraScene(painter, style, width, height, (uint)seed ^ ArtHash.Fnv(eraId)).Paint();
-        canvas.Flush();
-        return Skia.ToRgba(bitmap);
+        var premul = new SKImageInfo(width, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using (var bitmap = new SKBitmap())
+        {
+            if (!bitmap.InstallPixels(premul, rows, premul.RowBytes)) throw new InvalidOperationException("could not paint into the picture's rows");
+            using var canvas = new SKCanvas(bitmap);
+            canvas.Clear(style.SkyBottom);
+            canvas.Translate(0, -y0);
+            var painter = new Painter(canvas, new ArtRandom(ArtHash.Fnv(eraId) ^ (uint)seed * 2654435761u));
+            new EraScene(painter, style, width, height, (uint)seed ^ ArtHash.Fnv(eraId)).Paint();
+            canvas.Flush();
+        }
+        using var drawn = new SKPixmap(premul, rows, premul.RowBytes);
+        var straight = premul.WithAlphaType(SKAlphaType.Unpremul);
+        if (!drawn.ReadPixels(straight, rows, straight.RowBytes, 0, 0))
+            throw new InvalidOperationException("could not read the drawn pixels");
     }
 }

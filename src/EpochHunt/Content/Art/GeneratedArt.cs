@@ -42,14 +42,8 @@ public static class GeneratedArt
         if (read.Missing) return null;
         try
         {
-            var image = !read.Ok ? null : DecodedArt.Painted.GetOrDecode(read.Bytes!, $"{expectedWidth}x{expectedHeight}", data =>
-            {
-                using var bitmap = Skia.Decode(data);
-                return bitmap != null
-                    && (expectedWidth <= 0 || bitmap.Width == expectedWidth)
-                    && (expectedHeight <= 0 || bitmap.Height == expectedHeight)
-                    ? Skia.ToRgba(bitmap) : null;
-            });
+            var image = !read.Ok ? null : DecodedArt.Painted.GetOrDecode(read.Bytes!, $"{expectedWidth}x{expectedHeight}",
+                data => Skia.DecodeRgba(data, expectedWidth, expectedHeight));
             if (image != null) return image;
         }
         catch (IOException) { }

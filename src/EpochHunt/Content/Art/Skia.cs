@@ -101,11 +101,74 @@ static class Skia
         return target;
     }
 
-    /// <summary>Encodes straight-alpha RGBA as PNG.</summary>
+    /// <summary>
+    /// Decodes a picture file straight into straight-alpha RGBA of the expected size (0 takes any); null when
+    /// unreadable or of another size. The pixels go to managed memory only: a large picture decoded on a worker
+    /// thread then takes no native memory the process would keep.
+    /// </summary>
+    public static RgbaImage? DecodeRgba(byte[] data, int expectedWidth = 0, int expectedHeight = 0)
+    {
+        using var codec = SKCodec.Create(new SKMemoryStream(data));
+        if (codec == null) return null;
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        if (info.Width <= 0 || info.Height <= 0) return null;
+        if ((expectedWidth > 0 && info.Width != expectedWidth) || (expectedHeight > 0 && info.Height != expectedHeight)) return null;
+        var image = new RgbaImage(info.Width, info.Height);
+        var handle = GCHandle.Alloc(image.Pixels, GCHandleType.Pinned);
+        try
+        {
+            nint pixels = handle.AddrOfPinnedObject();
+            var result = codec.GetPixels(info, pixels);
+            if (result != SKCodecResult.Success && result != SKCodecResult.IncompleteInput) return null;
+            // decoded premultiplied as Decode does, then made straight in place (each pixel only reads itself)
+            using var decoded = new SKPixmap(info, pixels, info.RowBytes);
+            var straight = info.WithAlphaType(SKAlphaType.Unpremul);
+            if (!decoded.ReadPixels(straight, pixels, straight.RowBytes, 0, 0)) return null;
+        }
+        finally { handle.Free(); }
+        return image;
+    }
+
+    /// <summary>Encodes straight-alpha RGBA as PNG (premultiplied first, as drawn, through managed memory).</summary>
     public static byte[] EncodePng(RgbaImage image)
     {
-        using var bitmap = FromRgba(image);
-        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-        return data.ToArray();
+        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        // an opaque picture (a background) is the same premultiplied: encoded from its own pixels, no copy
+        if (IsOpaque(image.Pixels)) return Encode(image.Pixels, info);
+        var premul = new byte[image.Pixels.Length];
+        var source = GCHandle.Alloc(image.Pixels, GCHandleType.Pinned);
+        var target = GCHandle.Alloc(premul, GCHandleType.Pinned);
+        try
+        {
+            var straight = info.WithAlphaType(SKAlphaType.Unpremul);
+            using var from = new SKPixmap(straight, source.AddrOfPinnedObject(), straight.RowBytes);
+            if (!from.ReadPixels(info, target.AddrOfPinnedObject(), info.RowBytes, 0, 0))
+                throw new InvalidOperationException("could not convert pixels");
+        }
+        finally
+        {
+            source.Free();
+            target.Free();
+        }
+        return Encode(premul, info);
+    }
+
+    static byte[] Encode(byte[] pixels, SKImageInfo info)
+    {
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject(), info.RowBytes);
+            using var data = pixmap.Encode(SKEncodedImageFormat.Png, 100) ?? throw new InvalidOperationException("could not encode the picture");
+            return data.ToArray();
+        }
+        finally { handle.Free(); }
+    }
+
+    static bool IsOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 }

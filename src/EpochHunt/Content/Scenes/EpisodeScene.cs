@@ -96,6 +96,8 @@ public static class EpisodeScene
         while (!picture.Wait(step)) yield return 0.35f + Volatile.Read(ref painted.Value) * 0.3f;
 
         AddBackground(root, file.background, picture: picture.GetAwaiter().GetResult());
+        // once uploaded the pixels are the texture's: the build's later steps must not keep a second copy alive
+        picture = null!;
         yield return 0.7f;
 
         var light = LightOf(file);

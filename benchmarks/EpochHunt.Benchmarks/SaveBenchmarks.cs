@@ -1,10 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
-using EpochHunt.Utils;
-using EpochHunt.Utils.Json;
 
 namespace EpochHunt.Benchmarks;
 

@@ -1,8 +1,5 @@
-using EpochHunt.Bench;
-using EpochHunt.Content.Art;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Raylib;
-using EpochHunt.Startup;
 
 namespace EpochHunt.Desktop;
 

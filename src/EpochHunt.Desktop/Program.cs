@@ -2,7 +2,6 @@ using EpochHunt;
 using EpochHunt.Desktop;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Raylib;
-using EpochHunt.Startup;
 
 return Run(args);
 
@@ -63,7 +62,7 @@ static int Run(string[] args)
         GameRandom.SetSeed(seed);
         Log.Info($"seed {seed}");
         Time.timeScale = options.Speed;
-        if (options.Headless) return EpochHunt.Bot.BotRun.RunHeadless(options);
+        if (options.Headless) return EpochHunt.BotRun.RunHeadless(options);
 
         int unhandled = 0;
         GameLoop.UnhandledException += _ => unhandled++; // the loop has logged it already
@@ -72,7 +71,7 @@ static int Run(string[] args)
         if (options.Mute) platform.RaylibAudio.MasterVolume = 0f;
         WindowIcon.Apply(platform);
         // the bot's hand on the pointer sits between the window and the loop
-        var botHand = options.Bot ? new EpochHunt.Bot.BotPlatform(platform) : null;
+        var botHand = options.Bot ? new EpochHunt.BotPlatform(platform) : null;
         // an idle screen is not drawn again: the window keeps showing it
         using var loop = new GameLoop((IPlatform?)botHand ?? platform) { KeepUnchangedFrames = true };
         GameSetup.Register(loop, options);
@@ -83,7 +82,7 @@ static int Run(string[] args)
             Log.Info($"saving every {every} s (--save-every)");
         }
 
-        var bot = botHand != null ? EpochHunt.Bot.BotRun.InstallInWindow(loop, botHand, options, platform.CaptureNextFrame) : null;
+        var bot = botHand != null ? EpochHunt.BotRun.InstallInWindow(loop, botHand, options, platform.CaptureNextFrame) : null;
 
         string first = GameSetup.FirstScene(options);
         if (!loop.Scenes.Exists(first))
@@ -140,7 +139,7 @@ static int PaintEra(string era, int seed, string outPath)
 {
     Log.AddSink(new ConsoleLogSink());
     long started = Environment.TickCount64;
-    var png = EpochHunt.Content.Art.EraBackground.PaintPng(era, seed, 2048, 3072);
+    var png = EpochHunt.EraBackground.PaintPng(era, seed, 2048, 3072);
     long took = Environment.TickCount64 - started;
     string path = Path.GetFullPath(outPath);
     try

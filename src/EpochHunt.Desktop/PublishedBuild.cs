@@ -1,7 +1,6 @@
 using System.Numerics;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Raylib;
-using EpochHunt.Startup;
 
 namespace EpochHunt.Desktop;
 

@@ -1,4 +1,3 @@
-using EpochHunt.Content.Art;
 using EpochHunt.Engine.Raylib;
 
 namespace EpochHunt.Desktop;

@@ -1,8 +1,4 @@
-using EpochHunt.Data.Serializables;
-using EpochHunt.Bench;
-using EpochHunt.Startup;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests;
 

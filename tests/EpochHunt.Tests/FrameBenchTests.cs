@@ -1,6 +1,5 @@
 using System.Text.Json;
 using EpochHunt.Engine;
-using EpochHunt.Startup;
 
 namespace EpochHunt.Tests;
 

@@ -1,5 +1,3 @@
-using EpochHunt.Startup;
-
 namespace EpochHunt.Tests;
 
 public class GameSetupTests

@@ -1,4 +1,4 @@
-using EpochHunt.Balance;
+using EpochHunt;
 using ScottPlot;
 
 /// <summary>The balance run's pictures: currencies, the weapon against the monsters, time, energy.</summary>

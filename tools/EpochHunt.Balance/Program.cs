@@ -1,6 +1,4 @@
-using EpochHunt.Balance;
-using EpochHunt.Content;
-
+using EpochHunt;
 // Plays the game through with the sensible player and writes docs/balance.md and docs/balance-*.png.
 // Usage: dotnet run --project tools/EpochHunt.Balance [-- --sessions N] [--seed N] [--out DIR]
 

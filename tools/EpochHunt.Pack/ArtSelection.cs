@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using EpochHunt.Content.Art;
 
 namespace EpochHunt.Pack;
 

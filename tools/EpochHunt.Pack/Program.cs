@@ -2,10 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Xml.Linq;
 using EpochHunt;
-using EpochHunt.Content.Art;
 using EpochHunt.Pack;
-using EpochHunt.Services;
-using EpochHunt.Startup;
 
 // Lays out and packs the downloads; tools/publish.sh runs it around `dotnet publish`.
 //   icons OUT                             the icon files (png, ico, icns) painted from the game's art

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace EpochHunt.Balance;
+namespace EpochHunt;
 
 /// <summary>The balance run as a Markdown page: the verdict, the player's habits, one row per episode.</summary>
 public static class BalanceMarkdown

@@ -1,6 +1,4 @@
-using EpochHunt.Data.Serializables;
-
-namespace EpochHunt.Balance;
+namespace EpochHunt;
 
 /// <summary>Where the player stands after one won episode and the spending round that follows it.</summary>
 public sealed class EpisodeRow

@@ -1,13 +1,7 @@
 using System.Globalization;
-using EpochHunt.Content.Scenes;
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
-using EpochHunt.GameUI;
-using EpochHunt.Mode;
-using EpochHunt.Utils;
 
-namespace EpochHunt.Balance;
+namespace EpochHunt;
 
 /// <summary>
 /// Plays the whole game without a screen, as a sensible player who never watches an ad: day by day, a few
@@ -203,7 +197,7 @@ public sealed class BalanceSim
             if (pet.hunger <= 0) continue;
             var stats = DerivedStats.GetPetStats(content, pet);
             if (stats == null) continue;
-            int loss = Mode.MainMenu.HungerLoss(stats.hungerDecrement, DerivedStats.GetPetLevel(content, pet).hunger, days);
+            int loss = EpochHunt.MainMenu.HungerLoss(stats.hungerDecrement, DerivedStats.GetPetLevel(content, pet).hunger, days);
             pet.hunger = Math.Max(0, pet.hunger - loss);
         }
         player.nextHungerDate = SaveDates.ToGeneralText(now.Date.AddDays(1));
@@ -549,7 +543,7 @@ public sealed class BalanceSim
             }
         }
         // coins that found items drop
-        for (int i = 0; i < toFind; i++) player.coin += Mode.Game.CoinsFor(GameRandom.Range(0, 100));
+        for (int i = 0; i < toFind; i++) player.coin += Game.CoinsFor(GameRandom.Range(0, 100));
         search += Stuck(toFind, scene?.groups.Sum(g => g.hidden) ?? 0);
 
         Win(map, episode, record);

@@ -1,10 +1,6 @@
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
-using EpochHunt.GameUI.Game;
-using EpochHunt.Utils;
 
-namespace EpochHunt.Balance;
+namespace EpochHunt;
 
 /// <summary>How one simulated battle went.</summary>
 public readonly record struct FightResult(bool won, float seconds, int spellsCast, int taps, bool weaponBroke);

@@ -1,4 +1,4 @@
-namespace EpochHunt.Balance;
+namespace EpochHunt;
 
 /// <summary>
 /// The habits of the simulated player: how often and how long they play, how fast they find and tap, and

@@ -1,11 +1,7 @@
 using System.Collections;
 using EpochHunt.Engine;
-using EpochHunt.GameUI;
-using EpochHunt.GameUI.Game;
-using EpochHunt.Mode;
-using EpochHunt.Startup;
 
-namespace EpochHunt.Bench;
+namespace EpochHunt;
 
 /// <summary>
 /// Plays a bench scenario on a node kept across scenes: waits for the scene to settle, sets the scenario up
@@ -163,15 +159,15 @@ public sealed class BenchDriver : Behaviour
     {
         var era = GameInstance.instance.PlayerData.unlockedMaps[^1];
         float waited = 0;
-        yield return Wait.Seconds(GameUI.BackgroundPaintAhead.Delay + 0.5f);
-        while (Content.Art.EraBackground.PaintingAhead && waited < PaintAheadLimit)
+        yield return Wait.Seconds(BackgroundPaintAhead.Delay + 0.5f);
+        while (EraBackground.PaintingAhead && waited < PaintAheadLimit)
         {
             waited += Time.unscaledDeltaTime;
             yield return null;
         }
-        var file = Content.Scenes.SceneFiles.EpisodePath(Content.Scenes.SceneFiles.ContentDir()!, era.id, era.unlockEpisode + 1);
-        var bg = Content.Scenes.SceneFiles.Read(file).background;
-        VisitPaintedAhead = Content.Art.EraBackground.IsCached(bg.era, bg.seed, bg.width, bg.height);
+        var file = SceneFiles.EpisodePath(SceneFiles.ContentDir()!, era.id, era.unlockEpisode + 1);
+        var bg = SceneFiles.Read(file).background;
+        VisitPaintedAhead = EraBackground.IsCached(bg.era, bg.seed, bg.width, bg.height);
         long opened = Environment.TickCount64;
         GameInstance.instance.ChangeScene(era.id, era.unlockEpisode);
         for (int f = 0; !(Scenes.ActiveSceneName == BenchScenarios.EpisodeScene && Scenes.ActiveRoot?.GetComponent<Game>() is { State: Game.GameState.idle }); f++)
@@ -203,7 +199,7 @@ public sealed class BenchDriver : Behaviour
     /// <summary>The camera out to its widest: the whole picture with every item and decoy in view.</summary>
     static void ZoomOut()
     {
-        var controller = Camera.main?.Node.GetComponent<Controllers.PlayerController>();
+        var controller = Camera.main?.Node.GetComponent<PlayerController>();
         if (controller?.Kamera is { } cam && cam.orthographicSize < controller.OrthoMaxSize) controller.ZoomCamera(-controller.OrthoMaxSize);
     }
 

@@ -1,6 +1,4 @@
-using EpochHunt.Data.Serializables;
-
-namespace EpochHunt.Bench;
+namespace EpochHunt;
 
 /// <summary>What a bench run measures; each one opens its own scene and plays its own part.</summary>
 public enum BenchScenario
@@ -41,7 +39,7 @@ public static class BenchScenarios
         return i >= 0;
     }
 
-    public static string SceneOf(BenchScenario s) => s is BenchScenario.Menu or BenchScenario.Visit ? Mode.MainMenuScene.Name : EpisodeScene;
+    public static string SceneOf(BenchScenario s) => s is BenchScenario.Menu or BenchScenario.Visit ? MainMenuScene.Name : EpisodeScene;
 
     /// <summary>
     /// The player a bench plays as: past every guided tour (a tour would hold the screen), the first era open

@@ -1,11 +1,7 @@
 using System.Numerics;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
-using EpochHunt.GameUI;
-using EpochHunt.GameUI.Game;
-using EpochHunt.Mode;
 
-namespace EpochHunt.Bot;
+namespace EpochHunt;
 
 // Battles: strike the monster with taps, cast spells while the monster is strong, heal a weak weapon.
 public sealed partial class Bot
@@ -65,7 +61,7 @@ public sealed partial class Bot
         }
     }
 
-    IEnumerable<int> Strikes(Node root, Battle battle, Mobs.Monster? monster, string name, bool boss, HashSet<int> cast)
+    IEnumerable<int> Strikes(Node root, Battle battle, Monster? monster, string name, bool boss, HashSet<int> cast)
     {
         int strikes = 0;
         while (Still(root) && battle.Node.ActiveSelf)

@@ -1,14 +1,7 @@
 using System.Numerics;
-using EpochHunt.Controllers;
 using EpochHunt.Engine;
-using EpochHunt.GameUI;
-using EpochHunt.GameUI.Game;
-using EpochHunt.Mobs;
-using EpochHunt.Mode;
-using EpochHunt.Objects;
-using EpochHunt.Utils;
 
-namespace EpochHunt.Bot;
+namespace EpochHunt;
 
 // An episode: look for the items on the picture and tap them, fight the monsters that guard some, open the chest.
 public sealed partial class Bot
@@ -30,7 +23,7 @@ public sealed partial class Bot
             {
                 announced = true;
                 int total = game.Targets.Values.Sum(w => w.Total);
-                Say($"episode {root.GetComponent<Content.Scenes.EpisodeSceneInfo>()?.mapID} {GameInstance.instance.CurrentEpisode + 1}: {total} items, {game.Monsters.Count(m => m.Alive)} monsters");
+                Say($"episode {root.GetComponent<EpisodeSceneInfo>()?.mapID} {GameInstance.instance.CurrentEpisode + 1}: {total} items, {game.Monsters.Count(m => m.Alive)} monsters");
             }
             if (root.Find("UI/Win")?.GetComponent<WinDialog>() is { } chest && chest.Node.FindChild("Content") is { ActiveInHierarchy: true })
             {

@@ -1,10 +1,6 @@
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
-using EpochHunt.GameUI;
-using EpochHunt.Mode;
 
-namespace EpochHunt.Bot;
+namespace EpochHunt;
 
 // The main menu: the day's free things, then spending, then the next episode.
 public sealed partial class Bot
@@ -23,9 +19,9 @@ public sealed partial class Bot
         Stats.MenuVisits++;
         Say($"main menu: {Player.coin} coins, {Player.shard} shards, {Player.energy} energy");
         // a save set aside at this start is told first; the bot plays on with the new player
-        if (root.Find("UI/" + EpochHunt.Stats.SetAsideNotice.NodeName) is { ActiveSelf: true })
+        if (root.Find("UI/" + EpochHunt.SetAsideNotice.NodeName) is { ActiveSelf: true })
         {
-            TapPath("UI/" + EpochHunt.Stats.SetAsideNotice.NodeName + "/Panel/GoOn", "go on past the save set aside");
+            TapPath("UI/" + EpochHunt.SetAsideNotice.NodeName + "/Panel/GoOn", "go on past the save set aside");
             yield return 20;
         }
 

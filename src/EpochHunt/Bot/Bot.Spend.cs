@@ -1,9 +1,7 @@
 using System.Globalization;
 using EpochHunt.Engine;
-using EpochHunt.GameUI.Inventory;
-using EpochHunt.Mode;
 
-namespace EpochHunt.Bot;
+namespace EpochHunt;
 
 // The sensible player's spending, in order: repair, evolve, level the weapon up, then spells, then pets.
 public sealed partial class Bot
@@ -77,8 +75,8 @@ public sealed partial class Bot
         var table = hub.GetWeaponGrade(w.weaponIndex, w.grade);
         var stats = hub.GetWeaponStats(w.weaponIndex);
         if (table == null || stats == null || w.level != table.Length - 1) yield break;
-        if (w.grade == Data.Serializables.WeaponGrade.Epic && hub.GetWeaponStats(w.weaponIndex + 1) == null) yield break;
-        var needed = w.grade == Data.Serializables.WeaponGrade.Epic ? stats.NextBlueprint : stats.blueprint;
+        if (w.grade == WeaponGrade.Epic && hub.GetWeaponStats(w.weaponIndex + 1) == null) yield break;
+        var needed = w.grade == WeaponGrade.Epic ? stats.NextBlueprint : stats.blueprint;
         int price = table[^1].levelUpCost;
         var from = needed - 1;
         if (needed == 0) yield break;

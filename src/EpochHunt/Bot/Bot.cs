@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using EpochHunt.Engine;
-using EpochHunt.Mode;
 
-namespace EpochHunt.Bot;
+namespace EpochHunt;
 
 /// <summary>What the bot has done so far, for its log, the soak run and tests.</summary>
 public sealed class BotStats

@@ -1,7 +1,7 @@
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
 
-namespace EpochHunt.Bot;
+namespace EpochHunt;
 
 /// <summary>Where the bot's raw input frames go: each queued frame is read by one game frame.</summary>
 public interface IBotInput

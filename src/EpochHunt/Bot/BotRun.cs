@@ -1,9 +1,8 @@
 using System.Globalization;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Startup;
 
-namespace EpochHunt.Bot;
+namespace EpochHunt;
 
 /// <summary>Starting the bot from the desktop program: in the window, or with no window at all.</summary>
 public static class BotRun

@@ -1,7 +1,7 @@
 using System.Globalization;
 using EpochHunt.Engine;
 
-namespace EpochHunt.Bot;
+namespace EpochHunt;
 
 /// <summary>
 /// Ends a bot run that has stopped getting anywhere: no item found, battle, chest, episode, purchase, menu visit

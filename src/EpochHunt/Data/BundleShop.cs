@@ -1,4 +1,4 @@
-namespace EpochHunt.Data;
+namespace EpochHunt;
 
 /// <summary>One shop offer. Its <c>catalogId</c> keys the first-time bonus and the analytics events.</summary>
 public sealed class BundleShop

@@ -1,4 +1,4 @@
-namespace EpochHunt.Data;
+namespace EpochHunt;
 
 /// <summary>One collectable item kind: the id is the hidden items' trimmed kind text.</summary>
 public sealed class CollectionData

@@ -1,4 +1,4 @@
-namespace EpochHunt.Data;
+namespace EpochHunt;
 
 /// <summary>One day of the gift calendar; the claim animation shows the first gift.</summary>
 public sealed class DailyGiftItem

@@ -1,7 +1,4 @@
-using EpochHunt.Data.Serializables;
-using EpochHunt.Utils;
-
-namespace EpochHunt.Data;
+namespace EpochHunt;
 
 /// <summary>
 /// Turns the small numbers the save keeps (weapon index, grade and level; spell type and level; pet id and

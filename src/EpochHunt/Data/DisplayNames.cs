@@ -1,6 +1,4 @@
-using EpochHunt.Utils;
-
-namespace EpochHunt.Data;
+namespace EpochHunt;
 
 /// <summary>
 /// One name per thing on every screen: an item kind is called what the collection calls it, a monster what the

@@ -1,4 +1,4 @@
-namespace EpochHunt.Data;
+namespace EpochHunt;
 
 /// <summary>What a daily gift hands out; the member name is written on the calendar tile.</summary>
 public enum GiftType

@@ -1,6 +1,4 @@
-using EpochHunt.Data.Serializables;
-
-namespace EpochHunt.Data;
+namespace EpochHunt;
 
 /// <summary>One era map: its row of normal episodes and the boss episode that closes it.</summary>
 public sealed class MapEra

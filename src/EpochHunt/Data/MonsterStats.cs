@@ -1,4 +1,4 @@
-namespace EpochHunt.Data;
+namespace EpochHunt;
 
 /// <summary>A list of monster records: one for the monsters, one for the bosses.</summary>
 public sealed class MonsterStats

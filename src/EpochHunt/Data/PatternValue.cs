@@ -1,4 +1,4 @@
-namespace EpochHunt.Data;
+namespace EpochHunt;
 
 /// <summary>A whole number that grows with a level: <c>baseValue</c> at level 0, plus <c>incrementValue</c> per level.</summary>
 public sealed class PatternValue

@@ -1,4 +1,4 @@
-namespace EpochHunt.Data;
+namespace EpochHunt;
 
 /// <summary>One pet, won by beating the boss with the same id.</summary>
 public sealed class PetStats

@@ -1,4 +1,4 @@
-namespace EpochHunt.Data;
+namespace EpochHunt;
 
 /// <summary>A spell's numbers at its saved level.</summary>
 public struct SpellInfo

@@ -1,4 +1,4 @@
-namespace EpochHunt.Data;
+namespace EpochHunt;
 
 /// <summary>Every spell, one per spell type in type order.</summary>
 public sealed class SpellStats

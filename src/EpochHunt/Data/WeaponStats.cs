@@ -1,6 +1,4 @@
-using EpochHunt.Data.Serializables;
-
-namespace EpochHunt.Data;
+namespace EpochHunt;
 
 /// <summary>One weapon; its place in the weapon list is the saved weapon index.</summary>
 public sealed class WeaponStats
@@ -25,7 +23,7 @@ public sealed class WeaponStats
     {
         int g = (int)grade;
         if (g >= 0 && g < gradeIcons.Length && !string.IsNullOrEmpty(gradeIcons[g])) return gradeIcons[g];
-        return Content.Art.WeaponGradeArt.Id(icon, grade);
+        return WeaponGradeArt.Id(icon, grade);
     }
 }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using EpochHunt.Engine;
 
-namespace EpochHunt.Gallery;
+namespace EpochHunt;
 
 /// <summary>Drag to pan, wheel or pinch to zoom, always inside the picture; a tap that did not drag goes to the sea.</summary>
 public sealed class GalleryCamera : Behaviour

@@ -1,9 +1,7 @@
 using System.Numerics;
-using EpochHunt.Content.Art;
 using EpochHunt.Engine;
-using EpochHunt.GameUI;
 
-namespace EpochHunt.Gallery;
+namespace EpochHunt;
 
 /// <summary>The gallery's screen: top bar, hint, a bottom sheet of three snapping pages, controls and a dialog.</summary>
 public static class GalleryPanel

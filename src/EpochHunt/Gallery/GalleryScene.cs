@@ -1,11 +1,7 @@
 using System.Numerics;
-using EpochHunt.Content.Art;
 using EpochHunt.Engine;
-using EpochHunt.GameUI;
-using EpochHunt.Mode;
-using EpochHunt.Utils;
 
-namespace EpochHunt.Gallery;
+namespace EpochHunt;
 
 /// <summary>
 /// The showcase a newcomer sees first: a sea-floor scene to pan and zoom with sea life to tap, and a panel of

@@ -1,11 +1,7 @@
 using System.Numerics;
-using EpochHunt.Content.Art;
 using EpochHunt.Engine;
-using EpochHunt.Content.Audio;
-using EpochHunt.GameUI;
-using EpochHunt.Utils;
 
-namespace EpochHunt.Gallery;
+namespace EpochHunt;
 
 /// <summary>Wires the gallery's controls to the world and plays its motion showcase.</summary>
 public sealed class GalleryScreen : Behaviour, ISceneMusic

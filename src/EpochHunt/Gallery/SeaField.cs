@@ -1,10 +1,7 @@
 using System.Numerics;
-using EpochHunt.Content.Art;
-using EpochHunt.Content.Scenes;
 using EpochHunt.Engine;
-using EpochHunt.Utils;
 
-namespace EpochHunt.Gallery;
+namespace EpochHunt;
 
 /// <summary>The gallery's world: a generated era background with sea life scattered over it.</summary>
 public sealed class SeaField : Behaviour

@@ -1,6 +1,6 @@
 using EpochHunt.Engine;
 
-namespace EpochHunt.Services;
+namespace EpochHunt;
 
 /// <summary>
 /// The game's door to account sign-in. Sits on the game hub's node; the hub starts it once with

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using EpochHunt.Engine;
 
-namespace EpochHunt.Services;
+namespace EpochHunt;
 
 /// <summary>Opens a web address with the device's default handler (the browser, or the app that owns the link).</summary>
 public interface IAddressOpener

@@ -1,9 +1,7 @@
 using System.Globalization;
 using EpochHunt.Engine;
-using EpochHunt.Services.Ads;
-using EpochHunt.Utils;
 
-namespace EpochHunt.Services;
+namespace EpochHunt;
 
 /// <summary>
 /// The game's one door to rewarded ads: one ad kept ready for each place that offers them, shown on request.

@@ -1,9 +1,7 @@
 using System.Globalization;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
-using EpochHunt.Utils;
 
-namespace EpochHunt.Services;
+namespace EpochHunt;
 
 /// <summary>
 /// Turns game moments into named analytics events. Lives on the game hub's node. The event and parameter

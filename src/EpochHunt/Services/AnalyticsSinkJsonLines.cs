@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using EpochHunt.Engine;
 
-namespace EpochHunt.Services;
+namespace EpochHunt;
 
 /// <summary>
 /// The desktop's analytics service: each event is one JSON line appended to analytics.jsonl in the data

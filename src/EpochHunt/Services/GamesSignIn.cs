@@ -1,4 +1,4 @@
-namespace EpochHunt.Services;
+namespace EpochHunt;
 
 /// <summary>How a games-platform sign-in ended.</summary>
 public enum SignInStatus { Success, InternalError, Canceled }

@@ -1,4 +1,4 @@
-namespace EpochHunt.Services;
+namespace EpochHunt;
 
 /// <summary>
 /// The account-authentication service behind <see cref="AccountService"/>: a local profile on the desktop,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace EpochHunt.Services;
+namespace EpochHunt;
 
 /// <summary>Where analytics events and crash reports go: the local file on the desktop, a fake in tests.</summary>
 public interface IAnalyticsSink

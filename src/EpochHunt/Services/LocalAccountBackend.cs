@@ -1,8 +1,7 @@
 using System.Text.Json;
 using EpochHunt.Engine;
-using EpochHunt.Utils.Json;
 
-namespace EpochHunt.Services;
+namespace EpochHunt;
 
 /// <summary>
 /// A local profile: an anonymous player id kept in account.json in the data folder, so the same player

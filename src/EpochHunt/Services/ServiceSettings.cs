@@ -2,10 +2,8 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using EpochHunt.Engine;
-using EpochHunt.Utils;
-using EpochHunt.Utils.Json;
 
-namespace EpochHunt.Services;
+namespace EpochHunt;
 
 /// <summary>
 /// Settings of the outside services: ad unit ids per slot and platform, the community page address and how

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace EpochHunt.Startup;
+namespace EpochHunt;
 
 /// <summary>How the desktop game was asked to start.</summary>
 public sealed record StartOptions
@@ -29,7 +29,7 @@ public sealed record StartOptions
     public float Speed { get; init; } = 1f;
     public string? Bench { get; init; }
     /// <summary>A bench scenario to play and measure (it picks its own scene); null for none.</summary>
-    public Bench.BenchScenario? BenchScenario { get; init; }
+    public BenchScenario? BenchScenario { get; init; }
     public bool Mute { get; init; }
     /// <summary>Only check that this file reads as a save, then quit (0 when it does, 1 when not).</summary>
     public string? CheckSave { get; init; }
@@ -127,8 +127,8 @@ public static class CommandLine
                 case "--screenshot": o = o with { Screenshot = value }; break;
                 case "--bench": o = o with { Bench = value }; break;
                 case "--bench-scenario":
-                    if (!EpochHunt.Bench.BenchScenarios.TryParse(value, out var scenario))
-                        return Fail($"--bench-scenario wants one of {string.Join(", ", EpochHunt.Bench.BenchScenarios.Names)}, not '{value}'");
+                    if (!EpochHunt.BenchScenarios.TryParse(value, out var scenario))
+                        return Fail($"--bench-scenario wants one of {string.Join(", ", EpochHunt.BenchScenarios.Names)}, not '{value}'");
                     o = o with { BenchScenario = scenario };
                     break;
                 case "--check-save": o = o with { CheckSave = value }; break;
@@ -139,8 +139,8 @@ public static class CommandLine
                     o = o with { BotEpisodes = (int)episodes };
                     break;
                 case "--paint-era":
-                    if (!EpochHunt.Content.Art.EraBackground.EraIds.Contains(EpochHunt.Content.Art.EraStyle.NormalId(value)))
-                        return Fail($"--paint-era wants one of {string.Join(", ", EpochHunt.Content.Art.EraBackground.EraIds)}, not '{value}'");
+                    if (!EpochHunt.EraBackground.EraIds.Contains(EpochHunt.EraStyle.NormalId(value)))
+                        return Fail($"--paint-era wants one of {string.Join(", ", EpochHunt.EraBackground.EraIds)}, not '{value}'");
                     o = o with { PaintEra = value };
                     break;
                 case "--out": o = o with { Out = value }; break;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using EpochHunt.Engine;
 
-namespace EpochHunt.Startup;
+namespace EpochHunt;
 
 /// <summary>
 /// A crash leaves logs/crash-{UTC}.txt in the data folder: what failed, the game's version and system, and the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using EpochHunt.Engine;
 
-namespace EpochHunt.Startup;
+namespace EpochHunt;
 
 /// <summary>
 /// One running game per data folder. Two copies on one folder would each write their own whole save (the last

@@ -1,10 +1,6 @@
 using System.Text;
-using EpochHunt.Content;
-using EpochHunt.Content.Art;
-using EpochHunt.Content.Scenes;
-using EpochHunt.Utils;
 
-namespace EpochHunt.Startup;
+namespace EpochHunt;
 
 /// <summary>
 /// The folders of a published build: content/, art/emoji/ (only the pictures the game names), fonts/ and the

@@ -1,9 +1,4 @@
-using EpochHunt.Content.Art;
-using EpochHunt.GameUI;
-using EpochHunt.Services;
-using EpochHunt.Utils;
-
-namespace EpochHunt.Startup;
+namespace EpochHunt;
 
 /// <summary>
 /// The game's own single instances and caches outside the scene tree. A host that runs the game more than once
@@ -19,7 +14,7 @@ public static class GameStatics
         MenuCollection.ResetStatics();
         ArtLoader.Reset();
         UiArt.Reset();
-        GameUI.Accessibility.AccessibilityArt.Reset();
+        AccessibilityArt.Reset();
         GameFonts.Reset();
         ServiceSettings.Reload();
         PlayerOptions.Reload();

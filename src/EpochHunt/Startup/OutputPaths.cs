@@ -1,6 +1,6 @@
 using EpochHunt.Engine;
 
-namespace EpochHunt.Startup;
+namespace EpochHunt;
 
 /// <summary>
 /// The files a run is asked to write at its end (--screenshot, --bench, --out) and the folder --shots fills,

@@ -1,4 +1,4 @@
-namespace EpochHunt.Stats;
+namespace EpochHunt;
 
 /// <summary>
 /// One play of an episode, from its first set-up to its win, summed over every visit in between. Time is

@@ -1,12 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using EpochHunt.Controllers;
 using EpochHunt.Engine;
-using EpochHunt.Mode;
-using EpochHunt.Objects;
-using EpochHunt.Utils;
 
-namespace EpochHunt.Stats;
+namespace EpochHunt;
 
 /// <summary>What the reward chest shows of a won play.</summary>
 public sealed record PlayResult(PlayStats Play, PlayStats? Best, bool NewBest, int Wins);
@@ -232,5 +228,5 @@ public sealed class EpisodeStatsRecorder : Behaviour
 
     void OnFound(Target target) => dirty = true;
 
-    void OnMonsterDead(Mobs.Monster monster) => dirty = true;
+    void OnMonsterDead(Monster monster) => dirty = true;
 }

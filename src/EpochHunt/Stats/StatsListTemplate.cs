@@ -1,9 +1,6 @@
-using EpochHunt.Content.Art;
-using EpochHunt.Content.Templates;
 using EpochHunt.Engine;
-using EpochHunt.GameUI;
 
-namespace EpochHunt.Stats;
+namespace EpochHunt;
 
 /// <summary>
 /// The statistics list over the settings: a sheet with its ribbon and close button, the recording switch and a

@@ -1,9 +1,7 @@
 using System.Text.Json;
 using EpochHunt.Engine;
-using EpochHunt.Utils;
-using EpochHunt.Utils.Json;
 
-namespace EpochHunt.Stats;
+namespace EpochHunt;
 
 /// <summary>
 /// Keeps the per-episode statistics in <c>stats.json</c> beside the save (never in the save, whose form stays

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace EpochHunt.Stats;
+namespace EpochHunt;
 
 /// <summary>How the statistics read on screen.</summary>
 public static class StatsText

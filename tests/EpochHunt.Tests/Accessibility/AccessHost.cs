@@ -1,9 +1,7 @@
 using System.Numerics;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
 using EpochHunt.Tests.Menu;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Accessibility;
 
@@ -35,9 +33,9 @@ static class AccessHost
 
     public static MenuSettings OpenSettings(HeadlessHost host)
     {
-        if (!host.RunUntil(() => host.Find("UI")?.GetComponent<Mode.MainMenu>() is { IsReady: true }, 600))
+        if (!host.RunUntil(() => host.Find("UI")?.GetComponent<MainMenu>() is { IsReady: true }, 600))
             throw new InvalidOperationException("the menu never became ready\n" + host.DumpTree());
-        host.Get("UI").GetComponent<Mode.MainMenu>()!.OpenCloseSettings();
+        host.Get("UI").GetComponent<MainMenu>()!.OpenCloseSettings();
         host.Step(3);
         return host.Get(SettingsPath).GetComponent<MenuSettings>()!;
     }

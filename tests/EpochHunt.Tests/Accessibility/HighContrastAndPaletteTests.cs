@@ -1,10 +1,7 @@
-using EpochHunt.Content.Art;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI.Accessibility;
 using EpochHunt.Tests.Battle;
 using EpochHunt.Tests.EpisodeGame;
-using EpochHunt.Utils;
 using Xunit;
 
 namespace EpochHunt.Tests.Accessibility;

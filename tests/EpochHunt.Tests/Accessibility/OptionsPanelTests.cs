@@ -1,9 +1,7 @@
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
 using EpochHunt.Tests.Menu;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
 using Xunit;
 
 namespace EpochHunt.Tests.Accessibility;

@@ -1,6 +1,5 @@
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI.Accessibility;
 using EpochHunt.Tests.EpisodeGame;
 using Xunit;
 

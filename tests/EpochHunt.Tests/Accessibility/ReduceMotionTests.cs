@@ -2,7 +2,6 @@ using System.Numerics;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
 using EpochHunt.Tests.EpisodeGame;
-using EpochHunt.Utils;
 using Xunit;
 
 namespace EpochHunt.Tests.Accessibility;
@@ -108,7 +107,7 @@ public class ReduceMotionTests
         Empty(host);
         var canvas = UI.Canvas("UI");
         var burst = UI.Node("Burst").Size(10, 10);
-        var particle = burst.AddComponent(new Mode.UiBurst { count = 10 });
+        var particle = burst.AddComponent(new UiBurst { count = 10 });
         canvas.With(burst);
         host.Scenes.ActiveRoot!.AddChild(canvas);
         host.Frame();

@@ -5,8 +5,6 @@ using EpochHunt.Tests.Battle;
 using EpochHunt.Tests.EpisodeGame;
 using EpochHunt.Tests.Menu;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Content.Templates;
-using EpochHunt.Utils;
 using Xunit;
 
 namespace EpochHunt.Tests.Accessibility;
@@ -59,7 +57,7 @@ public class UiScaleTests
         menu.Host.Tap("UI/SafeArea/Tabs/Home/Info/Gift");
         menu.Host.Step(1);
         AssertAllOnScreen(menu.Host, "daily gift");
-        menu.Host.Get("UI").GetComponentInChildren<EpochHunt.GameUI.DailyGift>()!.Close();
+        menu.Host.Get("UI").GetComponentInChildren<EpochHunt.DailyGift>()!.Close();
         menu.Host.Step(1);
         AccessHost.OpenSettings(menu);
         AssertAllOnScreen(menu.Host, "settings");
@@ -136,7 +134,7 @@ public class UiScaleTests
         var safe = new Rect(0, 40, 540, 860);
         using var game = GameHost.Start(scene: EpisodeHost.Scene, before: h => h.Platform.SafeArea = safe);
         var host = game.Host;
-        host.RunUntil(() => host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }, maxFrames: 900);
+        host.RunUntil(() => host.ActiveRoot?.GetComponent<Game>() is { State: EpochHunt.Game.GameState.idle }, maxFrames: 900);
         host.Frames(3);
         PlayerOptions.Current.uiScale = scale;
         host.Frames(3);
@@ -171,7 +169,7 @@ public class UiScaleTests
     {
         using var game = GameHost.Start(scene: scene);
         var host = game.Host;
-        host.RunUntil(() => host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }, maxFrames: 900);
+        host.RunUntil(() => host.ActiveRoot?.GetComponent<Game>() is { State: EpochHunt.Game.GameState.idle }, maxFrames: 900);
         PlayerOptions.Current.uiScale = scale;
         host.Frames(4);
         var window = host.Get("UI/Targets/Viewport").Rect().GetWorldRect();
@@ -202,10 +200,10 @@ public class UiScaleTests
         using var game = GameHost.Start(scene: "Gallery");
         PlayerOptions.Current.uiScale = scale;
         game.Host.Scenes.Register("Slow", SlowScene);
-        var loading = (EpochHunt.GameUI.Loading)game.Hub.loading!;
+        var loading = (EpochHunt.Loading)game.Hub.loading!;
         game.Hub.ChangeScene("Slow");
         var tips = loading.Node.FindChild("Tips")!.GetComponent<Label>()!;
-        foreach (var tip in EpochHunt.GameUI.Loading.tips)
+        foreach (var tip in EpochHunt.Loading.tips)
         {
             tips.text = tip;
             game.Host.Frames(2);
@@ -245,7 +243,7 @@ public class UiScaleTests
     {
         using var ads = Ads.AdGame.Start();
         PlayerOptions.Current.uiScale = 1.5f;
-        ads.Show(Services.AdmobService.RewardedAdType.Daily);
+        ads.Show(AdmobService.RewardedAdType.Daily);
         ads.Host.Frames(5);
         var overlay = ads.Overlay!.Node;
         Assert.Empty(ScreenFit.OffScreenControls(overlay, ads.Host.Platform.ScreenSize));

@@ -1,10 +1,6 @@
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
-using EpochHunt.Mode;
-using EpochHunt.Services;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Ads;
 

@@ -1,7 +1,4 @@
 using EpochHunt.Engine;
-using EpochHunt.Mode;
-using EpochHunt.Services;
-using EpochHunt.Services.Ads;
 using EpochHunt.Tests.Hub;
 
 namespace EpochHunt.Tests.Ads;

@@ -1,7 +1,6 @@
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
-using static EpochHunt.Services.AdmobService;
+using static EpochHunt.AdmobService;
 
 namespace EpochHunt.Tests.Ads;
 

@@ -1,7 +1,6 @@
 using EpochHunt.Engine;
-using EpochHunt.Services;
 using EpochHunt.Tests.TestHosts;
-using static EpochHunt.Services.AdmobService;
+using static EpochHunt.AdmobService;
 
 namespace EpochHunt.Tests.Ads;
 

@@ -1,8 +1,6 @@
 using System.Text.Json;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Services;
 
 namespace EpochHunt.Tests;
 
@@ -28,7 +26,7 @@ public class AnalyticsTests
     enum TabMenu { Shop, Time, Home, Inventory, Collection }
     enum ShopType { Coin, Shard, Energy }
 
-    static void Raise(Services.Analytics analytics, string call)
+    static void Raise(Analytics analytics, string call)
     {
         switch (call)
         {
@@ -42,8 +40,8 @@ public class AnalyticsTests
             case "main tab": analytics.OpenMainTab(TabMenu.Collection); break;
             case "settings": analytics.OpenSetting(); break;
             case "quit": analytics.QuitGame("game_IceAge_2"); break;
-            case "pause": analytics.PauseGame(Services.Analytics.BossScreen("IceAge")); break;
-            case "resume": analytics.ResumeGame(Services.Analytics.MainMenuScreen("Home")); break;
+            case "pause": analytics.PauseGame(Analytics.BossScreen("IceAge")); break;
+            case "resume": analytics.ResumeGame(Analytics.MainMenuScreen("Home")); break;
             case "upgrade weapon": analytics.UpgradeWeapon("Stone Axe", WeaponGrade.Rare); break;
             case "upgrade spell": analytics.UpgradeSpell("Fire Ball", 1); break;
             case "booster": analytics.ClaimBooster(ShopType.Energy); break;
@@ -78,7 +76,7 @@ public class AnalyticsTests
     public void Each_game_moment_sends_its_event(string call, string name, string parameters)
     {
         var sink = new RecordingSink();
-        var analytics = new Services.Analytics { Sink = sink, DurationSource = () => 12.5 };
+        var analytics = new Analytics { Sink = sink, DurationSource = () => 12.5 };
 
         Raise(analytics, call);
 
@@ -92,13 +90,13 @@ public class AnalyticsTests
     [InlineData("Prehistoric", "prehistoric")]
     [InlineData("AncientGreece", "ancient_greece")]
     public void A_name_key_splits_inner_capitals_and_joins_words_with_underscores(string name, string key) =>
-        Assert.Equal(key, Services.Analytics.NameKey(name));
+        Assert.Equal(key, Analytics.NameKey(name));
 
     [Fact]
     public void Every_event_is_written_to_the_developer_log()
     {
         using var logs = new LogCapture();
-        var analytics = new Services.Analytics();
+        var analytics = new Analytics();
 
         analytics.FinishTutorial();
         analytics.LoseToBoss("IceAge", "Mammoth");
@@ -112,7 +110,7 @@ public class AnalyticsTests
     public void A_failing_service_loses_the_event_with_a_warning_and_the_game_goes_on()
     {
         using var logs = new LogCapture();
-        var analytics = new Services.Analytics { Sink = new FailingSink() };
+        var analytics = new Analytics { Sink = new FailingSink() };
 
         analytics.OpenEpisode("Prehistoric", 0);
         analytics.ReportCrash(new InvalidOperationException("boom"));
@@ -133,7 +131,7 @@ public class CrashReportTests
         using var host = new HeadlessHost();
         var sink = new AnalyticsTests.RecordingSink();
         var hub = new Node("GameInstance");
-        var analytics = hub.AddComponent(new Services.Analytics { Sink = sink });
+        var analytics = hub.AddComponent(new Analytics { Sink = sink });
         var thrower = new Node("Broken");
         thrower.AddComponent(new Throws());
         host.Scenes.DontDestroyOnLoad(hub);
@@ -166,7 +164,7 @@ public class JsonLinesAnalyticsSinkTests : IDisposable
     [Fact]
     public void Events_are_appended_one_JSON_line_each()
     {
-        var analytics = new Services.Analytics { Sink = new JsonLinesAnalyticsSink(dir), DurationSource = () => 7 };
+        var analytics = new Analytics { Sink = new JsonLinesAnalyticsSink(dir), DurationSource = () => 7 };
 
         analytics.FinishTutorial();
         analytics.WinEpisode("IceAge", 2, 83.5f);
@@ -209,7 +207,7 @@ public class JsonLinesAnalyticsSinkTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(dir, "analytics.jsonl")); // a folder where the file should be
         using var logs = new LogCapture();
-        var analytics = new Services.Analytics { Sink = new JsonLinesAnalyticsSink(dir) };
+        var analytics = new Analytics { Sink = new JsonLinesAnalyticsSink(dir) };
 
         analytics.OpenSetting();
 

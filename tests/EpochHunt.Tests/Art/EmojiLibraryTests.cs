@@ -1,6 +1,4 @@
-using EpochHunt.Content.Art;
 using EpochHunt.Engine;
-using EpochHunt.Data.Serializables;
 using SkiaSharp;
 
 namespace EpochHunt.Tests.Art;
@@ -143,7 +141,7 @@ public class EmojiLibraryTests
     [InlineData(WeaponGrade.Uncommon, new[] { "", "" }, "emoji:1fa93@Uncommon")]
     public void A_weapon_shows_its_authored_grade_picture_else_its_icon_dressed_for_the_grade(WeaponGrade grade, string[] authored, string expected)
     {
-        var weapon = new EpochHunt.Data.WeaponStats { icon = "emoji:1fa93", gradeIcons = authored };
+        var weapon = new EpochHunt.WeaponStats { icon = "emoji:1fa93", gradeIcons = authored };
         Assert.Equal(expected, weapon.IconFor(grade));
     }
 }

@@ -1,5 +1,3 @@
-using EpochHunt.Content.Art;
-
 namespace EpochHunt.Tests.Art;
 
 [Collection("host")]

@@ -1,4 +1,3 @@
-using EpochHunt.Content.Art;
 using EpochHunt.Engine;
 
 namespace EpochHunt.Tests.Art;

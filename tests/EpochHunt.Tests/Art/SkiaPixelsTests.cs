@@ -1,4 +1,3 @@
-using EpochHunt.Content.Art;
 using SkiaSharp;
 
 namespace EpochHunt.Tests.Art;

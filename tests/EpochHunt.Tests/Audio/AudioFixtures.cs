@@ -1,7 +1,5 @@
-using EpochHunt.Content.Audio;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Audio;
 

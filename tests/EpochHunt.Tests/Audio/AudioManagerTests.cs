@@ -1,7 +1,5 @@
-using EpochHunt.Content.Audio;
 using EpochHunt.Engine;
 using EpochHunt.Tests.Hub;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Audio;
 

@@ -1,5 +1,3 @@
-using EpochHunt.Content.Audio;
-
 namespace EpochHunt.Tests.Audio;
 
 public class MusicTests

@@ -1,7 +1,5 @@
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
-using EpochHunt.Mode;
 using EpochHunt.Tests.Accessibility;
 using EpochHunt.Tests.Battle;
 using EpochHunt.Tests.EpisodeGame;
@@ -68,11 +66,11 @@ public class EscapeTests
         menu.Host.Step(2);
         menu.Host.Tap("UI/SafeArea/Tabs/Inventory/TopButtons/Spells/Button");
         menu.Host.Step(1);
-        var inventory = menu.Host.Get("UI/SafeArea/Tabs/Inventory").GetComponent<EpochHunt.GameUI.Inventory.MenuInventory>()!;
-        Assert.Equal(EpochHunt.GameUI.Inventory.MenuInventory.InventoryTab.Spells, inventory.selectedTab);
+        var inventory = menu.Host.Get("UI/SafeArea/Tabs/Inventory").GetComponent<EpochHunt.MenuInventory>()!;
+        Assert.Equal(EpochHunt.MenuInventory.InventoryTab.Spells, inventory.selectedTab);
         menu.Host.PressKey(Key.Escape);
         menu.Host.Step(1);
-        Assert.Equal(EpochHunt.GameUI.Inventory.MenuInventory.InventoryTab.Weapon, inventory.selectedTab);
+        Assert.Equal(EpochHunt.MenuInventory.InventoryTab.Weapon, inventory.selectedTab);
         Assert.Equal(MainMenu.TabMenu.inventory, menu.Menu.SelectedTab);
         menu.Host.PressKey(Key.Escape);
         menu.Host.Step(1);
@@ -134,12 +132,12 @@ public class EscapeTests
     public void Escape_moves_the_intro_tour_on_only_where_a_tap_anywhere_would()
     {
         using var g = GameHost.Start(scene: EpisodeHost.Scene);
-        var tour = g.Host.ActiveRoot!.GetComponent<EpochHunt.GameUI.Tutorial>()!;
+        var tour = g.Host.ActiveRoot!.GetComponent<EpochHunt.Tutorial>()!;
         Assert.True(g.Host.RunUntil(() => tour.tutorialCounter == 1, maxFrames: 900));
         // waiting for the tap on the pointed item: Escape neither skips it nor pauses
         g.Host.PressKey(Key.Escape);
         Assert.Equal(1, tour.tutorialCounter);
-        Assert.False(g.Host.ActiveRoot!.GetComponentInChildren<EpochHunt.GameUI.GameUI>()!.MenuOpen);
+        Assert.False(g.Host.ActiveRoot!.GetComponentInChildren<EpochHunt.GameUI>()!.MenuOpen);
 
         var item = tour.lastTarget!;
         var s = Camera.main!.WorldToScreenPoint(item.Node.Position);

@@ -1,5 +1,3 @@
-using EpochHunt.Balance;
-
 namespace EpochHunt.Tests.Balance;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using EpochHunt.Balance;
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Tests.Battle;
 
 namespace EpochHunt.Tests.Balance;
@@ -29,7 +26,7 @@ public class FightModelAgainstBattleTests
         Assert.Equal(won, b.Monster.CounterHealth <= 0);
         Assert.Equal(healthLeft, b.Player.weapon.currentHealth);
 
-        var content = new Utils.ResourceManager();
+        var content = new ResourceManager();
         content.weaponStats = [new WeaponStats { commons = [row] }];
         var weapon = new Weapon { currentHealth = weaponHealth };
         var model = new FightModel(content, new PlayerModel { tapsPerSecond = 3 })

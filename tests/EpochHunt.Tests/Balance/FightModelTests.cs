@@ -1,8 +1,4 @@
-using EpochHunt.Balance;
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Balance;
 

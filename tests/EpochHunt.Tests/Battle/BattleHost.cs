@@ -1,12 +1,7 @@
 using System.Numerics;
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI.Game;
-using EpochHunt.Mobs;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Battle;
 
@@ -17,11 +12,11 @@ sealed class BattleHost : IDisposable
 
     public GameHost Game { get; }
     public Engine.Headless.HeadlessHost Host => Game.Host;
-    public Mode.Game Episode => Host.ActiveRoot!.GetComponent<Mode.Game>()!;
-    public EpochHunt.GameUI.GameUI Hud => Host.ActiveRoot!.GetComponentInChildren<EpochHunt.GameUI.GameUI>()!;
+    public Game Episode => Host.ActiveRoot!.GetComponent<Game>()!;
+    public EpochHunt.GameUI Hud => Host.ActiveRoot!.GetComponentInChildren<EpochHunt.GameUI>()!;
     public PlayerData Player => Game.Player;
     public Monster Monster => Episode.Monsters[0];
-    public EpochHunt.GameUI.Game.Battle Panel => Hud.BattlePanel!.GetComponent<EpochHunt.GameUI.Game.Battle>()!;
+    public EpochHunt.Battle Panel => Hud.BattlePanel!.GetComponent<EpochHunt.Battle>()!;
     public int MonsterDeadCount;
     public readonly List<string> Events = new();
 
@@ -40,7 +35,7 @@ sealed class BattleHost : IDisposable
         var again = game.Host.Scenes.LoadSceneAsync(Scene);
         game.Host.RunUntil(() => again.isDone, maxFrames: 900);
         var b = new BattleHost(game);
-        if (!b.Host.RunUntil(() => b.Host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }, maxFrames: 900))
+        if (!b.Host.RunUntil(() => b.Host.ActiveRoot?.GetComponent<Game>() is { State: EpochHunt.Game.GameState.idle }, maxFrames: 900))
             throw new InvalidOperationException("the episode did not start\n" + b.Host.DumpTree());
         b.Host.Frames(2);
         b.Episode.weaponLevel = weapon ?? Row(5, 5);
@@ -53,7 +48,7 @@ sealed class BattleHost : IDisposable
         GameEvents.instance.MonsterDead += _ => { b.MonsterDeadCount++; b.Events.Add("MonsterDead"); };
         GameEvents.instance.PopUpClosed += _ => b.Events.Add("PopUpClosed");
         b.TapBubble();
-        if (waitForFight && !b.Host.RunUntil(() => b.Hud.BattlePanel?.GetComponent<EpochHunt.GameUI.Game.Battle>() is { EnableFight: true }, maxFrames: 600))
+        if (waitForFight && !b.Host.RunUntil(() => b.Hud.BattlePanel?.GetComponent<EpochHunt.Battle>() is { EnableFight: true }, maxFrames: 600))
             throw new InvalidOperationException("the fight did not start\n" + b.Host.DumpTree());
         return b;
     }
@@ -75,7 +70,7 @@ sealed class BattleHost : IDisposable
 
     public string Label(string path) => Host.Get("UI/Battle/" + path).GetComponent<Label>()!.text;
 
-    public PlayerData Saved() => Utils.Json.SaveJson.ReadPlayer(File.ReadAllText(Game.SavePath));
+    public PlayerData Saved() => SaveJson.ReadPlayer(File.ReadAllText(Game.SavePath));
 
     public int LossEvents()
     {

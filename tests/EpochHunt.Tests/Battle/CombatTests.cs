@@ -1,5 +1,4 @@
 using System.Numerics;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
 
@@ -121,7 +120,7 @@ public class CombatTests
         Assert.Equal(0, b.Monster.CounterHealth);
         Assert.Equal(0, b.MonsterDeadCount);
         Assert.True(b.Host.Get("UI/Battle/Win").ActiveSelf);
-        Assert.Equal(Utils.Words.Count(b.Monster.DropItems.coin, "Coin"), b.Label("Win/Panel/Rewards.1/Coin/Label"));
+        Assert.Equal(Words.Count(b.Monster.DropItems.coin, "Coin"), b.Label("Win/Panel/Rewards.1/Coin/Label"));
 
         // the hint blinks while the panel waits
         bool shown = b.Host.Get("UI/Battle/Win/Panel/Press").ActiveSelf;

@@ -1,5 +1,3 @@
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
 
@@ -114,7 +112,7 @@ public class SpellAndPetTests
         Assert.Equal([false, true], b.Panel.SpellRects.Select(r => r.GetComponent<Button>()!.interactable));
         b.Host.Tap("UI/Battle/SafeArea/BottomInfo/Spells/Spell0");
         Assert.Equal(2, b.Player.spells[0].charge);
-        Assert.Equal("A broken weapon casts only Heal", EpochHunt.GameUI.Toast.Of(b.Panel.Node)!.Text);
+        Assert.Equal("A broken weapon casts only Heal", EpochHunt.Toast.Of(b.Panel.Node)!.Text);
         b.Host.Tap("UI/Battle/SafeArea/BottomInfo/Spells/Spell1");
         Assert.Equal(1, b.Player.spells[1].charge);
         Assert.Equal(8, b.Player.weapon.currentHealth);

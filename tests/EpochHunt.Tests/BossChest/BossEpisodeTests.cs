@@ -1,7 +1,4 @@
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
-using EpochHunt.Startup;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.BossChest;
 
@@ -15,7 +12,7 @@ public class BossEpisodeTests
     {
         using var b = BossHost.Start();
         var load = b.Host.Scenes.LoadSceneAsync(BossHost.Scene);
-        b.Host.RunUntil(() => load.isDone && b.Host.ActiveRoot?.GetComponent<Mode.Boss>() != null, maxFrames: 900);
+        b.Host.RunUntil(() => load.isDone && b.Host.ActiveRoot?.GetComponent<Boss>() != null, maxFrames: 900);
 
         int frames = 0;
         while (b.Battle is not { shows.Count: > 0 } && frames < 30)
@@ -24,7 +21,7 @@ public class BossEpisodeTests
             frames++;
         }
 
-        Assert.InRange(frames, Mode.Boss.FramesBeforeBattle, Mode.Boss.FramesBeforeBattle + 2);
+        Assert.InRange(frames, Boss.FramesBeforeBattle, Boss.FramesBeforeBattle + 2);
         var (monster, boss, tutorial) = Assert.Single(b.Battle!.shows);
         Assert.Equal("TriloKing", monster.MonsterId);
         Assert.True(boss);
@@ -59,9 +56,9 @@ public class BossEpisodeTests
         Assert.Equal("Boss Defeated!", b.Chest.TitleText);
     }
 
-    static void OnlyFirstEra(Mode.GameInstance hub)
+    static void OnlyFirstEra(GameInstance hub)
     {
-        var rm = Mode.GameInstance.ResourceManager!;
+        var rm = GameInstance.ResourceManager!;
         rm.mapsData = rm.mapsData[..1];
     }
 
@@ -123,7 +120,7 @@ public class BossEpisodeTests
         using var b = BossHost.Start(realBattle: true);
         var panel = b.Boss.GameUI!.BattlePanel!;
         Assert.Equal("Battle", panel.Name);
-        Assert.NotNull(panel.GetComponent<EpochHunt.GameUI.Game.Battle>());
+        Assert.NotNull(panel.GetComponent<EpochHunt.Battle>());
 
         DBG.Enabled = true;
         b.Host.PressKey(Key.Space);

@@ -1,12 +1,6 @@
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
-using EpochHunt.Mobs;
-using EpochHunt.Mode;
-using EpochHunt.Services;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.BossChest;
 
@@ -73,11 +67,11 @@ sealed class BossHost : IDisposable
     /// </summary>
     public static BossHost Start(Action<PlayerData>? player = null, Action<GameInstance>? content = null, string? settings = null, bool realBattle = false)
     {
-        var previous = EpochHunt.GameUI.GameUI.battlePanelTemplate;
+        var previous = EpochHunt.GameUI.battlePanelTemplate;
         var game = GameHost.Start(scene: Scene, before: settings == null ? null : h => File.WriteAllText(Path.Combine(h.DataDir, ServiceSettings.FileName), settings));
         var b = new BossHost(game, previous);
         b.realBattle = realBattle;
-        if (!realBattle) EpochHunt.GameUI.GameUI.battlePanelTemplate = FakeBattle.Create;
+        if (!realBattle) EpochHunt.GameUI.battlePanelTemplate = FakeBattle.Create;
         player?.Invoke(b.Player);
         content?.Invoke(b.Game.Hub);
         SaveSystem.instance.SavePlayer();
@@ -124,11 +118,11 @@ sealed class BossHost : IDisposable
             throw new InvalidOperationException("the loot did not come out\n" + Host.DumpTree());
     }
 
-    public PlayerData Saved() => Utils.Json.SaveJson.ReadPlayer(File.ReadAllText(Game.SavePath));
+    public PlayerData Saved() => SaveJson.ReadPlayer(File.ReadAllText(Game.SavePath));
 
     public void Dispose()
     {
         Game.Dispose();
-        EpochHunt.GameUI.GameUI.battlePanelTemplate = previousTemplate;
+        EpochHunt.GameUI.battlePanelTemplate = previousTemplate;
     }
 }

@@ -1,9 +1,4 @@
-using EpochHunt.GameUI;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
-using EpochHunt.Mode;
-using EpochHunt.Services;
 
 namespace EpochHunt.Tests.BossChest;
 
@@ -105,7 +100,7 @@ public class RewardChestTests
         Assert.True(b.Host.Get("UI/Win/Content/rewardButton").ActiveSelf);
 
         b.Host.Tap("UI/Win/Content/rewardButton");
-        var overlay = () => b.Host.Loop.Scenes.PersistentRoots.FirstOrDefault(r => r.Name == EpochHunt.GameUI.AdOverlay.NodeName && !r.IsDestroyed)?.GetComponent<EpochHunt.GameUI.AdOverlay>();
+        var overlay = () => b.Host.Loop.Scenes.PersistentRoots.FirstOrDefault(r => r.Name == EpochHunt.AdOverlay.NodeName && !r.IsDestroyed)?.GetComponent<EpochHunt.AdOverlay>();
         Assert.True(b.Host.RunUntil(() => overlay() is { Watched: true }, maxFrames: 400));
 
         var saved = b.Saved();
@@ -130,7 +125,7 @@ public class RewardChestTests
         Assert.False(b.Host.Get("UI/Win/Content/rewardButton").ActiveSelf);
 
         b.Host.Tap("UI/Win/Content/btnClose");
-        string menu = b.Host.Scenes.Exists("MainMenu") ? "MainMenu" : Startup.GameSetup.StartScene;
+        string menu = b.Host.Scenes.Exists("MainMenu") ? "MainMenu" : GameSetup.StartScene;
         Assert.True(b.Host.RunUntil(() => b.Host.ActiveScene == menu, maxFrames: 900));
     }
 }

@@ -1,12 +1,7 @@
 using System.Numerics;
-using EpochHunt.Bot;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Mode;
-using EpochHunt.Startup;
 using EpochHunt.Tests.Menu;
-using EpochHunt.Utils.Json;
 
 namespace EpochHunt.Tests.Bot;
 
@@ -67,7 +62,7 @@ public class BotMenuTests
             p.weapon.currentHealth = 3;
         });
         var host = menu.Host;
-        var bot = new global::EpochHunt.Bot.Bot(host.Loop, new HeadlessBotInput(host.Platform)).Install();
+        var bot = new global::EpochHunt.Bot(host.Loop, new HeadlessBotInput(host.Platform)).Install();
         var lines = new List<string>();
         bot.Logged += lines.Add;
 
@@ -98,7 +93,7 @@ public class BotMenuTests
             p.blueprints.AddRange(Enumerable.Repeat(BlueprintEra.Prehistoric, 9));
         });
         var host = menu.Host;
-        var bot = new global::EpochHunt.Bot.Bot(host.Loop, new HeadlessBotInput(host.Platform)).Install();
+        var bot = new global::EpochHunt.Bot(host.Loop, new HeadlessBotInput(host.Platform)).Install();
         var lines = new List<string>();
         bot.Logged += lines.Add;
 
@@ -120,7 +115,7 @@ public class BotStallTests
         using var host = new HeadlessHost();
         host.Scenes.Register("Nothing", _ => { });
         host.LoadScene("Nothing");
-        var bot = new global::EpochHunt.Bot.Bot(host.Loop, new HeadlessBotInput(host.Platform));
+        var bot = new global::EpochHunt.Bot(host.Loop, new HeadlessBotInput(host.Platform));
         int stops = 0;
         BotStallWatch.Install(host.Loop, bot, () => stops++, limitSeconds: 5);
 

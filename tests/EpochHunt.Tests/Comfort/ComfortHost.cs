@@ -1,10 +1,7 @@
 using System.Numerics;
-using EpochHunt.Controllers;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Comfort;
 
@@ -19,8 +16,8 @@ sealed class ComfortHost : IDisposable
     public GameHost Game { get; }
     public HeadlessHost Host => Game.Host;
     public Node Root => Host.ActiveRoot!;
-    public Mode.Game Episode => Root.GetComponent<Mode.Game>()!;
-    public EpochHunt.GameUI.GameUI Hud => Root.GetComponentInChildren<EpochHunt.GameUI.GameUI>()!;
+    public Game Episode => Root.GetComponent<Game>()!;
+    public EpochHunt.GameUI Hud => Root.GetComponentInChildren<EpochHunt.GameUI>()!;
     public PlayerController Player => Root.GetComponentInChildren<PlayerController>()!;
     public Camera Camera => Player.Kamera!;
     public Node CameraNode => Player.Node;
@@ -44,7 +41,7 @@ sealed class ComfortHost : IDisposable
 
     void WaitUntilPlaying()
     {
-        if (!Host.RunUntil(() => Host.ActiveScene == Scene && Host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }
+        if (!Host.RunUntil(() => Host.ActiveScene == Scene && Host.ActiveRoot?.GetComponent<Game>() is { State: EpochHunt.Game.GameState.idle }
                 && Host.ActiveRoot.GetComponentInChildren<PlayerController>() is { enableInput: true }, maxFrames: 900))
             throw new InvalidOperationException("the episode did not start\n" + Host.DumpTree());
         Host.Frames(2);

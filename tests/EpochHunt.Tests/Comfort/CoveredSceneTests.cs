@@ -1,7 +1,6 @@
 using System.Numerics;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
 
 namespace EpochHunt.Tests.Comfort;
 
@@ -70,7 +69,7 @@ public class CoveredSceneTests
     public void Keys_wait_while_the_debug_console_takes_the_typing()
     {
         using var game = ComfortHost.Start();
-        var console = EpochHunt.Utils.DBG.dgb!;
+        var console = EpochHunt.DBG.dgb!;
         console.ShowDebugHUD = true;
         game.Host.PressKey(Key.BackQuote);
         Assert.True(console.ShowInput);

@@ -1,8 +1,6 @@
 using System.Numerics;
-using EpochHunt.Controllers;
 using EpochHunt.Engine;
 using EpochHunt.Tests.EpisodeScene;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Comfort;
 

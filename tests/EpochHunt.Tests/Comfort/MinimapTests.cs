@@ -1,7 +1,6 @@
 using System.Numerics;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Comfort;
 
@@ -43,16 +42,16 @@ public class MinimapTests
     {
         using var game = TestHosts.GameHost.Start(scene: "Scenes/Prehistoric/Episode1", before: h => h.Platform.ScreenSize = new Vector2Int(720, 1280));
         var root = game.Host.ActiveRoot!;
-        var tour = root.GetComponent<EpochHunt.GameUI.Tutorial>()!;
+        var tour = root.GetComponent<EpochHunt.Tutorial>()!;
         bool seen = false;
 
         game.Host.RunUntil(() =>
         {
-            seen |= root.GetComponentInChildren<EpochHunt.GameUI.Minimap>(includeInactive: true) is { Shown: true };
+            seen |= root.GetComponentInChildren<EpochHunt.Minimap>(includeInactive: true) is { Shown: true };
             return tour.tutorialCounter >= 1;
         }, maxFrames: 600);
 
-        Assert.Equal(EpochHunt.GameUI.Tutorial.TutorialType.Intro, tour.tutorialMode);
+        Assert.Equal(EpochHunt.Tutorial.TutorialType.Intro, tour.tutorialMode);
         Assert.NotNull(root.Find("UI/Minimap"));
         Assert.False(seen);
     }

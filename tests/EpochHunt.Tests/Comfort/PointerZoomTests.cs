@@ -1,8 +1,6 @@
 using System.Numerics;
-using EpochHunt.Controllers;
 using EpochHunt.Engine;
 using EpochHunt.Tests.EpisodeScene;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Comfort;
 
@@ -38,7 +36,7 @@ public class PointerZoomTests
         scene.Host.Step(0.8);
 
         Assert.Equal(finds, scene.hits.Count);
-        Assert.Same(a.GetComponent<Objects.Target>(), scene.hits[0]);
+        Assert.Same(a.GetComponent<Target>(), scene.hits[0]);
         Assert.Equal(size, scene.Camera.orthographicSize, 3);
         Assert.Equal(!doubleClickZoom, !b.GetComponent<CircleCollider2D>()!.Enabled);
     }

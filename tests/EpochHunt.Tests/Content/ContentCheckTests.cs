@@ -1,7 +1,3 @@
-using EpochHunt.Content;
-using EpochHunt.Data;
-using EpochHunt.Utils;
-
 namespace EpochHunt.Tests;
 
 public class ContentCheckTests
@@ -68,7 +64,7 @@ public class ContentCheckTests
                 break;
             case "duplicate item kind": content.items = [.. content.items, new CollectionData { id = "Algae", name = "Algae", sprite = "emoji:1f33f" }]; break;
             case "free evolve": content.WeaponStats[0].rares[^1].levelUpCost = 0; break;
-            case "mixed blueprints": era.boss.blueprints = [.. era.boss.blueprints, Data.Serializables.BlueprintEra.JurassicEra]; break;
+            case "mixed blueprints": era.boss.blueprints = [.. era.boss.blueprints, BlueprintEra.JurassicEra]; break;
             case "not an asset id": content.MonsterStats[3].sprite = "shark.png"; break;
             case "free shop exchange": content.Shop.coinItem[0].shard = 0; break;
             default: throw new ArgumentException(fault);

@@ -1,8 +1,4 @@
-using EpochHunt.Content;
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests;
 

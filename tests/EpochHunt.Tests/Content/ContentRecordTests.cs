@@ -1,6 +1,3 @@
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
-
 namespace EpochHunt.Tests;
 
 public class ContentRecordTests

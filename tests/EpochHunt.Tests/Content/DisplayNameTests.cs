@@ -1,7 +1,3 @@
-using EpochHunt.Content.Scenes;
-using EpochHunt.Data;
-using EpochHunt.Utils;
-
 namespace EpochHunt.Tests;
 
 /// <summary>One display name per thing, taken from one record, and one picture per item kind.</summary>

@@ -1,6 +1,4 @@
-using EpochHunt.Content;
 using EpochHunt.Engine;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests;
 

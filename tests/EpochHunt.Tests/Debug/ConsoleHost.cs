@@ -1,7 +1,6 @@
 using System.Numerics;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.DebugConsole;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using EpochHunt.Engine;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.DebugConsole;
 

@@ -1,6 +1,3 @@
-using EpochHunt.Content.Art;
-using EpochHunt.Startup;
-
 namespace EpochHunt.Tests.Downloads;
 
 /// <summary>A download's folders: found beside the executable or in a macOS bundle, and checked before the game starts.</summary>

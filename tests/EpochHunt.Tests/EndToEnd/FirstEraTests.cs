@@ -1,10 +1,6 @@
-using EpochHunt.Bot;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Mode;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils.Json;
 
 namespace EpochHunt.Tests.EndToEnd;
 
@@ -17,7 +13,7 @@ public class FirstEraTests
     {
         using var game = GameHost.Start(now: new DateTime(2026, 3, 10, 9, 0, 0));
         var host = game.Host;
-        var bot = new global::EpochHunt.Bot.Bot(host.Loop, new HeadlessBotInput(host.Platform)) { Speed = 4 }.Install();
+        var bot = new global::EpochHunt.Bot(host.Loop, new HeadlessBotInput(host.Platform)) { Speed = 4 }.Install();
         var saves = new SaveWatch(game.SavePath);
         var kinds = new HashSet<string>();
         int blueprintsBeforeBoss = -1;
@@ -26,7 +22,7 @@ public class FirstEraTests
         {
             host.Frame();
             saves.Check();
-            if (host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle } episode)
+            if (host.ActiveRoot?.GetComponent<Game>() is { State: EpochHunt.Game.GameState.idle } episode)
                 foreach (var kind in episode.Targets.Keys) kinds.Add(kind);
             if (blueprintsBeforeBoss < 0 && host.ActiveRoot?.GetComponent<Boss>() != null) blueprintsBeforeBoss = game.Player.blueprints.Count;
             return done();
@@ -64,7 +60,7 @@ public class FirstEraTests
         Assert.True(RunUntil(() => game.Hub.GetSavedChapter(second.id) != null, 60 * 60), "the second era did not open after the cooldown");
         // the boss took the day's energy: the next morning tops it up, and the bot goes on into the new era
         host.Clock.Now = host.Clock.Now.Date.AddDays(1).AddHours(9);
-        Assert.True(RunUntil(() => host.ActiveRoot?.GetComponent<Mode.Game>()?.MapID == second.id, 60 * 60 * 3), "the bot did not start the second era");
+        Assert.True(RunUntil(() => host.ActiveRoot?.GetComponent<Game>()?.MapID == second.id, 60 * 60 * 3), "the bot did not start the second era");
 
         Assert.True(saves.Reads > 10, $"only {saves.Reads} saves were seen");
         Assert.DoesNotContain(host.Logs.Lines, l => l.Level == LogLevel.Error);

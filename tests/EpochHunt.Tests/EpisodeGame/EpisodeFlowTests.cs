@@ -1,6 +1,5 @@
 using EpochHunt.Engine.Headless;
 using EpochHunt.Engine;
-using EpochHunt.Mode;
 
 namespace EpochHunt.Tests.EpisodeGame;
 
@@ -78,18 +77,18 @@ public class EpisodeFlowTests
         foreach (var monster in e.Episode.Monsters.ToList())
         {
             monster.DamageMe(monster.CounterHealth);
-            Utils.GameEvents.instance.InvokeMonsterDead(monster);
+            GameEvents.instance.InvokeMonsterDead(monster);
             e.Host.Step(1.5);
         }
         int guard = 200;
-        while (e.Episode.State == Game.GameState.idle && guard-- > 0)
+        while (e.Episode.State == EpochHunt.Game.GameState.idle && guard-- > 0)
         {
             var next = e.Visible().FirstOrDefault();
             if (next == null) { e.Host.Step(0.5); continue; }
             e.TapItem(next);
         }
 
-        Assert.Equal(Game.GameState.win, e.Episode.State);
+        Assert.Equal(EpochHunt.Game.GameState.win, e.Episode.State);
         Assert.All(e.Episode.Targets.Values, w => Assert.True(w.found >= w.Total));
         var chapter = e.Game.Hub.GetSavedChapter("Prehistoric")!;
         Assert.Contains(0, chapter.completedEpisodes);
@@ -97,8 +96,8 @@ public class EpisodeFlowTests
         Assert.DoesNotContain(e.Player.lastPlays, p => p.mapId == "Prehistoric" && p.episode == 0);
         Assert.True(e.Game.Hub.WinningState);
         // the reward chest opens over the scene; the first tap opens it and its close button leads to the menu
-        Assert.True(e.Host.RunUntil(() => e.Host.Find("UI/Win")?.GetComponent<EpochHunt.GameUI.WinDialog>() is { WaitingForOpen: true }, maxFrames: 200));
-        var chest = e.Host.Get("UI/Win").GetComponent<EpochHunt.GameUI.WinDialog>()!;
+        Assert.True(e.Host.RunUntil(() => e.Host.Find("UI/Win")?.GetComponent<EpochHunt.WinDialog>() is { WaitingForOpen: true }, maxFrames: 200));
+        var chest = e.Host.Get("UI/Win").GetComponent<EpochHunt.WinDialog>()!;
         // the win sounds once the chest bursts open, not as it grows in
         var sounds = e.Host.Platform.RecordingAudio.OneShots;
         Assert.DoesNotContain("win", sounds);
@@ -109,6 +108,6 @@ public class EpisodeFlowTests
         Assert.Single(sounds, s => s == "win");
         e.Host.Step(2);
         e.Host.Tap("UI/Win/Content/btnClose");
-        Assert.True(e.Host.RunUntil(() => e.Host.ActiveScene == Startup.GameSetup.StartScene, maxFrames: 60 * 10));
+        Assert.True(e.Host.RunUntil(() => e.Host.ActiveScene == GameSetup.StartScene, maxFrames: 60 * 10));
     }
 }

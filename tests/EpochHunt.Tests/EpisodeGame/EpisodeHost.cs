@@ -1,11 +1,7 @@
 using EpochHunt.Engine.Headless;
 using System.Numerics;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
-using EpochHunt.Mode;
-using EpochHunt.Objects;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.EpisodeGame;
 
@@ -16,8 +12,8 @@ sealed class EpisodeHost : IDisposable
 
     public GameHost Game { get; }
     public Engine.Headless.HeadlessHost Host => Game.Host;
-    public Mode.Game Episode => Host.ActiveRoot!.GetComponent<Mode.Game>()!;
-    public EpochHunt.GameUI.GameUI Hud => Host.ActiveRoot!.GetComponentInChildren<EpochHunt.GameUI.GameUI>()!;
+    public Game Episode => Host.ActiveRoot!.GetComponent<Game>()!;
+    public EpochHunt.GameUI Hud => Host.ActiveRoot!.GetComponentInChildren<EpochHunt.GameUI>()!;
     public PlayerData Player => Game.Player;
 
     /// <summary>The episode's scene name: the first Prehistoric episode unless a test asks for another.</summary>
@@ -54,7 +50,7 @@ sealed class EpisodeHost : IDisposable
 
     public void WaitUntilPlaying()
     {
-        if (!Host.RunUntil(() => Host.ActiveScene == SceneName && Host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }, maxFrames: 900))
+        if (!Host.RunUntil(() => Host.ActiveScene == SceneName && Host.ActiveRoot?.GetComponent<Game>() is { State: EpochHunt.Game.GameState.idle }, maxFrames: 900))
             throw new InvalidOperationException("the episode did not start\n" + Host.DumpTree());
         Host.Frames(2);
     }
@@ -62,8 +58,8 @@ sealed class EpisodeHost : IDisposable
     /// <summary>Leaves for the start scene and comes back, as a player who quits the episode and returns.</summary>
     public void LeaveAndComeBack()
     {
-        var away = Host.Scenes.LoadSceneAsync(Startup.GameSetup.StartScene);
-        Host.RunUntil(() => away.isDone && Host.ActiveScene == Startup.GameSetup.StartScene, maxFrames: 600);
+        var away = Host.Scenes.LoadSceneAsync(GameSetup.StartScene);
+        Host.RunUntil(() => away.isDone && Host.ActiveScene == GameSetup.StartScene, maxFrames: 600);
         Host.Frames(3);
         var back = Host.Scenes.LoadSceneAsync(SceneName);
         Host.RunUntil(() => back.isDone, maxFrames: 900);
@@ -89,7 +85,7 @@ sealed class EpisodeHost : IDisposable
 
     public LastPlay SavedPlay()
     {
-        var saved = Utils.Json.SaveJson.ReadPlayer(File.ReadAllText(Game.SavePath));
+        var saved = SaveJson.ReadPlayer(File.ReadAllText(Game.SavePath));
         return saved.lastPlays.Single(p => p.mapId == "Prehistoric" && p.episode == 0);
     }
 

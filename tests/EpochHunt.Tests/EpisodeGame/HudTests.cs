@@ -1,6 +1,5 @@
 using EpochHunt.Engine.Headless;
 using EpochHunt.Engine;
-using EpochHunt.Mode;
 
 namespace EpochHunt.Tests.EpisodeGame;
 
@@ -21,7 +20,7 @@ public class HudRuleTests
     [InlineData(0, "00:00")]
     [InlineData(75, "01:15")]
     public void The_gps_timer_reads_minutes_and_seconds(int seconds, string text) =>
-        Assert.Equal(text, EpochHunt.GameUI.GameUI.FormatTimer(seconds));
+        Assert.Equal(text, EpochHunt.GameUI.FormatTimer(seconds));
 
     [Theory]
     [InlineData(0, 1, 0)]
@@ -29,7 +28,7 @@ public class HudRuleTests
     [InlineData(-1, 0, 90)]
     [InlineData(0, -1, 180)]
     public void The_gps_arrow_turns_from_straight_up_negative_to_the_right(float x, float y, float degrees) =>
-        Assert.Equal(degrees, MathF.Abs(EpochHunt.GameUI.GameUI.ArrowAngle(new(x, y))) == 180 ? 180 : EpochHunt.GameUI.GameUI.ArrowAngle(new(x, y)), 3);
+        Assert.Equal(degrees, MathF.Abs(EpochHunt.GameUI.ArrowAngle(new(x, y))) == 180 ? 180 : EpochHunt.GameUI.ArrowAngle(new(x, y)), 3);
 
     [Theory]
     [InlineData(40, 120, 26.67f, 80)]
@@ -37,7 +36,7 @@ public class HudRuleTests
     [InlineData(200, 100, 80, 40)]
     public void A_list_icon_keeps_its_picture_proportions_in_an_80_box(float w, float h, float iw, float ih)
     {
-        var size = EpochHunt.GameUI.GameUI.FitBox(new Sprite("s", null, new Rect(0, 0, w, h)), 80);
+        var size = EpochHunt.GameUI.FitBox(new Sprite("s", null, new Rect(0, 0, w, h)), 80);
         Assert.Equal(iw, size.X, 2);
         Assert.Equal(ih, size.Y, 2);
     }
@@ -62,7 +61,7 @@ public class WaveRuleTests
     public void A_kind_shows_its_first_items_only(int items, int perWave, int shown, int lastActive)
     {
         var wave = new TargetWave("Shell");
-        for (int i = 0; i < items; i++) wave.targets.Add(new Node("Shell" + i).AddComponent(new Objects.Target { targetType = " Shell " }));
+        for (int i = 0; i < items; i++) wave.targets.Add(new Node("Shell" + i).AddComponent(new Target { targetType = " Shell " }));
         Game.ShowFirst(wave, perWave);
         Assert.Equal(shown, wave.targets.Count(t => t.Node.ActiveSelf));
         Assert.All(wave.targets.Take(shown), t => Assert.True(t.Node.ActiveSelf));

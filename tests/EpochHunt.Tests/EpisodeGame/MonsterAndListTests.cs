@@ -1,8 +1,5 @@
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Utils;
-using EpochHunt.Utils.Json;
 
 namespace EpochHunt.Tests.EpisodeGame;
 
@@ -146,7 +143,7 @@ public class BattleBubbleTests
         e.Host.Tap(new System.Numerics.Vector2(at.X, at.Y));
         e.Host.Frames(2);
         Assert.True(e.Hud.BattlePanel is { ActiveSelf: true });
-        Assert.Same(monster, e.Hud.BattlePanel!.GetComponent<EpochHunt.GameUI.Game.Battle>()!.monster);
+        Assert.Same(monster, e.Hud.BattlePanel!.GetComponent<EpochHunt.Battle>()!.monster);
     }
 
     [Fact]
@@ -178,7 +175,7 @@ public class MonsterHoldingTwoTests
     {
         // the first episode with its first monster holding two items instead of one
         var content = Path.Combine(Path.GetTempPath(), "epochhunt-content-" + Guid.NewGuid().ToString("N"));
-        var source = EpochHunt.Content.ContentLoader.FindContentDir()!;
+        var source = EpochHunt.ContentLoader.FindContentDir()!;
         foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
         {
             var to = Path.Combine(content, Path.GetRelativePath(source, file));
@@ -230,7 +227,7 @@ public class NotchTests
         // a phone with 40 px unsafe at the bottom and 60 px at the top of its 960
         using var notched = TestHosts.GameHost.Start(scene: EpisodeHost.Scene, before: h => h.Platform.SafeArea = new Rect(0, 40, 540, 860));
         var host = notched.Host;
-        host.RunUntil(() => host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }, maxFrames: 900);
+        host.RunUntil(() => host.ActiveRoot?.GetComponent<Game>() is { State: EpochHunt.Game.GameState.idle }, maxFrames: 900);
         float scale = host.ActiveRoot!.Find("UI")!.GetComponent<Canvas>()!.ScaleFactor;
 
         Assert.Equal(listHeight + 40 / scale - 60, host.Get("UI/Targets").Rect().sizeDelta.Y, 2);

@@ -1,9 +1,6 @@
 using EpochHunt.Engine.Headless;
 using System.Numerics;
 using EpochHunt.Engine;
-using EpochHunt.GameUI.PowerUps;
-using EpochHunt.Mode;
-using EpochHunt.Objects;
 
 namespace EpochHunt.Tests.EpisodeGame;
 
@@ -100,7 +97,7 @@ public class PowerUpTests
     {
         using var e = EpisodeHost.Start(player: p => p.gps = p.flashlight = p.magnet = 2);
         e.Host.Tap("UI/SafeArea/PowerUps/" + name);
-        var saved = Utils.Json.SaveJson.ReadPlayer(File.ReadAllText(e.Game.SavePath));
+        var saved = SaveJson.ReadPlayer(File.ReadAllText(e.Game.SavePath));
         Assert.Equal(1, name switch { "GPS" => saved.gps, "Flashlight" => saved.flashlight, _ => saved.magnet });
     }
 
@@ -132,14 +129,14 @@ public class PowerUpTests
         Assert.False(e.Host.Control<Button>("UI/SafeArea/PowerUps/Flashlight").interactable);
         // a tap on a waiting power-up says why
         e.Host.Tap("UI/SafeArea/PowerUps/Flashlight");
-        Assert.Equal("One power-up at a time", EpochHunt.GameUI.Toast.Of(e.Hud.Node)!.Text);
+        Assert.Equal("One power-up at a time", EpochHunt.Toast.Of(e.Hud.Node)!.Text);
         e.Host.Step(5);
         Assert.Equal("00:15", e.Host.Label("UI/SafeArea/GPS/Icon/Timer").Text);
         // the arrow has turned toward the item and the ring sits on it
         var target = e.Hud.closestTarget!;
         var screen = e.Camera.WorldToScreenPoint(target.Node.Position);
         var arrow = e.Host.Get("UI/SafeArea/GPS/Arrow");
-        float expected = EpochHunt.GameUI.GameUI.ArrowAngle(new Vector2(screen.X - arrow.Position.X, screen.Y - arrow.Position.Y));
+        float expected = EpochHunt.GameUI.ArrowAngle(new Vector2(screen.X - arrow.Position.X, screen.Y - arrow.Position.Y));
         Assert.InRange(MathF.Abs(((arrow.LocalRotation - expected) % 360 + 540) % 360 - 180), 0, 1);
         Assert.Equal(screen.X, e.Host.Get("UI/SafeArea/GPS/Focus").Position.X, 1);
 
@@ -222,10 +219,10 @@ public class PowerUpTests
     {
         using var e = EpisodeHost.Start();
         foreach (var t in e.Visible().ToList()) t.Node.SetActive(false);
-        Utils.GameEvents.instance.InvokeRefreshTargets(e.Episode.Targets.ToDictionary(k => k.Key, k => k.Value), e.Episode.Targets.Keys.First());
+        GameEvents.instance.InvokeRefreshTargets(e.Episode.Targets.ToDictionary(k => k.Key, k => k.Value), e.Episode.Targets.Keys.First());
         foreach (var name in new[] { "GPS", "Magnet", "Flashlight" })
             Assert.True(e.Host.Get($"UI/SafeArea/PowerUps/{name}/Disable").ActiveSelf, name);
         e.Host.Tap("UI/SafeArea/PowerUps/Magnet");
-        Assert.Equal("No item in sight", EpochHunt.GameUI.Toast.Of(e.Hud.Node)!.Text);
+        Assert.Equal("No item in sight", EpochHunt.Toast.Of(e.Hud.Node)!.Text);
     }
 }

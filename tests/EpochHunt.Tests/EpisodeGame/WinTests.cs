@@ -1,9 +1,6 @@
 using System.Numerics;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Mode;
-using EpochHunt.Objects;
 
 namespace EpochHunt.Tests.EpisodeGame;
 
@@ -16,7 +13,7 @@ public class WinTests
         foreach (var monster in e.Episode.Monsters.ToList())
         {
             monster.DamageMe(monster.CounterHealth);
-            Utils.GameEvents.instance.InvokeMonsterDead(monster);
+            GameEvents.instance.InvokeMonsterDead(monster);
             e.Host.Step(1.5);
         }
         var keep = e.Episode.Targets.Values.First().targets[^1];
@@ -43,11 +40,11 @@ public class WinTests
     /// <summary>Leaves for the start scene and opens the episode again, until it plays or is won.</summary>
     static void ComeBack(EpisodeHost e)
     {
-        var away = e.Host.Scenes.LoadSceneAsync(Startup.GameSetup.StartScene);
-        e.Host.RunUntil(() => away.isDone && e.Host.ActiveScene == Startup.GameSetup.StartScene, maxFrames: 600);
+        var away = e.Host.Scenes.LoadSceneAsync(GameSetup.StartScene);
+        e.Host.RunUntil(() => away.isDone && e.Host.ActiveScene == GameSetup.StartScene, maxFrames: 600);
         e.Host.Frames(3);
         var back = e.Host.Scenes.LoadSceneAsync(EpisodeHost.Scene);
-        Assert.True(e.Host.RunUntil(() => back.isDone && e.Host.ActiveRoot?.GetComponent<Game>() is { State: not Game.GameState.intro }, maxFrames: 900));
+        Assert.True(e.Host.RunUntil(() => back.isDone && e.Host.ActiveRoot?.GetComponent<Game>() is { State: not EpochHunt.Game.GameState.intro }, maxFrames: 900));
         e.Host.Frames(2);
     }
 
@@ -67,15 +64,15 @@ public class WinTests
         else e.Host.Tap("UI/SafeArea/PowerUps/Magnet");
         Assert.True(e.Host.RunUntil(() => AllCounted(e), maxFrames: 60));
         // the item is still flying into the list: the player leaves now
-        Assert.Equal(Game.GameState.idle, e.Episode.State);
+        Assert.Equal(EpochHunt.Game.GameState.idle, e.Episode.State);
 
         ComeBack(e);
 
-        Assert.Equal(Game.GameState.win, e.Episode.State);
+        Assert.Equal(EpochHunt.Game.GameState.win, e.Episode.State);
         Assert.Equal([0], e.Game.Hub.GetSavedChapter("Prehistoric")!.completedEpisodes);
         Assert.True(e.Player.unlockedShop);
         Assert.DoesNotContain(e.Player.lastPlays, p => p.mapId == "Prehistoric" && p.episode == 0);
-        Assert.True(e.Host.RunUntil(() => e.Host.Find("UI/Win")?.GetComponent<EpochHunt.GameUI.WinDialog>() is { WaitingForOpen: true }, maxFrames: 200));
+        Assert.True(e.Host.RunUntil(() => e.Host.Find("UI/Win")?.GetComponent<EpochHunt.WinDialog>() is { WaitingForOpen: true }, maxFrames: 200));
         var saved = PlayerData.FromJson(File.ReadAllText(e.Game.SavePath));
         Assert.True(saved.unlockedShop);
         Assert.Contains(0, saved.unlockedMaps[0].completedEpisodes);
@@ -94,7 +91,7 @@ public class WinTests
         e.Hud.StopAllRoutines();
 
         e.Host.Step(Game.WinLandingSeconds + 0.5);
-        Assert.Equal(Game.GameState.win, e.Episode.State);
+        Assert.Equal(EpochHunt.Game.GameState.win, e.Episode.State);
         Assert.Contains(0, e.Game.Hub.GetSavedChapter("Prehistoric")!.completedEpisodes);
     }
 
@@ -107,8 +104,8 @@ public class WinTests
     {
         using var e = EpisodeHost.Start(player: p => (p.unlockedShop, p.unlockedCollection) = (shop, collection));
         e.Episode.Win();
-        Assert.True(e.Host.RunUntil(() => e.Host.Find("UI/Win")?.GetComponent<EpochHunt.GameUI.WinDialog>() is { WaitingForOpen: true }, maxFrames: 200));
-        var chest = e.Host.Get("UI/Win").GetComponent<EpochHunt.GameUI.WinDialog>()!;
+        Assert.True(e.Host.RunUntil(() => e.Host.Find("UI/Win")?.GetComponent<EpochHunt.WinDialog>() is { WaitingForOpen: true }, maxFrames: 200));
+        var chest = e.Host.Get("UI/Win").GetComponent<EpochHunt.WinDialog>()!;
         Assert.Equal(shown, chest.NumExtra);
         Assert.True(e.Player.unlockedShop && e.Player.unlockedCollection);
     }
@@ -130,7 +127,7 @@ public class WinTests
         e.Host.Tap("UI/SafeArea/Menu/Panel/Replay");
         e.Host.Step(1);
         e.Host.Tap("UI/SafeArea/Confirmation/Panel/Yes");
-        Assert.True(e.Host.RunUntil(() => e.Host.ActiveRoot != before && e.Host.ActiveRoot?.GetComponent<Game>() is { State: Game.GameState.idle }, maxFrames: 900));
+        Assert.True(e.Host.RunUntil(() => e.Host.ActiveRoot != before && e.Host.ActiveRoot?.GetComponent<Game>() is { State: EpochHunt.Game.GameState.idle }, maxFrames: 900));
         e.Host.Frames(2);
 
         Assert.Equal($"0/{e.Episode.Targets.Values.Sum(w => w.Total)}", e.Host.Label("UI/Targets/Counter/Label").Text);

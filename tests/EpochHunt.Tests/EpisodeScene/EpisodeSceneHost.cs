@@ -1,11 +1,7 @@
 using System.Numerics;
-using EpochHunt.Content.Scenes;
-using EpochHunt.Controllers;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Objects;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.EpisodeScene;
 
@@ -22,8 +18,8 @@ sealed class EpisodeSceneHost : IDisposable
     public PlayerController Player => CameraNode.GetComponent<PlayerController>()!;
     public readonly List<Target> hits = new();
 
-    readonly Action<Node, SceneFile>? controllerHook = EpochHunt.Content.Scenes.EpisodeScene.BuildController;
-    readonly Action<Node>? hudHook = EpochHunt.Content.Scenes.EpisodeScene.BuildHud;
+    readonly Action<Node, SceneFile>? controllerHook = EpochHunt.EpisodeScene.BuildController;
+    readonly Action<Node>? hudHook = EpochHunt.EpisodeScene.BuildHud;
 
     /// <summary>
     /// The scene alone: built again without the episode controller and the HUD, so the camera, the taps and
@@ -32,8 +28,8 @@ sealed class EpisodeSceneHost : IDisposable
     public EpisodeSceneHost(string scene = Scene)
     {
         Game = GameHost.Start(scene: scene);
-        EpochHunt.Content.Scenes.EpisodeScene.BuildController = null;
-        EpochHunt.Content.Scenes.EpisodeScene.BuildHud = null;
+        EpochHunt.EpisodeScene.BuildController = null;
+        EpochHunt.EpisodeScene.BuildHud = null;
         Host.Scenes.LoadScene(scene);
         Host.Frame();
         if (!Host.RunUntil(() => Player.enableInput, maxFrames: 60))
@@ -64,7 +60,7 @@ sealed class EpisodeSceneHost : IDisposable
     {
         if (GameEvents.instance != null) GameEvents.instance.TargetHit -= hits.Add;
         Game.Dispose();
-        EpochHunt.Content.Scenes.EpisodeScene.BuildController = controllerHook;
-        EpochHunt.Content.Scenes.EpisodeScene.BuildHud = hudHook;
+        EpochHunt.EpisodeScene.BuildController = controllerHook;
+        EpochHunt.EpisodeScene.BuildHud = hudHook;
     }
 }

@@ -1,8 +1,4 @@
-using EpochHunt.Content.Scenes;
 using EpochHunt.Engine;
-using EpochHunt.Mobs;
-using EpochHunt.Mode;
-using EpochHunt.Objects;
 
 namespace EpochHunt.Tests.EpisodeScene;
 
@@ -69,8 +65,8 @@ public class SceneBuildTests
     public void The_last_eras_hardest_episode_and_its_boss_play_from_their_files()
     {
         using var game = TestHosts.GameHost.Start(scene: "Scenes/Greece/Episode5");
-        Assert.True(game.Host.RunUntil(() => game.Host.ActiveRoot?.GetComponent<Mode.Game>() is { State: Mode.Game.GameState.idle }, maxFrames: 900));
-        var episode = game.Host.ActiveRoot!.GetComponent<Mode.Game>()!;
+        Assert.True(game.Host.RunUntil(() => game.Host.ActiveRoot?.GetComponent<Game>() is { State: EpochHunt.Game.GameState.idle }, maxFrames: 900));
+        var episode = game.Host.ActiveRoot!.GetComponent<Game>()!;
         var era = GameInstance.instance.MapsData.First(m => m.id == "Greece");
         Assert.Equal(era, GameInstance.instance.CurrentMap);
         // the home map promises as many items as the scene holds, monsters' included

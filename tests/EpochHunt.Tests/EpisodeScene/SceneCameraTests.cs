@@ -1,5 +1,4 @@
 using System.Numerics;
-using EpochHunt.Controllers;
 using EpochHunt.Engine;
 
 namespace EpochHunt.Tests.EpisodeScene;

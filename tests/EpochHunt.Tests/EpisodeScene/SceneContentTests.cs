@@ -1,8 +1,3 @@
-using EpochHunt.Content.Art;
-using EpochHunt.Content.Scenes;
-using EpochHunt.Data;
-using EpochHunt.Objects;
-
 namespace EpochHunt.Tests.EpisodeScene;
 
 public class SceneContentTests
@@ -49,7 +44,7 @@ public class SceneContentTests
             .Concat(World.Value.Select(w => ($"{w.Era.id}/Boss", SceneFiles.Read(BossPath(w.Era.id)))));
         foreach (var (where, file) in scenes)
         {
-            var light = EpochHunt.Content.Scenes.EpisodeScene.LightOf(file);
+            var light = EpochHunt.EpisodeScene.LightOf(file);
             Assert.True(new[] { light.R, light.G, light.B }.Min() >= 0.6f, $"{where}: light {light} is too dark or too coloured");
             Assert.True(new[] { light.R, light.G, light.B }.Max() - new[] { light.R, light.G, light.B }.Min() <= 0.25f, $"{where}: light {light} is too coloured");
         }

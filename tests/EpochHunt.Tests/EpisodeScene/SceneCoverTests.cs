@@ -1,7 +1,5 @@
 using System.Numerics;
-using EpochHunt.Content.Scenes;
 using EpochHunt.Engine;
-using EpochHunt.Objects;
 
 namespace EpochHunt.Tests.EpisodeScene;
 
@@ -92,7 +90,7 @@ public class SceneCoverTests
     public void Every_picture_of_the_scene_takes_its_light_and_the_near_layer_lies_over_the_items()
     {
         using var scene = new EpisodeSceneHost(Covered);
-        var light = EpochHunt.Content.Scenes.EpisodeScene.LightOf(scene.File);
+        var light = EpochHunt.EpisodeScene.LightOf(scene.File);
         Assert.NotEqual(Color.White, light);
         var g = scene.File.groups[0];
         Assert.Equal(light, scene.Item(g.kind, 0).GetComponent<SpriteRenderer>()!.color);
@@ -102,8 +100,8 @@ public class SceneCoverTests
         Assert.True(near.sortingLayer > scene.Item(g.kind, 0).GetComponent<SpriteRenderer>()!.sortingLayer);
         // a file's own light wins, and strength 0 keeps the pictures' colours
         var file = new SceneFile { background = scene.File.background, light = new SceneLight { tint = "#808080", strength = 0.5f } };
-        Assert.Equal(new Color(0.75f, 0.75f, 0.75f).R, EpochHunt.Content.Scenes.EpisodeScene.LightOf(file).R, 2);
+        Assert.Equal(new Color(0.75f, 0.75f, 0.75f).R, EpochHunt.EpisodeScene.LightOf(file).R, 2);
         file.light = new SceneLight { strength = 0f };
-        Assert.Equal(Color.White, EpochHunt.Content.Scenes.EpisodeScene.LightOf(file));
+        Assert.Equal(Color.White, EpochHunt.EpisodeScene.LightOf(file));
     }
 }

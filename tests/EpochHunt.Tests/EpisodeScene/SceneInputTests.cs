@@ -1,8 +1,5 @@
 using System.Numerics;
-using EpochHunt.Controllers;
 using EpochHunt.Engine;
-using EpochHunt.Objects;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.EpisodeScene;
 

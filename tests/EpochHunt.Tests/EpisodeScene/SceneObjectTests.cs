@@ -1,7 +1,5 @@
 using System.Numerics;
 using EpochHunt.Engine;
-using EpochHunt.Mobs;
-using EpochHunt.Objects;
 
 namespace EpochHunt.Tests.EpisodeScene;
 
@@ -74,7 +72,7 @@ public class SceneObjectTests
         {
             Assert.Equal(placed[i], items[i].Node.Position);
             Assert.Contains(spots.Spots, s => s.X == placed[i].X && s.Y == placed[i].Y);
-            Assert.Equal(Utils.SpriteUtils.SortingOrderFor(placed[i].Y), items[i].SpriteRenderer!.sortingOrder);
+            Assert.Equal(SpriteUtils.SortingOrderFor(placed[i].Y), items[i].SpriteRenderer!.sortingOrder);
         }
     }
 

@@ -1,10 +1,5 @@
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Mobs;
-using EpochHunt.Mode;
-using EpochHunt.Objects;
-using EpochHunt.GameUI.Inventory;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Events;
 

@@ -2,13 +2,10 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using CsCheck;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
 using EpochHunt.Tests.Save;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
-using EpochHunt.Utils.Json;
 
 namespace EpochHunt.Tests.Fuzz;
 

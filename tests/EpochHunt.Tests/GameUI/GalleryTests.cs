@@ -1,9 +1,6 @@
 using System.Numerics;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Gallery;
-using EpochHunt.GameUI;
-using EpochHunt.Startup;
 
 namespace EpochHunt.Tests.GameUI;
 

@@ -1,11 +1,5 @@
 using System.Numerics;
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
-using EpochHunt.GameUI;
-using EpochHunt.GameUI.PowerUps;
-using EpochHunt.Mode;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.GameUI;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.GameUI;
 

@@ -1,8 +1,4 @@
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
-using EpochHunt.Mode;
-using EpochHunt.Services;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Hub;
 

@@ -1,10 +1,5 @@
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Mode;
-using EpochHunt.Services;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Hub;
 

@@ -1,7 +1,6 @@
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
 using EpochHunt.Tests.Accessibility;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Inventory;
 

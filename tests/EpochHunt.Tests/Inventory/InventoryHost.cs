@@ -1,8 +1,5 @@
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI.Inventory;
-using EpochHunt.Mode;
 using EpochHunt.Tests.Menu;
 
 namespace EpochHunt.Tests.Inventory;

@@ -1,11 +1,7 @@
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI.Inventory;
-using EpochHunt.Mode;
-using EpochHunt.Utils;
 using Xunit;
-using static EpochHunt.GameUI.Inventory.MenuInventory;
+using static EpochHunt.MenuInventory;
 
 namespace EpochHunt.Tests.Inventory;
 

@@ -1,10 +1,7 @@
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI.Inventory;
-using EpochHunt.Mode;
 using Xunit;
-using static EpochHunt.GameUI.Inventory.MenuInventory;
+using static EpochHunt.MenuInventory;
 
 namespace EpochHunt.Tests.Inventory;
 
@@ -128,9 +125,9 @@ public class PetsTests
         Assert.Equal(Transition.ColorTintAndScale, inv.Pets.btnFeed.transition);
         var level = GameInstance.instance.GetPetLevel(inv.Player.pets[0]);
         inv.Host.Tap(inv.Pets.btnFeed.Node);
-        Assert.Equal(Utils.Words.Need(level.feedCost, "coin"), EpochHunt.GameUI.Toast.Of(inv.Pets.Node)!.Text);
+        Assert.Equal(Words.Need(level.feedCost, "coin"), EpochHunt.Toast.Of(inv.Pets.Node)!.Text);
         inv.Host.Tap(inv.Pets.btnHeal.Node);
-        Assert.Equal(Utils.Words.Need(level.repairCost, "coin"), EpochHunt.GameUI.Toast.Of(inv.Pets.Node)!.Text);
+        Assert.Equal(Words.Need(level.repairCost, "coin"), EpochHunt.Toast.Of(inv.Pets.Node)!.Text);
         Assert.Equal(0, inv.Player.coin);
     }
 }

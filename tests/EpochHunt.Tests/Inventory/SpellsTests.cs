@@ -1,10 +1,7 @@
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI.Inventory;
-using EpochHunt.Mode;
 using Xunit;
-using static EpochHunt.GameUI.Inventory.MenuInventory;
+using static EpochHunt.MenuInventory;
 
 namespace EpochHunt.Tests.Inventory;
 
@@ -12,7 +9,7 @@ namespace EpochHunt.Tests.Inventory;
 public class SpellsTests
 {
     static Node Entry(InventoryHost inv, int i) => inv.Spells.spellButtons[i];
-    static bool Lit(Node entry, string segment) => entry.Find("Timeline/" + segment)!.GetComponent<Image>()!.color.Equals(Content.Templates.InventoryParts.Gold);
+    static bool Lit(Node entry, string segment) => entry.Find("Timeline/" + segment)!.GetComponent<Image>()!.color.Equals(InventoryParts.Gold);
     static string Text(Label? label) => label!.text;
 
     [Fact]
@@ -105,7 +102,7 @@ public class SpellsTests
         Assert.Equal((0, 2), (inv.Saved().coin, inv.Saved().spells[0].charge));
         // the greyed button says what it lacks, and spends nothing
         inv.Host.Tap(inv.Spells.btnCharge.Node);
-        Assert.Equal(Utils.Words.Need(price, "coin"), EpochHunt.GameUI.Toast.Of(inv.Spells.Node)!.Text);
+        Assert.Equal(Words.Need(price, "coin"), EpochHunt.Toast.Of(inv.Spells.Node)!.Text);
         Assert.Equal(2, inv.Player.spells[0].charge);
     }
 }

@@ -1,6 +1,5 @@
 using EpochHunt.Tests.Battle;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Lifecycle;
 

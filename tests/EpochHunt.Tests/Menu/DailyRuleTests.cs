@@ -1,6 +1,3 @@
-using EpochHunt.Data.Serializables;
-using EpochHunt.Mode;
-
 namespace EpochHunt.Tests.Menu;
 
 [Collection("host")]

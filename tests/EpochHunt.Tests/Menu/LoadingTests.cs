@@ -1,5 +1,4 @@
 using EpochHunt.Engine;
-using EpochHunt.GameUI;
 using EpochHunt.Tests.TestHosts;
 
 namespace EpochHunt.Tests.Menu;

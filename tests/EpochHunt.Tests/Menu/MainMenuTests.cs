@@ -1,9 +1,5 @@
-using EpochHunt.Content.Templates;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
-using EpochHunt.Mode;
 
 namespace EpochHunt.Tests.Menu;
 
@@ -40,11 +36,11 @@ public class MainMenuTests
         Assert.Null(menu.Menu.Page(MainMenu.TabMenu.shop));
         Assert.Equal(MainMenu.TabMenu.home, menu.Menu.SelectedTab);
         // and says which win opens it
-        var toast = EpochHunt.GameUI.Toast.Of(icon)!;
+        var toast = EpochHunt.Toast.Of(icon)!;
         Assert.True(toast.Showing);
         Assert.Equal(TabUnlock.Why(MainMenu.TabMenu.shop, GameInstance.instance.MapsData), toast.Text);
         Assert.StartsWith("Opens after Episode", toast.Text);
-        menu.Host.Step(EpochHunt.GameUI.Toast.HoldSeconds + 1);
+        menu.Host.Step(EpochHunt.Toast.HoldSeconds + 1);
         Assert.False(toast.Showing);
     }
 
@@ -76,7 +72,7 @@ public class MainMenuTests
     {
         using var menu = MenuHost.Returning(p => p.unlockedShop = true);
 
-        menu.Hub.Node.GetComponent<EpochHunt.Utils.GameEvents>()!.InvokeNavEnableRefresh(false);
+        menu.Hub.Node.GetComponent<EpochHunt.GameEvents>()!.InvokeNavEnableRefresh(false);
         menu.Host.Tap("UI/SafeArea/Nav/NavBottom/Shop");
         menu.Host.Frames(3);
 
@@ -96,7 +92,7 @@ public class MainMenuTests
         int before = burst.Plays;
 
         menu.Player.coin = 150;
-        EpochHunt.Utils.GameEvents.instance.InvokeCoinShardEnergyChanged();
+        EpochHunt.GameEvents.instance.InvokeCoinShardEnergyChanged();
         menu.Host.Frame();
 
         Assert.Equal("150", menu.Host.Label("UI/SafeArea/Top/Stats/Coin/Label").text);
@@ -112,14 +108,14 @@ public class MainMenuTests
         Assert.False(menu.Host.Get("UI/SafeArea/ResetDebug").ActiveSelf);
 
         // the console's command turns the switch on for this run
-        EpochHunt.Utils.DBG.Enabled = true;
+        EpochHunt.DBG.Enabled = true;
         menu.Host.PressKey(Key.BackQuote);
         menu.Host.TypeText("devpanel");
         menu.Host.PressKey(Key.Enter);
         Assert.True(menu.Hub.useShortcut);
         Assert.True(menu.Host.Get("UI/SafeArea/ResetDebug").ActiveSelf);
         menu.Host.PressKey(Key.BackQuote);
-        EpochHunt.Utils.DBG.Enabled = false;
+        EpochHunt.DBG.Enabled = false;
         menu.Host.Frame();
 
         menu.Host.Tap("UI/SafeArea/ResetDebug");
@@ -129,7 +125,7 @@ public class MainMenuTests
         menu.Host.Tap("UI/Debug/Panel/Apply");
         menu.Host.Frame();
         Assert.False(menu.Host.Get("UI/Debug").ActiveSelf);
-        Assert.True(EpochHunt.Utils.DBG.Enabled);
+        Assert.True(EpochHunt.DBG.Enabled);
         Assert.True(menu.Hub.showDebug);
 
         // a test save: written at once and shown by a fresh menu

@@ -1,9 +1,5 @@
-using EpochHunt.Content.Templates;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
-using EpochHunt.Mode;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.MenuPages;
 
@@ -85,7 +81,7 @@ public class ClockGuardTests
             player.energy = 0;
             player.nextHungerDate = "";
             MainMenu.CheckPetsHunger();
-            player.nextHungerDate = Data.Serializables.SaveDates.ToGeneralText(Day0.Date.AddDays(-1));
+            player.nextHungerDate = SaveDates.ToGeneralText(Day0.Date.AddDays(-1));
             MainMenu.CheckPetsHunger();
             Assert.Equal(0, player.energy);
 

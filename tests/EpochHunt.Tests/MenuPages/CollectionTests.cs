@@ -1,9 +1,5 @@
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
-using EpochHunt.Mode;
-using EpochHunt.Utils;
 using Xunit;
 
 namespace EpochHunt.Tests.MenuPages;

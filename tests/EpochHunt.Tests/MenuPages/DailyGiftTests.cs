@@ -1,10 +1,5 @@
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
-using EpochHunt.Mode;
-using EpochHunt.Utils;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
 using System.Numerics;
 using Xunit;
 

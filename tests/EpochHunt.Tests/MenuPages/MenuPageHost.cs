@@ -1,7 +1,5 @@
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
-using EpochHunt.Services;
 using EpochHunt.Tests.TestHosts;
 
 namespace EpochHunt.Tests.MenuPages;

@@ -1,10 +1,5 @@
-using EpochHunt.Content.Templates;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
-using EpochHunt.Mode;
-using EpochHunt.Services;
-using EpochHunt.Utils;
 using Xunit;
 
 namespace EpochHunt.Tests.MenuPages;

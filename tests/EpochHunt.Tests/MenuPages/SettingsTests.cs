@@ -1,11 +1,6 @@
 using System.Diagnostics;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
-using EpochHunt.Mode;
-using EpochHunt.Services;
-using EpochHunt.Utils;
 using Xunit;
 
 namespace EpochHunt.Tests.MenuPages;

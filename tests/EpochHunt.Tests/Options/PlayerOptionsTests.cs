@@ -1,4 +1,3 @@
-using EpochHunt.Utils;
 using Xunit;
 
 namespace EpochHunt.Tests.Options;

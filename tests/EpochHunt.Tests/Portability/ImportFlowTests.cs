@@ -1,10 +1,6 @@
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
-using EpochHunt.Stats;
 using EpochHunt.Tests.Menu;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Portability;
 
@@ -54,7 +50,7 @@ public class ImportFlowTests
         Assert.Equal(900, menu.Player.coin);
         var oldMenu = menu.Menu;
         menu.Host.Tap(Settings + "/Message/Panel/OK");
-        Assert.True(menu.Host.RunUntil(() => menu.Host.Find("UI")?.GetComponent<Mode.MainMenu>() is { IsReady: true } m && m != oldMenu, 900));
+        Assert.True(menu.Host.RunUntil(() => menu.Host.Find("UI")?.GetComponent<MainMenu>() is { IsReady: true } m && m != oldMenu, 900));
         Assert.Equal("900", menu.Menu.CoinLabel!.text);
         Assert.Single(Directory.GetFiles(menu.Host.DataDir, "playerData.json" + SavePortability.BackupSuffix + "*"));
     }

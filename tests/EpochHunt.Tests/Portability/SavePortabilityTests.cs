@@ -1,9 +1,6 @@
 using System.Text;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
-using EpochHunt.Utils.Json;
 
 namespace EpochHunt.Tests.Portability;
 

@@ -1,7 +1,4 @@
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Tests.Hub;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Progression;
 

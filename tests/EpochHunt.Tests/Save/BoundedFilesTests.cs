@@ -1,9 +1,5 @@
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
-using EpochHunt.Mode;
-using EpochHunt.Services;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Save;
 
@@ -78,7 +74,7 @@ public class BoundedFilesTests : IDisposable
         var large = new PlayerData();
         large.unlockedMaps.Add(new Chapter { id = "Prehistoric" });
         for (int i = 0; i < 20_000; i++) large.collectedItems.Add(new CollectedItem { id = "Item" + i });
-        var size = Utils.Json.SaveJson.ToUtf8(large).Length;
+        var size = SaveJson.ToUtf8(large).Length;
         using var game = GameHost.Start(before: host => File.WriteAllText(Path.Combine(host.DataDir, SaveSystem.PLAYER_DATA_FILE), large.ToString()));
 
         var line = Assert.Single(game.Host.Logs.Lines, l => l.Message.StartsWith("save data=", StringComparison.Ordinal)).Message;

@@ -1,7 +1,4 @@
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Save;
 

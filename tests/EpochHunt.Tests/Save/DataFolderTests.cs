@@ -1,5 +1,4 @@
 using EpochHunt.Engine;
-using EpochHunt.Startup;
 
 namespace EpochHunt.Tests.Save;
 

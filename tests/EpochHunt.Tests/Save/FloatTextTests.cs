@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using EpochHunt.Utils.Json;
 
 namespace EpochHunt.Tests.Save;
 

@@ -1,12 +1,6 @@
-using EpochHunt.Content.Art;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Services;
-using EpochHunt.Startup;
-using EpochHunt.Stats;
 using EpochHunt.Tests.Portability;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Save;
 

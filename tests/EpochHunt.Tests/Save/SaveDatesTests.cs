@@ -1,4 +1,3 @@
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 
 namespace EpochHunt.Tests.Save;

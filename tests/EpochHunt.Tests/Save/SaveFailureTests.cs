@@ -1,8 +1,5 @@
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
-using EpochHunt.GameUI;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Save;
 

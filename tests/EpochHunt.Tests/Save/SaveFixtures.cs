@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 
 namespace EpochHunt.Tests.Save;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using EpochHunt.Data.Serializables;
-using EpochHunt.Utils.Json;
 
 namespace EpochHunt.Tests.Save;
 

@@ -1,7 +1,5 @@
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Save;
 

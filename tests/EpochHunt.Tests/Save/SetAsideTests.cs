@@ -1,13 +1,8 @@
-using EpochHunt.Bench;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Mode;
-using EpochHunt.Stats;
 using EpochHunt.Tests.Menu;
 using EpochHunt.Tests.Portability;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Save;
 

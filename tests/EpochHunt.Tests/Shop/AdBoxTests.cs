@@ -1,9 +1,7 @@
 using EpochHunt.Engine;
-using EpochHunt.GameUI;
 using EpochHunt.Tests.Ads;
-using EpochHunt.Utils;
 using Xunit;
-using static EpochHunt.Services.AdmobService;
+using static EpochHunt.AdmobService;
 
 namespace EpochHunt.Tests.Shop;
 

@@ -1,7 +1,5 @@
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
-using EpochHunt.Mode;
 using EpochHunt.Tests.Menu;
 using Xunit;
 

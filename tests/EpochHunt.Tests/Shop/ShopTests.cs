@@ -1,12 +1,7 @@
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
-using EpochHunt.Mode;
-using EpochHunt.Utils;
 using Xunit;
-using static EpochHunt.GameUI.MenuShop;
+using static EpochHunt.MenuShop;
 
 namespace EpochHunt.Tests.Shop;
 

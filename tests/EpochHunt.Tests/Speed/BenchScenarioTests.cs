@@ -1,7 +1,4 @@
-using EpochHunt.Bench;
-using EpochHunt.Controllers;
 using EpochHunt.Engine;
-using EpochHunt.Startup;
 using EpochHunt.Tests.TestHosts;
 
 namespace EpochHunt.Tests.Speed;
@@ -49,7 +46,7 @@ public class BenchScenarioTests
                 // 300 frames at 60 a second: a strike every quarter second, a spell every second and a half
                 Assert.InRange(driver.Strikes, 18, 21);
                 Assert.InRange(driver.SpellsCast, 3, 4);
-                var battle = game.Host.Find("UI/Battle")!.GetComponent<EpochHunt.GameUI.Game.Battle>()!;
+                var battle = game.Host.Find("UI/Battle")!.GetComponent<EpochHunt.Battle>()!;
                 Assert.True(battle.Node.ActiveInHierarchy && battle.GameAlive && !battle.DeadWeapon);
                 // every kind in turn: the first casts have each used a charge
                 Assert.Equal(driver.SpellsCast, battle.Spells.Count(s => s.charge < 50));
@@ -67,10 +64,10 @@ public class BenchScenarioTests
     {
         var p = BenchScenarios.Player();
         Assert.True(p.tutorialIntro && p.tutorialFight && p.tutorialWeapon && p.tutorialCollection);
-        Assert.Equal(Enum.GetValues<Data.Serializables.SpellType>().Length, p.spells.Select(s => s.spellType).Distinct().Count());
+        Assert.Equal(Enum.GetValues<SpellType>().Length, p.spells.Select(s => s.spellType).Distinct().Count());
         Assert.All(p.spells, s => Assert.True(s.charge > 0));
         // the save form reads back what the bench wrote
-        var back = Data.Serializables.PlayerData.FromJson(p.ToString());
+        var back = PlayerData.FromJson(p.ToString());
         Assert.Equal(p.spells.Count, back.spells.Count);
         Assert.Equal(4, back.unlockedMaps[0].unlockEpisode);
     }

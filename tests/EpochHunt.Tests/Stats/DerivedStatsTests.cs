@@ -1,7 +1,3 @@
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
-using EpochHunt.Utils;
-
 namespace EpochHunt.Tests;
 
 public class DerivedStatsTests

@@ -1,12 +1,7 @@
 using System.Numerics;
-using EpochHunt.Controllers;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
-using EpochHunt.Objects;
-using EpochHunt.Stats;
 using EpochHunt.Tests.EpisodeGame;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Stats;
 

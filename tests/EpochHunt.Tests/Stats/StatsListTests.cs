@@ -1,9 +1,7 @@
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Stats;
 using EpochHunt.Tests.Menu;
 using EpochHunt.Tests.Portability;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Stats;
 

@@ -1,5 +1,4 @@
 using EpochHunt.Engine;
-using EpochHunt.Stats;
 
 namespace EpochHunt.Tests.Stats;
 

@@ -1,5 +1,3 @@
-using EpochHunt.Stats;
-
 namespace EpochHunt.Tests.Stats;
 
 public class StatsTextTests

@@ -1,10 +1,5 @@
-using EpochHunt.Content.Art;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Mode;
-using EpochHunt.Startup;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.TestHosts;
 

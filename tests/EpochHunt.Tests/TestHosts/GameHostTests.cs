@@ -12,7 +12,7 @@ public class GameHostTests
         Assert.Equal("MainMenu", game.ActiveScene);
         Assert.NotNull(game.Host.Find("UI/SafeArea/Nav/NavBottom/Home"));
         Assert.NotEmpty(game.Player.unlockedMaps);
-        Assert.Equal("Prehistoric", EpochHunt.Mode.GameInstance.ResourceManager!.mapsData[0].id);
+        Assert.Equal("Prehistoric", EpochHunt.GameInstance.ResourceManager!.mapsData[0].id);
     }
 
     [Fact]

@@ -2,8 +2,7 @@ using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
 using EpochHunt.Tests.Accessibility;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
-using TutorialBehaviour = EpochHunt.GameUI.Tutorial;
+using TutorialBehaviour = EpochHunt.Tutorial;
 
 namespace EpochHunt.Tests.Tutorial;
 

@@ -1,14 +1,10 @@
 using System.Numerics;
-using EpochHunt.Controllers;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.Mode;
-using EpochHunt.Objects;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
 using Xunit;
-using TutorialType = EpochHunt.GameUI.Tutorial.TutorialType;
-using TutorialBehaviour = EpochHunt.GameUI.Tutorial;
+using TutorialType = EpochHunt.Tutorial.TutorialType;
+using TutorialBehaviour = EpochHunt.Tutorial;
 
 namespace EpochHunt.Tests.Tutorial;
 
@@ -31,7 +27,7 @@ public class TutorialTests
             var again = g.Host.Scenes.LoadSceneAsync(scene);
             g.Host.RunUntil(() => again.isDone, maxFrames: 900);
         }
-        g.Host.RunUntil(() => g.Host.ActiveRoot?.GetComponent<Game>() is { State: Game.GameState.idle }, maxFrames: 900);
+        g.Host.RunUntil(() => g.Host.ActiveRoot?.GetComponent<Game>() is { State: EpochHunt.Game.GameState.idle }, maxFrames: 900);
         return g;
     }
 
@@ -188,7 +184,7 @@ public class TutorialTests
         Assert.True(monsters.Count > 1);
         Assert.Same(monsters[1], tour.lastMonster);
         Assert.True(Shown(tour, "Tutorial0") && Shown(tour, "Description.0") && Shown(tour, "Point"));
-        var bubble = g.Host.ActiveRoot!.GetComponentInChildren<EpochHunt.GameUI.GameUI>()!.BubbleBattles[1];
+        var bubble = g.Host.ActiveRoot!.GetComponentInChildren<EpochHunt.GameUI>()!.BubbleBattles[1];
         var hole = g.Host.ScreenRect(tour.tutorialRoot!.Find("Tutorial0/Hole")!);
         Assert.True(hole.Contains(g.Host.ScreenRect(bubble).Center));
 
@@ -196,9 +192,9 @@ public class TutorialTests
         g.Host.Tap(new Vector2(100, 300));
         Assert.Equal(2, tour.tutorialCounter);
         Assert.False(Shown(tour, "Tutorial0") || Shown(tour, "Description.0") || Shown(tour, "Point"));
-        var hud = g.Host.ActiveRoot!.GetComponentInChildren<EpochHunt.GameUI.GameUI>()!;
+        var hud = g.Host.ActiveRoot!.GetComponentInChildren<EpochHunt.GameUI>()!;
         g.Host.RunUntil(() => hud.BattlePanel is { ActiveInHierarchy: true }, maxFrames: 60);
-        var battle = hud.BattlePanel!.GetComponent<EpochHunt.GameUI.Game.Battle>()!;
+        var battle = hud.BattlePanel!.GetComponent<EpochHunt.Battle>()!;
         Assert.True(hud.BattlePanel.ActiveInHierarchy);
         Assert.True(hud.BattlePanel.SiblingIndex < tour.tutorialRoot!.SiblingIndex);
 

@@ -1,12 +1,7 @@
 using System.Numerics;
-using EpochHunt.Content.Templates;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI.Inventory;
-using EpochHunt.Mode;
 using EpochHunt.Tests.TestHosts;
-using EpochHunt.Utils;
 
 namespace EpochHunt.Tests.Workshop;
 

@@ -1,11 +1,5 @@
-using EpochHunt.Data;
-using EpochHunt.Data.Serializables;
 using EpochHunt.Engine;
 using EpochHunt.Engine.Headless;
-using EpochHunt.GameUI;
-using EpochHunt.GameUI.Inventory;
-using EpochHunt.Mode;
-using EpochHunt.Utils;
 using Xunit;
 using static EpochHunt.Tests.Workshop.WorkshopHost;
 

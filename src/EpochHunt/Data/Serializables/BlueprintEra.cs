@@ -1,4 +1,4 @@
-namespace EpochHunt.Data.Serializables;
+namespace EpochHunt;
 
 /// <summary>
 /// An era as a kind of blueprint. The numbers are the ones in the save file and blueprints merge in this

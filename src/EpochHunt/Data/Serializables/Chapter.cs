@@ -1,6 +1,6 @@
 using EpochHunt.Engine;
 
-namespace EpochHunt.Data.Serializables;
+namespace EpochHunt;
 
 /// <summary>Progress in one era map.</summary>
 public sealed class Chapter : SaveableObject

@@ -1,4 +1,4 @@
-namespace EpochHunt.Data.Serializables;
+namespace EpochHunt;
 
 /// <summary>A collection entry: an item kind, monster id or boss id found at least once.</summary>
 public sealed class CollectedItem

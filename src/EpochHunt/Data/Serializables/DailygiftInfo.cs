@@ -1,4 +1,4 @@
-namespace EpochHunt.Data.Serializables;
+namespace EpochHunt;
 
 /// <summary>Claim state of one daily offer; both dates are general date text (see <see cref="SaveDates"/>).</summary>
 public sealed class DailygiftInfo

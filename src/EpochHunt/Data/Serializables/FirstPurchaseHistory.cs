@@ -1,4 +1,4 @@
-namespace EpochHunt.Data.Serializables;
+namespace EpochHunt;
 
 /// <summary>Whether a shard offer's first-time bonus has been used.</summary>
 public sealed class FirstPurchaseHistory

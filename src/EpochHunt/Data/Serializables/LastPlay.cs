@@ -1,4 +1,4 @@
-namespace EpochHunt.Data.Serializables;
+namespace EpochHunt;
 
 /// <summary>An episode in progress: where every hidden item stands and what was found.</summary>
 public sealed class LastPlay : SaveableObject

@@ -1,8 +1,6 @@
-using EpochHunt.Data;
 using EpochHunt.Engine;
-using EpochHunt.Mode;
 
-namespace EpochHunt.Data.Serializables;
+namespace EpochHunt;
 
 /// <summary>Everything the game remembers about the player; one live instance, owned by the game hub.</summary>
 public sealed class PlayerData : SaveableObject

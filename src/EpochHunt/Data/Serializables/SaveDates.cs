@@ -1,7 +1,7 @@
 using System.Globalization;
 using EpochHunt.Engine;
 
-namespace EpochHunt.Data.Serializables;
+namespace EpochHunt;
 
 /// <summary>
 /// The two text forms of saved dates. General date text (the daily rules) is the current culture's short

@@ -1,6 +1,4 @@
-using EpochHunt.Utils.Json;
-
-namespace EpochHunt.Data.Serializables;
+namespace EpochHunt;
 
 /// <summary>Base of the saved records that know their own JSON form.</summary>
 public abstract class SaveableObject

@@ -1,4 +1,4 @@
-namespace EpochHunt.Data.Serializables;
+namespace EpochHunt;
 
 // lower case on purpose: the names double as the spells' ids in the content
 public enum SpellType

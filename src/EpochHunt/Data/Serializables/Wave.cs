@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace EpochHunt.Data.Serializables;
+namespace EpochHunt;
 
 /// <summary>Saved state of one hidden-item kind in an episode in progress.</summary>
 public sealed class Wave : SaveableObject

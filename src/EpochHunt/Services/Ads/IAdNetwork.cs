@@ -1,4 +1,4 @@
-namespace EpochHunt.Services.Ads;
+namespace EpochHunt;
 
 /// <summary>
 /// The rewarded-ad network behind <see cref="AdmobService"/>: the desktop's local network with its overlay,

@@ -1,7 +1,6 @@
 using EpochHunt.Engine;
-using EpochHunt.GameUI;
 
-namespace EpochHunt.Services.Ads;
+namespace EpochHunt;
 
 /// <summary>
 /// The desktop's ad network: it serves our own house advertisement in a full-screen overlay. Loads take a

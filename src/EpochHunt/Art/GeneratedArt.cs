@@ -1,0 +1,79 @@
+using System.Numerics;
+using EpochHunt.Engine;
+
+namespace EpochHunt;
+
+/// <summary>
+/// Generated pictures, cached as PNG in {data folder}/cache/art/{hash}.png where the hash is of the recipe
+/// (name, parameters and the drawing code's version), so a second start reads them from disk. A cache
+/// file that does not decode, or decodes to another size, is drawn again and replaced.
+/// </summary>
+public static class GeneratedArt
+{
+    /// <summary>Where painted pictures are kept; tests point every run at one shared folder to paint each recipe once.</summary>
+    public static string CacheFolder => CacheFolderOverride ?? Path.Combine(Application.persistentDataPath, "cache", "art");
+
+    public static string? CacheFolderOverride { get; set; }
+
+    /// <summary>A painted background is a few MB of PNG; a cache file larger than this is not ours.</summary>
+    const long MaxCachedBytes = 64 * 1024 * 1024;
+
+    public static string CachePath(string name, string parameters, int version) =>
+        Path.Combine(CacheFolder, ArtHash.Sha($"{name}|{parameters}|v{version}") + ".png");
+
+    /// <summary>The recipe's picture from the cache, or drawn (and cached) when the cache has none.</summary>
+    /// <param name="writeLater">Write the cache file on a worker thread and return at once (a big picture's
+    /// encoding then costs its first use nothing); the file appears whole or not at all.</param>
+    public static RgbaImage GetOrCreate(string name, string parameters, int version, Func<RgbaImage> draw,
+        int expectedWidth = 0, int expectedHeight = 0, bool writeLater = false)
+    {
+        var path = CachePath(name, parameters, version);
+        var cached = TryRead(path, expectedWidth, expectedHeight);
+        if (cached != null) return cached;
+        var image = draw();
+        if (writeLater) _ = Task.Run(() => Write(path, image));
+        else Write(path, image);
+        return image;
+    }
+
+    static RgbaImage? TryRead(string path, int expectedWidth, int expectedHeight)
+    {
+        var read = DataFile.Read(path, MaxCachedBytes);
+        if (read.Missing) return null;
+        try
+        {
+            var image = !read.Ok ? null : DecodedArt.Painted.GetOrDecode(read.Bytes!, $"{expectedWidth}x{expectedHeight}",
+                data => Skia.DecodeRgba(data, expectedWidth, expectedHeight));
+            if (image != null) return image;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        Log.Info($"art: cached picture {Path.GetFileName(path)} could not be read; drawing it again");
+        return null;
+    }
+
+    static void Write(string path, RgbaImage image)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            DataFile.WriteWhole(path, Skia.EncodePng(image));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full or read-only disk only costs drawing the picture again next time.
+            Log.Once("art-cache-write", LogLevel.Warning, $"art: could not write the picture cache ({e.Message})");
+        }
+    }
+
+    /// <summary>Uploads a picture as one texture (to the running loop's renderer when none is given).</summary>
+    public static Sprite ToSprite(string name, RgbaImage image, float pixelsPerUnit = 100f, Vector4 border = default, IRenderer? renderer = null)
+    {
+        renderer ??= CurrentRenderer();
+        var texture = renderer.CreateTexture(image.Width, image.Height, image.Pixels);
+        return Sprite.FromTexture(name, texture, pixelsPerUnit, border);
+    }
+
+    internal static IRenderer CurrentRenderer() =>
+        GameLoop.Current?.Platform.Renderer ?? throw new InvalidOperationException("generated art is uploaded once the game loop runs");
+}

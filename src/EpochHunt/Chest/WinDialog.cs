@@ -1,0 +1,237 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using EpochHunt.Engine;
+
+namespace EpochHunt;
+
+/// <summary>
+/// The reward chest after a won episode or boss. The first tap pays everything the chest holds and saves;
+/// then the blueprints and extra rewards come out ("Time Chest Reward"), and after the next tap the coins and
+/// shards ("Episode Loots"). A ready rewarded ad pays the coins, shards and blueprints once more. The close
+/// button goes back to the main menu.
+/// </summary>
+public sealed partial class WinDialog : Behaviour
+{
+    public const string MainMenuScene = "MainMenu";
+    const float TitleHide = 850;
+
+    int numCoin, numShard, numBlueprint;
+    BlueprintEra blueprintType = BlueprintEra.Total;
+    int numExtra;
+    bool hasExtraRewards;
+    int numRewards;
+    bool close = true, extraRewardsCaptured;
+    bool shown, busy, winPlayed;
+    Vector3 coinOriPos, shardOriPos, blueprintOriPos;
+    readonly Vector3[] extraRewardOriPoss = new Vector3[2];
+    RewardEpisode[] extraRewards = [];
+    bool isReplay;
+
+    Node? dim, content, glare, chest, chestImages, chestGlow, title, shine, badge, tap, sourcePos;
+    Node? reward0, reward1, coin, shard, blueprint, btnClose, rewardButton, blinkText;
+    readonly Node?[] extraSlots = new Node?[2];
+    ChestBurst? openParticle, confetti;
+    Label? numLabel, titleLabel;
+    Vector2 titleRest;
+    float shineRest, badgeRest;
+    Tween? blink;
+    Node? coinCounter, shardCounter;
+    int shownCoin, shownShard;
+
+    public int NumRewards
+    {
+        get => numRewards;
+        set
+        {
+            numRewards = value;
+            if (numLabel != null) numLabel.text = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public int NumCoin => numCoin;
+    public int NumShard => numShard;
+    public int NumBlueprint => numBlueprint;
+    public BlueprintEra BlueprintType => blueprintType;
+    public int NumExtra => numExtra;
+    public bool HasExtraRewards => hasExtraRewards;
+    /// <summary>The chest waits for the tap that opens it.</summary>
+    public bool WaitingForOpen => shown && close && !busy;
+    /// <summary>The first stage is over; the next tap shows the coins and shards.</summary>
+    public bool WaitingForLoot => extraRewardsCaptured;
+    /// <summary>Every reward is out and the close button is there.</summary>
+    public bool Done { get; private set; }
+    public string TitleText => titleLabel?.text ?? "";
+
+    /// <summary>Builds the chest under a screen layer and opens it (the episode's HUD calls this at the win).</summary>
+    public static WinDialog Open(Node parent)
+    {
+        var node = WinDialogTemplate.Create();
+        parent.AddChild(node);
+        // the chest brings its own counters; the episode's top bar would show through the dim under them
+        parent.FindChild("Info")?.SetActive(false);
+        var dialog = node.GetComponent<WinDialog>()!;
+        dialog.openOnStart = true;
+        return dialog;
+    }
+
+    bool openOnStart;
+
+    protected override void Start()
+    {
+        dim = Node.FindChild("Dim");
+        content = Node.FindChild("Content");
+        glare = content?.FindChild("Glare");
+        chest = content?.FindChild("chest");
+        chestImages = chest?.FindChild("Images");
+        chestGlow = chest?.FindChild("Glow");
+        openParticle = chest?.Find("OpenParticle/Particle")?.GetComponent<ChestBurst>();
+        confetti = chest?.Find("Confetti/Particle")?.GetComponent<ChestBurst>();
+        numLabel = chest?.Find("Num/Label")?.GetComponent<Label>();
+        title = content?.FindChild("Title");
+        titleLabel = title?.GetComponent<Label>();
+        shine = content?.FindChild("Shine");
+        badge = content?.FindChild("Badge");
+        tap = content?.FindChild("Tap");
+        sourcePos = content?.FindChild("sourcePos");
+        reward0 = content?.FindChild("reward0");
+        reward1 = content?.FindChild("reward1");
+        blueprint = reward0?.FindChild("Blueprint");
+        extraSlots[0] = reward0?.FindChild("ExtraReward.0");
+        extraSlots[1] = reward0?.FindChild("ExtraReward.1");
+        coin = reward1?.FindChild("Coin");
+        shard = reward1?.FindChild("Shard");
+        btnClose = content?.FindChild("btnClose");
+        rewardButton = content?.FindChild("rewardButton");
+        blinkText = btnClose?.FindChild("Text");
+
+        coinCounter = content?.Find("Counters/Coin");
+        shardCounter = content?.Find("Counters/Shard");
+        var player = GameInstance.instance.PlayerData;
+        shownCoin = player.coin;
+        shownShard = player.shard;
+        SetCounter(coinCounter, shownCoin);
+        SetCounter(shardCounter, shownShard);
+
+        glare?.TweenRotate(-180f, 6f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        if (title != null) titleRest = title.Rect().anchoredPosition;
+        if (shine != null) shineRest = shine.Rect().anchoredPosition.Y;
+        if (badge != null) badgeRest = badge.Rect().anchoredPosition.Y;
+
+        foreach (var icon in Icons()) icon.SetActive(false);
+        btnClose?.SetActive(false);
+
+        ReadReward();
+        NumRewards = (numCoin > 0 ? 1 : 0) + (numShard > 0 ? 1 : 0) + (numBlueprint > 0 ? 1 : 0) + numExtra;
+        if (titleLabel != null) titleLabel.text = Node.Root.GetComponent<Boss>() != null ? "Boss Defeated!" : "Victory!";
+        ShowPlayStats();
+
+        dim?.GetComponent<Button>()?.onClick.AddListener(OnScreenTap);
+        btnClose?.GetComponent<Button>()?.onClick.AddListener(Close);
+        rewardButton?.GetComponent<Button>()?.onClick.AddListener(WatchAd);
+        GameEvents.instance.RewardedAdRefreshed += RewardedAdRefreshed;
+        GameEvents.instance.RewardedAdFinished += RewardedAdFinished;
+        rewardButton?.SetActive(false);
+        dim?.SetActive(false);
+        content?.SetActive(false);
+        if (openOnStart) StartRoutine(Show());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GameEvents.instance == null) return;
+        GameEvents.instance.RewardedAdRefreshed -= RewardedAdRefreshed;
+        GameEvents.instance.RewardedAdFinished -= RewardedAdFinished;
+    }
+
+    IEnumerable<Node> Icons()
+    {
+        foreach (var n in new[] { coin, shard, blueprint, extraSlots[0], extraSlots[1] })
+            if (n != null) yield return n;
+    }
+
+    /// <summary>The chest of the episode being won: its record's coins, shards, blueprints and extra rewards.</summary>
+    void ReadReward()
+    {
+        var hub = GameInstance.instance;
+        var map = hub.CurrentMap;
+        if (map == null) return;
+        var episode = map.GetEpisode(hub.CurrentEpisode);
+        isReplay = IsReplaying(Node.Root);
+        numCoin = episode.coin;
+        numShard = episode.shard;
+        numBlueprint = episode.blueprints.Length;
+        if (numBlueprint > 0) blueprintType = episode.blueprints[0];
+        // a fresh start of the era wins these again: what the player already had is not shown as a reward
+        extraRewards = episode.extraRewards.Where(r => !hub.HeldBeforeWin(r.id)).Take(extraSlots.Length).ToArray();
+        numExtra = extraRewards.Length;
+        if (isReplay)
+        {
+            numShard = numBlueprint = numExtra = 0;
+            blueprintType = BlueprintEra.Total;
+            hasExtraRewards = false;
+        }
+        else hasExtraRewards = numBlueprint > 0 || numExtra > 0;
+        Log.Info($"chest coin={numCoin} shard={numShard} blueprint={numBlueprint} {blueprintType} extra={numExtra} replay={isReplay}");
+    }
+
+    /// <summary>A replay is an episode already completed before this play: the running controller knows.</summary>
+    public static bool IsReplaying(Node root)
+    {
+        if (root.GetComponentInChildren<Game>(includeInactive: true) is { } game) return game.IsReplaying;
+        if (root.GetComponentInChildren<Boss>(includeInactive: true) is { } boss) return boss.IsReplaying;
+        return false;
+    }
+
+    // Controls and events
+
+    void OnScreenTap()
+    {
+        if (!shown || busy) return;
+        if (close) StartRoutine(OpenChest());
+        else if (extraRewardsCaptured) StartRoutine(OpenMandatoryReward());
+    }
+
+    void RewardedAdRefreshed(bool ready)
+    {
+        // the offer belongs to the finished chest; before that the button stays away
+        if (Done) rewardButton?.SetActive(ready);
+    }
+
+    void WatchAd()
+    {
+        if (!Done) return;
+        GameInstance.AdmobService?.ShowRewardedAd(AdmobService.RewardedAdType.Win);
+    }
+
+    void RewardedAdFinished(string type, double amount)
+    {
+        if (!Done) return;
+        Log.Info("chest paid again for an ad");
+        Pay();
+        rewardButton?.SetActive(false);
+        foreach (var n in new[] { coin, shard })
+        {
+            if (n == null || sourcePos == null) continue;
+            ToSource(n);
+            n.SetActive(false);
+        }
+        StartRoutine(OpenMandatoryReward());
+    }
+
+    public void Close()
+    {
+        if (btnClose?.GetComponent<Button>() is { } b) b.interactable = false;
+        Boss.ChangeSceneOrStart(MainMenuScene);
+    }
+
+    void Pay()
+    {
+        var player = GameInstance.instance.PlayerData;
+        Counts.Grant(ref player.coin, numCoin);
+        Counts.Grant(ref player.shard, numShard);
+        for (int i = 0; i < numBlueprint; i++) player.blueprints.Add(blueprintType);
+        SaveSystem.instance?.SavePlayer();
+        GameEvents.instance.InvokeCoinShardEnergyChanged();
+    }
+}

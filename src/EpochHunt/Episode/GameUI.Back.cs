@@ -1,0 +1,63 @@
+using EpochHunt.Engine;
+
+namespace EpochHunt;
+
+// Escape in an episode: moves a tour's caption on, answers "no" to the question, closes the pause menu or the
+// battle, and with nothing open pauses.
+public sealed partial class GameUI
+{
+    void WireBackKey() =>
+        BackKey.On(Node)
+            .Then(DismissTourPrompt)
+            .Then(DeclineQuestion)
+            .Then(CloseMenuOnBack)
+            .Then(CloseBattle)
+            .Then(PauseOnBack);
+
+    Tutorial? Tour => Node.Root.GetComponent<Tutorial>();
+
+    bool DismissTourPrompt() => Tour is { } tour && tour.DismissPrompt();
+
+    bool DeclineQuestion()
+    {
+        if (confirmation is not { Node.ActiveSelf: true }) return false;
+        ButtonSound();
+        confirmation.Response(false);
+        return true;
+    }
+
+    bool CloseMenuOnBack()
+    {
+        if (!MenuOpen) return false;
+        ButtonSound();
+        CloseMenu();
+        return true;
+    }
+
+    bool CloseBattle()
+    {
+        if (battlePanel is not { ActiveSelf: true } panel) return false;
+        // the battle's own close button says when it may be left; a beaten monster waits for any tap
+        if (panel.GetComponent<Battle>() is { WaitingForClose: true } won)
+        {
+            won.Close();
+            return true;
+        }
+        // a broken weapon's panel offers to leave; otherwise the close button, while it shows
+        foreach (var path in new[] { "SafeArea/Lost/Leave", "SafeArea/Close" })
+        {
+            if (panel.Find(path) is not { ActiveInHierarchy: true } leave || leave.GetComponent<Button>() is not { interactable: true } button) continue;
+            button.onClick.Invoke();
+            return true;
+        }
+        return true; // the fight holds the screen: Escape does not pause behind it
+    }
+
+    bool PauseOnBack()
+    {
+        if (game is not { State: Game.GameState.idle } || winDialog is { ActiveInHierarchy: true } || Tour is { Running: true }) return false;
+        ButtonSound();
+        OpenMenu();
+        return true;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using EpochHunt.Engine;
+
+namespace EpochHunt;
+
+/// <summary>
+/// One era's group on the home strip: "Episode.00" to "Episode.04", "Boss" and "Portal", seven slots side by
+/// side, over the era's track "Outside". Pictures and texts are filled in by the home page.
+/// </summary>
+public static class HomeEraTemplate
+{
+    public const float Slot = 600f;
+    public const float CardWidth = 500f;
+    public const float CardHeight = 860f;
+    public const int Entries = 7;
+    public const float TimelineY = -CardHeight / 2 - 60;
+
+    static readonly Color Ink = Color.Hex("#3b2a1a");
+
+    public static Node Create(MapEra era)
+    {
+        var group = UI.Node(era.id).Anchors(0, 0.5f, 0, 0.5f).Pivot(0, 0.5f).Size(Slot * Entries, CardHeight + 320).Pos(0, -40);
+        group.With(Track());
+        for (int i = 0; i < 5; i++) group.With(EpisodeCard(i));
+        group.With(BossCard(), PortalCard());
+        return group;
+    }
+
+    static Vector2 SlotPos(int i) => new(Slot * (i + 0.5f), 0);
+
+    static Node Track()
+    {
+        var track = UI.Image("Outside", UiArt.ProgressFrame(), Color.White.WithAlpha(0.55f)).Anchors(0, 0.5f, 1, 0.5f).Pivot(0, 0.5f);
+        track.GetComponent<Image>()!.type = ImageType.Sliced;
+        track.GetComponent<Image>()!.raycastTarget = false;
+        track.Rect().sizeDelta = new Vector2(0, 34);
+        track.Rect().anchoredPosition = new Vector2(0, TimelineY);
+        return track;
+    }
+
+    static Node Card(string name, int slot, PanelColor color)
+    {
+        var card = UI.Button(name, null, UiArt.Panel(color), width: CardWidth, height: CardHeight).Anchors(0, 0.5f, 0, 0.5f);
+        card.Rect().pivot = new Vector2(0.5f, 0.5f);
+        card.Rect().anchoredPosition = SlotPos(slot);
+        card.GetComponent<Image>()!.type = ImageType.Sliced;
+        card.GetComponent<Button>()!.pressedScale = 0.96f;
+        return card;
+    }
+
+    static Node Timeline(ButtonColor fillColor)
+    {
+        var timeline = UI.Node("Timeline").Anchor(0.5f, 0.5f).Size(Slot, 34).Pos(0, TimelineY);
+        var fill = UI.Image("Fill", UiArt.ProgressFill(fillColor)).Anchors(0, 0.5f, 0, 0.5f).Pivot(0, 0.5f).Size(Slot, 26);
+        fill.GetComponent<Image>()!.type = ImageType.Sliced;
+        fill.GetComponent<Image>()!.raycastTarget = false;
+        return timeline.With(fill);
+    }
+
+    static Node EpisodeCard(int i)
+    {
+        var card = Card("Episode.0" + i, i, PanelColor.Cream);
+        var mask = UI.Image("Mask", UiArt.Panel(PanelColor.Blue)).Stretch(26, 230, 26, 110).Add(new RectMask());
+        mask.GetComponent<Image>()!.type = ImageType.Sliced;
+        mask.GetComponent<Image>()!.raycastTarget = false;
+        var bg = UI.Image("BG", null).Stretch(30, 30, 30, 30);
+        bg.GetComponent<Image>()!.preserveAspect = true;
+        bg.GetComponent<Image>()!.raycastTarget = false;
+        mask.With(bg);
+
+        var locked = UI.Image("Locked", UiArt.Panel(PanelColor.Dark), Color.White.WithAlpha(0.82f)).Stretch(6, 6, 6, 6);
+        locked.GetComponent<Image>()!.type = ImageType.Sliced;
+        locked.GetComponent<Image>()!.raycastTarget = false;
+        var lockIcon = UI.Icon("Icon", ArtLoader.Sprite(MenuArt.Padlock)).Anchor(0.5f, 0.58f).Size(200, 200);
+        lockIcon.With(UI.Icon("Open", ArtLoader.Sprite(MenuArt.OpenLock)).Size(200, 200).Hidden());
+        locked.With(lockIcon, UI.Label("Label", "Locked", 44, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 0.3f).Size(440, 140));
+        locked.Find("Label")!.GetComponent<Label>()!.wrap = true;
+
+        var icons = UI.Node("Icons").Anchor(0.5f, 1).Size(CardWidth, 100).Pos(0, 20).With(
+            UI.Icon("Star", ArtLoader.Sprite(MenuArt.Star)).Anchor(1, 0.5f).Size(110, 110).Pos(0, 0).Hidden(),
+            UI.Icon("Checked", ArtLoader.Sprite(MenuArt.Check)).Anchor(0, 0.5f).Size(90, 90).Pos(0, 0).Hidden());
+
+        card.With(
+            UI.Label("Number", $"Episode {i + 1}", 40, Color.Hex("#e0702a"), TextAnchor.MiddleCenter, Fonts.Title).Anchors(0, 1, 1, 1).Pivot(0.5f, 1).Pos(0, -28),
+            mask,
+            UI.Label("Info", "", 48, Ink, TextAnchor.MiddleCenter, Fonts.Title).Anchors(0, 0, 1, 0).Pivot(0.5f, 0).Pos(0, 130),
+            UI.Label("Item", "", 38, Ink, TextAnchor.MiddleCenter).Anchors(0, 0, 1, 0).Pivot(0.5f, 0).Pos(0, 60),
+            Timeline(ButtonColor.Orange),
+            icons,
+            locked,
+            SpreadBurst());
+        foreach (var name in new[] { "Number", "Info", "Item" })
+            card.Find(name)!.Rect().sizeDelta = new Vector2(-40, name == "Info" ? 80 : 60);
+        card.Find("Info")!.GetComponent<Label>()!.autoSize = true;
+        if (i == 0)
+        {
+            var ribbon = UI.Image("Ribbon", UiArt.Button(ButtonColor.Red)).Anchor(0.5f, 1).Size(CardWidth + 60, 150).Pos(0, 170);
+            ribbon.GetComponent<Image>()!.type = ImageType.Sliced;
+            ribbon.GetComponent<Image>()!.raycastTarget = false;
+            card.With(ribbon,
+                UI.Label("Era", "", 64, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 1).Size(CardWidth + 20, 80).Pos(0, 150),
+                UI.Label("Years", "", 30, Color.Hex("#ffe9b8")).Anchor(0.5f, 1).Size(CardWidth + 20, 50).Pos(0, 78));
+            card.Find("Era")!.GetComponent<Label>()!.autoSize = true;
+            card.Find("Years")!.GetComponent<Label>()!.autoSize = true;
+        }
+        return card;
+    }
+
+    static Node SpreadBurst()
+    {
+        var spread = UI.Node("Spread").Anchor(0.5f, 0.58f).Size(10, 10);
+        spread.AddComponent(new UiBurst { sprite = UiArt.Sparkle(), color = Color.Hex("#ffd54a"), count = 16, distance = 260, size = 70, duration = 0.8f });
+        return spread;
+    }
+
+    static Node BossCard()
+    {
+        var card = Card("Boss", 5, PanelColor.Dark);
+        var glow = UI.Image("Glow", UiArt.Glow(), Color.Hex("#ff6a3d").WithAlpha(0.6f)).Anchor(0.5f, 0.55f).Size(520, 520);
+        glow.GetComponent<Image>()!.raycastTarget = false;
+        var boss = UI.Icon("Boss", null).Anchor(0.5f, 0.55f).Size(330, 330);
+        boss.GetComponent<Image>()!.raycastTarget = false;
+        card.With(
+            UI.Label("Number", "Boss", 56, Color.Hex("#ffd54a"), TextAnchor.MiddleCenter, Fonts.Title).Anchors(0, 1, 1, 1).Pivot(0.5f, 1).Pos(0, -28),
+            glow, boss,
+            UI.Label("Info", "", 44, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchors(0, 0, 1, 0).Pivot(0.5f, 0).Pos(0, 70),
+            UI.Icon("Lock", ArtLoader.Sprite(MenuArt.Padlock)).Anchor(0.5f, 0.2f).Size(120, 120).Hidden(),
+            Timeline(ButtonColor.Red));
+        card.Find("Number")!.Rect().sizeDelta = new Vector2(-40, 80);
+        card.Find("Info")!.Rect().sizeDelta = new Vector2(-40, 110);
+        card.Find("Info")!.GetComponent<Label>()!.autoSize = true;
+        card.Find("Info")!.GetComponent<Label>()!.wrap = true;
+        return card;
+    }
+
+    static Node PortalCard()
+    {
+        var card = Card("Portal", 6, PanelColor.Blue);
+        var portal = UI.Icon("Portal", ArtLoader.Sprite(MenuArt.Portal), Color.Hex("#c8a6ff")).Anchor(0.5f, 0.58f).Size(340, 340);
+        portal.With(UI.Icon("Swirl", UiArt.Sparkle(), Color.White.WithAlpha(0.85f)).Size(300, 300));
+        portal.GetComponent<Image>()!.raycastTarget = false;
+        var timeline = Timeline(ButtonColor.Blue);
+        var half = UI.Image("Half", UiArt.ProgressFill(ButtonColor.Blue)).Anchors(0, 0.5f, 0, 0.5f).Pivot(0, 0.5f).Size(Slot / 2, 26).Hidden();
+        half.GetComponent<Image>()!.type = ImageType.Sliced;
+        half.GetComponent<Image>()!.raycastTarget = false;
+        timeline.With(half);
+        var locked = UI.Icon("Locked", ArtLoader.Sprite(MenuArt.Padlock)).Anchor(0.5f, 0.58f).Size(200, 200);
+        // shown by the home page while the next era's countdown runs
+        var wait = UI.Icon("Wait", ArtLoader.Sprite(MenuArt.Hourglass)).Anchor(0.5f, 0.6f).Size(240, 240).Hidden();
+        var time = UI.Label("Time", "", 52, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchors(0, 0, 1, 0).Pivot(0.5f, 0).Pos(0, 40).Hidden();
+        time.Rect().sizeDelta = new Vector2(-30, 160);
+        card.With(
+            UI.Label("Number", "Next era", 52, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchors(0, 1, 1, 1).Pivot(0.5f, 1).Pos(0, -28),
+            portal, locked, wait, time, timeline);
+        card.Find("Number")!.Rect().sizeDelta = new Vector2(-40, 80);
+        return card;
+    }
+
+    /// <summary>The position marker that sits on the timeline of the furthest entry the player has reached.</summary>
+    public static Node Indicator()
+    {
+        var marker = UI.Node("Indicator").Size(120, 120);
+        var glow = UI.Image("Glow", UiArt.Glow(), Color.Hex("#ffd54a").WithAlpha(0.8f)).Anchor(0.5f, 0.5f).Size(200, 200);
+        glow.GetComponent<Image>()!.raycastTarget = false;
+        var pin = UI.Icon("Pin", ArtLoader.Sprite(MenuArt.Marker)).Anchor(0.5f, 0).Size(120, 120).Pos(0, 0);
+        pin.GetComponent<Image>()!.raycastTarget = false;
+        var particle = UI.Node("Particle").Size(10, 10);
+        particle.AddComponent(new UiBurst { sprite = UiArt.Sparkle(), color = Color.Hex("#fff4b0"), count = 8, distance = 90, size = 36 });
+        return marker.With(glow, pin, particle);
+    }
+}

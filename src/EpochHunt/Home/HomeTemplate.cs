@@ -1,0 +1,122 @@
+using System.Numerics;
+using EpochHunt.Engine;
+
+namespace EpochHunt;
+
+/// <summary>
+/// The home page: the era strip "List" (filled by the page with one <see cref="HomeEraTemplate"/> per unlocked era),
+/// the arrows, the play button with its cost, the ad button of the portal, the gift and sign-in buttons, the
+/// energy prompt "Prompt" and the pool of flying reward icons "Animated".
+/// </summary>
+public static class HomeTemplate
+{
+    public const int AnimatedIcons = 8;
+    static readonly Color Ink = Color.Hex("#3b2a1a");
+
+    public static Node Create()
+    {
+        var page = UI.Stretch("Home");
+        var list = UI.ScrollView("List", horizontal: true, vertical: false).Stretch(0, 210, 0, 0);
+        list.AddComponent(new EpisodeScrollRect());
+        var scroll = list.GetComponent<ScrollView>()!;
+        scroll.inertia = true;
+        scroll.movementType = MovementType.Clamped;
+        page.With(
+            list,
+            Info(),
+            // in the gaps between the middle card and its neighbours
+            Arrow("Left", MenuArt.Left).Anchor(0, 0.62f).Pos(190, 0),
+            Arrow("Right", MenuArt.Right).Anchor(1, 0.62f).Pos(-190, 0),
+            PlayButton(),
+            AdButton(),
+            Prompt(),
+            WeaponWarning(),
+            Animated());
+        page.AddComponent(new MenuHome());
+        return page;
+    }
+
+    static Node Info()
+    {
+        var gift = UI.Button("Gift", null, UiArt.RoundButton(ButtonColor.Orange), width: 140, height: 140).Anchor(0, 0).Pos(50, 34)
+            .With(UI.Icon("Icon", ArtLoader.Sprite(MenuArt.Gift)).Size(96, 96),
+                UI.Label("Label", "Gift", 36, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 0).Size(160, 44).Pos(0, -34));
+        var signIn = UI.Button("GPG", null, UiArt.RoundButton(ButtonColor.Green), width: 140, height: 140).Anchor(1, 0).Pos(-50, 34)
+            .With(UI.Icon("Icon", ArtLoader.Sprite(MenuArt.SignIn)).Size(90, 90),
+                UI.Label("Label", "Sign in", 36, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 0).Size(180, 44).Pos(0, -34));
+        return UI.Stretch("Info").With(gift, signIn);
+    }
+
+    static Node Arrow(string name, string icon)
+    {
+        var arrow = UI.Button(name, null, UiArt.RoundButton(ButtonColor.Blue), width: 100, height: 100);
+        return arrow.With(UI.Icon("Icon", ArtLoader.Sprite(icon)).Size(60, 60));
+    }
+
+    static Node PlayButton()
+    {
+        var play = UI.Button("Play", null, UiArt.Button(ButtonColor.Green), width: 500, height: 160).Anchor(0.5f, 0).Pos(0, 30);
+        play.GetComponent<Image>()!.type = ImageType.Sliced;
+        var grey = UI.Image("Grey", UiArt.Button(ButtonColor.Grey), Color.White.WithAlpha(0.85f)).Hidden();
+        grey.GetComponent<Image>()!.type = ImageType.Sliced;
+        grey.GetComponent<Image>()!.raycastTarget = false;
+        play.With(
+            UI.Label("Label", "PLAY", 72, Color.White, TextAnchor.MiddleLeft, Fonts.Title).Stretch(70, 0, 200, 0),
+            UI.Label("Cost", "0 x", 52, Color.White, TextAnchor.MiddleRight, Fonts.Title).Stretch(250, 0, 120, 0),
+            UI.Icon("Energy", ArtLoader.Sprite(MenuArt.Energy)).Anchor(1, 0.5f).Size(90, 90).Pos(-24, 0),
+            grey);
+        return play;
+    }
+
+    static Node AdButton()
+    {
+        var ad = UI.Button("Ad", null, UiArt.Button(ButtonColor.Orange), width: 300, height: 120).Anchor(0.5f, 0).Pos(0, 210);
+        ad.GetComponent<Image>()!.type = ImageType.Sliced;
+        var grey = UI.Image("Grey", UiArt.Button(ButtonColor.Grey), Color.White.WithAlpha(0.85f)).Hidden();
+        grey.GetComponent<Image>()!.type = ImageType.Sliced;
+        grey.GetComponent<Image>()!.raycastTarget = false;
+        return ad.With(
+            UI.Icon("Icon", ArtLoader.Sprite(MenuArt.Ad)).Anchor(0, 0.5f).Size(84, 84).Pos(20, 0),
+            UI.Label("Label", "Skip", 50, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(100, 0, 20, 0),
+            grey).Hidden();
+    }
+
+    static Node Prompt()
+    {
+        var prompt = UI.Image("Prompt", UiArt.Panel(PanelColor.Dark), Color.White.WithAlpha(0.96f)).Anchor(0.5f, 0.5f).Size(820, 260).Pos(0, 40);
+        prompt.GetComponent<Image>()!.type = ImageType.Sliced;
+        prompt.With(
+            UI.Icon("Icon", ArtLoader.Sprite(MenuArt.Energy)).Anchor(0, 0.5f).Size(150, 150).Pos(40, 0),
+            UI.Label("Title", "Not enough energy!", 62, Color.Hex("#ffd54a"), TextAnchor.MiddleLeft, Fonts.Title).Stretch(210, 120, 30, 30),
+            UI.Label("Text", "Energy tops up to 30 every day", 40, Color.White, TextAnchor.MiddleLeft).Stretch(210, 40, 30, 130));
+        return prompt.Hidden();
+    }
+
+    /// <summary>Asked before an episode with a broken or worn weapon: "Text" says how it stands, "Repair" or "Play".</summary>
+    static Node WeaponWarning()
+    {
+        var panel = UI.Image("Panel", UiArt.Panel(PanelColor.Cream)).Anchor(0.5f, 0.5f).Size(880, 620).Pos(0, 60);
+        panel.GetComponent<Image>()!.type = ImageType.Sliced;
+        panel.With(
+            UI.Icon("Icon", ArtLoader.Sprite(BattleTemplate.BrokenIcon)).Anchor(0.5f, 1).Size(140, 140).Pos(0, 60),
+            UI.Label("Title", "", 58, Ink, TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 1).Size(800, 90).Pos(0, -70),
+            UI.Label("Text", "", 40, Ink, TextAnchor.MiddleCenter).Anchor(0.5f, 1).Size(800, 200).Pos(0, -170),
+            HudParts.TitleButton("No", "Repair first", ButtonColor.Green, 360, 120, 44).Anchor(0.27f, 0).Pivot(0.5f, 0).Pos(0, 50),
+            HudParts.TitleButton("Yes", "Play anyway", ButtonColor.Orange, 360, 120, 44).Anchor(0.73f, 0).Pivot(0.5f, 0).Pos(0, 50));
+        var dialog = UI.Stretch("WeaponWarning").With(UI.Image("Dim", null, new Color(0.03f, 0.05f, 0.1f, 0.6f)), panel);
+        dialog.AddComponent(new Confirmation());
+        return dialog;
+    }
+
+    static Node Animated()
+    {
+        var root = UI.Node("Animated").Anchor(0.5f, 0.5f).Size(10, 10);
+        for (int i = 0; i < AnimatedIcons; i++)
+        {
+            var icon = UI.Icon($"Icon{i}", null).Size(110, 110);
+            icon.GetComponent<Image>()!.raycastTarget = false;
+            root.With(icon);
+        }
+        return root.Hidden();
+    }
+}

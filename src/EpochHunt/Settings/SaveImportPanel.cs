@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Numerics;
+using EpochHunt.Engine;
+
+namespace EpochHunt;
+
+/// <summary>
+/// The import chooser: the saves of the exports folder, newest first, and a field for any other path. A pick
+/// or a check reads the file and says what it holds, or why it cannot be taken; only a file that passed its
+/// check can be imported, and the import reads it afresh.
+/// </summary>
+public sealed class SaveImportPanel : Behaviour
+{
+    static readonly Color Good = Color.Hex("#2f7d32"), Bad = Color.Hex("#c0392b");
+
+    Node? panel, files, noFiles;
+    TextField? pathField;
+    Label? result, folder;
+    Button? importButton;
+    SaveCheckResult? checkedFile;
+    string checkedInput = "";
+    bool shown;
+
+    /// <summary>Raised with the outcome of a successful import (the section reloads the menu).</summary>
+    public event Action<PortabilityResult>? Imported;
+
+    public bool IsShown => shown;
+    public TextField? Field => pathField;
+    public string ResultText => result?.text ?? "";
+    public bool CanImport => importButton is { interactable: true };
+
+    protected override void Awake()
+    {
+        panel = Node.FindChild("Panel");
+        files = panel?.Find("Files/Viewport/Content");
+        noFiles = panel?.FindChild("NoFiles");
+        pathField = panel?.FindChild("Path")?.GetComponent<TextField>();
+        result = panel?.FindChild("Result")?.GetComponent<Label>();
+        folder = panel?.FindChild("Folder")?.GetComponent<Label>();
+        importButton = panel?.FindChild("ImportButton")?.GetComponent<Button>();
+        panel?.FindChild("Close")?.GetComponent<Button>()?.onClick.AddListener(Close);
+        panel?.FindChild("Check")?.GetComponent<Button>()?.onClick.AddListener(CheckTyped);
+        importButton?.onClick.AddListener(ImportChecked);
+        if (pathField != null)
+        {
+            pathField.Submitted += OnSubmitted;
+            pathField.Changed += OnTyped;
+        }
+        if (!shown) Node.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (pathField == null) return;
+        pathField.Submitted -= OnSubmitted;
+        pathField.Changed -= OnTyped;
+    }
+
+    public void Open()
+    {
+        shown = true;
+        Node.SetActive(true);
+        if (pathField != null) pathField.text = "";
+        Forget();
+        SetResult("", Color.Black);
+        if (folder != null) folder.text = "Exports folder: " + SavePortability.ExportFolder;
+        ListFiles();
+        if (panel == null) return;
+        panel.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        panel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
+    }
+
+    public void Close()
+    {
+        AudioManager.instance?.PlayButtonSFX();
+        shown = false;
+        Node.SetActive(false);
+    }
+
+    void ListFiles()
+    {
+        if (files == null) return;
+        foreach (var child in files.Children.ToList())
+        {
+            child.SetActive(false);
+            child.Destroy();
+        }
+        var saves = SavePortability.ListExports();
+        noFiles?.SetActive(saves.Count == 0);
+        for (int i = 0; i < saves.Count; i++)
+        {
+            var file = saves[i];
+            var date = file.LastWriteTimeUtc.ToLocalTime().ToString("d MMM yyyy, HH:mm", CultureInfo.InvariantCulture);
+            var entry = SettingsDataTemplate.FileEntry("File." + i.ToString(CultureInfo.InvariantCulture), file.Name, date);
+            var name = file.Name;
+            entry.GetComponent<Button>()!.onClick.AddListener(() => Pick(name));
+            files.AddChild(entry);
+        }
+    }
+
+    /// <summary>A save of the exports folder, by its name: it goes into the pathField and is checked.</summary>
+    public void Pick(string fileName)
+    {
+        AudioManager.instance?.PlayButtonSFX();
+        if (pathField != null)
+        {
+            pathField.Blur();
+            pathField.text = fileName;
+        }
+        Check(fileName);
+    }
+
+    void CheckTyped()
+    {
+        AudioManager.instance?.PlayButtonSFX();
+        pathField?.Blur();
+        Check(pathField?.text ?? "");
+    }
+
+    void OnSubmitted(string typed) => Check(typed);
+
+    // what was checked no longer stands once the text changes
+    void OnTyped(string typed)
+    {
+        if (checkedFile != null && typed != checkedInput) Forget();
+    }
+
+    /// <summary>Reads the file the text names and shows what it holds or why it is refused.</summary>
+    public void Check(string input)
+    {
+        checkedInput = input;
+        checkedFile = SavePortability.Check(input);
+        if (checkedFile.Ok)
+            SetResult(checkedFile.Message + "\nYour current save is backed up first.", Good);
+        else
+            SetResult(checkedFile.Message, Bad);
+        if (importButton != null) importButton.interactable = checkedFile.Ok;
+    }
+
+    void ImportChecked()
+    {
+        if (checkedFile is not { Ok: true }) return;
+        AudioManager.instance?.PlayButtonSFX();
+        var outcome = SavePortability.Import(checkedInput);
+        if (!outcome.Ok)
+        {
+            Forget();
+            SetResult(outcome.Message, Bad);
+            return;
+        }
+        shown = false;
+        Node.SetActive(false);
+        Imported?.Invoke(outcome);
+    }
+
+    void Forget()
+    {
+        checkedFile = null;
+        if (importButton != null) importButton.interactable = false;
+    }
+
+    void SetResult(string text, Color color)
+    {
+        if (result == null) return;
+        result.richText = false;
+        result.text = text;
+        result.color = color;
+    }
+}

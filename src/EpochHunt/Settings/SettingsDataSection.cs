@@ -1,0 +1,144 @@
+using System.Numerics;
+using EpochHunt.Engine;
+
+namespace EpochHunt;
+
+/// <summary>
+/// The settings' "Your progress" section: the statistics list, the save export (to the exports folder, the
+/// path shown) and the import chooser. <see cref="Attach"/> adds it to a settings page under its last row and
+/// lengthens the page to fit, so the page's own layout needs to know nothing of it.
+/// </summary>
+public sealed class SettingsDataSection : Behaviour
+{
+    public const float Gap = 20;
+
+    Node? section;
+    StatsList? statsList;
+    SaveImportPanel? importPanel;
+    Node? message;
+    Label? messageTitle, messageText;
+    Action? afterMessage;
+
+    public StatsList? StatsList => statsList;
+    public SaveImportPanel? ImportPanel => importPanel;
+    public bool MessageShown => message is { ActiveSelf: true };
+    public string MessageText => messageText?.text ?? "";
+
+    /// <summary>
+    /// Puts the section below the lowest row of the settings panel, grows the panel and its scrolling content by
+    /// as much, and lays the sheets it opens over the settings page.
+    /// </summary>
+    public static SettingsDataSection Attach(Node settingsRoot, Node mainPanel)
+    {
+        float bottom = 0, width = mainPanel.Rect().sizeDelta.X - 80;
+        foreach (var child in mainPanel.Children)
+        {
+            var rt = child.Rect();
+            if (rt.anchorMin.Y != 1 || rt.anchorMax.Y != 1) continue;
+            bottom = MathF.Min(bottom, rt.anchoredPosition.Y - rt.sizeDelta.Y * rt.pivot.Y);
+        }
+        var section = SettingsDataTemplate.Section(width).Pos(0, bottom - Gap);
+        mainPanel.AddChild(section);
+        float grow = Gap + SettingsDataTemplate.SectionHeight;
+        // the panel and the boxes holding it down to the scrolling content have fixed heights: each grows
+        for (var n = mainPanel; n != null && n != settingsRoot && n.Name != "Viewport"; n = n.Parent)
+        {
+            var rt = n.Rect();
+            if (rt.anchorMin.Y == rt.anchorMax.Y) rt.sizeDelta += new Vector2(0, grow);
+        }
+        settingsRoot.With(StatsListTemplate.Create(), SettingsDataTemplate.ImportPanel(), SettingsDataTemplate.Message());
+        return settingsRoot.AddComponent(new SettingsDataSection { section = section });
+    }
+
+    protected override void Awake()
+    {
+        section ??= Node.FindDeep("Data");
+        statsList = Node.FindChild("StatsList")?.GetComponent<StatsList>();
+        importPanel = Node.FindChild("ImportPanel")?.GetComponent<SaveImportPanel>();
+        message = Node.FindChild("Message");
+        messageTitle = message?.Find("Panel/Title")?.GetComponent<Label>();
+        messageText = message?.Find("Panel/Text")?.GetComponent<Label>();
+        message?.Find("Panel/OK")?.GetComponent<Button>()?.onClick.AddListener(CloseMessage);
+        section?.Find("Buttons/Statistics")?.GetComponent<Button>()?.onClick.AddListener(OpenStatistics);
+        section?.Find("Buttons/Export")?.GetComponent<Button>()?.onClick.AddListener(ExportSave);
+        section?.Find("Buttons/Import")?.GetComponent<Button>()?.onClick.AddListener(OpenImport);
+        if (importPanel != null) importPanel.Imported += OnImported;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (importPanel != null) importPanel.Imported -= OnImported;
+    }
+
+    // the settings closing (another tab chosen) takes its sheets with it; a pending reload stays
+    protected override void OnDisable()
+    {
+        if (afterMessage != null) return;
+        statsList?.Node.SetActive(false);
+        importPanel?.Node.SetActive(false);
+        message?.SetActive(false);
+    }
+
+    public void OpenStatistics()
+    {
+        AudioManager.instance?.PlayButtonSFX();
+        statsList?.Open();
+    }
+
+    public void ExportSave()
+    {
+        AudioManager.instance?.PlayButtonSFX();
+        var player = GameInstance.instance?.PlayerData;
+        if (player == null) return;
+        var outcome = SavePortability.Export(player);
+        ShowMessage(outcome.Ok ? "Save exported" : "Not exported", outcome.Message);
+    }
+
+    public void OpenImport()
+    {
+        AudioManager.instance?.PlayButtonSFX();
+        importPanel?.Open();
+    }
+
+    void OnImported(PortabilityResult outcome)
+    {
+        var player = GameInstance.instance?.PlayerData;
+        // the imported volumes sound at once; the menu comes back built from the imported save
+        if (player != null && AudioManager.instance is { } audio)
+        {
+            audio.SetMusicVolume(player.musicVol);
+            audio.SetSFXVolume(player.sfxVol);
+        }
+        GameEvents.instance?.InvokeCoinShardEnergyChanged();
+        // no tab may be chosen before the reload: the menu still shows the old save
+        GameEvents.instance?.HoldNav(this);
+        ShowMessage("Save imported", outcome.Message, () => GameInstance.instance?.ChangeScene(WinDialog.MainMenuScene));
+    }
+
+    public void ShowMessage(string title, string text, Action? then = null)
+    {
+        if (message == null) return;
+        afterMessage = then;
+        if (messageTitle != null) messageTitle.text = title;
+        if (messageText != null)
+        {
+            // paths may hold anything; they are shown as they are
+            messageText.richText = false;
+            messageText.text = text;
+        }
+        message.SetActive(true);
+        var panel = message.FindChild("Panel");
+        if (panel == null) return;
+        panel.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        panel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
+    }
+
+    public void CloseMessage()
+    {
+        AudioManager.instance?.PlayButtonSFX();
+        var then = afterMessage;
+        afterMessage = null;
+        message?.SetActive(false);
+        then?.Invoke();
+    }
+}

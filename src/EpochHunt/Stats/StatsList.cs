@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Numerics;
+using EpochHunt.Engine;
+
+namespace EpochHunt;
+
+/// <summary>
+/// The statistics list reached from the settings: a heading per era in play order and a row per episode played
+/// with recording on (best time, the latest play's time, misses, hints and power-ups), built afresh from
+/// stats.json each time it opens. Its switch turns recording on and off.
+/// </summary>
+public sealed class StatsList : Behaviour
+{
+    Node? panel, content, empty;
+    Label? note;
+    Toggle? record;
+    ScrollView? scroll;
+    bool shown;
+    readonly List<Node> rows = [];
+
+    public bool IsShown => shown;
+    /// <summary>The episode rows of the last build, in list order.</summary>
+    public IReadOnlyList<Node> Rows => rows;
+
+    protected override void Awake()
+    {
+        panel = Node.FindChild("Panel");
+        content = panel?.Find("List/Viewport/Content");
+        scroll = panel?.Find("List")?.GetComponent<ScrollView>();
+        empty = panel?.FindChild("Empty");
+        note = panel?.FindChild("Note")?.GetComponent<Label>();
+        record = panel?.Find("Record/Toggle")?.GetComponent<Toggle>();
+        panel?.FindChild("Close")?.GetComponent<Button>()?.onClick.AddListener(Close);
+        record?.onValueChanged.AddListener(OnRecordChanged);
+        PlayerOptions.Changed += OnOptionsChanged;
+        if (!shown) Node.SetActive(false);
+    }
+
+    protected override void OnDestroy() => PlayerOptions.Changed -= OnOptionsChanged;
+
+    public void Open()
+    {
+        shown = true;
+        Node.SetActive(true);
+        Refresh();
+        scroll?.StopMovement();
+        if (scroll != null) scroll.verticalNormalizedPosition = 1;
+        if (panel == null) return;
+        panel.LocalScale = new Vector3(0.8f, 0.8f, 1);
+        panel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
+    }
+
+    public void Close()
+    {
+        AudioManager.instance?.PlayButtonSFX();
+        shown = false;
+        Node.SetActive(false);
+    }
+
+    /// <summary>Builds the list from what stats.json holds now.</summary>
+    public void Refresh()
+    {
+        ShowRecording(PlayerOptions.Current.episodeStats);
+        if (content == null) return;
+        foreach (var child in content.Children.ToList())
+        {
+            // a destroyed node stays until the frame ends: hidden, it takes no room in the layout meanwhile
+            child.SetActive(false);
+            child.Destroy();
+        }
+        rows.Clear();
+
+        var played = StatsStore.Current.episodes.Where(r => r.last != null || r.current != null).ToList();
+        var maps = GameInstance.instance?.MapsData ?? [];
+        foreach (var map in maps)
+            AddEra(map.title.Length > 0 ? map.title : map.id, played.Where(r => r.mapId == map.id), e => e >= 0 && e < map.episodes.Length ? map.episodes[e].title : "");
+        // eras this build does not have (statistics carried from another build) still show what was played
+        foreach (var group in played.Where(r => maps.All(m => m.id != r.mapId)).GroupBy(r => r.mapId))
+            AddEra(group.Key, group, _ => "");
+        empty?.SetActive(rows.Count == 0);
+    }
+
+    void AddEra(string title, IEnumerable<EpisodeRecord> records, Func<int, string> episodeTitle)
+    {
+        var list = records.OrderBy(r => r.episode).ToList();
+        if (list.Count == 0 || content == null) return;
+        content.AddChild(StatsListTemplate.Heading(title));
+        foreach (var r in list)
+        {
+            var row = StatsListTemplate.Row("Episode." + r.mapId + "." + (r.episode + 1).ToString(CultureInfo.InvariantCulture));
+            Fill(row, r, episodeTitle(r.episode));
+            content.AddChild(row);
+            rows.Add(row);
+        }
+    }
+
+    static void Fill(Node row, EpisodeRecord r, string title)
+    {
+        var number = (r.episode + 1).ToString(CultureInfo.InvariantCulture);
+        SetText(row, "Num/Label", number);
+        SetText(row, "Title", title.Length > 0 ? title : "Episode " + number);
+        SetText(row, "Detail", StatsText.Detail(r));
+        SetText(row, "Best/Time", r.best != null ? StatsText.Time(r.best.seconds) : "-");
+        var p = r.last ?? r.current;
+        int flashlight = p?.flashlight ?? 0, magnet = (p?.magnet ?? 0) + (p?.freeMagnet ?? 0), gps = p?.gps ?? 0;
+        SetCount(row, "PowerUps/Flashlight", flashlight);
+        SetCount(row, "PowerUps/Magnet", magnet);
+        SetCount(row, "PowerUps/GPS", gps);
+        row.Find("PowerUps/None")?.SetActive(flashlight + magnet + gps == 0);
+    }
+
+    static void SetCount(Node row, string path, int count)
+    {
+        var node = row.Find(path);
+        if (node == null) return;
+        node.SetActive(count > 0);
+        SetText(node, "Label", "\u00d7" + count.ToString(CultureInfo.InvariantCulture));
+    }
+
+    static void SetText(Node root, string path, string text)
+    {
+        if (root.Find(path)?.GetComponent<Label>() is { } label) label.text = text;
+    }
+
+    // Recording switch
+
+    void OnRecordChanged(bool on)
+    {
+        AudioManager.instance?.PlayButtonSFX();
+        PlayerOptions.Current.episodeStats = on;
+        PlayerOptions.Save();
+    }
+
+    void OnOptionsChanged(PlayerOptions options) => ShowRecording(options.episodeStats);
+
+    void ShowRecording(bool on)
+    {
+        record?.SetIsOnWithoutNotify(on);
+        if (record != null)
+        {
+            record.Node.FindChild("On")?.SetActive(on);
+            record.Node.FindChild("Off")?.SetActive(!on);
+        }
+        if (note != null)
+            note.text = on
+                ? "Times count play only: the pause menu stops the clock, fights count."
+                : "Recording is off: new plays are not counted.";
+    }
+}

@@ -1,0 +1,251 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using EpochHunt.Engine;
+using static EpochHunt.InventoryParts;
+
+namespace EpochHunt;
+
+/// <summary>
+/// The spells tab of the inventory: the research timeline of every spell in content order, the selected owned
+/// spell's values, and research (shards), level up (shards) and one more charge (coins). Every spend is saved at once.
+/// </summary>
+public sealed class MenuSpells : Behaviour, IMenuPage
+{
+    /// <summary>Degrees per second the background swirl turns.</summary>
+    public const float rotationSpeed = 10;
+
+    public Spell? selectedSpell;
+    public SpellInfo selectedSpellInfo;
+    public Spell? lastSpell;
+    public Label? labelName, labelDamage, labelLevel, labelCrit, description, chargePrice, levelUpPrice, researchPrice;
+    public Image? spellIcon;
+    public Button? btnCharge, btnResearch, btnLevelUp;
+    public readonly List<Node> spellButtons = [];
+    public Func<Node> entryTemplate = SpellsTemplate.Entry;
+
+    readonly List<Node> animated = [];
+    Node? loop;
+
+    public bool IsSetUp { get; private set; }
+
+    static PlayerData? Player => GameInstance.instance?.PlayerData;
+
+    protected override void Start()
+    {
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "setup spells {0} dan {1}", Node.GetHashCode(), Node.Name));
+        var top = Node.Find("List/Viewport/Content/Top");
+        var panel = top?.FindChild("SpellPanel");
+        labelName = Find<Label>(panel, "Name");
+        labelDamage = Find<Label>(panel, "Damage/Value");
+        labelLevel = Find<Label>(panel, "Level");
+        labelCrit = Find<Label>(panel, "Crit/Value");
+        description = Find<Label>(panel, "Description");
+        spellIcon = Find<Image>(panel, "SpellIcon");
+        btnLevelUp = Find<Button>(panel, "LevelUp");
+        btnCharge = Find<Button>(panel, "Charge");
+        btnResearch = Find<Button>(top, "Research/Button");
+        levelUpPrice = Find<Label>(panel, "LevelUp/Price");
+        chargePrice = Find<Label>(panel, "Charge/Price");
+        researchPrice = Find<Label>(top, "Research/Button/Price");
+        btnLevelUp?.onClick.AddListener(PressLevelUp);
+        btnCharge?.onClick.AddListener(AddCharge);
+        btnResearch?.onClick.AddListener(PressResearch);
+        btnLevelUp?.onRefused.AddListener(RefusedLevelUp);
+        btnCharge?.onRefused.AddListener(RefusedCharge);
+        btnResearch?.onRefused.AddListener(RefusedResearch);
+        loop = Node.Find("BG/Loop");
+
+        var timeline = Node.Find("List/Viewport/Content/Timeline");
+        if (timeline != null)
+            for (int i = timeline.ChildCount - 1; i >= 0; i--) timeline.Child(i).Destroy();
+        spellButtons.Clear();
+        animated.Clear();
+        if (panel != null) animated.Add(panel);
+        var spells = GameInstance.ResourceManager?.SpellStats.spells ?? [];
+        for (int i = 0; i < spells.Length; i++)
+        {
+            var entry = entryTemplate();
+            entry.Name = "Entry" + i;
+            timeline?.AddChild(entry);
+            var icon = entry.FindChild("SpellIcon");
+            SetIcon(icon, spells[i].icon);
+            if (icon is { ChildCount: > 0 }) icon.Child(0).SetActive(true);
+            SetText(entry.Find("Name"), spells[i].name);
+            SetText(entry.Find("Timeline/LevelIcon/Number"), (i + 1).ToString(CultureInfo.InvariantCulture));
+            int index = i;
+            icon?.GetComponent<Button>()?.onClick.AddListener(() => SelectOwned(index));
+            spellButtons.Add(entry);
+            if (icon != null) animated.Add(icon);
+        }
+        if (Node.Find("List")?.GetComponent<ScrollView>() is { } list)
+        {
+            list.verticalNormalizedPosition = 1;
+            list.StopMovement();
+        }
+        if (Player is { spells.Count: > 0 } player) SetSelectectedSpell(player.spells[0]);
+        else
+        {
+            // a save with the page open but no spell: an empty panel, not a blank picture and free buttons
+            if (spellIcon != null) spellIcon.Enabled = false;
+            if (btnLevelUp != null) btnLevelUp.interactable = false;
+            if (btnCharge != null) btnCharge.interactable = false;
+            if (btnResearch != null) btnResearch.interactable = false;
+        }
+        IsSetUp = true;
+        Log.Info("setup spells finish " + Node.GetHashCode());
+    }
+
+    protected override void Update()
+    {
+        if (loop is { ActiveInHierarchy: true }) loop.LocalRotation += rotationSpeed * Time.deltaTime;
+    }
+
+    void SelectOwned(int index)
+    {
+        if (Player is { } player && index < player.spells.Count)
+        {
+            AudioManager.instance?.PlayButtonSFX();
+            SetSelectectedSpell(player.spells[index]);
+        }
+    }
+
+    public void SetSelectectedSpell(Spell spell)
+    {
+        selectedSpell = spell;
+        selectedSpellInfo = GameInstance.instance.GetSpellInfo(spell);
+        lastSpell = Player?.spells.LastOrDefault();
+        RefreshUI();
+    }
+
+    public void RefreshUI()
+    {
+        var player = Player;
+        if (player == null || selectedSpell == null) return;
+        var info = selectedSpellInfo;
+        int next = lastSpell == null ? 0 : GameInstance.instance.GetSpellInfo(lastSpell).shardResearchCost;
+        Set(labelName, info.name);
+        Set(labelDamage, info.damageFrom + "-" + info.damageTo + " dmg");
+        Set(labelLevel, "Level : " + (selectedSpell.level + 1));
+        Set(labelCrit, info.criticalChance + "%");
+        Set(description, info.description);
+        SetIcon(spellIcon?.Node, info.icon);
+        Set(chargePrice, info.chargeCoin.ToString(CultureInfo.InvariantCulture));
+        Set(levelUpPrice, info.levelUpShard.ToString(CultureInfo.InvariantCulture));
+        Set(researchPrice, next.ToString(CultureInfo.InvariantCulture));
+        if (btnResearch != null) btnResearch.interactable = next > 0 && player.shard >= next;
+        if (btnLevelUp != null) btnLevelUp.interactable = player.shard >= info.levelUpShard;
+        if (btnCharge != null) btnCharge.interactable = player.coin >= info.chargeCoin;
+
+        int owned = player.spells.Count;
+        for (int i = 0; i < spellButtons.Count; i++)
+        {
+            var entry = spellButtons[i];
+            bool has = i < owned;
+            var icon = entry.FindChild("SpellIcon");
+            if (icon?.GetComponent<Button>() is { } button) button.interactable = has;
+            if (icon is { ChildCount: > 0 }) icon.Child(0).SetActive(!has);
+            var charges = entry.FindChild("Charges");
+            charges?.SetActive(has);
+            if (has) SetText(charges?.FindChild("Text"), "Charges " + player.spells[i].charge);
+            entry.Find("Timeline/LevelIcon/Lock")?.SetActive(!has);
+            entry.Find("Timeline/LevelIcon/Number")?.SetActive(has);
+            Light(entry.Find("Timeline/Fill.l"), has);
+            Light(entry.Find("Timeline/Fill.r"), i + 1 < owned);
+            SetText(entry.FindChild("State"), !has ? "Not researched" : ReferenceEquals(player.spells[i], selectedSpell) ? "Selected" : "Level " + (player.spells[i].level + 1));
+        }
+    }
+
+    public void PressResearch()
+    {
+        var player = Player;
+        if (player == null || lastSpell == null) return;
+        AudioManager.instance?.PlayButtonSFX();
+        Log.Info("press research");
+        int price = GameInstance.instance.GetSpellInfo(lastSpell).shardResearchCost;
+        var spell = new Spell { level = 0, charge = 1, spellType = lastSpell.spellType + 1 };
+        player.spells.Add(spell);
+        player.shard -= price;
+        lastSpell = spell;
+        if (selectedSpell != null) selectedSpellInfo = GameInstance.instance.GetSpellInfo(selectedSpell);
+        SaveSystem.instance?.SavePlayer();
+        GameEvents.instance.InvokeCoinShardEnergyChanged();
+        RefreshUI();
+        if (spellButtons.Count >= player.spells.Count) spellButtons[player.spells.Count - 1].FindChild("SpellIcon")?.TweenPunchScale(new Vector3(0.3f, 0.3f, 0), 0.4f);
+    }
+
+    public void PressLevelUp()
+    {
+        if (Player is not { } player || selectedSpell == null) return;
+        AudioManager.instance?.PlayButtonSFX();
+        Log.Info("press level up");
+        int price = selectedSpellInfo.levelUpShard;
+        selectedSpell.level += 1;
+        player.shard -= price;
+        selectedSpellInfo = GameInstance.instance.GetSpellInfo(selectedSpell);
+        GameInstance.Analytics?.UpgradeSpell(selectedSpellInfo.name, selectedSpell.level);
+        SaveSystem.instance?.SavePlayer();
+        GameEvents.instance.InvokeCoinShardEnergyChanged();
+        RefreshUI();
+        spellIcon?.Node.TweenPunchScale(new Vector3(0.2f, 0.2f, 0), 0.35f);
+    }
+
+    public void AddCharge()
+    {
+        if (Player is not { } player || selectedSpell == null) return;
+        AudioManager.instance?.PlayButtonSFX();
+        Log.Info("press charge");
+        selectedSpell.charge += 1;
+        player.coin -= selectedSpellInfo.chargeCoin;
+        SaveSystem.instance?.SavePlayer();
+        GameEvents.instance.InvokeCoinShardEnergyChanged();
+        RefreshUI();
+    }
+
+    // a greyed button says what is missing
+    void RefusedLevelUp()
+    {
+        if (Player is { } player && selectedSpell != null) SayShort(selectedSpellInfo.levelUpShard - player.shard, "shard");
+    }
+
+    void RefusedCharge()
+    {
+        if (Player is { } player && selectedSpell != null) SayShort(selectedSpellInfo.chargeCoin - player.coin, "coin");
+    }
+
+    void RefusedResearch()
+    {
+        if (Player is not { } player || lastSpell == null) return;
+        int price = GameInstance.instance.GetSpellInfo(lastSpell).shardResearchCost;
+        if (price <= 0) Toast.Show(Node, "Every spell is researched");
+        else SayShort(price - player.shard, "shard");
+    }
+
+    void SayShort(int missing, string currency)
+    {
+        if (missing > 0) Toast.Show(Node, Words.Need(missing, currency));
+    }
+
+    public IEnumerator AnimateMenu()
+    {
+        foreach (var item in animated) item.LocalScale = Vector3.Zero;
+        yield return null;
+        Tween? last = null;
+        for (int i = 0; i < animated.Count; i++)
+            last = animated[i].TweenScale(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(0.075f * i);
+        if (last != null) yield return last;
+        RefreshUI();
+    }
+
+    static void Set(Label? label, string text)
+    {
+        if (label != null) label.text = text;
+    }
+
+    static void Light(Node? segment, bool lit)
+    {
+        if (segment?.GetComponent<Image>() is { } image) image.color = lit ? Gold : Dark;
+    }
+
+    static T? Find<T>(Node? root, string path) where T : class => root?.Find(path)?.GetComponent<T>();
+}

@@ -11,7 +11,7 @@ using Image = Raylib_cs.Image;
 /// Draws through raylib's batch. Takes the engine's y-up screen pixels and flips them; counts draw calls the
 /// way rlgl batches them (a new call whenever the texture changes or a clip flushes the batch).
 /// </summary>
-public sealed class RaylibRenderer : IRenderer
+public sealed class RaylibRenderer : IRenderer, IScreenCapture
 {
     // rlgl's default batch holds this many quads before it flushes on its own
     const int BatchQuads = 8192;
@@ -25,6 +25,9 @@ public sealed class RaylibRenderer : IRenderer
 
     /// <summary>Screen height of the frame being drawn, for the y flip.</summary>
     float height;
+    /// <summary>The picture being drawn instead of the screen (<see cref="BeginCapture"/>).</summary>
+    RenderTexture2D capture;
+    bool capturing;
 
     public int DrawCalls { get; private set; }
 
@@ -139,7 +142,19 @@ public sealed class RaylibRenderer : IRenderer
         float rotation = -rotationDegrees;
         var tint = ToRaylib(color);
 
-        if (texture is RaylibTexture { IsLive: true } t)
+        if (texture is RaylibCapture { IsLive: true } still)
+        {
+            // pixel for pixel and in place of what was there: its alpha is what blending left, not coverage
+            var target = still.Target.Texture;
+            Track(target.Id);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            RL.DrawTexturePro(target, new Rectangle(0, 0, target.Width, -target.Height), dest, origin, rotation, tint);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            Flushed();
+        }
+        else if (texture is RaylibTexture { IsLive: true } t)
         {
             var src = new Rectangle(source.X, source.Y, flipX ? -source.Width : source.Width, flipY ? -source.Height : source.Height);
             Track(t.Handle.Id);
@@ -166,6 +181,40 @@ public sealed class RaylibRenderer : IRenderer
         RL.DrawTexturePro(texture, src, dest, Vector2.Zero, 0f, tint);
     }
 
+    public void BeginCapture(Color clear)
+    {
+        if (capturing) throw new InvalidOperationException("a capture is already being drawn");
+        EndClips();
+        // the render's own pixels (a HiDPI screen has more than its points), drawn in screen points
+        capture = RL.LoadRenderTexture(Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight()));
+        capturing = true;
+        RL.BeginTextureMode(capture);
+        if (PixelScale != 1f) Rlgl.Scalef(PixelScale, PixelScale, 1f);
+        RL.ClearBackground(ToRaylib(clear));
+        Flushed();
+    }
+
+    public ITexture EndCapture()
+    {
+        if (!capturing) throw new InvalidOperationException("no capture is being drawn");
+        EndClips();
+        RL.EndTextureMode();
+        capturing = false;
+        Flushed();
+        RL.SetTextureFilter(capture.Texture, TextureFilter.Point);
+        long bytes = (long)capture.Texture.Width * capture.Texture.Height * 4;
+        TextureBytes += bytes;
+        return new RaylibCapture(this, capture, bytes);
+    }
+
+    void EndClips()
+    {
+        if (clipDepth == 0) return;
+        clipDepth = 0;
+        RL.EndScissorMode();
+        Flushed();
+    }
+
     public void PushClip(Rect rect)
     {
         if (clipDepth == clips.Length) throw new InvalidOperationException("clip stack too deep (a PopClip is missing)");
@@ -190,6 +239,12 @@ public sealed class RaylibRenderer : IRenderer
     {
         int x0 = (int)MathF.Floor(r.X), x1 = (int)MathF.Ceiling(r.XMax);
         int top = (int)MathF.Floor(height - r.YMax), bottom = (int)MathF.Ceiling(height - r.Y);
+        // raylib scales a scissor on a HiDPI screen itself, but not on a picture
+        if (capturing && PixelScale != 1f)
+        {
+            float k = PixelScale;
+            (x0, x1, top, bottom) = ((int)MathF.Floor(x0 * k), (int)MathF.Ceiling(x1 * k), (int)MathF.Floor(top * k), (int)MathF.Ceiling(bottom * k));
+        }
         // a scissor change draws what is batched so far
         RL.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
         Flushed();
@@ -247,6 +302,34 @@ public sealed class RaylibTexture : ITexture
         if (Handle.Id == 0) return;
         if (RL.IsWindowReady()) RL.UnloadTexture(Handle);
         Handle = default;
+        renderer.TextureBytes -= bytes;
+    }
+}
+
+/// <summary>A picture the renderer drew into (a still of the screen); disposed on the main thread.</summary>
+public sealed class RaylibCapture : ITexture
+{
+    readonly RaylibRenderer renderer;
+    readonly long bytes;
+
+    public RenderTexture2D Target { get; private set; }
+    public int Width => Target.Texture.Width;
+    public int Height => Target.Texture.Height;
+    public bool Opaque => true;
+    internal bool IsLive => Target.Id != 0;
+
+    internal RaylibCapture(RaylibRenderer renderer, RenderTexture2D target, long bytes)
+    {
+        this.renderer = renderer;
+        this.bytes = bytes;
+        Target = target;
+    }
+
+    public void Dispose()
+    {
+        if (Target.Id == 0) return;
+        if (RL.IsWindowReady()) RL.UnloadRenderTexture(Target);
+        Target = default;
         renderer.TextureBytes -= bytes;
     }
 }

@@ -15,6 +15,7 @@ public class FrameListTests
         public int Height => 10;
         public bool Opaque => opaque;
         public void Dispose() { }
+        public override string ToString() => name;
     }
 
     static readonly SolidTexture Photo = new("photo", opaque: true), Cutout = new("cutout", opaque: false);
@@ -111,6 +112,67 @@ public class FrameListTests
         Assert.Equal(0, drawn.OpenClips);
         Assert.Equal("hi", Assert.Single(drawn.Texts).Chars);
         Assert.Equal(2, drawn.Quads.Count);
+    }
+
+    [Fact]
+    public void Under_a_steady_marked_cover_the_scene_comes_from_one_still_until_the_cover_changes()
+    {
+        var recorder = new RecordingRenderer();
+        var list = new FrameList(recorder);
+        void Draw(float dim, float chestX)
+        {
+            list.BeginFrame(Color.Black, Screen);
+            Quad(list, Photo, 0, 0, 100, 200);          // the scene
+            Quad(list, Cutout, 10, 10, 20, 20);         // something moving on it
+            list.MarkStillUnder();
+            Quad(list, null, 0, 0, 100, 200, dim);      // the dimmer
+            Quad(list, Cutout, chestX, 50, 40, 40);     // the chest over it
+            list.EndFrame();
+            list.Replay();
+        }
+        Draw(0.5f, 30);
+        Assert.Equal(new string?[] { "photo", "cutout", null, "cutout" }, recorder.Names());
+        // the same cover a second time: the still is taken from what lies under it and shown in its place
+        Draw(0.5f, 31);
+        Assert.Equal(1, recorder.Captures);
+        Assert.Equal(new string?[] { "photo", "cutout", null }, recorder.Captured.Select(q => q.Texture));
+        Assert.Equal(new string?[] { "still", "cutout" }, recorder.Names());
+        Assert.Equal(new Vector2(100, 200), recorder.Quads[0].Size);
+        Assert.Equal(3, list.UnderStillCount);
+        Assert.Equal(1f + 1600 / 20000f, list.ScreensCovered, 4);
+        // kept while the cover stays, whatever moves above it
+        Draw(0.5f, 32);
+        Assert.Equal((1, 1), (recorder.Captures, recorder.LiveStills));
+        Assert.Equal(new string?[] { "still", "cutout" }, recorder.Names());
+        // the cover changes: everything is drawn again and the still let go
+        Draw(0.6f, 32);
+        Assert.Equal(new string?[] { "photo", "cutout", null, "cutout" }, recorder.Names());
+        Assert.Equal((1, 0), (recorder.Captures, recorder.LiveStills));
+        // without a mark there is no still
+        list.BeginFrame(Color.Black, Screen);
+        Quad(list, Photo, 0, 0, 100, 200);
+        list.EndFrame();
+        list.Replay();
+        Assert.Equal(0, list.UnderStillCount);
+    }
+
+    [Fact]
+    public void A_still_holds_what_later_quads_covered_when_it_was_taken()
+    {
+        var recorder = new RecordingRenderer();
+        var list = new FrameList(recorder);
+        for (int frame = 0; frame < 2; frame++)
+        {
+            list.BeginFrame(Color.Black, Screen);
+            Quad(list, Cutout, 10, 10, 20, 20);
+            list.MarkStillUnder();
+            Quad(list, null, 0, 0, 100, 200, 0.5f);
+            Quad(list, Photo, 0, 0, 100, 200);     // an opaque panel over it all, for now
+            list.EndFrame();
+            list.Replay();
+        }
+        // the panel may go while the still stays: the still must not have left out what it covered
+        Assert.Equal(new string?[] { "cutout", null }, recorder.Captured.Select(q => q.Texture));
     }
 
     [Fact]

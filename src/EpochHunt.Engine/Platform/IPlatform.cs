@@ -84,6 +84,18 @@ public interface IRenderer
     int DrawCalls { get; }
 }
 
+/// <summary>
+/// A renderer that can draw part of a frame into a picture of the whole screen instead of onto it, to show
+/// that picture again in later frames as one opaque quad.
+/// </summary>
+public interface IScreenCapture
+{
+    /// <summary>Draws what follows, until <see cref="EndCapture"/>, into a new picture of the screen cleared to the colour.</summary>
+    void BeginCapture(Color clear);
+    /// <summary>The picture drawn since <see cref="BeginCapture"/>: opaque, the screen's size, drawn pixel for pixel.</summary>
+    ITexture EndCapture();
+}
+
 /// <summary>Sound output; without a device every call is accepted and nothing plays.</summary>
 public interface IAudioDevice : IDisposable
 {

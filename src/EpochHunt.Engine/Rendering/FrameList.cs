@@ -6,7 +6,9 @@ namespace EpochHunt.Engine;
 /// Collects a frame's drawing before any of it reaches the backend, so the frame can be judged whole: what
 /// opaque quads drawn later hide completely is dropped, the pixels it covers are counted, and a frame that is
 /// exactly the one on screen need not be drawn again. <see cref="Replay"/> hands the rest to the backend.
-/// A software renderer pays for every pixel it fills, seen or not.
+/// A software renderer pays for every pixel it fills, seen or not. Under a steady see-through cover marked
+/// with <see cref="MarkStillUnder"/> (a dimmer over a finished scene), everything up to and including the
+/// cover is drawn once into a still picture and shown from it while the cover stays as it is.
 /// </summary>
 public sealed class FrameList : IRenderer
 {
@@ -27,6 +29,8 @@ public sealed class FrameList : IRenderer
         /// <summary>Screen pixels it touches, clipped; empty when it draws nothing.</summary>
         public Rect Bounds;
         public bool Hidden;
+        /// <summary>Shown from the still picture this frame, not drawn on screen.</summary>
+        public bool UnderStill;
 
         public readonly bool SameAs(in Command o) =>
             Kind == o.Kind && ReferenceEquals(Texture, o.Texture) && ReferenceEquals(Font, o.Font) && Source == o.Source &&
@@ -45,23 +49,34 @@ public sealed class FrameList : IRenderer
         public int ClipCount;
         public Color Clear;
         public Vector2Int Screen;
+        /// <summary>The steady cover's command; what lies under it and the cover itself come from <see cref="Still"/>.</summary>
+        public int StillAt = -1;
+        public ITexture? Still;
+        /// <summary>The still is drawn in this frame's replay, from the commands up to the cover.</summary>
+        public bool CaptureStill;
+
+        public bool UsesStill => Still != null || CaptureStill;
 
         public void Reset(Color clear, Vector2Int screen)
         {
             Count = TextCount = ClipCount = 0;
             Clear = clear;
             Screen = screen;
+            StillAt = -1;
+            Still = null;
+            CaptureStill = false;
         }
 
         /// <summary>True when both draw the same pixels: the same commands where they show (hidden ones left out).</summary>
         public bool SameAs(Frame o)
         {
             if (Clear != o.Clear || Screen != o.Screen) return false;
+            if (CaptureStill || UsesStill != o.UsesStill || !ReferenceEquals(Still, o.Still)) return false;
             int i = 0, j = 0;
             while (true)
             {
-                while (i < Count && Commands[i].Hidden) i++;
-                while (j < o.Count && o.Commands[j].Hidden) j++;
+                while (i < Count && (Commands[i].Hidden || Commands[i].UnderStill)) i++;
+                while (j < o.Count && (o.Commands[j].Hidden || o.Commands[j].UnderStill)) j++;
                 if (i == Count || j == o.Count) return i == Count && j == o.Count;
                 ref var a = ref Commands[i++];
                 ref var b = ref o.Commands[j++];
@@ -74,12 +89,22 @@ public sealed class FrameList : IRenderer
     }
 
     const int MaxOccluders = 24;
+    /// <summary>Frames a marked cover must stay exactly as it was before what lies under it is shown from a still.</summary>
+    public const int SteadyFramesBeforeStill = 2;
 
     Frame current = new(), shown = new();
     bool shownValid;
     readonly int[] clipStack = new int[32];
     int clipDepth;
     readonly Rect[] occluders = new Rect[MaxOccluders];
+    bool stillPending;
+    // the still picture and the cover it was taken under; the cover of the last frame, to tell a steady one
+    ITexture? still;
+    Command lastCover;
+    Rect lastCoverClip;
+    Vector2Int lastCoverScreen;
+    bool lastCoverValid;
+    int steadyFrames;
 
     /// <summary>The backend the frame is replayed into.</summary>
     public IRenderer Target { get; set; }
@@ -95,6 +120,10 @@ public sealed class FrameList : IRenderer
     public bool SameAsShown { get; private set; }
     /// <summary>Commands recorded so far this frame (a mark for <see cref="Snapshot"/>).</summary>
     public int Mark => current.Count;
+    /// <summary>Commands of the last frame shown from the still picture instead of drawn.</summary>
+    public int UnderStillCount { get; private set; }
+    /// <summary>Still pictures taken so far.</summary>
+    public int StillCaptures { get; private set; }
 
     public int DrawCalls => Target.DrawCalls;
     public IFont DefaultFont => Target.DefaultFont;
@@ -109,12 +138,23 @@ public sealed class FrameList : IRenderer
         current.Reset(clear, screen);
         clipDepth = 0;
         HiddenCount = 0;
+        stillPending = false;
     }
+
+    /// <summary>
+    /// The next quad is a see-through cover over a scene that may stop moving (a dimmer over a finished
+    /// episode): once the cover has stayed exactly the same for a few frames, it and everything drawn before
+    /// it are shown from one still picture, until the cover changes or goes.
+    /// </summary>
+    public void MarkStillUnder() => stillPending = true;
 
     public void DrawQuad(ITexture? texture, Rect source, Vector2 center, Vector2 size, float rotationDegrees, Color color,
         bool flipX = false, bool flipY = false)
     {
+        bool cover = stillPending;
+        stillPending = false;
         if (color.A <= 0f || size.X == 0 || size.Y == 0) return;
+        if (cover) current.StillAt = current.Count;
         ref var c = ref Add();
         c.Kind = Kind.Quad;
         c.Texture = texture;
@@ -129,6 +169,7 @@ public sealed class FrameList : IRenderer
 
     public void DrawText(IFont font, ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color)
     {
+        stillPending = false;
         if (text.IsEmpty || size <= 0 || color.A <= 0f) return;
         var f = current;
         if (f.TextCount + text.Length > f.Text.Length) Array.Resize(ref f.Text, Math.Max(f.Text.Length * 2, f.TextCount + text.Length));
@@ -177,10 +218,14 @@ public sealed class FrameList : IRenderer
         var screen = new Rect(0, 0, f.Screen.X, f.Screen.Y);
         int occluderCount = 0, hidden = 0;
         double covered = 0;
+        int stillAt = DecideStill(f);
         // back to front: a quad is hidden when opaque quads drawn after it cover all of its pixels
         for (int i = f.Count - 1; i >= 0; i--)
         {
+            // the still holds only what lies under its cover: nothing drawn above it hides anything in it
+            if (i == stillAt) occluderCount = 0;
             ref var c = ref f.Commands[i];
+            c.UnderStill = i <= stillAt;
             var box = Box(c, f);
             var bounds = box.Intersect(screen);
             if (c.Clip >= 0) bounds = bounds.Intersect(f.Clips[c.Clip]);
@@ -195,19 +240,72 @@ public sealed class FrameList : IRenderer
             double area = (double)bounds.Width * bounds.Height;
             if (c.Kind == Kind.Quad && c.Rotation != 0f)
                 area *= Math.Abs((double)c.Size.X * c.Size.Y) / Math.Max(1e-6, (double)box.Width * box.Height);
-            covered += area;
+            if (!c.UnderStill) covered += area;
             if (IsOpaque(c) && Inner(bounds) is { Width: > 0, Height: > 0 } solid) AddOccluder(solid, ref occluderCount);
         }
         HiddenCount = hidden;
+        UnderStillCount = stillAt + 1;
+        if (stillAt >= 0) covered += (double)screen.Width * screen.Height;
         ScreensCovered = screen.Width > 0 && screen.Height > 0 ? (float)(covered / ((double)screen.Width * screen.Height)) : 0f;
         SameAsShown = shownValid && f.SameAs(shown);
+    }
+
+    // whether this frame shows what lies under its marked cover from a still (taken now when it has none yet);
+    // the cover's command index, or -1
+    int DecideStill(Frame f)
+    {
+        int at = f.StillAt;
+        if (at < 0 || at >= f.Count || f.Commands[at].Kind != Kind.Quad || Target is not IScreenCapture)
+        {
+            lastCoverValid = false;
+            DropStill();
+            return -1;
+        }
+        ref var cover = ref f.Commands[at];
+        var clip = cover.Clip >= 0 ? f.Clips[cover.Clip] : new Rect(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
+        bool same = lastCoverValid && cover.SameAs(lastCover) && clip == lastCoverClip && f.Screen == lastCoverScreen;
+        steadyFrames = same ? steadyFrames + 1 : 0;
+        (lastCover, lastCoverClip, lastCoverScreen, lastCoverValid) = (cover, clip, f.Screen, true);
+        if (!same)
+        {
+            DropStill();
+            return -1;
+        }
+        if (still != null) f.Still = still;
+        else if (steadyFrames >= SteadyFramesBeforeStill - 1) f.CaptureStill = true;
+        else return -1;
+        return at;
+    }
+
+    void DropStill()
+    {
+        still?.Dispose();
+        still = null;
     }
 
     /// <summary>Draws the kept commands of the last frame into the backend (its BeginFrame to its EndFrame).</summary>
     public void Replay()
     {
         var f = current;
-        ReplayRange(Target, f, 0, f.Count, skipHidden: true);
+        var r = Target;
+        r.BeginFrame(f.Clear);
+        int from = 0;
+        if (f.UsesStill)
+        {
+            if (f.CaptureStill)
+            {
+                var capture = (IScreenCapture)r;
+                capture.BeginCapture(f.Clear);
+                DrawRange(r, f, 0, f.StillAt + 1, skipHidden: true);
+                still = f.Still = capture.EndCapture();
+                StillCaptures++;
+            }
+            r.DrawQuad(f.Still, new Rect(0, 0, f.Still!.Width, f.Still.Height), new Vector2(f.Screen.X * 0.5f, f.Screen.Y * 0.5f),
+                new Vector2(f.Screen.X, f.Screen.Y), 0f, Color.White);
+            from = f.StillAt + 1;
+        }
+        DrawRange(r, f, from, f.Count, skipHidden: true);
+        r.EndFrame();
         (current, shown) = (shown, current);
         shownValid = true;
         // the recorded frame stays readable through the shown one until the next BeginFrame
@@ -220,6 +318,12 @@ public sealed class FrameList : IRenderer
     static void ReplayRange(IRenderer r, Frame f, int from, int to, bool skipHidden)
     {
         r.BeginFrame(f.Clear);
+        DrawRange(r, f, from, to, skipHidden);
+        r.EndFrame();
+    }
+
+    static void DrawRange(IRenderer r, Frame f, int from, int to, bool skipHidden)
+    {
         int clip = -1;
         for (int i = from; i < to; i++)
         {
@@ -235,7 +339,6 @@ public sealed class FrameList : IRenderer
             else r.DrawText(c.Font!, f.Text.AsSpan(c.TextStart, c.TextLength), c.Center, c.Size.X, c.Color);
         }
         if (clip >= 0) r.PopClip();
-        r.EndFrame();
     }
 
     /// <summary>

@@ -286,6 +286,7 @@ public sealed class RaylibTexture : ITexture
     internal bool IsLive => Handle.Id != 0;
 
     public bool IsOpaqueIn(Rect region) => Opaque || (Blocks?.Covers(region) ?? false);
+    public bool IsClearIn(Rect region) => !Opaque && (Blocks?.Clear(region) ?? false);
 
     internal RaylibTexture(RaylibRenderer renderer, Texture2D handle, int width, int height, long bytes, bool opaque)
     {
@@ -362,13 +363,17 @@ enum AlphaKind { Opaque, SeeThrough, Mixed }
 
 /// <summary>
 /// Which 8x8 blocks of a picture are wholly opaque, so a panel's solid middle on an atlas page can hide
-/// what is under it even though the page has see-through pixels elsewhere.
+/// what is under it even though the page has see-through pixels elsewhere; and which 2x2 blocks show
+/// nothing at all, so a glow's empty corners need not be drawn.
 /// </summary>
 sealed class OpaqueBlocks
 {
-    const int Size = 8;
+    const int Size = 8, ClearSize = 2;
     readonly System.Collections.BitArray solid;
     readonly int columns, rows, width, height;
+    // a bit per 2x2 block with a visible pixel, rows of 64-bit words
+    readonly ulong[] visible;
+    readonly int clearColumns, clearRows, words;
 
     OpaqueBlocks(int width, int height)
     {
@@ -377,6 +382,10 @@ sealed class OpaqueBlocks
         columns = (width + Size - 1) / Size;
         rows = (height + Size - 1) / Size;
         solid = new System.Collections.BitArray(columns * rows, true);
+        clearColumns = (width + ClearSize - 1) / ClearSize;
+        clearRows = (height + ClearSize - 1) / ClearSize;
+        words = (clearColumns + 63) / 64;
+        visible = new ulong[words * clearRows];
     }
 
     public static OpaqueBlocks Of(ReadOnlySpan<byte> rgba, int width, int height)
@@ -385,11 +394,40 @@ sealed class OpaqueBlocks
         for (int y = 0; y < height; y++)
         {
             int row = y / Size * b.columns;
+            int clearRow = y / ClearSize * b.words;
             var line = rgba.Slice(y * width * 4, width * 4);
             for (int x = 0; x < width; x++)
-                if (line[x * 4 + 3] != 255) b.solid[row + x / Size] = false;
+            {
+                byte a = line[x * 4 + 3];
+                if (a != 255) b.solid[row + x / Size] = false;
+                if (a != 0)
+                {
+                    int block = x / ClearSize;
+                    b.visible[clearRow + block / 64] |= 1UL << (block % 64);
+                }
+            }
         }
         return b;
+    }
+
+    /// <summary>True when every 2x2 block the region touches is fully transparent (the picture's edge repeats beyond it).</summary>
+    public bool Clear(Rect r)
+    {
+        float x0 = MathF.Max(0, r.X), y0 = MathF.Max(0, r.Y), x1 = MathF.Min(width, r.XMax), y1 = MathF.Min(height, r.YMax);
+        if (x1 <= x0 || y1 <= y0) return false;
+        int c0 = (int)(x0 / ClearSize), c1 = Math.Min(clearColumns, (int)MathF.Ceiling(x1 / ClearSize)) - 1;
+        int r0 = (int)(y0 / ClearSize), r1 = Math.Min(clearRows, (int)MathF.Ceiling(y1 / ClearSize)) - 1;
+        for (int row = r0; row <= r1; row++)
+        {
+            int at = row * words;
+            for (int w = c0 / 64; w <= c1 / 64; w++)
+            {
+                int from = w == c0 / 64 ? c0 % 64 : 0, to = w == c1 / 64 ? c1 % 64 : 63;
+                ulong mask = (to == 63 ? ulong.MaxValue : (1UL << (to + 1)) - 1) & ~((1UL << from) - 1);
+                if ((visible[at + w] & mask) != 0) return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>True when the region lies inside the picture and every block it touches is opaque.</summary>

@@ -175,6 +175,79 @@ public class FrameListTests
         Assert.Equal(new string?[] { "cutout", null }, recorder.Captured.Select(q => q.Texture));
     }
 
+    /// <summary>A 64x64 picture that shows only inside the circle it holds, like a glow.</summary>
+    sealed class Disc : ITexture
+    {
+        public int Width => 64;
+        public int Height => 64;
+        public void Dispose() { }
+        public bool IsClearIn(Rect r)
+        {
+            // the nearest point of the region to the centre lies outside the circle
+            float x = Math.Clamp(32, r.X, r.XMax), y = Math.Clamp(32, r.Y, r.YMax);
+            return (x - 32) * (x - 32) + (y - 32) * (y - 32) > 32 * 32;
+        }
+        public override string ToString() => "disc";
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_large_see_through_quad_is_drawn_only_where_its_picture_shows_each_pixel_once(bool flipX, bool negativeHeight)
+    {
+        var disc = new Disc();
+        var screen = new Vector2Int(400, 400);
+        var recorder = new RecordingRenderer();
+        var list = new FrameList(recorder);
+        list.BeginFrame(Color.Black, screen);
+        var center = new Vector2(200.3f, 190.6f);
+        var size = new Vector2(300.5f, negativeHeight ? -280.25f : 280.25f);
+        list.DrawQuad(disc, new Rect(0, 0, 64, 64), center, size, 0f, Color.White.WithAlpha(0.5f), flipX);
+        list.EndFrame();
+        list.Replay();
+        var pieces = recorder.Quads;
+        Assert.True(pieces.Count > 4, $"{pieces.Count} pieces");
+        float area = pieces.Sum(p => p.Size.X * p.Size.Y);
+        // the empty corners are left out (the circle is about 79 % of its square, filtering needs a little more)
+        Assert.InRange(area / (300.5f * 280.25f), 0.79f, 0.92f);
+        Assert.Equal(area / (400f * 400f), list.ScreensCovered, 3);
+        // every pixel of the quad whose centre shows the circle is drawn by exactly one piece, from the same texel
+        var quad = Rect.FromCenter(center, new Vector2(300.5f, 280.25f));
+        for (float py = MathF.Floor(quad.Y) + 0.5f; py < quad.YMax; py += 1f)
+            for (float px = MathF.Floor(quad.X) + 0.5f; px < quad.XMax; px += 1f)
+            {
+                if (!quad.Contains(new Vector2(px, py))) continue;
+                float u = (px - quad.X) / quad.Width, v = (quad.YMax - py) / quad.Height;
+                if (flipX) u = 1 - u;
+                if (negativeHeight) v = 1 - v;
+                var holding = pieces.Where(p => Rect.FromCenter(p.Center, p.Size).Contains(new Vector2(px, py))).ToList();
+                bool shows = (u * 64 - 32) * (u * 64 - 32) + (v * 64 - 32) * (v * 64 - 32) < 31 * 31;
+                if (!shows) { Assert.True(holding.Count <= 1); continue; }
+                var p = Assert.Single(holding);
+                var r = Rect.FromCenter(p.Center, p.Size);
+                float pu = (px - r.X) / r.Width, pv = (r.YMax - py) / r.Height;
+                if (p.FlipX) pu = 1 - pu;
+                if (p.FlipY) pv = 1 - pv;
+                Assert.Equal(u * 64, p.Source.X + pu * p.Source.Width, 2);
+                Assert.Equal(v * 64, p.Source.Y + pv * p.Source.Height, 2);
+            }
+    }
+
+    [Fact]
+    public void Small_turned_or_mostly_visible_quads_are_drawn_whole()
+    {
+        var disc = new Disc();
+        var (_, drawn) = Frame(r =>
+        {
+            r.DrawQuad(disc, new Rect(0, 0, 64, 64), new Vector2(50, 50), new Vector2(60, 60), 0f, Color.White);    // small
+            r.DrawQuad(disc, new Rect(0, 0, 64, 64), new Vector2(50, 100), new Vector2(150, 150), 30f, Color.White); // turned
+            r.DrawQuad(disc, new Rect(16, 16, 32, 32), new Vector2(50, 100), new Vector2(150, 150), 0f, Color.White); // its middle
+        });
+        Assert.Equal(3, drawn.Quads.Count);
+    }
+
     [Fact]
     public void A_frame_is_the_same_as_the_one_shown_only_when_every_quad_and_text_is()
     {

@@ -38,6 +38,8 @@ public interface ITexture : IDisposable
     bool Opaque => false;
     /// <summary>Every pixel of the region (texture pixels, rows from the top) fully opaque.</summary>
     bool IsOpaqueIn(Rect region) => Opaque;
+    /// <summary>No pixel of the region (texture pixels, rows from the top) shows: all of them fully transparent.</summary>
+    bool IsClearIn(Rect region) => false;
 }
 
 /// <summary>A font face usable at any size.</summary>

@@ -31,6 +31,8 @@ public sealed class FrameList : IRenderer
         public bool Hidden;
         /// <summary>Shown from the still picture this frame, not drawn on screen.</summary>
         public bool UnderStill;
+        /// <summary>Drawn as these pieces of the frame's <see cref="Frame.Pieces"/> (the parts where its picture shows), or whole when 0.</summary>
+        public int PieceStart, PieceCount;
 
         public readonly bool SameAs(in Command o) =>
             Kind == o.Kind && ReferenceEquals(Texture, o.Texture) && ReferenceEquals(Font, o.Font) && Source == o.Source &&
@@ -47,6 +49,8 @@ public sealed class FrameList : IRenderer
         public int TextCount;
         public Rect[] Clips = new Rect[16];
         public int ClipCount;
+        public Rect[] Pieces = new Rect[256];
+        public int PieceCount;
         public Color Clear;
         public Vector2Int Screen;
         /// <summary>The steady cover's command; what lies under it and the cover itself come from <see cref="Still"/>.</summary>
@@ -59,7 +63,7 @@ public sealed class FrameList : IRenderer
 
         public void Reset(Color clear, Vector2Int screen)
         {
-            Count = TextCount = ClipCount = 0;
+            Count = TextCount = ClipCount = PieceCount = 0;
             Clear = clear;
             Screen = screen;
             StillAt = -1;
@@ -230,14 +234,16 @@ public sealed class FrameList : IRenderer
             var bounds = box.Intersect(screen);
             if (c.Clip >= 0) bounds = bounds.Intersect(f.Clips[c.Clip]);
             c.Bounds = bounds;
-            if (bounds.Width <= 0 || bounds.Height <= 0 || Outer(bounds) is not { Width: > 0, Height: > 0 } touched || Covered(touched, 0, occluderCount, 0))
+            double area = -1;
+            if (bounds.Width <= 0 || bounds.Height <= 0 || Outer(bounds) is not { Width: > 0, Height: > 0 } touched || Covered(touched, 0, occluderCount, 0)
+                || (area = Trim(ref c, f, box, bounds)) == 0)
             {
                 c.Hidden = true;
                 hidden++;
                 continue;
             }
             // a turned quad covers its own area, not all of its bounding box
-            double area = (double)bounds.Width * bounds.Height;
+            if (area < 0) area = (double)bounds.Width * bounds.Height;
             if (c.Kind == Kind.Quad && c.Rotation != 0f)
                 area *= Math.Abs((double)c.Size.X * c.Size.Y) / Math.Max(1e-6, (double)box.Width * box.Height);
             if (!c.UnderStill) covered += area;
@@ -335,7 +341,8 @@ public sealed class FrameList : IRenderer
                 if (c.Clip >= 0) r.PushClip(f.Clips[c.Clip]);
                 clip = c.Clip;
             }
-            if (c.Kind == Kind.Quad) r.DrawQuad(c.Texture, c.Source, c.Center, c.Size, c.Rotation, c.Color, c.FlipX, c.FlipY);
+            if (c.Kind == Kind.Quad && c.PieceCount > 0) DrawPieces(r, f, c);
+            else if (c.Kind == Kind.Quad) r.DrawQuad(c.Texture, c.Source, c.Center, c.Size, c.Rotation, c.Color, c.FlipX, c.FlipY);
             else r.DrawText(c.Font!, f.Text.AsSpan(c.TextStart, c.TextLength), c.Center, c.Size.X, c.Color);
         }
         if (clip >= 0) r.PopClip();
@@ -364,6 +371,8 @@ public sealed class FrameList : IRenderer
             TextCount = f.TextCount,
             Clips = (Rect[])f.Clips.Clone(),
             ClipCount = f.ClipCount,
+            Pieces = (Rect[])f.Pieces.Clone(),
+            PieceCount = f.PieceCount,
             Clear = f.Clear,
             Screen = f.Screen,
         };
@@ -404,6 +413,127 @@ public sealed class FrameList : IRenderer
             (hx, hy) = (cos * hx + sin * hy, sin * hx + cos * hy);
         }
         return new Rect(c.Center.X - hx, c.Center.Y - hy, hx * 2, hy * 2);
+    }
+
+    // See-through quads of at least this many pixels are drawn only where their picture shows: a glow's
+    // empty corners, a ring's hole, a sprite's clear margins cost as much as its visible pixels otherwise.
+    const float TrimArea = 12000;
+    const int TrimCells = 32;
+    readonly bool[] visibleCells = new bool[TrimCells * TrimCells];
+    readonly bool[] bandColumns = new bool[TrimCells];
+
+    /// <summary>
+    /// Cuts an upright see-through quad into the pieces where its picture has visible pixels, band by band.
+    /// The pieces' inner edges lie on pixel lines and its outer edges are the quad's own, so they fill exactly
+    /// the pixels the quad would, each once. Returns the pixels the pieces cover within the bounds (0 when
+    /// nothing shows), or -1 when the quad is drawn whole.
+    /// </summary>
+    double Trim(ref Command c, Frame f, Rect quad, Rect bounds)
+    {
+        if (c.Kind != Kind.Quad || c.Rotation != 0f || c.Texture == null || c.Texture.Opaque) return -1;
+        if ((double)bounds.Width * bounds.Height < TrimArea || c.Source.Width <= 0 || c.Source.Height <= 0) return -1;
+        var src = c.Source;
+        float w = MathF.Abs(c.Size.X), h = MathF.Abs(c.Size.Y);
+        bool flipX = c.FlipX ^ (c.Size.X < 0), flipY = c.FlipY ^ (c.Size.Y < 0);
+        int nx = Math.Clamp((int)MathF.Ceiling(src.Width / 2f), 1, TrimCells), ny = Math.Clamp((int)MathF.Ceiling(src.Height / 2f), 1, TrimCells);
+        // bilinear filtering reads a texel either side of a sample; a minified quad reads a mip level whose
+        // texels average blocks of the picture's, up to 1.4 times the texels per pixel wide
+        float texelsPerPixel = MathF.Max(src.Width / w, src.Height / h);
+        float margin = texelsPerPixel <= 0.7f ? 1.5f : 3f * texelsPerPixel + 1f;
+        float cw = src.Width / nx, ch = src.Height / ny;
+        bool any = false;
+        for (int j = 0; j < ny; j++)
+            for (int i = 0; i < nx; i++)
+            {
+                var cell = new Rect(src.X + i * cw - margin, src.Y + j * ch - margin, cw + 2 * margin, ch + 2 * margin);
+                bool shows = !c.Texture.IsClearIn(cell);
+                visibleCells[j * nx + i] = shows;
+                any |= shows;
+            }
+        if (!any) return 0;
+
+        // bands of screen rows, one per row of cells, their inner edges on pixel lines; a band shows a column
+        // when any cell row it overlaps does
+        int start = f.PieceCount;
+        double area = 0, whole = (double)bounds.Width * bounds.Height;
+        float cellH = h / ny, cellW = w / nx;
+        for (int band = 0; band < ny; band++)
+        {
+            float y0 = band == 0 ? quad.Y : Math.Clamp(MathF.Round(quad.Y + band * cellH), quad.Y, quad.YMax);
+            float y1 = band == ny - 1 ? quad.YMax : Math.Clamp(MathF.Round(quad.Y + (band + 1) * cellH), quad.Y, quad.YMax);
+            if (y1 <= y0) continue;
+            Array.Clear(bandColumns, 0, nx);
+            // the cell rows (counted from the quad's bottom) holding the centres of the band's pixel rows
+            float first = MathF.Ceiling(y0 - 0.5f) + 0.5f, last = MathF.Floor(y1 - 0.5f) + 0.5f;
+            if (last < first) continue;
+            int lo = Math.Clamp((int)MathF.Floor((first - quad.Y) / cellH), 0, ny - 1), hi = Math.Clamp((int)MathF.Floor((last - quad.Y) / cellH), 0, ny - 1);
+            bool shows = false;
+            for (int k = lo; k <= hi; k++)
+            {
+                // texture rows count from the top: the bottom cell row is the last one unless flipped
+                int row = flipY ? k : ny - 1 - k;
+                for (int i = 0; i < nx; i++)
+                {
+                    int col = flipX ? nx - 1 - i : i;
+                    if (visibleCells[row * nx + col]) { bandColumns[i] = true; shows = true; }
+                }
+            }
+            if (!shows) continue;
+            // runs of shown columns, small gaps closed, edges out to pixel lines (the quad's own at its sides)
+            int a = 0;
+            float done = quad.X;
+            while (a < nx)
+            {
+                if (!bandColumns[a]) { a++; continue; }
+                int b = a;
+                while (true)
+                {
+                    while (b + 1 < nx && bandColumns[b + 1]) b++;
+                    int next = b + 1;
+                    while (next < nx && !bandColumns[next]) next++;
+                    if (next < nx && next - b - 1 <= 2) b = next;
+                    else break;
+                }
+                float x0 = a == 0 ? quad.X : Math.Clamp(MathF.Floor(quad.X + a * cellW), done, quad.XMax);
+                float x1 = b == nx - 1 ? quad.XMax : Math.Clamp(MathF.Ceiling(quad.X + (b + 1) * cellW), x0, quad.XMax);
+                done = x1;
+                var piece = new Rect(x0, y0, x1 - x0, y1 - y0);
+                if (f.PieceCount == f.Pieces.Length) Array.Resize(ref f.Pieces, f.Pieces.Length * 2);
+                f.Pieces[f.PieceCount++] = piece;
+                var seen = piece.Intersect(bounds);
+                if (seen.Width > 0 && seen.Height > 0) area += (double)seen.Width * seen.Height;
+                a = b + 1;
+            }
+        }
+        // not worth the extra quads when little is left out
+        if (area > whole * 0.95)
+        {
+            f.PieceCount = start;
+            return -1;
+        }
+        if (f.PieceCount == start) return 0;
+        c.PieceStart = start;
+        c.PieceCount = f.PieceCount - start;
+        return area;
+    }
+
+    /// <summary>Draws the pieces of a cut quad, each with the matching part of its source.</summary>
+    static void DrawPieces(IRenderer r, Frame f, in Command c)
+    {
+        var src = c.Source;
+        float w = MathF.Abs(c.Size.X), h = MathF.Abs(c.Size.Y);
+        float left = c.Center.X - w * 0.5f, top = c.Center.Y + h * 0.5f;
+        bool flipX = c.FlipX ^ (c.Size.X < 0), flipY = c.FlipY ^ (c.Size.Y < 0);
+        for (int i = c.PieceStart; i < c.PieceStart + c.PieceCount; i++)
+        {
+            var p = f.Pieces[i];
+            float u0 = (p.X - left) / w, u1 = (p.XMax - left) / w;
+            float v0 = (top - p.YMax) / h, v1 = (top - p.Y) / h;
+            if (flipX) (u0, u1) = (1 - u1, 1 - u0);
+            if (flipY) (v0, v1) = (1 - v1, 1 - v0);
+            var part = new Rect(src.X + u0 * src.Width, src.Y + v0 * src.Height, (u1 - u0) * src.Width, (v1 - v0) * src.Height);
+            r.DrawQuad(c.Texture, part, p.Center, p.Size, 0f, c.Color, flipX, flipY);
+        }
     }
 
     static bool IsOpaque(in Command c)

@@ -236,6 +236,31 @@ public class FrameListTests
     }
 
     [Fact]
+    public void A_quad_partly_under_an_opaque_panel_is_drawn_only_around_it()
+    {
+        var screen = new Vector2Int(400, 400);
+        var recorder = new RecordingRenderer();
+        var list = new FrameList(recorder);
+        list.BeginFrame(Color.Black, screen);
+        Quad(list, Photo, 0, 0, 400, 400);              // the arena
+        Quad(list, Photo, 50.5f, 0, 300, 150.25f);      // a solid panel over its lower part
+        list.EndFrame();
+        list.Replay();
+        // the arena comes in three parts (above the panel, left and right of it), the panel whole
+        var arena = recorder.Quads.Take(recorder.Quads.Count - 1).ToList();
+        Assert.Equal(3, arena.Count);
+        var panel = recorder.Quads[^1];
+        Assert.Equal(new Vector2(300, 150.25f), panel.Size);
+        // the pixels whose centres the panel covers (columns 51 to 349, rows 0 to 149) are left out, no other
+        float arenaArea = arena.Sum(q => q.Size.X * q.Size.Y);
+        Assert.Equal(400 * 400 - 299 * 150, arenaArea, 0);
+        Assert.Equal((arenaArea + 300 * 150.25f) / (400f * 400f), list.ScreensCovered, 3);
+        // each part shows its own corner of the picture: the one above the panel the top rows
+        var top = arena.Single(q => q.Center.Y > 200);
+        Assert.Equal(new Rect(0, 0, 10, 10 * 250 / 400f), top.Source);
+    }
+
+    [Fact]
     public void Small_turned_or_mostly_visible_quads_are_drawn_whole()
     {
         var disc = new Disc();

@@ -242,6 +242,7 @@ public sealed class FrameList : IRenderer
                 hidden++;
                 continue;
             }
+            if (area < 0) area = CutAround(ref c, f, box, bounds, occluderCount);
             // a turned quad covers its own area, not all of its bounding box
             if (area < 0) area = (double)bounds.Width * bounds.Height;
             if (c.Kind == Kind.Quad && c.Rotation != 0f)
@@ -512,6 +513,49 @@ public sealed class FrameList : IRenderer
             return -1;
         }
         if (f.PieceCount == start) return 0;
+        c.PieceStart = start;
+        c.PieceCount = f.PieceCount - start;
+        return area;
+    }
+
+    /// <summary>
+    /// Cuts an upright quad partly under an opaque quad drawn later into the parts around it (below, above,
+    /// left and right of the one that hides most of it). The occluder's edges lie on pixel lines, so the parts
+    /// fill exactly the pixels of the quad that still show. Returns the pixels they cover, or -1 when the quad
+    /// is drawn whole.
+    /// </summary>
+    double CutAround(ref Command c, Frame f, Rect quad, Rect bounds, int occluderCount)
+    {
+        if (c.Kind != Kind.Quad || c.Rotation != 0f || c.PieceCount > 0) return -1;
+        double whole = (double)bounds.Width * bounds.Height;
+        if (whole < TrimArea) return -1;
+        int best = -1;
+        double most = 0;
+        for (int i = 0; i < occluderCount; i++)
+        {
+            var both = occluders[i].Intersect(bounds);
+            double a = both.Width > 0 && both.Height > 0 ? (double)both.Width * both.Height : 0;
+            if (a > most) { most = a; best = i; }
+        }
+        // a sliver hidden is not worth the extra quads
+        if (best < 0 || most < whole * 0.1 || most < TrimArea * 0.5) return -1;
+        var o = occluders[best];
+        int start = f.PieceCount;
+        double area = 0;
+        void Add(Frame f, Rect piece, ref double area)
+        {
+            if (piece.Width <= 0 || piece.Height <= 0) return;
+            if (f.PieceCount == f.Pieces.Length) Array.Resize(ref f.Pieces, f.Pieces.Length * 2);
+            f.Pieces[f.PieceCount++] = piece;
+            var seen = piece.Intersect(bounds);
+            if (seen.Width > 0 && seen.Height > 0) area += (double)seen.Width * seen.Height;
+        }
+        float y0 = MathF.Max(quad.Y, o.Y), y1 = MathF.Min(quad.YMax, o.YMax);
+        Add(f, new Rect(quad.X, quad.Y, quad.Width, y0 - quad.Y), ref area);
+        Add(f, new Rect(quad.X, y1, quad.Width, quad.YMax - y1), ref area);
+        if (o.X > quad.X) Add(f, new Rect(quad.X, y0, MathF.Min(o.X, quad.XMax) - quad.X, y1 - y0), ref area);
+        if (o.XMax < quad.XMax) Add(f, new Rect(MathF.Max(o.XMax, quad.X), y0, quad.XMax - MathF.Max(o.XMax, quad.X), y1 - y0), ref area);
+        if (f.PieceCount == start) return -1;
         c.PieceStart = start;
         c.PieceCount = f.PieceCount - start;
         return area;

@@ -18,6 +18,11 @@ public static class GeneratedArt
     /// <summary>A painted background is a few MB of PNG; a cache file larger than this is not ours.</summary>
     const long MaxCachedBytes = 64 * 1024 * 1024;
 
+    // pictures whose cache file is being written: a second use meanwhile (the start-up scene built again once
+    // the hub is up, a visit while the picture painted ahead is saved) takes the same pixels instead of
+    // painting or decoding them again
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, RgbaImage> writing = new();
+
     public static string CachePath(string name, string parameters, int version) =>
         Path.Combine(CacheFolder, ArtHash.Sha($"{name}|{parameters}|v{version}") + ".png");
 
@@ -28,12 +33,23 @@ public static class GeneratedArt
         int expectedWidth = 0, int expectedHeight = 0, bool writeLater = false)
     {
         var path = CachePath(name, parameters, version);
+        if (writing.TryGetValue(path, out var fresh)) return fresh;
         var cached = TryRead(path, expectedWidth, expectedHeight);
         if (cached != null) return cached;
         var image = draw();
-        if (writeLater) _ = Task.Run(() => Write(path, image));
-        else Write(path, image);
+        writing[path] = image;
+        if (writeLater) _ = Task.Run(() => WriteAndLetGo(path, image));
+        else WriteAndLetGo(path, image);
         return image;
+    }
+
+    /// <summary>True while the recipe's picture is in memory on its way to the cache (taken from there at once).</summary>
+    public static bool IsBeingWritten(string name, string parameters, int version) => writing.ContainsKey(CachePath(name, parameters, version));
+
+    static void WriteAndLetGo(string path, RgbaImage image)
+    {
+        try { Write(path, image); }
+        finally { writing.TryRemove(path, out _); }
     }
 
     static RgbaImage? TryRead(string path, int expectedWidth, int expectedHeight)

@@ -78,6 +78,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture
         // background or an atlas page leaves no tens of megabytes behind for the collector.
         Texture2D tex;
         var alpha = AlphaBleed.Classify(rgba);
+        bool mipmapped = false;
         if (smooth && alpha == AlphaKind.Mixed)
         {
             var copy = new NativeBuffer<byte>(bytes);
@@ -86,12 +87,17 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture
                 rgba.CopyTo(copy.Span);
                 AlphaBleed.Apply(copy.Span, width, height);
                 tex = Upload(copy.Pointer, width, height);
+                mipmapped = tex.Id != 0 && MipLevels.Upload(ref tex, copy.Pointer, width, height);
             }
             finally { copy.Dispose(); }
         }
         else
         {
-            fixed (byte* p = rgba) tex = Upload(p, width, height);
+            fixed (byte* p = rgba)
+            {
+                tex = Upload(p, width, height);
+                mipmapped = smooth && tex.Id != 0 && MipLevels.Upload(ref tex, p, width, height);
+            }
         }
         if (tex.Id == 0)
         {
@@ -105,7 +111,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCapture
             // Bilinear on a mipmapped texture samples the nearest level only: no pixel is ever minified more than
             // about 1.4 times, so a pan does not shimmer, at half of trilinear's texel reads (a quarter of a frame
             // on a software renderer). Only a zoom sweeping through levels could show a step, and none does.
-            RL.GenTextureMipmaps(ref tex);
+            if (!mipmapped) RL.GenTextureMipmaps(ref tex);
             RL.SetTextureFilter(tex, TextureFilter.Bilinear);
             if (tex.Mipmaps > 1) size += bytes / 3;
         }
@@ -360,6 +366,104 @@ unsafe struct NativeBuffer<T> : IDisposable where T : unmanaged
 }
 
 enum AlphaKind { Opaque, SeeThrough, Mixed }
+
+/// <summary>
+/// A texture's mip levels made on every core and handed to GL level by level. The driver's own
+/// glGenerateMipmap runs on one thread on a software renderer (about a fifth of a second for a
+/// background, more the first time), and it is a first start's loading screen. Each level is the one above
+/// sampled at its pixels' centres, as the driver's blit does (two by two averages where the size halves
+/// evenly). Linux only, where libGL exports the calls; elsewhere, or if the calls fail, the driver's way.
+/// </summary>
+static unsafe class MipLevels
+{
+    const uint Texture2D = 0x0DE1, Rgba8 = 0x8058, Rgba = 0x1908, UnsignedByte = 0x1401;
+    static bool unavailable = !OperatingSystem.IsLinux();
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    static extern void glBindTexture(uint target, uint texture);
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    static extern void glTexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* pixels);
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    static extern uint glGetError();
+
+    /// <summary>Uploads levels 1 and below of the texture whose level 0 is <paramref name="pixels"/>; false when it could not.</summary>
+    public static bool Upload(ref Texture2D tex, byte* pixels, int width, int height)
+    {
+        if (unavailable || (width == 1 && height == 1)) return false;
+        int levels = 1 + (int)Math.Floor(Math.Log2(Math.Max(width, height)));
+        long total = 0;
+        for (int i = 1, w = width, h = height; i < levels; i++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += (long)w * h * 4;
+        }
+        var buffer = new NativeBuffer<byte>(checked((int)total));
+        try
+        {
+            while (glGetError() != 0) { }
+            glBindTexture(Texture2D, tex.Id);
+            byte* src = pixels, dst = buffer.Pointer;
+            int sw = width, sh = height;
+            for (int i = 1; i < levels; i++)
+            {
+                int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+                Downsample(src, sw, sh, dst, dw, dh);
+                glTexImage2D(Texture2D, i, (int)Rgba8, dw, dh, 0, Rgba, UnsignedByte, dst);
+                src = dst;
+                dst += (long)dw * dh * 4;
+                (sw, sh) = (dw, dh);
+            }
+            glBindTexture(Texture2D, 0);
+            if (glGetError() != 0)
+            {
+                Log.Warning("renderer: could not upload mip levels; the driver makes them");
+                unavailable = true;
+                return false;
+            }
+            tex.Mipmaps = levels;
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            unavailable = true;
+            return false;
+        }
+        finally { buffer.Dispose(); }
+    }
+
+    /// <summary>Each pixel of the smaller level: the bigger one sampled bilinearly at its centre.</summary>
+    static void Downsample(byte* src, int sw, int sh, byte* dst, int dw, int dh)
+    {
+        nint s = (nint)src, d = (nint)dst;
+        Parallel.For(0, dh, y =>
+        {
+            var from = (byte*)s;
+            var to = (byte*)d + (long)y * dw * 4;
+            Taps(y, sh, dh, out int y0, out int y1, out float fy);
+            for (int x = 0; x < dw; x++)
+            {
+                Taps(x, sw, dw, out int x0, out int x1, out float fx);
+                byte* a = from + ((long)y0 * sw + x0) * 4, b = from + ((long)y0 * sw + x1) * 4;
+                byte* c = from + ((long)y1 * sw + x0) * 4, e = from + ((long)y1 * sw + x1) * 4;
+                for (int k = 0; k < 4; k++)
+                {
+                    float top = a[k] + (b[k] - a[k]) * fx, bottom = c[k] + (e[k] - c[k]) * fx;
+                    to[x * 4 + k] = (byte)(top + (bottom - top) * fy + 0.5f);
+                }
+            }
+        });
+    }
+
+    // the two source texels around the centre of destination pixel i (source size n, destination size m)
+    static void Taps(int i, int n, int m, out int i0, out int i1, out float f)
+    {
+        float u = MathF.Max(0f, (i + 0.5f) * n / m - 0.5f);
+        i0 = Math.Min((int)u, n - 1);
+        i1 = Math.Min(i0 + 1, n - 1);
+        f = u - i0;
+    }
+}
 
 /// <summary>
 /// Which 8x8 blocks of a picture are wholly opaque, so a panel's solid middle on an atlas page can hide

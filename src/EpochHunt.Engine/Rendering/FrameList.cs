@@ -418,7 +418,9 @@ public sealed class FrameList : IRenderer
 
     // See-through quads of at least this many pixels are drawn only where their picture shows: a glow's
     // empty corners, a ring's hole, a sprite's clear margins cost as much as its visible pixels otherwise.
-    const float TrimArea = 12000;
+    const float TrimArea = 4000;
+    // a quad partly under a solid one is cut around it from this many pixels on
+    const float CutArea = 12000;
     const int TrimCells = 32;
     readonly bool[] visibleCells = new bool[TrimCells * TrimCells];
     readonly bool[] bandColumns = new bool[TrimCells];
@@ -528,7 +530,7 @@ public sealed class FrameList : IRenderer
     {
         if (c.Kind != Kind.Quad || c.Rotation != 0f || c.PieceCount > 0) return -1;
         double whole = (double)bounds.Width * bounds.Height;
-        if (whole < TrimArea) return -1;
+        if (whole < CutArea) return -1;
         int best = -1;
         double most = 0;
         for (int i = 0; i < occluderCount; i++)
@@ -538,7 +540,7 @@ public sealed class FrameList : IRenderer
             if (a > most) { most = a; best = i; }
         }
         // a sliver hidden is not worth the extra quads
-        if (best < 0 || most < whole * 0.1 || most < TrimArea * 0.5) return -1;
+        if (best < 0 || most < whole * 0.1 || most < CutArea * 0.5) return -1;
         var o = occluders[best];
         int start = f.PieceCount;
         double area = 0;

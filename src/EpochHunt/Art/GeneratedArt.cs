@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using EpochHunt.Engine;
 
 namespace EpochHunt;
@@ -14,6 +15,9 @@ public static class GeneratedArt
     public static string CacheFolder => CacheFolderOverride ?? Path.Combine(Application.persistentDataPath, "cache", "art");
 
     public static string? CacheFolderOverride { get; set; }
+
+    /// <summary>Pixels from which a picture is worth a collection of its own once nothing holds it (a background).</summary>
+    const int BigPicture = 8 * 1024 * 1024;
 
     /// <summary>A painted background is a few MB of PNG; a cache file larger than this is not ours.</summary>
     const long MaxCachedBytes = 64 * 1024 * 1024;
@@ -38,7 +42,19 @@ public static class GeneratedArt
         if (cached != null) return cached;
         var image = draw();
         writing[path] = image;
-        if (writeLater) _ = Task.Run(() => WriteAndLetGo(path, image));
+        if (writeLater)
+        {
+            var pending = new StrongBox<RgbaImage?>(image);
+            bool big = image.Pixels.Length >= BigPicture;
+            _ = Task.Run(() =>
+            {
+                WriteAndLetGo(path, pending.Value!);
+                pending.Value = null;
+                // the scene that used it has let it go long since (its load ended with a full collection while
+                // this still held it): a big picture's pixels go now, not at the next full collection
+                if (big) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            });
+        }
         else WriteAndLetGo(path, image);
         return image;
     }

@@ -171,7 +171,6 @@ public sealed class SettingsReflow : Behaviour
     {
         var control = Control(row)!;
         var label = row.FindChild("Label")!;
-        var icon = row.FindChild("Icon")!;
         var authoredRow = Recorded(row.Rect());
         var authoredControl = Recorded(control.Rect());
         float inset = -authoredControl.Position.X;
@@ -181,26 +180,23 @@ public sealed class SettingsReflow : Behaviour
             return authoredRow.Size.Y;
         }
         var text = label.GetComponent<Label>()!;
-        // the title's band, one line of its text, with the picture beside it and the control under both
-        const float pad = 12;
+        // the picture keeps its place on the left; the title takes one line beside it and the control goes under the title
+        const float pad = 14;
         float band = MathF.Ceiling(text.fontSize * 1.4f);
-        var picture = Recorded(icon.Rect());
-        float iconSize = MathF.Min(picture.Size.X, band);
-        float left = picture.Position.X;
-        float controlWidth = MathF.Min(authoredControl.Size.X, width - 2 * inset);
-        float height = pad + band + 6 + authoredControl.Size.Y + pad + 4;
+        float left = Recorded(label.Rect()).Left;
+        float controlWidth = MathF.Min(authoredControl.Size.X, width - inset - left);
+        float height = pad + band + 6 + authoredControl.Size.Y + pad;
         Shape(row, r => r.Rect().sizeDelta = new Vector2(width, height));
-        Shape(icon, i => i.Anchor(0, 1).Size(iconSize, iconSize).Pos(left, -pad - (band - iconSize) / 2));
         Shape(label, l =>
         {
             var rt = l.Rect();
             rt.anchorMin = new Vector2(0, 1);
             rt.anchorMax = new Vector2(1, 1);
             rt.pivot = new Vector2(0.5f, 1);
-            rt.offsetMin = new Vector2(left + iconSize + 16, -pad - band);
+            rt.offsetMin = new Vector2(left, -pad - band);
             rt.offsetMax = new Vector2(-inset, -pad);
         });
-        Shape(control, c => c.Anchor(1, 0).Pos(-inset, pad + 4));
+        Shape(control, c => c.Anchor(1, 0).Pos(-inset, pad));
         if (control.Name == "Scale") ScaleControl(control, controlWidth);
         else if (controlWidth < authoredControl.Size.X) Shape(control, c => c.Rect().sizeDelta = new Vector2(controlWidth, authoredControl.Size.Y));
         return height;
@@ -315,7 +311,7 @@ public sealed class SettingsReflow : Behaviour
     }
 
     /// <summary>
-    /// A row of buttons side by side while they fit the width, else a grid of as many to a line as fit; returns its height.
+    /// A row of buttons side by side while they fit the width, else one under the other; returns its height.
     /// </summary>
     float ButtonRow(Node row, float width, float minHeight)
     {
@@ -324,24 +320,21 @@ public sealed class SettingsReflow : Behaviour
         if (shown.Count == 0) return minHeight;
         float cellWidth = shown.Max(c => c.GetComponent<LayoutElement>()?.preferredWidth ?? c.Rect().sizeDelta.X);
         float cellHeight = shown.Max(c => c.GetComponent<LayoutElement>()?.preferredHeight ?? c.Rect().sizeDelta.Y);
-        int perLine = Math.Max(1, (int)MathF.Floor((width + line.spacing) / (cellWidth + line.spacing)));
+        bool fits = shown.Count * cellWidth + (shown.Count - 1) * line.spacing <= width;
         if (!wrapped.TryGetValue(row, out var grid))
         {
             grid = row.AddComponent(new GridLayoutGroup { constraint = GridLayoutGroup.Constraint.FixedColumnCount, childAlignment = TextAnchor.UpperCenter });
             grid.Enabled = false;
             wrapped[row] = grid;
         }
-        bool wrap = perLine < shown.Count;
+        bool wrap = !fits;
         line.Enabled = !wrap;
         grid.Enabled = wrap;
         if (!wrap) return cellHeight;
         grid.cellSize = new Vector2(cellWidth, cellHeight);
         grid.spacing = new Vector2(line.spacing, line.spacing);
-        grid.constraintCount = perLine;
-        int lines = (shown.Count + perLine - 1) / perLine;
-        float height = lines * cellHeight + (lines - 1) * line.spacing;
-        // an extras row is placed by its top edge and sized by its layout
-        return height;
+        grid.constraintCount = 1;
+        return shown.Count * cellHeight + (shown.Count - 1) * line.spacing;
     }
 
     float Credits(Node button, float width)

@@ -75,6 +75,15 @@ public class UiScaleTests
     [InlineData(1.5f, "Settings")]
     public void A_page_that_reflows_grows_with_the_size_and_scrolls_to_every_control(float scale, string tab)
     {
+        // other screens' buttons in the settings' extras row: more than fit side by side on a narrow page
+        if (tab == "Settings")
+            MenuSettings.RegisterExtra("Test.Wide", s => { foreach (var name in new[] { "One", "Two", "Three" }) s.AddExtraButton(name, "Extra " + name); });
+        try { GrowsAndScrolls(scale, tab); }
+        finally { MenuSettings.RegisterExtra("Test.Wide", _ => { }); }
+    }
+
+    static void GrowsAndScrolls(float scale, string tab)
+    {
         using var menu = AccessHost.Menu(o => o.uiScale = scale);
         menu.Host.Frames(10);
         if (tab == "Settings")
@@ -362,6 +371,17 @@ public class UiScaleTests
         menu.Host.Step(0.5);
         AssertAllOnScreen(menu.Host, "credits");
         menu.Host.Tap(AccessHost.SettingsPath + "/CreditsPanel/Panel/Close");
+        // no program opens web pages here: the community address is shown to be typed
+        AddressOpener.Current = new NoOpener();
+        try
+        {
+            menu.Host.Tap(AccessHost.ScrollTo(menu.Host, panel + "/Community/Discord"));
+            menu.Host.Step(0.5);
+            Assert.True(menu.Host.Get(AccessHost.SettingsPath + "/AddressPanel").ActiveSelf);
+            AssertAllOnScreen(menu.Host, "address");
+            menu.Host.Tap(AccessHost.SettingsPath + "/AddressPanel/Panel/Close");
+        }
+        finally { AddressOpener.Reset(); }
         var data = settings.GetComponent<SettingsDataSection>()!;
         foreach (var name in new[] { "Statistics", "Import", "Export" })
         {
@@ -373,5 +393,10 @@ public class UiScaleTests
             if (data.MessageShown) data.CloseMessage();
             menu.Host.Step(0.2);
         }
+    }
+
+    sealed class NoOpener : IAddressOpener
+    {
+        public bool Open(string address) => false;
     }
 }

@@ -4,22 +4,29 @@ using EpochHunt.Engine;
 namespace EpochHunt;
 
 /// <summary>
-/// The boss scene's screen layer: the throne's banner, the battle panel (child "Battle") and the reward chest
-/// (child "Win"). The boss controller drives it.
+/// The boss scene's screen layer: the throne's banner, the battle panel (child "Battle"), the pause menu (child
+/// "Menu") and the reward chest (child "Win"). The boss controller drives it.
 /// </summary>
 public sealed class GameBossUI : Behaviour
 {
     WinDialog? winDialog;
     Node? battlePanel;
     Node? banner;
+    Node? menu;
 
     public WinDialog? WinDialog => winDialog;
     public Node? BattlePanel => battlePanel;
+    public bool MenuOpen => menu is { ActiveSelf: true };
 
     protected override void Start()
     {
         winDialog = Node.FindChild("Win")?.GetComponent<WinDialog>();
         battlePanel = Node.FindChild("Battle");
+        menu = Node.FindChild("Menu");
+        menu?.Find("Panel/Resume")?.GetComponent<Button>()?.onClick.AddListener(() => { ButtonSound(); CloseMenu(); });
+        menu?.Find("Panel/Home")?.GetComponent<Button>()?.onClick.AddListener(LeaveFight);
+        // Escape: closes the pause menu, leaves a lost fight as its own button does, and otherwise pauses
+        BackKey.On(Node).Then(ResumeOnBack).Then(LeaveLostFightOnBack).Then(PauseOnBack);
         banner = Node.Find("SafeArea/Banner");
         if (banner != null)
         {
@@ -53,6 +60,7 @@ public sealed class GameBossUI : Behaviour
             battlePanel.Name = "Battle";
             // under the chest, so the win always shows above whatever the battle leaves behind
             Node.AddChild(battlePanel);
+            menu?.SetAsLastSibling();
             if (winDialog != null) winDialog.Node.SetAsLastSibling();
         }
         if (battlePanel?.GetComponent<IBattlePanel>() is not { } panel)
@@ -89,5 +97,72 @@ public sealed class GameBossUI : Behaviour
         yield return null;
         banner?.SetActive(false);
         if (winDialog != null) winDialog.StartRoutine(winDialog.Show());
+    }
+
+    // ---- the pause menu ----
+
+    protected override void OnDestroy()
+    {
+        if (MenuOpen) Time.timeScale = 1;
+    }
+
+    static void ButtonSound() => AudioManager.instance?.PlayButtonSFX();
+
+    string ScreenName => Node.Root.GetComponent<Boss>()?.ScreenName ?? Analytics.BossScreen("");
+
+    /// <summary>Pauses the fight: its clock stops with the game's, and the menu takes every tap.</summary>
+    public void OpenMenu()
+    {
+        if (menu == null || MenuOpen) return;
+        menu.SetActive(true);
+        Time.timeScale = 0;
+        GameInstance.Analytics?.PauseGame(ScreenName);
+        if (menu.FindChild("Panel") is { } panel)
+        {
+            panel.LocalScale = System.Numerics.Vector3.Zero;
+            panel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
+        }
+    }
+
+    public void CloseMenu()
+    {
+        if (!MenuOpen) return;
+        menu!.SetActive(false);
+        Time.timeScale = 1;
+        GameInstance.Analytics?.ResumeGame(ScreenName);
+    }
+
+    /// <summary>Leaves the fight for the map, as the fight's own close button does; the boss waits there.</summary>
+    public void LeaveFight()
+    {
+        ButtonSound();
+        CloseMenu();
+        Log.Info("boss fight left from the pause menu");
+        Boss.ChangeSceneOrStart(Boss.MainMenuScene);
+    }
+
+    bool ResumeOnBack()
+    {
+        if (!MenuOpen) return false;
+        ButtonSound();
+        CloseMenu();
+        return true;
+    }
+
+    bool LeaveLostFightOnBack()
+    {
+        if (battlePanel?.Find("SafeArea/Lost/Leave") is not { ActiveInHierarchy: true } leave || leave.GetComponent<Button>() is not { interactable: true } button)
+            return false;
+        button.onClick.Invoke();
+        return true;
+    }
+
+    bool PauseOnBack()
+    {
+        // a beaten boss is not paused over: the chest has its own way on
+        if (Node.Root.GetComponent<Boss>() is { Won: true }) return false;
+        ButtonSound();
+        OpenMenu();
+        return true;
     }
 }

@@ -2,7 +2,10 @@ using EpochHunt.Engine;
 
 namespace EpochHunt;
 
-/// <summary>The boss scene's screen layer: the throne's banner over the arena and the reward chest "Win".</summary>
+/// <summary>
+/// The boss scene's screen layer: the throne's banner over the arena, the pause menu "Menu" (over the fight once it
+/// opens) and the reward chest "Win".
+/// </summary>
 public static class BossUITemplate
 {
     public const string CrownIcon = "emoji:1f451";
@@ -15,9 +18,24 @@ public static class BossUITemplate
         var canvas = UI.Canvas("UI", sortingOrder: 10);
         var safe = UI.Stretch("SafeArea").Add(new SafeArea());
         safe.With(Banner());
-        canvas.With(safe, WinDialogTemplate.Create());
+        canvas.With(safe, Menu(), WinDialogTemplate.Create());
         canvas.AddComponent(new GameBossUI());
         return canvas;
+    }
+
+    /// <summary>The episode's pause menu in the boss's words: go on with the fight, or leave it for the map.</summary>
+    static Node Menu()
+    {
+        // drawn smaller only where its panel would not fit; it grows with the interface size until then
+        var menu = UI.Stretch("Menu").Add(new ReferenceWidth { width = 900, height = 860 });
+        var panel = HudParts.Panel("Panel", PanelColor.Cream).Anchor(0.5f, 0.5f).Size(820, 700);
+        panel.With(
+            HudParts.Title("Title", "Paused", 86, HudParts.Ink).Anchor(0.5f, 1).Size(700, 130).Pos(0, -50),
+            HudParts.TitleButton("Resume", "Resume", ButtonColor.Green, 560, 130).Anchor(0.5f, 1).Pos(0, -230),
+            HudParts.TitleButton("Home", "Leave the fight", ButtonColor.Red, 560, 130, 46).Anchor(0.5f, 1).Pos(0, -400),
+            UI.Label("Note", "The boss waits on the map until you come back.", 34, HudParts.Ink).Anchor(0.5f, 0).Size(700, 90).Pos(0, 40));
+        // the backdrop takes every tap, so the fight under it hears none
+        return menu.With(UI.Image("Dim", null, new Color(0.03f, 0.05f, 0.1f, 0.6f)), panel).Hidden();
     }
 
     static Node Banner()

@@ -29,7 +29,9 @@ public sealed class SettingsReflow : Behaviour
     readonly Dictionary<RectTransform, Authored> authored = new();
     readonly Dictionary<Label, (bool AutoSize, float MinSize)> labels = new();
     readonly Dictionary<Node, GridLayoutGroup> wrapped = new();
-    Node? content, settings, panel;
+    Node? content, settings, panel, badge, apple;
+    // the scrolling content moves as the list scrolls: only its height is the layout's
+    float contentHeight;
     RectTransform? viewport;
     ScrollView? scroll;
     float laidOutWidth = -1;
@@ -42,9 +44,6 @@ public sealed class SettingsReflow : Behaviour
     /// <summary>True while the panel is laid out narrower than it was made.</summary>
     public bool Narrow { get; private set; }
 
-    /// <summary>The panel's width as laid out now.</summary>
-    public float Width => panel?.Rect().sizeDelta.X ?? PanelWidth;
-
     protected override void Start()
     {
         var list = Node.FindChild("List");
@@ -53,6 +52,9 @@ public sealed class SettingsReflow : Behaviour
         content = list?.Find("Viewport/Content");
         settings = content?.FindChild("Settings");
         panel = Node.Find(SettingsTemplate.PanelPath);
+        badge = panel?.Find("Community/Container");
+        apple = panel?.Find("Mid/Panel/Buttons/Apple");
+        if (content != null) contentHeight = content.Rect().sizeDelta.Y;
         if (panel?.Find("Mid/Panel/Buttons")?.GetComponent<GridLayoutGroup>() is { } grid) accountColumns = grid.constraintCount;
         Apply();
     }
@@ -88,6 +90,8 @@ public sealed class SettingsReflow : Behaviour
             laidOutKey = key;
             if (narrow) Lay(width);
             else Restore();
+            // the list may now be shorter than where it was scrolled to
+            if (scroll?.content is { } list) scroll.SetContentAnchoredPosition(scroll.ClampedPosition(list.anchoredPosition));
         }
         // the new size shows from the frame after it is taken, laid out again or only drawn bigger
         if (keep != null && (relay || --keepFrames <= 0))
@@ -106,8 +110,8 @@ public sealed class SettingsReflow : Behaviour
             hash.Add(child.ActiveSelf);
             hash.Add(child.Children.Count);
         }
-        hash.Add(panel.Find("Community/Container")?.ActiveSelf);
-        hash.Add(panel.Find("Mid/Panel/Buttons/Apple")?.ActiveSelf);
+        hash.Add(badge?.ActiveSelf);
+        hash.Add(apple?.ActiveSelf);
         return hash.ToHashCode();
     }
 
@@ -130,7 +134,7 @@ public sealed class SettingsReflow : Behaviour
                 "Community" => Community(child, rows),
                 "Credits" => Credits(child, rows),
                 "Comfort" => Comfort(child, rows),
-                "Extras" => ButtonRow(child, rows, 0),
+                "Extras" => ButtonRow(child, rows),
                 "Data" => Data(child, rows),
                 _ when IsRow(child) => Row(child, rows, stackTop),
                 _ => child.Rect().sizeDelta.Y,
@@ -143,11 +147,15 @@ public sealed class SettingsReflow : Behaviour
         float height = -y - Gap + VersionBand;
         Shape(panel, p => p.Rect().sizeDelta = new Vector2(width, height));
         Shape(settings!, s => s.Rect().sizeDelta = new Vector2(width, height));
-        Shape(content!, c => c.Rect().sizeDelta = new Vector2(c.Rect().sizeDelta.X, height + 120));
+        SetContentHeight(height + 120);
         if (panel.FindChild("Header") is { } header) Shape(header, h => h.Rect().sizeDelta = new Vector2(MathF.Min(600, width - 160), 150));
         if (panel.FindChild("Version") is { } version) Shape(version, v => v.Rect().sizeDelta = new Vector2(MathF.Min(600, width - 60), 60));
-        // the list may now be shorter than where it was scrolled to
-        if (scroll != null && scroll.content != null) scroll.SetContentAnchoredPosition(scroll.ClampedPosition(scroll.content.anchoredPosition));
+    }
+
+    void SetContentHeight(float height)
+    {
+        var rt = content!.Rect();
+        if (rt.sizeDelta.Y != height) rt.sizeDelta = new Vector2(rt.sizeDelta.X, height);
     }
 
     /// <summary>A plate with a picture, a title and one control on the right (a slider, a switch, a choice).</summary>
@@ -304,7 +312,7 @@ public sealed class SettingsReflow : Behaviour
             return wide.Size.Y;
         }
         float bottom = Recorded(buttons.Rect()).Position.Y;
-        float rowHeight = ButtonRow(buttons, width - 40, 0);
+        float rowHeight = ButtonRow(buttons, width - 40);
         float height = 130 + rowHeight + bottom;
         Shape(section, s => s.Rect().sizeDelta = new Vector2(width, height));
         return height;
@@ -313,11 +321,11 @@ public sealed class SettingsReflow : Behaviour
     /// <summary>
     /// A row of buttons side by side while they fit the width, else one under the other; returns its height.
     /// </summary>
-    float ButtonRow(Node row, float width, float minHeight)
+    float ButtonRow(Node row, float width)
     {
         if (row.GetComponent<HorizontalLayoutGroup>() is not { } line) return row.Rect().sizeDelta.Y;
         var shown = row.Children.Where(c => c.ActiveSelf).ToList();
-        if (shown.Count == 0) return minHeight;
+        if (shown.Count == 0) return 0;
         float cellWidth = shown.Max(c => c.GetComponent<LayoutElement>()?.preferredWidth ?? c.Rect().sizeDelta.X);
         float cellHeight = shown.Max(c => c.GetComponent<LayoutElement>()?.preferredHeight ?? c.Rect().sizeDelta.Y);
         bool fits = shown.Count * cellWidth + (shown.Count - 1) * line.spacing <= width;
@@ -389,6 +397,7 @@ public sealed class SettingsReflow : Behaviour
 
     void Restore()
     {
+        SetContentHeight(contentHeight);
         foreach (var (rt, wide) in authored)
         {
             rt.anchorMin = wide.AnchorMin;

@@ -166,6 +166,13 @@ public class BossEpisodeTests
         Assert.Equal("Root/UI/Menu/Dim", hits[0].Node.Path);
         Assert.True(ui.BattlePanel.ActiveSelf);
 
+        // it grows with the interface size and keeps everything on screen
+        PlayerOptions.Current.uiScale = 1.5f;
+        b.Host.Frames(3);
+        var menu = b.Host.Get("UI/Menu");
+        Assert.Empty(Accessibility.ScreenFit.OffScreenControls(menu, b.Host.Platform.ScreenSize));
+        Assert.Empty(Accessibility.ScreenFit.ClippedTexts(menu, b.Host.Platform.ScreenSize));
+
         b.Host.PressKey(Key.Escape);
         Assert.False(ui.MenuOpen);
         Assert.Equal(1, Time.timeScale);

@@ -6,8 +6,8 @@ namespace EpochHunt;
 /// <summary>
 /// Lays the settings panel out again when the page is narrower than the 1080 units it was made for (a larger
 /// interface size in a portrait window): the panel keeps a margin from the page's sides, every section is as wide
-/// as the panel, the rows of a section put their title over their control when one of them no longer fits side by
-/// side, button pairs and rows of buttons go one under the other, and the sections follow each other top to bottom,
+/// as the panel, a row puts its title over its control when the title no longer fits beside it, button pairs and
+/// rows of buttons go one under the other, and the sections follow each other top to bottom,
 /// so the list scrolls where the page ends. At the full width every part keeps its authored shape. It follows the
 /// page's width every frame, so a size chosen in the panel itself lays the panel out before that frame is drawn.
 /// </summary>
@@ -24,6 +24,8 @@ public sealed class SettingsReflow : Behaviour
     {
         /// <summary>The left edge's offset from the left anchor.</summary>
         public float Left => Position.X - Size.X * Pivot.X;
+        /// <summary>The right edge's inset from the right anchor.</summary>
+        public float Right => -(Position.X + Size.X * (1 - Pivot.X));
     }
 
     readonly Dictionary<RectTransform, Authored> authored = new();
@@ -122,10 +124,8 @@ public sealed class SettingsReflow : Behaviour
         // every narrow shape is made from the authored one, so a change of width leaves nothing of the last
         Restore();
         float rows = width - 2 * Side;
-        var top = panel!.Children.Where(IsRow).ToList();
-        bool stackTop = top.Any(r => !FitsSideBySide(r, rows));
         float y = FirstRow;
-        foreach (var child in panel.Children)
+        foreach (var child in panel!.Children)
         {
             if (!child.ActiveSelf || !TopAnchored(child) || child.Name is "Header" or "Close") continue;
             float h = child.Name switch
@@ -136,7 +136,7 @@ public sealed class SettingsReflow : Behaviour
                 "Comfort" => Comfort(child, rows),
                 "Extras" => ButtonRow(child, rows),
                 "Data" => Data(child, rows),
-                _ when IsRow(child) => Row(child, rows, stackTop),
+                _ when IsRow(child) => Row(child, rows, !FitsSideBySide(child, rows)),
                 _ => child.Rect().sizeDelta.Y,
             };
             var node = child;
@@ -163,16 +163,13 @@ public sealed class SettingsReflow : Behaviour
 
     static Node? Control(Node row) => row.Children.FirstOrDefault(c => c.Name is not ("Icon" or "Label"));
 
+    /// <summary>The row's title fits on one line, at its own size, between the picture and the control.</summary>
     bool FitsSideBySide(Node row, float width)
     {
-        if (!row.ActiveSelf) return true;
         var label = row.FindChild("Label")!;
         var text = label.GetComponent<Label>()!;
-        // the authored shape: the title starts past the picture, the control keeps its inset from the right
-        var place = Recorded(Control(row)!.Rect());
-        float smallest = text.autoSize ? MathF.Max(text.minFontSize, Label.MinimumFontSize) : text.fontSize;
-        float title = text.preferredWidth * (text.fontSize > 0 ? MathF.Min(1f, smallest / text.fontSize) : 1f);
-        return Recorded(label.Rect()).Left + title + 20 + place.Size.X - place.Position.X <= width;
+        var place = Recorded(label.Rect());
+        return place.Left + text.preferredWidth + place.Right <= width;
     }
 
     float Row(Node row, float width, bool stacked)
@@ -285,13 +282,12 @@ public sealed class SettingsReflow : Behaviour
         }
         var rows = panel.Children.Where(IsRow).ToList();
         float rowWidth = width - 40;
-        bool stacked = rows.Any(r => !FitsSideBySide(r, rowWidth));
         var first = rows.Count > 0 ? Recorded(rows[0].Rect()).Position.Y : -130;
         float y = first;
         foreach (var row in rows)
         {
             if (!row.ActiveSelf) continue;
-            float h = Row(row, rowWidth, stacked);
+            float h = Row(row, rowWidth, !FitsSideBySide(row, rowWidth));
             float at = y;
             Shape(row, r => r.Rect().anchoredPosition = new Vector2(0, at));
             y -= h + 12;

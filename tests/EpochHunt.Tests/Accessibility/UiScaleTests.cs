@@ -355,6 +355,19 @@ public class UiScaleTests
         }
         // the panel grew: drawn at the full size, not shrunk back
         Assert.Equal(1f, menu.Host.Get(AccessHost.SettingsPath).LocalScale.X, 3);
+
+        // laid out again for what it shows (the community reward claimed), the list stays where it was scrolled
+        var list = menu.Host.Get(AccessHost.SettingsPath + "/List").GetComponent<ScrollView>()!;
+        list.verticalNormalizedPosition = 0.5f;
+        menu.Host.Frames(2);
+        float scrolled = list.content!.anchoredPosition.Y;
+        var community = menu.Host.Get(AccessHost.SettingsPath + "/" + SettingsTemplate.PanelPath + "/Community");
+        float before = community.Rect().sizeDelta.Y;
+        community.FindChild("Container")!.SetActive(false);
+        menu.Host.Frames(2);
+        Assert.True(community.Rect().sizeDelta.Y < before, "the row kept the room of the badge it no longer shows");
+        Assert.Equal(scrolled, list.content.anchoredPosition.Y, 1);
+        AssertAllOnScreen(menu.Host, "settings after the reward");
     }
 
     [Theory]

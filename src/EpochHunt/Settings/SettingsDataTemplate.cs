@@ -114,7 +114,8 @@ public static class SettingsDataTemplate
             HudParts.Title("Title", "", 64, Ink).Anchor(0.5f, 1).Size(860, 100).Pos(0, -70),
             text,
             HudParts.TitleButton("OK", "OK", ButtonColor.Green, 340, 130, 56).Anchor(0.5f, 0).Pos(0, 44));
-        return HideAtStart(UI.Stretch("Message").Add(new ReferenceWidth { width = 1020, height = 860 }).With(Dim(), panel));
+        // narrower on a narrow page (see SettingsReflow), drawn smaller only where the page is lower
+        return HideAtStart(UI.Stretch("Message").Add(new ReferenceWidth { width = SettingsReflow.NarrowestWidth, height = 820 }).With(Dim(), panel));
     }
 
     static Node Ribbon(string title, string icon)

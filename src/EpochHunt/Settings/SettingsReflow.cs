@@ -150,6 +150,36 @@ public sealed class SettingsReflow : Behaviour
         SetContentHeight(height + 120);
         if (panel.FindChild("Header") is { } header) Shape(header, h => h.Rect().sizeDelta = new Vector2(MathF.Min(600, width - 160), 150));
         if (panel.FindChild("Version") is { } version) Shape(version, v => v.Rect().sizeDelta = new Vector2(MathF.Min(600, width - 60), 60));
+        Dialogs(width);
+    }
+
+    /// <summary>The message and the address dialogs over the settings take the panel's width; their texts wrap or shrink to it.</summary>
+    void Dialogs(float width)
+    {
+        if (Node.Find("Message/Panel") is { } message) Narrower(message, width);
+        if (Node.Find("AddressPanel/Panel") is not { } address || !Narrower(address, width)) return;
+        // the explanation takes a third line, the address and the panel move down by as much
+        const float line = 40;
+        var wide = Recorded(address.Rect());
+        Shape(address, a => a.Rect().sizeDelta = new Vector2(a.Rect().sizeDelta.X, wide.Size.Y + line));
+        if (address.FindChild("Text") is { } text) Shape(text, t => t.Rect().sizeDelta += new Vector2(0, line));
+        if (address.FindChild("Address") is { } shown) Shape(shown, a => a.Rect().anchoredPosition -= new Vector2(0, line));
+    }
+
+    bool Narrower(Node dialog, float width)
+    {
+        var wide = Recorded(dialog.Rect());
+        if (width >= wide.Size.X) return false;
+        Shape(dialog, d => d.Rect().sizeDelta = new Vector2(width, wide.Size.Y));
+        foreach (var child in dialog.Children)
+        {
+            var rt = child.Rect();
+            // a part stretched across follows the dialog; one of its own width is kept inside it
+            if (rt.anchorMin.X != rt.anchorMax.X || Recorded(rt).Size.X <= width - 80) continue;
+            Shape(child, c => c.Rect().sizeDelta = new Vector2(width - 80, c.Rect().sizeDelta.Y));
+            if (child.GetComponent<Label>() is { } label) AutoSize(label);
+        }
+        return true;
     }
 
     void SetContentHeight(float height)

@@ -392,6 +392,8 @@ public class UiScaleTests
             menu.Host.Step(0.5);
             Assert.True(menu.Host.Get(AccessHost.SettingsPath + "/AddressPanel").ActiveSelf);
             AssertAllOnScreen(menu.Host, "address");
+            // the short dialogs grow with the size: narrower, not drawn smaller
+            Assert.Equal(1f, menu.Host.Get(AccessHost.SettingsPath + "/AddressPanel").LocalScale.X, 3);
             menu.Host.Tap(AccessHost.SettingsPath + "/AddressPanel/Panel/Close");
         }
         finally { AddressOpener.Reset(); }
@@ -401,6 +403,7 @@ public class UiScaleTests
             menu.Host.Tap(AccessHost.ScrollTo(menu.Host, panel + "/Data/Buttons/" + name));
             menu.Host.Step(0.5);
             AssertAllOnScreen(menu.Host, name);
+            if (name == "Export") Assert.Equal(1f, menu.Host.Get(AccessHost.SettingsPath + "/Message").LocalScale.X, 3);
             data.StatsList?.Close();
             data.ImportPanel?.Close();
             if (data.MessageShown) data.CloseMessage();

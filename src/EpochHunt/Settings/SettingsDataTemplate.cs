@@ -66,7 +66,12 @@ public static class SettingsDataTemplate
             HudParts.TitleButton("ImportButton", "Replace my save", ButtonColor.Green, 620, 130, 52).Anchor(0.5f, 0).Pos(0, 124),
             // room for three lines: a long data folder's path breaks onto a line of its own
             UI.Label("Folder", "", 28, Ink.WithAlpha(0.6f)).Across(top: false, y: 8, height: 112, side: 30));
-        var root = UI.Stretch("ImportPanel").Add(new ReferenceWidth { width = 1080, height = 1120 }).With(Dim(), panel);
+        // a narrower chooser takes a third line of hint at a smaller size
+        var hint = panel.FindChild("Hint")!.GetComponent<Label>()!;
+        hint.autoSize = true;
+        hint.minFontSize = 32;
+        // drawn smaller only as far as its height asks: on a narrow page the path field gives up width (see SettingsReflow)
+        var root = UI.Stretch("ImportPanel").Add(new ReferenceWidth { width = SettingsReflow.NarrowestWidth, height = 1120 }).With(Dim(), panel);
         root.AddComponent(new SaveImportPanel());
         return HideAtStart(root);
     }

@@ -31,7 +31,7 @@ public sealed class SettingsReflow : Behaviour
     readonly Dictionary<RectTransform, Authored> authored = new();
     readonly Dictionary<Label, (bool AutoSize, float MinSize)> labels = new();
     readonly Dictionary<Node, GridLayoutGroup> wrapped = new();
-    Node? content, settings, panel, badge, apple;
+    Node? content, settings, panel, badge, apple, importPanel;
     // the scrolling content moves as the list scrolls: only its height is the layout's
     float contentHeight;
     RectTransform? viewport;
@@ -56,6 +56,7 @@ public sealed class SettingsReflow : Behaviour
         panel = Node.Find(SettingsTemplate.PanelPath);
         badge = panel?.Find("Community/Container");
         apple = panel?.Find("Mid/Panel/Buttons/Apple");
+        importPanel = Node.Find("ImportPanel/Panel");
         if (content != null) contentHeight = content.Rect().sizeDelta.Y;
         if (panel?.Find("Mid/Panel/Buttons")?.GetComponent<GridLayoutGroup>() is { } grid) accountColumns = grid.constraintCount;
         Apply();
@@ -95,6 +96,7 @@ public sealed class SettingsReflow : Behaviour
             // the list may now be shorter than where it was scrolled to
             if (scroll?.content is { } list) scroll.SetContentAnchoredPosition(scroll.ClampedPosition(list.anchoredPosition));
         }
+        FitPathField();
         // the new size shows from the frame after it is taken, laid out again or only drawn bigger
         if (keep != null && (relay || --keepFrames <= 0))
         {
@@ -164,6 +166,21 @@ public sealed class SettingsReflow : Behaviour
         Shape(address, a => a.Rect().sizeDelta = new Vector2(a.Rect().sizeDelta.X, wide.Size.Y + line));
         if (address.FindChild("Text") is { } text) Shape(text, t => t.Rect().sizeDelta += new Vector2(0, line));
         if (address.FindChild("Address") is { } shown) Shape(shown, a => a.Rect().anchoredPosition -= new Vector2(0, line));
+    }
+
+    /// <summary>
+    /// The import chooser is drawn smaller only as far as its height asks, so it may be laid out narrower than it
+    /// was made: the path field gives up what its row lacks, the check button beside it keeps its size.
+    /// </summary>
+    void FitPathField()
+    {
+        if (importPanel is not { ActiveInHierarchy: true } sheet || sheet.FindChild("Path") is not { } field || sheet.FindChild("Check") is not { } check) return;
+        var place = Recorded(field.Rect());
+        var button = Recorded(check.Rect());
+        // the field's left inset, then the gap and the button with its right inset as made
+        float room = sheet.Rect().rect.Width - place.Position.X - 20 - button.Size.X + button.Position.X;
+        float width = MathF.Min(place.Size.X, room);
+        if (MathF.Abs(field.Rect().sizeDelta.X - width) > 0.5f) field.Rect().sizeDelta = new Vector2(width, place.Size.Y);
     }
 
     bool Narrower(Node dialog, float width)

@@ -404,6 +404,9 @@ public class UiScaleTests
             menu.Host.Step(0.5);
             AssertAllOnScreen(menu.Host, name);
             if (name == "Export") Assert.Equal(1f, menu.Host.Get(AccessHost.SettingsPath + "/Message").LocalScale.X, 3);
+            // the import chooser grows as far as the page's height lets it
+            if (name == "Import" && scale > 1)
+                Assert.True(ScaleOf(menu.Host, "UI") * menu.Host.Get(AccessHost.SettingsPath + "/ImportPanel").LocalScale.X > 0.51f, "the import chooser is drawn at the 100 % size");
             data.StatsList?.Close();
             data.ImportPanel?.Close();
             if (data.MessageShown) data.CloseMessage();

@@ -186,6 +186,16 @@ public class BossEpisodeTests
     }
 
     [Fact]
+    public void Escape_on_a_boss_fight_lost_to_a_broken_weapon_leaves_it()
+    {
+        using var b = BossHost.Start(player: p => p.weapon.currentHealth = 0, realBattle: true);
+        Assert.True(b.Host.RunUntil(() => b.Host.Find("UI/Battle/SafeArea/Lost") is { ActiveInHierarchy: true }, maxFrames: 300), b.Host.DumpTree());
+        b.Host.PressKey(Key.Escape);
+        Assert.False(b.Boss.GameUI!.MenuOpen);
+        Assert.True(b.Host.RunUntil(() => b.Host.ActiveScene == MenuOrStart(b), maxFrames: 900));
+    }
+
+    [Fact]
     public void Escape_does_not_pause_over_a_beaten_boss()
     {
         using var b = BossHost.Start();

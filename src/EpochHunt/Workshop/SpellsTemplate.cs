@@ -33,6 +33,7 @@ public static class SpellsTemplate
 
         root.With(bg, list);
         root.AddComponent(new MenuSpells());
+        root.AddComponent(new SpellsReflow());
         return root;
     }
 

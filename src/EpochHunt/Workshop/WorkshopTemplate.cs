@@ -55,6 +55,7 @@ public static class WorkshopTemplate
 
         root.With(frame, list, UI.Stretch("Drag"), CombinerLayer(), EvolveLayer(), EvolveAsk());
         root.AddComponent(new MenuWeapon());
+        root.AddComponent(new WorkshopReflow());
         return root;
     }
 
@@ -208,11 +209,11 @@ public static class WorkshopTemplate
         return block.With(grid);
     }
 
-    /// <summary>Height of the inventory block for a number of slots.</summary>
-    public static float InventoryHeight(int slots)
+    /// <summary>Height of the inventory block for a number of slots, in rows of the columns given under a caption of the height given.</summary>
+    public static float InventoryHeight(int slots, int columns = SlotColumns, float top = 170)
     {
-        int rows = Math.Max(1, (slots + SlotColumns - 1) / SlotColumns);
-        return 170 + rows * SlotSize + (rows - 1) * SlotGap;
+        int rows = Math.Max(1, (slots + columns - 1) / columns);
+        return top + rows * SlotSize + (rows - 1) * SlotGap;
     }
 
     /// <summary>One empty slot: a sunken tile a blueprint is dropped on.</summary>

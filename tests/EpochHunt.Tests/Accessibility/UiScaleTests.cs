@@ -70,16 +70,22 @@ public class UiScaleTests
     [InlineData(1.0f, "Collection")]
     [InlineData(1.3f, "Collection")]
     [InlineData(1.5f, "Collection")]
+    [InlineData(1.0f, "Weapon")]
+    [InlineData(1.3f, "Weapon")]
+    [InlineData(1.5f, "Weapon")]
+    [InlineData(1.0f, "Spells")]
+    [InlineData(1.3f, "Spells")]
+    [InlineData(1.5f, "Spells")]
+    [InlineData(1.0f, "Pets")]
+    [InlineData(1.3f, "Pets")]
+    [InlineData(1.5f, "Pets")]
     public void A_page_that_reflows_grows_with_the_size_and_scrolls_to_every_control(float scale, string tab)
     {
         using var menu = AccessHost.Menu(o => o.uiScale = scale);
         menu.Host.Frames(10);
-        menu.Host.Tap(menu.Tab(tab));
-        menu.Host.Step(2);
-        var page = menu.Host.Get("UI/SafeArea/Tabs/" + tab);
+        var (page, list) = OpenReflowingPage(menu, tab);
         // drawn at the full interface size, not shrunk back to the 100 % size
         Assert.Equal(0.5f * scale, ScaleOf(menu.Host, "UI") * page.LocalScale.X, 0.05f * scale);
-        var list = page.FindChild("List")!;
         var scroll = list.GetComponent<ScrollView>()!;
         var window = list.Find("Viewport")!.Rect();
         // every button, and every tile of a grid (the collection's are buttons only once found)
@@ -103,6 +109,31 @@ public class UiScaleTests
         }
         var never = controls.Where(c => !seen.Contains(c)).Select(c => c.Path).ToList();
         Assert.True(never.Count == 0, "never wholly in view:\n" + string.Join("\n", never));
+    }
+
+    /// <summary>
+    /// Opens a page as a player does: a tab of the menu, or an inventory page by its top button. Gives the node
+    /// that carries the page's width and its scrolling list.
+    /// </summary>
+    static (Node Page, Node List) OpenReflowingPage(MenuHost menu, string tab)
+    {
+        const string tabs = "UI/SafeArea/Tabs/";
+        if (tab is "Shop" or "Collection")
+        {
+            menu.Host.Tap(menu.Tab(tab));
+            menu.Host.Step(2);
+            var page = menu.Host.Get(tabs + tab);
+            return (page, page.FindChild("List")!);
+        }
+        menu.Host.Tap(menu.Tab("Quest"));
+        menu.Host.Step(2);
+        if (tab != "Weapon")
+        {
+            menu.Host.Tap(tabs + "Inventory/TopButtons/" + tab + "/Button");
+            menu.Host.Step(1.5);
+        }
+        var sheet = tab == "Weapon" ? "Workshop" : tab;
+        return (menu.Host.Get(tabs + "Inventory"), menu.Host.Get(tabs + "Inventory/Tabs/" + tab + "/" + sheet + "/List"));
     }
 
     [Theory]

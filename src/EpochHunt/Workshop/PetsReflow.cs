@@ -90,7 +90,9 @@ public sealed class PetsReflow : Behaviour
         shapes.Set(content.FindChild("Caption"), n, c => c.Size(Width, 64).Pos(0, -CaptionTop));
         // the cards wrap inside the page's own scrolling instead of running off sideways
         shapes.Set(cards, n, c => c.Anchor(0.5f, 1).Size(Width, 0).Pos(0, -CardsTop));
+        // nothing runs off sideways, so the strip's window neither scrolls nor clips
         cards!.GetComponent<ScrollView>()!.Enabled = !n;
+        if (cards.Find("Viewport")?.GetComponent<RectMask>() is { } window) window.Enabled = !n;
         shapes.Set(cardsContent, n, c =>
         {
             // by hand: a fitter on the strip keeps its settings for the way back

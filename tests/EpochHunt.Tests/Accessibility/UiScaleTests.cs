@@ -81,7 +81,7 @@ public class UiScaleTests
     [InlineData(1.5f, "Pets")]
     public void A_page_that_reflows_grows_with_the_size_and_scrolls_to_every_control(float scale, string tab)
     {
-        using var menu = AccessHost.Menu(o => o.uiScale = scale);
+        using var menu = Stocked(o => o.uiScale = scale);
         menu.Host.Frames(10);
         var (page, list) = OpenReflowingPage(menu, tab);
         // drawn at the full interface size, not shrunk back to the 100 % size
@@ -111,6 +111,18 @@ public class UiScaleTests
         Assert.True(never.Count == 0, "never wholly in view:\n" + string.Join("\n", never));
     }
 
+    /// <summary>A returning player as <see cref="AccessHost.Menu"/> makes one, with pets, spells and blueprints to show.</summary>
+    static MenuHost Stocked(Action<PlayerOptions> options) => MenuHost.Returning(p =>
+    {
+        p.unlockedShop = p.unlockedInventory = p.unlockedCollection = p.unlockedSpell = p.unlockedPets = p.unlockedWeapon = true;
+        p.tutorialCollection = p.tutorialWeapon = true;
+        p.spells.Add(new Spell { spellType = SpellType.fire, charge = 1 });
+        p.spells.Add(new Spell { spellType = (SpellType)1, charge = 2, level = 2 });
+        foreach (var pet in new[] { "TriloKing", "RexKing", "CaveTroll" }) p.pets.Add(new Pet { id = pet, hunger = 10, health = 20 });
+        p.blueprints.AddRange(Enumerable.Repeat(BlueprintEra.StoneAge, 7));
+        AccessHost.WriteOptions(options);
+    });
+
     /// <summary>
     /// Opens a page as a player does: a tab of the menu, or an inventory page by its top button. Gives the node
     /// that carries the page's width and its scrolling list.
@@ -134,6 +146,46 @@ public class UiScaleTests
         }
         var sheet = tab == "Weapon" ? "Workshop" : tab;
         return (menu.Host.Get(tabs + "Inventory"), menu.Host.Get(tabs + "Inventory/Tabs/" + tab + "/" + sheet + "/List"));
+    }
+
+    /// <summary>Where every part of a page sits, but for its drifting backdrop and the bobbing bag.</summary>
+    static List<string> Layout(Node page)
+    {
+        var parts = new List<string>();
+        void Walk(Node n)
+        {
+            if (!n.ActiveInHierarchy || n.Name is "BG" or "Platform") return;
+            var rt = n.Rect();
+            parts.Add($"{n.Path} {rt.anchorMin} {rt.anchorMax} {rt.pivot} {rt.anchoredPosition} {rt.sizeDelta}");
+            foreach (var child in n.Children) Walk(child);
+        }
+        Walk(page);
+        return parts;
+    }
+
+    [Theory]
+    [InlineData("Weapon")]
+    [InlineData("Spells")]
+    [InlineData("Pets")]
+    public void An_inventory_page_lays_out_again_when_the_interface_size_changes_and_back(string tab)
+    {
+        using var menu = Stocked(o => o.uiScale = 1.0f);
+        menu.Host.Frames(10);
+        var (page, list) = OpenReflowingPage(menu, tab);
+        menu.Host.Step(1);
+        var authored = Layout(page);
+
+        PlayerOptions.Current.uiScale = 1.5f;
+        menu.Host.Frames(3);
+        Assert.Equal(0.75f, ScaleOf(menu.Host, "UI") * page.LocalScale.X, 0.04f);
+        Assert.True(list.Rect().rect.Width < WorkshopTemplate.ListWidth - 100, $"the list is {list.Rect().rect.Width} wide");
+        AssertAllOnScreen(menu.Host, tab + " at 150 %");
+
+        PlayerOptions.Current.uiScale = 1.0f;
+        menu.Host.Frames(3);
+        Assert.Equal(0.5f, ScaleOf(menu.Host, "UI") * page.LocalScale.X, 0.001f);
+        var back = Layout(page);
+        Assert.True(authored.SequenceEqual(back), "moved from where it was made:\n" + string.Join("\n", back.Except(authored)));
     }
 
     [Theory]

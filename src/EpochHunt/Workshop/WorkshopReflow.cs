@@ -6,8 +6,8 @@ namespace EpochHunt;
 /// <summary>
 /// Lays the weapon page out again when it is narrower than its list's full width (a larger interface size in a
 /// portrait window): one column of the narrow width, the card's values under its picture, two actions to a row,
-/// the merge button under the bench, three blueprint slots to a row and the hints on two lines. At the full width
-/// every part keeps its authored shape.
+/// the merge button under the bench, three blueprint slots to a row, the hints on two lines and the evolve
+/// question's answers one above the other. At the full width every part keeps its authored shape.
 /// </summary>
 public sealed class WorkshopReflow : Behaviour
 {
@@ -65,6 +65,14 @@ public sealed class WorkshopReflow : Behaviour
                 shapes.Set(bench.FindChild(name), n, b => b.Anchor(0.5f, 0).Pos(0, 40));
         }
         if (inventory != null) Caption(inventory, n);
+        // the evolve question: as wide as the page allows, its answers one above the other
+        if (Node.Find("EvolveAsk/Panel") is { } ask)
+        {
+            shapes.Set(ask, n, a => a.Size(Width + 40, 740));
+            shapes.Set(ask.FindChild("Text"), n, t => t.Stretch(40, 330, 40, 150));
+            shapes.Set(ask.FindChild("Yes"), n, b => b.Anchor(0.5f, 0).Pos(0, 190));
+            shapes.Set(ask.FindChild("No"), n, b => b.Anchor(0.5f, 0).Pos(0, 50));
+        }
         if (slots?.GetComponent<GridLayoutGroup>() is { } grid) grid.constraintCount = n ? NarrowSlotColumns : WorkshopTemplate.SlotColumns;
         shapes.Set(slots, n, s => s.Pos((Width - (NarrowSlotColumns * SlotStep - WorkshopTemplate.SlotGap)) / 2, -140 - (CaptionHeight - 104)));
     }

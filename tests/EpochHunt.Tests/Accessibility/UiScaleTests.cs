@@ -189,6 +189,34 @@ public class UiScaleTests
     }
 
     [Theory]
+    [InlineData(1.0f)]
+    [InlineData(1.5f)]
+    public void The_workshop_s_evolve_question_keeps_its_answers_on_screen(float scale)
+    {
+        using var menu = MenuHost.Returning(p =>
+        {
+            p.unlockedInventory = p.unlockedWeapon = p.tutorialWeapon = true;
+            p.blueprints.AddRange(Enumerable.Repeat(BlueprintEra.Prehistoric, 12));
+            AccessHost.WriteOptions(o => o.uiScale = scale);
+        });
+        // at the last level the page offers to evolve; it reads the weapon each time it opens
+        menu.Player.weapon.level = GameInstance.instance.GetWeaponGrade(0, WeaponGrade.Common)!.Length - 1;
+        var (_, list) = OpenReflowingPage(menu, "Weapon");
+        var evolve = list.Find("Viewport/Content/Actions/Evolve")!;
+        var scroll = list.GetComponent<ScrollView>()!;
+        for (float p = 1f; p >= 0f && evolve.Rect().GetWorldRect().YMin < list.Rect().GetWorldRect().YMin; p -= 0.05f)
+        {
+            scroll.verticalNormalizedPosition = p;
+            scroll.velocity = Vector2.Zero;
+            menu.Host.Frame();
+        }
+        menu.Host.Tap(evolve);
+        menu.Host.Step(0.5);
+        Assert.True(menu.Host.Find("UI/SafeArea/Tabs/Inventory/Tabs/Weapon/Workshop/EvolveAsk") is { ActiveInHierarchy: true }, menu.Host.DumpTree());
+        AssertAllOnScreen(menu.Host, "the evolve question");
+    }
+
+    [Theory]
     [InlineData(0.9f)]
     [InlineData(1.0f)]
     [InlineData(1.3f)]
@@ -313,8 +341,17 @@ public class UiScaleTests
         var weapon = "UI/SafeArea/Tabs/Inventory/Tabs/Weapon/Workshop/Tutorial/Steps/";
         Assert.True(menu.Host.RunUntil(() => menu.Host.Find(weapon + "Step0") is { ActiveInHierarchy: true }, 600), menu.Host.DumpTree());
         var tabs = menu.Host.Get("UI/SafeArea/Nav/NavBottom").Children.Select(t => t.Rect().GetWorldRect()).ToList();
+        var workshop = menu.Host.Get("UI/SafeArea/Tabs/Inventory/Tabs/Weapon/Workshop");
+        var window = workshop.Find("List/Viewport")!.Rect().GetWorldRect();
+        var content = workshop.Find("List/Viewport/Content")!;
+        string[] subjects = ["Weapon", "Combine", "Inventory"];
         for (int i = 0; i < 3; i++)
         {
+            if (i > 0) workshop.GetComponent<MenuWeapon>()!.NextTutorialStep();
+            menu.Host.Frames(2);
+            // the narrow page stands its blocks one under another: what a step explains is scrolled into sight
+            var top = content.FindChild(subjects[i])!.Rect().GetWorldRect().YMax;
+            Assert.InRange(top, window.YMin, window.YMax + 1);
             var bubble = menu.Host.Get(weapon + "Step" + i + "/Bubble").Rect().GetWorldRect();
             Assert.False(tabs.Any(t => ScreenFit.Overlap(t, bubble)), $"step {i}'s caption {bubble} lies under the tab bar");
             Assert.True(bubble.YMax <= menu.Host.Platform.ScreenSize.Y, $"step {i}'s caption {bubble} runs off the top");

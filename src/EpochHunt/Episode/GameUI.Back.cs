@@ -20,9 +20,9 @@ public sealed partial class GameUI
 
     bool DeclineQuestion()
     {
-        if (confirmation is not { Node.ActiveSelf: true }) return false;
+        if (!ui.Confirmation.Node.ActiveSelf) return false;
         ButtonSound();
-        confirmation.Response(false);
+        ui.Confirmation.Response(false);
         return true;
     }
 

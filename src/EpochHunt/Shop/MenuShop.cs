@@ -52,6 +52,7 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
     /// <summary>Draws a box's roll, 0 to 100 inclusive.</summary>
     public Func<int> roll = () => GameRandom.Range(0, 101);
 
+    readonly ShopControls ui;
     ShopFeatured? featured;
     RectTransform? loopBG;
     Vector2 backgroundOffset;
@@ -64,6 +65,8 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
 
     static PlayerData? Player => GameInstance.instance?.PlayerData;
 
+    public MenuShop(ShopControls controls) => ui = controls;
+
     protected override void Start()
     {
         // 1. the menu, the prompt, the confirmation, the fly-in root
@@ -71,14 +74,14 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         coinCounter ??= mainMenu?.CoinLabel?.Node;
         shardCounter ??= mainMenu?.ShardLabel?.Node;
         energyCounter ??= mainMenu?.EnergyLabel?.Node;
-        prompt = Node.FindChild("Prompt");
-        prompt?.SetActive(false);
-        coinPurchase = Node.FindChild("CoinPurchase")?.GetComponent<Confirmation>();
-        coinPurchase?.Node.SetActive(false);
-        rootAnim = Node.FindChild("Anim");
-        rootAnim?.SetActive(false);
-        scrollRect = Node.FindChild("List")?.GetComponent<ScrollView>();
-        loopBG = Node.Find("Frame/LoopBG/Pattern")?.GetComponent<RectTransform>();
+        prompt = ui.Prompt;
+        prompt.SetActive(false);
+        coinPurchase = ui.CoinPurchase;
+        coinPurchase.Node.SetActive(false);
+        rootAnim = ui.FlyIn;
+        rootAnim.SetActive(false);
+        scrollRect = ui.List;
+        loopBG = ui.Pattern;
         animIcons = ShopTemplate.KindIcons.Select(id => (Sprite?)ArtLoader.Sprite(id)).ToArray();
 
         var catalog = GameInstance.ResourceManager?.Shop;
@@ -92,32 +95,28 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         }
 
         // 2. the claim buttons and the featured offer
-        var content = Node.Find("List/Viewport/Content");
-        free10CoinButton = ButtonAt(content, "Daily/Boosters/Coin10/Button");
-        free1ShardButton = ButtonAt(content, "Daily/Boosters/Shard1/Button");
-        free5EnergyButton = ButtonAt(content, "Daily/Boosters/Energy5/Button");
-        dailyButton = ButtonAt(content, "Boxes/Boxes/DailyBox/Button");
-        specialAdButton = ButtonAt(content, "Boxes/Boxes/AdBox/Button");
-        dailyButton?.onClick.AddListener(ClaimDailyGift);
-        free10CoinButton?.onClick.AddListener(() => ClaimFreeBooster(ShopType.Coin));
-        free1ShardButton?.onClick.AddListener(() => ClaimFreeBooster(ShopType.Shard));
-        free5EnergyButton?.onClick.AddListener(() => ClaimFreeBooster(ShopType.Energy));
-        specialAdButton?.onClick.AddListener(WatchAd);
-        var featuredNode = content?.FindChild("Featured");
-        if (featuredNode != null)
-        {
-            featured = featuredNode.GetComponent<ShopFeatured>() ?? featuredNode.AddComponent(new ShopFeatured());
-            featuredNode.SetActive(offerBundle != null);
-            if (offerBundle != null) featured.SetData(offerBundle, this);
-            offerButton = featured.button;
-        }
-        Node.Find("CoinPurchase/Panel/Yes")?.GetComponent<Button>()?.onClick.AddListener(() => Answer(true));
-        Node.Find("CoinPurchase/Panel/Cancel")?.GetComponent<Button>()?.onClick.AddListener(() => Answer(false));
+        free10CoinButton = ui.Coin10;
+        free1ShardButton = ui.Shard1;
+        free5EnergyButton = ui.Energy5;
+        dailyButton = ui.DailyBox;
+        specialAdButton = ui.AdBox;
+        dailyButton.onClick.AddListener(ClaimDailyGift);
+        free10CoinButton.onClick.AddListener(() => ClaimFreeBooster(ShopType.Coin));
+        free1ShardButton.onClick.AddListener(() => ClaimFreeBooster(ShopType.Shard));
+        free5EnergyButton.onClick.AddListener(() => ClaimFreeBooster(ShopType.Energy));
+        specialAdButton.onClick.AddListener(WatchAd);
+        var featuredNode = ui.Featured;
+        featured = featuredNode.GetComponent<ShopFeatured>() ?? featuredNode.AddComponent(new ShopFeatured());
+        featuredNode.SetActive(offerBundle != null);
+        if (offerBundle != null) featured.SetData(offerBundle, this);
+        offerButton = featured.button;
+        ui.Yes.onClick.AddListener(() => Answer(true));
+        ui.Cancel.onClick.AddListener(() => Answer(false));
 
         // 3. the rows
-        rootResources = content?.Find("Resources/Grid");
-        rootShard = content?.Find("Shards/Grid");
-        rootBundles = content?.Find("Bundles/Grid");
+        rootResources = ui.Resources;
+        rootShard = ui.Shards;
+        rootBundles = ui.Bundles;
         Clear(rootResources);
         foreach (var offer in coinItem) AddRow(rootResources, coinRowTemplate, offer);
         foreach (var offer in powerUpItem) AddRow(rootResources, itemRowTemplate, offer);
@@ -128,10 +127,10 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         Clear(rootBundles);
         foreach (var offer in shopBundleItem) AddRow(rootBundles, bundleRowTemplate, offer);
         AdjustGridHeight(rootBundles);
-        content?.Find("Bundles")?.SetActive(shopBundleItem.Length > 0);
+        ui.BundlesSection.SetActive(shopBundleItem.Length > 0);
 
         // 4. the rows that pop in at opening
-        animatedList = content?.Children.ToList() ?? [];
+        animatedList = ui.Content.Children.ToList();
 
         // 5. the ad box follows the ad service
         if (GameInstance.AdmobService != null) RefreshAdButton(GameInstance.AdmobService.CanShowRewardedAd(AdmobService.RewardedAdType.Daily));
@@ -192,8 +191,6 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
             if (n.GetComponent<MainMenu>() is { } menu) return menu;
         return null;
     }
-
-    static Button? ButtonAt(Node? content, string path) => content?.Find(path)?.GetComponent<Button>();
 
     static void Clear(Node? grid)
     {
@@ -553,8 +550,8 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         }
         if (coinPurchase == null || coinPurchase.Node.ActiveSelf) yield break;
 
-        SetValue("CoinPurchase/Panel/TextGroup/Shard/Value", offer.shard);
-        SetValue("CoinPurchase/Panel/TextGroup/Coin/Value", offer.coin);
+        SetValue(ui.ShardPrice, offer.shard);
+        SetValue(ui.CoinGain, offer.coin);
         answered = false;
         purchasedCoin = false;
         coinPurchase.dialogResponse = yes => { purchasedCoin = yes; answered = true; };
@@ -579,10 +576,7 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         coinPurchase?.Response(yes);
     }
 
-    void SetValue(string path, int value)
-    {
-        if (Node.Find(path)?.GetComponent<Label>() is { } label) label.text = value.ToString(CultureInfo.InvariantCulture);
-    }
+    static void SetValue(Label label, int value) => label.text = value.ToString(CultureInfo.InvariantCulture);
 
     static IEnumerator ShowPrompt(Node prompt)
     {

@@ -105,9 +105,8 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         free1ShardButton.onClick.AddListener(() => ClaimFreeBooster(ShopType.Shard));
         free5EnergyButton.onClick.AddListener(() => ClaimFreeBooster(ShopType.Energy));
         specialAdButton.onClick.AddListener(WatchAd);
-        var featuredNode = ui.Featured;
-        featured = featuredNode.GetComponent<ShopFeatured>() ?? featuredNode.AddComponent(new ShopFeatured());
-        featuredNode.SetActive(offerBundle != null);
+        featured = ui.Featured;
+        featured.Node.SetActive(offerBundle != null);
         if (offerBundle != null) featured.SetData(offerBundle, this);
         offerButton = featured.button;
         ui.Yes.onClick.AddListener(() => Answer(true));
@@ -382,9 +381,10 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
     {
         if (button != null)
         {
-            button.Node.FindChild("Label")?.SetActive(true);
-            button.Node.FindChild("Available")?.SetActive(false);
-            button.Node.FindChild("Counter")?.SetActive(false);
+            var face = button.Node.Own<ClaimFace>();
+            face.Label.Node.SetActive(true);
+            face.Available.SetActive(false);
+            face.Counter.Node.SetActive(false);
         }
         if (record == null || string.IsNullOrEmpty(record.dateStart) || string.IsNullOrEmpty(record.dateNext))
         {
@@ -448,31 +448,32 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
     public static void ShowWaiting(Button button, TimeSpan left)
     {
         Grey(button, true);
-        button.Node.FindChild("Label")?.SetActive(false);
-        button.Node.FindChild("Available")?.SetActive(true);
-        var counter = button.Node.FindChild("Counter");
-        counter?.SetActive(true);
-        if (counter?.GetComponent<Label>() is { } label) label.text = CounterText(left);
+        var face = button.Node.Own<ClaimFace>();
+        face.Label.Node.SetActive(false);
+        face.Available.SetActive(true);
+        face.Counter.Node.SetActive(true);
+        face.Counter.text = CounterText(left);
         button.interactable = false;
     }
 
     public static void ShowFree(Button button)
     {
         Grey(button, false);
-        button.Node.FindChild("Label")?.SetActive(true);
-        button.Node.FindChild("Available")?.SetActive(false);
-        button.Node.FindChild("Counter")?.SetActive(false);
+        var face = button.Node.Own<ClaimFace>();
+        face.Label.Node.SetActive(true);
+        face.Available.SetActive(false);
+        face.Counter.Node.SetActive(false);
         button.interactable = true;
     }
 
     public static void ShowTaken(Button button)
     {
         Grey(button, true);
-        var label = button.Node.FindChild("Label");
-        label?.SetActive(true);
-        if (label?.GetComponent<Label>() is { } text) text.text = "Claimed";
-        button.Node.FindChild("Available")?.SetActive(false);
-        button.Node.FindChild("Counter")?.SetActive(false);
+        var face = button.Node.Own<ClaimFace>();
+        face.Label.Node.SetActive(true);
+        face.Label.text = "Claimed";
+        face.Available.SetActive(false);
+        face.Counter.Node.SetActive(false);
         button.interactable = false;
     }
 

@@ -57,7 +57,7 @@ public sealed class ShopReflow : Behaviour
             rows.cellSize = n ? new Vector2(NarrowWidth, BundleNarrowHeight) : new Vector2(ShopTemplate.ListWidth, ShopRowTemplate.BundleHeight);
             Grid(ui.Bundles, 1, width);
         }
-        Featured(ui.Featured, n);
+        Featured(ui.Featured.Node, n);
         Shape(ui.Prompt, n, p => p.Size(NarrowWidth + 40, 240));
         Shape(ui.PurchasePanel, n, p => p.Size(NarrowWidth + 40, 640));
         Shape(ui.PurchaseText, n, g => g.Size(NarrowWidth - 20, 180));

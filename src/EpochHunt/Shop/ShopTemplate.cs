@@ -89,7 +89,7 @@ public static class ShopTemplate
             List = list.Own<ScrollView>(),
             Content = content,
             Pattern = frame.Part("LoopBG/Pattern").Rect(),
-            Featured = featured,
+            Featured = featured.Own<ShopFeatured>(),
             Coin10 = boosters.Part<Button>("Coin10/Button"),
             Shard1 = boosters.Part<Button>("Shard1/Button"),
             Energy5 = boosters.Part<Button>("Energy5/Button"),
@@ -170,15 +170,13 @@ public static class ShopTemplate
         tag.With(UI.Label("Text", "Featured", 40, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(10, 4, 10, 4));
         // up to eight kinds, four to a line
         var contents = UI.Grid("Contents", 128, 72, 4, 8, 8, TextAnchor.UpperLeft).Anchor(0, 1).Pos(420, -128);
-        banner.With(
-            glow,
-            UI.Icon("Icon", null).Anchor(0, 0.5f).Size(300, 300).Pos(90, 10),
-            UI.Label("Label", "", 62, Color.White, TextAnchor.UpperLeft, Fonts.Title).Stretch(420, 350, 200, 40),
-            contents,
-            ShopRowTemplate.FreeTag().Anchor(1, 1).Pos(-24, -24),
-            ShopRowTemplate.ClaimButton("Button", 330, 116, ButtonColor.Green).Anchor(1, 0).Pos(-36, 36),
-            tag);
-        banner.Find("Label")!.GetComponent<Label>()!.autoSize = true;
+        var icon = UI.Icon("Icon", null).Anchor(0, 0.5f).Size(300, 300).Pos(90, 10);
+        var title = UI.Label("Label", "", 62, Color.White, TextAnchor.UpperLeft, Fonts.Title).Stretch(420, 350, 200, 40);
+        var free = ShopRowTemplate.FreeTag().Anchor(1, 1).Pos(-24, -24);
+        var button = ShopRowTemplate.ClaimButton("Button", 330, 116, ButtonColor.Green).Anchor(1, 0).Pos(-36, 36);
+        banner.With(glow, icon, title, contents, free, button, tag);
+        title.Own<Label>().autoSize = true;
+        banner.AddComponent(new ShopFeatured(new ShopRowParts(title.Own<Label>(), icon.Own<Image>(), button.Own<Button>()), free, contents));
         return banner;
     }
 
@@ -301,7 +299,7 @@ public sealed record ShopControls
     public required ScrollView List { get; init; }
     public required Node Content { get; init; }
     public required RectTransform Pattern { get; init; }
-    public required Node Featured { get; init; }
+    public required ShopFeatured Featured { get; init; }
     public required Button Coin10 { get; init; }
     public required Button Shard1 { get; init; }
     public required Button Energy5 { get; init; }

@@ -146,14 +146,16 @@ public static class GameUITemplate
     static Node PowerUps()
     {
         var column = UI.Column("PowerUps", spacing: 22, alignment: TextAnchor.LowerCenter).Anchor(1, 0).Pos(-26, TargetsHeight + 30);
-        column.With(
-            PowerUpButton("MagnetInfinite", MagnetIcon, ButtonColor.Green, counted: false),
-            PowerUpButton("GPS", GpsIcon, ButtonColor.Blue, counted: true),
-            PowerUpButton("Magnet", MagnetIcon, ButtonColor.Red, counted: true),
-            PowerUpButton("Flashlight", FlashlightIcon, ButtonColor.Orange, counted: true));
-        column.AddComponent(new PowerUpManager());
+        var free = PowerUpButton("MagnetInfinite", MagnetIcon, ButtonColor.Green, counted: false);
+        var gps = PowerUpButton("GPS", GpsIcon, ButtonColor.Blue, counted: true);
+        var magnet = PowerUpButton("Magnet", MagnetIcon, ButtonColor.Red, counted: true);
+        var flashlight = PowerUpButton("Flashlight", FlashlightIcon, ButtonColor.Orange, counted: true);
+        column.With(free, gps, magnet, flashlight);
+        column.AddComponent(new PowerUpManager(new PowerUpControls(Counted(gps), Counted(magnet), Counted(flashlight), free.Own<Button>())));
         return column;
     }
+
+    static CountedPowerUp Counted(Node button) => new(button.Own<Button>(), button.Part("Disable"), button.Part<Label>("Num/Label"));
 
     static Node PowerUpButton(string name, string icon, ButtonColor color, bool counted)
     {
@@ -284,3 +286,9 @@ public sealed record GameUIControls
     public required Button Yes { get; init; }
     public required Button No { get; init; }
 }
+
+/// <summary>The power-up column's buttons: three counted ones and the free magnet.</summary>
+public sealed record PowerUpControls(CountedPowerUp Gps, CountedPowerUp Magnet, CountedPowerUp Flashlight, Button FreeMagnet);
+
+/// <summary>A power-up button with a stock: its grey cover and its count.</summary>
+public sealed record CountedPowerUp(Button Button, Node Disable, Label Count);

@@ -8,35 +8,24 @@ namespace EpochHunt;
 /// </summary>
 public sealed class PowerUpManager : Behaviour
 {
-    Button? btnGPS, btnMagnet, btnFlashlight, btnInfiniteMagnet;
-    Label? labelGPS, labelMagnet, labelFlashlight;
-    Node? disableGPS, disableMagnet, disableFlashlight;
+    readonly PowerUpControls ui;
     bool enablePowerUp = true;
     bool hasActiveTarget = true;
 
     public bool EnablePowerUp => enablePowerUp;
     public bool HasActiveTarget => hasActiveTarget;
 
+    public PowerUpManager(PowerUpControls controls) => ui = controls;
+
     protected override void Start()
     {
-        btnGPS = Node.FindChild("GPS")?.GetComponent<Button>();
-        btnMagnet = Node.FindChild("Magnet")?.GetComponent<Button>();
-        btnFlashlight = Node.FindChild("Flashlight")?.GetComponent<Button>();
-        btnInfiniteMagnet = Node.FindChild("MagnetInfinite")?.GetComponent<Button>();
-        labelGPS = Node.Find("GPS/Num/Label")?.GetComponent<Label>();
-        labelMagnet = Node.Find("Magnet/Num/Label")?.GetComponent<Label>();
-        labelFlashlight = Node.Find("Flashlight/Num/Label")?.GetComponent<Label>();
-        disableGPS = Node.Find("GPS/Disable");
-        disableMagnet = Node.Find("Magnet/Disable");
-        disableFlashlight = Node.Find("Flashlight/Disable");
-
-        btnGPS?.onClick.AddListener(PressGPS);
-        btnMagnet?.onClick.AddListener(PressMagnet);
-        btnFlashlight?.onClick.AddListener(PressFlashlight);
-        btnInfiniteMagnet?.onClick.AddListener(PressInfiniteMagnet);
-        btnGPS?.onRefused.AddListener(() => Refused(GameInstance.instance.PlayerData.gps, "No GPS left"));
-        btnMagnet?.onRefused.AddListener(() => Refused(GameInstance.instance.PlayerData.magnet, "No magnets left"));
-        btnFlashlight?.onRefused.AddListener(() => Refused(GameInstance.instance.PlayerData.flashlight, "No flashlights left"));
+        ui.Gps.Button.onClick.AddListener(PressGPS);
+        ui.Magnet.Button.onClick.AddListener(PressMagnet);
+        ui.Flashlight.Button.onClick.AddListener(PressFlashlight);
+        ui.FreeMagnet.onClick.AddListener(PressInfiniteMagnet);
+        ui.Gps.Button.onRefused.AddListener(() => Refused(GameInstance.instance.PlayerData.gps, "No GPS left"));
+        ui.Magnet.Button.onRefused.AddListener(() => Refused(GameInstance.instance.PlayerData.magnet, "No magnets left"));
+        ui.Flashlight.Button.onRefused.AddListener(() => Refused(GameInstance.instance.PlayerData.flashlight, "No flashlights left"));
 
         GameEvents.instance.PowerUpEnable += OnPowerUpEnable;
         GameEvents.instance.RefreshTargets += OnRefreshTargets;
@@ -108,17 +97,17 @@ public sealed class PowerUpManager : Behaviour
     {
         var p = GameInstance.instance?.PlayerData;
         if (p == null) return;
-        Refresh(btnGPS, disableGPS, labelGPS, p.gps);
-        Refresh(btnMagnet, disableMagnet, labelMagnet, p.magnet);
-        Refresh(btnFlashlight, disableFlashlight, labelFlashlight, p.flashlight);
+        Refresh(ui.Gps, p.gps);
+        Refresh(ui.Magnet, p.magnet);
+        Refresh(ui.Flashlight, p.flashlight);
     }
 
-    void Refresh(Button? button, Node? cover, Label? label, int stock)
+    void Refresh(CountedPowerUp powerUp, int stock)
     {
         bool usable = stock > 0 && enablePowerUp && hasActiveTarget;
-        if (button != null) button.interactable = usable;
-        cover?.SetActive(!usable);
-        if (label != null) label.text = stock.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        powerUp.Button.interactable = usable;
+        powerUp.Disable.SetActive(!usable);
+        powerUp.Count.text = stock.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void OnPowerUpEnable(bool enbl)

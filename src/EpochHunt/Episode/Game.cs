@@ -348,12 +348,10 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         // a tap and the magnet may both reach an item: only the first find counts
         if (!counted.Add(target)) return;
         itemFound = true;
-        var player = GameInstance.instance.PlayerData;
         int c = RandomNextCoinNum();
         if (c > 0)
         {
-            Counts.Grant(ref player.coin, c);
-            SaveSystem.instance?.SavePlayer();
+            GameInstance.instance.Wallet.Grant(Currency.Coin, c);
             StartRoutine(AnimateCoin(CreateCoin(target.Node.Position), c));
         }
 
@@ -448,29 +446,21 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         var hub = GameInstance.instance;
         var player = hub.PlayerData;
         var d = monster.DropItems;
-        if (!isReplaying) player.blueprints.AddRange(d.blueprints);
-        if (d.coin > 0)
+        // a replay pays coins and pet experience again, never the blueprints and shards
+        var reward = new Goods(Coin: Math.Max(0, d.coin), Shard: isReplaying ? 0 : Math.Max(0, d.shard), Blueprints: isReplaying ? null : d.blueprints);
+        hub.Wallet.Grant(reward, () =>
         {
-            var coin = CreateCoin(monster.Node.Position);
-            Counts.Grant(ref player.coin, d.coin);
-            StartRoutine(AnimateCoin(coin, d.coin));
-        }
-        if (d.shard > 0 && !isReplaying)
-        {
-            Counts.Grant(ref player.shard, d.shard);
-            if (gameUI != null) gameUI.StartRoutine(gameUI.AnimateShard(player.shard));
-        }
-        if (d.petExperience > 0)
-        {
+            if (d.petExperience <= 0) return;
             foreach (var pet in player.pets) Counts.Grant(ref pet.experience, d.petExperience);
             hub.RefreshLevelUpPets();
-        }
+        });
+        if (d.coin > 0) StartRoutine(AnimateCoin(CreateCoin(monster.Node.Position), d.coin));
+        if (d.shard > 0 && !isReplaying && gameUI != null) gameUI.StartRoutine(gameUI.AnimateShard(player.shard));
         // the items it holds are its copies of them, one per item (an entry of 2 is two copies)
         var held = monster.DropTargets;
         foreach (var drop in held)
             if (targets.TryGetValue(drop.Tipe, out var wave)) wave.found += 1;
         WinWhenLanded();
-        SaveSystem.instance?.SavePlayer();
         if (hub.GetLastPlay() is { } play)
         {
             play.monsters ??= new();

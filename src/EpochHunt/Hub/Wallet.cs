@@ -45,7 +45,10 @@ public readonly record struct Goods(int Coin = 0, int Shard = 0, int Energy = 0,
 /// </summary>
 public sealed class Wallet
 {
-    public static readonly Currency[] Currencies = Enum.GetValues<Currency>();
+    static readonly Currency[] all = Enum.GetValues<Currency>();
+
+    /// <summary>Every currency, in the order of <see cref="Currency"/>.</summary>
+    public static IReadOnlyList<Currency> Currencies => all;
 
     readonly Func<PlayerData?> player;
     readonly Action<PlayerData> save;
@@ -109,7 +112,7 @@ public sealed class Wallet
         Check(price, nameof(price));
         Check(gain, nameof(gain));
         if (player() is not { } p || !CanPay(p, price)) return null;
-        foreach (var c in Currencies)
+        foreach (var c in all)
         {
             ref int count = ref Field(p, c);
             count -= price[c];
@@ -126,7 +129,7 @@ public sealed class Wallet
 
     static bool CanPay(PlayerData p, in Goods price)
     {
-        foreach (var c in Currencies)
+        foreach (var c in all)
             if (Field(p, c) < price[c]) return false;
         if (price.Blueprints is not { Count: > 0 } eras) return true;
         foreach (var group in eras.GroupBy(e => e))
@@ -136,7 +139,7 @@ public sealed class Wallet
 
     static void Check(in Goods goods, string name)
     {
-        foreach (var c in Currencies)
+        foreach (var c in all)
             if (goods[c] < 0) throw new ArgumentOutOfRangeException(name, goods[c], c + " below zero");
     }
 

@@ -163,7 +163,7 @@ public sealed class ItemShard : ShopItem
         panel?.SetActive(!firstPurchased && offer.bonus > 0);
     }
 
-    /// <summary>True exactly once per offer: the first take, which marks the bonus used.</summary>
+    /// <summary>True exactly once per offer: the first take, which marks the bonus used (saved with the shards it adds).</summary>
     public bool GetFirstPurchased()
     {
         if (firstPurchased) return false;
@@ -174,7 +174,6 @@ public sealed class ItemShard : ShopItem
             var rt = panel.Rect();
             rt.TweenSizeDelta(new Vector2(0, rt.sizeDelta.Y), 0.3f).OnComplete(() => panel.SetActive(false));
         }
-        SaveSystem.instance?.SavePlayer();
         return true;
     }
 

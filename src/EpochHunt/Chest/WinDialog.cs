@@ -197,11 +197,7 @@ public sealed partial class WinDialog : Behaviour
 
     void Pay()
     {
-        var player = GameInstance.instance.PlayerData;
-        Counts.Grant(ref player.coin, numCoin);
-        Counts.Grant(ref player.shard, numShard);
-        for (int i = 0; i < numBlueprint; i++) player.blueprints.Add(blueprintType);
-        SaveSystem.instance?.SavePlayer();
-        GameEvents.instance.InvokeCoinShardEnergyChanged();
+        var blueprints = Goods.OfBlueprints(blueprintType, numBlueprint).Blueprints;
+        GameInstance.instance.Wallet.Grant(new Goods(Coin: numCoin, Shard: numShard, Blueprints: blueprints));
     }
 }

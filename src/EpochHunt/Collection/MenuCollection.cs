@@ -185,12 +185,12 @@ public sealed class MenuCollection : Behaviour
 
         if (monster != null) { if (type == CollectionType.Boss) player.OpenBoss(monster.id); else player.OpenMonster(monster.id); }
         else if (item != null) player.OpenPresent(item.id);
-        Counts.Grant(ref player.coin, 1);
-        SaveSystem.instance?.SavePlayer();
+        // saved now; the counter moves when the coin lands
+        var news = GameInstance.instance!.Wallet.GrantShownLater(Goods.Of(Currency.Coin, 1));
 
         if (coinAnimRects.Length == 0)
         {
-            GameEvents.instance?.InvokeCoinShardEnergyChanged();
+            news.Tell();
             yield break;
         }
         var coin = coinAnimRects[currentIndex];
@@ -210,7 +210,7 @@ public sealed class MenuCollection : Behaviour
         yield return coin.TweenMove(target, duration).SetEase(Ease.Linear);
         coin.SetActive(false);
         CoinsInFlight--;
-        GameEvents.instance?.InvokeCoinShardEnergyChanged();
+        news.Tell();
     }
 
     Vector3 CoinTarget()

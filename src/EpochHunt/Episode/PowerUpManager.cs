@@ -48,34 +48,18 @@ public sealed class PowerUpManager : Behaviour
     public void UsePowerUp(PowerUp powerUp, bool shortcut)
     {
         if (!enablePowerUp) return;
-        var p = GameInstance.instance.PlayerData;
-        PowerUp value;
-        switch (powerUp)
+        (PowerUp value, Goods price)? use = powerUp switch
         {
-            case PowerUp.Flashlight:
-                if (p.flashlight <= 0) return;
-                p.flashlight -= 1;
-                value = PowerUp.Flashlight;
-                break;
-            case PowerUp.Magnet when shortcut:
-                value = PowerUp.MagnetInfite;
-                break;
-            case PowerUp.Magnet:
-                if (p.magnet <= 0) return;
-                p.magnet -= 1;
-                value = PowerUp.Magnet;
-                break;
-            case PowerUp.GPS:
-                if (p.gps <= 0) return;
-                p.gps -= 1;
-                value = PowerUp.GPS;
-                break;
-            default:
-                return;
-        }
-        GameEvents.instance.InvokePowerUpUse(value);
+            PowerUp.Flashlight => (PowerUp.Flashlight, Goods.Of(Currency.Flashlight, 1)),
+            PowerUp.Magnet when shortcut => (PowerUp.MagnetInfite, default),
+            PowerUp.Magnet => (PowerUp.Magnet, Goods.Of(Currency.Magnet, 1)),
+            PowerUp.GPS => (PowerUp.GPS, Goods.Of(Currency.GPS, 1)),
+            _ => null,
+        };
+        if (use is not { } chosen) return;
+        var (value, price) = chosen;
         // the spent stock and what it did (the magnet's finds) reach the file together
-        SaveSystem.instance?.SavePlayer();
+        if (!GameInstance.instance.Wallet.TrySpend(price, () => GameEvents.instance.InvokePowerUpUse(value))) return;
         RefreshUI();
     }
 

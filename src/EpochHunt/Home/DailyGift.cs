@@ -265,7 +265,6 @@ public sealed class DailyGift : Behaviour
             timeStart = SaveDates.ParseGeneralOr(saved.dateStart, timeStart, "dailygift.dateStart");
             timeNext = SaveDates.ParseGeneralOr(saved.dateNext, timeNext, "dailygift.dateNext");
         }
-        GameEvents.instance?.InvokeCoinShardEnergyChanged();
         Granted?.Invoke(type, num);
     }
 

@@ -288,7 +288,6 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         if (IsCoolingDown(player.dailyAdBox, GameClock.Now)) return;
         AudioManager.instance?.PlayButtonSFX();
         var (kind, amount) = AdBoxPrize(roll());
-        Grant(player, kind, amount);
         StartCooldown(player.dailyAdBox, specialAdButton, amount, kind);
     }
 
@@ -325,7 +324,6 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
             _ => (null, null, 0),
         };
         if (record == null || IsCoolingDown(record, GameClock.Now) || ClockGuard.IsBehind()) return;
-        Grant(player, kind, amount);
         StartCooldown(record, button, amount, kind);
         GameInstance.Analytics?.ClaimBooster(kind);
     }
@@ -336,32 +334,30 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         var player = Player;
         if (player == null || IsCoolingDown(player.dailyBox, GameClock.Now) || ClockGuard.IsBehind()) return;
         var (kind, amount) = DailyBoxPrize(roll());
-        Grant(player, kind, amount);
         StartCooldown(player.dailyBox, dailyButton, amount, kind);
     }
 
-    static void Grant(PlayerData player, ShopType kind, int amount)
+    /// <summary>What a claim of a kind gives; the shop's blueprints are of the first era.</summary>
+    public static Goods GoodsOf(ShopType kind, int amount) => kind switch
     {
-        switch (kind)
-        {
-            case ShopType.Coin: Counts.Grant(ref player.coin, amount); break;
-            case ShopType.Shard: Counts.Grant(ref player.shard, amount); break;
-            case ShopType.Energy: Counts.Grant(ref player.energy, amount); break;
-            case ShopType.Magnet: Counts.Grant(ref player.magnet, amount); break;
-            case ShopType.Flashlight: Counts.Grant(ref player.flashlight, amount); break;
-            case ShopType.GPS: Counts.Grant(ref player.gps, amount); break;
-            case ShopType.Blueprint:
-                player.blueprints ??= new();
-                for (int i = 0; i < amount; i++) player.blueprints.Add(BlueprintEra.Prehistoric);
-                break;
-        }
-    }
+        ShopType.Coin => Goods.Of(Currency.Coin, amount),
+        ShopType.Shard => Goods.Of(Currency.Shard, amount),
+        ShopType.Energy => Goods.Of(Currency.Energy, amount),
+        ShopType.Magnet => Goods.Of(Currency.Magnet, amount),
+        ShopType.Flashlight => Goods.Of(Currency.Flashlight, amount),
+        ShopType.GPS => Goods.Of(Currency.GPS, amount),
+        ShopType.Blueprint => Goods.OfBlueprints(BlueprintEra.Prehistoric, amount),
+        _ => default,
+    };
+
+    static Wallet? Wallet => GameInstance.instance?.Wallet;
 
     /// <summary>True while a claim waits for the next local midnight. An unreadable date frees it.</summary>
     public static bool IsCoolingDown(DailygiftInfo? record, DateTime now) =>
         record != null && !string.IsNullOrEmpty(record.dateStart) && !string.IsNullOrEmpty(record.dateNext)
         && now <= SaveDates.ParseGeneralOr(record.dateNext, DateTime.MinValue, "shop claim dateNext");
 
+    /// <summary>A claim is taken: its amount granted, its record waiting for the next midnight, its icons flying to their counter.</summary>
     public void StartCooldown(DailygiftInfo record, Button? button, int amount, ShopType kind)
     {
         var now = GameClock.Now;
@@ -371,9 +367,10 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         record.dateNext = SaveDates.ToGeneralText(next);
         record.claimed = true;
         if (button != null) ShowWaiting(button, next - now);
-        SaveSystem.instance?.SavePlayer();
+        // the counter moves when the first icon lands
+        var news = Wallet?.GrantShownLater(GoodsOf(kind, amount)) ?? WalletNews.None;
         var origin = button != null ? Centre(button.Node) : Centre(Node);
-        StartRoutine(AnimateIncreasingItems(origin, amount, kind));
+        StartRoutine(AnimateIncreasingItems(origin, amount, kind, news));
     }
 
     /// <summary>Shows a claim button free or waiting, from its saved record.</summary>
@@ -490,22 +487,17 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
     public void PurchaseBundle(BundleShop offer, Vector3 position)
     {
         var player = Player;
-        if (player == null) return;
-        Counts.Grant(ref player.magnet, offer.magnet);
-        Counts.Grant(ref player.flashlight, offer.flashlight);
-        Counts.Grant(ref player.gps, offer.gps);
+        if (player == null || Wallet is not { } wallet) return;
+        var gift = new Goods(offer.coin, offer.shard, offer.energy, offer.magnet, offer.flashlight, offer.gps,
+            GoodsOf(ShopType.Blueprint, offer.blueprint).Blueprints);
         // a no-ads pass, once held, is never taken back by a later offer
-        player.noAds = player.noAds || offer.noAds;
-        Counts.Grant(ref player.energy, offer.energy);
-        Counts.Grant(ref player.coin, offer.coin);
-        Counts.Grant(ref player.shard, offer.shard);
-        Grant(player, ShopType.Blueprint, offer.blueprint);
+        var news = wallet.GrantShownLater(gift, () => player.noAds = player.noAds || offer.noAds);
         Log.Info("bundle purchase " + offer);
 
         var list = FlyInList(offer);
-        if (list.Count > 0) StartRoutine(AnimateMixItems(position, list));
+        if (list.Count > 0) StartRoutine(AnimateMixItems(position, list, news));
+        else news.Tell();
         GameInstance.Analytics?.PurchaseBundle(offer.catalogId);
-        SaveSystem.instance?.SavePlayer();
     }
 
     /// <summary>One icon of each kind present first, then the rest of each kind, both in the fly-in order.</summary>
@@ -530,10 +522,9 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
             Log.Info("with a bonus of  " + offer.bonus + " shards");
             n += offer.bonus;
         }
-        Counts.Grant(ref player.shard, n);
+        var news = Wallet?.GrantShownLater(Goods.Of(Currency.Shard, n)) ?? WalletNews.None;
         GameInstance.Analytics?.PurchaseShards(offer.catalogId);
-        StartRoutine(AnimateIncreasingItems(position, n, ShopType.Shard));
-        SaveSystem.instance?.SavePlayer();
+        StartRoutine(AnimateIncreasingItems(position, n, ShopType.Shard, news));
     }
 
     /// <summary>Shards for coins, after the player says yes; too few shards shows the failure prompt.</summary>
@@ -561,13 +552,10 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         coinPurchase.dialogResponse = null;
         coinPurchase.Node.SetActive(false);
 
-        // the count is read again: nothing may leave the player below zero
-        if (!purchasedCoin || player.shard < offer.shard) yield break;
-        Counts.Grant(ref player.coin, offer.coin);
-        player.shard -= offer.shard;
+        // the wallet counts again: nothing may leave the player below zero
+        if (!purchasedCoin || Wallet?.TryTradeShownLater(Goods.Of(Currency.Shard, offer.shard), Goods.Of(Currency.Coin, offer.coin)) is not { } news) yield break;
         GameInstance.Analytics?.PurchaseCoins(offer.catalogId);
-        StartRoutine(AnimateIncreasingItems(position, offer.coin, ShopType.Coin));
-        SaveSystem.instance?.SavePlayer();
+        StartRoutine(AnimateIncreasingItems(position, offer.coin, ShopType.Coin, news));
     }
 
     void Answer(bool yes)

@@ -161,7 +161,7 @@ public sealed class ItemShard(ShopRowParts parts, Node freeTag, Node firstTime, 
         firstTime.SetActive(!firstPurchased && offer.bonus > 0);
     }
 
-    /// <summary>True exactly once per offer: the first take, which marks the bonus used.</summary>
+    /// <summary>True exactly once per offer: the first take, which marks the bonus used (saved with the shards it adds).</summary>
     public bool GetFirstPurchased()
     {
         if (firstPurchased) return false;
@@ -172,7 +172,6 @@ public sealed class ItemShard(ShopRowParts parts, Node freeTag, Node firstTime, 
             var rt = firstTime.Rect();
             rt.TweenSizeDelta(new Vector2(0, rt.sizeDelta.Y), 0.3f).OnComplete(() => firstTime.SetActive(false));
         }
-        SaveSystem.instance?.SavePlayer();
         return true;
     }
 

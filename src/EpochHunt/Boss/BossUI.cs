@@ -9,39 +9,31 @@ namespace EpochHunt;
 /// </summary>
 public sealed class GameBossUI : Behaviour
 {
-    WinDialog? winDialog;
+    readonly BossUIControls ui;
     Node? battlePanel;
-    Node? banner;
-    Node? menu;
 
-    public WinDialog? WinDialog => winDialog;
+    public GameBossUI(BossUIControls controls) => ui = controls;
+
+    public WinDialog WinDialog => ui.WinDialog;
     public Node? BattlePanel => battlePanel;
-    public bool MenuOpen => menu is { ActiveSelf: true };
+    public bool MenuOpen => ui.Menu.ActiveSelf;
 
     protected override void Start()
     {
-        winDialog = Node.FindChild("Win")?.GetComponent<WinDialog>();
-        battlePanel = Node.FindChild("Battle");
-        menu = Node.FindChild("Menu");
-        menu?.Find("Panel/Resume")?.GetComponent<Button>()?.onClick.AddListener(() => { ButtonSound(); CloseMenu(); });
-        menu?.Find("Panel/Home")?.GetComponent<Button>()?.onClick.AddListener(LeaveFight);
+        ui.Resume.onClick.AddListener(() => { ButtonSound(); CloseMenu(); });
+        ui.Leave.onClick.AddListener(LeaveFight);
         // Escape: closes the pause menu, leaves a lost fight as its own button does, and otherwise pauses
         BackKey.On(Node).Then(ResumeOnBack).Then(LeaveLostFightOnBack).Then(PauseOnBack);
-        banner = Node.Find("SafeArea/Banner");
-        if (banner != null)
-        {
-            var map = GameInstance.instance?.CurrentMap;
-            var boss = Node.Root.GetComponent<Boss>()?.Monster;
-            if (banner.FindChild("Title")?.GetComponent<Label>() is { } t) t.text = map?.boss.title ?? "";
-            if (banner.FindChild("Era")?.GetComponent<Label>() is { } e)
-                e.text = BossName(boss) + " - guardian of the " + (map?.title ?? "") + " era";
-            // the banner drops in, then sways a little while the boss waits
-            var rt = banner.Rect();
-            var rest = rt.anchoredPosition;
-            rt.anchoredPosition = rest + new System.Numerics.Vector2(0, 420);
-            rt.TweenAnchorPos(rest, 0.6f).SetEase(Ease.OutBack);
-            banner.FindChild("Crown")?.TweenLocalRotate(8f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        }
+        var map = GameInstance.instance?.CurrentMap;
+        var boss = Node.Root.GetComponent<Boss>()?.Monster;
+        ui.Title.text = map?.boss.title ?? "";
+        ui.Era.text = BossName(boss) + " - guardian of the " + (map?.title ?? "") + " era";
+        // the banner drops in, then sways a little while the boss waits
+        var rt = ui.Banner.Rect();
+        var rest = rt.anchoredPosition;
+        rt.anchoredPosition = rest + new System.Numerics.Vector2(0, 420);
+        rt.TweenAnchorPos(rest, 0.6f).SetEase(Ease.OutBack);
+        ui.Crown.TweenLocalRotate(8f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     static string BossName(Monster? boss)
@@ -60,15 +52,15 @@ public sealed class GameBossUI : Behaviour
             battlePanel.Name = "Battle";
             // under the chest, so the win always shows above whatever the battle leaves behind
             Node.AddChild(battlePanel);
-            menu?.SetAsLastSibling();
-            if (winDialog != null) winDialog.Node.SetAsLastSibling();
+            ui.Menu.SetAsLastSibling();
+            ui.WinDialog.Node.SetAsLastSibling();
         }
         if (battlePanel?.GetComponent<IBattlePanel>() is not { } panel)
         {
             Log.Info("battle");
             return;
         }
-        banner?.SetActive(false);
+        ui.Banner.SetActive(false);
         panel.Show(monster, true, false);
     }
 
@@ -95,8 +87,8 @@ public sealed class GameBossUI : Behaviour
     public IEnumerator ShowWin()
     {
         yield return null;
-        banner?.SetActive(false);
-        if (winDialog != null) winDialog.StartRoutine(winDialog.Show());
+        ui.Banner.SetActive(false);
+        ui.WinDialog.StartRoutine(ui.WinDialog.Show());
     }
 
     // ---- the pause menu ----
@@ -113,21 +105,18 @@ public sealed class GameBossUI : Behaviour
     /// <summary>Pauses the fight: its clock stops with the game's, and the menu takes every tap.</summary>
     public void OpenMenu()
     {
-        if (menu == null || MenuOpen) return;
-        menu.SetActive(true);
+        if (MenuOpen) return;
+        ui.Menu.SetActive(true);
         Time.timeScale = 0;
         GameInstance.Analytics?.PauseGame(ScreenName);
-        if (menu.FindChild("Panel") is { } panel)
-        {
-            panel.LocalScale = System.Numerics.Vector3.Zero;
-            panel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
-        }
+        ui.MenuPanel.LocalScale = System.Numerics.Vector3.Zero;
+        ui.MenuPanel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
     public void CloseMenu()
     {
         if (!MenuOpen) return;
-        menu!.SetActive(false);
+        ui.Menu.SetActive(false);
         Time.timeScale = 1;
         GameInstance.Analytics?.ResumeGame(ScreenName);
     }
@@ -149,11 +138,13 @@ public sealed class GameBossUI : Behaviour
         return true;
     }
 
+    // a broken weapon's panel offers the way out: Escape takes it, as in an episode's fight
     bool LeaveLostFightOnBack()
     {
-        if (battlePanel?.Find("SafeArea/Lost/Leave") is not { ActiveInHierarchy: true } leave || leave.GetComponent<Button>() is not { interactable: true } button)
-            return false;
-        button.onClick.Invoke();
+        if (battlePanel is not { ActiveSelf: true } || battlePanel.GetComponent<Battle>() is not { } battle) return false;
+        var leave = battle.Controls.Leave;
+        if (!leave.Node.ActiveInHierarchy || !leave.interactable) return false;
+        leave.onClick.Invoke();
         return true;
     }
 

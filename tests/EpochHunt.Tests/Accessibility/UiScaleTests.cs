@@ -105,6 +105,116 @@ public class UiScaleTests
         Assert.True(never.Count == 0, "never wholly in view:\n" + string.Join("\n", never));
     }
 
+    const string Home = "UI/SafeArea/Tabs/Home";
+
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(1.3f)]
+    [InlineData(1.5f)]
+    public void The_home_map_grows_with_the_size_and_shows_every_entry_whole_beside_its_controls(float scale)
+    {
+        using var menu = AccessHost.Menu(o => o.uiScale = scale);
+        menu.WaitHomeSettled();
+        var home = menu.Home;
+        // drawn at the full interface size, not shrunk back to the 100 % size
+        Assert.Equal(0.5f * scale, ScaleOf(menu.Host, "UI") * home.Node.LocalScale.X, 0.05f * scale);
+        home.ScrollToEpisode(0);
+        menu.Host.RunUntil(() => !home.IsSnapping, 300);
+        var view = menu.Host.Get(Home + "/List/Viewport").Rect().GetWorldRect();
+        for (int i = 0; i < home.EntryCount; i++)
+        {
+            // as a player goes along the strip: the right arrow, one entry at a time
+            if (i > 0)
+            {
+                menu.Host.Tap(Home + "/Right");
+                menu.Host.RunUntil(() => !home.IsSnapping, 300);
+            }
+            Assert.Equal(i, home.CurrentIndex);
+            AssertAllOnScreen(menu.Host, $"home at entry {i}");
+            var entry = home.SelectedButton!.Node;
+            // the card, the era's ribbon over the first one and the track under it, all inside the strip's window
+            var parts = new[] { entry, entry.FindChild("Ribbon"), entry.FindChild("Timeline") }.Where(n => n is { ActiveInHierarchy: true })
+                .Select(n => (n!.Path, Rect: n.Rect().GetWorldRect())).ToList();
+            foreach (var (path, r) in parts)
+                Assert.True(r.XMin >= view.XMin - 1 && r.XMax <= view.XMax + 1 && r.YMin >= view.YMin - 1 && r.YMax <= view.YMax + 1,
+                    $"entry {i}: {path} {r} is not wholly in the strip's window {view}");
+            var controls = new[] { "Play", "Info/Gift", "Info/GPG", "Left", "Right" }.Select(p => menu.Host.Find(Home + "/" + p))
+                .Where(n => n is { ActiveInHierarchy: true }).Select(n => (n!.Path, Rect: n.Rect().GetWorldRect())).ToList();
+            var all = controls.Concat(parts.Take(2)).ToList();
+            for (int a = 0; a < all.Count; a++)
+                for (int b = a + 1; b < all.Count; b++)
+                    Assert.False(ScreenFit.Overlap(all[a].Rect, all[b].Rect), $"entry {i}: {all[a].Path} lies over {all[b].Path}");
+        }
+    }
+
+    [Fact]
+    public void The_home_map_lays_itself_out_again_as_the_size_changes_and_comes_back_as_it_was()
+    {
+        using var menu = AccessHost.Menu(p => p.uiScale = 1f);
+        menu.WaitHomeSettled();
+        var home = menu.Home;
+        var before = Shapes(home.Node);
+
+        PlayerOptions.Current.uiScale = 1.5f;
+        menu.Host.Frames(3);
+        Assert.Equal(0.75f, ScaleOf(menu.Host, "UI") * home.Node.LocalScale.X, 0.01f);
+        AssertAllOnScreen(menu.Host, "home after the change to 150 %");
+        // the strip keeps the chosen entry in the middle of its narrower window
+        var view = menu.Host.ScreenRect(Home + "/List/Viewport");
+        var card = menu.Host.ScreenRect(home.SelectedButton!.Node);
+        Assert.Equal(view.X + view.Width / 2, card.X + card.Width / 2, 1);
+
+        PlayerOptions.Current.uiScale = 1f;
+        menu.Host.Frames(3);
+        var after = Shapes(home.Node);
+        var changed = before.Keys.Where(k => after.TryGetValue(k, out var now) && now != before[k]).Select(k => $"{k}: {before[k]} -> {after[k]}").ToList();
+        Assert.True(changed.Count == 0, "not put back as made:\n" + string.Join("\n", changed));
+    }
+
+    /// <summary>Every rect under the node as laid out (the bobbing boss by its size only).</summary>
+    static Dictionary<string, string> Shapes(Node root)
+    {
+        var shapes = new Dictionary<string, string>();
+        foreach (var rt in root.GetComponentsInChildren<RectTransform>())
+        {
+            bool bobs = rt.Node.Name == "Boss" && rt.Node.Parent?.Name == "Boss";
+            var p = rt.anchoredPosition;
+            shapes[rt.Node.Path] = $"{rt.anchorMin} {rt.anchorMax} {rt.pivot} {rt.sizeDelta} " + (bobs ? "" : $"({p.X:0.0}, {p.Y:0.0})");
+        }
+        return shapes;
+    }
+
+    [Theory]
+    [InlineData(1.0f, false)]
+    [InlineData(1.5f, false)]
+    [InlineData(1.0f, true)]
+    [InlineData(1.3f, true)]
+    [InlineData(1.5f, true)]
+    public void The_home_maps_energy_prompt_and_weapon_question_fit_at_every_size(float scale, bool weapon)
+    {
+        using var menu = MenuHost.Returning(p =>
+        {
+            p.unlockedInventory = p.tutorialWeapon = true;
+            p.energy = weapon ? 30 : 0;
+            p.weapon.currentHealth = 0;
+            AccessHost.WriteOptions(o => o.uiScale = scale);
+        });
+        menu.WaitHomeSettled();
+        menu.Host.Tap(Home + "/Play");
+        menu.Host.Step(0.4);
+        var shown = menu.Host.Get(Home + (weapon ? "/WeaponWarning" : "/Prompt"));
+        Assert.True(shown.ActiveSelf);
+        // the longest weapon's name as well as the one the player holds
+        foreach (var name in weapon ? new[] { "", "Thunder Boomerang +4" } : [""])
+        {
+            if (name.Length > 0) menu.Host.Label(Home + "/WeaponWarning/Panel/Title").text = MenuHome.WeaponWarning(0, 30, true)!.Value.Title.Replace("{0}", name, StringComparison.Ordinal);
+            menu.Host.Frames(1);
+            AssertAllOnScreen(menu.Host, weapon ? "weapon question " + name : "energy prompt");
+            var panel = (weapon ? shown.FindChild("Panel")! : shown).Rect().GetWorldRect();
+            Assert.True(panel.XMin >= 0 && panel.XMax <= menu.Host.Platform.ScreenSize.X, $"{panel} runs past the window's sides");
+        }
+    }
+
     [Theory]
     [InlineData(0.9f)]
     [InlineData(1.0f)]

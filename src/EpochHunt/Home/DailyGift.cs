@@ -157,11 +157,10 @@ public sealed class DailyGift : Behaviour
             if (items != null && d < dailyGifts.Length)
             {
                 bool wide = tile.Rect().sizeDelta.X > DailyGiftTemplate.TileWidth;
-                foreach (var gift in dailyGifts[d].gifts)
-                {
-                    var icon = items.AddChild(DailyGiftTemplate.Gift(gift.tipe, wide));
-                    SetLabel(icon, "Label/Number", DisplayNames.GiftCount(gift.tipe, gift.nums));
-                }
+                var gifts = dailyGifts[d].gifts;
+                var icons = DailyGiftTemplate.PlaceGifts(items, gifts.Select(g => g.tipe).ToList(), wide);
+                for (int i = 0; i < icons.Count; i++)
+                    SetLabel(icons[i], "Label/Number", DisplayNames.GiftCount(gifts[i].tipe, gifts[i].nums));
             }
         }
     }

@@ -21,8 +21,6 @@ public class UiScaleTests
         // the battle bubbles ride on monsters in the world: off screen they are reached by panning
         off.RemoveAll(line => line.Contains("/BubbleObjects/", StringComparison.Ordinal));
         cut.RemoveAll(line => line.Contains("/BubbleObjects/", StringComparison.Ordinal));
-        // the calendar's "2 flashlight" on a tile shared by two gifts is reworded with the gift names, not laid out here
-        cut.RemoveAll(line => line.Contains("/Dailygift/", StringComparison.Ordinal) && line.Contains("/Label/Number", StringComparison.Ordinal));
         var piled = ScreenFit.OverlappingPanels(root);
         Assert.True(off.Count == 0 && cut.Count == 0 && piled.Count == 0,
             $"{where}:\ncontrols off screen:\n{string.Join("\n", off)}\ntexts cut:\n{string.Join("\n", cut)}\npanels over each other:\n{string.Join("\n", piled)}");

@@ -234,6 +234,27 @@ public class UiScaleTests
     }
 
     [Theory]
+    [InlineData(540, 960, 1.0f)]
+    [InlineData(720, 1280, 1.0f)]
+    [InlineData(720, 1280, 1.5f)]
+    public void The_power_up_buttons_stand_clear_of_each_other_with_their_tags_and_counts(int width, int height, float scale)
+    {
+        using var game = GameHost.Start(scene: EpisodeHost.Scene, before: h => h.Platform.ScreenSize = new Vector2Int(width, height));
+        var host = game.Host;
+        host.RunUntil(() => host.ActiveRoot?.GetComponent<Game>() is { State: EpochHunt.Game.GameState.idle }, maxFrames: 900);
+        PlayerOptions.Current.uiScale = scale;
+        host.Frames(3);
+        float units = ScaleOf(host, "UI");
+        // each button with what it wears: the free magnet's tag below it, a count's badge over its corner
+        var buttons = host.Get("UI/SafeArea/PowerUps").Children.Where(b => b.ActiveSelf).Select(b =>
+            b.GetComponentsInChildren<Image>().Where(i => i.Node.ActiveInHierarchy).Select(i => i.Node.Rect().GetWorldRect())
+                .Aggregate((a, r) => Rect.FromMinMax(Vector2.Min(a.Min, r.Min), Vector2.Max(a.Max, r.Max)))).ToList();
+        Assert.Equal(4, buttons.Count);
+        for (int i = 1; i < buttons.Count; i++)
+            Assert.True((buttons[i - 1].YMin - buttons[i].YMax) / units >= 8, $"button {i - 1} {buttons[i - 1]} comes down to the next one {buttons[i]}");
+    }
+
+    [Theory]
     [InlineData(1.5f)]
     [InlineData(0.9f)]
     public void On_a_notched_phone_the_episode_keeps_its_controls_in_the_safe_area_as_the_size_changes(float scale)

@@ -22,7 +22,7 @@ public sealed class HomeReflow : Behaviour
     /// <summary>Pictures on the shortest cards, as a share of their authored size.</summary>
     const float PictureShare = 0.62f;
     const float SideButton = 120, SideMargin = 12, SideIcon = 84, SideLabel = 140, PlayGap = 14;
-    const float PromptNarrowBelow = 900, PromptHeight = 340, WarningNarrowBelow = 940, WarningHeight = 700;
+    const float PromptNarrowBelow = 900, PromptHeight = 340, WarningNarrowBelow = 940, WarningHeight = 660;
 
     readonly record struct Authored(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 Size);
 
@@ -188,8 +188,8 @@ public sealed class HomeReflow : Behaviour
             float w = MathF.Min(a.Size.X, width - 40);
             rt.sizeDelta = new Vector2(w, WarningHeight);
             // a long weapon's name takes a second line; the text has four
-            panel.FindChild("Title")?.Size(w - 60, 140).Pos(0, -70);
-            panel.FindChild("Text")?.Size(w - 60, 260).Pos(0, -225);
+            panel.FindChild("Title")?.Size(w - 60, 130).Pos(0, -66);
+            panel.FindChild("Text")?.Size(w - 60, 260).Pos(0, -190);
             float button = MathF.Min(authored[panel.FindChild("No")!.Rect()].Size.X, (w - 90) / 2);
             foreach (var (name, side) in new[] { ("No", -1f), ("Yes", 1f) })
                 panel.FindChild(name)?.Anchor(0.5f, 0).Size(button, 120).Pos(side * (button / 2 + 15), 50);

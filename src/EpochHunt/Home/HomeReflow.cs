@@ -16,7 +16,8 @@ public sealed class HomeReflow : Behaviour
     public const float AuthoredWidth = 1080, AuthoredHeight = 1510, CompactWidth = 720, CompactHeight = 870;
 
     // the smallest page's measures (the authored ones are read from the page as made)
-    const float CardHeight = 468, ListBottom = 150, PlayY = 16, TimelineY = 200, CardAboveTimeline = 60, AdY = 186;
+    const float CardHeight = 468, ListBottom = 150, PlayY = 16, TimelineY = 200, CardAboveTimeline = 60;
+    const float AdY = 180, AdWidth = 240, AdHeight = 76, AdIcon = 60;
     const float RibbonAbove = 140, RibbonHeight = 140, EraY = 134, YearsY = 58;
     const float NumberY = -20, MaskTop = 88, MaskBottom = 180, PictureInset = 14, InfoY = 96, ItemY = 40;
     /// <summary>Pictures on the shortest cards, as a share of their authored size.</summary>
@@ -143,10 +144,28 @@ public sealed class HomeReflow : Behaviour
             Stretched(play.FindChild("Label"), narrow, 28, width - 188);
             Stretched(play.FindChild("Cost"), narrow, 188, 112);
         }
+        // the portal's skip button: between the play button and the cards, smaller where that gap is narrow
         if (Node.FindChild("Ad") is { } ad)
         {
             var rt = Keep(ad);
-            if (tall) RestoreY(rt); else rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, Lerp(AdY, authored[rt].Position.Y, t));
+            var a = authored[rt];
+            if (tall) { Restore(rt); RestoreNode(ad.FindChild("Icon")); RestoreNode(ad.FindChild("Label")); }
+            else
+            {
+                rt.sizeDelta = new Vector2(Lerp(AdWidth, a.Size.X, t), Lerp(AdHeight, a.Size.Y, t));
+                rt.anchoredPosition = new Vector2(a.Position.X, Lerp(AdY, a.Position.Y, t));
+                if (ad.FindChild("Icon") is { } icon)
+                {
+                    float s = Lerp(AdIcon, Was(icon).Size.X, t);
+                    icon.Rect().sizeDelta = new Vector2(s, s);
+                    icon.Rect().anchoredPosition = new Vector2(Lerp(14, Was(icon).Position.X, t), 0);
+                }
+                if (ad.FindChild("Label") is { } label)
+                {
+                    Keep(label);
+                    label.Stretch(Lerp(82, 100, t), 0, Lerp(14, 20, t), 0);
+                }
+            }
         }
 
         Prompt(size.X < PromptNarrowBelow, size.X);

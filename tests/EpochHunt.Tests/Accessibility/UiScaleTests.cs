@@ -106,12 +106,25 @@ public class UiScaleTests
     const string Home = "UI/SafeArea/Tabs/Home";
 
     [Theory]
-    [InlineData(1.0f)]
-    [InlineData(1.3f)]
-    [InlineData(1.5f)]
-    public void The_home_map_grows_with_the_size_and_shows_every_entry_whole_beside_its_controls(float scale)
+    [InlineData(1.0f, false)]
+    [InlineData(1.3f, false)]
+    [InlineData(1.5f, false)]
+    [InlineData(1.0f, true)]
+    [InlineData(1.5f, true)]
+    public void The_home_map_grows_with_the_size_and_shows_every_entry_whole_beside_its_controls(float scale, bool countdown)
     {
-        using var menu = AccessHost.Menu(o => o.uiScale = scale);
+        // with a countdown the boss is beaten: the portal shows its time left and the skip button
+        using var menu = MenuHost.Returning(p =>
+        {
+            p.unlockedShop = p.unlockedInventory = p.unlockedCollection = true;
+            if (countdown)
+            {
+                p.unlockedMaps[0].unlockEpisode = 5;
+                p.unlockedMaps[0].completedEpisodes = [0, 1, 2, 3, 4, 5];
+                p.unlockedMaps[0].StartCooldown(62);
+            }
+            AccessHost.WriteOptions(o => o.uiScale = scale);
+        });
         menu.WaitHomeSettled();
         var home = menu.Home;
         // drawn at the full interface size, not shrunk back to the 100 % size
@@ -128,6 +141,7 @@ public class UiScaleTests
                 menu.Host.RunUntil(() => !home.IsSnapping, 300);
             }
             Assert.Equal(i, home.CurrentIndex);
+            Assert.Equal(countdown && i == home.EntryCount - 1, menu.Host.Get(Home + "/Ad").ActiveSelf);
             AssertAllOnScreen(menu.Host, $"home at entry {i}");
             var entry = home.SelectedButton!.Node;
             // the card, the era's ribbon over the first one and the track under it, all inside the strip's window
@@ -136,9 +150,10 @@ public class UiScaleTests
             foreach (var (path, r) in parts)
                 Assert.True(r.XMin >= view.XMin - 1 && r.XMax <= view.XMax + 1 && r.YMin >= view.YMin - 1 && r.YMax <= view.YMax + 1,
                     $"entry {i}: {path} {r} is not wholly in the strip's window {view}");
-            var controls = new[] { "Play", "Info/Gift", "Info/GPG", "Left", "Right" }.Select(p => menu.Host.Find(Home + "/" + p))
+            var controls = new[] { "Play", "Ad", "Info/Gift", "Info/GPG", "Left", "Right" }.Select(p => menu.Host.Find(Home + "/" + p))
                 .Where(n => n is { ActiveInHierarchy: true }).Select(n => (n!.Path, Rect: n.Rect().GetWorldRect())).ToList();
-            var all = controls.Concat(parts.Take(2)).ToList();
+            // the skip button may lie on the track, as the track runs under every entry
+            var all = controls.Concat(parts.Where(p => !p.Path.EndsWith("/Timeline", StringComparison.Ordinal))).ToList();
             for (int a = 0; a < all.Count; a++)
                 for (int b = a + 1; b < all.Count; b++)
                     Assert.False(ScreenFit.Overlap(all[a].Rect, all[b].Rect), $"entry {i}: {all[a].Path} lies over {all[b].Path}");

@@ -173,7 +173,7 @@ public sealed class MenuPets : Behaviour, IMenuPage
 
     public void PressFeed()
     {
-        if (Player is not { } player || selectedPet == null || Feeding) return;
+        if (Player == null || selectedPet == null || Feeding) return;
         if (btnFeed != null) btnFeed.interactable = false;
         AudioManager.instance?.PlayButtonSFX();
         Log.Info("feed");
@@ -183,11 +183,13 @@ public sealed class MenuPets : Behaviour, IMenuPage
         float xpPerFeed = hub.GetPetStats(pet)?.xpPerFeed ?? 0;
         int gained = (int)(xpPerFeed * lvl.expUp);
         int reached = Counts.Add(pet.experience, gained);
-        player.coin -= lvl.feedCost;
-        bool levelled = Feed(pet, lvl, gained, hub.GetPetLevel);
+        bool levelled = false;
         // the coins and everything the feed gives are saved as it is paid; the bar only shows it
-        SaveSystem.instance?.SavePlayer();
-        GameEvents.instance.InvokeCoinShardEnergyChanged();
+        if (!hub.Wallet.TrySpend(Currency.Coin, lvl.feedCost, () => levelled = Feed(pet, lvl, gained, hub.GetPetLevel)))
+        {
+            RefreshUI();
+            return;
+        }
         Feeding = true;
         StartRoutine(AnimateExp(pet, lvl, reached, levelled));
     }
@@ -241,14 +243,12 @@ public sealed class MenuPets : Behaviour, IMenuPage
 
     public void PressHeal()
     {
-        if (Player is not { } player || selectedPet == null) return;
+        if (Player == null || selectedPet == null) return;
         AudioManager.instance?.PlayButtonSFX();
         Log.Info("heal");
         var lvl = GameInstance.instance.GetPetLevel(selectedPet);
-        selectedPet.health = lvl.health;
-        player.coin -= lvl.repairCost;
-        GameEvents.instance.InvokeCoinShardEnergyChanged();
-        SaveSystem.instance?.SavePlayer();
+        var pet = selectedPet;
+        if (!GameInstance.instance.Wallet.TrySpend(Currency.Coin, lvl.repairCost, () => pet.health = lvl.health)) return;
         RefreshUI();
     }
 

@@ -9,6 +9,7 @@ public sealed partial class MenuWeapon
 {
     static void ButtonSound() => AudioManager.instance?.PlayButtonSFX();
     static void Save() => SaveSystem.instance?.SavePlayer();
+    static Wallet? Wallet => GameInstance.instance?.Wallet;
 
     public void OnSlotChanged(SlotDrop slot, Node? content)
     {
@@ -36,6 +37,9 @@ public sealed partial class MenuWeapon
         Log.Info("combine");
         var now = combineBlueprints[0];
         var next = now + 1;
+        var spent = combineSlots.Select(s => s.Content).OfType<InventoryItem>().Select(i => i.BlueprintEra).ToArray();
+        // the bench's blueprints for the merged one, or nothing when the record no longer holds them
+        if (Wallet is not { } wallet || !wallet.TryTrade(new Goods(Blueprints: spent), Goods.OfBlueprints(next, 1))) return;
         var from = new Vector2[combineSlots.Length];
         for (int i = 0; i < combineSlots.Length; i++)
         {
@@ -44,7 +48,6 @@ public sealed partial class MenuWeapon
             var item = slot.Content;
             if (item != null)
             {
-                p.blueprints.Remove(item.BlueprintEra);
                 inventory.Remove(item);
                 item.Node.Destroy();
             }
@@ -63,11 +66,9 @@ public sealed partial class MenuWeapon
             inventory.Add(made);
             to = ScreenCentre(free.Node);
         }
-        p.blueprints.Add(next);
         RefreshButton();
         ShowCombineReady(false);
         StartRoutine(AnimateCombine(now, next, from, to));
-        Save();
     }
 
     /// <summary>
@@ -96,19 +97,19 @@ public sealed partial class MenuWeapon
         var row = hub.GetWeaponData(w.weaponIndex, w.grade, w.level);
         var table = hub.GetWeaponGrade(w.weaponIndex, w.grade);
         if (row == null || table == null || w.level >= table.Length - 1) return;
-        if (p.shard < row.levelUpCost) return;
-        p.shard -= row.levelUpCost;
-        w.level += 1;
-        w.currentHealth = hub.GetWeaponData(w.weaponIndex, w.grade, w.level)?.health ?? w.currentHealth;
+        bool paid = hub.Wallet.TrySpend(Currency.Shard, row.levelUpCost, () =>
+        {
+            w.level += 1;
+            w.currentHealth = hub.GetWeaponData(w.weaponIndex, w.grade, w.level)?.health ?? w.currentHealth;
+        });
+        if (!paid) return;
         GameInstance.Analytics?.UpgradeWeapon(row.name, w.grade);
-        Save();
         StartRoutine(AnimateUpgrade(w, table.Length));
     }
 
     IEnumerator AnimateUpgrade(Weapon w, int levels)
     {
         yield return null;
-        GameEvents.instance?.InvokeCoinShardEnergyChanged();
         if (progressFill != null)
         {
             progressFill.Node.SetActive(true);
@@ -136,13 +137,10 @@ public sealed partial class MenuWeapon
         if (repairButton != null) repairButton.interactable = false;
         ButtonSound();
         var row = GameInstance.instance?.GetWeaponData(w.weaponIndex, w.grade, w.level);
-        if (row == null || p.coin < row.repairCost || w.currentHealth >= row.health) return;
-        p.coin -= row.repairCost;
-        w.currentHealth = row.health;
+        if (row == null || w.currentHealth >= row.health) return;
+        if (Wallet?.TrySpend(Currency.Coin, row.repairCost, () => w.currentHealth = row.health) != true) return;
         if (healthIcon != null)
             Sequence.Create(healthIcon).Append(healthIcon.TweenScale(1.5f, 0.2f)).Append(healthIcon.TweenScale(1f, 0.2f));
-        Save();
-        GameEvents.instance?.InvokeCoinShardEnergyChanged();
         SetSelectedWeapon(w);
     }
 
@@ -208,9 +206,21 @@ public sealed partial class MenuWeapon
         int n = row.levelUpCost;
         ButtonSound();
         var era = NeededEra(w, stats);
+        var oldGrade = w.grade;
+        int oldIndex = w.weaponIndex;
         // a stale button: nothing is spent unless the whole price is there
-        if (p.blueprints.Count(b => b == era) < n) return;
-        for (int i = 0; i < n; i++) p.blueprints.Remove(era);
+        bool paid = hub.Wallet.TrySpend(Goods.OfBlueprints(era, n), () =>
+        {
+            if (w.grade < WeaponGrade.Epic) w.grade += 1;
+            else
+            {
+                w.weaponIndex += 1;
+                w.grade = WeaponGrade.Common;
+            }
+            w.level = 0;
+            w.currentHealth = hub.GetWeaponData(w.weaponIndex, w.grade, 0)?.health ?? 0;
+        });
+        if (!paid) return;
 
         var spent = new List<Vector2>();
         for (int i = inventory.Count - 1; i >= 0 && spent.Count < n; i--)
@@ -225,18 +235,7 @@ public sealed partial class MenuWeapon
             if (slot != null) OnSlotChanged(slot, null);
         }
 
-        var oldGrade = w.grade;
-        int oldIndex = w.weaponIndex;
-        if (w.grade < WeaponGrade.Epic) w.grade += 1;
-        else
-        {
-            w.weaponIndex += 1;
-            w.grade = WeaponGrade.Common;
-        }
-        w.level = 0;
-        w.currentHealth = hub.GetWeaponData(w.weaponIndex, w.grade, 0)?.health ?? 0;
         StartRoutine(AnimateEvolve(era, spent.ToArray(), oldIndex, oldGrade, w.weaponIndex, w.grade));
-        Save();
         SetSelectedWeapon(w);
     }
 

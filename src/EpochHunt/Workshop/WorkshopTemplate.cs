@@ -54,8 +54,62 @@ public static class WorkshopTemplate
         content.With(WeaponCard(), Actions(), Combine(), Inventory());
 
         root.With(frame, list, UI.Stretch("Drag"), CombinerLayer(), EvolveLayer(), EvolveAsk());
-        root.AddComponent(new MenuWeapon());
+        root.AddComponent(new MenuWeapon(Controls(root)));
         return root;
+    }
+
+    static WorkshopControls Controls(Node root)
+    {
+        var list = root.Part("List");
+        var content = list.Part("Viewport/Content");
+        var card = content.Part("Weapon");
+        var bar = card.Part("Progress");
+        var actions = content.Part("Actions");
+        var bench = content.Part("Combine");
+        var inventory = content.Part("Inventory");
+        var ask = root.Part("EvolveAsk");
+        return new WorkshopControls
+        {
+            Content = content,
+            Card = card,
+            ProgressFill = bar.Part("Fill").Rect(),
+            ProgressIcon = bar.Part("Icon"),
+            ProgressLabel = bar.Part<Label>("Label"),
+            WeaponFrame = card.Part<Image>("Frame"),
+            WeaponIcon = card.Part<Image>("Frame/Icon"),
+            WeaponSlot = card.Part<SlotDrop>("Frame/WeaponSlot"),
+            Grade = card.Part<Image>("Grades/Grade"),
+            NextGrade = card.Part<Image>("Grades/NextGrade"),
+            NextGradeEvolve = card.Part("Grades/NextGrade/Evolve"),
+            Name = card.Part<Label>("Name"),
+            Level = card.Part<Label>("Level"),
+            Health = card.Part<Label>("Health/Label"),
+            HealthIcon = card.Part("Health/Icon"),
+            Damage = card.Part<Label>("Damage/Label"),
+            Crit = card.Part<Label>("Crit/Label"),
+            UpgradeEffect = card.Part("Glow"),
+            Upgrade = actions.Part<Button>("Upgrade"),
+            Repair = actions.Part<Button>("Repair"),
+            Evolve = actions.Part<Button>("Evolve"),
+            UpgradePrice = actions.Part<Label>("Upgrade/Cost/Price"),
+            RepairPrice = actions.Part<Label>("Repair/Cost/Price"),
+            EvolvePrice = actions.Part<Label>("Evolve/Cost/Price"),
+            EvolveCurrency = actions.Part<Image>("Evolve/Cost/CurrencyIcon"),
+            Bench = bench,
+            Combine = bench.Part<Button>("CombineButton"),
+            CombineLocked = bench.Part("CombineLocked"),
+            CombineSlots = bench.Part("Slots").Children.Select(c => c.Own<SlotDrop>()).ToArray(),
+            Inventory = inventory,
+            Slots = inventory.Part("Slots"),
+            Drag = root.Part("Drag"),
+            Combiner = root.Part<BlueprintsCombinerAnim>("Blueprints"),
+            UpgradeAnim = root.Part<WeaponUpgradeAnim>("Upgrade"),
+            ListFade = list.Own<CanvasGroup>(),
+            LoopPattern = root.Part("BG/Loop/Pattern").Rect(),
+            EvolveAsk = ask.Own<Confirmation>(),
+            Yes = ask.Part<Button>("Panel/Yes"),
+            No = ask.Part<Button>("Panel/No"),
+        };
     }
 
     /// <summary>Evolve spends blueprints, so it asks first: "Text" says what goes and what comes, "Yes" or "No".</summary>
@@ -317,4 +371,48 @@ public static class WorkshopTemplate
         }
         return root.With(steps);
     }
+}
+
+/// <summary>The controls the weapon page drives, handed to it by its template.</summary>
+public sealed record WorkshopControls
+{
+    public required Node Content { get; init; }
+    public required Node Card { get; init; }
+    public required RectTransform ProgressFill { get; init; }
+    public required Node ProgressIcon { get; init; }
+    public required Label ProgressLabel { get; init; }
+    public required Image WeaponFrame { get; init; }
+    public required Image WeaponIcon { get; init; }
+    public required SlotDrop WeaponSlot { get; init; }
+    public required Image Grade { get; init; }
+    public required Image NextGrade { get; init; }
+    public required Node NextGradeEvolve { get; init; }
+    public required Label Name { get; init; }
+    public required Label Level { get; init; }
+    public required Label Health { get; init; }
+    public required Node HealthIcon { get; init; }
+    public required Label Damage { get; init; }
+    public required Label Crit { get; init; }
+    public required Node UpgradeEffect { get; init; }
+    public required Button Upgrade { get; init; }
+    public required Button Repair { get; init; }
+    public required Button Evolve { get; init; }
+    public required Label UpgradePrice { get; init; }
+    public required Label RepairPrice { get; init; }
+    public required Label EvolvePrice { get; init; }
+    public required Image EvolveCurrency { get; init; }
+    public required Node Bench { get; init; }
+    public required Button Combine { get; init; }
+    public required Node CombineLocked { get; init; }
+    public required SlotDrop[] CombineSlots { get; init; }
+    public required Node Inventory { get; init; }
+    public required Node Slots { get; init; }
+    public required Node Drag { get; init; }
+    public required BlueprintsCombinerAnim Combiner { get; init; }
+    public required WeaponUpgradeAnim UpgradeAnim { get; init; }
+    public required CanvasGroup ListFade { get; init; }
+    public required RectTransform LoopPattern { get; init; }
+    public required Confirmation EvolveAsk { get; init; }
+    public required Button Yes { get; init; }
+    public required Button No { get; init; }
 }

@@ -62,8 +62,11 @@ public sealed class HomeReflow : Behaviour
         }
         // the eras' groups are made by the page as it starts
         if (content != null)
-            foreach (var group in content.Children)
-                if (shapedGroups.Add(group)) Group(group, size);
+        {
+            var groups = content.Children;
+            for (int i = 0; i < groups.Count; i++)
+                if (shapedGroups.Add(groups[i])) Group(groups[i], size);
+        }
         if (resized) home?.FitStripToView();
     }
 

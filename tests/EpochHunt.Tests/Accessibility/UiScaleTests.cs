@@ -127,6 +127,13 @@ public class UiScaleTests
         });
         menu.WaitHomeSettled();
         var home = menu.Home;
+        if (!countdown)
+        {
+            // signed out, the sign-in button stands in the play row as well
+            _ = GameInstance.AccountService!.Backend.SignOutAsync();
+            menu.Host.Frames(2);
+            Assert.True(menu.Host.Get(Home + "/Info/GPG").ActiveSelf);
+        }
         // drawn at the full interface size, not shrunk back to the 100 % size
         Assert.Equal(0.5f * scale, ScaleOf(menu.Host, "UI") * home.Node.LocalScale.X, 0.05f * scale);
         home.ScrollToEpisode(0);

@@ -369,8 +369,8 @@ enum AlphaKind { Opaque, SeeThrough, Mixed }
 
 /// <summary>
 /// A texture's mip levels made on every core and handed to GL level by level. The driver's own
-/// glGenerateMipmap runs on one thread on a software renderer (about a fifth of a second for a
-/// background, more the first time), and it is a first start's loading screen. Each level is the one above
+/// glGenerateMipmap runs on one thread on a software renderer (a tenth to a fifth of a second for an atlas
+/// page, the first one of a run the most), and it is a first start's loading screen. Each level is the one above
 /// sampled at its pixels' centres, as the driver's blit does (two by two averages where the size halves
 /// evenly). Linux only, where libGL exports the calls; elsewhere, or if the calls fail, the driver's way.
 /// </summary>
@@ -385,11 +385,24 @@ static unsafe class MipLevels
     static extern void glTexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* pixels);
     [System.Runtime.InteropServices.DllImport("libGL.so.1")]
     static extern uint glGetError();
+    // the levels' buffer is mapped and unmapped whole: freed through the C allocator, buffers this size stay
+    // in its pools and in the resident size
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern nint mmap(nint addr, nuint length, int prot, int flags, int fd, nint offset);
+    [System.Runtime.InteropServices.DllImport("libc")]
+    static extern int munmap(nint addr, nuint length);
+
+    /// <summary>
+    /// Pictures above this many pixels (a background) keep the driver's way: handed level by level, the
+    /// driver moves the whole picture into a new allocation with room for the levels, and the process's peak
+    /// rose by a background's size.
+    /// </summary>
+    const long MaxPixels = 4L * 1024 * 1024;
 
     /// <summary>Uploads levels 1 and below of the texture whose level 0 is <paramref name="pixels"/>; false when it could not.</summary>
     public static bool Upload(ref Texture2D tex, byte* pixels, int width, int height)
     {
-        if (unavailable || (width == 1 && height == 1)) return false;
+        if (unavailable || (width == 1 && height == 1) || (long)width * height > MaxPixels) return false;
         int levels = 1 + (int)Math.Floor(Math.Log2(Math.Max(width, height)));
         long total = 0;
         for (int i = 1, w = width, h = height; i < levels; i++)
@@ -398,12 +411,19 @@ static unsafe class MipLevels
             h = Math.Max(1, h / 2);
             total += (long)w * h * 4;
         }
-        var buffer = new NativeBuffer<byte>(checked((int)total));
+        nint mapped = 0;
         try
         {
+            // read and write, private and anonymous
+            mapped = mmap(0, (nuint)total, 0x1 | 0x2, 0x02 | 0x20, -1, 0);
+            if (mapped == -1 || mapped == 0)
+            {
+                mapped = 0;
+                return false;
+            }
             while (glGetError() != 0) { }
             glBindTexture(Texture2D, tex.Id);
-            byte* src = pixels, dst = buffer.Pointer;
+            byte* src = pixels, dst = (byte*)mapped;
             int sw = width, sh = height;
             for (int i = 1; i < levels; i++)
             {
@@ -429,7 +449,10 @@ static unsafe class MipLevels
             unavailable = true;
             return false;
         }
-        finally { buffer.Dispose(); }
+        finally
+        {
+            if (mapped != 0) munmap(mapped, (nuint)total);
+        }
     }
 
     /// <summary>Each pixel of the smaller level: the bigger one sampled bilinearly at its centre.</summary>

@@ -42,10 +42,7 @@ public sealed class EmojiLibrary
     public bool HasPictures => FileNames.Count > 0;
 
     /// <summary>True when the id was drawn as a placeholder (missing or unreadable picture).</summary>
-    public bool IsPlaceholder(string assetId, int size = 0)
-    {
-        lock (placeholders) return placeholders.Contains((assetId, SizeOrDefault(size)));
-    }
+    public bool IsPlaceholder(string assetId, int size = 0) => placeholders.Contains((assetId, SizeOrDefault(size)));
 
     public Sprite Get(string assetId) => Get(assetId, SpriteSize);
 
@@ -62,34 +59,20 @@ public sealed class EmojiLibrary
     }
 
     /// <summary>
-    /// Loads the pictures a scene needs into atlas pages (a scene builder yields each progress value, 0 to 1,
-    /// while they are decoded). Ids already loaded are skipped.
+    /// Loads the pictures a scene needs into atlas pages, a few per step (a scene builder yields each
+    /// progress value, 0 to 1). Ids already loaded are skipped.
     /// </summary>
-    public IEnumerable<float> Preload(IEnumerable<string> assetIds, int size = 0)
+    public IEnumerable<float> Preload(IEnumerable<string> assetIds, int size = 0, int perStep = 8)
     {
         size = SizeOrDefault(size);
         var todo = assetIds.Distinct().Where(id => !sprites.ContainsKey((id, size))).ToList();
-        if (todo.Count > 0)
+        int done = 0;
+        foreach (var id in todo)
         {
-            // each picture is a WebP decode and a resize: done on worker threads at once (a first start's
-            // loading screen was mostly this, one after another), laid into the pages here in order
-            _ = FileNames;
-            var images = new RgbaImage[todo.Count];
-            int decoded = 0;
-            var work = Task.Run(() => Parallel.For(0, todo.Count, i =>
-            {
-                images[i] = LoadImage(todo[i], size);
-                Interlocked.Increment(ref decoded);
-            }));
-            // a headless host steps frames, not time: there the pictures are waited for in one step
-            var step = Application.isHeadless ? Timeout.InfiniteTimeSpan : TimeSpan.FromMilliseconds(2);
-            while (!work.Wait(step)) yield return Volatile.Read(ref decoded) / (float)(todo.Count + 1);
-            work.GetAwaiter().GetResult();
-            for (int i = 0; i < todo.Count; i++)
-            {
-                var key = (todo[i], size);
-                atlas.Add(todo[i], images[i], images[i].Width, Vector4.Zero, s => sprites[key] = s);
-            }
+            var image = LoadImage(id, size);
+            var key = (id, size);
+            atlas.Add(id, image, image.Width, Vector4.Zero, s => sprites[key] = s);
+            if (++done % Math.Max(1, perStep) == 0) yield return done / (float)(todo.Count + 1);
         }
         atlas.Upload();
         yield return 1f;
@@ -107,7 +90,7 @@ public sealed class EmojiLibrary
         size = SizeOrDefault(size);
         var image = TryDecode(assetId, size);
         if (image != null) return image;
-        lock (placeholders) placeholders.Add((assetId, size));
+        placeholders.Add((assetId, size));
         return Placeholder.Draw(assetId, size);
     }
 

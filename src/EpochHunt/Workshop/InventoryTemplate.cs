@@ -33,7 +33,10 @@ public static class InventoryTemplate
         tabs.With(weapon, Slot("Spells", SpellsTemplate.Create), Slot("Pets", PetsTemplate.Create));
 
         root.With(frame, header, buttons, tabs);
-        root.AddComponent(new MenuInventory());
+        var tops = new[] { "Weapons", "Spells", "Pets" }.Select(buttons.Part).ToArray();
+        var pages = new[] { "Weapon", "Spells", "Pets" }.Select(tabs.Part).ToArray();
+        root.AddComponent(new MenuInventory(new InventoryControls(tops.Select(t => t.Own<Image>()).ToArray(),
+            tops.Select(t => t.Part<Button>("Button")).ToArray(), pages, platform)));
         return root;
     }
 
@@ -74,3 +77,7 @@ public static class InventoryTemplate
             .Concat(GameInstance.ResourceManager?.PetStats.Select(p => p.icon) ?? [])
             .Where(i => i.Length > 0).Distinct();
 }
+
+/// <summary>The controls the inventory tab drives: the three top buttons with their highlights, the three pages, the bag.</summary>
+/// <param name="Highlights">Weapon, Spells, Pets, in the tabs' order; so are the buttons and the pages.</param>
+public sealed record InventoryControls(Image[] Highlights, Button[] Buttons, Node[] Pages, Node Platform);

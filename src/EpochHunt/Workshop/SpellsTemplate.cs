@@ -52,6 +52,7 @@ public static class SpellsTemplate
             ResearchPrice = top.Part<Label>("Research/Button/Price"),
             Timeline = timeline,
         }));
+        root.AddComponent(new SpellsReflow());
         return root;
     }
 
@@ -112,6 +113,8 @@ public static class SpellsTemplate
         var charges = Chip("Charges", BoltIcon, 230, 70);
         var chargesText = charges.Part("Value");
         chargesText.Name = "Text";
+        // "Charges 12" is a tight fit: it shrinks a little rather than run out of its chip
+        chargesText.Own<Label>().autoSize = true;
         var name = UI.Label("Name", "", 46, Ink, TextAnchor.UpperLeft, Fonts.Title).Anchor(0, 1).Size(400, 64).Pos(350, -28);
         var state = UI.Label("State", "", 32, Soft, TextAnchor.UpperLeft).Anchor(0, 1).Size(400, 50).Pos(352, -92);
         entry.With(timeline, card, back, icon, name, state, charges.Anchor(1, 0.5f).Pos(-30, 0));

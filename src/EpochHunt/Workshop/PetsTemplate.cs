@@ -63,7 +63,26 @@ public static class PetsTemplate
         list.Find("Viewport/Content")!.Stretch().With(panel, caption, cards);
         root.With(bg, list);
         root.AddComponent(new MenuPets(Controls(root, panel, cards.Part("Viewport/Content"))));
-        root.AddComponent(new PetsReflow());
+        root.AddComponent(new PetsReflow(new PetsLayout
+        {
+            List = list,
+            Content = list.Part("Viewport/Content"),
+            Panel = panel,
+            Name = panel.Part("Name"),
+            Icon = panel.Part("PetIcon"),
+            Glow = panel.Part("Glow"),
+            Badge = panel.Part("Level"),
+            Damage = panel.Part("Damage"),
+            Critical = panel.Part("Critical"),
+            Description = panel.Part("Description"),
+            Bars = [panel.Part("Health"), panel.Part("Hunger"), panel.Part("Experience")],
+            Feed = panel.Part("Feed"),
+            Heal = panel.Part("Heal"),
+            Caption = caption,
+            Cards = cards,
+            CardsContent = cards.Part("Viewport/Content"),
+            CardsWindow = cards.Part<RectMask>("Viewport"),
+        }));
         return root;
     }
 
@@ -148,3 +167,26 @@ public sealed record PetsControls
 
 /// <summary>One pet's card: its face, name, picture, experience with its bar, and level.</summary>
 public sealed record PetCard(Node Root, Button Button, Image Face, Label Name, Node Icon, Label Experience, Label Level, Node ExperienceFill);
+
+/// <summary>What the pets page's reflow reshapes on a narrow page.</summary>
+public sealed record PetsLayout
+{
+    public required Node List { get; init; }
+    public required Node Content { get; init; }
+    public required Node Panel { get; init; }
+    public required Node Name { get; init; }
+    public required Node Icon { get; init; }
+    public required Node Glow { get; init; }
+    public required Node Badge { get; init; }
+    public required Node Damage { get; init; }
+    public required Node Critical { get; init; }
+    public required Node Description { get; init; }
+    /// <summary>Health, hunger and experience, top to bottom.</summary>
+    public required Node[] Bars { get; init; }
+    public required Node Feed { get; init; }
+    public required Node Heal { get; init; }
+    public required Node Caption { get; init; }
+    public required Node Cards { get; init; }
+    public required Node CardsContent { get; init; }
+    public required RectMask CardsWindow { get; init; }
+}

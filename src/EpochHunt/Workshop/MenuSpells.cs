@@ -31,6 +31,9 @@ public sealed class MenuSpells : Behaviour, IMenuPage
 
     public MenuSpells(SpellsControls controls) => ui = controls;
 
+    /// <summary>The timeline's entries as the page made them, in content order.</summary>
+    public IReadOnlyList<SpellEntry> Entries => entries;
+
     public bool IsSetUp { get; private set; }
 
     static PlayerData? Player => GameInstance.instance?.PlayerData;

@@ -52,7 +52,27 @@ public static class SpellsTemplate
             ResearchPrice = top.Part<Label>("Research/Button/Price"),
             Timeline = timeline,
         }));
-        root.AddComponent(new SpellsReflow());
+        var research = top.Part("Research");
+        root.AddComponent(new SpellsReflow(new SpellsLayout
+        {
+            List = list,
+            Top = top,
+            Timeline = timeline,
+            Panel = panel,
+            Name = panel.Part("Name"),
+            Level = panel.Part("Level"),
+            Icon = panel.Part("SpellIcon"),
+            Glow = panel.Part("Glow"),
+            Damage = panel.Part("Damage"),
+            Crit = panel.Part("Crit"),
+            Description = panel.Part("Description"),
+            LevelUp = panel.Part("LevelUp"),
+            Charge = panel.Part("Charge"),
+            Research = research,
+            ResearchIcon = research.Part("Icon"),
+            ResearchButton = research.Part("Button"),
+            Caption = top.Part("Caption"),
+        }));
         return root;
     }
 
@@ -119,7 +139,7 @@ public static class SpellsTemplate
         var state = UI.Label("State", "", 32, Soft, TextAnchor.UpperLeft).Anchor(0, 1).Size(400, 50).Pos(352, -92);
         entry.With(timeline, card, back, icon, name, state, charges.Anchor(1, 0.5f).Pos(-30, 0));
         return new SpellEntry(entry, icon.Own<Button>(), icon.Own<Image>(), veil, name.Own<Label>(), state.Own<Label>(),
-            number.Own<Label>(), markLock, fillL.Own<Image>(), fillR.Own<Image>(), charges, chargesText.Own<Label>());
+            number.Own<Label>(), markLock, fillL.Own<Image>(), fillR.Own<Image>(), charges, chargesText.Own<Label>(), back);
     }
 }
 
@@ -146,4 +166,26 @@ public sealed record SpellsControls
 
 /// <summary>One spell's timeline entry: its picture button and veil, name, state, level mark, segments and charges.</summary>
 public sealed record SpellEntry(Node Root, Button Button, Image Icon, Node Veil, Label Name, Label State,
-    Label Number, Node Lock, Image FillAbove, Image FillBelow, Node Charges, Label ChargesText);
+    Label Number, Node Lock, Image FillAbove, Image FillBelow, Node Charges, Label ChargesText, Node IconBack);
+
+/// <summary>What the spells page's reflow reshapes on a narrow page (the entries come from the page as it fills them).</summary>
+public sealed record SpellsLayout
+{
+    public required Node List { get; init; }
+    public required Node Top { get; init; }
+    public required Node Timeline { get; init; }
+    public required Node Panel { get; init; }
+    public required Node Name { get; init; }
+    public required Node Level { get; init; }
+    public required Node Icon { get; init; }
+    public required Node Glow { get; init; }
+    public required Node Damage { get; init; }
+    public required Node Crit { get; init; }
+    public required Node Description { get; init; }
+    public required Node LevelUp { get; init; }
+    public required Node Charge { get; init; }
+    public required Node Research { get; init; }
+    public required Node ResearchIcon { get; init; }
+    public required Node ResearchButton { get; init; }
+    public required Node Caption { get; init; }
+}

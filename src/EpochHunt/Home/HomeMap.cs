@@ -143,10 +143,11 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
         float margin = MathF.Max(0f, ((scrollRect?.viewport?.rect.Width ?? 0f) - HomeEraTemplate.Slot) / 2f);
         foreach (var map in hub.MapsData)
         {
-            var group = HomeEraTemplate.Create(map);
+            var era = HomeEraTemplate.Create(map);
+            var group = era.Root;
             content.Node.AddChild(group);
             var rt = group.Rect();
-            SetupMapItem(rt, map, hub.PlayerData.unlockedMaps);
+            SetupMapItem(era, map, hub.PlayerData.unlockedMaps);
             mapItems.Add(rt);
             if (group.ActiveSelf)
             {

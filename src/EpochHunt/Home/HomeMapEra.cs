@@ -8,45 +8,46 @@ namespace EpochHunt;
 public sealed partial class MenuHome
 {
     /// <summary>Fills one era's group from its chapter: every entry's state, the marker, the portal and the boss.</summary>
-    void SetupMapItem(RectTransform mapRect, MapEra map, List<Chapter> unlockedItems)
+    void SetupMapItem(EraGroup era, MapEra map, List<Chapter> unlockedItems)
     {
         var hub = GameInstance.instance;
-        var group = mapRect.Node;
+        var group = era.Root;
         int index = unlockedItems.FindIndex(c => c.id == map.id);
         var chapter = index >= 0 ? unlockedItems[index] : null;
         bool completed = chapter?.Completed ?? false;
         Log.Info("map index " + index.ToString(CultureInfo.InvariantCulture));
 
-        SetText(group.Find("Episode.00/Era"), map.title);
-        SetText(group.Find("Episode.00/Years"), map.time);
-        var bossNode = group.FindChild("Boss")!;
-        var portalNode = group.FindChild("Portal")!;
-        if (bossNode.FindChild("Boss")?.GetComponent<Image>() is { } bossPicture && map.bossIsland.Length > 0)
-            bossPicture.sprite = ArtLoader.Sprite(map.bossIsland);
-        SetText(bossNode.FindChild("Info"), map.boss.title);
-        var portalFill = portalNode.Find("Timeline/Fill");
-        var bossFill = bossNode.Find("Timeline/Fill");
-        var portalTime = portalNode.FindChild("Time");
-        var portalHalf = portalNode.Find("Timeline/Half");
-        portalFill?.SetActive(false);
-        bossFill?.SetActive(false);
-        portalTime?.SetActive(false);
-        portalHalf?.SetActive(false);
+        var first = era.Episodes[0];
+        if (first.Era != null) first.Era.text = map.title;
+        if (first.Years != null) first.Years.text = map.time;
+        var boss = era.Boss;
+        var portal = era.Portal;
+        var bossNode = boss.Root;
+        var portalNode = portal.Root;
+        if (map.bossIsland.Length > 0) boss.Picture.sprite = ArtLoader.Sprite(map.bossIsland);
+        boss.Info.text = map.boss.title;
+        var portalFill = portal.Fill;
+        var bossFill = boss.Fill;
+        var portalHalf = portal.Half;
+        portalFill.SetActive(false);
+        bossFill.SetActive(false);
+        portal.Time.Node.SetActive(false);
+        portalHalf.SetActive(false);
 
         bool bossDone = chapter?.IsCompletedEpisode(map.BossEpisode) ?? false;
         bool cooling = chapter?.IsCooldownActive() ?? false;
         if (bossDone)
         {
-            portalNode.FindChild("Locked")?.SetActive(false);
-            portalHalf?.SetActive(true);
+            portal.Locked.SetActive(false);
+            portalHalf.SetActive(true);
             if (cooling)
             {
-                portalTime?.SetActive(true);
-                portalNode.FindChild("Wait")?.SetActive(true);
+                portal.Time.Node.SetActive(true);
+                portal.Wait.SetActive(true);
                 targetChapter = chapter;
                 unlockIndex = index;
-                cooldownLabel = portalTime?.GetComponent<Label>();
-                if (cooldownLabel != null) cooldownRoutine = StartRoutine(UpdateCooldownUI(chapter!, index, cooldownLabel));
+                cooldownLabel = portal.Time;
+                cooldownRoutine = StartRoutine(UpdateCooldownUI(chapter!, index, cooldownLabel));
                 if (adButton != null)
                 {
                     adButton.interactable = true;
@@ -57,43 +58,39 @@ public sealed partial class MenuHome
             else
             {
                 hub.UnlockNewChapter(index);
-                portalFill?.SetActive(true);
+                portalFill.SetActive(true);
             }
         }
 
-        var portalPicture = portalNode.FindChild("Portal");
-        portalPicture?.SetActive(bossDone && !cooling);
-        portalPicture?.Find("Swirl")?.TweenRotate(-360f, 3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
-        if (bossNode.FindChild("Boss") is { } bob)
-        {
-            var rt = bob.Rect();
-            rt.TweenAnchorPosY(rt.anchoredPosition.Y + 30f, 3f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        }
+        portal.Picture.SetActive(bossDone && !cooling);
+        portal.Swirl.TweenRotate(-360f, 3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        var bob = boss.Picture.Node.Rect();
+        bob.TweenAnchorPosY(bob.anchoredPosition.Y + 30f, 3f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
-        var bossButton = bossNode.GetComponent<Button>()!;
+        var bossButton = boss.Button;
         int bossCost = bossDone ? 0 : map.bossEnergy;
         bossButton.onClick.AddListener(() => PlayMap(map, map.BossEpisode, bossCost));
         bool bossOpen = chapter != null && chapter.unlockEpisode >= map.BossEpisode;
         bossButton.interactable = bossOpen;
-        bossNode.FindChild("Lock")?.SetActive(!bossOpen);
+        boss.Lock.SetActive(!bossOpen);
         if (bossOpen)
         {
-            bossFill?.SetActive(true);
-            if (bossDone && !cooling) portalFill?.SetActive(true);
+            bossFill.SetActive(true);
+            if (bossDone && !cooling) portalFill.SetActive(true);
         }
-        portalNode.GetComponent<Button>()!.interactable = false;
+        portal.Button.interactable = false;
 
-        for (int i = 0; i < map.episodes.Length && i < 5; i++)
+        for (int i = 0; i < map.episodes.Length && i < era.Episodes.Length; i++)
         {
-            var node = group.FindChild("Episode.0" + i.ToString(CultureInfo.InvariantCulture));
-            if (node == null) continue;
-            var button = node.GetComponent<Button>()!;
-            var locked = node.FindChild("Locked");
+            var card = era.Episodes[i];
+            var node = card.Root;
+            var button = card.Button;
+            var locked = card.Locked;
             if (chapter == null)
             {
-                locked?.SetActive(true);
+                locked.SetActive(true);
                 button.interactable = false;
-                node.FindChild("Icons")?.SetActive(false);
+                card.Icons.SetActive(false);
                 continue;
             }
             var episode = map.episodes[i];
@@ -104,32 +101,32 @@ public sealed partial class MenuHome
             energyList.Add(cost);
             int at = i;
             button.onClick.AddListener(() => PlayMap(map, at, cost));
-            node.Find("Timeline/Fill")?.SetActive(!isLocked);
-            if (node.Find("Mask/BG")?.GetComponent<Image>() is { } bg && episode.background.Length > 0)
+            card.Fill.SetActive(!isLocked);
+            if (episode.background.Length > 0)
             {
-                bg.sprite = ArtLoader.Sprite(episode.background);
-                bg.preserveAspect = true;
+                card.Background.sprite = ArtLoader.Sprite(episode.background);
+                card.Background.preserveAspect = true;
             }
-            SetText(node.FindChild("Info"), episode.title);
+            card.Info.text = episode.title;
             int found = completed || episodeDone ? episode.numItem : hub.PlayerData.GetSavedPlay(map.id, i)?.FoundItem ?? 0;
-            SetText(node.FindChild("Item"), string.Format(CultureInfo.InvariantCulture, "{0}/{1} items", found, episode.numItem));
-            node.Find("Icons/Star")?.SetActive(episodeDone);
-            node.Find("Icons/Checked")?.SetActive(false);
-            locked?.SetActive(isLocked);
+            card.Item.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1} items", found, episode.numItem);
+            card.Star.SetActive(episodeDone);
+            card.Checked.SetActive(false);
+            locked.SetActive(isLocked);
 
             if (isLocked && i == chapter.unlockEpisode + 1)
             {
-                SetText(node.FindChild("Item"), "");
+                card.Item.text = "";
                 int prev = Math.Max(0, i - 1);
-                SetText(node.Find("Locked/Label"), string.Format(CultureInfo.InvariantCulture, "Find {0} items to unlock", map.episodes[prev].numItem));
+                card.LockedLabel.text = string.Format(CultureInfo.InvariantCulture, "Find {0} items to unlock", map.episodes[prev].numItem);
                 Log.Info("prevNum = " + prev.ToString(CultureInfo.InvariantCulture));
-                var previous = group.FindChild("Episode.0" + prev.ToString(CultureInfo.InvariantCulture))!;
-                PlaceMarker(previous.Find("Timeline")!, half: true);
+                var previous = era.Episodes[prev];
+                PlaceMarker(previous.Timeline, previous.Fill, half: true);
                 if (hub.WinningState)
                 {
                     indicatorObj!.SetActive(false);
                     bool winBoss = hub.CurrentMap != null && hub.CurrentEpisode == hub.CurrentMap.BossEpisode;
-                    StartRoutine(PlayEpisodeTransition(previous, winBoss, portal: false));
+                    StartRoutine(PlayEpisodeTransition(previous.Fill, previous, winBoss));
                 }
             }
             button.interactable = !isLocked;
@@ -139,19 +136,20 @@ public sealed partial class MenuHome
                 bool winHere = hub.WinningState && hub.CurrentMap == map;
                 if (!completed && !episodeDone)
                 {
-                    var fill = PlaceMarker(node.Find("Timeline")!, half: true);
-                    if (winHere) StartWinAnimation(fill, PlayEpisodeTransition(node, false, portal: false));
+                    var fill = PlaceMarker(card.Timeline, card.Fill, half: true);
+                    if (winHere) StartWinAnimation(fill, PlayEpisodeTransition(card.Fill, card, false));
                 }
                 else if (!bossDone)
                 {
-                    var fill = PlaceMarker(bossNode.Find("Timeline")!, half: true);
+                    var fill = PlaceMarker(boss.Timeline, boss.Fill, half: true);
                     if (winHere) StartWinAnimation(fill, PlayFillTransition(bossFill));
                 }
-                else if (portalHalf != null)
+                else
                 {
-                    PlaceMarker(portalHalf, half: false);
+                    PlaceMarker(portalHalf, null, half: false);
                     indicatorObj!.Rect().anchorMin = indicatorObj!.Rect().anchorMax = new Vector2(1f, 0.5f);
-                    if (winHere) StartWinAnimation(portalHalf, PlayEpisodeTransition(portalNode, false, portal: true));
+                    // the portal has no padlock card of its own: its half fill grows to the end
+                    if (winHere) StartWinAnimation(portalHalf, PlayEpisodeTransition(portalHalf, null, false));
                 }
             }
             if (indicatorObj != null && bossDone && !cooling) indicatorObj.SetActive(false);
@@ -176,7 +174,7 @@ public sealed partial class MenuHome
     }
 
     /// <summary>Puts the screen's marker on a timeline: at its middle, or at its right end.</summary>
-    Node? PlaceMarker(Node timeline, bool half)
+    Node? PlaceMarker(Node timeline, Node? fill, bool half)
     {
         indicatorObj = indicatorTemplate();
         timeline.AddChild(indicatorObj);
@@ -184,7 +182,6 @@ public sealed partial class MenuHome
         rt.anchorMin = rt.anchorMax = new Vector2(half ? 0.5f : 1f, 0.5f);
         rt.pivot = new Vector2(0.5f, 0f);
         rt.anchoredPosition = Vector2.Zero;
-        var fill = timeline.FindChild("Fill");
         // the reached entry's fill stops under its card, where the marker stands
         if (half && fill != null) SetWidth(fill, HomeEraTemplate.Slot / 2f);
         return fill;
@@ -203,34 +200,34 @@ public sealed partial class MenuHome
 
     // ---- unlock animations ----
 
-    IEnumerator PlayEpisodeTransition(Node node, bool winBoss, bool portal)
+    /// <summary>An entry opens: its fill grows with the marker on it, and an episode's padlock drops away.</summary>
+    /// <param name="card">The episode whose padlock opens; null for the portal, whose half fill only grows.</param>
+    IEnumerator PlayEpisodeTransition(Node fill, EpisodeCard? card, bool winBoss)
     {
         // after the menu is up and the strip has gone to where the player was
         yield return Wait.Until(() => isLoaded && startChosen);
         Log.Info("PlayEpisodeTransition");
-        var fill = portal ? node.Find("Timeline/Half") : node.Find("Timeline/Fill");
-        fill?.SetActive(true);
+        bool portal = card == null;
+        fill.SetActive(true);
         var marker = RideMarker(fill);
         ScrollToEpisode(EpisodeToScroll() + 1 + (winBoss ? 1 : 0));
 
-        var locked = node.FindChild("Locked");
-        if (!portal && locked != null)
+        if (card != null)
         {
-            locked.SetActive(true);
-            locked.LocalScale = Vector3.One;
-            SetText(locked.FindChild("Label"), "Locked");
+            card.Locked.SetActive(true);
+            card.Locked.LocalScale = Vector3.One;
+            card.LockedLabel.text = "Locked";
         }
         float full = portal ? HomeEraTemplate.Slot / 2f : HomeEraTemplate.Slot;
-        if (fill != null)
-        {
-            SetWidth(fill, portal ? full * 0.415f : 0f);
-            yield return Wait.Seconds(0.5f);
-            var rt = fill.Rect();
-            yield return rt.TweenSizeDelta(new Vector2(portal ? full : full / 2f, rt.sizeDelta.Y), 1f).SetEase(Ease.OutQuad);
-        }
+        SetWidth(fill, portal ? full * 0.415f : 0f);
+        yield return Wait.Seconds(0.5f);
+        var fillRect = fill.Rect();
+        yield return fillRect.TweenSizeDelta(new Vector2(portal ? full : full / 2f, fillRect.sizeDelta.Y), 1f).SetEase(Ease.OutQuad);
 
-        if (locked != null && locked.Find("Icon") is { } icon)
+        if (card != null)
         {
+            var locked = card.Locked;
+            var icon = card.LockIcon.Node;
             var rt = icon.Rect();
             float y = rt.anchoredPosition.Y;
             yield return Sequence.Create(icon)
@@ -238,12 +235,12 @@ public sealed partial class MenuHome
                 .Append(icon.TweenScale(Vector3.One, 0.15f).SetEase(Ease.OutBack))
                 .Append(rt.TweenAnchorPosY(y + 60f, 0.18f).SetEase(Ease.OutQuad))
                 .Append(rt.TweenAnchorPosY(y, 0.17f).SetEase(Ease.InQuad));
-            if (icon.GetComponent<Image>() is { } closed) closed.color = Color.Clear;
-            icon.FindChild("Open")?.SetActive(true);
+            card.LockIcon.color = Color.Clear;
+            card.LockOpen.SetActive(true);
             yield return locked.TweenScale(0f, 0.5f).SetEase(Ease.InBack);
             locked.SetActive(false);
+            card.Spread.Play();
         }
-        node.FindChild("Spread")?.GetComponent<UiBurst>()?.Play();
         MainMenu.PlaySound("unlock");
         marker?.GetComponentInChildren<UiBurst>()?.Play();
 

@@ -54,29 +54,32 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
     public Button? SelectedButton => selectedButton;
     public bool Built { get; private set; }
 
+    readonly HomeControls ui;
+
+    public MenuHome(HomeControls controls) => ui = controls;
+
     protected override void Start()
     {
-        energyPrompt = Node.FindChild("Prompt");
-        animCoinRoot = Node.FindChild("Animated");
+        energyPrompt = ui.Prompt;
+        animCoinRoot = ui.Animated;
         energyPrompt?.SetActive(false);
         animCoinRoot?.SetActive(false);
         mainMenu = Node.GetComponentInParent<MainMenu>();
-        leftButton = Node.FindChild("Left")?.GetComponent<Button>();
-        rightButton = Node.FindChild("Right")?.GetComponent<Button>();
-        playButton = Node.FindChild("Play")?.GetComponent<Button>();
-        adButton = Node.FindChild("Ad")?.GetComponent<Button>();
-        adButton?.Node.SetActive(false);
+        leftButton = ui.Left;
+        rightButton = ui.Right;
+        playButton = ui.Play;
+        adButton = ui.Ad;
+        adButton.Node.SetActive(false);
         if (adButton != null) adButton.interactable = false;
-        leftButton?.onClick.AddListener(ScrollLeft);
-        rightButton?.onClick.AddListener(ScrollRight);
-        playButton?.onClick.AddListener(ButtonPlaySelected);
-        var weaponAsk = Node.FindChild("WeaponWarning")?.GetComponent<Confirmation>();
-        Node.Find("WeaponWarning/Panel/Yes")?.GetComponent<Button>()?.onClick.AddListener(() => weaponAsk?.Response(true));
-        Node.Find("WeaponWarning/Panel/No")?.GetComponent<Button>()?.onClick.AddListener(() => weaponAsk?.Response(false));
-        Node.Find("Info/Gift")?.GetComponent<Button>()?.onClick.AddListener(ShowGift);
-        signIn = Node.Find("Info/GPG");
+        leftButton.onClick.AddListener(ScrollLeft);
+        rightButton.onClick.AddListener(ScrollRight);
+        playButton.onClick.AddListener(ButtonPlaySelected);
+        ui.WarningYes.onClick.AddListener(() => ui.WeaponWarning.Response(true));
+        ui.WarningNo.onClick.AddListener(() => ui.WeaponWarning.Response(false));
+        ui.Gift.onClick.AddListener(ShowGift);
+        signIn = ui.SignIn;
         signIn?.GetComponent<Button>()?.onClick.AddListener(Login);
-        scrollRect = Node.FindChild("List")?.GetComponent<ScrollView>();
+        scrollRect = ui.List;
         content = scrollRect?.content;
         if (content != null)
             foreach (var child in content.Node.Children.ToArray()) child.Destroy();
@@ -236,20 +239,19 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
         if (selectedButton == null || currentIndex < 0 || currentIndex >= energyList.Count) return;
         var button = selectedButton;
         int cost = energyList[currentIndex];
-        var costLabel = playButton?.Node.Find("Cost")?.GetComponent<Label>();
-        var grey = playButton?.Node.FindChild("Grey");
+        var grey = ui.PlayGrey;
         if (cost != PortalMarker)
         {
-            if (costLabel != null) costLabel.text = cost.ToString(CultureInfo.InvariantCulture) + " x";
+            ui.PlayCost.text = cost.ToString(CultureInfo.InvariantCulture) + " x";
             // greyed as well on a padlocked entry: the play button cannot start it
-            grey?.SetActive(GameInstance.instance.PlayerData.energy < cost || !button.interactable);
+            grey.SetActive(GameInstance.instance.PlayerData.energy < cost || !button.interactable);
             adButton?.Node.SetActive(false);
         }
         else
         {
             // the portal is never played: its entry offers the skip ad while a countdown runs
-            if (costLabel != null) costLabel.text = "0 x";
-            grey?.SetActive(true);
+            ui.PlayCost.text = "0 x";
+            grey.SetActive(true);
             adButton?.Node.SetActive(adButton.interactable);
             RefreshAdButton();
         }
@@ -328,10 +330,10 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
         }
         var row = GameInstance.instance.GetWeaponData(player.weapon);
         if (!weaponChecked && row != null && WeaponWarning(player.weapon.currentHealth, row.health, player.unlockedInventory) is { } warning
-            && Node.FindChild("WeaponWarning")?.GetComponent<Confirmation>() is { } ask && !ask.Node.ActiveSelf)
+            && ui.WeaponWarning is { Node.ActiveSelf: false } ask)
         {
-            if (ask.Node.Find("Panel/Title")?.GetComponent<Label>() is { } title) title.text = warning.Title.Replace("{0}", row.name, StringComparison.Ordinal);
-            if (ask.Node.Find("Panel/Text")?.GetComponent<Label>() is { } text) text.text = warning.Text;
+            ui.WarningTitle.text = warning.Title.Replace("{0}", row.name, StringComparison.Ordinal);
+            ui.WarningText.text = warning.Text;
             ask.dialogResponse = play =>
             {
                 if (play) PlayMap(map, episode, energy, weaponChecked: true);
@@ -428,10 +430,7 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
 
     public void RefreshUI()
     {
-        var p = GameInstance.instance.PlayerData;
-        if (Node.Find("Info/Stats/Coin/Label")?.GetComponent<Label>() is { } coin) coin.text = p.coin.ToString(CultureInfo.InvariantCulture);
-        if (Node.Find("Info/Stats/Shard/Label")?.GetComponent<Label>() is { } shard) shard.text = p.shard.ToString(CultureInfo.InvariantCulture);
-        if (Node.Find("Info/Stats/Energy/Label")?.GetComponent<Label>() is { } energy) energy.text = p.energy.ToString(CultureInfo.InvariantCulture);
+        // the counters are the menu's (the page has none of its own)
         signIn?.SetActive(GameInstance.AccountService is not { IsSignedIn: true });
         // energy may have changed under the selection (a gift, a top-up)
         RefreshPlayButton();

@@ -193,11 +193,6 @@ public sealed partial class MenuHome
         rt.sizeDelta = new Vector2(width, rt.sizeDelta.Y);
     }
 
-    static void SetText(Node? node, string text)
-    {
-        if (node?.GetComponent<Label>() is { } label) label.text = text;
-    }
-
     // ---- unlock animations ----
 
     /// <summary>An entry opens: its fill grows with the marker on it, and an episode's padlock drops away.</summary>
@@ -338,7 +333,7 @@ public sealed partial class MenuHome
     {
         if (adButton == null) return;
         bool ready = GameInstance.AdmobService?.CanShowRewardedAd(AdmobService.RewardedAdType.Portal) ?? false;
-        adButton.Node.FindChild("Grey")?.SetActive(!ready);
+        ui.AdGrey.SetActive(!ready);
     }
 
     static void ReloadScene()

@@ -32,8 +32,35 @@ public static class HomeTemplate
             Prompt(),
             WeaponWarning(),
             Animated());
-        page.AddComponent(new MenuHome());
+        page.AddComponent(new MenuHome(Controls(page)));
         return page;
+    }
+
+    static HomeControls Controls(Node page)
+    {
+        var play = page.Part("Play");
+        var ad = page.Part("Ad");
+        var warning = page.Part("WeaponWarning");
+        return new HomeControls
+        {
+            List = page.Part<ScrollView>("List"),
+            Left = page.Part<Button>("Left"),
+            Right = page.Part<Button>("Right"),
+            Play = play.Own<Button>(),
+            PlayCost = play.Part<Label>("Cost"),
+            PlayGrey = play.Part("Grey"),
+            Ad = ad.Own<Button>(),
+            AdGrey = ad.Part("Grey"),
+            Gift = page.Part<Button>("Info/Gift"),
+            SignIn = page.Part("Info/GPG"),
+            Prompt = page.Part("Prompt"),
+            WeaponWarning = warning.Own<Confirmation>(),
+            WarningTitle = warning.Part<Label>("Panel/Title"),
+            WarningText = warning.Part<Label>("Panel/Text"),
+            WarningYes = warning.Part<Button>("Panel/Yes"),
+            WarningNo = warning.Part<Button>("Panel/No"),
+            Animated = page.Part("Animated"),
+        };
     }
 
     static Node Info()
@@ -119,4 +146,26 @@ public static class HomeTemplate
         }
         return root.Hidden();
     }
+}
+
+/// <summary>The controls the home page drives, handed to it by its template (the era groups come as the strip fills).</summary>
+public sealed record HomeControls
+{
+    public required ScrollView List { get; init; }
+    public required Button Left { get; init; }
+    public required Button Right { get; init; }
+    public required Button Play { get; init; }
+    public required Label PlayCost { get; init; }
+    public required Node PlayGrey { get; init; }
+    public required Button Ad { get; init; }
+    public required Node AdGrey { get; init; }
+    public required Button Gift { get; init; }
+    public required Node SignIn { get; init; }
+    public required Node Prompt { get; init; }
+    public required Confirmation WeaponWarning { get; init; }
+    public required Label WarningTitle { get; init; }
+    public required Label WarningText { get; init; }
+    public required Button WarningYes { get; init; }
+    public required Button WarningNo { get; init; }
+    public required Node Animated { get; init; }
 }

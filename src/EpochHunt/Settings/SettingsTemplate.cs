@@ -72,8 +72,40 @@ public static partial class SettingsTemplate
             UI.Label("Version", "v.0.0.0", 34, Color.Hex("#8a775f"), TextAnchor.MiddleCenter).Anchor(0.5f, 0).Size(600, 60).Pos(0, 24));
 
         root.With(dim, list, CreditsPanel(), AddressPanel());
-        root.AddComponent(new MenuSettings());
+        root.AddComponent(new MenuSettings(Controls(root, panel)));
         return root;
+    }
+
+    static SettingsControls Controls(Node root, Node panel)
+    {
+        var account = panel.Part("Mid/Panel");
+        var credits = root.Part("CreditsPanel");
+        var address = root.Part("AddressPanel");
+        return new SettingsControls
+        {
+            Panel = panel,
+            Close = panel.Part<Button>("Close"),
+            Music = panel.Part<Slider>("Music/Slider"),
+            Sfx = panel.Part<Slider>("Sfx/Slider"),
+            Vibration = panel.Part<Toggle>("Vibration/Toggle"),
+            Notifications = panel.Part<Toggle>("Notifications/Toggle"),
+            AccountHint = account.Part<Label>("Hint"),
+            Google = account.Part<Button>("Buttons/Google"),
+            Apple = account.Part<Button>("Buttons/Apple"),
+            LogOut = account.Part<Button>("Buttons/LogOut"),
+            Delete = account.Part<Button>("Buttons/Delete"),
+            Discord = panel.Part<Button>("Community/Discord"),
+            CommunityBadge = panel.Part("Community/Container"),
+            CommunityBadgeImage = panel.Part("Community/Container/Image"),
+            ShardAnim = panel.Part("Community/ShardAnim"),
+            Credits = panel.Part<Button>("Credits"),
+            Version = panel.Part<Label>("Version"),
+            CreditsPanel = credits,
+            CreditsClose = credits.Part<Button>("Panel/Close"),
+            AddressPanel = address,
+            Address = address.Part<Label>("Panel/Address"),
+            AddressClose = address.Part<Button>("Panel/Close"),
+        };
     }
 
     static Node Header()
@@ -250,4 +282,31 @@ public static partial class SettingsTemplate
         credits.SetActive(false);
         return credits;
     }
+}
+
+/// <summary>The controls the settings panel drives, handed to it by its template.</summary>
+public sealed record SettingsControls
+{
+    public required Node Panel { get; init; }
+    public required Button Close { get; init; }
+    public required Slider Music { get; init; }
+    public required Slider Sfx { get; init; }
+    public required Toggle Vibration { get; init; }
+    public required Toggle Notifications { get; init; }
+    public required Label AccountHint { get; init; }
+    public required Button Google { get; init; }
+    public required Button Apple { get; init; }
+    public required Button LogOut { get; init; }
+    public required Button Delete { get; init; }
+    public required Button Discord { get; init; }
+    public required Node CommunityBadge { get; init; }
+    public required Node CommunityBadgeImage { get; init; }
+    public required Node ShardAnim { get; init; }
+    public required Button Credits { get; init; }
+    public required Label Version { get; init; }
+    public required Node CreditsPanel { get; init; }
+    public required Button CreditsClose { get; init; }
+    public required Node AddressPanel { get; init; }
+    public required Label Address { get; init; }
+    public required Button AddressClose { get; init; }
 }

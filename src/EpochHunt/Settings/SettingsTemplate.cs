@@ -82,6 +82,7 @@ public static partial class SettingsTemplate
     static SettingsControls Controls(Node root, Node panel)
     {
         var account = panel.Part("Mid/Panel");
+        var comfort = panel.Part("Comfort/Panel");
         var credits = root.Part("CreditsPanel");
         var address = root.Part("AddressPanel");
         return new SettingsControls
@@ -108,6 +109,12 @@ public static partial class SettingsTemplate
             AddressPanel = address,
             Address = address.Part<Label>("Panel/Address"),
             AddressClose = address.Part<Button>("Panel/Close"),
+            ComfortSwitches = ComfortSwitches.ToDictionary(c => c.Name, c => comfort.Part<Toggle>(c.Name + "/Toggle")),
+            MinimapChoices = MinimapChoices.Select(c => comfort.Part("Minimap/Choice/" + c))
+                .Select(b => new MinimapChoice(b.Own<Button>(), b.Part<Label>("Label"))).ToArray(),
+            UiScale = comfort.Part<Slider>("UiScale/Scale/Slider"),
+            UiScaleValue = comfort.Part<Label>("UiScale/Scale/Value"),
+            Extras = panel.Part("Extras"),
         };
     }
 
@@ -314,4 +321,14 @@ public sealed record SettingsControls
     public required Node AddressPanel { get; init; }
     public required Label Address { get; init; }
     public required Button AddressClose { get; init; }
+    /// <summary>The comfort rows' switches by their option's name (<see cref="SettingsTemplate.ComfortSwitches"/>).</summary>
+    public required IReadOnlyDictionary<string, Toggle> ComfortSwitches { get; init; }
+    /// <summary>The minimap's choices in <see cref="SettingsTemplate.MinimapChoices"/> order.</summary>
+    public required MinimapChoice[] MinimapChoices { get; init; }
+    public required Slider UiScale { get; init; }
+    public required Label UiScaleValue { get; init; }
+    public required Node Extras { get; init; }
 }
+
+/// <summary>One of the minimap's choices and its word.</summary>
+public sealed record MinimapChoice(Button Button, Label Label);

@@ -217,11 +217,11 @@ public sealed partial class MenuSettings : Behaviour
         if (googleButton != null)
         {
             googleButton.interactable = true;
-            SetText(googleButton.Node, "Text", SettingsTemplate.SignInText);
+            ui.GoogleText.text = SettingsTemplate.SignInText;
         }
         if (accountPanel == null) return;
-        SetText(accountPanel, "Title", SettingsTemplate.UnlinkedTitle);
-        SetText(accountPanel, "Hint", string.Format(CultureInfo.InvariantCulture, SettingsTemplate.UnlinkedHint, Application.persistentDataPath));
+        ui.AccountTitle.text = SettingsTemplate.UnlinkedTitle;
+        ui.AccountHint.text = string.Format(CultureInfo.InvariantCulture, SettingsTemplate.UnlinkedHint, Application.persistentDataPath);
     }
 
     void ApplyLinked()
@@ -230,13 +230,13 @@ public sealed partial class MenuSettings : Behaviour
         if (deleteButton != null) deleteButton.interactable = true;
         if (googleButton != null)
         {
-            SetText(googleButton.Node, "Text", SettingsTemplate.SignedInText);
+            ui.GoogleText.text = SettingsTemplate.SignedInText;
             googleButton.interactable = false;
         }
         if (accountPanel != null)
         {
-            SetText(accountPanel, "Title", SettingsTemplate.LinkedTitle);
-            SetText(accountPanel, "Hint", string.Format(CultureInfo.InvariantCulture, SettingsTemplate.LinkedHint, Application.persistentDataPath));
+            ui.AccountTitle.text = SettingsTemplate.LinkedTitle;
+            ui.AccountHint.text = string.Format(CultureInfo.InvariantCulture, SettingsTemplate.LinkedHint, Application.persistentDataPath);
         }
         if (linkedActionsSet) return;
         linkedActionsSet = true;
@@ -374,22 +374,16 @@ public sealed partial class MenuSettings : Behaviour
                 .Append(face.TweenScale(1.2f, 0.15f).SetEase(Ease.OutSine))
                 .Append(face.TweenScale(1f, 0.25f).SetEase(Ease.OutSine))
                 .SetUpdate(true);
-        if (toggle.isOn && toggle.Node.Parent?.Find("Icon") is { } icon)
+        if (toggle.isOn && toggle.Node.Own<SwitchFace>().RowIcon is { } icon)
             icon.TweenShakeScale(0.3f, 0.5f, 10, 90).SetEase(Ease.OutQuad).SetUpdate(true);
     }
 
     /// <summary>Shows the switch's face for its state, without motion; returns the shown face.</summary>
     static Node? ShowFace(Toggle toggle)
     {
-        var on = toggle.Node.Find("On");
-        var off = toggle.Node.Find("Off");
-        on?.SetActive(toggle.isOn);
-        off?.SetActive(!toggle.isOn);
-        return toggle.isOn ? on : off;
-    }
-
-    static void SetText(Node root, string path, string text)
-    {
-        if (root.Find(path)?.GetComponent<Label>() is { } label) label.text = text;
+        var face = toggle.Node.Own<SwitchFace>();
+        face.On.SetActive(toggle.isOn);
+        face.Off.SetActive(!toggle.isOn);
+        return toggle.isOn ? face.On : face.Off;
     }
 }

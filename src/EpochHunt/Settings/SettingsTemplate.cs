@@ -93,7 +93,9 @@ public static partial class SettingsTemplate
             Sfx = panel.Part<Slider>("Sfx/Slider"),
             Vibration = panel.Part<Toggle>("Vibration/Toggle"),
             Notifications = panel.Part<Toggle>("Notifications/Toggle"),
+            AccountTitle = account.Part<Label>("Title"),
             AccountHint = account.Part<Label>("Hint"),
+            GoogleText = account.Part<Label>("Buttons/Google/Text"),
             Google = account.Part<Button>("Buttons/Google"),
             Apple = account.Part<Button>("Buttons/Apple"),
             LogOut = account.Part<Button>("Buttons/LogOut"),
@@ -142,8 +144,11 @@ public static partial class SettingsTemplate
         row.GetComponent<Image>()!.type = ImageType.Sliced;
         y -= RowStep;
         control.Anchor(1, 0.5f).Pos(-30, 0);
+        var picture = UI.Icon("Icon", ArtLoader.Sprite(icon)).Anchor(0, 0.5f).Size(110, 110).Pos(24, 0);
+        // a switched-on option shakes its row's picture
+        if (control.GetComponent<SwitchFace>() is { } face) face.RowIcon = picture;
         return row.With(
-            UI.Icon("Icon", ArtLoader.Sprite(icon)).Anchor(0, 0.5f).Size(110, 110).Pos(24, 0),
+            picture,
             UI.Label("Label", caption, 50, Color.White, TextAnchor.MiddleLeft, Fonts.Title).Stretch(150, 0, 420, 0),
             control);
     }
@@ -187,6 +192,7 @@ public static partial class SettingsTemplate
         var t = toggle.AddComponent(new Toggle { targetGraphic = toggle.GetComponent<Image>() });
         t.SetIsOnWithoutNotify(true);
         off.SetActive(false);
+        toggle.AddComponent(new SwitchFace(on, off));
         return toggle;
     }
 
@@ -305,7 +311,9 @@ public sealed record SettingsControls
     public required Slider Sfx { get; init; }
     public required Toggle Vibration { get; init; }
     public required Toggle Notifications { get; init; }
+    public required Label AccountTitle { get; init; }
     public required Label AccountHint { get; init; }
+    public required Label GoogleText { get; init; }
     public required Button Google { get; init; }
     public required Button Apple { get; init; }
     public required Button LogOut { get; init; }
@@ -328,6 +336,14 @@ public sealed record SettingsControls
     public required Slider UiScale { get; init; }
     public required Label UiScaleValue { get; init; }
     public required Node Extras { get; init; }
+}
+
+/// <summary>A settings switch's two faces, and the picture of the row it sits on, if it sits on one.</summary>
+public sealed class SwitchFace(Node on, Node off) : Component
+{
+    public Node On { get; } = on;
+    public Node Off { get; } = off;
+    public Node? RowIcon { get; set; }
 }
 
 /// <summary>One of the minimap's choices and its word.</summary>

@@ -2,7 +2,6 @@ namespace EpochHunt.Tests.Downloads;
 
 /// <summary>A download's folders: found beside the executable or in a macOS bundle, and checked before the game starts.</summary>
 // reading content logs, so these run apart from the host tests that count error lines
-[Collection("host")]
 public class GameLayoutTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "epochhunt-layout-" + Guid.NewGuid().ToString("N"));

@@ -29,9 +29,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Starts the game in a scene (the start scene when none is given) and runs until the hub is up.</summary>
     public static GameHost Start(string? scene = null, string? dataDir = null, DateTime? now = null, Action<HeadlessHost>? before = null)
     {
-        GameStatics.Reset();
-        GeneratedArt.CacheFolderOverride = SharedArtCache;
+        // the host's own run: its game context starts empty, apart from every other host's
         var host = new HeadlessHost(dataDir: dataDir, now: now);
+        GeneratedArt.CacheFolderOverride = SharedArtCache;
         before?.Invoke(host);
         var options = new StartOptions { Scene = scene };
         GameSetup.Register(host.Loop, options);
@@ -46,10 +46,5 @@ public sealed class GameHost : IDisposable
 
     public string? ActiveScene => Host.ActiveScene;
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.Reset();
-        GeneratedArt.CacheFolderOverride = null;
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -2,7 +2,6 @@ using EpochHunt.Tests.TestHosts;
 
 namespace EpochHunt.Tests;
 
-[Collection("host")]
 public class GameHostTests
 {
     [Fact]

@@ -10,7 +10,8 @@ namespace EpochHunt.Tests.TestHosts;
 public sealed class GameHost : IDisposable
 {
     public HeadlessHost Host { get; }
-    public GameInstance Hub => GameInstance.instance;
+    /// <summary>This game's hub, whichever host is current.</summary>
+    public GameInstance Hub => GameContext.For(Host.Run).Hub!;
     public PlayerData Player => Hub.PlayerData;
     public string SavePath => Path.Combine(Host.DataDir, "playerData.json");
 
@@ -38,7 +39,7 @@ public sealed class GameHost : IDisposable
         var first = GameSetup.FirstScene(options);
         var load = host.Scenes.LoadSceneAsync(first);
         var game = new GameHost(host);
-        if (!host.RunUntil(() => load.isDone && GameInstance.instance != null && !GameInstance.instance.IsDestroyed, maxFrames: 600))
+        if (!host.RunUntil(() => load.isDone && game.Hub is { IsDestroyed: false }, maxFrames: 600))
             throw new InvalidOperationException($"the game did not start in {first}\n{host.DumpTree()}");
         host.Frames(3);
         return game;

@@ -26,26 +26,26 @@ public sealed partial class Battle
     public DamageTextPool? DamageTexts => damageTextPool;
     public BattleImpact? ImpactHit => impactHit;
 
-    void FindPresentation()
+    void TakePresentation()
     {
-        animate = Node.FindChild("Animate");
-        animatedMonster = animate?.FindChild("Monster");
-        animatedTitle = animate?.FindChild("Name");
-        fightTitle = animate?.FindChild("Fight");
-        topInfo = safeArea?.FindChild("TopInfo");
-        bottomInfo = safeArea?.FindChild("BottomInfo");
-        topHome = topInfo?.Rect().anchoredPosition ?? Vector2.Zero;
-        bottomHome = bottomInfo?.Rect().anchoredPosition ?? Vector2.Zero;
-        shadow = safeArea?.FindChild("Shadow");
-        damagePos = safeArea?.FindChild("DamagePos");
-        impactHit = safeArea?.FindChild("ImpactHit")?.GetComponent<BattleImpact>();
-        damagePlayerText = bottomInfo?.FindChild("DamagePlayer");
-        damagePlayerHome = damagePlayerText?.Rect().anchoredPosition ?? Vector2.Zero;
-        damagePlayerText?.SetActive(false);
-        canvasGroup = safeArea?.GetComponent<CanvasGroup>();
-        loopBG = Node.FindChild("BG")?.GetComponent<BattleBackdrop>();
-        winPress = Node.Find("Win/Panel/Press");
-        if (safeArea?.FindChild("DamageTexts") is { } texts) damageTextPool = new DamageTextPool(texts);
+        animate = ui.Animate;
+        animatedMonster = ui.AnimatedMonster;
+        animatedTitle = ui.AnimatedTitle;
+        fightTitle = ui.FightTitle;
+        topInfo = ui.TopInfo;
+        bottomInfo = ui.BottomInfo;
+        topHome = topInfo.Rect().anchoredPosition;
+        bottomHome = bottomInfo.Rect().anchoredPosition;
+        shadow = ui.Shadow;
+        damagePos = ui.DamagePos;
+        impactHit = ui.Impact;
+        damagePlayerText = ui.DamagePlayer;
+        damagePlayerHome = damagePlayerText.Rect().anchoredPosition;
+        damagePlayerText.SetActive(false);
+        canvasGroup = ui.Fade;
+        loopBG = ui.Backdrop;
+        winPress = ui.WinPress;
+        damageTextPool = new DamageTextPool(ui.DamageTexts);
     }
 
     void ResetDamageTexts()
@@ -183,11 +183,8 @@ public sealed partial class Battle
         }
         if (weaponRect != null) Flinch(weaponRect);
         foreach (var card in rectPets) Flinch(card);
-        if (weaponRect?.FindChild("BG")?.GetComponent<Image>() is { } frame)
-        {
-            frame.color = Color.Hex("#ff7a6a");
-            frame.TweenColor(Color.White, 0.35f);
-        }
+        ui.WeaponFrame.color = Color.Hex("#ff7a6a");
+        ui.WeaponFrame.TweenColor(Color.White, 0.35f);
         yield break;
     }
 

@@ -29,9 +29,9 @@ public sealed partial class Battle
     {
         if (rootSpell != null)
             foreach (var child in rootSpell.Children.ToArray()) child.Destroy();
-        var effects = Node.Find("SafeArea/Effects");
+        var effects = ui.Effects;
         for (int i = 0; i < spellAnimators.Length; i++)
-            spellAnimators[i] = effects != null && i < effects.ChildCount ? effects.Child(i) : null;
+            spellAnimators[i] = i < effects.ChildCount ? effects.Child(i) : null;
         HideSpellEffects();
         var hub = GameInstance.instance;
         spells = hub?.PlayerData.spells.ToArray() ?? [];

@@ -44,6 +44,11 @@ public sealed partial class Battle : Behaviour, IBattlePanel
     Node? guardRoot;
     Node? guardingLabel;
     Node? lostPanel;
+    readonly BattleControls ui;
+
+    public Battle(BattleControls controls) => ui = controls;
+
+    public BattleControls Controls => ui;
 
     /// <summary>Puts the battle into the episode screen: the first bubble tap of a scene makes the panel.</summary>
     public static void Install(GameContext game) => game.BattlePanelTemplate = BattleTemplate.Create;
@@ -60,49 +65,42 @@ public sealed partial class Battle : Behaviour, IBattlePanel
 
     protected override void Awake()
     {
-        safeArea = Node.FindChild("SafeArea");
-        var place = safeArea?.FindChild("Monster");
-        monsterPos = place?.Rect().anchoredPosition ?? Vector2.Zero;
-        nameLabel = Node.Find("SafeArea/TopInfo/Name")?.GetComponent<Label>();
-        hpFill = Node.Find("SafeArea/TopInfo/HP/Fill");
-        hpValue = Node.Find("SafeArea/TopInfo/HP/Value")?.GetComponent<Label>();
-        healthWidth = hpFill?.Rect().sizeDelta.X ?? 0;
-        weaponRect = Node.Find("SafeArea/BottomInfo/Weapon");
-        weaponFill = weaponRect?.Find("Health/Fill");
-        weaponLabel = weaponRect?.Find("Health/Label")?.GetComponent<Label>();
-        weaponHealthWidth = weaponFill?.Rect().sizeDelta.X ?? 0;
-        autoOn = Node.Find("SafeArea/AutoFight/On");
-        autoOff = Node.Find("SafeArea/AutoFight/Off");
-        win = Node.FindChild("Win");
-        rewards0 = win?.Find("Panel/Rewards.0");
-        rewards1 = win?.Find("Panel/Rewards.1");
-        guardRoot = Node.Find("SafeArea/Guard/Items");
-        guardingLabel = Node.Find("SafeArea/Guard/Label");
-        lostPanel = Node.Find("SafeArea/Lost");
-        lostPanel?.Find("Leave")?.GetComponent<Button>()?.onClick.AddListener(Close);
-        rootSpell = Node.Find("SafeArea/BottomInfo/Spells");
-        rootPet = Node.Find("SafeArea/BottomInfo/Pets");
-        FindPresentation();
+        safeArea = ui.SafeArea;
+        monsterPos = ui.MonsterPlace.Rect().anchoredPosition;
+        nameLabel = ui.Name;
+        hpFill = ui.HealthFill;
+        hpValue = ui.HealthValue;
+        healthWidth = hpFill.Rect().sizeDelta.X;
+        weaponRect = ui.Weapon;
+        weaponFill = ui.WeaponFill;
+        weaponLabel = ui.WeaponHealth;
+        weaponHealthWidth = weaponFill.Rect().sizeDelta.X;
+        autoOn = ui.AutoOn;
+        autoOff = ui.AutoOff;
+        win = ui.Win;
+        rewards0 = ui.Rewards0;
+        rewards1 = ui.Rewards1;
+        guardRoot = ui.GuardItems;
+        guardingLabel = ui.GuardLabel;
+        lostPanel = ui.Lost;
+        ui.Leave.onClick.AddListener(Close);
+        rootSpell = ui.Spells;
+        rootPet = ui.Pets;
+        TakePresentation();
 
         var hub = GameInstance.instance;
         var episode = Node.Root.GetComponent<Game>();
         currentWeaponLevel = episode?.WeaponLevel ?? hub?.GetCurrentWeapon() ?? new WeaponLevel();
         weapon = hub?.PlayerData.weapon ?? new Weapon();
-        if (weaponRect != null)
-        {
-            if (weaponRect.FindChild("Name")?.GetComponent<Label>() is { } n) n.text = currentWeaponLevel.name;
-            if (weaponRect.FindChild("BG")?.GetComponent<Image>() is { } frame) frame.sprite = BattleArt.WeaponFrame(weapon.grade);
-            if (weaponRect.FindChild("Icon")?.GetComponent<Image>() is { } icon)
-            {
-                // a save from a build with more weapons names one we do not have: an empty card, not a white square
-                var picture = hub?.GetCurrentWeaponStats()?.IconFor(weapon.grade) ?? "";
-                icon.sprite = picture.Length > 0 ? ArtLoader.Sprite(picture, 256) : null;
-                icon.Enabled = icon.sprite != null;
-            }
-        }
+        ui.WeaponName.text = currentWeaponLevel.name;
+        ui.WeaponFrame.sprite = BattleArt.WeaponFrame(weapon.grade);
+        // a save from a build with more weapons names one we do not have: an empty card, not a white square
+        var picture = hub?.GetCurrentWeaponStats()?.IconFor(weapon.grade) ?? "";
+        ui.WeaponIcon.sprite = picture.Length > 0 ? ArtLoader.Sprite(picture, 256) : null;
+        ui.WeaponIcon.Enabled = ui.WeaponIcon.sprite != null;
         ShowAuto();
-        Node.FindChild("SafeArea")?.Find("AutoFight")?.GetComponent<Button>()?.onClick.AddListener(ToggleAuto);
-        Node.Find("SafeArea/Close")?.GetComponent<Button>()?.onClick.AddListener(Close);
+        ui.AutoFight.onClick.AddListener(ToggleAuto);
+        ui.Close.onClick.AddListener(Close);
         SetupSpells();
         SetupPets();
         if (canvasGroup != null) canvasGroup.alpha = 0;
@@ -384,9 +382,8 @@ public sealed partial class Battle : Behaviour, IBattlePanel
     void ShowBrokenWeapon()
     {
         ShowLost();
-        if (weaponRect == null) return;
-        weaponRect.FindChild("Broken")?.SetActive(deadWeapon);
-        if (weaponRect.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.color = deadWeapon ? new Color(0.5f, 0.45f, 0.45f, 0.9f) : Color.White;
+        ui.WeaponBroken.SetActive(deadWeapon);
+        ui.WeaponIcon.color = deadWeapon ? new Color(0.5f, 0.45f, 0.45f, 0.9f) : Color.White;
     }
 
     /// <summary>A broken weapon cannot win: the panel says so, what mends it, and offers the way out.</summary>
@@ -398,8 +395,8 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         if (!deadWeapon) return;
         var player = GameInstance.instance?.PlayerData;
         bool healAtHand = spells.Any(s => s.spellType == SpellType.heal && s.charge > 0);
-        if (lostPanel.FindChild("Title")?.GetComponent<Label>() is { } title) title.text = LostTitle(currentWeaponLevel.name);
-        if (lostPanel.FindChild("Text")?.GetComponent<Label>() is { } text) text.text = LostAdvice(player?.unlockedInventory ?? false, healAtHand);
+        ui.LostTitle.text = LostTitle(currentWeaponLevel.name);
+        ui.LostText.text = LostAdvice(player?.unlockedInventory ?? false, healAtHand);
         lostPanel.LocalScale = new Vector3(0.6f);
         lostPanel.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
     }

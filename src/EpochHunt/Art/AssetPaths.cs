@@ -11,7 +11,7 @@ namespace EpochHunt;
 /// </summary>
 public static class AssetPaths
 {
-    // this run's copies (each host has its own renderer and game)
+    // this run's folders (a host may point its own run at other ones)
     sealed class RunCopies
     {
         public string? assetsOverride;

@@ -12,7 +12,7 @@ namespace EpochHunt;
 /// </summary>
 public sealed partial class MainMenu : Behaviour, ISceneMusic
 {
-    // this run's copies (each host has its own renderer and game)
+    // whether this run logged its start-up line already
     sealed class RunCopies
     {
         public bool startupLogged;

@@ -11,7 +11,7 @@ namespace EpochHunt;
 /// </summary>
 public sealed class SetAsideNotice : Behaviour
 {
-    // this run's copies (each host has its own renderer and game)
+    // the notice open in this run
     sealed class RunCopies
     {
         public SetAsideNotice? current;

@@ -72,9 +72,10 @@ public static partial class SettingsTemplate
             UI.Label("Version", "v.0.0.0", 34, Color.Hex("#8a775f"), TextAnchor.MiddleCenter).Anchor(0.5f, 0).Size(600, 60).Pos(0, 24));
 
         root.With(dim, list, CreditsPanel(), AddressPanel());
-        root.AddComponent(new MenuSettings(Controls(root, panel)));
+        var controls = Controls(root, panel);
+        root.AddComponent(new MenuSettings(controls));
         // a narrow page lays the panel out again, so a larger interface size grows the panel instead of shrinking it
-        root.AddComponent(new SettingsReflow());
+        root.AddComponent(new SettingsReflow(controls));
         root.AddComponent(new ReferenceWidth { width = SettingsReflow.NarrowestWidth });
         return root;
     }
@@ -85,8 +86,12 @@ public static partial class SettingsTemplate
         var comfort = panel.Part("Comfort/Panel");
         var credits = root.Part("CreditsPanel");
         var address = root.Part("AddressPanel");
+        var list = root.Part("List");
         return new SettingsControls
         {
+            List = list.Own<ScrollView>(),
+            Content = list.Part("Viewport/Content"),
+            Settings = list.Part("Viewport/Content/Settings"),
             Panel = panel,
             Close = panel.Part<Button>("Close"),
             Music = panel.Part<Slider>("Music/Slider"),
@@ -100,6 +105,7 @@ public static partial class SettingsTemplate
             Apple = account.Part<Button>("Buttons/Apple"),
             LogOut = account.Part<Button>("Buttons/LogOut"),
             Delete = account.Part<Button>("Buttons/Delete"),
+            AccountButtons = account.Part<GridLayoutGroup>("Buttons"),
             Discord = panel.Part<Button>("Community/Discord"),
             CommunityBadge = panel.Part("Community/Container"),
             CommunityBadgeImage = panel.Part("Community/Container/Image"),
@@ -305,6 +311,9 @@ public static partial class SettingsTemplate
 /// <summary>The controls the settings panel drives, handed to it by its template.</summary>
 public sealed record SettingsControls
 {
+    public required ScrollView List { get; init; }
+    public required Node Content { get; init; }
+    public required Node Settings { get; init; }
     public required Node Panel { get; init; }
     public required Button Close { get; init; }
     public required Slider Music { get; init; }
@@ -318,6 +327,7 @@ public sealed record SettingsControls
     public required Button Apple { get; init; }
     public required Button LogOut { get; init; }
     public required Button Delete { get; init; }
+    public required GridLayoutGroup AccountButtons { get; init; }
     public required Button Discord { get; init; }
     public required Node CommunityBadge { get; init; }
     public required Node CommunityBadgeImage { get; init; }

@@ -35,8 +35,39 @@ public static class HomeTemplate
         page.AddComponent(new MenuHome(Controls(page)));
         // grows with the interface size down to the smallest page area, where it reflows; drawn smaller only below it
         page.AddComponent(new ReferenceWidth { width = HomeReflow.CompactWidth, height = HomeReflow.CompactHeight });
-        page.AddComponent(new HomeReflow());
+        page.AddComponent(new HomeReflow(Layout(page)));
         return page;
+    }
+
+    static HomeLayout Layout(Node page)
+    {
+        var play = page.Part("Play");
+        var ad = page.Part("Ad");
+        var prompt = page.Part("Prompt");
+        var warning = page.Part("WeaponWarning/Panel");
+        return new HomeLayout
+        {
+            List = page.Part("List"),
+            Content = page.Part("List/Viewport/Content"),
+            Left = page.Part("Left"),
+            Right = page.Part("Right"),
+            SideButtons = new[] { "Info/Gift", "Info/GPG" }.Select(page.Part).Select(b => new HomeSideButton(b, b.Part("Icon"), b.Part("Label"))).ToArray(),
+            Play = play,
+            PlayLabel = play.Part("Label"),
+            PlayCost = play.Part("Cost"),
+            Ad = ad,
+            AdIcon = ad.Part("Icon"),
+            AdLabel = ad.Part("Label"),
+            Prompt = prompt,
+            PromptIcon = prompt.Part("Icon"),
+            PromptTitle = prompt.Part("Title"),
+            PromptText = prompt.Part("Text"),
+            Warning = warning,
+            WarningTitle = warning.Part("Title"),
+            WarningText = warning.Part("Text"),
+            WarningNo = warning.Part("No"),
+            WarningYes = warning.Part("Yes"),
+        };
     }
 
     static HomeControls Controls(Node page)
@@ -174,3 +205,32 @@ public sealed record HomeControls
     public required Button WarningNo { get; init; }
     public required Node Animated { get; init; }
 }
+
+/// <summary>What the home page's reflow reshapes on a small page area (the era groups come from the page).</summary>
+public sealed record HomeLayout
+{
+    public required Node List { get; init; }
+    public required Node Content { get; init; }
+    public required Node Left { get; init; }
+    public required Node Right { get; init; }
+    /// <summary>The gift and the sign-in buttons at the play row's sides.</summary>
+    public required HomeSideButton[] SideButtons { get; init; }
+    public required Node Play { get; init; }
+    public required Node PlayLabel { get; init; }
+    public required Node PlayCost { get; init; }
+    public required Node Ad { get; init; }
+    public required Node AdIcon { get; init; }
+    public required Node AdLabel { get; init; }
+    public required Node Prompt { get; init; }
+    public required Node PromptIcon { get; init; }
+    public required Node PromptTitle { get; init; }
+    public required Node PromptText { get; init; }
+    public required Node Warning { get; init; }
+    public required Node WarningTitle { get; init; }
+    public required Node WarningText { get; init; }
+    public required Node WarningNo { get; init; }
+    public required Node WarningYes { get; init; }
+}
+
+/// <summary>A round button beside the play button: its picture and its word.</summary>
+public sealed record HomeSideButton(Node Root, Node Icon, Node Label);

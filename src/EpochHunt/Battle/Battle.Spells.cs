@@ -52,7 +52,7 @@ public sealed partial class Battle
     }
 
     /// <summary>A broken weapon casts nothing but Heal.</summary>
-    bool CanCast(Spell spell) => spell.charge > 0 && (!deadWeapon || spell.spellType == SpellType.heal);
+    bool CanCast(Spell spell) => fight?.CanCast(spell) ?? spell.charge > 0;
 
     static void SetCharge(Node button, int charge, bool castable)
     {
@@ -66,7 +66,7 @@ public sealed partial class Battle
     {
         if (!enableFight) return;
         if (spell.charge <= 0) EpochHunt.Toast.Show(Node, "No charges left: the inventory charges spells");
-        else if (deadWeapon && spell.spellType != SpellType.heal) EpochHunt.Toast.Show(Node, "A broken weapon casts only Heal");
+        else if (DeadWeapon && spell.spellType != SpellType.heal) EpochHunt.Toast.Show(Node, "A broken weapon casts only Heal");
     }
 
     void HideSpellEffects()
@@ -76,26 +76,19 @@ public sealed partial class Battle
 
     public void PressSpell(Spell spell)
     {
-        if (deadWeapon && spell.spellType != SpellType.heal) return;
+        if (fight == null || DeadWeapon && spell.spellType != SpellType.heal) return;
         int i = Array.IndexOf(spells, spell);
         if (i < 0) return;
-        if (spell.charge <= 0)
+        var info = spellInfos[i];
+        // the fight spends the charge, draws the value and heals, freezes or slows at once
+        var cast = fight.Cast(spell, info);
+        if (cast == null)
         {
-            SetCharge(spellRects[i], 0, false);
+            SetCharge(spellRects[i], spell.charge, CanCast(spell));
             return;
         }
-        spell.charge -= 1;
         SetCharge(spellRects[i], spell.charge, CanCast(spell));
         spellRects[i].TweenPunchScale(new Vector3(0.2f), 0.3f);
-
-        var info = spellInfos[i];
-        int point = GameRandom.Range(info.damageFrom, info.damageTo);
-        bool critical = false;
-        if (GameRandom.Value < currentWeaponLevel.criticalChance / 100f)
-        {
-            critical = true;
-            point = RoundEven(point * (double)SpellStats.criticalMultiplier);
-        }
         switch (spell.spellType)
         {
             case SpellType.fire:
@@ -103,68 +96,40 @@ public sealed partial class Battle
                 PlaySFX("burn");
                 break;
             case SpellType.ice:
-                monsterDisable = true;
                 PlaySFX("freeze");
-                // real time and on the panel's own node: it thaws even if the panel closes first
-                Tween.Delay(Node, info.freezeDuration, () => monsterDisable = false, realtime: true);
-                break;
-            case SpellType.holy:
-                HealMe(RoundEven(point * 0.25));
-                break;
-            case SpellType.arcane:
-                monsterMultiplierTime = 2;
-                Tween.Delay(Node, 10f, () => monsterMultiplierTime = 1, realtime: true);
-                break;
-            case SpellType.heal:
-                HealMe(point);
                 break;
         }
         // the spent charge and the healing it gave are saved together
         SaveSystem.instance?.SavePlayer();
         castFrom = LocalOf(spellRects[i]);
-        StartRoutine(SpellAttackMonster(point, critical, spell.spellType, info.spellDamageDuration));
+        StartRoutine(SpellAttackMonster(cast, info.spellDamageDuration));
     }
 
     Vector2 castFrom;
 
-    public IEnumerator SpellAttackMonster(int attack, bool critical, SpellType spellType, float delay)
+    /// <summary>A spell's effect from the cast to its last hit; the hits themselves land by the fight's clock.</summary>
+    IEnumerator SpellAttackMonster(SpellCast cast, float delay)
     {
-        if (attack > 0)
+        var spellType = cast.Type;
+        if (cast.point > 0)
         {
             var effect = spellAnimators[(int)spellType];
-            var look = effect?.GetComponent<BattleSpellEffect>();
             if (spellType != SpellType.heal && effect != null)
             {
                 effect.SetActive(true);
-                look?.Play(monsterPos, castFrom, delay);
+                effect.GetComponent<BattleSpellEffect>()?.Play(monsterPos, castFrom, delay);
             }
-            switch (spellType)
+            if (spellType == SpellType.heal) yield return HealGlow();
+            else
             {
-                case SpellType.inferno:
-                    for (int k = 0; k < 5; k++)
-                    {
-                        if (monster == null) break;
-                        SpellHit(attack / 5, critical, Color.Hex("#ff5a4a"), look);
-                        yield return Wait.Seconds(1f);
-                    }
-                    if (monster != null) yield return Wait.Seconds(0.2f);
-                    break;
-                case SpellType.heal:
-                    yield return HealGlow();
-                    break;
-                default:
-                    yield return Wait.Seconds(delay);
-                    if (monster == null) break;
-                    var tint = spellType switch
-                    {
-                        SpellType.ice => Color.Hex("#8fd8ff"),
-                        SpellType.arcane => Color.Hex("#ff5aff"),
-                        _ => Color.Hex("#ff5a4a"),
-                    };
-                    SpellHit(attack, critical, tint, look);
-                    if (spellType == SpellType.holy) yield return HealGlow();
+                yield return Wait.Until(() => cast.Landed);
+                if (gameAlive)
+                {
+                    // the inferno's last burn burns on a second, the others settle
+                    if (spellType == SpellType.inferno) yield return Wait.Seconds(1.2f);
+                    else if (spellType == SpellType.holy) yield return HealGlow();
                     else yield return Wait.Seconds(spellType == SpellType.ice ? 1.8f : 0.1f);
-                    break;
+                }
             }
         }
         HideSpellEffects();
@@ -172,13 +137,21 @@ public sealed partial class Battle
         if (monster != null && monster.CounterHealth <= 0) EndBattle();
     }
 
-    void SpellHit(int value, bool critical, Color tint, BattleSpellEffect? look)
+    /// <summary>One hit of a spell reached the monster.</summary>
+    void SpellLanded(SpellCast cast, int value)
     {
+        if (monster == null) return;
+        var tint = cast.Type switch
+        {
+            SpellType.ice => Color.Hex("#8fd8ff"),
+            SpellType.arcane => Color.Hex("#ff5aff"),
+            _ => Color.Hex("#ff5a4a"),
+        };
         figure?.SetTint(tint);
         lastTouch = monsterPos;
-        DamageMonster(value, critical);
+        ShowHit(value, cast.critical);
         monsterView?.TweenShakePosition(0.5f, 28);
-        look?.Hit();
+        spellAnimators[(int)cast.Type]?.GetComponent<BattleSpellEffect>()?.Hit();
     }
 
     /// <summary>The heal glow over the weapon card and a copy over every pet card.</summary>
@@ -201,18 +174,7 @@ public sealed partial class Battle
     }
 
     /// <summary>Heals the weapon and every pet, each up to its full health; a broken weapon mends.</summary>
-    public void HealMe(int point)
-    {
-        weapon.currentHealth = MathF.Min(weapon.currentHealth + point, currentWeaponLevel.health);
-        var hub = GameInstance.instance;
-        foreach (var pet in pets)
-        {
-            var full = hub?.GetPetLevel(pet).health ?? 0;
-            pet.health = Math.Min(pet.health + point, full);
-        }
-        deadWeapon = weapon.currentHealth <= 0;
-        RefreshHealths();
-    }
+    public void HealMe(int point) => fight?.Heal(point);
 
     // Pets
 
@@ -245,20 +207,12 @@ public sealed partial class Battle
         if (rootPet != null && pets.Count > 3) rootPet.LocalScale = new Vector3(3f / pets.Count);
     }
 
-    public IEnumerator StartPet(Pet pet)
+    /// <summary>A pet struck the monster: its card leaps and the hit shows somewhere on the monster.</summary>
+    void PetStruck(int index, int damage)
     {
-        var level = GameInstance.instance?.GetPetLevel(pet) ?? new PetLevel();
-        int index = pets.IndexOf(pet);
-        yield return Wait.Seconds(level.intervalSec);
-        while (true)
-        {
-            // a pet that fell does not come back into this battle, even when healed
-            if (!gameAlive || pet.health <= 0) yield break;
-            if (index >= 0 && index < rectPets.Count) PetLeap(rectPets[index]);
-            lastTouch = monsterPos + new Vector2(GameRandom.Range(-120f, 120f), GameRandom.Range(-80f, 120f));
-            StartRoutine(AttackMonster(level.damageMin, false));
-            yield return Wait.Seconds(level.intervalSec);
-        }
+        if (index < rectPets.Count) PetLeap(rectPets[index]);
+        lastTouch = monsterPos + new Vector2(GameRandom.Range(-120f, 120f), GameRandom.Range(-80f, 120f));
+        StartRoutine(AttackMonster(damage, false));
     }
 
     static void PetLeap(Node card)

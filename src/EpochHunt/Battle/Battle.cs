@@ -9,18 +9,19 @@ namespace EpochHunt;
 /// The battle panel: one monster against the player's weapon, pets and spells. Taps on the monster strike
 /// with the weapon; the monster strikes back on its own interval and every blow wears down the weapon and
 /// every pet, saved at once. The fight is won when the monster's health runs out and lost (without ending)
-/// when the weapon breaks. Spells and pets are in Battle.Spells.cs, the motion in Battle.Presentation.cs.
+/// when the weapon breaks. The rules are <see cref="Fight"/>'s; the panel drives it on the game's clocks
+/// and shows what happens. Spells and pets are in Battle.Spells.cs, the motion in Battle.Presentation.cs.
 /// </summary>
 public sealed partial class Battle : Behaviour, IBattlePanel
 {
     public Monster? monster;
     Monster? deadMonster;
-    public bool monsterDisable;
-    public float monsterMultiplierTime = 1;
     public bool autoFight;
     Weapon weapon = new();
     WeaponLevel currentWeaponLevel = new();
-    bool deadWeapon;
+    Fight? fight;
+    // the fight's clocks count from the panel's making, so they stay small and exact
+    double gameEpoch, realEpoch;
     bool gameAlive;
     bool waitingForClose;
     bool enableFight;
@@ -51,7 +52,12 @@ public sealed partial class Battle : Behaviour, IBattlePanel
     public Monster? DeadMonster => deadMonster;
     public Weapon Weapon => weapon;
     public WeaponLevel CurrentWeaponLevel => currentWeaponLevel;
-    public bool DeadWeapon => deadWeapon;
+    public bool DeadWeapon => fight?.WeaponBroken ?? false;
+    /// <summary>The monster is frozen: its blows are skipped (the ice spell).</summary>
+    public bool monsterDisable => fight?.Frozen ?? false;
+    /// <summary>Factor on the monster's attack interval (2 while the arcane spell acts).</summary>
+    public float monsterMultiplierTime => fight?.IntervalFactor ?? 1;
+    public Fight? Fight => fight;
     public bool GameAlive => gameAlive;
     public bool WaitingForClose => waitingForClose;
     public bool EnableFight => enableFight;
@@ -103,8 +109,16 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         ShowAuto();
         Node.FindChild("SafeArea")?.Find("AutoFight")?.GetComponent<Button>()?.onClick.AddListener(ToggleAuto);
         Node.Find("SafeArea/Close")?.GetComponent<Button>()?.onClick.AddListener(Close);
-        SetupSpells();
         SetupPets();
+        gameEpoch = Time.time;
+        realEpoch = Time.unscaledTime;
+        fight = new Fight(currentWeaponLevel, weapon, pets, p => hub?.GetPetLevel(p) ?? new PetLevel(),
+            () => (float)(Time.time - gameEpoch), () => (float)(Time.unscaledTime - realEpoch));
+        fight.MonsterStruck += EnemyFight;
+        fight.PetStruck += PetStruck;
+        fight.SpellLanded += SpellLanded;
+        fight.Healed += RefreshHealths;
+        SetupSpells();
         if (canvasGroup != null) canvasGroup.alpha = 0;
         Node.SetActive(false);
     }
@@ -136,6 +150,7 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         HideSpellEffects();
         this.monster = monster;
         deadMonster = null;
+        fight?.Begin(monster);
         SetupSpawnMonster();
         SetupWinPanel();
         StartRoutine(AnimateIntro(tutorial));
@@ -165,7 +180,6 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         if (nameLabel != null) nameLabel.text = m.MonsterName;
         if (weaponLabel != null) weaponLabel.text = Num(weapon.currentHealth) + "/" + Num(currentWeaponLevel.health);
         if (hpValue != null) hpValue.text = m.CounterHealth + "/" + m.Health;
-        deadWeapon = weapon.currentHealth <= 0;
         ShowBrokenWeapon();
         lastTouch = monsterPos;
     }
@@ -246,38 +260,27 @@ public sealed partial class Battle : Behaviour, IBattlePanel
 
     public void StartFight()
     {
-        foreach (var pet in pets) StartRoutine(StartPet(pet));
-        StartRoutine(MonsterAttackLoop());
+        fight?.Start();
+        StartRoutine(RunFight());
         enableFight = true;
+    }
+
+    /// <summary>The fight moves once a frame while the panel shows; hiding the panel stops it.</summary>
+    IEnumerator RunFight()
+    {
+        while (fight != null)
+        {
+            fight.Tick();
+            yield return null;
+        }
     }
 
     // The monster's side
 
-    IEnumerator MonsterAttackLoop()
+    /// <summary>A blow of the monster landed on the weapon and every pet: shown, and saved at once.</summary>
+    void EnemyFight(int attack)
     {
-        if (monster == null) yield break;
-        yield return Wait.Seconds(monster.IntervalAttackSecond);
-        while (true)
-        {
-            if (!gameAlive || monster == null || monster.CounterHealth <= 0) yield break;
-            if (!monsterDisable) EnemyFight(monster.Damage);
-            yield return Wait.Seconds(monster.IntervalAttackSecond * monsterMultiplierTime);
-        }
-    }
-
-    /// <summary>One blow of the monster: it hurts the weapon and every pet alike, and is saved at once.</summary>
-    public void EnemyFight(int attack)
-    {
-        // a broken weapon takes no more blows, and neither do the pets behind it
-        if (deadWeapon) return;
-        weapon.currentHealth -= attack;
-        foreach (var pet in pets) pet.health = Math.Max(0, pet.health - attack);
-        if (weapon.currentHealth <= 0)
-        {
-            weapon.currentHealth = 0;
-            deadWeapon = true;
-            ReportLoss();
-        }
+        if (DeadWeapon) ReportLoss();
         RefreshHealths();
         StartRoutine(AnimateDamagePlayer(attack));
         figure?.SetTrigger("Attack");
@@ -300,36 +303,26 @@ public sealed partial class Battle : Behaviour, IBattlePanel
     /// <summary>A tap on the monster: one strike with the weapon, a broken one strikes for 0.</summary>
     public void Attack()
     {
-        if (!enableFight) return;
+        if (!enableFight || fight == null) return;
         lastTouch = TouchInPanel();
-        int attack = 0;
-        bool critical = false;
-        if (weapon.currentHealth > 0)
-        {
-            attack = GameRandom.Range(currentWeaponLevel.damageMin, currentWeaponLevel.damageMax + 1);
-            if (GameRandom.Value < currentWeaponLevel.criticalChance / 100f)
-            {
-                critical = true;
-                attack = RoundEven(currentWeaponLevel.criticalMultiplier * attack);
-            }
-        }
+        var (attack, critical) = fight.Strike();
         StartRoutine(AttackMonster(attack, critical));
     }
 
+    /// <summary>One hit on the monster, already dealt by the fight: shown, and the battle ends when it emptied the monster.</summary>
     public IEnumerator AttackMonster(int attack, bool critical)
     {
         if (monster == null || !gameAlive) yield break;
-        DamageMonster(attack, critical);
+        ShowHit(attack, critical);
         if (attack > 0) yield return AnimateMonsterDamage();
         if (monster != null && monster.CounterHealth <= 0) EndBattle();
     }
 
-    public void DamageMonster(int attack, bool critical)
+    /// <summary>A hit's number, flash and the monster's health bar.</summary>
+    void ShowHit(int attack, bool critical)
     {
         var m = monster;
         if (m == null) return;
-        // a monster already emptied by an earlier blow is not beaten (and counted in the collection) again
-        if (m.CounterHealth > 0) m.DamageMe(attack);
         PlaySFX("attack");
         SetBar(hpFill, healthWidth, Ratio(m.CounterHealth, m.Health), 0.5f);
         if (hpValue != null) hpValue.text = m.CounterHealth + "/" + m.Health;
@@ -342,6 +335,7 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         deadMonster = monster;
         gameAlive = false;
         monster = null;
+        fight?.End();
         if (isBoss)
         {
             Close();
@@ -385,17 +379,18 @@ public sealed partial class Battle : Behaviour, IBattlePanel
     {
         ShowLost();
         if (weaponRect == null) return;
-        weaponRect.FindChild("Broken")?.SetActive(deadWeapon);
-        if (weaponRect.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.color = deadWeapon ? new Color(0.5f, 0.45f, 0.45f, 0.9f) : Color.White;
+        weaponRect.FindChild("Broken")?.SetActive(DeadWeapon);
+        if (weaponRect.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.color = DeadWeapon ? new Color(0.5f, 0.45f, 0.45f, 0.9f) : Color.White;
     }
 
     /// <summary>A broken weapon cannot win: the panel says so, what mends it, and offers the way out.</summary>
     void ShowLost()
     {
         for (int i = 0; i < spellRects.Length && i < spells.Length; i++) SetCharge(spellRects[i], spells[i].charge, CanCast(spells[i]));
-        if (lostPanel == null || lostPanel.ActiveSelf == deadWeapon) return;
-        lostPanel.SetActive(deadWeapon);
-        if (!deadWeapon) return;
+        bool broken = DeadWeapon;
+        if (lostPanel == null || lostPanel.ActiveSelf == broken) return;
+        lostPanel.SetActive(broken);
+        if (!broken) return;
         var player = GameInstance.instance?.PlayerData;
         bool healAtHand = spells.Any(s => s.spellType == SpellType.heal && s.charge > 0);
         if (lostPanel.FindChild("Title")?.GetComponent<Label>() is { } title) title.text = LostTitle(currentWeaponLevel.name);
@@ -432,13 +427,15 @@ public sealed partial class Battle : Behaviour, IBattlePanel
 
     public void ShorcutWin()
     {
-        if (monster != null) StartRoutine(AttackMonster(monster.Health, true));
+        if (monster == null || !gameAlive || fight == null) return;
+        fight.Hit(monster.Health);
+        StartRoutine(AttackMonster(monster.Health, true));
     }
 
     // Helpers
 
     /// <summary>Halves go to the even neighbour, as everywhere in the game.</summary>
-    public static int RoundEven(double value) => (int)Math.Round(value, MidpointRounding.ToEven);
+    public static int RoundEven(double value) => Fight.RoundEven(value);
 
     static float Ratio(float value, float full) => full <= 0 ? 0 : Math.Clamp(value / full, 0, 1);
 

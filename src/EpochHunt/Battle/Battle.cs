@@ -10,9 +10,13 @@ namespace EpochHunt;
 /// with the weapon; the monster strikes back on its own interval and every blow wears down the weapon and
 /// every pet, saved at once. The fight is won when the monster's health runs out and lost (without ending)
 /// when the weapon breaks. The rules are <see cref="Fight"/>'s; the panel drives it on the game's clocks
-/// and shows what happens. Spells and pets are in Battle.Spells.cs, the motion in Battle.Presentation.cs.
+/// and shows what happens, with its parts in child behaviours that keep their own state: the spell row
+/// (<see cref="BattleSpellBar"/>), the spells' effects (<see cref="BattleEffects"/>), the pet cards
+/// (<see cref="BattlePets"/>), the hits' numbers (<see cref="BattleNumbers"/>), the opening
+/// (<see cref="BattleIntro"/>) and the win panel (<see cref="BattleWinPanel"/>). Every routine runs on the
+/// panel itself, so hiding it or opening it again stops them all at once.
 /// </summary>
-public sealed partial class Battle : Behaviour, IBattlePanel
+public sealed class Battle : Behaviour, IBattlePanel
 {
     public Monster? monster;
     Monster? deadMonster;
@@ -31,6 +35,7 @@ public sealed partial class Battle : Behaviour, IBattlePanel
     Node? safeArea;
     Vector2 monsterPos;
     Node? monsterView;
+    BattleFigure? figure;
     Label? nameLabel;
     Node? hpFill;
     Label? hpValue;
@@ -39,12 +44,23 @@ public sealed partial class Battle : Behaviour, IBattlePanel
     Node? weaponFill;
     Label? weaponLabel;
     float weaponHealthWidth;
+    Node? damagePlayerText;
+    Vector2 damagePlayerHome;
     Node? autoOn, autoOff;
-    Node? win;
-    Node? rewards0, rewards1;
     Node? guardRoot;
     Node? guardingLabel;
     Node? lostPanel;
+    CanvasGroup? canvasGroup;
+    BattleBackdrop? loopBG;
+    Vector2 lastTouch;
+    Vector2 castFrom;
+
+    BattleSpellBar spellBar = null!;
+    BattleEffects spellEffects = null!;
+    BattlePets petCards = null!;
+    BattleNumbers numbers = null!;
+    BattleIntro intro = null!;
+    BattleWinPanel winPanel = null!;
 
     /// <summary>Puts the battle into the episode screen: the first bubble tap of a scene makes the panel.</summary>
     public static void Install() => GameUI.battlePanelTemplate = BattleTemplate.Create;
@@ -63,6 +79,13 @@ public sealed partial class Battle : Behaviour, IBattlePanel
     public bool EnableFight => enableFight;
     public bool IsBoss => isBoss;
     public Node? MonsterView => monsterView;
+    public IReadOnlyList<Node> SpellRects => spellBar.Buttons;
+    /// <summary>The spells' values as the panel took them; a test or a tutorial may set a spell's numbers here.</summary>
+    public SpellInfo[] SpellInfos => spellBar.Infos;
+    public IReadOnlyList<Spell> Spells => spellBar.Spells;
+    public IReadOnlyList<Node> RectPets => petCards.Cards;
+    public DamageTextPool? DamageTexts => numbers.Pool;
+    public BattleImpact? ImpactHit => numbers.Impact;
 
     protected override void Awake()
     {
@@ -77,18 +100,27 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         weaponFill = weaponRect?.Find("Health/Fill");
         weaponLabel = weaponRect?.Find("Health/Label")?.GetComponent<Label>();
         weaponHealthWidth = weaponFill?.Rect().sizeDelta.X ?? 0;
+        damagePlayerText = Node.Find("SafeArea/BottomInfo/DamagePlayer");
+        damagePlayerHome = damagePlayerText?.Rect().anchoredPosition ?? Vector2.Zero;
+        damagePlayerText?.SetActive(false);
         autoOn = Node.Find("SafeArea/AutoFight/On");
         autoOff = Node.Find("SafeArea/AutoFight/Off");
-        win = Node.FindChild("Win");
-        rewards0 = win?.Find("Panel/Rewards.0");
-        rewards1 = win?.Find("Panel/Rewards.1");
         guardRoot = Node.Find("SafeArea/Guard/Items");
         guardingLabel = Node.Find("SafeArea/Guard/Label");
         lostPanel = Node.Find("SafeArea/Lost");
         lostPanel?.Find("Leave")?.GetComponent<Button>()?.onClick.AddListener(Close);
-        rootSpell = Node.Find("SafeArea/BottomInfo/Spells");
-        rootPet = Node.Find("SafeArea/BottomInfo/Pets");
-        FindPresentation();
+        canvasGroup = safeArea?.GetComponent<CanvasGroup>();
+        loopBG = Node.FindChild("BG")?.GetComponent<BattleBackdrop>();
+
+        spellBar = Part<BattleSpellBar>("SafeArea/BottomInfo/Spells");
+        spellEffects = Part<BattleEffects>("SafeArea/Effects");
+        petCards = Part<BattlePets>("SafeArea/BottomInfo/Pets");
+        numbers = Part<BattleNumbers>("SafeArea/DamageTexts");
+        numbers.Bind(safeArea?.FindChild("DamagePos"), safeArea?.FindChild("ImpactHit")?.GetComponent<BattleImpact>());
+        intro = Part<BattleIntro>("Animate");
+        intro.Bind(safeArea?.FindChild("TopInfo"), safeArea?.FindChild("BottomInfo"), safeArea?.FindChild("Shadow"), canvasGroup);
+        winPanel = Part<BattleWinPanel>("Win");
+        winPanel.Bind(Node.Find("Win/Panel/Rewards.0"), Node.Find("Win/Panel/Rewards.1"), Node.Find("Win/Panel/Press"));
 
         var hub = GameInstance.instance;
         var episode = Node.Root.GetComponent<Game>();
@@ -109,18 +141,29 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         ShowAuto();
         Node.FindChild("SafeArea")?.Find("AutoFight")?.GetComponent<Button>()?.onClick.AddListener(ToggleAuto);
         Node.Find("SafeArea/Close")?.GetComponent<Button>()?.onClick.AddListener(Close);
-        SetupPets();
+
+        petCards.Setup(hub?.PlayerData.pets ?? new List<Pet>(), hub);
         gameEpoch = Time.time;
         realEpoch = Time.unscaledTime;
-        fight = new Fight(currentWeaponLevel, weapon, pets, p => hub?.GetPetLevel(p) ?? new PetLevel(),
+        fight = new Fight(currentWeaponLevel, weapon, petCards.Pets, p => hub?.GetPetLevel(p) ?? new PetLevel(),
             () => (float)(Time.time - gameEpoch), () => (float)(Time.unscaledTime - realEpoch));
         fight.MonsterStruck += EnemyFight;
         fight.PetStruck += PetStruck;
         fight.SpellLanded += SpellLanded;
         fight.Healed += RefreshHealths;
-        SetupSpells();
+        spellEffects.Setup();
+        spellBar.Setup(hub?.PlayerData.spells ?? new List<Spell>(), s => hub!.GetSpellInfo(s), CanCast);
+        spellBar.Pressed += PressSpell;
+        spellBar.Refused += RefusedSpell;
         if (canvasGroup != null) canvasGroup.alpha = 0;
         Node.SetActive(false);
+    }
+
+    /// <summary>The child behaviour that runs a part of the panel, on that part's node.</summary>
+    T Part<T>(string path) where T : Behaviour, new()
+    {
+        var node = Node.Find(path) ?? throw new InvalidOperationException("the battle panel has no " + path);
+        return node.GetComponent<T>() ?? node.AddComponent<T>();
     }
 
     protected override void Update()
@@ -130,7 +173,7 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         if (DBG.Show)
         {
             DBG.Stat("Stats :" + currentWeaponLevel.name + " | Damage" + currentWeaponLevel.damageMin + " - " + currentWeaponLevel.damageMax);
-            foreach (var pet in pets)
+            foreach (var pet in petCards.Pets)
                 DBG.Stat("Pet " + pet.id + " | Damage " + (GameInstance.instance?.GetPetLevel(pet).damageMin ?? 0));
         }
     }
@@ -143,17 +186,18 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         StopAllRoutines();
         enableFight = false;
         this.isBoss = isBoss;
-        ResetDamageTexts();
+        numbers.Clear();
         gameAlive = true;
         waitingForClose = false;
         PlaySFX("fight");
-        HideSpellEffects();
+        spellEffects.HideAll();
         this.monster = monster;
         deadMonster = null;
         fight?.Begin(monster);
         SetupSpawnMonster();
-        SetupWinPanel();
-        StartRoutine(AnimateIntro(tutorial));
+        SetupGuard();
+        winPanel.Setup(monster.DropItems);
+        StartRoutine(Intro(tutorial));
     }
 
     void SetupSpawnMonster()
@@ -184,53 +228,22 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         lastTouch = monsterPos;
     }
 
-    void SetupWinPanel()
+    /// <summary>The items the monster guards, under its name.</summary>
+    void SetupGuard()
     {
-        var m = monster!;
-        if (guardRoot != null)
-            foreach (var child in guardRoot.Children.ToArray()) child.Destroy();
-        var items = m.DropItems.items;
-        bool hasItems = items.Length > 0;
-        guardingLabel?.SetActive(hasItems);
-        rewards0?.SetActive(hasItems);
+        var items = monster!.DropItems.items;
+        guardingLabel?.SetActive(items.Length > 0);
+        if (guardRoot == null) return;
+        foreach (var child in guardRoot.Children.ToArray()) child.Destroy();
         for (int i = 0; i < items.Length; i++)
         {
             var item = items[i];
-            if (guardRoot != null)
-            {
-                var tile = BattleCardTemplate.Guard("Guard" + i);
-                guardRoot.AddChild(tile);
-                if (tile.FindChild("BG")?.GetComponent<Image>() is { } bg) bg.sprite = item.sprite;
-                var num = tile.FindChild("Num");
-                num?.SetActive(item.num >= 2);
-                if (num?.Find("Label")?.GetComponent<Label>() is { } numLabel) numLabel.text = item.num.ToString(CultureInfo.InvariantCulture);
-            }
-            if (rewards0 != null && rewards0.ChildCount > 0)
-            {
-                Node entry;
-                if (i < rewards0.ChildCount) entry = rewards0.Child(i);
-                else
-                {
-                    entry = BattleCardTemplate.Reward("Item" + i, null);
-                    rewards0.AddChild(entry);
-                }
-                SetItemReward(entry, item.sprite, DisplayNames.Item(GameInstance.ResourceManager, item.name), item.num);
-            }
-        }
-        // entries left over from a monster that guarded more
-        if (rewards0 != null)
-            for (int i = Math.Max(items.Length, 1); i < rewards0.ChildCount; i++) rewards0.Child(i).SetActive(false);
-        if (rewards1 != null && rewards1.ChildCount >= 3)
-        {
-            var d = m.DropItems;
-            SetCounted(rewards1.Child(0), Words.Count(d.coin, "Coin"), d.coin);
-            SetCounted(rewards1.Child(1), Words.Count(d.shard, "Shard"), d.shard);
-            SetCounted(rewards1.Child(2), d.petExperience.ToString(CultureInfo.InvariantCulture) + " Pet exp", d.petExperience);
-        }
-        if (win != null)
-        {
-            win.LocalScale = Vector3.Zero;
-            win.SetActive(false);
+            var tile = BattleCardTemplate.Guard("Guard" + i);
+            guardRoot.AddChild(tile);
+            if (tile.FindChild("BG")?.GetComponent<Image>() is { } bg) bg.sprite = item.sprite;
+            var num = tile.FindChild("Num");
+            num?.SetActive(item.num >= 2);
+            if (num?.Find("Label")?.GetComponent<Label>() is { } numLabel) numLabel.text = item.num.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -243,15 +256,9 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         if (icon != null && entry.GetComponent<Image>() is { } image) image.sprite = icon;
     }
 
-    /// <summary>A currency entry always says how many: "1 Shard", never a bare "Shard".</summary>
-    static void SetCounted(Node entry, string text, int num)
+    IEnumerator Intro(bool tutorial)
     {
-        if (entry.FindChild("Label")?.GetComponent<Label>() is { } label) label.text = text;
-        entry.SetActive(num != 0);
-    }
-
-    void IntroEnd(bool tutorial)
-    {
+        yield return intro.Play(Node, monster, monsterView);
         if (monster != null) SetBar(hpFill, healthWidth, Ratio(monster.CounterHealth, monster.Health));
         RefreshHealths();
         if (!tutorial) StartFight();
@@ -282,7 +289,7 @@ public sealed partial class Battle : Behaviour, IBattlePanel
     {
         if (DeadWeapon) ReportLoss();
         RefreshHealths();
-        StartRoutine(AnimateDamagePlayer(attack));
+        ShowDamagePlayer(attack);
         figure?.SetTrigger("Attack");
         PlaySFX("damage");
         SaveSystem.instance?.SavePlayer();
@@ -296,6 +303,41 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         var name = monster?.MonsterName ?? "";
         if (hub.CurrentEpisode == map.BossEpisode) GameInstance.Analytics.LoseToBoss(map.id, name);
         else GameInstance.Analytics.LoseToMob(map.id, hub.CurrentEpisode, name);
+    }
+
+    /// <summary>The blow's number rises off the weapon card; the card and every pet card flinch and the frame flushes red.</summary>
+    void ShowDamagePlayer(int attack)
+    {
+        if (damagePlayerText != null)
+        {
+            var text = damagePlayerText;
+            TweenRunner.KillAll(text);
+            text.Rect().anchoredPosition = damagePlayerHome;
+            text.SetActive(true);
+            if (text.GetComponent<Label>() is { } label) label.text = "-" + attack.ToString(CultureInfo.InvariantCulture);
+            text.Rect().TweenAnchorPosY(damagePlayerHome.Y + 200, 0.5f).SetEase(Ease.OutQuad)
+                .OnComplete(() =>
+                {
+                    text.Rect().anchoredPosition = damagePlayerHome;
+                    text.SetActive(false);
+                });
+        }
+        if (weaponRect != null) Flinch(weaponRect);
+        petCards.Flinch();
+        if (weaponRect?.FindChild("BG")?.GetComponent<Image>() is { } frame)
+        {
+            frame.color = Color.Hex("#ff7a6a");
+            frame.TweenColor(Color.White, 0.35f);
+        }
+    }
+
+    internal static void Flinch(Node card)
+    {
+        TweenRunner.KillAll(card);
+        card.LocalScale = Vector3.One;
+        Sequence.Create(card)
+            .Append(card.TweenScale(0.5f, 0.2f).SetEase(Ease.OutBack))
+            .Append(card.TweenScale(1f, 0.1f));
     }
 
     // The player's side
@@ -314,7 +356,7 @@ public sealed partial class Battle : Behaviour, IBattlePanel
     {
         if (monster == null || !gameAlive) yield break;
         ShowHit(attack, critical);
-        if (attack > 0) yield return AnimateMonsterDamage();
+        if (attack > 0) yield return MonsterFlinch();
         if (monster != null && monster.CounterHealth <= 0) EndBattle();
     }
 
@@ -326,9 +368,120 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         PlaySFX("attack");
         SetBar(hpFill, healthWidth, Ratio(m.CounterHealth, m.Health), 0.5f);
         if (hpValue != null) hpValue.text = m.CounterHealth + "/" + m.Health;
-        StartRoutine(AnimateDamageText(attack, critical));
-        StartRoutine(AnimateDamageHit(critical));
+        StartRoutine(numbers.Rise(attack, critical));
+        StartRoutine(numbers.Flash(() => lastTouch, critical));
     }
+
+    /// <summary>The monster goes red and shrinks under a hit, then comes back.</summary>
+    IEnumerator MonsterFlinch()
+    {
+        var view = monsterView;
+        if (view == null) yield break;
+        figure?.TweenTint(Color.Hex("#ff4a3a"), 0.1f);
+        yield return view.TweenScale(0.9f, 0.1f);
+        figure?.TweenTint(Color.White, 0.3f);
+        yield return view.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>A pet struck the monster: its card leaps and the hit shows somewhere on the monster.</summary>
+    void PetStruck(int index, int damage)
+    {
+        petCards.Leap(index);
+        lastTouch = monsterPos + new Vector2(GameRandom.Range(-120f, 120f), GameRandom.Range(-80f, 120f));
+        StartRoutine(AttackMonster(damage, false));
+    }
+
+    // Spells
+
+    /// <summary>A broken weapon casts nothing but Heal.</summary>
+    bool CanCast(Spell spell) => fight?.CanCast(spell) ?? spell.charge > 0;
+
+    /// <summary>A greyed spell says why it cannot be cast.</summary>
+    void RefusedSpell(Spell spell)
+    {
+        if (!enableFight) return;
+        if (spell.charge <= 0) EpochHunt.Toast.Show(Node, "No charges left: the inventory charges spells");
+        else if (DeadWeapon && spell.spellType != SpellType.heal) EpochHunt.Toast.Show(Node, "A broken weapon casts only Heal");
+    }
+
+    public void PressSpell(Spell spell)
+    {
+        if (fight == null || DeadWeapon && spell.spellType != SpellType.heal) return;
+        int i = spellBar.IndexOf(spell);
+        if (i < 0) return;
+        var info = spellBar.Infos[i];
+        // the fight spends the charge, draws the value and heals, freezes or slows at once
+        var cast = fight.Cast(spell, info);
+        if (cast == null)
+        {
+            spellBar.Show(i, CanCast(spell));
+            return;
+        }
+        spellBar.Spent(i, CanCast(spell));
+        switch (spell.spellType)
+        {
+            case SpellType.fire:
+            case SpellType.inferno:
+                PlaySFX("burn");
+                break;
+            case SpellType.ice:
+                PlaySFX("freeze");
+                break;
+        }
+        // the spent charge and the healing it gave are saved together
+        SaveSystem.instance?.SavePlayer();
+        castFrom = LocalOf(spellBar.Buttons[i]);
+        StartRoutine(SpellAttackMonster(cast, info.spellDamageDuration));
+    }
+
+    /// <summary>A spell's effect from the cast to its last hit; the hits themselves land by the fight's clock.</summary>
+    IEnumerator SpellAttackMonster(SpellCast cast, float delay)
+    {
+        var spellType = cast.Type;
+        if (cast.point > 0)
+        {
+            if (spellType != SpellType.heal) spellEffects.Play(spellType, monsterPos, castFrom, delay);
+            if (spellType == SpellType.heal) yield return HealGlow();
+            else
+            {
+                yield return Wait.Until(() => cast.Landed);
+                if (gameAlive)
+                {
+                    // the inferno's last burn burns on a second, the others settle
+                    if (spellType == SpellType.inferno) yield return Wait.Seconds(1.2f);
+                    else if (spellType == SpellType.holy) yield return HealGlow();
+                    else yield return Wait.Seconds(spellType == SpellType.ice ? 1.8f : 0.1f);
+                }
+            }
+        }
+        spellEffects.HideAll();
+        figure?.TweenTint(Color.White, 0.3f);
+        if (monster != null && monster.CounterHealth <= 0) EndBattle();
+    }
+
+    /// <summary>One hit of a spell reached the monster.</summary>
+    void SpellLanded(SpellCast cast, int value)
+    {
+        if (monster == null) return;
+        var tint = cast.Type switch
+        {
+            SpellType.ice => Color.Hex("#8fd8ff"),
+            SpellType.arcane => Color.Hex("#ff5aff"),
+            _ => Color.Hex("#ff5a4a"),
+        };
+        figure?.SetTint(tint);
+        lastTouch = monsterPos;
+        ShowHit(value, cast.critical);
+        monsterView?.TweenShakePosition(0.5f, 28);
+        spellEffects.Hit(cast.Type);
+    }
+
+    IEnumerator HealGlow() => spellEffects.HealGlow(weaponRect != null ? LocalOf(weaponRect) : Vector2.Zero, petCards);
+
+    /// <summary>Heals the weapon and every pet, each up to its full health; a broken weapon mends.</summary>
+    public void HealMe(int point) => fight?.Heal(point);
+
+    // Ending
 
     public void EndBattle()
     {
@@ -341,7 +494,15 @@ public sealed partial class Battle : Behaviour, IBattlePanel
             Close();
             return;
         }
-        StartRoutine(AnimateWin());
+        StartRoutine(Win());
+    }
+
+    IEnumerator Win()
+    {
+        yield return winPanel.Present();
+        StartRoutine(winPanel.Blink(() => !gameAlive));
+        yield return Wait.Seconds(0.5f);
+        waitingForClose = true;
     }
 
     /// <summary>Closes the panel: a beaten monster is reported once, as the panel goes.</summary>
@@ -364,15 +525,7 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         SetBar(weaponFill, weaponHealthWidth, Ratio(weapon.currentHealth, currentWeaponLevel.health), 0.5f, Ease.OutBack);
         ShowBrokenWeapon();
         var hub = GameInstance.instance;
-        for (int i = 0; i < pets.Count && i < rectPets.Count; i++)
-        {
-            var pet = pets[i];
-            var card = rectPets[i];
-            var full = hub?.GetPetLevel(pet).health ?? 0;
-            if (card.Find("Health/Label")?.GetComponent<Label>() is { } label) label.text = pet.health + "/" + full;
-            SetBar(card.Find("Health/Fill"), petHealthWidths[i], Ratio(pet.health, full), 0.4f);
-            if (card.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.color = pet.health > 0 ? Color.White : new Color(0.45f, 0.45f, 0.5f, 0.8f);
-        }
+        petCards.Refresh(pet => hub?.GetPetLevel(pet).health ?? 0);
     }
 
     void ShowBrokenWeapon()
@@ -386,13 +539,13 @@ public sealed partial class Battle : Behaviour, IBattlePanel
     /// <summary>A broken weapon cannot win: the panel says so, what mends it, and offers the way out.</summary>
     void ShowLost()
     {
-        for (int i = 0; i < spellRects.Length && i < spells.Length; i++) SetCharge(spellRects[i], spells[i].charge, CanCast(spells[i]));
+        spellBar.Refresh(CanCast);
         bool broken = DeadWeapon;
         if (lostPanel == null || lostPanel.ActiveSelf == broken) return;
         lostPanel.SetActive(broken);
         if (!broken) return;
         var player = GameInstance.instance?.PlayerData;
-        bool healAtHand = spells.Any(s => s.spellType == SpellType.heal && s.charge > 0);
+        bool healAtHand = spellBar.Spells.Any(s => s.spellType == SpellType.heal && s.charge > 0);
         if (lostPanel.FindChild("Title")?.GetComponent<Label>() is { } title) title.text = LostTitle(currentWeaponLevel.name);
         if (lostPanel.FindChild("Text")?.GetComponent<Label>() is { } text) text.text = LostAdvice(player?.unlockedInventory ?? false, healAtHand);
         lostPanel.LocalScale = new Vector3(0.6f);
@@ -437,11 +590,11 @@ public sealed partial class Battle : Behaviour, IBattlePanel
     /// <summary>Halves go to the even neighbour, as everywhere in the game.</summary>
     public static int RoundEven(double value) => Fight.RoundEven(value);
 
-    static float Ratio(float value, float full) => full <= 0 ? 0 : Math.Clamp(value / full, 0, 1);
+    internal static float Ratio(float value, float full) => full <= 0 ? 0 : Math.Clamp(value / full, 0, 1);
 
     static string Num(float value) => value.ToString(CultureInfo.InvariantCulture);
 
-    static void SetBar(Node? fill, float full, float ratio, float duration = 0, Ease ease = Ease.OutQuad)
+    internal static void SetBar(Node? fill, float full, float ratio, float duration = 0, Ease ease = Ease.OutQuad)
     {
         if (fill == null) return;
         var rt = fill.Rect();
@@ -451,6 +604,21 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         fill.SetActive(ratio > 0);
         if (duration <= 0) rt.sizeDelta = size;
         else rt.TweenSizeDelta(size, duration).SetEase(ease);
+    }
+
+    /// <summary>Where the pointer last went down, in the panel's own space.</summary>
+    Vector2 TouchInPanel()
+    {
+        if (safeArea == null) return monsterPos;
+        return safeArea.Rect().ScreenPointToLocalPoint(Input.mousePosition, out var local) ? local : monsterPos;
+    }
+
+    /// <summary>A node's centre in the panel's own space.</summary>
+    Vector2 LocalOf(Node node)
+    {
+        if (safeArea == null) return Vector2.Zero;
+        var centre = node.Rect().GetWorldRect().Center;
+        return safeArea.Rect().ScreenPointToLocalPoint(centre, out var local) ? local : Vector2.Zero;
     }
 
     static void PlaySFX(string id) => AudioManager.instance?.PlaySFX(id);

@@ -135,8 +135,8 @@ public sealed class Fight
     }
 
     /// <summary>
-    /// Moves the fight to the clock's time: timers run out, spell hits land, then (while the monster stands)
-    /// the monster's blow and the pets' strikes that are due.
+    /// Moves the fight to the clock's time: timers run out, spell hits land, then the monster's blow (while it
+    /// stands) and the pets' strikes that are due.
     /// </summary>
     public void Tick()
     {
@@ -152,16 +152,17 @@ public sealed class Fight
             Hit(value);
             SpellLanded?.Invoke(cast, value);
         }
-        if (!started || MonsterDown) return;
+        if (!started) return;
 
-        if (now >= nextBlow)
+        // the monster strikes while it stands; the pets strike on until the fight ends, an emptied monster feeling none of it
+        if (!MonsterDown && now >= nextBlow)
         {
             bool lands = !Frozen && !broken;
             if (lands) Blow(monster.Damage);
             nextBlow = now + monster.IntervalAttackSecond * IntervalFactor;
             if (lands) MonsterStruck?.Invoke(monster.Damage);
         }
-        for (int i = 0; i < pets.Count && !MonsterDown; i++)
+        for (int i = 0; i < pets.Count; i++)
         {
             if (petDone[i] || now < petNext[i]) continue;
             // a pet that fell does not come back into this fight, even when healed

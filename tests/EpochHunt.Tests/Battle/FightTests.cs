@@ -201,9 +201,9 @@ public class FightTests
         a.fight.Strike();
         a.fight.Strike();
         Assert.Equal((0, 1), (a.foe.CounterHealth, a.foe.Hits));
-        // a monster down strikes no more, nor do the pets
+        // a monster down strikes no more; a pet strikes on until the fight ends, and the monster feels none of it
         a.At(1f);
-        Assert.Equal((0, 0, 50f), (a.blows, a.petStrikes, a.weapon.currentHealth));
+        Assert.Equal((0, 1, 1, 50f), (a.blows, a.petStrikes, a.foe.Hits, a.weapon.currentHealth));
 
         var b = new Arena(new Foe(60, damage: 3, interval: 1));
         var cast = b.fight.Cast(new Spell { spellType = SpellType.fire, charge = 1 }, Info(9))!;

@@ -10,8 +10,9 @@ namespace EpochHunt;
 /// with the weapon; the monster strikes back on its own interval and every blow wears down the weapon and
 /// every pet, saved at once. The fight is won when the monster's health runs out and lost (without ending)
 /// when the weapon breaks. The rules are <see cref="Fight"/>'s; the panel drives it on the game's clocks
-/// and shows what happens, with its parts in child behaviours that keep their own state: the spell row
-/// (<see cref="BattleSpellBar"/>), the spells' effects (<see cref="BattleEffects"/>), the pet cards
+/// and shows what happens, with its parts in child behaviours that keep their own state: the weapon's card
+/// (<see cref="BattleWeaponCard"/>), the notice of a broken weapon (<see cref="BattleLostPanel"/>), the spell
+/// row (<see cref="BattleSpellBar"/>), the spells' effects (<see cref="BattleEffects"/>), the pet cards
 /// (<see cref="BattlePets"/>), the hits' numbers (<see cref="BattleNumbers"/>), the opening
 /// (<see cref="BattleIntro"/>) and the win panel (<see cref="BattleWinPanel"/>). Every routine runs on the
 /// panel itself, so hiding it or opening it again stops them all at once.
@@ -41,20 +42,18 @@ public sealed class Battle : Behaviour, IBattlePanel
     Label? hpValue;
     float healthWidth;
     Node? weaponRect;
-    Node? weaponFill;
-    Label? weaponLabel;
-    float weaponHealthWidth;
     Node? damagePlayerText;
     Vector2 damagePlayerHome;
     Node? autoOn, autoOff;
     Node? guardRoot;
     Node? guardingLabel;
-    Node? lostPanel;
     CanvasGroup? canvasGroup;
     BattleBackdrop? loopBG;
     Vector2 lastTouch;
     Vector2 castFrom;
 
+    BattleWeaponCard weaponCard = null!;
+    BattleLostPanel lostPanel = null!;
     BattleSpellBar spellBar = null!;
     BattleEffects spellEffects = null!;
     BattlePets petCards = null!;
@@ -97,9 +96,6 @@ public sealed class Battle : Behaviour, IBattlePanel
         hpValue = Node.Find("SafeArea/TopInfo/HP/Value")?.GetComponent<Label>();
         healthWidth = hpFill?.Rect().sizeDelta.X ?? 0;
         weaponRect = Node.Find("SafeArea/BottomInfo/Weapon");
-        weaponFill = weaponRect?.Find("Health/Fill");
-        weaponLabel = weaponRect?.Find("Health/Label")?.GetComponent<Label>();
-        weaponHealthWidth = weaponFill?.Rect().sizeDelta.X ?? 0;
         damagePlayerText = Node.Find("SafeArea/BottomInfo/DamagePlayer");
         damagePlayerHome = damagePlayerText?.Rect().anchoredPosition ?? Vector2.Zero;
         damagePlayerText?.SetActive(false);
@@ -107,11 +103,13 @@ public sealed class Battle : Behaviour, IBattlePanel
         autoOff = Node.Find("SafeArea/AutoFight/Off");
         guardRoot = Node.Find("SafeArea/Guard/Items");
         guardingLabel = Node.Find("SafeArea/Guard/Label");
-        lostPanel = Node.Find("SafeArea/Lost");
-        lostPanel?.Find("Leave")?.GetComponent<Button>()?.onClick.AddListener(Close);
         canvasGroup = safeArea?.GetComponent<CanvasGroup>();
         loopBG = Node.FindChild("BG")?.GetComponent<BattleBackdrop>();
 
+        weaponCard = Part<BattleWeaponCard>("SafeArea/BottomInfo/Weapon");
+        lostPanel = Part<BattleLostPanel>("SafeArea/Lost");
+        lostPanel.Setup();
+        lostPanel.Left += Close;
         spellBar = Part<BattleSpellBar>("SafeArea/BottomInfo/Spells");
         spellEffects = Part<BattleEffects>("SafeArea/Effects");
         petCards = Part<BattlePets>("SafeArea/BottomInfo/Pets");
@@ -126,18 +124,7 @@ public sealed class Battle : Behaviour, IBattlePanel
         var episode = Node.Root.GetComponent<Game>();
         currentWeaponLevel = episode?.WeaponLevel ?? hub?.GetCurrentWeapon() ?? new WeaponLevel();
         weapon = hub?.PlayerData.weapon ?? new Weapon();
-        if (weaponRect != null)
-        {
-            if (weaponRect.FindChild("Name")?.GetComponent<Label>() is { } n) n.text = currentWeaponLevel.name;
-            if (weaponRect.FindChild("BG")?.GetComponent<Image>() is { } frame) frame.sprite = BattleArt.WeaponFrame(weapon.grade);
-            if (weaponRect.FindChild("Icon")?.GetComponent<Image>() is { } icon)
-            {
-                // a save from a build with more weapons names one we do not have: an empty card, not a white square
-                var picture = hub?.GetCurrentWeaponStats()?.IconFor(weapon.grade) ?? "";
-                icon.sprite = picture.Length > 0 ? ArtLoader.Sprite(picture, 256) : null;
-                icon.Enabled = icon.sprite != null;
-            }
-        }
+        weaponCard.Setup(currentWeaponLevel, weapon, hub?.GetCurrentWeaponStats()?.IconFor(weapon.grade) ?? "");
         ShowAuto();
         Node.FindChild("SafeArea")?.Find("AutoFight")?.GetComponent<Button>()?.onClick.AddListener(ToggleAuto);
         Node.Find("SafeArea/Close")?.GetComponent<Button>()?.onClick.AddListener(Close);
@@ -222,7 +209,7 @@ public sealed class Battle : Behaviour, IBattlePanel
         Node.LocalScale = Vector3.Zero;
 
         if (nameLabel != null) nameLabel.text = m.MonsterName;
-        if (weaponLabel != null) weaponLabel.text = Num(weapon.currentHealth) + "/" + Num(currentWeaponLevel.health);
+        weaponCard.ShowOpening(weapon.currentHealth, currentWeaponLevel.health);
         if (hpValue != null) hpValue.text = m.CounterHealth + "/" + m.Health;
         ShowBrokenWeapon();
         lastTouch = monsterPos;
@@ -305,7 +292,7 @@ public sealed class Battle : Behaviour, IBattlePanel
         else GameInstance.Analytics.LoseToMob(map.id, hub.CurrentEpisode, name);
     }
 
-    /// <summary>The blow's number rises off the weapon card; the card and every pet card flinch and the frame flushes red.</summary>
+    /// <summary>The blow's number rises off the weapon card; the card and every pet card flinch.</summary>
     void ShowDamagePlayer(int attack)
     {
         if (damagePlayerText != null)
@@ -322,13 +309,8 @@ public sealed class Battle : Behaviour, IBattlePanel
                     text.SetActive(false);
                 });
         }
-        if (weaponRect != null) Flinch(weaponRect);
+        weaponCard.Flinch();
         petCards.Flinch();
-        if (weaponRect?.FindChild("BG")?.GetComponent<Image>() is { } frame)
-        {
-            frame.color = Color.Hex("#ff7a6a");
-            frame.TweenColor(Color.White, 0.35f);
-        }
     }
 
     internal static void Flinch(Node card)
@@ -521,47 +503,20 @@ public sealed class Battle : Behaviour, IBattlePanel
 
     public void RefreshHealths()
     {
-        if (weaponLabel != null) weaponLabel.text = RoundEven(weapon.currentHealth) + "/" + Num(currentWeaponLevel.health);
-        SetBar(weaponFill, weaponHealthWidth, Ratio(weapon.currentHealth, currentWeaponLevel.health), 0.5f, Ease.OutBack);
+        weaponCard.ShowHealth(weapon.currentHealth, currentWeaponLevel.health);
         ShowBrokenWeapon();
         var hub = GameInstance.instance;
         petCards.Refresh(pet => hub?.GetPetLevel(pet).health ?? 0);
     }
 
+    /// <summary>A broken weapon greys every spell but Heal, wears its cracks and brings up the notice of the lost fight.</summary>
     void ShowBrokenWeapon()
-    {
-        ShowLost();
-        if (weaponRect == null) return;
-        weaponRect.FindChild("Broken")?.SetActive(DeadWeapon);
-        if (weaponRect.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.color = DeadWeapon ? new Color(0.5f, 0.45f, 0.45f, 0.9f) : Color.White;
-    }
-
-    /// <summary>A broken weapon cannot win: the panel says so, what mends it, and offers the way out.</summary>
-    void ShowLost()
     {
         spellBar.Refresh(CanCast);
         bool broken = DeadWeapon;
-        if (lostPanel == null || lostPanel.ActiveSelf == broken) return;
-        lostPanel.SetActive(broken);
-        if (!broken) return;
-        var player = GameInstance.instance?.PlayerData;
-        bool healAtHand = spellBar.Spells.Any(s => s.spellType == SpellType.heal && s.charge > 0);
-        if (lostPanel.FindChild("Title")?.GetComponent<Label>() is { } title) title.text = LostTitle(currentWeaponLevel.name);
-        if (lostPanel.FindChild("Text")?.GetComponent<Label>() is { } text) text.text = LostAdvice(player?.unlockedInventory ?? false, healAtHand);
-        lostPanel.LocalScale = new Vector3(0.6f);
-        lostPanel.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
-    }
-
-    /// <summary>"Your Stone Axe broke".</summary>
-    public static string LostTitle(string weapon) => "Your " + (weapon.Length > 0 ? weapon : "weapon") + " broke";
-
-    /// <summary>What mends the weapon: the workshop once it is open, else the free repair at the next episode.</summary>
-    public static string LostAdvice(bool workshopOpen, bool healAtHand)
-    {
-        var mend = workshopOpen
-            ? "Repair it in the workshop: Inventory, then Repair."
-            : "It is mended for free when your next episode starts.";
-        return healAtHand ? "Cast Heal to mend it here, or leave.\n" + mend : "Leave the fight; your finds are kept.\n" + mend;
+        bool healAtHand = broken && spellBar.Spells.Any(s => s.spellType == SpellType.heal && s.charge > 0);
+        lostPanel.Show(broken, currentWeaponLevel.name, GameInstance.instance?.PlayerData.unlockedInventory ?? false, healAtHand);
+        weaponCard.ShowBroken(broken);
     }
 
     // Controls
@@ -591,8 +546,6 @@ public sealed class Battle : Behaviour, IBattlePanel
     public static int RoundEven(double value) => Fight.RoundEven(value);
 
     internal static float Ratio(float value, float full) => full <= 0 ? 0 : Math.Clamp(value / full, 0, 1);
-
-    static string Num(float value) => value.ToString(CultureInfo.InvariantCulture);
 
     internal static void SetBar(Node? fill, float full, float ratio, float duration = 0, Ease ease = Ease.OutQuad)
     {

@@ -47,7 +47,7 @@ public sealed class Battle : Behaviour, IBattlePanel
     Node? autoOn, autoOff;
     Node? guardRoot;
     Node? guardingLabel;
-    CanvasGroup? canvasGroup;
+    CanvasGroup canvasGroup = null!;
     BattleBackdrop? loopBG;
     Vector2 lastTouch;
     Vector2 castFrom;
@@ -60,6 +60,12 @@ public sealed class Battle : Behaviour, IBattlePanel
     BattleNumbers numbers = null!;
     BattleIntro intro = null!;
     BattleWinPanel winPanel = null!;
+    readonly BattleControls ui;
+
+    public Battle(BattleControls controls) => ui = controls;
+
+    /// <summary>The panel's controls, as its template handed them over.</summary>
+    public BattleControls Controls => ui;
 
     /// <summary>Puts the battle into the episode screen: the first bubble tap of a scene makes the panel.</summary>
     public static void Install() => GameUI.battlePanelTemplate = BattleTemplate.Create;
@@ -88,46 +94,45 @@ public sealed class Battle : Behaviour, IBattlePanel
 
     protected override void Awake()
     {
-        safeArea = Node.FindChild("SafeArea");
-        var place = safeArea?.FindChild("Monster");
-        monsterPos = place?.Rect().anchoredPosition ?? Vector2.Zero;
-        nameLabel = Node.Find("SafeArea/TopInfo/Name")?.GetComponent<Label>();
-        hpFill = Node.Find("SafeArea/TopInfo/HP/Fill");
-        hpValue = Node.Find("SafeArea/TopInfo/HP/Value")?.GetComponent<Label>();
-        healthWidth = hpFill?.Rect().sizeDelta.X ?? 0;
-        weaponRect = Node.Find("SafeArea/BottomInfo/Weapon");
-        damagePlayerText = Node.Find("SafeArea/BottomInfo/DamagePlayer");
-        damagePlayerHome = damagePlayerText?.Rect().anchoredPosition ?? Vector2.Zero;
-        damagePlayerText?.SetActive(false);
-        autoOn = Node.Find("SafeArea/AutoFight/On");
-        autoOff = Node.Find("SafeArea/AutoFight/Off");
-        guardRoot = Node.Find("SafeArea/Guard/Items");
-        guardingLabel = Node.Find("SafeArea/Guard/Label");
-        canvasGroup = safeArea?.GetComponent<CanvasGroup>();
-        loopBG = Node.FindChild("BG")?.GetComponent<BattleBackdrop>();
+        safeArea = ui.SafeArea;
+        monsterPos = ui.MonsterPlace.Rect().anchoredPosition;
+        nameLabel = ui.Name;
+        hpFill = ui.HealthFill;
+        hpValue = ui.HealthValue;
+        healthWidth = hpFill.Rect().sizeDelta.X;
+        weaponRect = ui.Weapon;
+        damagePlayerText = ui.DamagePlayer;
+        damagePlayerHome = damagePlayerText.Rect().anchoredPosition;
+        damagePlayerText.SetActive(false);
+        autoOn = ui.AutoOn;
+        autoOff = ui.AutoOff;
+        guardRoot = ui.GuardItems;
+        guardingLabel = ui.GuardLabel;
+        canvasGroup = ui.Fade;
+        loopBG = ui.Backdrop;
 
-        weaponCard = Part<BattleWeaponCard>("SafeArea/BottomInfo/Weapon");
-        lostPanel = Part<BattleLostPanel>("SafeArea/Lost");
-        lostPanel.Setup();
+        weaponCard = Part<BattleWeaponCard>(ui.Weapon);
+        lostPanel = Part<BattleLostPanel>(ui.Lost);
+        lostPanel.Setup(ui);
         lostPanel.Left += Close;
-        spellBar = Part<BattleSpellBar>("SafeArea/BottomInfo/Spells");
-        spellEffects = Part<BattleEffects>("SafeArea/Effects");
-        petCards = Part<BattlePets>("SafeArea/BottomInfo/Pets");
-        numbers = Part<BattleNumbers>("SafeArea/DamageTexts");
-        numbers.Bind(safeArea?.FindChild("DamagePos"), safeArea?.FindChild("ImpactHit")?.GetComponent<BattleImpact>());
-        intro = Part<BattleIntro>("Animate");
-        intro.Bind(safeArea?.FindChild("TopInfo"), safeArea?.FindChild("BottomInfo"), safeArea?.FindChild("Shadow"), canvasGroup);
-        winPanel = Part<BattleWinPanel>("Win");
-        winPanel.Bind(Node.Find("Win/Panel/Rewards.0"), Node.Find("Win/Panel/Rewards.1"), Node.Find("Win/Panel/Press"));
+        spellBar = Part<BattleSpellBar>(ui.Spells);
+        spellEffects = Part<BattleEffects>(ui.Effects);
+        petCards = Part<BattlePets>(ui.Pets);
+        numbers = Part<BattleNumbers>(ui.DamageTexts);
+        numbers.Bind(ui.DamagePos, ui.Impact);
+        intro = Part<BattleIntro>(ui.Animate);
+        intro.Bind(ui);
+        winPanel = Part<BattleWinPanel>(ui.Win);
+        winPanel.Bind(ui.Rewards0, ui.Rewards1, ui.WinPress);
 
         var hub = GameInstance.instance;
         var episode = Node.Root.GetComponent<Game>();
         currentWeaponLevel = episode?.WeaponLevel ?? hub?.GetCurrentWeapon() ?? new WeaponLevel();
         weapon = hub?.PlayerData.weapon ?? new Weapon();
-        weaponCard.Setup(currentWeaponLevel, weapon, hub?.GetCurrentWeaponStats()?.IconFor(weapon.grade) ?? "");
+        weaponCard.Setup(ui, currentWeaponLevel, weapon, hub?.GetCurrentWeaponStats()?.IconFor(weapon.grade) ?? "");
         ShowAuto();
-        Node.FindChild("SafeArea")?.Find("AutoFight")?.GetComponent<Button>()?.onClick.AddListener(ToggleAuto);
-        Node.Find("SafeArea/Close")?.GetComponent<Button>()?.onClick.AddListener(Close);
+        ui.AutoFight.onClick.AddListener(ToggleAuto);
+        ui.Close.onClick.AddListener(Close);
 
         petCards.Setup(hub?.PlayerData.pets ?? new List<Pet>(), hub);
         gameEpoch = Time.time;
@@ -142,16 +147,12 @@ public sealed class Battle : Behaviour, IBattlePanel
         spellBar.Setup(hub?.PlayerData.spells ?? new List<Spell>(), s => hub!.GetSpellInfo(s), CanCast);
         spellBar.Pressed += PressSpell;
         spellBar.Refused += RefusedSpell;
-        if (canvasGroup != null) canvasGroup.alpha = 0;
+        canvasGroup.alpha = 0;
         Node.SetActive(false);
     }
 
     /// <summary>The child behaviour that runs a part of the panel, on that part's node.</summary>
-    T Part<T>(string path) where T : Behaviour, new()
-    {
-        var node = Node.Find(path) ?? throw new InvalidOperationException("the battle panel has no " + path);
-        return node.GetComponent<T>() ?? node.AddComponent<T>();
-    }
+    static T Part<T>(Node node) where T : Behaviour, new() => node.GetComponent<T>() ?? node.AddComponent<T>();
 
     protected override void Update()
     {
@@ -205,7 +206,7 @@ public sealed class Battle : Behaviour, IBattlePanel
         figure?.SetTint(Color.White);
 
         Node.SetActive(true);
-        if (canvasGroup != null) canvasGroup.alpha = 0;
+        canvasGroup.alpha = 0;
         Node.LocalScale = Vector3.Zero;
 
         if (nameLabel != null) nameLabel.text = m.MonsterName;

@@ -16,15 +16,15 @@ public sealed class BattleIntro : Behaviour
     CanvasGroup? fade;
 
     /// <summary>The panel's parts the opening moves, at their places of rest.</summary>
-    public void Bind(Node? top, Node? bottom, Node? monsterShadow, CanvasGroup? safeAreaFade)
+    public void Bind(BattleControls ui)
     {
-        animatedMonster = Node.FindChild("Monster");
-        animatedTitle = Node.FindChild("Name");
-        fightTitle = Node.FindChild("Fight");
-        topInfo = top;
-        bottomInfo = bottom;
-        shadow = monsterShadow;
-        fade = safeAreaFade;
+        animatedMonster = ui.AnimatedMonster;
+        animatedTitle = ui.AnimatedTitle;
+        fightTitle = ui.FightTitle;
+        topInfo = ui.TopInfo;
+        bottomInfo = ui.BottomInfo;
+        shadow = ui.Shadow;
+        fade = ui.Fade;
         topHome = topInfo?.Rect().anchoredPosition ?? Vector2.Zero;
         bottomHome = bottomInfo?.Rect().anchoredPosition ?? Vector2.Zero;
     }

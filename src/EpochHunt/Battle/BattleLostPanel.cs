@@ -12,9 +12,13 @@ public sealed class BattleLostPanel : Behaviour
     /// <summary>"Leave" was pressed.</summary>
     public event Action? Left;
 
-    public void Setup()
+    Label? title, text;
+
+    public void Setup(BattleControls ui)
     {
-        Node.Find("Leave")?.GetComponent<Button>()?.onClick.AddListener(() => Left?.Invoke());
+        title = ui.LostTitle;
+        text = ui.LostText;
+        ui.Leave.onClick.AddListener(() => Left?.Invoke());
     }
 
     /// <summary>Shows the notice while the weapon is broken, growing in as it comes.</summary>
@@ -23,8 +27,8 @@ public sealed class BattleLostPanel : Behaviour
         if (Node.ActiveSelf == broken) return;
         Node.SetActive(broken);
         if (!broken) return;
-        if (Node.FindChild("Title")?.GetComponent<Label>() is { } title) title.text = LostTitle(weapon);
-        if (Node.FindChild("Text")?.GetComponent<Label>() is { } text) text.text = LostAdvice(workshopOpen, healAtHand);
+        if (title != null) title.text = LostTitle(weapon);
+        if (text != null) text.text = LostAdvice(workshopOpen, healAtHand);
         Node.LocalScale = new Vector3(0.6f);
         Node.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
     }

@@ -32,22 +32,72 @@ public static class BattleTemplate
         safe.AddComponent(new CanvasGroup());
         // its widest rows are 900 units and its column wants about 1700: it grows with the interface size up to those
         safe.AddComponent(new ReferenceWidth { width = 980, height = 1700 });
+        var shadow = HudParts.NoRaycast(UI.Icon("Shadow", UiArt.Glow(), new Color(0, 0, 0, 0.55f)).Anchor(0.5f, 0.5f).Size(560, 130).Pos(0, -190));
+        var monster = UI.Node("Monster").Anchor(0.5f, 0.5f).Size(640, 640).Pos(0, 110);
+        var top = TopInfo();
+        var guard = Guard();
+        var auto = AutoFight();
+        var close = CloseButton();
+        var damagePos = UI.Node("DamagePos").Anchor(0.5f, 0.5f).Size(10, 10).Pos(0, 320);
+        var bottom = BottomInfo();
+        var lost = Lost();
+        var effects = BattleEffectsTemplate.Create();
+        var impact = BattleEffectsTemplate.Impact();
+        var damageTexts = UI.Stretch("DamageTexts");
         safe.With(
-            HudParts.NoRaycast(UI.Icon("Shadow", UiArt.Glow(), new Color(0, 0, 0, 0.55f)).Anchor(0.5f, 0.5f).Size(560, 130).Pos(0, -190)),
+            shadow,
             HudParts.NoRaycast(UI.Icon("Aura", UiArt.Glow(), Color.Hex("#ffb36b").WithAlpha(0.45f)).Anchor(0.5f, 0.5f).Size(820, 820).Pos(0, 110)),
-            UI.Node("Monster").Anchor(0.5f, 0.5f).Size(640, 640).Pos(0, 110),
-            TopInfo(),
-            Guard(),
-            AutoFight(),
-            CloseButton(),
-            UI.Node("DamagePos").Anchor(0.5f, 0.5f).Size(10, 10).Pos(0, 320),
-            BottomInfo(),
-            Lost(),
-            BattleEffectsTemplate.Create(),
-            BattleEffectsTemplate.Impact(),
-            UI.Stretch("DamageTexts"));
-        battle.With(Backdrop(), safe, Animate(), Win());
-        battle.AddComponent<Battle>();
+            monster, top, guard, auto, close, damagePos, bottom, lost, effects, impact, damageTexts);
+        var backdrop = Backdrop();
+        var animate = Animate();
+        var win = Win();
+        battle.With(backdrop, safe, animate, win);
+        var weapon = bottom.Part("Weapon");
+        battle.AddComponent(new Battle(new BattleControls
+        {
+            SafeArea = safe,
+            Fade = safe.Own<CanvasGroup>(),
+            Backdrop = backdrop.Own<BattleBackdrop>(),
+            MonsterPlace = monster,
+            Shadow = shadow,
+            TopInfo = top,
+            Name = top.Part<Label>("Name"),
+            HealthFill = top.Part("HP/Fill"),
+            HealthValue = top.Part<Label>("HP/Value"),
+            GuardItems = guard.Part("Items"),
+            GuardLabel = guard.Part("Label"),
+            AutoFight = auto.Own<Button>(),
+            AutoOn = auto.Part("On"),
+            AutoOff = auto.Part("Off"),
+            Close = close.Own<Button>(),
+            DamagePos = damagePos,
+            BottomInfo = bottom,
+            Weapon = weapon,
+            WeaponFrame = weapon.Part<Image>("BG"),
+            WeaponIcon = weapon.Part<Image>("Icon"),
+            WeaponBroken = weapon.Part("Broken"),
+            WeaponName = weapon.Part<Label>("Name"),
+            WeaponFill = weapon.Part("Health/Fill"),
+            WeaponHealth = weapon.Part<Label>("Health/Label"),
+            Pets = bottom.Part("Pets"),
+            Spells = bottom.Part("Spells"),
+            DamagePlayer = bottom.Part("DamagePlayer"),
+            Lost = lost,
+            LostTitle = lost.Part<Label>("Title"),
+            LostText = lost.Part<Label>("Text"),
+            Leave = lost.Part<Button>("Leave"),
+            Effects = effects,
+            Impact = impact.Own<BattleImpact>(),
+            DamageTexts = damageTexts,
+            Animate = animate,
+            AnimatedMonster = animate.Part("Monster"),
+            AnimatedTitle = animate.Part("Name"),
+            FightTitle = animate.Part("Fight"),
+            Win = win,
+            Rewards0 = win.Part("Panel/Rewards.0"),
+            Rewards1 = win.Part("Panel/Rewards.1"),
+            WinPress = win.Part("Panel/Press"),
+        }));
         return battle;
     }
 
@@ -172,4 +222,51 @@ public static class BattleTemplate
         dim.GetComponent<Image>()!.raycastTarget = false;
         return win.With(dim, panel).Hidden();
     }
+}
+
+/// <summary>The controls the battle panel drives, handed to it by its template as the tree is built.</summary>
+public sealed record BattleControls
+{
+    public required Node SafeArea { get; init; }
+    public required CanvasGroup Fade { get; init; }
+    public required BattleBackdrop Backdrop { get; init; }
+    public required Node MonsterPlace { get; init; }
+    public required Node Shadow { get; init; }
+    public required Node TopInfo { get; init; }
+    public required Label Name { get; init; }
+    public required Node HealthFill { get; init; }
+    public required Label HealthValue { get; init; }
+    public required Node GuardItems { get; init; }
+    public required Node GuardLabel { get; init; }
+    public required Button AutoFight { get; init; }
+    public required Node AutoOn { get; init; }
+    public required Node AutoOff { get; init; }
+    public required Button Close { get; init; }
+    public required Node DamagePos { get; init; }
+    public required Node BottomInfo { get; init; }
+    public required Node Weapon { get; init; }
+    public required Image WeaponFrame { get; init; }
+    public required Image WeaponIcon { get; init; }
+    public required Node WeaponBroken { get; init; }
+    public required Label WeaponName { get; init; }
+    public required Node WeaponFill { get; init; }
+    public required Label WeaponHealth { get; init; }
+    public required Node Pets { get; init; }
+    public required Node Spells { get; init; }
+    public required Node DamagePlayer { get; init; }
+    public required Node Lost { get; init; }
+    public required Label LostTitle { get; init; }
+    public required Label LostText { get; init; }
+    public required Button Leave { get; init; }
+    public required Node Effects { get; init; }
+    public required BattleImpact Impact { get; init; }
+    public required Node DamageTexts { get; init; }
+    public required Node Animate { get; init; }
+    public required Node AnimatedMonster { get; init; }
+    public required Node AnimatedTitle { get; init; }
+    public required Node FightTitle { get; init; }
+    public required Node Win { get; init; }
+    public required Node Rewards0 { get; init; }
+    public required Node Rewards1 { get; init; }
+    public required Node WinPress { get; init; }
 }

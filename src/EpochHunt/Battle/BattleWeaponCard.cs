@@ -17,22 +17,19 @@ public sealed class BattleWeaponCard : Behaviour
     Node? broken;
 
     /// <summary>The card of the weapon being fought with: its row's name, its grade's frame, its picture.</summary>
-    public void Setup(WeaponLevel row, Weapon weapon, string picture)
+    public void Setup(BattleControls ui, WeaponLevel row, Weapon weapon, string picture)
     {
-        fill = Node.Find("Health/Fill");
-        fillWidth = fill?.Rect().sizeDelta.X ?? 0;
-        healthLabel = Node.Find("Health/Label")?.GetComponent<Label>();
-        frame = Node.FindChild("BG")?.GetComponent<Image>();
-        icon = Node.FindChild("Icon")?.GetComponent<Image>();
-        broken = Node.FindChild("Broken");
-        if (Node.FindChild("Name")?.GetComponent<Label>() is { } n) n.text = row.name;
-        if (frame != null) frame.sprite = BattleArt.WeaponFrame(weapon.grade);
-        if (icon != null)
-        {
-            // a save from a build with more weapons names one we do not have: an empty card, not a white square
-            icon.sprite = picture.Length > 0 ? ArtLoader.Sprite(picture, 256) : null;
-            icon.Enabled = icon.sprite != null;
-        }
+        fill = ui.WeaponFill;
+        fillWidth = fill.Rect().sizeDelta.X;
+        healthLabel = ui.WeaponHealth;
+        frame = ui.WeaponFrame;
+        icon = ui.WeaponIcon;
+        broken = ui.WeaponBroken;
+        ui.WeaponName.text = row.name;
+        frame.sprite = BattleArt.WeaponFrame(weapon.grade);
+        // a save from a build with more weapons names one we do not have: an empty card, not a white square
+        icon.sprite = picture.Length > 0 ? ArtLoader.Sprite(picture, 256) : null;
+        icon.Enabled = icon.sprite != null;
     }
 
     /// <summary>The health as a fight opens, before its bar moves.</summary>

@@ -9,32 +9,26 @@ namespace EpochHunt;
 /// </summary>
 public sealed class GameBossUI : Behaviour
 {
-    WinDialog? winDialog;
+    readonly BossUIControls ui;
     Node? battlePanel;
-    Node? banner;
 
-    public WinDialog? WinDialog => winDialog;
+    public GameBossUI(BossUIControls controls) => ui = controls;
+
+    public WinDialog WinDialog => ui.WinDialog;
     public Node? BattlePanel => battlePanel;
 
     protected override void Start()
     {
-        winDialog = Node.FindChild("Win")?.GetComponent<WinDialog>();
-        battlePanel = Node.FindChild("Battle");
-        banner = Node.Find("SafeArea/Banner");
-        if (banner != null)
-        {
-            var map = GameInstance.instance?.CurrentMap;
-            var boss = Node.Root.GetComponent<Boss>()?.Monster;
-            if (banner.FindChild("Title")?.GetComponent<Label>() is { } t) t.text = map?.boss.title ?? "";
-            if (banner.FindChild("Era")?.GetComponent<Label>() is { } e)
-                e.text = BossName(boss) + " - guardian of the " + (map?.title ?? "") + " era";
-            // the banner drops in, then sways a little while the boss waits
-            var rt = banner.Rect();
-            var rest = rt.anchoredPosition;
-            rt.anchoredPosition = rest + new System.Numerics.Vector2(0, 420);
-            rt.TweenAnchorPos(rest, 0.6f).SetEase(Ease.OutBack);
-            banner.FindChild("Crown")?.TweenLocalRotate(8f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        }
+        var map = GameInstance.instance?.CurrentMap;
+        var boss = Node.Root.GetComponent<Boss>()?.Monster;
+        ui.Title.text = map?.boss.title ?? "";
+        ui.Era.text = BossName(boss) + " - guardian of the " + (map?.title ?? "") + " era";
+        // the banner drops in, then sways a little while the boss waits
+        var rt = ui.Banner.Rect();
+        var rest = rt.anchoredPosition;
+        rt.anchoredPosition = rest + new System.Numerics.Vector2(0, 420);
+        rt.TweenAnchorPos(rest, 0.6f).SetEase(Ease.OutBack);
+        ui.Crown.TweenLocalRotate(8f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     static string BossName(Monster? boss)
@@ -53,14 +47,14 @@ public sealed class GameBossUI : Behaviour
             battlePanel.Name = "Battle";
             // under the chest, so the win always shows above whatever the battle leaves behind
             Node.AddChild(battlePanel);
-            if (winDialog != null) winDialog.Node.SetAsLastSibling();
+            ui.WinDialog.Node.SetAsLastSibling();
         }
         if (battlePanel?.GetComponent<IBattlePanel>() is not { } panel)
         {
             Log.Info("battle");
             return;
         }
-        banner?.SetActive(false);
+        ui.Banner.SetActive(false);
         panel.Show(monster, true, false);
     }
 
@@ -87,7 +81,7 @@ public sealed class GameBossUI : Behaviour
     public IEnumerator ShowWin()
     {
         yield return null;
-        banner?.SetActive(false);
-        if (winDialog != null) winDialog.StartRoutine(winDialog.Show());
+        ui.Banner.SetActive(false);
+        ui.WinDialog.StartRoutine(ui.WinDialog.Show());
     }
 }

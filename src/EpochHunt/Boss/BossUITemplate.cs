@@ -14,9 +14,12 @@ public static class BossUITemplate
     {
         var canvas = UI.Canvas("UI", sortingOrder: 10);
         var safe = UI.Stretch("SafeArea").Add(new SafeArea());
-        safe.With(Banner());
-        canvas.With(safe, WinDialogTemplate.Create());
-        canvas.AddComponent(new GameBossUI());
+        var banner = Banner();
+        safe.With(banner);
+        var win = WinDialogTemplate.Create();
+        canvas.With(safe, win);
+        canvas.AddComponent(new GameBossUI(new BossUIControls(
+            banner, banner.Part<Label>("Title"), banner.Part<Label>("Era"), banner.Part("Crown"), win.Own<WinDialog>())));
         return canvas;
     }
 
@@ -31,3 +34,6 @@ public static class BossUITemplate
             UI.Icon("Swords", ArtLoader.Sprite(SwordsIcon)).Anchor(0.5f, 0).Size(90, 90).Pos(0, -40)));
     }
 }
+
+/// <summary>The controls the boss scene's screen layer drives: the banner's parts and the chest.</summary>
+public sealed record BossUIControls(Node Banner, Label Title, Label Era, Node Crown, WinDialog WinDialog);

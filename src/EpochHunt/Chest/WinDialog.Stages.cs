@@ -11,27 +11,22 @@ public sealed partial class WinDialog
     /// <summary>Shows the dialog growing from nothing; the chest then waits for its first tap.</summary>
     public IEnumerator Show()
     {
-        dim?.SetActive(true);
-        content?.SetActive(true);
-        if (dim?.GetComponent<Image>() is { } d)
-        {
-            var c = d.color;
-            d.color = c.WithAlpha(0);
-            d.TweenFade(c.A, 0.3f);
-        }
-        if (content != null)
-        {
-            content.LocalScale = Vector3.Zero;
-            yield return content.TweenScale(1f, 0.4f).SetEase(Ease.OutBack);
-        }
+        var dim = ui.Dim;
+        dim.Node.SetActive(true);
+        ui.Content.SetActive(true);
+        var c = dim.color;
+        dim.color = c.WithAlpha(0);
+        dim.TweenFade(c.A, 0.3f);
+        ui.Content.LocalScale = Vector3.Zero;
+        yield return ui.Content.TweenScale(1f, 0.4f).SetEase(Ease.OutBack);
         shown = true;
         // the closed chest jiggles now and then, asking to be opened
-        if (chestImages != null)
-            Sequence.Create(chestImages)
-                .Append(chestImages.TweenPunchRotation(10f, 0.5f, 8))
-                .AppendInterval(1.1f)
-                .SetLoops(-1);
-        tap?.TweenScale(1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var chest = ui.ChestImages;
+        Sequence.Create(chest)
+            .Append(chest.TweenPunchRotation(10f, 0.5f, 8))
+            .AppendInterval(1.1f)
+            .SetLoops(-1);
+        ui.Tap.Node.TweenScale(1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     /// <summary>The first tap: everything is paid and saved, the rewards are laid out, then the first stage.</summary>
@@ -41,25 +36,25 @@ public sealed partial class WinDialog
         AudioManager.instance?.PlaySFX("claim");
         Pay();
         close = false;
-        tap?.SetActive(false);
-        if (chestImages != null) TweenRunner.KillAll(chestImages);
+        ui.Tap.Node.SetActive(false);
+        TweenRunner.KillAll(ui.ChestImages);
 
-        SetSlot(coin, null, Words.Count(numCoin, "Coin"));
-        SetSlot(shard, null, numShard > 0 ? Words.Count(numShard, "Shard") : null);
+        SetSlot(ui.Coin, null, Words.Count(numCoin, "Coin"));
+        SetSlot(ui.Shard, null, numShard > 0 ? Words.Count(numShard, "Shard") : null);
         var icon = GameInstance.instance.GetBlueprintIcon(blueprintType);
-        SetSlot(blueprint, icon, numBlueprint > 0 ? Words.Count(numBlueprint, "Blueprint") : null);
-        for (int i = 0; i < extraSlots.Length; i++)
+        SetSlot(ui.Blueprint, icon, numBlueprint > 0 ? Words.Count(numBlueprint, "Blueprint") : null);
+        for (int i = 0; i < ui.Extra.Length; i++)
         {
             bool has = i < numExtra;
-            SetSlot(extraSlots[i], has ? Picture(extraRewards[i].sprite) : null, has ? DisplayNames.Feature(extraRewards[i].id) : null);
+            SetSlot(ui.Extra[i], has ? Picture(extraRewards[i].sprite) : null, has ? DisplayNames.Feature(extraRewards[i].id) : null);
         }
         SetRowAlpha(0);
         yield return null;
 
-        coinOriPos = Rest(coin);
-        shardOriPos = Rest(shard);
-        blueprintOriPos = Rest(blueprint);
-        for (int i = 0; i < extraSlots.Length; i++) extraRewardOriPoss[i] = Rest(extraSlots[i]);
+        coinOriPos = Rest(ui.Coin.Root);
+        shardOriPos = Rest(ui.Shard.Root);
+        blueprintOriPos = Rest(ui.Blueprint.Root);
+        for (int i = 0; i < ui.Extra.Length; i++) extraRewardOriPoss[i] = Rest(ui.Extra[i].Root);
         foreach (var n in Icons())
         {
             if (n.GetComponent<LayoutElement>() is { } le) le.ignoreLayout = true;
@@ -82,25 +77,25 @@ public sealed partial class WinDialog
         // Time Chest Reward
         SetTitle("Time Chest Reward");
         ShowTitle();
-        openParticle?.Play();
-        confetti?.Play();
+        ui.OpenParticle.Play();
+        ui.Confetti.Play();
         extraRewardsCaptured = false;
-        if (numBlueprint > 0 && blueprint != null)
+        if (numBlueprint > 0)
         {
+            var blueprint = ui.Blueprint.Root;
             blueprint.SetActive(true);
             yield return FlyOut(blueprint, blueprintOriPos);
             yield return CountDown();
         }
         for (int i = 0; i < numExtra; i++)
         {
-            var slot = extraSlots[i];
-            if (slot == null) continue;
+            var slot = ui.Extra[i].Root;
             slot.SetActive(true);
             yield return CountDown();
             yield return FlyOut(slot, extraRewardOriPoss[i]);
         }
-        if (tap?.GetComponent<Label>() is { } hint) hint.text = "Tap for more!";
-        tap?.SetActive(true);
+        ui.Tap.text = "Tap for more!";
+        ui.Tap.Node.SetActive(true);
         extraRewardsCaptured = true;
         busy = false;
     }
@@ -111,78 +106,75 @@ public sealed partial class WinDialog
         busy = true;
         Done = false;
         extraRewardsCaptured = false;
-        tap?.SetActive(false);
-        bool firstStagePlayed = hasExtraRewards && (blueprint is { ActiveSelf: true } || extraSlots.Any(s => s is { ActiveSelf: true }));
-        foreach (var n in new[] { blueprint, extraSlots[0], extraSlots[1] })
-            if (n is { ActiveSelf: true }) n.TweenScale(0f, 0.2f).OnComplete(() => n.SetActive(false));
+        ui.Tap.Node.SetActive(false);
+        var firstStage = ui.Extra.Select(e => e.Root).Prepend(ui.Blueprint.Root).ToArray();
+        bool firstStagePlayed = hasExtraRewards && firstStage.Any(s => s.ActiveSelf);
+        foreach (var n in firstStage)
+            if (n.ActiveSelf) n.TweenScale(0f, 0.2f).OnComplete(() => n.SetActive(false));
 
         if (firstStagePlayed) ChestClosing();
-        openParticle?.Stop();
-        if (title != null)
-        {
-            // straight after the lay-out the title is still on its way up: it goes on from where it is
-            HideTitle(1f);
-            yield return Wait.Seconds(1f);
-            SetTitle("Episode Loots");
-            ShowTitle();
-        }
+        ui.OpenParticle.Stop();
+        // straight after the lay-out the title is still on its way up: it goes on from where it is
+        HideTitle(1f);
+        yield return Wait.Seconds(1f);
+        SetTitle("Episode Loots");
+        ShowTitle();
         yield return null;
 
         yield return ChestOpening();
         yield return Wait.Seconds(1.1f - ChestOpenSeconds);
 
-        openParticle?.Play();
-        if (!hasExtraRewards) confetti?.Play();
-        coin?.SetActive(true);
-        if (numShard > 0) shard?.SetActive(true);
-        var num = chest?.FindChild("Num");
-        num?.TweenScale(0f, 0.3f).SetEase(Ease.InBack);
-        Tween? last = coin != null ? FlyOut(coin, coinOriPos) : null;
-        if (numShard > 0 && shard != null)
+        ui.OpenParticle.Play();
+        if (!hasExtraRewards) ui.Confetti.Play();
+        var coin = ui.Coin.Root;
+        var shard = ui.Shard.Root;
+        coin.SetActive(true);
+        if (numShard > 0) shard.SetActive(true);
+        ui.Num.TweenScale(0f, 0.3f).SetEase(Ease.InBack);
+        var last = FlyOut(coin, coinOriPos);
+        if (numShard > 0)
         {
             yield return Wait.Seconds(0.1f);
             last = FlyOut(shard, shardOriPos);
         }
-        if (last != null) yield return last;
+        yield return last;
         var player = GameInstance.instance.PlayerData;
-        if (coin != null) StartRoutine(FlyToCounter(coin, coinCounter, shownCoin, player.coin, v => shownCoin = v));
-        if (numShard > 0 && shard != null) StartRoutine(FlyToCounter(shard, shardCounter, shownShard, player.shard, v => shownShard = v));
+        StartRoutine(FlyToCounter(ui.Coin, ui.CoinCounter, shownCoin, player.coin, v => shownCoin = v));
+        if (numShard > 0) StartRoutine(FlyToCounter(ui.Shard, ui.ShardCounter, shownShard, player.shard, v => shownShard = v));
 
-        btnClose?.SetActive(true);
-        if (btnClose?.GetComponent<Button>() is { } b) b.interactable = true;
-        if (btnClose != null)
-        {
-            btnClose.LocalScale = Vector3.Zero;
-            btnClose.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
-        }
-        if (blinkText?.GetComponent<Label>() is { } text && blink == null)
-            blink = text.TweenColor(Color.White.WithAlpha(0.35f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var close = ui.Close;
+        close.Node.SetActive(true);
+        close.interactable = true;
+        close.Node.LocalScale = Vector3.Zero;
+        close.Node.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
+        if (blink == null)
+            blink = ui.CloseText.TweenColor(Color.White.WithAlpha(0.35f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         Done = true;
         busy = false;
         bool ready = GameInstance.AdmobService?.CanShowRewardedAd(AdmobService.RewardedAdType.Win) == true;
-        rewardButton?.SetActive(ready);
-        if (ready && rewardButton != null)
+        var offer = ui.RewardButton.Node;
+        offer.SetActive(ready);
+        if (ready)
         {
-            rewardButton.LocalScale = Vector3.Zero;
-            rewardButton.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
+            offer.LocalScale = Vector3.Zero;
+            offer.TweenScale(1f, 0.35f).SetEase(Ease.OutBack);
         }
     }
 
     // Pieces of motion
 
     /// <summary>A handful of copies of a reward fly up into its counter, which rolls up to the new total.</summary>
-    IEnumerator FlyToCounter(Node reward, Node? counter, int from, int to, Action<int> shown)
+    IEnumerator FlyToCounter(ChestSlot reward, ChestCounter counter, int from, int to, Action<int> shown)
     {
-        if (counter == null || content == null) yield break;
-        var sprite = reward.FindChild("Icon")?.GetComponent<Image>()?.sprite;
-        var target = counter.FindChild("Icon") ?? counter;
+        var sprite = reward.Icon.sprite;
+        var target = counter.Icon;
         const int copies = 6;
         for (int i = 0; i < copies; i++)
         {
             var fly = UI.Icon("Fly", sprite).Size(90, 90);
             fly.GetComponent<Image>()!.raycastTarget = false;
-            content.AddChild(fly);
-            fly.Position = reward.Position + new Vector3(GameRandom.Range(-40f, 40f), GameRandom.Range(-30f, 30f), 0);
+            ui.Content.AddChild(fly);
+            fly.Position = reward.Root.Position + new Vector3(GameRandom.Range(-40f, 40f), GameRandom.Range(-30f, 30f), 0);
             var start = fly.Position;
             var side = new Vector3(GameRandom.Range(-160f, 160f), 0, 0);
             var t = target;
@@ -205,7 +197,7 @@ public sealed partial class WinDialog
         }
         yield return Wait.Seconds(0.45f);
         AudioManager.instance?.PlaySFX("claim");
-        yield return Tween.Virtual(counter, 0.6f, k =>
+        yield return Tween.Virtual(counter.Root, 0.6f, k =>
         {
             int v = from + (int)MathF.Round((to - from) * k);
             shown(v);
@@ -213,17 +205,14 @@ public sealed partial class WinDialog
         });
     }
 
-    static void SetCounter(Node? counter, int value)
-    {
-        if (counter?.FindChild("Label")?.GetComponent<Label>() is { } label) label.text = value.ToString(CultureInfo.InvariantCulture);
-    }
+    static void SetCounter(ChestCounter counter, int value) => counter.Label.text = value.ToString(CultureInfo.InvariantCulture);
 
     const float ChestOpenSeconds = 0.75f;
 
     /// <summary>"Opening": the present trembles harder and harder, squashes and bursts open in a flash.</summary>
     IEnumerator ChestOpening()
     {
-        if (chestImages == null) yield break;
+        var chestImages = ui.ChestImages;
         TweenRunner.KillAll(chestImages);
         chestImages.LocalRotation = 0;
         chestImages.LocalScale = Vector3.One;
@@ -232,25 +221,23 @@ public sealed partial class WinDialog
         chestImages.TweenScale(new Vector3(1.05f, 1.05f, 1f), 0.2f).SetEase(Ease.OutBack);
         if (!winPlayed) AudioManager.instance?.PlaySFX("win");
         winPlayed = true;
-        if (chestGlow?.GetComponent<Image>() is { } glow)
-        {
-            chestGlow.LocalScale = Vector3.One * 0.4f;
-            glow.color = glow.color.WithAlpha(1);
-            chestGlow.TweenScale(1.1f, 0.35f).SetEase(Ease.OutQuad);
-            glow.TweenFade(0.55f, 0.6f);
-        }
+        var glow = ui.ChestGlow;
+        glow.Node.LocalScale = Vector3.One * 0.4f;
+        glow.color = glow.color.WithAlpha(1);
+        glow.Node.TweenScale(1.1f, 0.35f).SetEase(Ease.OutQuad);
+        glow.TweenFade(0.55f, 0.6f);
         yield return Wait.Seconds(0.2f);
     }
 
     /// <summary>"Closing": the present settles back and its light goes out.</summary>
     void ChestClosing()
     {
-        if (chestImages == null) return;
+        var chestImages = ui.ChestImages;
         TweenRunner.KillAll(chestImages);
         Sequence.Create(chestImages)
             .Append(chestImages.TweenScale(new Vector3(0.9f, 1.1f, 1f), 0.12f))
             .Append(chestImages.TweenScale(1f, 0.2f).SetEase(Ease.OutBack));
-        chestGlow?.GetComponent<Image>()?.TweenFade(0f, 0.25f);
+        ui.ChestGlow.TweenFade(0f, 0.25f);
     }
 
     Tween FlyOut(Node icon, Vector3 rest)
@@ -264,12 +251,7 @@ public sealed partial class WinDialog
     /// <summary>The counter shrinks away, drops by one and grows back.</summary>
     IEnumerator CountDown()
     {
-        var num = chest?.FindChild("Num");
-        if (num == null)
-        {
-            NumRewards -= 1;
-            yield break;
-        }
+        var num = ui.Num;
         yield return num.TweenScale(0f, 0.3f).SetEase(Ease.InBack);
         NumRewards -= 1;
         yield return num.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
@@ -277,7 +259,7 @@ public sealed partial class WinDialog
 
     void SetTitle(string text)
     {
-        if (titleLabel != null) titleLabel.text = text;
+        ui.Title.text = text;
     }
 
     /// <summary>The title, its ribbon and its light slide back to where they rest.</summary>
@@ -293,33 +275,29 @@ public sealed partial class WinDialog
 
     IEnumerable<(Node, float)> TitleParts()
     {
-        if (title != null) yield return (title, titleRest.Y);
-        if (shine != null) yield return (shine, shineRest);
-        if (badge != null) yield return (badge, badgeRest);
+        yield return (ui.Title.Node, titleRest.Y);
+        yield return (ui.Shine, shineRest);
+        yield return (ui.Badge, badgeRest);
     }
 
-    void ToSource(Node icon)
-    {
-        if (sourcePos != null) icon.Position = Rest(sourcePos);
-    }
+    void ToSource(Node icon) => icon.Position = Rest(ui.SourcePos);
 
     // the rect is read through its layout, so the row has placed the slot by now
-    static Vector3 Rest(Node? n) => n == null ? Vector3.Zero : new Vector3(n.Rect().GetWorldRect().Center, 0);
+    static Vector3 Rest(Node n) => new(n.Rect().GetWorldRect().Center, 0);
 
     /// <summary>Shows a slot with its picture and amount, or hides it when it has nothing.</summary>
-    static void SetSlot(Node? slot, Sprite? sprite, string? text)
+    static void SetSlot(ChestSlot slot, Sprite? sprite, string? text)
     {
-        if (slot == null) return;
-        slot.SetActive(text != null);
+        slot.Root.SetActive(text != null);
         if (text == null) return;
-        if (sprite != null && slot.FindChild("Icon")?.GetComponent<Image>() is { } img) img.sprite = sprite;
-        if (slot.FindChild("Label")?.GetComponent<Label>() is { } label) label.text = text;
+        if (sprite != null) slot.Icon.sprite = sprite;
+        slot.Label.text = text;
     }
 
     void SetRowAlpha(float a)
     {
-        foreach (var row in new[] { reward0, reward1 })
-            if (row != null) (row.GetComponent<CanvasGroup>() ?? row.AddComponent<CanvasGroup>()).alpha = a;
+        foreach (var row in new[] { ui.Reward0, ui.Reward1 })
+            (row.GetComponent<CanvasGroup>() ?? row.AddComponent<CanvasGroup>()).alpha = a;
     }
 
     static Sprite? Picture(string id) => id.Length > 0 ? ArtLoader.Sprite(id) : null;

@@ -12,11 +12,10 @@ public sealed partial class WinDialog
 
     void ShowPlayStats()
     {
-        if (content == null) return;
         // the episode has won by now; the recorder writes the play once, whoever asks first
         if (Node.Root.GetComponentInChildren<EpisodeStatsRecorder>(includeInactive: true)?.Finish() is not { } result) return;
         var block = WinStatsTemplate.Create(StatsText.WinLine(result));
-        content.AddChild(block);
-        playStatsLabel = block.Find("Label")?.GetComponent<Label>();
+        ui.Content.AddChild(block.Root);
+        playStatsLabel = block.Label;
     }
 }

@@ -28,16 +28,13 @@ public sealed partial class WinDialog : Behaviour
     RewardEpisode[] extraRewards = [];
     bool isReplay;
 
-    Node? dim, content, glare, chest, chestImages, chestGlow, title, shine, badge, tap, sourcePos;
-    Node? reward0, reward1, coin, shard, blueprint, btnClose, rewardButton, blinkText;
-    readonly Node?[] extraSlots = new Node?[2];
-    ChestBurst? openParticle, confetti;
-    Label? numLabel, titleLabel;
+    readonly WinDialogControls ui;
     Vector2 titleRest;
     float shineRest, badgeRest;
     Tween? blink;
-    Node? coinCounter, shardCounter;
     int shownCoin, shownShard;
+
+    public WinDialog(WinDialogControls controls) => ui = controls;
 
     public int NumRewards
     {
@@ -45,7 +42,7 @@ public sealed partial class WinDialog : Behaviour
         set
         {
             numRewards = value;
-            if (numLabel != null) numLabel.text = value.ToString(CultureInfo.InvariantCulture);
+            ui.NumLabel.text = value.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -61,7 +58,7 @@ public sealed partial class WinDialog : Behaviour
     public bool WaitingForLoot => extraRewardsCaptured;
     /// <summary>Every reward is out and the close button is there.</summary>
     public bool Done { get; private set; }
-    public string TitleText => titleLabel?.text ?? "";
+    public string TitleText => ui.Title.text;
 
     /// <summary>Builds the chest under a screen layer and opens it (the episode's HUD calls this at the win).</summary>
     public static WinDialog Open(Node parent)
@@ -79,61 +76,33 @@ public sealed partial class WinDialog : Behaviour
 
     protected override void Start()
     {
-        dim = Node.FindChild("Dim");
-        content = Node.FindChild("Content");
-        glare = content?.FindChild("Glare");
-        chest = content?.FindChild("chest");
-        chestImages = chest?.FindChild("Images");
-        chestGlow = chest?.FindChild("Glow");
-        openParticle = chest?.Find("OpenParticle/Particle")?.GetComponent<ChestBurst>();
-        confetti = chest?.Find("Confetti/Particle")?.GetComponent<ChestBurst>();
-        numLabel = chest?.Find("Num/Label")?.GetComponent<Label>();
-        title = content?.FindChild("Title");
-        titleLabel = title?.GetComponent<Label>();
-        shine = content?.FindChild("Shine");
-        badge = content?.FindChild("Badge");
-        tap = content?.FindChild("Tap");
-        sourcePos = content?.FindChild("sourcePos");
-        reward0 = content?.FindChild("reward0");
-        reward1 = content?.FindChild("reward1");
-        blueprint = reward0?.FindChild("Blueprint");
-        extraSlots[0] = reward0?.FindChild("ExtraReward.0");
-        extraSlots[1] = reward0?.FindChild("ExtraReward.1");
-        coin = reward1?.FindChild("Coin");
-        shard = reward1?.FindChild("Shard");
-        btnClose = content?.FindChild("btnClose");
-        rewardButton = content?.FindChild("rewardButton");
-        blinkText = btnClose?.FindChild("Text");
-
-        coinCounter = content?.Find("Counters/Coin");
-        shardCounter = content?.Find("Counters/Shard");
         var player = GameInstance.instance.PlayerData;
         shownCoin = player.coin;
         shownShard = player.shard;
-        SetCounter(coinCounter, shownCoin);
-        SetCounter(shardCounter, shownShard);
+        SetCounter(ui.CoinCounter, shownCoin);
+        SetCounter(ui.ShardCounter, shownShard);
 
-        glare?.TweenRotate(-180f, 6f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
-        if (title != null) titleRest = title.Rect().anchoredPosition;
-        if (shine != null) shineRest = shine.Rect().anchoredPosition.Y;
-        if (badge != null) badgeRest = badge.Rect().anchoredPosition.Y;
+        ui.Glare.TweenRotate(-180f, 6f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        titleRest = ui.Title.Node.Rect().anchoredPosition;
+        shineRest = ui.Shine.Rect().anchoredPosition.Y;
+        badgeRest = ui.Badge.Rect().anchoredPosition.Y;
 
         foreach (var icon in Icons()) icon.SetActive(false);
-        btnClose?.SetActive(false);
+        ui.Close.Node.SetActive(false);
 
         ReadReward();
         NumRewards = (numCoin > 0 ? 1 : 0) + (numShard > 0 ? 1 : 0) + (numBlueprint > 0 ? 1 : 0) + numExtra;
-        if (titleLabel != null) titleLabel.text = Node.Root.GetComponent<Boss>() != null ? "Boss Defeated!" : "Victory!";
+        ui.Title.text = Node.Root.GetComponent<Boss>() != null ? "Boss Defeated!" : "Victory!";
         ShowPlayStats();
 
-        dim?.GetComponent<Button>()?.onClick.AddListener(OnScreenTap);
-        btnClose?.GetComponent<Button>()?.onClick.AddListener(Close);
-        rewardButton?.GetComponent<Button>()?.onClick.AddListener(WatchAd);
+        ui.DimButton.onClick.AddListener(OnScreenTap);
+        ui.Close.onClick.AddListener(Close);
+        ui.RewardButton.onClick.AddListener(WatchAd);
         GameEvents.instance.RewardedAdRefreshed += RewardedAdRefreshed;
         GameEvents.instance.RewardedAdFinished += RewardedAdFinished;
-        rewardButton?.SetActive(false);
-        dim?.SetActive(false);
-        content?.SetActive(false);
+        ui.RewardButton.Node.SetActive(false);
+        ui.Dim.Node.SetActive(false);
+        ui.Content.SetActive(false);
         if (openOnStart) StartRoutine(Show());
     }
 
@@ -146,8 +115,10 @@ public sealed partial class WinDialog : Behaviour
 
     IEnumerable<Node> Icons()
     {
-        foreach (var n in new[] { coin, shard, blueprint, extraSlots[0], extraSlots[1] })
-            if (n != null) yield return n;
+        yield return ui.Coin.Root;
+        yield return ui.Shard.Root;
+        yield return ui.Blueprint.Root;
+        foreach (var slot in ui.Extra) yield return slot.Root;
     }
 
     /// <summary>The chest of the episode being won: its record's coins, shards, blueprints and extra rewards.</summary>
@@ -163,7 +134,7 @@ public sealed partial class WinDialog : Behaviour
         numBlueprint = episode.blueprints.Length;
         if (numBlueprint > 0) blueprintType = episode.blueprints[0];
         // a fresh start of the era wins these again: what the player already had is not shown as a reward
-        extraRewards = episode.extraRewards.Where(r => !hub.HeldBeforeWin(r.id)).Take(extraSlots.Length).ToArray();
+        extraRewards = episode.extraRewards.Where(r => !hub.HeldBeforeWin(r.id)).Take(ui.Extra.Length).ToArray();
         numExtra = extraRewards.Length;
         if (isReplay)
         {
@@ -195,7 +166,7 @@ public sealed partial class WinDialog : Behaviour
     void RewardedAdRefreshed(bool ready)
     {
         // the offer belongs to the finished chest; before that the button stays away
-        if (Done) rewardButton?.SetActive(ready);
+        if (Done) ui.RewardButton.Node.SetActive(ready);
     }
 
     void WatchAd()
@@ -209,10 +180,9 @@ public sealed partial class WinDialog : Behaviour
         if (!Done) return;
         Log.Info("chest paid again for an ad");
         Pay();
-        rewardButton?.SetActive(false);
-        foreach (var n in new[] { coin, shard })
+        ui.RewardButton.Node.SetActive(false);
+        foreach (var n in new[] { ui.Coin.Root, ui.Shard.Root })
         {
-            if (n == null || sourcePos == null) continue;
             ToSource(n);
             n.SetActive(false);
         }
@@ -221,17 +191,13 @@ public sealed partial class WinDialog : Behaviour
 
     public void Close()
     {
-        if (btnClose?.GetComponent<Button>() is { } b) b.interactable = false;
+        ui.Close.interactable = false;
         Boss.ChangeSceneOrStart(MainMenuScene);
     }
 
     void Pay()
     {
-        var player = GameInstance.instance.PlayerData;
-        Counts.Grant(ref player.coin, numCoin);
-        Counts.Grant(ref player.shard, numShard);
-        for (int i = 0; i < numBlueprint; i++) player.blueprints.Add(blueprintType);
-        SaveSystem.instance?.SavePlayer();
-        GameEvents.instance.InvokeCoinShardEnergyChanged();
+        var blueprints = Goods.OfBlueprints(blueprintType, numBlueprint).Blueprints;
+        GameInstance.instance.Wallet.Grant(new Goods(Coin: numCoin, Shard: numShard, Blueprints: blueprints));
     }
 }

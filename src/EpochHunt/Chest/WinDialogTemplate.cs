@@ -23,10 +23,45 @@ public static class WinDialogTemplate
     {
         var dim = UI.Image("Dim", null, Night);
         dim.AddComponent<Button>();
-        var win = UI.Stretch("Win").With(dim, Content());
-        win.AddComponent(new WinDialog());
+        var content = Content();
+        var win = UI.Stretch("Win").With(dim, content);
+        var chest = content.Part("chest");
+        var close = content.Part("btnClose");
+        win.AddComponent(new WinDialog(new WinDialogControls
+        {
+            Dim = dim.Own<Image>(),
+            DimButton = dim.Own<Button>(),
+            Content = content,
+            Glare = content.Part("Glare"),
+            ChestImages = chest.Part("Images"),
+            ChestGlow = chest.Part<Image>("Glow"),
+            OpenParticle = chest.Part<ChestBurst>("OpenParticle/Particle"),
+            Confetti = chest.Part<ChestBurst>("Confetti/Particle"),
+            Num = chest.Part("Num"),
+            NumLabel = chest.Part<Label>("Num/Label"),
+            Title = content.Part<Label>("Title"),
+            Shine = content.Part("Shine"),
+            Badge = content.Part("Badge"),
+            Tap = content.Part<Label>("Tap"),
+            SourcePos = content.Part("sourcePos"),
+            Reward0 = content.Part("reward0"),
+            Reward1 = content.Part("reward1"),
+            Blueprint = SlotOf(content.Part("reward0/Blueprint")),
+            Extra = [SlotOf(content.Part("reward0/ExtraReward.0")), SlotOf(content.Part("reward0/ExtraReward.1"))],
+            Coin = SlotOf(content.Part("reward1/Coin")),
+            Shard = SlotOf(content.Part("reward1/Shard")),
+            Close = close.Own<Button>(),
+            CloseText = close.Part<Label>("Text"),
+            RewardButton = content.Part<Button>("rewardButton"),
+            CoinCounter = CounterOf(content.Part("Counters/Coin")),
+            ShardCounter = CounterOf(content.Part("Counters/Shard")),
+        }));
         return win;
     }
+
+    static ChestSlot SlotOf(Node slot) => new(slot, slot.Part<Image>("Icon"), slot.Part<Label>("Label"));
+
+    static ChestCounter CounterOf(Node pill) => new(pill, pill.Part("Icon"), pill.Part<Label>("Label"));
 
     static Node Content()
     {
@@ -116,3 +151,41 @@ public static class WinDialogTemplate
         return node;
     }
 }
+
+/// <summary>The controls the reward chest drives, handed to it by its template as the tree is built.</summary>
+public sealed record WinDialogControls
+{
+    public required Image Dim { get; init; }
+    public required Button DimButton { get; init; }
+    public required Node Content { get; init; }
+    public required Node Glare { get; init; }
+    public required Node ChestImages { get; init; }
+    public required Image ChestGlow { get; init; }
+    public required ChestBurst OpenParticle { get; init; }
+    public required ChestBurst Confetti { get; init; }
+    public required Node Num { get; init; }
+    public required Label NumLabel { get; init; }
+    public required Label Title { get; init; }
+    public required Node Shine { get; init; }
+    public required Node Badge { get; init; }
+    public required Label Tap { get; init; }
+    public required Node SourcePos { get; init; }
+    public required Node Reward0 { get; init; }
+    public required Node Reward1 { get; init; }
+    public required ChestSlot Blueprint { get; init; }
+    /// <summary>The two slots of the episode's extra rewards, in order.</summary>
+    public required ChestSlot[] Extra { get; init; }
+    public required ChestSlot Coin { get; init; }
+    public required ChestSlot Shard { get; init; }
+    public required Button Close { get; init; }
+    public required Label CloseText { get; init; }
+    public required Button RewardButton { get; init; }
+    public required ChestCounter CoinCounter { get; init; }
+    public required ChestCounter ShardCounter { get; init; }
+}
+
+/// <summary>A reward the chest lays out: its picture and its amount.</summary>
+public sealed record ChestSlot(Node Root, Image Icon, Label Label);
+
+/// <summary>A counter at the top the rewards fly into.</summary>
+public sealed record ChestCounter(Node Root, Node Icon, Label Label);

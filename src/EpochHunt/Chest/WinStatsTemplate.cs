@@ -10,7 +10,7 @@ public static class WinStatsTemplate
 {
     public const string StopwatchIcon = "emoji:23f1-fe0f";
 
-    public static Node Create(string text)
+    public static WinStats Create(string text)
     {
         var pill = HudParts.Sliced(UI.Image("PlayStats", UiArt.Button(ButtonColor.Grey), Color.Hex("#2b2236").WithAlpha(0.92f)))
             .Anchor(0.5f, 0.762f).Size(940, 92);
@@ -21,6 +21,9 @@ public static class WinStatsTemplate
         l.minFontSize = 28;
         l.wrap = false;
         pill.With(UI.Icon("Icon", ArtLoader.Sprite(StopwatchIcon)).Anchor(0, 0.5f).Size(104, 104).Pos(-14, 4), label);
-        return HudParts.NoRaycast(pill);
+        return new WinStats(HudParts.NoRaycast(pill), l);
     }
 }
+
+/// <summary>The statistics pill and its line.</summary>
+public sealed record WinStats(Node Root, Label Label);

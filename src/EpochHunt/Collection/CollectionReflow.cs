@@ -13,43 +13,35 @@ public sealed class CollectionReflow : Behaviour
     public const float NarrowWidth = 2 * CollectionTemplate.TileWidth + CollectionTemplate.Gap;
     const float CaptionHeight = 110, CaptionNarrowHeight = 150, DescriptionWidth = 900, DescriptionHeight = 200;
 
-    Node? list, content;
+    readonly CollectionControls ui;
     bool? narrow;
 
-    protected override void Start()
-    {
-        list = Node.FindChild("List");
-        content = Node.Find("List/Viewport/Content");
-        Apply();
-    }
+    public CollectionReflow(CollectionControls controls) => ui = controls;
+
+    protected override void Start() => Apply();
 
     protected override void LateUpdate() => Apply();
 
     void Apply()
     {
-        if (list == null || content == null) return;
-        bool n = list.Rect().rect.Width < WideWidth - 0.5f;
+        bool n = ui.List.Node.Rect().rect.Width < WideWidth - 0.5f;
         if (n == narrow) return;
         narrow = n;
         float width = n ? NarrowWidth : WideWidth;
-        foreach (var name in new[] { "Items", "Monsters", "Bosses" })
+        foreach (var section in ui.Sections)
         {
-            if (content.Find(name + "/Caption") is { } caption)
-            {
-                // the hint takes a second line when the caption is narrow
-                float height = n ? CaptionNarrowHeight : CaptionHeight;
-                caption.Rect().sizeDelta = new Vector2(width, height);
-                if (caption.GetComponent<LayoutElement>() is { } element) { element.preferredWidth = width; element.preferredHeight = height; }
-                caption.FindChild("Title")?.Stretch(10, height - 70, 10, 0);
-                caption.FindChild("Hint")?.Stretch(12, 0, 10, n ? 70 : 66);
-            }
-            if (content.Find(name + "/Grid") is { } grid)
-            {
-                if (grid.GetComponent<GridLayoutGroup>() is { } layout) layout.constraintCount = n ? 2 : 3;
-                if (grid.GetComponent<LayoutElement>() is { } element) element.preferredWidth = width;
-            }
+            // the hint takes a second line when the caption is narrow
+            float height = n ? CaptionNarrowHeight : CaptionHeight;
+            section.Caption.Rect().sizeDelta = new Vector2(width, height);
+            section.CaptionLayout.preferredWidth = width;
+            section.CaptionLayout.preferredHeight = height;
+            section.Title.Stretch(10, height - 70, 10, 0);
+            section.Hint.Stretch(12, 0, 10, n ? 70 : 66);
+            section.GridLayout.constraintCount = n ? 2 : 3;
+            section.GridWidth.preferredWidth = width;
         }
-        if (Node.Find("Tutorials/Description") is { } description)
-            description.Rect().sizeDelta = n ? new Vector2(NarrowWidth + 40, DescriptionHeight + 60) : new Vector2(DescriptionWidth, DescriptionHeight);
+        // the speech panel goes with the page's first visit
+        if (!ui.Tutorial.Root.IsDestroyed)
+            ui.Tutorial.Description.Rect().sizeDelta = n ? new Vector2(NarrowWidth + 40, DescriptionHeight + 60) : new Vector2(DescriptionWidth, DescriptionHeight);
     }
 }

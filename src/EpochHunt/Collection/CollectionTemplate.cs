@@ -28,39 +28,44 @@ public static class CollectionTemplate
         frame.GetComponent<Image>()!.type = ImageType.Sliced;
 
         var list = UI.ScrollView("List", horizontal: false, vertical: true, spacing: 30).Stretch(50, 40, 50, 200);
-        var content = list.Find("Viewport/Content")!;
-        content.GetComponent<VerticalLayoutGroup>()!.padding = new RectOffset(0, 0, 20, 40);
-        content.With(
-            Section("Items", "Hidden items", "Find them in the eras' scenes"),
-            Section("Monsters", "Monsters", "Beat them in battle"),
-            Section("Bosses", "Bosses", "Beat an era's boss to win its pet"));
+        var content = list.Part("Viewport/Content");
+        content.Own<VerticalLayoutGroup>().padding = new RectOffset(0, 0, 20, 40);
+        var items = Section("Items", "Hidden items", "Find them in the eras' scenes");
+        var monsters = Section("Monsters", "Monsters", "Beat them in battle");
+        var bosses = Section("Bosses", "Bosses", "Beat an era's boss to win its pet");
+        content.With(items.Root, monsters.Root, bosses.Root);
 
         var coin = UI.Icon("Coin", ArtLoader.Sprite(CoinIcon)).Size(110, 110).Hidden();
         coin.GetComponent<Image>()!.raycastTarget = false;
 
-        root.With(frame, ribbon, list, coin, Tutorials());
-        root.AddComponent(new MenuCollection());
+        var tutorial = Tutorials();
+        root.With(frame, ribbon, list, coin, tutorial.Root);
+        var controls = new CollectionControls(list.Own<ScrollView>(), content, [items, monsters, bosses], coin, tutorial);
+        root.AddComponent(new MenuCollection(controls));
         // two tiles to a row fit from here down, so a larger interface size grows the collection instead of shrinking it
-        root.AddComponent(new CollectionReflow());
+        root.AddComponent(new CollectionReflow(controls));
         root.AddComponent(new EpochHunt.ReferenceWidth { width = CollectionReflow.NarrowWidth + 100 });
         return root;
     }
 
     /// <summary>One list: a caption, a hint and the grid the page fills with tiles.</summary>
-    static Node Section(string name, string title, string hint)
+    static CollectionSection Section(string name, string title, string hint)
     {
         var section = UI.Column(name, spacing: 8);
-        var caption = UI.Node("Caption").Size(3 * TileWidth + 2 * Gap, 110).Add(new LayoutElement { preferredWidth = 3 * TileWidth + 2 * Gap, preferredHeight = 110 }).With(
-            UI.Label("Title", title, 58, Ink, TextAnchor.UpperLeft, Fonts.Title).Stretch(10, 40, 10, 0),
-            UI.Label("Hint", hint, 34, Color.Hex("#7a6650"), TextAnchor.LowerLeft).Stretch(12, 0, 10, 66));
+        var captionLayout = new LayoutElement { preferredWidth = 3 * TileWidth + 2 * Gap, preferredHeight = 110 };
+        var titleLabel = UI.Label("Title", title, 58, Ink, TextAnchor.UpperLeft, Fonts.Title).Stretch(10, 40, 10, 0);
+        var hintLabel = UI.Label("Hint", hint, 34, Color.Hex("#7a6650"), TextAnchor.LowerLeft).Stretch(12, 0, 10, 66);
+        var caption = UI.Node("Caption").Size(3 * TileWidth + 2 * Gap, 110).Add(captionLayout).With(titleLabel, hintLabel);
         var grid = UI.Grid("Grid", TileWidth, TileHeight, 3, Gap, Gap, TextAnchor.UpperLeft);
         // a short list starts at the left edge like the full ones
-        grid.Add(new LayoutElement { preferredWidth = 3 * TileWidth + 2 * Gap });
-        return section.With(caption, grid);
+        var gridLayout = new LayoutElement { preferredWidth = 3 * TileWidth + 2 * Gap };
+        grid.Add(gridLayout);
+        section.With(caption, grid);
+        return new CollectionSection(section, caption, captionLayout, titleLabel, hintLabel, grid, grid.Own<GridLayoutGroup>(), gridLayout);
     }
 
     /// <summary>A tile: blank until found; then the name and picture under a present to open.</summary>
-    public static Node Tile(string name)
+    public static CollectionTile Tile(string name)
     {
         var tile = UI.Image(name, UiArt.Panel(PanelColor.Blue)).Size(TileWidth, TileHeight);
         tile.GetComponent<Image>()!.type = ImageType.Sliced;
@@ -69,10 +74,11 @@ public static class CollectionTemplate
             UI.Label("Name", "???", 40, new Color(1, 1, 1, 0.45f), TextAnchor.MiddleCenter, Fonts.Title).Stretch(10, 20, 10, 250));
         blank.GetComponent<RectTransform>()!.sizeDelta = Vector2.Zero;
 
+        var icon = UI.Icon("Icon", null).Anchor(0.5f, 0.6f).Size(170, 170);
+        var label = UI.Label("Name", "", 38, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(12, 16, 12, 250);
         var found = UI.Stretch("Found").With(
             UI.Image("Glow", UiArt.Glow(), Color.Hex("#fff2a8").WithAlpha(0.55f)).Anchor(0.5f, 0.6f).Size(250, 250),
-            UI.Icon("Icon", null).Anchor(0.5f, 0.6f).Size(170, 170),
-            UI.Label("Name", "", 38, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(12, 16, 12, 250));
+            icon, label);
         found.Find("Glow")!.GetComponent<Image>()!.raycastTarget = false;
         var box = UI.Button("Box", null, ArtLoader.Sprite(BoxIcon), width: 200, height: 200).Anchor(0.5f, 0.62f);
         box.GetComponent<Image>()!.preserveAspect = true;
@@ -82,11 +88,12 @@ public static class CollectionTemplate
         box.Find("Coin")!.GetComponent<Image>()!.type = ImageType.Sliced;
         box.Find("Coin")!.GetComponent<Image>()!.raycastTarget = false;
         var active = UI.Stretch("Active").With(found, box);
-        return tile.With(blank, active);
+        tile.With(blank, active);
+        return new CollectionTile(tile, label.Own<Label>(), icon.Own<Image>(), box.Own<Button>(), active, blank);
     }
 
     /// <summary>The guided first visit: a dim veil, a highlight ring, a pointing hand and a speech panel.</summary>
-    static Node Tutorials()
+    static CollectionTutorial Tutorials()
     {
         var tut = UI.Stretch("Tutorials");
         var veil = UI.Image("Veil", null, new Color(0.02f, 0.03f, 0.08f, 0.35f));
@@ -100,6 +107,26 @@ public static class CollectionTemplate
         description.GetComponent<Image>()!.raycastTarget = false;
         description.With(UI.Label("Text", "Everything you find lands here.\nTap a <color=#ffd54a>present</color> to open it and earn a coin!", 42, Color.White)
             .Stretch(30, 20, 30, 20));
-        return tut.With(veil, ring, hand, description);
+        tut.With(veil, ring, hand, description);
+        return new CollectionTutorial(tut, ring, hand, description);
     }
 }
+
+/// <summary>The controls the collection page drives, handed to it and to its reflow by the template.</summary>
+/// <param name="Sections">Items, monsters and bosses, in that order.</param>
+public sealed record CollectionControls(ScrollView List, Node Content, CollectionSection[] Sections, Node Coin, CollectionTutorial Tutorial)
+{
+    public Node Items => Sections[0].Grid;
+    public Node Monsters => Sections[1].Grid;
+    public Node Bosses => Sections[2].Grid;
+}
+
+/// <summary>One kind's list: its caption with title and hint, and the grid the page fills.</summary>
+public sealed record CollectionSection(Node Root, Node Caption, LayoutElement CaptionLayout, Node Title, Node Hint,
+    Node Grid, GridLayoutGroup GridLayout, LayoutElement GridWidth);
+
+/// <summary>The first visit's overlay: the ring, the hand and the speech panel.</summary>
+public sealed record CollectionTutorial(Node Root, Node Ring, Node Hand, Node Description);
+
+/// <summary>A tile: the found side's name and picture, the present to open, and the blank side.</summary>
+public sealed record CollectionTile(Node Root, Label Name, Image Icon, Button Box, Node Active, Node Blank);

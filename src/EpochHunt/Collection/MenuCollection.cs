@@ -21,52 +21,57 @@ public sealed class MenuCollection : Behaviour
     /// <summary>Raised with true when the tutorial shuts the tabs and false when it lets them go.</summary>
     public static event Action<bool>? TabsLockChanged;
 
-    public Func<string, Node> itemTemplate = CollectionTemplate.Tile;
-    public Node? rootItems, rootMonsters, rootBosses;
+    readonly CollectionControls ui;
+    public Func<string, CollectionTile> itemTemplate = CollectionTemplate.Tile;
+    public readonly Node rootItems, rootMonsters, rootBosses;
     public List<Node> animatedList = [];
-    public ScrollView? scrollRect;
-    public Node? coinAnimRectOri;
+    public readonly ScrollView scrollRect;
+    public readonly Node coinAnimRectOri;
     public Node[] coinAnimRects = [];
     public int currentIndex;
     /// <summary>The coin counter of the menu the coins fly to; unset, they fly to the top of the screen.</summary>
     public Node? coinCounter;
     public bool enableInput;
     public int tutorialCounter;
+    /// <summary>The first visit's overlay; gone once a present has been opened in it.</summary>
     public Node? rootTut;
 
     Tween? handLoop;
+    CollectionTile? firstTile;
 
     /// <summary>Coins still flying to the counter.</summary>
     public int CoinsInFlight { get; private set; }
 
+    public MenuCollection(CollectionControls controls)
+    {
+        ui = controls;
+        scrollRect = controls.List;
+        rootItems = controls.Items;
+        rootMonsters = controls.Monsters;
+        rootBosses = controls.Bosses;
+        coinAnimRectOri = controls.Coin;
+        rootTut = controls.Tutorial.Root;
+    }
+
     protected override void Awake()
     {
-        coinAnimRectOri = Node.Find("Coin");
-        if (coinAnimRectOri != null)
+        coinAnimRects = new Node[CoinPoolSize];
+        for (int i = 0; i < CoinPoolSize; i++)
         {
-            coinAnimRects = new Node[CoinPoolSize];
-            for (int i = 0; i < CoinPoolSize; i++)
-            {
-                var copy = UI.Icon($"CoinAnim{i}", ArtLoader.Sprite(CollectionTemplate.CoinIcon)).Size(110, 110).Hidden();
-                copy.GetComponent<Image>()!.raycastTarget = false;
-                coinAnimRects[i] = Node.AddChild(copy);
-            }
+            var copy = UI.Icon($"CoinAnim{i}", ArtLoader.Sprite(CollectionTemplate.CoinIcon)).Size(110, 110).Hidden();
+            copy.GetComponent<Image>()!.raycastTarget = false;
+            coinAnimRects[i] = Node.AddChild(copy);
         }
-        scrollRect = Node.Find("List")?.GetComponent<ScrollView>();
-        rootItems = Node.Find("List/Viewport/Content/Items/Grid");
-        rootMonsters = Node.Find("List/Viewport/Content/Monsters/Grid");
-        rootBosses = Node.Find("List/Viewport/Content/Bosses/Grid");
 
         SetupMonsters();
         SetupBosses();
         SetupItems();
-        animatedList = Node.Find("List/Viewport/Content")?.Children.ToList() ?? [];
+        animatedList = ui.Content.Children.ToList();
 
-        rootTut = Node.Find("Tutorials");
         // the tutorial and the coins sit above the list
-        rootTut?.SetAsLastSibling();
+        ui.Tutorial.Root.SetAsLastSibling();
         foreach (var coin in coinAnimRects) coin.SetAsLastSibling();
-        rootTut?.SetActive(false);
+        ui.Tutorial.Root.SetActive(false);
     }
 
     protected override void Start()
@@ -88,7 +93,7 @@ public sealed class MenuCollection : Behaviour
 
     protected override void Update()
     {
-        if (DBG.Enabled && scrollRect != null) DBG.Stat("scroll " + scrollRect.verticalNormalizedPosition);
+        if (DBG.Enabled) DBG.Stat("scroll " + scrollRect.verticalNormalizedPosition);
     }
 
     /// <summary>The page's entry when its tab is chosen.</summary>
@@ -101,7 +106,7 @@ public sealed class MenuCollection : Behaviour
     {
         var items = GameInstance.ResourceManager?.Items ?? [];
         var player = GameInstance.instance?.PlayerData;
-        Build(rootItems, items.Length, i => (items[i].id, items[i].name, items[i].sprite),
+        firstTile = Build(rootItems, items.Length, i => (items[i].id, items[i].name, items[i].sprite),
             id => player?.GetCollectedItem(id), (i, box) => AnimateCoinRoutine(CollectionType.Items, items[i], null, box));
     }
 
@@ -121,30 +126,30 @@ public sealed class MenuCollection : Behaviour
             id => player?.GetCollectedBoss(id), (i, box) => AnimateCoinRoutine(CollectionType.Boss, null, bosses[i], box));
     }
 
-    void Build(Node? parent, int count, Func<int, (string id, string name, string sprite)> entry,
+    /// <summary>Fills a grid with its tiles; returns the first.</summary>
+    CollectionTile? Build(Node parent, int count, Func<int, (string id, string name, string sprite)> entry,
         Func<string, CollectedItem?> saved, Action<int, Node> open)
     {
-        if (parent == null) return;
         foreach (var child in parent.Children.ToArray()) { child.SetActive(false); child.Destroy(); }
+        CollectionTile? first = null;
         for (int i = 0; i < count; i++)
         {
             var (id, name, sprite) = entry(i);
-            var tile = parent.AddChild(itemTemplate(id));
-            if (tile.Find("Active/Found/Name")?.GetComponent<Label>() is { } label) label.text = name;
-            if (tile.Find("Active/Found/Icon")?.GetComponent<Image>() is { } icon && !string.IsNullOrEmpty(sprite))
-                icon.sprite = ArtLoader.Sprite(sprite);
-            var box = tile.Find("Active/Box");
-            if (box != null)
-            {
-                box.SetActive(true);
-                int index = i;
-                box.GetComponent<Button>()?.onClick.AddListener(() => open(index, box));
-            }
+            var tile = itemTemplate(id);
+            first ??= tile;
+            parent.AddChild(tile.Root);
+            tile.Name.text = name;
+            if (!string.IsNullOrEmpty(sprite)) tile.Icon.sprite = ArtLoader.Sprite(sprite);
+            var box = tile.Box.Node;
+            box.SetActive(true);
+            int index = i;
+            tile.Box.onClick.AddListener(() => open(index, box));
             var collected = saved(id);
-            tile.Find("Active")?.SetActive(collected != null);
-            tile.Find("Blank")?.SetActive(collected == null);
-            if (collected != null) box?.SetActive(!collected.opened);
+            tile.Active.SetActive(collected != null);
+            tile.Blank.SetActive(collected == null);
+            if (collected != null) box.SetActive(!collected.opened);
         }
+        return first;
     }
 
     void AnimateCoinRoutine(CollectionType type, CollectionData? item, MonsterStat? monster, Node box)
@@ -180,12 +185,12 @@ public sealed class MenuCollection : Behaviour
 
         if (monster != null) { if (type == CollectionType.Boss) player.OpenBoss(monster.id); else player.OpenMonster(monster.id); }
         else if (item != null) player.OpenPresent(item.id);
-        Counts.Grant(ref player.coin, 1);
-        SaveSystem.instance?.SavePlayer();
+        // saved now; the counter moves when the coin lands
+        var news = GameInstance.instance!.Wallet.GrantShownLater(Goods.Of(Currency.Coin, 1));
 
         if (coinAnimRects.Length == 0)
         {
-            GameEvents.instance?.InvokeCoinShardEnergyChanged();
+            news.Tell();
             yield break;
         }
         var coin = coinAnimRects[currentIndex];
@@ -205,7 +210,7 @@ public sealed class MenuCollection : Behaviour
         yield return coin.TweenMove(target, duration).SetEase(Ease.Linear);
         coin.SetActive(false);
         CoinsInFlight--;
-        GameEvents.instance?.InvokeCoinShardEnergyChanged();
+        news.Tell();
     }
 
     Vector3 CoinTarget()
@@ -223,37 +228,26 @@ public sealed class MenuCollection : Behaviour
         tutorialCounter = 1;
         yield return null;
         if (rootTut == null) yield break;
-        var ring = rootTut.Find("Tutorial0");
-        var hand = rootTut.Find("Point");
-        var description = rootTut.Find("Description");
-        ring?.SetActive(false);
-        hand?.SetActive(false);
-        description?.SetActive(false);
+        var (ring, hand, description) = (ui.Tutorial.Ring, ui.Tutorial.Hand, ui.Tutorial.Description);
+        ring.SetActive(false);
+        hand.SetActive(false);
+        description.SetActive(false);
         enableInput = false;
         rootTut.SetActive(true);
         yield return Wait.Seconds(0.4f);
         // the item tiles open the list, so the list glides back to its top where the first one waits
-        if (scrollRect != null)
-        {
-            var scroll = scrollRect;
-            yield return Tween.To(Node, () => scroll.verticalNormalizedPosition, v => scroll.verticalNormalizedPosition = v, 1f, 1f);
-        }
+        var scroll = scrollRect;
+        yield return Tween.To(Node, () => scroll.verticalNormalizedPosition, v => scroll.verticalNormalizedPosition = v, 1f, 1f);
 
-        var first = rootItems != null && rootItems.ChildCount > 0 ? rootItems.Child(0) : null;
-        var target = first?.Find("Active/Box") is { ActiveInHierarchy: true } b ? Centre(b) : first != null ? Centre(first) : Centre(Node);
+        var first = firstTile;
+        var target = first is { Box.Node.ActiveInHierarchy: true } ? Centre(first.Box.Node) : first != null ? Centre(first.Root) : Centre(Node);
         float unit = Node.LossyScale.Y <= 0 ? 1f : Node.LossyScale.Y;
-        if (ring != null)
-        {
-            ring.SetActive(true);
-            yield return ring.TweenMove(target, 0.3f).SetEase(Ease.Linear);
-        }
-        if (hand != null)
-        {
-            hand.SetActive(true);
-            hand.Position = target + new Vector3(150, -150, 0) * unit;
-            handLoop = hand.TweenMove(target, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-        }
-        description?.SetActive(true);
+        ring.SetActive(true);
+        yield return ring.TweenMove(target, 0.3f).SetEase(Ease.Linear);
+        hand.SetActive(true);
+        hand.Position = target + new Vector3(150, -150, 0) * unit;
+        handLoop = hand.TweenMove(target, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        description.SetActive(true);
         tutorialCounter = 2;
         enableInput = true;
     }

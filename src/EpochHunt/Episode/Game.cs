@@ -36,7 +36,9 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
     public Func<Node>? coinTemplate;
     public Sprite[] targetSprites = [];
     readonly List<Monster> monsters = new();
-    readonly Dictionary<string, TargetWave> targets = new(StringComparer.Ordinal);
+    /// <summary>The count of waves, finds and the win; this behaviour feeds it and shows what it says.</summary>
+    readonly EpisodeModel model = new();
+    Dictionary<string, TargetWave> targets => model.WaveTable;
     GameUI? gameUI;
     PlayerController? playerController;
     public bool useWeaponShortcut;
@@ -47,8 +49,6 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
     GameState gameState = Game.GameState.intro;
     public float ResetTime = 30;
     bool itemFound;
-    /// <summary>The items already counted: a target counts at its first find only.</summary>
-    readonly HashSet<Target> counted = new();
     bool winPending, resumedComplete;
     /// <summary>The free hint points an item out (the episode's statistics count them).</summary>
     public event Action<Target>? FreeHintShown;
@@ -67,7 +67,9 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
     public Sprite[] TargetSprites { get => targetSprites; set => targetSprites = value; }
 
     /// <summary>The waves by kind, in the order the kinds were first met.</summary>
-    public IReadOnlyDictionary<string, TargetWave> Targets => targets;
+    public IReadOnlyDictionary<string, TargetWave> Targets => model.Waves;
+    /// <summary>The episode's count, for what reads it without the scene (the statistics, the bot).</summary>
+    public EpisodeModel Model => model;
     public GameState State => gameState;
     public float GameTime => gameTime;
     public float CountDownTime => countDownTime;
@@ -212,10 +214,10 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
                 {
                     var target = item.GetComponent<Target>();
                     if (target == null) continue;
-                    var wave = WaveOf(target.Tipe);
+                    var wave = model.WaveOf(target.Tipe);
                     wave.sprite = SpriteOf(target) ?? wave.sprite;
                     if (!item.ActiveSelf) continue;
-                    wave.targets.Add(target);
+                    model.Gather(target);
                     total++;
                 }
 
@@ -224,7 +226,7 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
             {
                 var kind = drop.name.Trim();
                 if (!targets.ContainsKey(kind)) Log.Error($"monster {monster.Node.Name} holds {kind}, which the scene has no group of");
-                WaveOf(kind).fromMob += drop.num;
+                model.Hold(kind, drop.num);
                 total += drop.num;
             }
 
@@ -238,7 +240,7 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         var hub = GameInstance.instance;
         var play = hub.GetLastPlay();
         if (play != null) Restore(play);
-        resumedComplete = play != null && targets.Count > 0 && AllFound();
+        resumedComplete = play != null && targets.Count > 0 && model.AllFound;
 
         hub.UpdateLastPlay(total);
         var lp = hub.GetLastPlay();
@@ -264,29 +266,16 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         }
     }
 
-    TargetWave WaveOf(string kind)
-    {
-        if (!targets.TryGetValue(kind, out var wave)) targets.Add(kind, wave = new TargetWave(kind));
-        return wave;
-    }
-
     static Sprite? SpriteOf(Target target) => target.GetComponent<SpriteRenderer>()?.sprite ?? target.Node.GetComponentInChildren<SpriteRenderer>(includeInactive: true)?.sprite;
 
     void Restore(LastPlay play)
     {
         foreach (var w in play.items)
         {
-            if (!targets.TryGetValue(w.targetId, out var wave)) continue;
-            var found = w.foundIndices.Distinct().ToList();
-            wave.found = found.Count;
-            wave.lastActiveIndex = w.lastActiveIndex;
+            if (model.Restore(w.targetId, w.foundIndices, w.lastActiveIndex) is not { } wave) continue;
             for (int i = 0; i <= wave.lastActiveIndex && i < wave.targets.Count; i++) wave.targets[i].Node.SetActive(true);
-            foreach (var index in found)
-                if (index >= 0 && index < wave.targets.Count)
-                {
-                    counted.Add(wave.targets[index]);
-                    wave.targets[index].Hit(0);
-                }
+            foreach (var target in wave.targets)
+                if (model.IsCounted(target)) target.Hit(0);
             GameEvents.instance.InvokeRefreshTargets(targets, w.targetId);
         }
         foreach (var name in play.monsters)
@@ -298,8 +287,8 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
             foreach (var drop in monster.DropTargets)
             {
                 var kind = drop.Tipe;
-                if (!targets.TryGetValue(kind, out var wave)) continue;
-                wave.found += 1;
+                if (!targets.ContainsKey(kind)) continue;
+                model.HandOver([kind]);
                 GameEvents.instance.InvokeRefreshTargets(targets, kind);
             }
         }
@@ -346,29 +335,25 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
     public void OnTargetHit(Target target)
     {
         // a tap and the magnet may both reach an item: only the first find counts
-        if (!counted.Add(target)) return;
+        var find = model.Find(target);
+        if (!find.Counted) return;
         itemFound = true;
-        var player = GameInstance.instance.PlayerData;
         int c = RandomNextCoinNum();
         if (c > 0)
         {
-            Counts.Grant(ref player.coin, c);
-            SaveSystem.instance?.SavePlayer();
+            GameInstance.instance.Wallet.Grant(Currency.Coin, c);
             StartRoutine(AnimateCoin(CreateCoin(target.Node.Position), c));
         }
 
-        var kind = target.Tipe;
-        if (!targets.TryGetValue(kind, out var wave)) return;
-        wave.found += 1;
-        wave.lastActiveIndex += 1;
-        GameInstance.instance.StoreTarget(kind, wave.targets.IndexOf(target), wave.lastActiveIndex);
-        if (wave.found >= wave.Total)
+        if (find.Wave is not { } wave) return;
+        GameInstance.instance.StoreTarget(target.Tipe, find.Index, wave.lastActiveIndex);
+        if (find.WaveComplete)
         {
             Log.Info("SUCCESS");
             WinWhenLanded();
             return;
         }
-        if (wave.lastActiveIndex < wave.targets.Count) wave.targets[wave.lastActiveIndex].Node.SetActive(true);
+        find.Next?.Node.SetActive(true);
     }
 
     /// <summary>0 coins one time in five, 5 one time in ten, otherwise 1.</summary>
@@ -408,7 +393,7 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
     void OnTargetHitAnimFinish(string kind)
     {
         GameEvents.instance.InvokeRefreshTargets(targets, kind);
-        if (gameState != Game.GameState.win && AllFound()) Win();
+        if (!model.Won && model.AllFound) Win();
     }
 
     /// <summary>
@@ -417,7 +402,7 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
     /// </summary>
     void WinWhenLanded()
     {
-        if (gameState == Game.GameState.win || winPending || !AllFound()) return;
+        if (model.Won || winPending || !model.AllFound) return;
         winPending = true;
         StartRoutine(WinAfter(WinLandingSeconds));
     }
@@ -431,13 +416,6 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         Win();
     }
 
-    bool AllFound()
-    {
-        foreach (var wave in targets.Values)
-            if (wave.found < wave.Total) return false;
-        return true;
-    }
-
     // Monsters
 
     /// <summary>A monster beaten in battle pays its drop and hands over its items.</summary>
@@ -448,29 +426,20 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         var hub = GameInstance.instance;
         var player = hub.PlayerData;
         var d = monster.DropItems;
-        if (!isReplaying) player.blueprints.AddRange(d.blueprints);
-        if (d.coin > 0)
+        // a replay pays coins and pet experience again, never the blueprints and shards
+        var reward = new Goods(Coin: Math.Max(0, d.coin), Shard: isReplaying ? 0 : Math.Max(0, d.shard), Blueprints: isReplaying ? null : d.blueprints);
+        hub.Wallet.Grant(reward, () =>
         {
-            var coin = CreateCoin(monster.Node.Position);
-            Counts.Grant(ref player.coin, d.coin);
-            StartRoutine(AnimateCoin(coin, d.coin));
-        }
-        if (d.shard > 0 && !isReplaying)
-        {
-            Counts.Grant(ref player.shard, d.shard);
-            if (gameUI != null) gameUI.StartRoutine(gameUI.AnimateShard(player.shard));
-        }
-        if (d.petExperience > 0)
-        {
+            if (d.petExperience <= 0) return;
             foreach (var pet in player.pets) Counts.Grant(ref pet.experience, d.petExperience);
             hub.RefreshLevelUpPets();
-        }
+        });
+        if (d.coin > 0) StartRoutine(AnimateCoin(CreateCoin(monster.Node.Position), d.coin));
+        if (d.shard > 0 && !isReplaying && gameUI != null) gameUI.StartRoutine(gameUI.AnimateShard(player.shard));
         // the items it holds are its copies of them, one per item (an entry of 2 is two copies)
         var held = monster.DropTargets;
-        foreach (var drop in held)
-            if (targets.TryGetValue(drop.Tipe, out var wave)) wave.found += 1;
+        model.HandOver(held.Select(t => t.Tipe));
         WinWhenLanded();
-        SaveSystem.instance?.SavePlayer();
         if (hub.GetLastPlay() is { } play)
         {
             play.monsters ??= new();
@@ -494,7 +463,7 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
     /// <summary>Ends the episode as won. A second call (the magnet lands several last items) does nothing.</summary>
     public void Win()
     {
-        if (gameState == Game.GameState.win) return;
+        if (!model.Win()) return;
         gameState = Game.GameState.win;
         var hub = GameInstance.instance;
         GameInstance.Analytics?.WinEpisode(mapID, hub.CurrentEpisode, gameTime);

@@ -20,9 +20,9 @@ public sealed partial class GameUI
 
     bool DeclineQuestion()
     {
-        if (confirmation is not { Node.ActiveSelf: true }) return false;
+        if (!ui.Confirmation.Node.ActiveSelf) return false;
         ButtonSound();
-        confirmation.Response(false);
+        ui.Confirmation.Response(false);
         return true;
     }
 
@@ -38,15 +38,16 @@ public sealed partial class GameUI
     {
         if (battlePanel is not { ActiveSelf: true } panel) return false;
         // the battle's own close button says when it may be left; a beaten monster waits for any tap
-        if (panel.GetComponent<Battle>() is { WaitingForClose: true } won)
+        if (panel.GetComponent<Battle>() is not { } battle) return true;
+        if (battle.WaitingForClose)
         {
-            won.Close();
+            battle.Close();
             return true;
         }
         // a broken weapon's panel offers to leave; otherwise the close button, while it shows
-        foreach (var path in new[] { "SafeArea/Lost/Leave", "SafeArea/Close" })
+        foreach (var button in new[] { battle.Controls.Leave, battle.Controls.Close })
         {
-            if (panel.Find(path) is not { ActiveInHierarchy: true } leave || leave.GetComponent<Button>() is not { interactable: true } button) continue;
+            if (!button.Node.ActiveInHierarchy || !button.interactable) continue;
             button.onClick.Invoke();
             return true;
         }

@@ -11,38 +11,35 @@ public sealed partial class GameUI
 
     void WireControls()
     {
-        foreach (var path in new[] { "Info/Pause", "SafeArea/Menu/Panel/Resume", "SafeArea/Menu/Panel/Replay", "SafeArea/Confirmation/Panel/Yes", "SafeArea/Confirmation/Panel/No" })
-            Node.Find(path)?.GetComponent<Button>()?.onClick.AddListener(ButtonSound);
-        Node.Find("Info/Pause")?.GetComponent<Button>()?.onClick.AddListener(OpenMenu);
-        Node.Find("SafeArea/Menu/Panel/Resume")?.GetComponent<Button>()?.onClick.AddListener(CloseMenu);
-        Node.Find("SafeArea/Menu/Panel/Replay")?.GetComponent<Button>()?.onClick.AddListener(AskReplay);
-        Node.Find("SafeArea/Menu/Panel/Home")?.GetComponent<Button>()?.onClick.AddListener(GoToMainMenu);
-        Node.Find("SafeArea/Confirmation/Panel/Yes")?.GetComponent<Button>()?.onClick.AddListener(() => confirmation?.Response(true));
-        Node.Find("SafeArea/Confirmation/Panel/No")?.GetComponent<Button>()?.onClick.AddListener(() => confirmation?.Response(false));
+        foreach (var button in new[] { ui.Pause, ui.Resume, ui.Replay, ui.Yes, ui.No })
+            button.onClick.AddListener(ButtonSound);
+        ui.Pause.onClick.AddListener(OpenMenu);
+        ui.Resume.onClick.AddListener(CloseMenu);
+        ui.Replay.onClick.AddListener(AskReplay);
+        ui.Home.onClick.AddListener(GoToMainMenu);
+        ui.Yes.onClick.AddListener(() => ui.Confirmation.Response(true));
+        ui.No.onClick.AddListener(() => ui.Confirmation.Response(false));
     }
 
     static void ButtonSound() => AudioManager.instance?.PlayButtonSFX();
 
-    public bool MenuOpen => menu is { ActiveSelf: true };
+    public bool MenuOpen => ui.Menu.ActiveSelf;
 
     /// <summary>Pauses the episode (the hint and the play time stop with the game's clock).</summary>
     public void OpenMenu()
     {
-        if (menu == null || MenuOpen) return;
-        menu.SetActive(true);
+        if (MenuOpen) return;
+        ui.Menu.SetActive(true);
         Time.timeScale = 0;
         GameInstance.Analytics?.PauseGame(ScreenName);
-        if (menu.FindChild("Panel") is { } panel)
-        {
-            panel.LocalScale = System.Numerics.Vector3.Zero;
-            panel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
-        }
+        ui.MenuPanel.LocalScale = System.Numerics.Vector3.Zero;
+        ui.MenuPanel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
     public void CloseMenu()
     {
         if (!MenuOpen) return;
-        menu!.SetActive(false);
+        ui.Menu.SetActive(false);
         Time.timeScale = 1;
         GameInstance.Analytics?.ResumeGame(ScreenName);
     }
@@ -52,11 +49,10 @@ public sealed partial class GameUI
 
     void AskReplay()
     {
-        if (confirmation == null) return;
         // the dialog pops in game time, so the pause ends while it asks; a "no" pauses again
         CloseMenu();
-        confirmation.dialogResponse = ReplayAnswered;
-        confirmation.Show();
+        ui.Confirmation.dialogResponse = ReplayAnswered;
+        ui.Confirmation.Show();
     }
 
     void ReplayAnswered(bool accept)
@@ -120,7 +116,7 @@ public sealed partial class GameUI
     public IEnumerator ShowWin()
     {
         CloseMenu();
-        gpsTimer?.SetActive(false);
+        ui.Gps.SetActive(false);
         // the chest plays the win once it has burst open
         winDialog = EpochHunt.WinDialog.Open(Node).Node;
         yield break;

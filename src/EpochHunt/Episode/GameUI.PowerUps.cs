@@ -15,7 +15,7 @@ public sealed partial class GameUI
         gpsCounter = time;
         shownGpsSeconds = -1;
         closestTarget = game?.FindClosestTarget(true);
-        gpsTimer?.SetActive(true);
+        ui.Gps.SetActive(true);
         AudioManager.instance?.PlaySFX("signal");
         ProcessGPS(advance: false);
     }
@@ -27,30 +27,28 @@ public sealed partial class GameUI
         if (gpsCounter <= 0) return;
         // halves go to the even neighbour, as everywhere in the game
         int seconds = Math.Max(0, Mathf.RoundToInt(gpsCounter));
-        if (seconds != shownGpsSeconds && gpsTimerLabel != null)
+        if (seconds != shownGpsSeconds)
         {
             shownGpsSeconds = seconds;
-            gpsTimerLabel.text = FormatTimer(seconds);
+            ui.GpsTimer.text = FormatTimer(seconds);
         }
         if (closestTarget != null && !closestTarget.IsDestroyed)
         {
             var target = ScreenPoint(closestTarget.Node.Position);
-            if (gpsArrow != null)
-            {
-                var from = gpsArrow.Position;
-                float angle = ArrowAngle(new Vector2(target.X - from.X, target.Y - from.Y));
-                float current = gpsArrow.LocalRotation;
-                float delta = ((angle - current) % 360 + 540) % 360 - 180;
-                gpsArrow.LocalRotation = current + delta * 0.1f;
-            }
-            if (gpsFocus != null) gpsFocus.Position = target;
+            var arrow = ui.GpsArrow;
+            var from = arrow.Position;
+            float angle = ArrowAngle(new Vector2(target.X - from.X, target.Y - from.Y));
+            float current = arrow.LocalRotation;
+            float delta = ((angle - current) % 360 + 540) % 360 - 180;
+            arrow.LocalRotation = current + delta * 0.1f;
+            ui.GpsFocus.Position = target;
         }
         else gpsCounter = 0;
         if (advance) gpsCounter -= Time.deltaTime;
         if (gpsCounter <= 0)
         {
             gpsCounter = 0;
-            gpsTimer?.SetActive(false);
+            ui.Gps.SetActive(false);
             GameEvents.instance.InvokePowerUpEnable(true);
         }
     }
@@ -66,14 +64,14 @@ public sealed partial class GameUI
     /// <summary>Rings an item for three seconds, following it as the camera moves.</summary>
     public IEnumerator FocusFlashlight(Target target)
     {
-        if (flashLightFocus == null) yield break;
-        flashLightFocus.SetActive(true);
+        var focus = ui.FlashlightFocus;
+        focus.SetActive(true);
         for (float t = 0; t < 3f; t += Time.deltaTime)
         {
-            if (!target.IsDestroyed) flashLightFocus.Position = ScreenPoint(target.Node.Position);
+            if (!target.IsDestroyed) focus.Position = ScreenPoint(target.Node.Position);
             yield return null;
         }
-        flashLightFocus.SetActive(false);
+        focus.SetActive(false);
     }
 
     /// <summary>The magnet burst: the caught items jump, gather at the magnet and fly into their rows.</summary>
@@ -81,33 +79,28 @@ public sealed partial class GameUI
     {
         GameEvents.instance.InvokePowerUpEnable(false);
         animatingMagnet = true;
-        if (magnet != null && ring != null && magnetIcon != null)
-        {
-            magnet.SetActive(true);
-            ring.LocalScale = Vector3.Zero;
-            if (ringSprite != null) ringSprite.color = ringSprite.color.WithAlpha(1);
-            magnetIcon.LocalScale = Vector3.Zero;
-            var fx = magnetFX?.GetComponent<Image>();
-            if (fx != null) fx.color = fx.color.WithAlpha(0);
+        var ring = ui.MagnetRing;
+        var icon = ui.MagnetIcon;
+        var fx = ui.MagnetFx;
+        ui.Magnet.SetActive(true);
+        ring.Node.LocalScale = Vector3.Zero;
+        ring.color = ring.color.WithAlpha(1);
+        icon.LocalScale = Vector3.Zero;
+        fx.color = fx.color.WithAlpha(0);
 
-            yield return magnetIcon.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
-            ring.TweenScale(17f, 0.3f);
-            ringSprite?.TweenFade(0, 0.3f);
-            if (fx != null)
-            {
-                yield return fx.TweenFade(1, 0.3f);
-                fx.TweenFade(0, 0.5f).SetDelay(0.5f);
-            }
-            else yield return Wait.Seconds(0.3f);
-            AudioManager.instance?.PlaySFX("magnet");
-        }
+        yield return icon.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
+        ring.Node.TweenScale(17f, 0.3f);
+        ring.TweenFade(0, 0.3f);
+        yield return fx.TweenFade(1, 0.3f);
+        fx.TweenFade(0, 0.5f).SetDelay(0.5f);
+        AudioManager.instance?.PlaySFX("magnet");
 
         var flights = new List<Routine>();
         foreach (var victim in victims) flights.Add(StartRoutine(MagnetFlight(victim)));
         yield return Wait.Until(() => flights.TrueForAll(f => f.IsDone));
 
-        if (magnetIcon != null) yield return magnetIcon.TweenScale(0f, 0.3f).SetEase(Ease.InBack);
-        magnet?.SetActive(false);
+        yield return icon.TweenScale(0f, 0.3f).SetEase(Ease.InBack);
+        ui.Magnet.SetActive(false);
         animatingMagnet = false;
         GameEvents.instance.InvokePowerUpEnable(true);
     }
@@ -122,22 +115,19 @@ public sealed partial class GameUI
         var fly = NextFlyIcon();
         PlaceOver(fly, victim);
         fly.Position = ScreenPoint(at);
-        if (magnetIcon != null)
-        {
-            var centre = magnetIcon.Position;
-            var side = new Vector2(fly.Position.X - centre.X, fly.Position.Y - centre.Y);
-            side = side == Vector2.Zero ? Vector2.UnitY : Vector2.Normalize(side);
-            float scale = canvas?.ScaleFactor is > 0 and var s ? s : 1;
-            var near = centre + new Vector3(side * 100 * scale, 0);
-            yield return fly.TweenMove(near, 0.5f).SetEase(Ease.OutQuad);
-        }
+        var centre = ui.MagnetIcon.Position;
+        var side = new Vector2(fly.Position.X - centre.X, fly.Position.Y - centre.Y);
+        side = side == Vector2.Zero ? Vector2.UnitY : Vector2.Normalize(side);
+        float scale = ui.Canvas.ScaleFactor is > 0 and var s ? s : 1;
+        var near = centre + new Vector3(side * 100 * scale, 0);
+        yield return fly.TweenMove(near, 0.5f).SetEase(Ease.OutQuad);
         if (items.TryGetValue(type, out var row))
         {
-            float x = ScreenFraction(row);
+            float x = ScreenFraction(row.Root);
             if (x <= limitVisible) ScrollTo(0);
             else if (x >= 1 - limitVisible) ScrollTo(1);
             yield return FlyToRow(fly, row);
-            Pop(row);
+            Pop(row.Root);
         }
         fly.SetActive(false);
         GameEvents.instance.InvokeTargetHitAnimFinish(type);
@@ -164,9 +154,9 @@ public sealed partial class GameUI
         victim.Hit(0);
         if (items.TryGetValue(type, out var row))
         {
-            ScrollTo(NormalizedOf(row));
+            ScrollTo(NormalizedOf(row.Root));
             yield return FlyToRow(fly, row);
-            Pop(row);
+            Pop(row.Root);
         }
         fly.SetActive(false);
         GameEvents.instance.InvokeTargetHitAnimFinish(type);

@@ -23,32 +23,23 @@ public sealed partial class GameUI : Behaviour
     /// </summary>
     public static Func<Node>? battlePanelTemplate;
 
-    public Node? rootTarget;
-    public Label? labelCounter;
-    readonly Dictionary<string, Node> items = new(StringComparer.Ordinal);
+    readonly GameUIControls ui;
+    readonly Dictionary<string, TargetRow> items = new(StringComparer.Ordinal);
     readonly List<Node> animatingItems = new();
     int lastAnimatingItem;
     public float limitVisible = -1;
-    public ScrollView? scrollRect;
     public Game? game;
     public Target? closestTarget;
-    public Node? gpsTimer, gpsArrow, gpsFocus;
-    public Label? gpsTimerLabel;
     float gpsCounter;
-    public Node? magnet, ring, magnetIcon, magnetFX;
-    public Image? ringSprite;
     public bool animatingMagnet;
-    public Node? flashLightFocus;
-    public Node? coinRoot;
-    public Label? coinLabel, shardLabel, energyLabel;
     /// <summary>The battle panel, made on the first battle; the free hint waits while it is open.</summary>
     public Node? battlePanel;
     readonly List<Node> bubbleBattles = new();
-    public Node? tutItems, tutPowerup;
+    /// <summary>What the tour's first steps point at: the list of kinds and the power-up column.</summary>
+    public Node tutItems => ui.Targets.Node;
+    public Node tutPowerup => ui.PowerUps;
 
-    Node? bubbleRoot, flyRoot, menu, winDialog;
-    Confirmation? confirmation;
-    Canvas? canvas;
+    Node? winDialog;
     IReadOnlyList<Monster> monsterList = [];
     Dictionary<string, TargetWave>? waves;
     Routine? coinHide;
@@ -60,63 +51,35 @@ public sealed partial class GameUI : Behaviour
     public float GpsCounter => gpsCounter;
     public bool AnimatingMagnet => animatingMagnet;
     public Node? BattlePanel => battlePanel;
-    public IReadOnlyDictionary<string, Node> Items => items;
     public IReadOnlyList<Node> BubbleBattles => bubbleBattles;
     public IReadOnlyList<Node> AnimatingItems => animatingItems;
 
+    public GameUI(GameUIControls controls) => ui = controls;
+
     protected override void Start()
     {
-        canvas = GetComponent<Canvas>();
         game = Node.Root.GetComponentInChildren<Game>(includeInactive: true);
-        rootTarget = Node.Find("Targets/Viewport/Content");
-        labelCounter = Node.Find("Targets/Counter/Label")?.GetComponent<Label>();
-        scrollRect = Node.Find("Targets")?.GetComponent<ScrollView>();
-        bubbleRoot = Node.FindChild("BubbleObjects");
-        flyRoot = Node.FindChild("FlyItems") ?? Node;
         for (int i = 0; i < FlyIconCount; i++)
         {
             var fly = UI.Icon("AnimatingItem" + i, null).Size(80, 80).Hidden();
             fly.GetComponent<Image>()!.raycastTarget = false;
-            flyRoot.AddChild(fly);
+            ui.FlyItems.AddChild(fly);
             animatingItems.Add(fly);
         }
-        tutItems = Node.Find("Targets");
-        tutPowerup = Node.Find("SafeArea/PowerUps");
-
         FitSafeArea();
 
-        gpsTimer = Node.Find("SafeArea/GPS");
-        gpsTimerLabel = Node.Find("SafeArea/GPS/Icon/Timer")?.GetComponent<Label>();
-        gpsArrow = Node.Find("SafeArea/GPS/Arrow");
-        gpsFocus = Node.Find("SafeArea/GPS/Focus");
-        Pulse(gpsFocus);
-        gpsTimer?.SetActive(false);
+        Pulse(ui.GpsFocus, ui.GpsSparkle);
+        ui.Gps.SetActive(false);
+        ui.Magnet.SetActive(false);
 
-        magnet = Node.Find("SafeArea/Magnet");
-        ring = magnet?.FindChild("Ring");
-        ringSprite = ring?.GetComponent<Image>();
-        magnetIcon = magnet?.FindChild("Icon");
-        magnetFX = magnet?.FindChild("Fx");
-        magnet?.SetActive(false);
+        SetAnchorX(ui.Coin, COIN_POS_HIDE);
+        SetAnchorX(ui.CoinAdd, COIN_LABEL_POS_HIDE);
+        Pulse(ui.FlashlightFocus, ui.FlashlightSparkle);
+        ui.FlashlightFocus.SetActive(false);
 
-        coinRoot = Node.Find("SafeArea/Coin");
-        coinLabel = coinRoot?.FindChild("Label")?.GetComponent<Label>();
-        if (coinRoot != null)
-        {
-            SetAnchorX(coinRoot, COIN_POS_HIDE);
-            if (coinRoot.FindChild("Add") is { } add) SetAnchorX(add, COIN_LABEL_POS_HIDE);
-        }
-        shardLabel = Node.Find("Info/Shard/Label")?.GetComponent<Label>();
-        energyLabel = Node.Find("Info/Energy/Label")?.GetComponent<Label>();
-        flashLightFocus = Node.Find("SafeArea/Flashlight/Focus");
-        Pulse(flashLightFocus);
-        flashLightFocus?.SetActive(false);
-
-        if (Node.Find("Targets/Episode")?.GetComponent<Label>() is { } title) title.text = Title();
+        ui.EpisodeTitle.text = Title();
         Invoke(ShowCurrencies, 0.1f);
 
-        menu = Node.Find("SafeArea/Menu");
-        confirmation = Node.Find("SafeArea/Confirmation")?.GetComponent<Confirmation>();
         WireControls();
         WireBackKey();
 
@@ -127,7 +90,7 @@ public sealed partial class GameUI : Behaviour
 
     protected override void OnDestroy()
     {
-        if (menu is { ActiveSelf: true }) Time.timeScale = 1;
+        if (ui.Menu.ActiveSelf) Time.timeScale = 1;
         if (GameEvents.instance == null) return;
         GameEvents.instance.RefreshTargets -= OnRefreshTargets;
         GameEvents.instance.TargetHit -= OnTargetHit;
@@ -143,8 +106,8 @@ public sealed partial class GameUI : Behaviour
     protected override void LateUpdate()
     {
         // bubbles follow their monsters as the camera moves
-        if (bubbleRoot == null || bubbleBattles.Count != monsterList.Count) return;
-        var parent = bubbleRoot.Rect();
+        if (bubbleBattles.Count != monsterList.Count) return;
+        var parent = ui.BubbleObjects.Rect();
         var cam = Camera.main;
         CollectHudRects();
         for (int i = 0; i < bubbleBattles.Count; i++)
@@ -162,7 +125,7 @@ public sealed partial class GameUI : Behaviour
     }
 
     readonly List<Rect> hudRects = new();
-    Node? infoBar, targetsBar, powerUpColumn, minimap;
+    Node? minimap;
 
     // the bubbles keep out of the top bar, the power-up column, the minimap and the list of kinds
     Rect screenRect;
@@ -172,16 +135,13 @@ public sealed partial class GameUI : Behaviour
         hudRects.Clear();
         var screen = GameLoop.Current?.Platform.ScreenSize ?? new Vector2Int(0, 0);
         screenRect = new Rect(0, 0, screen.X, screen.Y);
-        infoBar ??= Node.FindChild("Info");
-        targetsBar ??= Node.FindChild("Targets");
-        powerUpColumn ??= Node.Find("SafeArea/PowerUps");
-        if (infoBar is { ActiveInHierarchy: true }) hudRects.Add(infoBar.Rect().GetWorldRect());
-        if (targetsBar is { ActiveInHierarchy: true }) hudRects.Add(targetsBar.Rect().GetWorldRect());
+        if (ui.Info.ActiveInHierarchy) hudRects.Add(ui.Info.Rect().GetWorldRect());
+        if (ui.Targets.Node.ActiveInHierarchy) hudRects.Add(ui.Targets.Node.Rect().GetWorldRect());
         // the minimap comes with the player controller, after the HUD
         minimap ??= Node.Find(MinimapTemplate.NodeName + "/Frame");
         if (minimap is { ActiveInHierarchy: true }) hudRects.Add(minimap.Rect().GetWorldRect());
-        if (powerUpColumn is { ActiveInHierarchy: true })
-            foreach (var button in powerUpColumn.Children)
+        if (ui.PowerUps.ActiveInHierarchy)
+            foreach (var button in ui.PowerUps.Children)
                 if (button.ActiveSelf) hudRects.Add(button.Rect().GetWorldRect());
     }
 
@@ -191,34 +151,27 @@ public sealed partial class GameUI : Behaviour
         if (platform == null) return;
         var safe = platform.SafeArea;
         if (safe.Y <= 0) return;
-        float scale = canvas?.ScaleFactor is > 0 and var s ? s : 1;
+        float scale = ui.Canvas.ScaleFactor is > 0 and var s ? s : 1;
         fittedScale = scale;
         float bottom = safe.Y / scale, top = (platform.ScreenSize.Y - safe.Height - safe.Y) / scale;
-        if (Node.Find("Targets") is { } list)
-        {
-            var rt = list.Rect();
-            authoredListHeight ??= rt.sizeDelta.Y;
-            rt.sizeDelta = new Vector2(rt.sizeDelta.X, bottom + authoredListHeight.Value - 60);
-        }
-        if (Node.Find("Info") is { } info)
-        {
-            var rt = info.Rect();
-            authoredInfoHeight ??= rt.sizeDelta.Y;
-            rt.sizeDelta = new Vector2(rt.sizeDelta.X, authoredInfoHeight.Value - 30 + top);
-        }
+        var list = ui.Targets.Node.Rect();
+        authoredListHeight ??= list.sizeDelta.Y;
+        list.sizeDelta = new Vector2(list.sizeDelta.X, bottom + authoredListHeight.Value - 60);
+        var info = ui.Info.Rect();
+        authoredInfoHeight ??= info.sizeDelta.Y;
+        info.sizeDelta = new Vector2(info.sizeDelta.X, authoredInfoHeight.Value - 30 + top);
     }
 
     // the unsafe strips are pixels: a new interface size turns them into other canvas units
     void RefitSafeAreaOnRescale()
     {
-        if (fittedScale > 0 && canvas is { ScaleFactor: > 0 } c && MathF.Abs(c.ScaleFactor - fittedScale) > 1e-4f) FitSafeArea();
+        if (fittedScale > 0 && ui.Canvas is { ScaleFactor: > 0 } c && MathF.Abs(c.ScaleFactor - fittedScale) > 1e-4f) FitSafeArea();
     }
 
-    static void Pulse(Node? focus)
+    static void Pulse(Node focus, Node sparkle)
     {
-        if (focus == null) return;
         focus.TweenScale(0.5f, 0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-        focus.FindChild("Sparkle")?.TweenLocalRotate(360f, 3f).SetEase(Ease.Linear).SetLoops(-1);
+        sparkle.TweenLocalRotate(360f, 3f).SetEase(Ease.Linear).SetLoops(-1);
         if (focus.GetComponent<Image>() is { } img)
         {
             img.color = img.color.WithAlpha(0);
@@ -243,9 +196,9 @@ public sealed partial class GameUI : Behaviour
     void ShowCurrencies()
     {
         var p = GameInstance.instance.PlayerData;
-        if (coinLabel != null) coinLabel.text = Num(p.coin);
-        if (shardLabel != null) shardLabel.text = Num(p.shard);
-        if (energyLabel != null) energyLabel.text = Num(p.energy);
+        ui.CoinLabel.text = Num(p.coin);
+        ui.Shard.text = Num(p.shard);
+        ui.Energy.text = Num(p.energy);
     }
 
     static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -261,20 +214,15 @@ public sealed partial class GameUI : Behaviour
     public void SetupTargets(Dictionary<string, TargetWave> targets)
     {
         waves = targets;
-        if (rootTarget == null) return;
-        foreach (var child in rootTarget.Children.ToList()) child.Destroy();
+        foreach (var child in ui.TargetContent.Children.ToList()) child.Destroy();
         items.Clear();
         foreach (var (kind, wave) in targets)
         {
             var row = TargetRowTemplate.Create(kind);
-            rootTarget.AddChild(row);
-            if (row.FindChild("Label")?.GetComponent<Label>() is { } label) label.text = string.Format("0/{0}", wave.Total);
-            if (row.FindChild("Icon") is { } icon)
-            {
-                var img = icon.GetComponent<Image>()!;
-                img.sprite = wave.sprite;
-                icon.Rect().sizeDelta = FitBox(wave.sprite, 80);
-            }
+            ui.TargetContent.AddChild(row.Root);
+            row.Label.text = string.Format("0/{0}", wave.Total);
+            row.Icon.sprite = wave.sprite;
+            row.Icon.Node.Rect().sizeDelta = FitBox(wave.sprite, 80);
             items[kind] = row;
         }
         RefreshCounter();
@@ -292,8 +240,8 @@ public sealed partial class GameUI : Behaviour
 
     void MeasureLimitVisible()
     {
-        if (rootTarget == null || rootTarget.ChildCount == 0) return;
-        limitVisible = ScreenFraction(rootTarget.Child(0));
+        if (ui.TargetContent.ChildCount == 0) return;
+        limitVisible = ScreenFraction(ui.TargetContent.Child(0));
     }
 
     static float ScreenFraction(Node row)
@@ -304,14 +252,14 @@ public sealed partial class GameUI : Behaviour
 
     void RefreshCounter()
     {
-        if (labelCounter == null || waves == null) return;
+        if (waves == null) return;
         int found = 0, total = 0;
         foreach (var w in waves.Values)
         {
             found += w.found;
             total += w.Total;
         }
-        labelCounter.text = string.Format("{0}/{1}", found, total);
+        ui.Counter.text = string.Format("{0}/{1}", found, total);
     }
 
     public void OnRefreshTargets(Dictionary<string, TargetWave> targets, string type)
@@ -319,17 +267,13 @@ public sealed partial class GameUI : Behaviour
         waves = targets;
         if (targets.TryGetValue(type, out var wave) && items.TryGetValue(type, out var row))
         {
-            var label = row.FindChild("Label");
-            if (wave.found < wave.Total)
-            {
-                if (label?.GetComponent<Label>() is { } l) l.text = string.Format("{0}/{1}", wave.found, wave.Total);
-            }
+            if (wave.found < wave.Total) row.Label.text = string.Format("{0}/{1}", wave.found, wave.Total);
             else
             {
-                row.SetAsLastSibling();
-                label?.SetActive(false);
-                row.FindChild("Checkmark")?.SetActive(true);
-                row.FindChild("Finished")?.SetActive(true);
+                row.Root.SetAsLastSibling();
+                row.Label.Node.SetActive(false);
+                row.Checkmark.SetActive(true);
+                row.Finished.SetActive(true);
             }
         }
         RefreshCounter();
@@ -337,7 +281,7 @@ public sealed partial class GameUI : Behaviour
 
     /// <summary>The scene point under a kind's row.</summary>
     public Vector3 GetUITypePosition(string type) =>
-        items.TryGetValue(type, out var row) ? RectUtils.GetWorldPoint(row.Rect()) : Vector3.Zero;
+        items.TryGetValue(type, out var row) ? RectUtils.GetWorldPoint(row.Root.Rect()) : Vector3.Zero;
 
     // Found items fly in
 
@@ -355,9 +299,9 @@ public sealed partial class GameUI : Behaviour
         PlaceOver(fly, target);
         if (items.TryGetValue(type, out var row))
         {
-            ScrollTo(NormalizedOf(row));
+            ScrollTo(NormalizedOf(row.Root));
             yield return FlyToRow(fly, row);
-            Pop(row);
+            Pop(row.Root);
         }
         fly.SetActive(false);
         GameEvents.instance.InvokeTargetHitAnimFinish(type);
@@ -392,7 +336,7 @@ public sealed partial class GameUI : Behaviour
         var b = sr.bounds;
         var a = cam.WorldToScreenPoint(new Vector3(b.XMin, b.YMin, 0));
         var c = cam.WorldToScreenPoint(new Vector3(b.XMax, b.YMax, 0));
-        float scale = canvas?.ScaleFactor is > 0 and var s ? s : 1;
+        float scale = ui.Canvas.ScaleFactor is > 0 and var s ? s : 1;
         return new Vector2(MathF.Abs(c.X - a.X) / scale, MathF.Abs(c.Y - a.Y) / scale);
     }
 
@@ -406,26 +350,26 @@ public sealed partial class GameUI : Behaviour
     /// <summary>Where the list must scroll so a row shows: its place between the first and the last row.</summary>
     float NormalizedOf(Node row)
     {
-        if (rootTarget == null || rootTarget.ChildCount < 2) return 0;
-        float first = ScreenFraction(rootTarget.Child(0)), last = ScreenFraction(rootTarget.Child(rootTarget.ChildCount - 1));
+        var content = ui.TargetContent;
+        if (content.ChildCount < 2) return 0;
+        float first = ScreenFraction(content.Child(0)), last = ScreenFraction(content.Child(content.ChildCount - 1));
         if (last == first) return 0;
         return Mathf.Clamp01((ScreenFraction(row) - first) / (last - first));
     }
 
     void ScrollTo(float normalized)
     {
-        if (scrollRect == null) return;
-        scrollRect.StopMovement();
-        var s = scrollRect;
+        var s = ui.Targets;
+        s.StopMovement();
         Tween.To(s.Node, () => s.horizontalNormalizedPosition, v => s.horizontalNormalizedPosition = v, normalized, 0.1f);
     }
 
     /// <summary>Flies an icon onto a row's picture, following the row while the list scrolls.</summary>
-    Tween FlyToRow(Node fly, Node row, float duration = 0.5f)
+    Tween FlyToRow(Node fly, TargetRow row, float duration = 0.5f)
     {
         var from = fly.Position;
         var fromSize = fly.Rect().sizeDelta;
-        var icon = row.FindChild("Icon") ?? row;
+        var icon = row.Icon.Node;
         var toSize = icon.Rect().sizeDelta * icon.LocalScale.X;
         return Tween.Virtual(fly, duration, t =>
         {
@@ -449,16 +393,15 @@ public sealed partial class GameUI : Behaviour
         monsterList = monsters;
         foreach (var b in bubbleBattles) b.Destroy();
         bubbleBattles.Clear();
-        if (bubbleRoot == null) return;
         foreach (var monster in monsters)
         {
-            var bubble = BattleBubbleTemplate.Create("Bubble" + bubbleBattles.Count).Anchor(0.5f, 0.5f).Pivot(0.5f, 0);
-            bubbleRoot.AddChild(bubble);
-            if (bubble.FindChild("BG") is { } bg)
-                bg.TweenLocalMoveY(bg.LocalPosition.Y + 15, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            var bubble = BattleBubbleTemplate.Create("Bubble" + bubbleBattles.Count);
+            ui.BubbleObjects.AddChild(bubble.Root.Anchor(0.5f, 0.5f).Pivot(0.5f, 0));
+            var bg = bubble.Float;
+            bg.TweenLocalMoveY(bg.LocalPosition.Y + 15, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
             var m = monster;
-            bubble.GetComponent<Button>()?.onClick.AddListener(() => StartRoutine(ShowMonster(m, false)));
-            bubbleBattles.Add(bubble);
+            bubble.Button.onClick.AddListener(() => StartRoutine(ShowMonster(m, false)));
+            bubbleBattles.Add(bubble.Root);
         }
     }
 
@@ -499,38 +442,30 @@ public sealed partial class GameUI : Behaviour
     /// <summary>The coin counter slides in, shows the gain beside it and pops to the new total.</summary>
     public IEnumerator AnimateCoin(int coinNum, int gained)
     {
-        if (coinRoot != null)
+        ui.Coin.Rect().TweenAnchorPosX(COIN_POS_SHOW, 0.3f).SetEase(Ease.OutBack);
+        if (gained > 0)
         {
-            coinRoot.Rect().TweenAnchorPosX(COIN_POS_SHOW, 0.3f).SetEase(Ease.OutBack);
-            if (gained > 0 && coinRoot.FindChild("Add") is { } add)
-            {
-                if (add.GetComponentInChildren<Label>() is { } addLabel) addLabel.text = "+" + Num(gained);
-                add.Rect().TweenAnchorPosX(COIN_LABEL_POS_SHOW, 0.3f).SetEase(Ease.OutBack);
-                add.GetComponent<CanvasGroup>()?.TweenFade(1, 0.2f);
-            }
-            StopRoutine(coinHide);
-            coinHide = StartRoutine(HideCoinLater());
+            ui.CoinAddLabel.text = "+" + Num(gained);
+            ui.CoinAdd.Rect().TweenAnchorPosX(COIN_LABEL_POS_SHOW, 0.3f).SetEase(Ease.OutBack);
+            ui.CoinAddFade.TweenFade(1, 0.2f);
         }
-        yield return PopLabel(coinLabel, coinNum);
+        StopRoutine(coinHide);
+        coinHide = StartRoutine(HideCoinLater());
+        yield return PopLabel(ui.CoinLabel, coinNum);
     }
 
     IEnumerator HideCoinLater()
     {
         yield return Wait.Seconds(2.5f);
-        if (coinRoot == null) yield break;
-        if (coinRoot.FindChild("Add") is { } add)
-        {
-            add.Rect().TweenAnchorPosX(COIN_LABEL_POS_HIDE, 0.25f).SetEase(Ease.InQuad);
-            add.GetComponent<CanvasGroup>()?.TweenFade(0, 0.2f);
-        }
-        coinRoot.Rect().TweenAnchorPosX(COIN_POS_HIDE, 0.35f).SetEase(Ease.InBack);
+        ui.CoinAdd.Rect().TweenAnchorPosX(COIN_LABEL_POS_HIDE, 0.25f).SetEase(Ease.InQuad);
+        ui.CoinAddFade.TweenFade(0, 0.2f);
+        ui.Coin.Rect().TweenAnchorPosX(COIN_POS_HIDE, 0.35f).SetEase(Ease.InBack);
     }
 
-    public IEnumerator AnimateShard(int shardNum) => PopLabel(shardLabel, shardNum);
+    public IEnumerator AnimateShard(int shardNum) => PopLabel(ui.Shard, shardNum);
 
-    IEnumerator PopLabel(Label? label, int value)
+    IEnumerator PopLabel(Label label, int value)
     {
-        if (label == null) yield break;
         yield return label.Node.TweenScale(0f, 0.01f);
         label.text = Num(value);
         yield return label.Node.TweenScale(1f, 0.2f).SetEase(Ease.OutBack);

@@ -31,9 +31,59 @@ public static class GameUITemplate
         var canvas = UI.Canvas("UI", sortingOrder: 10);
         // the list and the top bar reach the screen's edges and make room for its unsafe strips themselves
         var safe = UI.Stretch("SafeArea").Add(new SafeArea());
-        safe.With(Coin(), PowerUps(), Gps(), Magnet(), Flashlight(), Menu(), Dialog());
-        canvas.With(UI.Stretch("BubbleObjects"), Targets(), Info(), safe, UI.Stretch("FlyItems"));
-        canvas.AddComponent(new GameUI());
+        var coin = Coin();
+        var powerUps = PowerUps();
+        var gps = Gps();
+        var magnet = Magnet();
+        var flashlight = Flashlight();
+        var menu = Menu();
+        var dialog = Dialog();
+        safe.With(coin, powerUps, gps, magnet, flashlight, menu, dialog);
+        var bubbles = UI.Stretch("BubbleObjects");
+        var targets = Targets();
+        var info = Info();
+        var fly = UI.Stretch("FlyItems");
+        canvas.With(bubbles, targets, info, safe, fly);
+        var pausePanel = menu.Part("Panel");
+        canvas.AddComponent(new GameUI(new GameUIControls
+        {
+            Canvas = canvas.Own<Canvas>(),
+            BubbleObjects = bubbles,
+            FlyItems = fly,
+            Targets = targets.Own<ScrollView>(),
+            TargetContent = targets.Part("Viewport/Content"),
+            Counter = targets.Part<Label>("Counter/Label"),
+            EpisodeTitle = targets.Part<Label>("Episode"),
+            Info = info,
+            Pause = info.Part<Button>("Pause"),
+            Shard = info.Part<Label>("Shard/Label"),
+            Energy = info.Part<Label>("Energy/Label"),
+            PowerUps = powerUps,
+            Coin = coin,
+            CoinLabel = coin.Part<Label>("Label"),
+            CoinAdd = coin.Part("Add"),
+            CoinAddLabel = coin.Part<Label>("Add/Label"),
+            CoinAddFade = coin.Part<CanvasGroup>("Add"),
+            Gps = gps,
+            GpsTimer = gps.Part<Label>("Icon/Timer"),
+            GpsArrow = gps.Part("Arrow"),
+            GpsFocus = gps.Part("Focus"),
+            GpsSparkle = gps.Part("Focus/Sparkle"),
+            Magnet = magnet,
+            MagnetRing = magnet.Part<Image>("Ring"),
+            MagnetIcon = magnet.Part("Icon"),
+            MagnetFx = magnet.Part<Image>("Fx"),
+            FlashlightFocus = flashlight.Part("Focus"),
+            FlashlightSparkle = flashlight.Part("Focus/Sparkle"),
+            Menu = menu,
+            MenuPanel = pausePanel,
+            Resume = pausePanel.Part<Button>("Resume"),
+            Replay = pausePanel.Part<Button>("Replay"),
+            Home = pausePanel.Part<Button>("Home"),
+            Confirmation = dialog.Own<Confirmation>(),
+            Yes = dialog.Part<Button>("Panel/Yes"),
+            No = dialog.Part<Button>("Panel/No"),
+        }));
         return canvas;
     }
 
@@ -96,14 +146,16 @@ public static class GameUITemplate
     static Node PowerUps()
     {
         var column = UI.Column("PowerUps", spacing: 22, alignment: TextAnchor.LowerCenter).Anchor(1, 0).Pos(-26, TargetsHeight + 30);
-        column.With(
-            PowerUpButton("MagnetInfinite", MagnetIcon, ButtonColor.Green, counted: false),
-            PowerUpButton("GPS", GpsIcon, ButtonColor.Blue, counted: true),
-            PowerUpButton("Magnet", MagnetIcon, ButtonColor.Red, counted: true),
-            PowerUpButton("Flashlight", FlashlightIcon, ButtonColor.Orange, counted: true));
-        column.AddComponent(new PowerUpManager());
+        var free = PowerUpButton("MagnetInfinite", MagnetIcon, ButtonColor.Green, counted: false);
+        var gps = PowerUpButton("GPS", GpsIcon, ButtonColor.Blue, counted: true);
+        var magnet = PowerUpButton("Magnet", MagnetIcon, ButtonColor.Red, counted: true);
+        var flashlight = PowerUpButton("Flashlight", FlashlightIcon, ButtonColor.Orange, counted: true);
+        column.With(free, gps, magnet, flashlight);
+        column.AddComponent(new PowerUpManager(new PowerUpControls(Counted(gps), Counted(magnet), Counted(flashlight), free.Own<Button>())));
         return column;
     }
+
+    static CountedPowerUp Counted(Node button) => new(button.Own<Button>(), button.Part("Disable"), button.Part<Label>("Num/Label"));
 
     static Node PowerUpButton(string name, string icon, ButtonColor color, bool counted)
     {
@@ -193,3 +245,50 @@ public static class GameUITemplate
         return dialog;
     }
 }
+
+/// <summary>The controls the episode HUD drives, handed to it by its template as the tree is built.</summary>
+public sealed record GameUIControls
+{
+    public required Canvas Canvas { get; init; }
+    public required Node BubbleObjects { get; init; }
+    public required Node FlyItems { get; init; }
+    public required ScrollView Targets { get; init; }
+    public required Node TargetContent { get; init; }
+    public required Label Counter { get; init; }
+    public required Label EpisodeTitle { get; init; }
+    public required Node Info { get; init; }
+    public required Button Pause { get; init; }
+    public required Label Shard { get; init; }
+    public required Label Energy { get; init; }
+    public required Node PowerUps { get; init; }
+    public required Node Coin { get; init; }
+    public required Label CoinLabel { get; init; }
+    public required Node CoinAdd { get; init; }
+    public required Label CoinAddLabel { get; init; }
+    public required CanvasGroup CoinAddFade { get; init; }
+    public required Node Gps { get; init; }
+    public required Label GpsTimer { get; init; }
+    public required Node GpsArrow { get; init; }
+    public required Node GpsFocus { get; init; }
+    public required Node GpsSparkle { get; init; }
+    public required Node Magnet { get; init; }
+    public required Image MagnetRing { get; init; }
+    public required Node MagnetIcon { get; init; }
+    public required Image MagnetFx { get; init; }
+    public required Node FlashlightFocus { get; init; }
+    public required Node FlashlightSparkle { get; init; }
+    public required Node Menu { get; init; }
+    public required Node MenuPanel { get; init; }
+    public required Button Resume { get; init; }
+    public required Button Replay { get; init; }
+    public required Button Home { get; init; }
+    public required Confirmation Confirmation { get; init; }
+    public required Button Yes { get; init; }
+    public required Button No { get; init; }
+}
+
+/// <summary>The power-up column's buttons: three counted ones and the free magnet.</summary>
+public sealed record PowerUpControls(CountedPowerUp Gps, CountedPowerUp Magnet, CountedPowerUp Flashlight, Button FreeMagnet);
+
+/// <summary>A power-up button with a stock: its grey cover and its count.</summary>
+public sealed record CountedPowerUp(Button Button, Node Disable, Label Count);

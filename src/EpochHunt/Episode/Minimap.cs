@@ -22,6 +22,9 @@ public sealed class Minimap : Behaviour, IPointerDownHandler, IDragHandler
     Node? frame, info, powerUps;
     RectTransform? picture, view;
     Rect worldRect;
+    readonly MinimapControls ui;
+
+    public Minimap(MinimapControls controls) => ui = controls;
 
     /// <summary>True while the minimap is on the screen.</summary>
     public bool Shown => frame is { ActiveSelf: true };
@@ -42,12 +45,12 @@ public sealed class Minimap : Behaviour, IPointerDownHandler, IDragHandler
         player = Node.Root.GetComponentInChildren<PlayerController>(includeInactive: true);
         kamera = player?.Kamera;
         background = Node.Root.FindChild("Background")?.GetComponent<SpriteRenderer>();
-        frame = Node.FindChild("Frame");
-        picture = Node.Find("Frame/Picture")?.GetComponent<RectTransform>();
-        view = Node.Find("Frame/Picture/View")?.GetComponent<RectTransform>();
+        frame = ui.Frame;
+        picture = ui.Picture.Node.Rect();
+        view = ui.View;
         info = Node.Parent?.FindChild("Info");
         powerUps = Node.Parent?.Find("SafeArea/PowerUps");
-        if (picture?.Node.GetComponent<Image>() is { } image && background?.sprite is { } sprite) image.sprite = sprite;
+        if (background?.sprite is { } sprite) ui.Picture.sprite = sprite;
         FitToPicture();
         PlayerOptions.Changed += OnOptionsChanged;
         Refresh();

@@ -40,7 +40,7 @@ public static class MinimapTemplate
         picture.With(view);
         frame.With(body, picture);
         holder.With(frame);
-        holder.AddComponent(new Minimap());
+        holder.AddComponent(new Minimap(new MinimapControls(frame, picture.Own<Image>(), view.Rect())));
         return holder;
     }
 
@@ -57,3 +57,6 @@ public static class MinimapTemplate
         return line;
     }
 }
+
+/// <summary>The minimap's frame, the scene's picture in it and the rectangle of the view.</summary>
+public sealed record MinimapControls(Node Frame, Image Picture, RectTransform View);

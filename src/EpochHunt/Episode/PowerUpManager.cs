@@ -8,35 +8,24 @@ namespace EpochHunt;
 /// </summary>
 public sealed class PowerUpManager : Behaviour
 {
-    Button? btnGPS, btnMagnet, btnFlashlight, btnInfiniteMagnet;
-    Label? labelGPS, labelMagnet, labelFlashlight;
-    Node? disableGPS, disableMagnet, disableFlashlight;
+    readonly PowerUpControls ui;
     bool enablePowerUp = true;
     bool hasActiveTarget = true;
 
     public bool EnablePowerUp => enablePowerUp;
     public bool HasActiveTarget => hasActiveTarget;
 
+    public PowerUpManager(PowerUpControls controls) => ui = controls;
+
     protected override void Start()
     {
-        btnGPS = Node.FindChild("GPS")?.GetComponent<Button>();
-        btnMagnet = Node.FindChild("Magnet")?.GetComponent<Button>();
-        btnFlashlight = Node.FindChild("Flashlight")?.GetComponent<Button>();
-        btnInfiniteMagnet = Node.FindChild("MagnetInfinite")?.GetComponent<Button>();
-        labelGPS = Node.Find("GPS/Num/Label")?.GetComponent<Label>();
-        labelMagnet = Node.Find("Magnet/Num/Label")?.GetComponent<Label>();
-        labelFlashlight = Node.Find("Flashlight/Num/Label")?.GetComponent<Label>();
-        disableGPS = Node.Find("GPS/Disable");
-        disableMagnet = Node.Find("Magnet/Disable");
-        disableFlashlight = Node.Find("Flashlight/Disable");
-
-        btnGPS?.onClick.AddListener(PressGPS);
-        btnMagnet?.onClick.AddListener(PressMagnet);
-        btnFlashlight?.onClick.AddListener(PressFlashlight);
-        btnInfiniteMagnet?.onClick.AddListener(PressInfiniteMagnet);
-        btnGPS?.onRefused.AddListener(() => Refused(GameInstance.instance.PlayerData.gps, "No GPS left"));
-        btnMagnet?.onRefused.AddListener(() => Refused(GameInstance.instance.PlayerData.magnet, "No magnets left"));
-        btnFlashlight?.onRefused.AddListener(() => Refused(GameInstance.instance.PlayerData.flashlight, "No flashlights left"));
+        ui.Gps.Button.onClick.AddListener(PressGPS);
+        ui.Magnet.Button.onClick.AddListener(PressMagnet);
+        ui.Flashlight.Button.onClick.AddListener(PressFlashlight);
+        ui.FreeMagnet.onClick.AddListener(PressInfiniteMagnet);
+        ui.Gps.Button.onRefused.AddListener(() => Refused(GameInstance.instance.PlayerData.gps, "No GPS left"));
+        ui.Magnet.Button.onRefused.AddListener(() => Refused(GameInstance.instance.PlayerData.magnet, "No magnets left"));
+        ui.Flashlight.Button.onRefused.AddListener(() => Refused(GameInstance.instance.PlayerData.flashlight, "No flashlights left"));
 
         GameEvents.instance.PowerUpEnable += OnPowerUpEnable;
         GameEvents.instance.RefreshTargets += OnRefreshTargets;
@@ -59,34 +48,18 @@ public sealed class PowerUpManager : Behaviour
     public void UsePowerUp(PowerUp powerUp, bool shortcut)
     {
         if (!enablePowerUp) return;
-        var p = GameInstance.instance.PlayerData;
-        PowerUp value;
-        switch (powerUp)
+        (PowerUp value, Goods price)? use = powerUp switch
         {
-            case PowerUp.Flashlight:
-                if (p.flashlight <= 0) return;
-                p.flashlight -= 1;
-                value = PowerUp.Flashlight;
-                break;
-            case PowerUp.Magnet when shortcut:
-                value = PowerUp.MagnetInfite;
-                break;
-            case PowerUp.Magnet:
-                if (p.magnet <= 0) return;
-                p.magnet -= 1;
-                value = PowerUp.Magnet;
-                break;
-            case PowerUp.GPS:
-                if (p.gps <= 0) return;
-                p.gps -= 1;
-                value = PowerUp.GPS;
-                break;
-            default:
-                return;
-        }
-        GameEvents.instance.InvokePowerUpUse(value);
+            PowerUp.Flashlight => (PowerUp.Flashlight, Goods.Of(Currency.Flashlight, 1)),
+            PowerUp.Magnet when shortcut => (PowerUp.MagnetInfite, default),
+            PowerUp.Magnet => (PowerUp.Magnet, Goods.Of(Currency.Magnet, 1)),
+            PowerUp.GPS => (PowerUp.GPS, Goods.Of(Currency.GPS, 1)),
+            _ => null,
+        };
+        if (use is not { } chosen) return;
+        var (value, price) = chosen;
         // the spent stock and what it did (the magnet's finds) reach the file together
-        SaveSystem.instance?.SavePlayer();
+        if (!GameInstance.instance.Wallet.TrySpend(price, () => GameEvents.instance.InvokePowerUpUse(value))) return;
         RefreshUI();
     }
 
@@ -108,17 +81,17 @@ public sealed class PowerUpManager : Behaviour
     {
         var p = GameInstance.instance?.PlayerData;
         if (p == null) return;
-        Refresh(btnGPS, disableGPS, labelGPS, p.gps);
-        Refresh(btnMagnet, disableMagnet, labelMagnet, p.magnet);
-        Refresh(btnFlashlight, disableFlashlight, labelFlashlight, p.flashlight);
+        Refresh(ui.Gps, p.gps);
+        Refresh(ui.Magnet, p.magnet);
+        Refresh(ui.Flashlight, p.flashlight);
     }
 
-    void Refresh(Button? button, Node? cover, Label? label, int stock)
+    void Refresh(CountedPowerUp powerUp, int stock)
     {
         bool usable = stock > 0 && enablePowerUp && hasActiveTarget;
-        if (button != null) button.interactable = usable;
-        cover?.SetActive(!usable);
-        if (label != null) label.text = stock.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        powerUp.Button.interactable = usable;
+        powerUp.Disable.SetActive(!usable);
+        powerUp.Count.text = stock.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void OnPowerUpEnable(bool enbl)

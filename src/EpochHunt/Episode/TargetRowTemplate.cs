@@ -8,7 +8,7 @@ public static class TargetRowTemplate
     public const float Width = 170;
     public const string CheckIcon = "emoji:2705";
 
-    public static Node Create(string kind)
+    public static TargetRow Create(string kind)
     {
         var row = UI.Node(kind).Size(Width, 230);
         row.AddComponent(new LayoutElement { preferredWidth = Width, minWidth = Width });
@@ -22,6 +22,10 @@ public static class TargetRowTemplate
         var check = UI.Icon("Checkmark", ArtLoader.Sprite(CheckIcon)).Anchor(1, 1).Size(70, 70).Pos(-4, -4).Hidden();
         check.GetComponent<Image>()!.raycastTarget = false;
         var finished = HudParts.Title("Finished", "Finished", 34, Color.Hex("#2e9d47")).Stretch(0, 14, 0, 150).Add(new PaletteSwatch(PaletteRole.Found)).Hidden();
-        return row.With(plate, icon, label, check, finished);
+        row.With(plate, icon, label, check, finished);
+        return new TargetRow(row, icon.Own<Image>(), label.Own<Label>(), check, finished);
     }
 }
+
+/// <summary>One kind's row as the HUD drives it: the picture, the counter and the two done marks.</summary>
+public sealed record TargetRow(Node Root, Image Icon, Label Label, Node Checkmark, Node Finished);

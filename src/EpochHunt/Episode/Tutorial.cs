@@ -24,6 +24,9 @@ public sealed class Tutorial : Behaviour
     /// <summary>The running tour's step; the values are listed with each tour below.</summary>
     public int tutorialCounter;
     public Node? tutorialRoot;
+    TutorialIntro? intro;
+    TutorialFight? fight;
+    Node? hand;
     public Target? lastTarget;
     public Monster? lastMonster;
 
@@ -120,11 +123,13 @@ public sealed class Tutorial : Behaviour
 
     public IEnumerator StartTutorialIntro()
     {
-        Begin(TutorialType.Intro, TutorialTemplate.CreateIntro());
-        Hide("Tutorial0", "Tutorial1", "Tutorial2", "Point");
+        var o = TutorialTemplate.CreateIntro();
+        Begin(TutorialType.Intro, o.Root, o.Hand);
+        intro = o;
+        Hide(o.Item.Root, o.List.Root, o.PowerUps.Root, o.Hand);
         yield return Wait.Seconds(1f);
 
-        Show("Tutorial0");
+        Show(o.Item.Root);
         lastTarget = game?.FindClosestTarget(true);
         if (lastTarget == null)
         {
@@ -136,25 +141,21 @@ public sealed class Tutorial : Behaviour
         if (player != null) yield return player.MoveCamera(lastTarget.Node.Position);
 
         var screen = ScreenOf(lastTarget.Node.Position);
-        var step = Part("Tutorial0");
-        float reach = 0;
-        if (step != null)
-        {
-            var size = ItemOnScreen(lastTarget) / ScaleFactor();
-            float side = MathF.Max(220, MathF.Max(size.X, size.Y) + 70);
-            PlaceHole(step, screen, new Vector2(side, side));
-            PlacePanelBeside(step, screen, side);
-            reach = side / 2;
-        }
-        PointHand(screen, side: 0, reach, awayFrom: step?.FindChild("Panel"));
+        var step = o.Item;
+        var size = ItemOnScreen(lastTarget) / ScaleFactor();
+        float side = MathF.Max(220, MathF.Max(size.X, size.Y) + 70);
+        PlaceHole(step, screen, new Vector2(side, side));
+        PlacePanelBeside(step, screen, side);
+        PointHand(screen, side: 0, reach: side / 2, awayFrom: step.Panel);
         tutorialCounter = 1;
     }
 
     public IEnumerator NextTutorialIntro()
     {
         tutorialCounter = 2;
+        if (intro is not { } o) yield break;
         yield return null;
-        Hide("Tutorial0");
+        Hide(o.Item.Root);
         StopHand();
         var item = lastTarget!;
         if (player != null)
@@ -163,37 +164,36 @@ public sealed class Tutorial : Behaviour
             player.AnimateClickItem(new Vector2(item.Node.Position.X, item.Node.Position.Y));
         }
         lastTarget = null;
-        var anywhere = Part("Tutorial1")?.Find("Panel/Anywhere");
-        anywhere?.SetActive(false);
+        o.ListAnywhere.SetActive(false);
         yield return Wait.Seconds(2f);
 
-        if (Part("Tutorial1") is { } list && hud?.tutItems != null)
+        if (hud != null)
         {
             var r = ScreenRect(hud.tutItems);
-            PlaceHole(list, r.Center, r.Size / ScaleFactor() + new Vector2(-20, 20));
-            PlacePanelBeside(list, r.Center, r.Height / ScaleFactor());
+            PlaceHole(o.List, r.Center, r.Size / ScaleFactor() + new Vector2(-20, 20));
+            PlacePanelBeside(o.List, r.Center, r.Height / ScaleFactor());
         }
-        Show("Tutorial1");
-        if (anywhere != null) FadeLoop(anywhere);
+        Show(o.List.Root);
+        FadeLoop(o.ListAnywhere);
         tutorialCounter = 3;
     }
 
     public IEnumerator NextTutorialIntro2()
     {
         tutorialCounter = 4;
+        if (intro is not { } o) yield break;
         yield return null;
-        Hide("Tutorial1");
-        if (Part("Tutorial2") is { } powerUps && hud?.tutPowerup != null)
+        Hide(o.List.Root);
+        if (hud != null)
         {
             var r = ScreenRect(hud.tutPowerup);
-            PlaceHole(powerUps, r.Center, r.Size / ScaleFactor() + new Vector2(40, 40));
-            PlacePanelLeftOf(powerUps, r, 40);
+            PlaceHole(o.PowerUps, r.Center, r.Size / ScaleFactor() + new Vector2(40, 40));
+            PlacePanelLeftOf(o.PowerUps, r, 40);
         }
-        Show("Tutorial2");
-        var anywhere = Part("Tutorial2")?.Find("Panel/Anywhere");
-        anywhere?.SetActive(false);
+        Show(o.PowerUps.Root);
+        o.PowerUpsAnywhere.SetActive(false);
         yield return Wait.Seconds(1f);
-        if (anywhere != null) FadeLoop(anywhere);
+        FadeLoop(o.PowerUpsAnywhere);
         tutorialCounter = 5;
     }
 
@@ -210,8 +210,10 @@ public sealed class Tutorial : Behaviour
 
     public IEnumerator StartTutorialFight()
     {
-        Begin(TutorialType.Fight, TutorialTemplate.CreateFight());
-        Hide("Tutorial0", "Tutorial1", "Description.0", "Description.1", "Description.2", "Point");
+        var o = TutorialTemplate.CreateFight();
+        Begin(TutorialType.Fight, o.Root, o.Hand);
+        fight = o;
+        Hide(o.Monster.Root, o.BattleShade, o.Intro, o.Strike, o.Prompt, o.Hand);
         // the episode lists its monsters a frame after it starts
         yield return Wait.Until(() => game != null && game.Monsters.Count > 1);
 
@@ -225,14 +227,11 @@ public sealed class Tutorial : Behaviour
         // the hole shows the monster with its bubble over it
         var bubble = BubbleOf(lastMonster);
         var area = MonsterOnScreen(lastMonster, bubble);
-        if (Part("Tutorial0") is { } step)
-        {
-            var size = area.Size / ScaleFactor() + new Vector2(60, 60);
-            PlaceHole(step, area.Center, size);
-            // the monster's caption holds the top: this one goes below, never over it
-            PlacePanelBeside(step, area.Center, size.Y, below: true);
-        }
-        Show("Description.0", "Tutorial0");
+        var size = area.Size / ScaleFactor() + new Vector2(60, 60);
+        PlaceHole(o.Monster, area.Center, size);
+        // the monster's caption holds the top: this one goes below, never over it
+        PlacePanelBeside(o.Monster, area.Center, size.Y, below: true);
+        Show(o.Intro, o.Monster.Root);
         // the hand comes in from the side at the spotlight's middle, clear of both captions and of the monster
         PointHandFromRight(area.Center, area.Width / 2 / ScaleFactor() + 30);
         tutorialCounter = 1;
@@ -240,7 +239,7 @@ public sealed class Tutorial : Behaviour
 
     void OpenBattle()
     {
-        Hide("Point", "Tutorial0", "Description.0", "Description.1");
+        if (fight is { } o) Hide(o.Hand, o.Monster.Root, o.Intro, o.Strike);
         StopHand();
         tutorialCounter = 2;
         HookBattleReady();
@@ -251,14 +250,13 @@ public sealed class Tutorial : Behaviour
     public void OnBattleReady()
     {
         UnhookBattleReady();
-        if (tutorialMode != TutorialType.Fight || tutorialCounter != 2) return;
-        if (Part("Description.0")?.Find("Label")?.GetComponent<Label>() is { } caption)
-            caption.text = "Your weapon against the monster. Tap to see how the fight goes!";
+        if (tutorialMode != TutorialType.Fight || tutorialCounter != 2 || fight is not { } o) return;
+        o.IntroLabel.text = "Your weapon against the monster. Tap to see how the fight goes!";
         // the battle's name and buttons fill the top: the caption moves down over the monster's feet
-        Part("Description.0")?.Anchor(0.5f, 0.37f);
-        Show("Point");
-        Hide("Description.1");
-        Show("Description.0");
+        o.Intro.Anchor(0.5f, 0.37f);
+        Show(o.Hand);
+        Hide(o.Strike);
+        Show(o.Intro);
         // the monster stands in the middle of the battle
         PointHand(ScreenCentre(), side: 0);
         tutorialCounter = 3;
@@ -266,17 +264,19 @@ public sealed class Tutorial : Behaviour
 
     void ExplainFight()
     {
-        Hide("Point");
         StopHand();
-        Show("Description.1", "Tutorial1");
-        Hide("Description.0");
+        if (fight is { } o)
+        {
+            Show(o.Strike, o.BattleShade);
+            Hide(o.Intro);
+        }
         tutorialCounter = 4;
         fightPromptShown = false;
         // the press that starts the fight counts once its prompt is up
         Invoke(() =>
         {
             if (tutorialMode != TutorialType.Fight) return;
-            if (Part("Description.2") is { } prompt) FadeLoop(prompt);
+            if (fight is { } f) FadeLoop(f.Prompt);
             fightPromptShown = true;
         }, 2f, realtime: true);
         Log.Info("kelik 3");
@@ -307,13 +307,16 @@ public sealed class Tutorial : Behaviour
 
     // ---- shared steps ----
 
-    void Begin(TutorialType mode, Node overlay)
+    void Begin(TutorialType mode, Node overlay, Node pointer)
     {
         if (player != null) player.enableInput = false;
         tutorialMode = mode;
         tutorialCounter = 0;
         tutorialRoot?.Destroy();
         tutorialRoot = overlay;
+        intro = null;
+        fight = null;
+        hand = pointer;
         // the overlay lies over the whole HUD; the battle panel opens just beneath it
         var parent = hud?.Node ?? Node;
         parent.AddChild(overlay);
@@ -325,21 +328,22 @@ public sealed class Tutorial : Behaviour
         StopHand();
         tutorialRoot?.Destroy();
         tutorialRoot = null;
+        intro = null;
+        fight = null;
+        hand = null;
         tutorialMode = TutorialType.None;
         tutorialCounter = 0;
         if (player != null) player.enableInput = true;
     }
 
-    Node? Part(string name) => tutorialRoot?.FindChild(name);
-
-    void Show(params string[] names)
+    static void Show(params Node[] parts)
     {
-        foreach (var n in names) Part(n)?.SetActive(true);
+        foreach (var n in parts) n.SetActive(true);
     }
 
-    void Hide(params string[] names)
+    static void Hide(params Node[] parts)
     {
-        foreach (var n in names) Part(n)?.SetActive(false);
+        foreach (var n in parts) n.SetActive(false);
     }
 
     Target? TargetUnderPointer()
@@ -354,20 +358,17 @@ public sealed class Tutorial : Behaviour
     }
 
     /// <summary>Puts a step's hole on a screen point, sized in canvas units.</summary>
-    void PlaceHole(Node step, Vector2 screen, Vector2 size)
+    void PlaceHole(TutorialStep step, Vector2 screen, Vector2 size)
     {
-        var local = Local(screen);
-        if (step.FindChild("Hole") is { } hole)
-        {
-            hole.Rect().anchoredPosition = local;
-            hole.Rect().sizeDelta = size;
-        }
+        var hole = step.Hole.Rect();
+        hole.anchoredPosition = Local(screen);
+        hole.sizeDelta = size;
     }
 
     /// <summary>The caption goes on the roomier side of what is highlighted, kept inside the screen.</summary>
-    void PlacePanelBeside(Node step, Vector2 screen, float highlightHeight, bool below = false)
+    void PlacePanelBeside(TutorialStep step, Vector2 screen, float highlightHeight, bool below = false)
     {
-        if (step.FindChild("Panel") is not { } panel) return;
+        var panel = step.Panel;
         var local = Local(screen);
         float halfH = OverlaySize().Y / 2, halfP = TutorialTemplate.PanelHeight / 2;
         float gap = highlightHeight / 2 + halfP + 40;
@@ -379,10 +380,9 @@ public sealed class Tutorial : Behaviour
     }
 
     /// <summary>A narrower caption to the left of a tall highlight on the right edge, level with its middle.</summary>
-    void PlacePanelLeftOf(Node step, Rect screen, float margin)
+    void PlacePanelLeftOf(TutorialStep step, Rect screen, float margin)
     {
-        if (step.FindChild("Panel") is not { } panel) return;
-        var rt = panel.Rect();
+        var rt = step.Panel.Rect();
         var local = Local(screen.Center);
         float left = Local(new Vector2(screen.XMin, screen.Center.Y)).X - margin;
         float halfW = OverlaySize().X / 2;
@@ -397,7 +397,7 @@ public sealed class Tutorial : Behaviour
     /// </summary>
     void PointHand(Vector2 screen, float side, float reach = 0, Node? awayFrom = null)
     {
-        if (Part("Point") is not { } hand) return;
+        if (this.hand is not { } hand) return;
         StopHand();
         var local = Local(screen);
         bool fromBelow = awayFrom is { ActiveInHierarchy: true } && awayFrom.Rect().anchoredPosition.Y > local.Y
@@ -414,7 +414,7 @@ public sealed class Tutorial : Behaviour
     /// <summary>The hand lies right of a point, its fingertip <paramref name="reach"/> units short of it, pointing left.</summary>
     void PointHandFromRight(Vector2 screen, float reach)
     {
-        if (Part("Point") is not { } hand) return;
+        if (this.hand is not { } hand) return;
         StopHand();
         hand.LocalRotation = -90;
         var goal = Local(screen) + new Vector2(reach + 20, 0);
@@ -428,7 +428,7 @@ public sealed class Tutorial : Behaviour
     {
         handLoop?.Kill();
         handLoop = null;
-        Part("Point")?.SetActive(false);
+        hand?.SetActive(false);
     }
 
     static void FadeLoop(Node node)

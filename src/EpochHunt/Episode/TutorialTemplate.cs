@@ -21,33 +21,32 @@ public static class TutorialTemplate
     public static IEnumerable<string> Icons => [HandDown, MonsterIcon, SwordsIcon];
 
     /// <summary>The intro overlay: "Tutorial0" (the item), "Tutorial1" (the item list), "Tutorial2" (the power-ups), "Point".</summary>
-    public static Node CreateIntro()
+    public static TutorialIntro CreateIntro()
     {
         var root = Root();
-        root.With(
-            Step("Tutorial0", "Tap the item in the spotlight to find it!", anywhere: false),
-            Step("Tutorial1", "Everything you still have to find is listed here.", anywhere: true),
-            Step("Tutorial2", "Stuck? Power-ups point out items for you.", anywhere: true),
-            Hand());
-        return root;
+        var item = Step("Tutorial0", "Tap the item in the spotlight to find it!", anywhere: false);
+        var list = Step("Tutorial1", "Everything you still have to find is listed here.", anywhere: true);
+        var powerUps = Step("Tutorial2", "Stuck? Power-ups point out items for you.", anywhere: true);
+        var hand = Hand();
+        root.With(item.Root, list.Root, powerUps.Root, hand);
+        return new TutorialIntro(root, item, list, list.Panel.Part("Anywhere"), powerUps, powerUps.Panel.Part("Anywhere"), hand);
     }
 
     /// <summary>
     /// The fight overlay: "Tutorial0" (the monster's bubble), "Tutorial1" (the battle's shade), the captions
     /// "Description.0" to "Description.2", and "Point".
     /// </summary>
-    public static Node CreateFight()
+    public static TutorialFight CreateFight()
     {
         var root = Root();
         var battleShade = UI.Stretch("Tutorial1").Add(new Image { color = new Color(0, 0, 0, 0.45f), raycastTarget = false });
-        root.With(
-            Step("Tutorial0", "Tap the monster to fight it!", anywhere: false),
-            battleShade,
-            Caption("Description.0", "A monster guards this place. Beat it to win its treasure!", top: true),
-            Caption("Description.1", "Tap the monster to strike with your weapon. It hits back, so watch your health bar!", top: false),
-            Prompt("Description.2", "Tap to start the fight!"),
-            Hand());
-        return root;
+        var monster = Step("Tutorial0", "Tap the monster to fight it!", anywhere: false);
+        var intro = Caption("Description.0", "A monster guards this place. Beat it to win its treasure!", top: true);
+        var strike = Caption("Description.1", "Tap the monster to strike with your weapon. It hits back, so watch your health bar!", top: false);
+        var prompt = Prompt("Description.2", "Tap to start the fight!");
+        var hand = Hand();
+        root.With(monster.Root, battleShade, intro, strike, prompt, hand);
+        return new TutorialFight(root, monster, battleShade, intro, intro.Part<Label>("Label"), strike, prompt, hand);
     }
 
     // an invisible sheet under everything: while a tutorial runs, no HUD button hears a tap
@@ -59,7 +58,7 @@ public static class TutorialTemplate
     }
 
     /// <summary>A step: a dark shade with a hole ("Hole", moved onto what is explained) and a caption panel.</summary>
-    static Node Step(string name, string text, bool anywhere)
+    static TutorialStep Step(string name, string text, bool anywhere)
     {
         var step = UI.Stretch(name);
         var hole = UI.Node("Hole").Anchor(0.5f, 0.5f).Size(240, 240).Add(new RectMask());
@@ -70,8 +69,9 @@ public static class TutorialTemplate
         // far beyond any screen, so the shade covers everything round the hole wherever the hole goes
         srt.sizeDelta = new System.Numerics.Vector2(8000, 8000);
         hole.With(shade);
-        step.With(hole, Panel(text, anywhere));
-        return step;
+        var panel = Panel(text, anywhere);
+        step.With(hole, panel);
+        return new TutorialStep(step, hole, panel);
     }
 
     static Node Panel(string text, bool anywhere)
@@ -113,3 +113,14 @@ public static class TutorialTemplate
         return hand;
     }
 }
+
+/// <summary>A step of a tour: its shade, the hole moved onto what is explained, and its caption panel.</summary>
+public sealed record TutorialStep(Node Root, Node Hole, Node Panel);
+
+/// <summary>The intro tour's overlay: the item, the list and the power-up steps, with their "tap anywhere" lines, and the hand.</summary>
+public sealed record TutorialIntro(Node Root, TutorialStep Item, TutorialStep List, Node ListAnywhere,
+    TutorialStep PowerUps, Node PowerUpsAnywhere, Node Hand);
+
+/// <summary>The fight tour's overlay: the monster's step, the battle's shade, the three captions and the hand.</summary>
+public sealed record TutorialFight(Node Root, TutorialStep Monster, Node BattleShade, Node Intro, Label IntroLabel,
+    Node Strike, Node Prompt, Node Hand);

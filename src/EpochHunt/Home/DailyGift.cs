@@ -11,19 +11,18 @@ namespace EpochHunt;
 /// </summary>
 public sealed class DailyGift : Behaviour
 {
-    public Node? panel;
+    readonly DailyGiftControls ui;
     public DailyGiftItem[] dailyGifts = [];
     public int currentDay;
     public bool claimedToday;
     public DateTime timeStart;
     public DateTime timeNext;
-    public Node[] days = [];
-    public Node? fitter;
+    /// <summary>The day tiles, in calendar order.</summary>
+    public readonly Node[] days;
 
     /// <summary>Where gifts fly: the menu's counters. Unset ones fall back to the top of the screen.</summary>
     public Node? coinCounter, shardCounter, energyCounter;
 
-    Node? dim, pool;
     bool open;
 
     /// <summary>Raised with the gift type and count when the first flying gift lands and the grant is made.</summary>
@@ -33,19 +32,20 @@ public sealed class DailyGift : Behaviour
     /// <summary>A claim's flight is still in the air.</summary>
     public bool IsFlying { get; private set; }
 
+    public DailyGift(DailyGiftControls controls)
+    {
+        ui = controls;
+        days = Array.ConvertAll(controls.Tiles, t => t.Root);
+    }
+
     protected override void Awake()
     {
-        panel = Node.Find("Panel");
-        dim = Node.Find("Dim");
-        pool = Node.Find("Animated");
-        fitter = Node.Find("Panel/Viewport/Days");
-        days = fitter?.Children.ToArray() ?? [];
         dailyGifts = GameInstance.ResourceManager?.DailyGifts ?? [];
-        Node.Find("Panel/Close")?.GetComponent<Button>()?.onClick.AddListener(OnClose);
+        ui.Close.onClick.AddListener(OnClose);
         if (!open)
         {
-            panel?.SetActive(false);
-            dim?.SetActive(false);
+            ui.Panel.SetActive(false);
+            ui.Dim.SetActive(false);
         }
         LoadDailyGift();
     }
@@ -53,8 +53,8 @@ public sealed class DailyGift : Behaviour
     public void Show()
     {
         open = true;
-        dim?.SetActive(true);
-        if (panel == null) return;
+        ui.Dim.SetActive(true);
+        var panel = ui.Panel;
         panel.SetActive(true);
         panel.LocalScale = Vector3.Zero;
         panel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
@@ -65,8 +65,8 @@ public sealed class DailyGift : Behaviour
         if (!open) return;
         open = false;
         GameEvents.instance?.InvokePopupClosed(Node);
-        panel?.SetActive(false);
-        dim?.SetActive(false);
+        ui.Panel.SetActive(false);
+        ui.Dim.SetActive(false);
     }
 
     void OnClose()
@@ -104,65 +104,58 @@ public sealed class DailyGift : Behaviour
         int next = days.Length == 0 ? 0 : (currentDay + 1) % days.Length;
         for (int d = 0; d < days.Length; d++)
         {
-            var tile = days[d];
-            SetLabel(tile, "LabelContainer/Label", "Day " + (d + 1));
-            var items = tile.Find("Items");
-            if (items != null)
-                foreach (var child in items.Children.ToArray()) { child.SetActive(false); child.Destroy(); }
-            var timeline = tile.Find("Timeline");
-            var claim = tile.Find("Claim");
-            var time = tile.Find("Time");
+            var tile = ui.Tiles[d];
+            tile.Caption.text = "Day " + (d + 1);
+            foreach (var child in tile.Items.Children.ToArray()) { child.SetActive(false); child.Destroy(); }
 
             if (allDone || d > currentDay)
             {
-                Show(tile, "Lock", true);
-                Show(tile, "Check", false);
-                claim?.SetActive(false);
-                Show(tile, "LabelContainer/Claimed", false);
-                ShowChildren(timeline, false);
+                tile.Lock.SetActive(true);
+                tile.Check.SetActive(false);
+                tile.Claim.Node.SetActive(false);
+                tile.Claimed.SetActive(false);
+                ShowChildren(tile.Timeline, false);
                 bool counter = claimedToday && d == next;
-                time?.SetActive(counter);
+                tile.Time.SetActive(counter);
                 if (counter)
                 {
                     var left = timeNext - now;
                     if (left < TimeSpan.Zero) left = TimeSpan.Zero;
-                    SetLabel(tile, "Time/Counter", $"{left.Hours}h {left.Minutes}m");
+                    tile.Counter.text = $"{left.Hours}h {left.Minutes}m";
                 }
             }
             else
             {
-                Show(tile, "Lock", false);
-                time?.SetActive(false);
-                Show(tile, "LabelContainer/Claimed", true);
+                tile.Lock.SetActive(false);
+                tile.Time.SetActive(false);
+                tile.Claimed.SetActive(true);
                 if (d == currentDay)
                 {
-                    Show(tile, "Check", claimedToday);
-                    claim?.SetActive(!claimedToday);
-                    ShowChildren(timeline, claimedToday);
-                    if (!claimedToday && claim?.GetComponent<Button>() is { } button)
+                    tile.Check.SetActive(claimedToday);
+                    tile.Claim.Node.SetActive(!claimedToday);
+                    ShowChildren(tile.Timeline, claimedToday);
+                    if (!claimedToday)
                     {
-                        var bar = timeline?.Find("Day");
-                        button.onClick.RemoveAllListeners();
-                        button.onClick.AddListener(() => Claim(bar));
+                        var bar = tile.Bar;
+                        tile.Claim.onClick.RemoveAllListeners();
+                        tile.Claim.onClick.AddListener(() => Claim(bar));
                     }
                 }
                 else
                 {
-                    Show(tile, "Check", true);
-                    claim?.SetActive(false);
-                    ShowChildren(timeline, true);
+                    tile.Check.SetActive(true);
+                    tile.Claim.Node.SetActive(false);
+                    ShowChildren(tile.Timeline, true);
                 }
             }
 
-            if (items != null && d < dailyGifts.Length)
-            {
-                bool wide = tile.Rect().sizeDelta.X > DailyGiftTemplate.TileWidth;
+            if (d < dailyGifts.Length)
                 foreach (var gift in dailyGifts[d].gifts)
                 {
-                    var icon = items.AddChild(DailyGiftTemplate.Gift(gift.tipe, wide));
-                    SetLabel(icon, "Label/Number", DisplayNames.GiftCount(gift.tipe, gift.nums));
+                    var entry = DailyGiftTemplate.Gift(gift.tipe, tile.Wide);
+                    tile.Items.AddChild(entry.Root);
+                    entry.Number.text = DisplayNames.GiftCount(gift.tipe, gift.nums);
                 }
-            }
         }
     }
 
@@ -197,7 +190,7 @@ public sealed class DailyGift : Behaviour
     public IEnumerator RefreshFitter()
     {
         yield return null;
-        if (fitter?.GetComponent<ContentSizeFitter>() is { } f)
+        if (ui.Days.GetComponent<ContentSizeFitter>() is { } f)
         {
             f.Enabled = false;
             f.Enabled = true;
@@ -208,7 +201,8 @@ public sealed class DailyGift : Behaviour
 
     IEnumerator AnimateDailyReward(GiftType type, int num, int day, DailyGiftItem myGift)
     {
-        if (pool == null || pool.ChildCount == 0 || num <= 0)
+        var pool = ui.Pool;
+        if (pool.ChildCount == 0 || num <= 0)
         {
             // nothing can fly: the day is granted at once so a claim always pays
             Grant(type, num, day, myGift);
@@ -271,7 +265,6 @@ public sealed class DailyGift : Behaviour
             timeStart = SaveDates.ParseGeneralOr(saved.dateStart, timeStart, "dailygift.dateStart");
             timeNext = SaveDates.ParseGeneralOr(saved.dateNext, timeNext, "dailygift.dateNext");
         }
-        GameEvents.instance?.InvokeCoinShardEnergyChanged();
         Granted?.Invoke(type, num);
     }
 
@@ -297,16 +290,8 @@ public sealed class DailyGift : Behaviour
 
     static Sprite ArtLoaderSprite(GiftType type) => ArtLoader.Sprite(DailyGiftTemplate.IconOf(type));
 
-    static void SetLabel(Node root, string path, string text)
+    static void ShowChildren(Node node, bool show)
     {
-        if (root.Find(path)?.GetComponent<Label>() is { } label) label.text = text;
-    }
-
-    static void Show(Node root, string path, bool show) => root.Find(path)?.SetActive(show);
-
-    static void ShowChildren(Node? node, bool show)
-    {
-        if (node == null) return;
         foreach (var child in node.Children) child.SetActive(show);
     }
 }

@@ -37,7 +37,12 @@ public static class DailyGiftTemplate
         panel.GetComponent<Image>()!.type = ImageType.Sliced;
 
         var daysNode = UI.Node("Days").Anchor(0.5f, 1);
-        for (int d = 0; d < days; d++) daysNode.With(Tile(d, wide: d == days - 1 && days > 1));
+        var tiles = new DayTile[days];
+        for (int d = 0; d < days; d++)
+        {
+            tiles[d] = Tile(d, wide: d == days - 1 && days > 1);
+            daysNode.With(tiles[d].Root);
+        }
         var size = PlaceTiles(daysNode);
         var viewport = UI.Node("Viewport").Anchor(0.5f, 1).Size(size.X, size.Y).Pos(0, -250).With(daysNode);
         daysNode.Rect().anchoredPosition = Vector2.Zero;
@@ -72,12 +77,12 @@ public static class DailyGiftTemplate
         pool.SetActive(false);
 
         root.With(dim, panel, pool);
-        root.AddComponent(new DailyGift());
+        root.AddComponent(new DailyGift(new DailyGiftControls(panel, dim, pool, daysNode, tiles, close.Own<Button>())));
         return root;
     }
 
     /// <summary>One day: caption band, gifts, progress piece, lock, check mark, claim button, time left.</summary>
-    public static Node Tile(int day, bool wide = false)
+    public static DayTile Tile(int day, bool wide = false)
     {
         float w = wide ? 3 * TileWidth + 2 * Gap : TileWidth, h = wide ? WideHeight : TileHeight;
         var tile = UI.Image($"Day{day + 1}", UiArt.Panel(PanelColor.Blue)).Anchor(0, 1).Size(w, h);
@@ -88,7 +93,8 @@ public static class DailyGiftTemplate
         var openBand = UI.Image("Band", UiArt.Button(ButtonColor.Orange));
         claimedBand.GetComponent<Image>()!.type = ImageType.Sliced;
         openBand.GetComponent<Image>()!.type = ImageType.Sliced;
-        band.With(openBand, claimedBand, UI.Label("Label", "Day 1", 44, Color.White, TextAnchor.MiddleCenter, Fonts.Title));
+        var caption = UI.Label("Label", "Day 1", 44, Color.White, TextAnchor.MiddleCenter, Fonts.Title);
+        band.With(openBand, claimedBand, caption);
 
         var items = UI.Row("Items", spacing: wide ? 40 : 2).Anchor(0.5f, 0.5f).Pos(0, wide ? -6 : 10);
 
@@ -112,15 +118,15 @@ public static class DailyGiftTemplate
 
         var time = UI.Image("Time", UiArt.Button(ButtonColor.Grey)).Anchor(0.5f, 0).Size(wide ? 300 : 236, 70).Pos(0, 54);
         time.GetComponent<Image>()!.type = ImageType.Sliced;
-        time.With(
-            UI.Icon("Icon", ArtLoader.Sprite(TimeIcon)).Anchor(0, 0.5f).Size(60, 60).Pos(8, 0),
-            UI.Label("Counter", "0h 0m", 36, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(60, 0, 10, 0));
+        var counter = UI.Label("Counter", "0h 0m", 36, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(60, 0, 10, 0);
+        time.With(UI.Icon("Icon", ArtLoader.Sprite(TimeIcon)).Anchor(0, 0.5f).Size(60, 60).Pos(8, 0), counter);
 
-        return tile.With(band, items, timeline, lockNode, check, claim, time);
+        tile.With(band, items, timeline, lockNode, check, claim, time);
+        return new DayTile(tile, wide, caption.Own<Label>(), claimedBand, items, timeline, bar, lockNode, check, claim.Own<Button>(), time, counter.Own<Label>());
     }
 
     /// <summary>A gift of one type on a tile: its picture and "Label/Number" with the count and the type's name.</summary>
-    public static Node Gift(GiftType type, bool big = false)
+    public static GiftEntry Gift(GiftType type, bool big = false)
     {
         float s = big ? 130 : 96;
         var gift = UI.Node($"Gift_{type}").Size(big ? 200 : 130, s + 46);
@@ -132,7 +138,7 @@ public static class DailyGiftTemplate
         gift.With(
             UI.Icon("Icon", ArtLoader.Sprite(IconOf(type))).Anchor(0.5f, 1).Size(s, s),
             UI.Node("Label").Stretch(4, 0, 4, s).With(number));
-        return gift;
+        return new GiftEntry(gift, number.Own<Label>());
     }
 
     /// <summary>Lays the tiles out three to a row, the wide last one alone; returns the block's size.</summary>
@@ -161,3 +167,13 @@ public static class DailyGiftTemplate
         return new Vector2(width, height);
     }
 }
+
+/// <summary>The controls the daily gift dialog drives: the panel, the dim, the flying icons and the day tiles.</summary>
+public sealed record DailyGiftControls(Node Panel, Node Dim, Node Pool, Node Days, DayTile[] Tiles, Button Close);
+
+/// <summary>One day's tile as the dialog drives it.</summary>
+public sealed record DayTile(Node Root, bool Wide, Label Caption, Node Claimed, Node Items, Node Timeline, Node Bar,
+    Node Lock, Node Check, Button Claim, Node Time, Label Counter);
+
+/// <summary>A gift on a tile and its count.</summary>
+public sealed record GiftEntry(Node Root, Label Number);

@@ -339,10 +339,8 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
             ask.Show();
             return;
         }
+        if (!GameInstance.instance.Wallet.TrySpend(Currency.Energy, energy)) return;
         animatingItems = true;
-        player.energy -= energy;
-        GameEvents.instance.InvokeCoinShardEnergyChanged();
-        SaveSystem.instance?.SavePlayer();
         GameInstance.instance.ChangeScene(map.id, episode);
     }
 

@@ -430,7 +430,6 @@ public sealed partial class MenuHome
                     {
                         claimed = true;
                         GameInstance.instance.Claim(day, myGift);
-                        GameEvents.instance.InvokeCoinShardEnergyChanged();
                     }
                 })
                 .Append(icon.TweenScale(0f, 0.2f));

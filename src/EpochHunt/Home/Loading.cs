@@ -11,7 +11,7 @@ namespace EpochHunt;
 /// </summary>
 public sealed class Loading : Behaviour, ISceneLoader
 {
-    CanvasGroup? loadingSprite;
+    readonly LoadingControls ui;
     public const float fillMin = 140.0f;
     public const float fillMax = 700.0f;
     public static readonly string[] tips =
@@ -26,9 +26,6 @@ public sealed class Loading : Behaviour, ISceneLoader
         "Upgrade your spells to deal massive damage to bosses and monsters. Unleash your inner wizard!",
         "Enhance your weapons to increase their damage output and become an unstoppable force.",
     ];
-    Label? tipText, progressText;
-    Image? swirlElement;
-    RectTransform? fill;
     int tipIndex;
     SceneLoadOperation? operation;
     Routine? loadRoutine;
@@ -38,25 +35,15 @@ public sealed class Loading : Behaviour, ISceneLoader
     public string? TargetScene { get; private set; }
     public bool IsLoading => TargetScene != null;
 
-    void Bind()
-    {
-        if (loadingSprite != null) return;
-        loadingSprite = GetComponent<CanvasGroup>() ?? Node.AddComponent<CanvasGroup>();
-        tipText = Node.FindChild("Tips")?.GetComponent<Label>();
-        progressText = Node.FindChild("Progress")?.GetComponent<Label>();
-        swirlElement = Node.FindChild("Swirl")?.GetComponent<Image>();
-        fill = Node.Find("Bar/Fill")?.GetComponent<RectTransform>();
-    }
+    public Loading(LoadingControls controls) => ui = controls;
 
     protected override void Update()
     {
-        if (swirlElement != null && swirlElement.Node.ActiveInHierarchy)
-            swirlElement.Node.LocalRotation += Time.deltaTime * 10f;
+        if (ui.Swirl.Node.ActiveInHierarchy) ui.Swirl.Node.LocalRotation += Time.deltaTime * 10f;
     }
 
     public void ChangeScene(string sceneName)
     {
-        Bind();
         if (IsLoading && !sceneIn)
         {
             // one load at a time: a second request while the bar runs would tear the first load apart
@@ -69,7 +56,7 @@ public sealed class Loading : Behaviour, ISceneLoader
         sceneIn = false;
         Node.SetActive(true);
         tipIndex = GameRandom.Range(0, tips.Length);
-        if (tipText != null) tipText.text = tips[tipIndex];
+        ui.Tip.text = tips[tipIndex];
         loadRoutine = StartRoutine(LoadScene(sceneName));
     }
 
@@ -79,8 +66,7 @@ public sealed class Loading : Behaviour, ISceneLoader
     /// <summary>Turns the target with the loading screen's swirl, from the same angle, while the target is shown.</summary>
     public IEnumerator FollowSwirl(Image target)
     {
-        Bind();
-        if (swirlElement != null) target.Node.LocalRotation = swirlElement.Node.LocalRotation;
+        target.Node.LocalRotation = ui.Swirl.Node.LocalRotation;
         while (target.Node is { IsDestroyed: false, ActiveInHierarchy: true })
         {
             target.Node.LocalRotation += Time.deltaTime * 10f;
@@ -103,17 +89,17 @@ public sealed class Loading : Behaviour, ISceneLoader
         yield return null;
 
         SetFill(fillMin);
-        if (progressText != null) progressText.text = "0%";
-        loadingSprite!.alpha = 0f;
+        ui.Progress.text = "0%";
+        ui.Fade.alpha = 0f;
         // real time: a paused game still changes scene
-        yield return loadingSprite.TweenFade(1f, 0.2f).SetUpdate(true);
+        yield return ui.Fade.TweenFade(1f, 0.2f).SetUpdate(true);
 
         operation = GameLoop.Current!.Scenes.LoadSceneAsync(sceneName);
         operation.allowSceneActivation = false;
         while (!operation.isDone)
         {
             var (text, width) = ProgressView(operation.progress);
-            if (progressText != null) progressText.text = text;
+            ui.Progress.text = text;
             SetFill(width);
             if (operation.progress / 0.9f >= 1f) operation.allowSceneActivation = true;
             yield return null;
@@ -121,7 +107,7 @@ public sealed class Loading : Behaviour, ISceneLoader
         operation = null;
         sceneIn = true;
 
-        yield return loadingSprite.TweenFade(0f, 0.2f).SetUpdate(true);
+        yield return ui.Fade.TweenFade(0f, 0.2f).SetUpdate(true);
         Log.Info("FINISH LOADING");
         PlayBGM();
         TargetScene = null;
@@ -131,8 +117,7 @@ public sealed class Loading : Behaviour, ISceneLoader
 
     void SetFill(float width)
     {
-        if (fill == null) return;
-        fill.sizeDelta = new System.Numerics.Vector2(width, fill.sizeDelta.Y);
+        ui.Fill.sizeDelta = new System.Numerics.Vector2(width, ui.Fill.sizeDelta.Y);
     }
 
     static void StopMusic() => AudioManager.instance?.StopMusic();

@@ -28,7 +28,8 @@ public static class LoadingTemplate
         // the screen takes every tap while it is up, so nothing underneath is pressed mid-load
         root.Find("BG")!.GetComponent<Image>()!.raycastTarget = true;
         root.Find("Glow")!.GetComponent<Image>()!.raycastTarget = false;
-        root.AddComponent(new Loading());
+        root.AddComponent(new Loading(new LoadingControls(root.Own<CanvasGroup>(), root.Part<Label>("Tips"),
+            root.Part<Label>("Progress"), root.Part<Image>("Swirl"), root.Part("Bar/Fill").Rect())));
         root.SetActive(false);
         return root;
     }
@@ -78,3 +79,6 @@ public static class LoadingTemplate
         return bar.With(fill);
     }
 }
+
+/// <summary>The controls the loading screen drives: its fade, the tip, the percentage, the swirl and the bar's fill.</summary>
+public sealed record LoadingControls(CanvasGroup Fade, Label Tip, Label Progress, Image Swirl, RectTransform Fill);

@@ -41,8 +41,8 @@ public sealed partial class MainMenu
                 pet.hunger = Math.Max(0, pet.hunger - loss);
             }
             player.nextHungerDate = SaveDates.ToGeneralText(now.Date.AddDays(1));
-            if (!ClockGuard.IsBehind()) player.energy = Math.Max(player.energy, PlayerData.DailyMinimumEnergy);
-            SaveSystem.instance?.SavePlayer();
+            // the hunger and the due date land in the same save as the energy
+            hub.Wallet.TopUp(Currency.Energy, ClockGuard.IsBehind() ? 0 : PlayerData.DailyMinimumEnergy);
         }
         LogOffset(elapsed);
     }

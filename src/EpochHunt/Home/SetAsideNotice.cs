@@ -15,8 +15,9 @@ public sealed class SetAsideNotice : Behaviour
 
     SetAsideSave? save;
     MainMenu? menu;
-    Node? panel;
-    Label? text;
+    readonly Node panel;
+    readonly Label text;
+    readonly Button import, goOn;
     SaveImportPanel? importing;
 
     static SetAsideNotice? current;
@@ -28,7 +29,15 @@ public sealed class SetAsideNotice : Behaviour
 
     public bool IsOpen => Node.ActiveSelf;
     public SetAsideSave? Save => save;
-    public string Text => text?.text ?? "";
+    public string Text => text.text;
+
+    SetAsideNotice(Node panel, Label text, Button import, Button goOn)
+    {
+        this.panel = panel;
+        this.text = text;
+        this.import = import;
+        this.goOn = goOn;
+    }
 
     /// <summary>Shows the notice over the menu when this start set a save aside and nobody has told the player yet.</summary>
     public static SetAsideNotice? ShowIfAny(MainMenu menu)
@@ -41,16 +50,10 @@ public sealed class SetAsideNotice : Behaviour
         return notice;
     }
 
-    protected override void Awake() => Bind();
-
-    // the notice is filled in before it first wakes
-    void Bind()
+    protected override void Awake()
     {
-        if (panel != null) return;
-        panel = Node.FindChild("Panel");
-        text = panel?.FindChild("Text")?.GetComponent<Label>();
-        panel?.FindChild("Import")?.GetComponent<Button>()?.onClick.AddListener(ImportBack);
-        panel?.FindChild("GoOn")?.GetComponent<Button>()?.onClick.AddListener(GoOn);
+        import.onClick.AddListener(ImportBack);
+        goOn.onClick.AddListener(GoOn);
     }
 
     protected override void OnDestroy()
@@ -60,20 +63,15 @@ public sealed class SetAsideNotice : Behaviour
 
     void Show(MainMenu owner, SetAsideSave aside)
     {
-        Bind();
         menu = owner;
         save = aside;
         current = this;
-        if (text != null)
-        {
-            // the name may hold anything the file system allows; it is shown as it is
-            text.richText = false;
-            text.text = (aside.Refused ? "Your save could not be played: " + aside.Reason : "Your save could not be read.") +
-                        "\nIt was kept as\n" + aside.FileName + "\nand a new game has started.";
-        }
+        // the name may hold anything the file system allows; it is shown as it is
+        text.richText = false;
+        text.text = (aside.Refused ? "Your save could not be played: " + aside.Reason : "Your save could not be read.") +
+                    "\nIt was kept as\n" + aside.FileName + "\nand a new game has started.";
         Log.Info($"the player is told the save was set aside as {aside.FileName}");
         Node.SetActive(true);
-        if (panel == null) return;
         panel.LocalScale = new Vector3(0.8f, 0.8f, 1);
         panel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
     }
@@ -109,17 +107,17 @@ public sealed class SetAsideNotice : Behaviour
         var panel = HudParts.Panel("Panel", PanelColor.Cream).Anchor(0.5f, 0.5f).Size(960, 780);
         var text = UI.Label("Text", "", 40, Ink, TextAnchor.MiddleCenter).Stretch(50, 200, 50, 190);
         text.GetComponent<Label>()!.autoSize = true;
+        var import = HudParts.TitleButton("Import", "Import it back", ButtonColor.Orange, 420, 130, 48).Anchor(0.5f, 0).Pos(-225, 44);
+        var goOn = HudParts.TitleButton("GoOn", "Go on", ButtonColor.Green, 380, 130, 52).Anchor(0.5f, 0).Pos(225, 44);
         panel.With(
             UI.Icon("Icon", ArtLoader.Sprite(SettingsDataTemplate.WarningIcon)).Anchor(0.5f, 1).Size(130, 130).Pos(0, 60),
             HudParts.Title("Title", "Your save was set aside", 60, Ink).Anchor(0.5f, 1).Size(880, 100).Pos(0, -70),
-            text,
-            HudParts.TitleButton("Import", "Import it back", ButtonColor.Orange, 420, 130, 48).Anchor(0.5f, 0).Pos(-225, 44),
-            HudParts.TitleButton("GoOn", "Go on", ButtonColor.Green, 380, 130, 52).Anchor(0.5f, 0).Pos(225, 44));
+            text, import, goOn);
         // the backdrop takes every tap, so nothing in the menu under it hears one
         var root = UI.Stretch(NodeName).Add(new ReferenceWidth { height = 1000 }).With(
             UI.Image("Dim", null, new Color(0.02f, 0.03f, 0.08f, 0.72f)),
             panel);
-        root.AddComponent(new SetAsideNotice());
+        root.AddComponent(new SetAsideNotice(panel, text.Own<Label>(), import.Own<Button>(), goOn.Own<Button>()));
         root.SetActive(false);
         return root;
     }

@@ -166,24 +166,34 @@ public sealed partial class GameInstance
     {
         if (ClockGuard.IsBehind()) return;
         var today = GameClock.Now.Date;
-        if (playerData.dailygift == null || string.IsNullOrEmpty(playerData.dailygift.dateStart))
-            playerData.dailygift = new DailygiftInfo { dateStart = SaveDates.ToGeneralText(today) };
-        playerData.dailygift.dateNext = SaveDates.ToGeneralText(today.AddDays(1));
-        playerData.dailygift.claimed = true;
+        Wallet.Grant(GiftGoods(gift), () =>
+        {
+            if (playerData.dailygift == null || string.IsNullOrEmpty(playerData.dailygift.dateStart))
+                playerData.dailygift = new DailygiftInfo { dateStart = SaveDates.ToGeneralText(today) };
+            playerData.dailygift.dateNext = SaveDates.ToGeneralText(today.AddDays(1));
+            playerData.dailygift.claimed = true;
+        });
+    }
+
+    /// <summary>Everything a calendar day gives, summed by kind (saturating).</summary>
+    public static Goods GiftGoods(DailyGiftItem gift)
+    {
+        var sum = new Goods();
         foreach (var g in gift.gifts)
         {
-            switch (g.tipe)
+            sum = g.tipe switch
             {
-                case GiftType.coin: Counts.Grant(ref playerData.coin, g.nums); break;
-                case GiftType.flashlight: Counts.Grant(ref playerData.flashlight, g.nums); break;
-                case GiftType.magnet: Counts.Grant(ref playerData.magnet, g.nums); break;
-                case GiftType.gps: Counts.Grant(ref playerData.gps, g.nums); break;
-                case GiftType.energy: Counts.Grant(ref playerData.energy, g.nums); break;
-                case GiftType.shard: Counts.Grant(ref playerData.shard, g.nums); break;
+                GiftType.coin => sum with { Coin = Counts.Add(sum.Coin, g.nums) },
+                GiftType.flashlight => sum with { Flashlight = Counts.Add(sum.Flashlight, g.nums) },
+                GiftType.magnet => sum with { Magnet = Counts.Add(sum.Magnet, g.nums) },
+                GiftType.gps => sum with { GPS = Counts.Add(sum.GPS, g.nums) },
+                GiftType.energy => sum with { Energy = Counts.Add(sum.Energy, g.nums) },
+                GiftType.shard => sum with { Shard = Counts.Add(sum.Shard, g.nums) },
                 // a blueprint gift names no era, so the calendar cannot hand one out
-            }
+                _ => sum,
+            };
         }
-        Save();
+        return sum;
     }
 
     /// <summary>

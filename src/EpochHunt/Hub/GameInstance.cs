@@ -55,6 +55,10 @@ public sealed partial class GameInstance : Behaviour
     public MonsterStat? CurrentBoss => currentBoss;
     /// <summary>The save record in use; null only before start-up has run.</summary>
     public PlayerData PlayerData => playerData;
+    /// <summary>Every spend and grant of the record's currencies, power-ups and blueprints goes through here.</summary>
+    public Wallet Wallet => wallet ??= new Wallet(() => playerData,
+        data => SaveSystem.instance?.SavePlayer(data), () => GameEvents.instance?.InvokeCoinShardEnergyChanged());
+    Wallet? wallet;
     /// <summary>A developer aid: this time tomorrow.</summary>
     public DateTime DummyNow => GameClock.Now.AddDays(1);
     public static AccountService? AccountService => accountService;

@@ -295,12 +295,9 @@ public sealed partial class MenuSettings : Behaviour
         if (IsDestroyed) return;
         var player = GameInstance.instance?.PlayerData;
         if (player == null || player.claimedDiscord) return;
-        player.claimedDiscord = true;
         var origin = discordButton?.Node.Position ?? Node.Position;
         StartRoutine(AnimateIncreasingItems(origin));
-        Counts.Grant(ref player.shard, CommunityReward);
-        GameEvents.instance?.InvokeCoinShardEnergyChanged();
-        SaveSystem.instance?.SavePlayer();
+        GameInstance.instance!.Wallet.Grant(Currency.Shard, CommunityReward, () => player.claimedDiscord = true);
 
         var badge = mainPanel?.Find("Community/Container");
         var image = badge?.Find("Image");

@@ -11,27 +11,41 @@ public sealed partial class MenuShop
     /// <summary>Fly-ins under way; the menu's tabs stay locked while any is.</summary>
     public int FlyInsRunning => flyIns;
 
-    /// <summary>A swarm of one kind's icons from the origin to its counter in the top bar.</summary>
-    public IEnumerator AnimateIncreasingItems(Vector3 origin, int num, ShopType kind)
+    /// <summary>
+    /// A swarm of one kind's icons from the origin to its counter in the top bar. The wallet's news of what
+    /// they bring is told as the first lands; without news the counters are only refreshed then.
+    /// </summary>
+    public IEnumerator AnimateIncreasingItems(Vector3 origin, int num, ShopType kind, WalletNews? news = null)
     {
-        if (num <= 0) return Empty();
+        if (num <= 0) return Empty(news);
         var kinds = new List<ShopType>(Math.Min(num, ShopTemplate.FlyInCount));
         for (int i = 0; i < Math.Min(num, ShopTemplate.FlyInCount); i++) kinds.Add(kind);
-        return FlyIn(origin, kinds);
+        return FlyIn(origin, kinds, news);
     }
 
     /// <summary>A swarm of mixed icons, each flying to its own kind's counter.</summary>
-    public IEnumerator AnimateMixItems(Vector3 origin, IReadOnlyList<ShopType> list) => list.Count == 0 ? Empty() : FlyIn(origin, list);
+    public IEnumerator AnimateMixItems(Vector3 origin, IReadOnlyList<ShopType> list, WalletNews? news = null) =>
+        list.Count == 0 ? Empty(news) : FlyIn(origin, list, news);
 
-    static IEnumerator Empty() { yield break; }
+    static IEnumerator Empty(WalletNews? news)
+    {
+        news?.Tell();
+        yield break;
+    }
 
-    IEnumerator FlyIn(Vector3 origin, IReadOnlyList<ShopType> kinds)
+    static void Landed(WalletNews? news)
+    {
+        if (news != null) news.Tell();
+        else GameEvents.instance?.InvokeCoinShardEnergyChanged();
+    }
+
+    IEnumerator FlyIn(Vector3 origin, IReadOnlyList<ShopType> kinds, WalletNews? news)
     {
         // one swarm at a time: a claim made while icons fly waits for them
         while (flyIns > 0) yield return null;
         if (rootAnim == null)
         {
-            GameEvents.instance?.InvokeCoinShardEnergyChanged();
+            Landed(news);
             yield break;
         }
         flyIns++;
@@ -68,7 +82,7 @@ public sealed partial class MenuShop
                 if (first)
                 {
                     first = false;
-                    GameEvents.instance?.InvokeCoinShardEnergyChanged();
+                    Landed(news);
                 }
                 icon.TweenScale(0f, 0.2f).OnComplete(() => landed++);
             });

@@ -52,6 +52,7 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
     /// <summary>Draws a box's roll, 0 to 100 inclusive.</summary>
     public Func<int> roll = () => GameRandom.Range(0, 101);
 
+    readonly ShopControls ui;
     ShopFeatured? featured;
     RectTransform? loopBG;
     Vector2 backgroundOffset;
@@ -64,6 +65,8 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
 
     static PlayerData? Player => GameInstance.instance?.PlayerData;
 
+    public MenuShop(ShopControls controls) => ui = controls;
+
     protected override void Start()
     {
         // 1. the menu, the prompt, the confirmation, the fly-in root
@@ -71,14 +74,14 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         coinCounter ??= mainMenu?.CoinLabel?.Node;
         shardCounter ??= mainMenu?.ShardLabel?.Node;
         energyCounter ??= mainMenu?.EnergyLabel?.Node;
-        prompt = Node.FindChild("Prompt");
-        prompt?.SetActive(false);
-        coinPurchase = Node.FindChild("CoinPurchase")?.GetComponent<Confirmation>();
-        coinPurchase?.Node.SetActive(false);
-        rootAnim = Node.FindChild("Anim");
-        rootAnim?.SetActive(false);
-        scrollRect = Node.FindChild("List")?.GetComponent<ScrollView>();
-        loopBG = Node.Find("Frame/LoopBG/Pattern")?.GetComponent<RectTransform>();
+        prompt = ui.Prompt;
+        prompt.SetActive(false);
+        coinPurchase = ui.CoinPurchase;
+        coinPurchase.Node.SetActive(false);
+        rootAnim = ui.FlyIn;
+        rootAnim.SetActive(false);
+        scrollRect = ui.List;
+        loopBG = ui.Pattern;
         animIcons = ShopTemplate.KindIcons.Select(id => (Sprite?)ArtLoader.Sprite(id)).ToArray();
 
         var catalog = GameInstance.ResourceManager?.Shop;
@@ -92,32 +95,27 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         }
 
         // 2. the claim buttons and the featured offer
-        var content = Node.Find("List/Viewport/Content");
-        free10CoinButton = ButtonAt(content, "Daily/Boosters/Coin10/Button");
-        free1ShardButton = ButtonAt(content, "Daily/Boosters/Shard1/Button");
-        free5EnergyButton = ButtonAt(content, "Daily/Boosters/Energy5/Button");
-        dailyButton = ButtonAt(content, "Boxes/Boxes/DailyBox/Button");
-        specialAdButton = ButtonAt(content, "Boxes/Boxes/AdBox/Button");
-        dailyButton?.onClick.AddListener(ClaimDailyGift);
-        free10CoinButton?.onClick.AddListener(() => ClaimFreeBooster(ShopType.Coin));
-        free1ShardButton?.onClick.AddListener(() => ClaimFreeBooster(ShopType.Shard));
-        free5EnergyButton?.onClick.AddListener(() => ClaimFreeBooster(ShopType.Energy));
-        specialAdButton?.onClick.AddListener(WatchAd);
-        var featuredNode = content?.FindChild("Featured");
-        if (featuredNode != null)
-        {
-            featured = featuredNode.GetComponent<ShopFeatured>() ?? featuredNode.AddComponent(new ShopFeatured());
-            featuredNode.SetActive(offerBundle != null);
-            if (offerBundle != null) featured.SetData(offerBundle, this);
-            offerButton = featured.button;
-        }
-        Node.Find("CoinPurchase/Panel/Yes")?.GetComponent<Button>()?.onClick.AddListener(() => Answer(true));
-        Node.Find("CoinPurchase/Panel/Cancel")?.GetComponent<Button>()?.onClick.AddListener(() => Answer(false));
+        free10CoinButton = ui.Coin10;
+        free1ShardButton = ui.Shard1;
+        free5EnergyButton = ui.Energy5;
+        dailyButton = ui.DailyBox;
+        specialAdButton = ui.AdBox;
+        dailyButton.onClick.AddListener(ClaimDailyGift);
+        free10CoinButton.onClick.AddListener(() => ClaimFreeBooster(ShopType.Coin));
+        free1ShardButton.onClick.AddListener(() => ClaimFreeBooster(ShopType.Shard));
+        free5EnergyButton.onClick.AddListener(() => ClaimFreeBooster(ShopType.Energy));
+        specialAdButton.onClick.AddListener(WatchAd);
+        featured = ui.Featured;
+        featured.Node.SetActive(offerBundle != null);
+        if (offerBundle != null) featured.SetData(offerBundle, this);
+        offerButton = featured.button;
+        ui.Yes.onClick.AddListener(() => Answer(true));
+        ui.Cancel.onClick.AddListener(() => Answer(false));
 
         // 3. the rows
-        rootResources = content?.Find("Resources/Grid");
-        rootShard = content?.Find("Shards/Grid");
-        rootBundles = content?.Find("Bundles/Grid");
+        rootResources = ui.Resources;
+        rootShard = ui.Shards;
+        rootBundles = ui.Bundles;
         Clear(rootResources);
         foreach (var offer in coinItem) AddRow(rootResources, coinRowTemplate, offer);
         foreach (var offer in powerUpItem) AddRow(rootResources, itemRowTemplate, offer);
@@ -128,10 +126,10 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         Clear(rootBundles);
         foreach (var offer in shopBundleItem) AddRow(rootBundles, bundleRowTemplate, offer);
         AdjustGridHeight(rootBundles);
-        content?.Find("Bundles")?.SetActive(shopBundleItem.Length > 0);
+        ui.BundlesSection.SetActive(shopBundleItem.Length > 0);
 
         // 4. the rows that pop in at opening
-        animatedList = content?.Children.ToList() ?? [];
+        animatedList = ui.Content.Children.ToList();
 
         // 5. the ad box follows the ad service
         if (GameInstance.AdmobService != null) RefreshAdButton(GameInstance.AdmobService.CanShowRewardedAd(AdmobService.RewardedAdType.Daily));
@@ -192,8 +190,6 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
             if (n.GetComponent<MainMenu>() is { } menu) return menu;
         return null;
     }
-
-    static Button? ButtonAt(Node? content, string path) => content?.Find(path)?.GetComponent<Button>();
 
     static void Clear(Node? grid)
     {
@@ -292,7 +288,6 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         if (IsCoolingDown(player.dailyAdBox, GameClock.Now)) return;
         AudioManager.instance?.PlayButtonSFX();
         var (kind, amount) = AdBoxPrize(roll());
-        Grant(player, kind, amount);
         StartCooldown(player.dailyAdBox, specialAdButton, amount, kind);
     }
 
@@ -329,7 +324,6 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
             _ => (null, null, 0),
         };
         if (record == null || IsCoolingDown(record, GameClock.Now) || ClockGuard.IsBehind()) return;
-        Grant(player, kind, amount);
         StartCooldown(record, button, amount, kind);
         GameInstance.Analytics?.ClaimBooster(kind);
     }
@@ -340,32 +334,30 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         var player = Player;
         if (player == null || IsCoolingDown(player.dailyBox, GameClock.Now) || ClockGuard.IsBehind()) return;
         var (kind, amount) = DailyBoxPrize(roll());
-        Grant(player, kind, amount);
         StartCooldown(player.dailyBox, dailyButton, amount, kind);
     }
 
-    static void Grant(PlayerData player, ShopType kind, int amount)
+    /// <summary>What a claim of a kind gives; the shop's blueprints are of the first era.</summary>
+    public static Goods GoodsOf(ShopType kind, int amount) => kind switch
     {
-        switch (kind)
-        {
-            case ShopType.Coin: Counts.Grant(ref player.coin, amount); break;
-            case ShopType.Shard: Counts.Grant(ref player.shard, amount); break;
-            case ShopType.Energy: Counts.Grant(ref player.energy, amount); break;
-            case ShopType.Magnet: Counts.Grant(ref player.magnet, amount); break;
-            case ShopType.Flashlight: Counts.Grant(ref player.flashlight, amount); break;
-            case ShopType.GPS: Counts.Grant(ref player.gps, amount); break;
-            case ShopType.Blueprint:
-                player.blueprints ??= new();
-                for (int i = 0; i < amount; i++) player.blueprints.Add(BlueprintEra.Prehistoric);
-                break;
-        }
-    }
+        ShopType.Coin => Goods.Of(Currency.Coin, amount),
+        ShopType.Shard => Goods.Of(Currency.Shard, amount),
+        ShopType.Energy => Goods.Of(Currency.Energy, amount),
+        ShopType.Magnet => Goods.Of(Currency.Magnet, amount),
+        ShopType.Flashlight => Goods.Of(Currency.Flashlight, amount),
+        ShopType.GPS => Goods.Of(Currency.GPS, amount),
+        ShopType.Blueprint => Goods.OfBlueprints(BlueprintEra.Prehistoric, amount),
+        _ => default,
+    };
+
+    static Wallet? Wallet => GameInstance.instance?.Wallet;
 
     /// <summary>True while a claim waits for the next local midnight. An unreadable date frees it.</summary>
     public static bool IsCoolingDown(DailygiftInfo? record, DateTime now) =>
         record != null && !string.IsNullOrEmpty(record.dateStart) && !string.IsNullOrEmpty(record.dateNext)
         && now <= SaveDates.ParseGeneralOr(record.dateNext, DateTime.MinValue, "shop claim dateNext");
 
+    /// <summary>A claim is taken: its amount granted, its record waiting for the next midnight, its icons flying to their counter.</summary>
     public void StartCooldown(DailygiftInfo record, Button? button, int amount, ShopType kind)
     {
         var now = GameClock.Now;
@@ -375,9 +367,10 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         record.dateNext = SaveDates.ToGeneralText(next);
         record.claimed = true;
         if (button != null) ShowWaiting(button, next - now);
-        SaveSystem.instance?.SavePlayer();
+        // the counter moves when the first icon lands
+        var news = Wallet?.GrantShownLater(GoodsOf(kind, amount)) ?? WalletNews.None;
         var origin = button != null ? Centre(button.Node) : Centre(Node);
-        StartRoutine(AnimateIncreasingItems(origin, amount, kind));
+        StartRoutine(AnimateIncreasingItems(origin, amount, kind, news));
     }
 
     /// <summary>Shows a claim button free or waiting, from its saved record.</summary>
@@ -385,9 +378,10 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
     {
         if (button != null)
         {
-            button.Node.FindChild("Label")?.SetActive(true);
-            button.Node.FindChild("Available")?.SetActive(false);
-            button.Node.FindChild("Counter")?.SetActive(false);
+            var face = button.Node.Own<ClaimFace>();
+            face.Label.Node.SetActive(true);
+            face.Available.SetActive(false);
+            face.Counter.Node.SetActive(false);
         }
         if (record == null || string.IsNullOrEmpty(record.dateStart) || string.IsNullOrEmpty(record.dateNext))
         {
@@ -451,31 +445,32 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
     public static void ShowWaiting(Button button, TimeSpan left)
     {
         Grey(button, true);
-        button.Node.FindChild("Label")?.SetActive(false);
-        button.Node.FindChild("Available")?.SetActive(true);
-        var counter = button.Node.FindChild("Counter");
-        counter?.SetActive(true);
-        if (counter?.GetComponent<Label>() is { } label) label.text = CounterText(left);
+        var face = button.Node.Own<ClaimFace>();
+        face.Label.Node.SetActive(false);
+        face.Available.SetActive(true);
+        face.Counter.Node.SetActive(true);
+        face.Counter.text = CounterText(left);
         button.interactable = false;
     }
 
     public static void ShowFree(Button button)
     {
         Grey(button, false);
-        button.Node.FindChild("Label")?.SetActive(true);
-        button.Node.FindChild("Available")?.SetActive(false);
-        button.Node.FindChild("Counter")?.SetActive(false);
+        var face = button.Node.Own<ClaimFace>();
+        face.Label.Node.SetActive(true);
+        face.Available.SetActive(false);
+        face.Counter.Node.SetActive(false);
         button.interactable = true;
     }
 
     public static void ShowTaken(Button button)
     {
         Grey(button, true);
-        var label = button.Node.FindChild("Label");
-        label?.SetActive(true);
-        if (label?.GetComponent<Label>() is { } text) text.text = "Claimed";
-        button.Node.FindChild("Available")?.SetActive(false);
-        button.Node.FindChild("Counter")?.SetActive(false);
+        var face = button.Node.Own<ClaimFace>();
+        face.Label.Node.SetActive(true);
+        face.Label.text = "Claimed";
+        face.Available.SetActive(false);
+        face.Counter.Node.SetActive(false);
         button.interactable = false;
     }
 
@@ -492,22 +487,17 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
     public void PurchaseBundle(BundleShop offer, Vector3 position)
     {
         var player = Player;
-        if (player == null) return;
-        Counts.Grant(ref player.magnet, offer.magnet);
-        Counts.Grant(ref player.flashlight, offer.flashlight);
-        Counts.Grant(ref player.gps, offer.gps);
+        if (player == null || Wallet is not { } wallet) return;
+        var gift = new Goods(offer.coin, offer.shard, offer.energy, offer.magnet, offer.flashlight, offer.gps,
+            GoodsOf(ShopType.Blueprint, offer.blueprint).Blueprints);
         // a no-ads pass, once held, is never taken back by a later offer
-        player.noAds = player.noAds || offer.noAds;
-        Counts.Grant(ref player.energy, offer.energy);
-        Counts.Grant(ref player.coin, offer.coin);
-        Counts.Grant(ref player.shard, offer.shard);
-        Grant(player, ShopType.Blueprint, offer.blueprint);
+        var news = wallet.GrantShownLater(gift, () => player.noAds = player.noAds || offer.noAds);
         Log.Info("bundle purchase " + offer);
 
         var list = FlyInList(offer);
-        if (list.Count > 0) StartRoutine(AnimateMixItems(position, list));
+        if (list.Count > 0) StartRoutine(AnimateMixItems(position, list, news));
+        else news.Tell();
         GameInstance.Analytics?.PurchaseBundle(offer.catalogId);
-        SaveSystem.instance?.SavePlayer();
     }
 
     /// <summary>One icon of each kind present first, then the rest of each kind, both in the fly-in order.</summary>
@@ -532,10 +522,9 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
             Log.Info("with a bonus of  " + offer.bonus + " shards");
             n += offer.bonus;
         }
-        Counts.Grant(ref player.shard, n);
+        var news = Wallet?.GrantShownLater(Goods.Of(Currency.Shard, n)) ?? WalletNews.None;
         GameInstance.Analytics?.PurchaseShards(offer.catalogId);
-        StartRoutine(AnimateIncreasingItems(position, n, ShopType.Shard));
-        SaveSystem.instance?.SavePlayer();
+        StartRoutine(AnimateIncreasingItems(position, n, ShopType.Shard, news));
     }
 
     /// <summary>Shards for coins, after the player says yes; too few shards shows the failure prompt.</summary>
@@ -553,8 +542,8 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         }
         if (coinPurchase == null || coinPurchase.Node.ActiveSelf) yield break;
 
-        SetValue("CoinPurchase/Panel/TextGroup/Shard/Value", offer.shard);
-        SetValue("CoinPurchase/Panel/TextGroup/Coin/Value", offer.coin);
+        SetValue(ui.ShardPrice, offer.shard);
+        SetValue(ui.CoinGain, offer.coin);
         answered = false;
         purchasedCoin = false;
         coinPurchase.dialogResponse = yes => { purchasedCoin = yes; answered = true; };
@@ -563,13 +552,10 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         coinPurchase.dialogResponse = null;
         coinPurchase.Node.SetActive(false);
 
-        // the count is read again: nothing may leave the player below zero
-        if (!purchasedCoin || player.shard < offer.shard) yield break;
-        Counts.Grant(ref player.coin, offer.coin);
-        player.shard -= offer.shard;
+        // the wallet counts again: nothing may leave the player below zero
+        if (!purchasedCoin || Wallet?.TryTradeShownLater(Goods.Of(Currency.Shard, offer.shard), Goods.Of(Currency.Coin, offer.coin)) is not { } news) yield break;
         GameInstance.Analytics?.PurchaseCoins(offer.catalogId);
-        StartRoutine(AnimateIncreasingItems(position, offer.coin, ShopType.Coin));
-        SaveSystem.instance?.SavePlayer();
+        StartRoutine(AnimateIncreasingItems(position, offer.coin, ShopType.Coin, news));
     }
 
     void Answer(bool yes)
@@ -579,10 +565,7 @@ public sealed partial class MenuShop : Behaviour, IMenuPage
         coinPurchase?.Response(yes);
     }
 
-    void SetValue(string path, int value)
-    {
-        if (Node.Find(path)?.GetComponent<Label>() is { } label) label.text = value.ToString(CultureInfo.InvariantCulture);
-    }
+    static void SetValue(Label label, int value) => label.text = value.ToString(CultureInfo.InvariantCulture);
 
     static IEnumerator ShowPrompt(Node prompt)
     {

@@ -18,25 +18,20 @@ public sealed class ShopReflow : Behaviour
 
     readonly Dictionary<RectTransform, Authored> authored = new();
     readonly HashSet<Node> shapedRows = new();
-    Node? list, content, bundles;
+    readonly ShopControls ui;
     bool? narrow;
 
     public bool Narrow => narrow == true;
 
-    protected override void Start()
-    {
-        list = Node.FindChild("List");
-        content = Node.Find("List/Viewport/Content");
-        bundles = content?.Find("Bundles/Grid");
-        Apply();
-    }
+    public ShopReflow(ShopControls controls) => ui = controls;
+
+    protected override void Start() => Apply();
 
     protected override void LateUpdate() => Apply();
 
     void Apply()
     {
-        if (list == null || content == null) return;
-        bool now = list.Rect().rect.Width < ShopTemplate.ListWidth - 0.5f;
+        bool now = ui.List.Node.Rect().rect.Width < ShopTemplate.ListWidth - 0.5f;
         if (now != narrow)
         {
             narrow = now;
@@ -44,8 +39,7 @@ public sealed class ShopReflow : Behaviour
             Reflow(now);
         }
         // bundle rows are made as the offers load
-        if (bundles == null) return;
-        var rows = bundles.Children;
+        var rows = ui.Bundles.Children;
         for (int i = 0; i < rows.Count; i++)
             if (shapedRows.Add(rows[i])) BundleRow(rows[i], now);
     }
@@ -53,36 +47,33 @@ public sealed class ShopReflow : Behaviour
     void Reflow(bool n)
     {
         float width = n ? NarrowWidth : ShopTemplate.ListWidth;
-        foreach (var name in new[] { "Daily", "Boxes", "Resources", "Shards", "Bundles" })
-            if (content!.Find(name + "/Caption") is { } caption) Caption(caption, n, width);
-        Grid(content!.Find("Daily/Boosters"), n ? 2 : ShopTemplate.Columns, width);
-        Grid(content.Find("Boxes/Boxes"), n ? 1 : 2, width);
-        Grid(content.Find("Resources/Grid"), n ? 2 : ShopTemplate.Columns, width);
-        Grid(content.Find("Shards/Grid"), n ? 2 : ShopTemplate.Columns, width);
-        if (bundles?.GetComponent<GridLayoutGroup>() is { } rows)
+        foreach (var section in ui.Sections) Caption(section, n, width);
+        Grid(ui.Boosters, n ? 2 : ShopTemplate.Columns, width);
+        Grid(ui.Boxes, n ? 1 : 2, width);
+        Grid(ui.Resources, n ? 2 : ShopTemplate.Columns, width);
+        Grid(ui.Shards, n ? 2 : ShopTemplate.Columns, width);
+        if (ui.Bundles.GetComponent<GridLayoutGroup>() is { } rows)
         {
             rows.cellSize = n ? new Vector2(NarrowWidth, BundleNarrowHeight) : new Vector2(ShopTemplate.ListWidth, ShopRowTemplate.BundleHeight);
-            Grid(bundles, 1, width);
+            Grid(ui.Bundles, 1, width);
         }
-        if (content.FindChild("Featured") is { } featured) Featured(featured, n);
-        if (Node.FindChild("Prompt") is { } prompt) Shape(prompt, n, p => p.Size(NarrowWidth + 40, 240));
-        if (Node.Find("CoinPurchase/Panel") is { } panel)
-        {
-            Shape(panel, n, p => p.Size(NarrowWidth + 40, 640));
-            if (panel.FindChild("TextGroup") is { } group) Shape(group, n, g => g.Size(NarrowWidth - 20, 180));
-            foreach (var answer in new[] { "Yes", "Cancel" })
-                if (panel.FindChild(answer) is { } button) Shape(button, n, b => b.Rect().sizeDelta = new Vector2(290, b.Rect().sizeDelta.Y));
-        }
+        Featured(ui.Featured.Node, n);
+        Shape(ui.Prompt, n, p => p.Size(NarrowWidth + 40, 240));
+        Shape(ui.PurchasePanel, n, p => p.Size(NarrowWidth + 40, 640));
+        Shape(ui.PurchaseText, n, g => g.Size(NarrowWidth - 20, 180));
+        foreach (var answer in new[] { ui.Yes.Node, ui.Cancel.Node })
+            Shape(answer, n, b => b.Rect().sizeDelta = new Vector2(290, b.Rect().sizeDelta.Y));
     }
 
-    void Caption(Node caption, bool n, float width)
+    void Caption(ShopSection section, bool n, float width)
     {
         // the hint takes a second line when the caption is narrow
         float height = n ? CaptionNarrowHeight : 100;
-        Shape(caption, n, c => c.Size(width, height));
-        if (caption.GetComponent<LayoutElement>() is { } element) { element.preferredWidth = width; element.preferredHeight = height; }
-        if (caption.FindChild("Title") is { } title) Shape(title, n, t => t.Stretch(10, height - 70, 10, 0));
-        if (caption.FindChild("Hint") is { } hint) Shape(hint, n, h => h.Stretch(12, 0, 10, 70));
+        Shape(section.Caption, n, c => c.Size(width, height));
+        section.CaptionLayout.preferredWidth = width;
+        section.CaptionLayout.preferredHeight = height;
+        Shape(section.Title, n, t => t.Stretch(10, height - 70, 10, 0));
+        Shape(section.Hint, n, h => h.Stretch(12, 0, 10, 70));
     }
 
     static void Grid(Node? grid, int columns, float width)

@@ -8,11 +8,12 @@ namespace EpochHunt;
 /// A shop row showing one offer: "Label" reads its title and "Icon" shows its picture at the picture's own
 /// proportions. The labels are filled one frame after <see cref="SetData"/>, once the row sits in its grid.
 /// </summary>
-public abstract class ShopRow : Behaviour
+public abstract class ShopRow(ShopRowParts parts) : Behaviour
 {
     public BundleShop? offer;
     public MenuShop? shop;
-    public Button? button;
+    public readonly Button button = parts.Button;
+    protected readonly ShopRowParts parts = parts;
     bool wired, filled;
 
     /// <summary>Gives the row its offer and the shop that grants it.</summary>
@@ -20,8 +21,7 @@ public abstract class ShopRow : Behaviour
     {
         offer = data;
         shop = owner;
-        button = Node.FindChild("Button")?.GetComponent<Button>();
-        if (!wired && button != null)
+        if (!wired)
         {
             wired = true;
             button.onClick.AddListener(Press);
@@ -52,8 +52,8 @@ public abstract class ShopRow : Behaviour
     protected virtual void Fill()
     {
         if (offer == null) return;
-        if (Node.FindChild("Label")?.GetComponent<Label>() is { } label) label.text = offer.title;
-        if (Node.FindChild("Icon")?.GetComponent<Image>() is { } icon) SetIcon(icon, offer.background);
+        parts.Title.text = offer.title;
+        SetIcon(parts.Icon, offer.background);
     }
 
     /// <summary>Keeps the picture's proportions: the icon's height stays, its width follows.</summary>
@@ -77,18 +77,18 @@ public abstract class ShopRow : Behaviour
     protected abstract void Take();
 
     /// <summary>Where the fly-in of this row starts.</summary>
-    protected Vector3 ButtonPosition() => MenuShop.Centre(button?.Node ?? Node);
+    protected Vector3 ButtonPosition() => MenuShop.Centre(button.Node);
 }
 
 /// <summary>A shard-to-coin exchange row; its button reads the shard price.</summary>
-public sealed class CoinShop : ShopRow
+public sealed class CoinShop(ShopRowParts parts, Label price, Label gain) : ShopRow(parts)
 {
     protected override void Fill()
     {
         base.Fill();
         if (offer == null) return;
-        if (Node.Find("Button/Label")?.GetComponent<Label>() is { } price) price.text = offer.shard.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (Node.Find("Gain/Num")?.GetComponent<Label>() is { } gain) gain.text = offer.coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        price.text = offer.shard.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        gain.text = offer.coin.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected override void Take() => shop!.StartRoutine(shop.PurchaseCoins(MenuShop.Centre(Node), offer!));
@@ -98,7 +98,7 @@ public sealed class CoinShop : ShopRow
 /// A free power-up offer, taken once a calendar day (<see cref="ShopOfferLimit"/>); taking it grants the
 /// offer through <see cref="MenuShop.PurchaseBundle"/>.
 /// </summary>
-public class ShopItem : ShopRow
+public class ShopItem(ShopRowParts parts, Node freeTag) : ShopRow(parts)
 {
     protected virtual ShopOfferLimit.Kind Limit => ShopOfferLimit.Kind.Daily;
 
@@ -111,11 +111,11 @@ public class ShopItem : ShopRow
     /// <summary>Shows the button free, waiting for the next day, or taken for good.</summary>
     public void RefreshLimit()
     {
-        if (offer == null || button == null) return;
+        if (offer == null) return;
         var now = GameClock.Now;
         bool free = ShopOfferLimit.IsFree(offer, Limit, now, out var next);
         // the tag tells the truth: it shows only while the offer can be taken
-        Node.FindChild("FreeTag")?.SetActive(free);
+        freeTag.SetActive(free);
         if (free) MenuShop.ShowFree(button);
         else if (Limit == ShopOfferLimit.Kind.Daily) MenuShop.ShowWaiting(button, next - now);
         else MenuShop.ShowTaken(button);
@@ -133,7 +133,7 @@ public class ShopItem : ShopRow
 }
 
 /// <summary>A free shard offer with its first-time bonus panel "FirstTime".</summary>
-public sealed class ItemShard : ShopItem
+public sealed class ItemShard(ShopRowParts parts, Node freeTag, Node firstTime, Label firstTimeText) : ShopItem(parts, freeTag)
 {
     FirstPurchaseHistory? record;
     /// <summary>The first-time bonus of this offer has been used.</summary>
@@ -157,24 +157,21 @@ public sealed class ItemShard : ShopItem
     {
         base.Fill();
         if (offer == null) return;
-        var panel = Node.FindChild("FirstTime");
-        if (panel?.FindChild("Text")?.GetComponent<Label>() is { } text)
-            text.text = "First Time + " + offer.bonus.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        panel?.SetActive(!firstPurchased && offer.bonus > 0);
+        firstTimeText.text = "First Time + " + offer.bonus.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        firstTime.SetActive(!firstPurchased && offer.bonus > 0);
     }
 
-    /// <summary>True exactly once per offer: the first take, which marks the bonus used.</summary>
+    /// <summary>True exactly once per offer: the first take, which marks the bonus used (saved with the shards it adds).</summary>
     public bool GetFirstPurchased()
     {
         if (firstPurchased) return false;
         firstPurchased = true;
         if (record != null) record.value = true;
-        if (Node.FindChild("FirstTime") is { ActiveSelf: true } panel)
+        if (firstTime.ActiveSelf)
         {
-            var rt = panel.Rect();
-            rt.TweenSizeDelta(new Vector2(0, rt.sizeDelta.Y), 0.3f).OnComplete(() => panel.SetActive(false));
+            var rt = firstTime.Rect();
+            rt.TweenSizeDelta(new Vector2(0, rt.sizeDelta.Y), 0.3f).OnComplete(() => firstTime.SetActive(false));
         }
-        SaveSystem.instance?.SavePlayer();
         return true;
     }
 
@@ -182,24 +179,22 @@ public sealed class ItemShard : ShopItem
 }
 
 /// <summary>A wide bundle row: its three power-up amounts and the rest it holds; free once per player.</summary>
-public class ShopBundleItem : ShopItem
+/// <remarks>The featured offer shows its contents as chips instead, so it has no <paramref name="chips"/>.</remarks>
+public class ShopBundleItem(ShopRowParts parts, Node freeTag, BundleChips? chips) : ShopItem(parts, freeTag)
 {
     protected override ShopOfferLimit.Kind Limit => ShopOfferLimit.Kind.Once;
 
     protected override void Fill()
     {
         base.Fill();
-        if (offer == null) return;
-        SetNum("PowerUps/Flashlight/Num", offer.flashlight);
-        SetNum("PowerUps/Magnet/Num", offer.magnet);
-        SetNum("PowerUps/GPS/Num", offer.gps);
-        if (Node.FindChild("Extras")?.GetComponent<Label>() is { } extras) extras.text = Extras(offer);
+        if (offer == null || chips == null) return;
+        SetNum(chips.Flashlight, offer.flashlight);
+        SetNum(chips.Magnet, offer.magnet);
+        SetNum(chips.Gps, offer.gps);
+        chips.Extras.text = Extras(offer);
     }
 
-    void SetNum(string path, int amount)
-    {
-        if (Node.Find(path)?.GetComponent<Label>() is { } label) label.text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
+    static void SetNum(Label label, int amount) => label.text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>What a bundle holds besides power-ups, as one line ("+100 coins  +2 blueprints").</summary>
     public static string Extras(BundleShop offer)
@@ -215,18 +210,18 @@ public class ShopBundleItem : ShopItem
 
     protected override void Grant()
     {
-        if (button != null) button.interactable = false;
+        button.interactable = false;
         base.Grant();
     }
 }
 
 /// <summary>The featured offer at the top of the shop: a bundle with its contents as chips.</summary>
-public sealed class ShopFeatured : ShopBundleItem
+public sealed class ShopFeatured(ShopRowParts parts, Node freeTag, Node contents) : ShopBundleItem(parts, freeTag, null)
 {
     protected override void Fill()
     {
         base.Fill();
-        if (offer == null || Node.FindChild("Contents") is not { } contents) return;
+        if (offer == null) return;
         foreach (var child in contents.Children.ToArray()) { child.SetActive(false); child.Destroy(); }
         foreach (var (kind, amount) in MenuShop.Amounts(offer))
             if (amount > 0)

@@ -60,24 +60,61 @@ public static class ShopTemplate
             UI.Label("Title", "Shop", 84, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(80, 8, 20, 8));
 
         var list = UI.ScrollView("List", horizontal: false, vertical: true, spacing: 34).Stretch(50, 40, 50, 150);
-        var content = list.Find("Viewport/Content")!;
-        content.GetComponent<VerticalLayoutGroup>()!.padding = new RectOffset(0, 0, 40, 50);
-        content.With(
-            Featured(),
-            Section("Daily", "Daily freebies", "One of each, every day",
-                DailyRow("Boosters", ("Coin10", CoinIcon, "+10", "Coins"), ("Shard1", ShardIcon, "+1", "Shard"), ("Energy5", EnergyIcon, "+5", "Energy"))),
-            Section("Boxes", "Mystery boxes", "A surprise inside, once a day", Boxes()),
-            Section("Resources", "Exchange & power-ups", "Trade shards for coins, pick up a free power-up",
-                Grid("Grid", CellWidth, CellHeight, Columns)),
-            Section("Shards", "Shards", "A bonus the first time you take each one",
-                Grid("Grid", CellWidth, CellHeight, Columns)),
-            Section("Bundles", "Bundles", "One of each per player",
-                Grid("Grid", ListWidth, ShopRowTemplate.BundleHeight, 1)));
+        var content = list.Part("Viewport/Content");
+        content.Own<VerticalLayoutGroup>().padding = new RectOffset(0, 0, 40, 50);
+        var featured = Featured();
+        var boosters = DailyRow("Boosters", ("Coin10", CoinIcon, "+10", "Coins"), ("Shard1", ShardIcon, "+1", "Shard"), ("Energy5", EnergyIcon, "+5", "Energy"));
+        var boxes = Boxes();
+        var resources = Grid("Grid", CellWidth, CellHeight, Columns);
+        var shards = Grid("Grid", CellWidth, CellHeight, Columns);
+        var bundles = Grid("Grid", ListWidth, ShopRowTemplate.BundleHeight, 1);
+        var sections = new[]
+        {
+            Section("Daily", "Daily freebies", "One of each, every day", boosters),
+            Section("Boxes", "Mystery boxes", "A surprise inside, once a day", boxes),
+            Section("Resources", "Exchange & power-ups", "Trade shards for coins, pick up a free power-up", resources),
+            Section("Shards", "Shards", "A bonus the first time you take each one", shards),
+            Section("Bundles", "Bundles", "One of each per player", bundles),
+        };
+        content.With(featured);
+        foreach (var section in sections) content.With(section.Root);
 
-        root.With(frame, ribbon, list, FailurePrompt(), CoinPurchase(), FlyIn());
-        root.AddComponent(new MenuShop());
+        var prompt = FailurePrompt();
+        var purchase = CoinPurchase();
+        var fly = FlyIn();
+        root.With(frame, ribbon, list, prompt, purchase, fly);
+        var panel = purchase.Part("Panel");
+        var controls = new ShopControls
+        {
+            List = list.Own<ScrollView>(),
+            Content = content,
+            Pattern = frame.Part("LoopBG/Pattern").Rect(),
+            Featured = featured.Own<ShopFeatured>(),
+            Coin10 = boosters.Part<Button>("Coin10/Button"),
+            Shard1 = boosters.Part<Button>("Shard1/Button"),
+            Energy5 = boosters.Part<Button>("Energy5/Button"),
+            DailyBox = boxes.Part<Button>("DailyBox/Button"),
+            AdBox = boxes.Part<Button>("AdBox/Button"),
+            Sections = sections,
+            Boosters = boosters,
+            Boxes = boxes,
+            Resources = resources,
+            Shards = shards,
+            Bundles = bundles,
+            BundlesSection = sections[^1].Root,
+            Prompt = prompt,
+            CoinPurchase = purchase.Own<Confirmation>(),
+            PurchasePanel = panel,
+            PurchaseText = panel.Part("TextGroup"),
+            ShardPrice = panel.Part<Label>("TextGroup/Shard/Value"),
+            CoinGain = panel.Part<Label>("TextGroup/Coin/Value"),
+            Yes = panel.Part<Button>("Yes"),
+            Cancel = panel.Part<Button>("Cancel"),
+            FlyIn = fly,
+        };
+        root.AddComponent(new MenuShop(controls));
         // two tiles to a row fit from here down, so a larger interface size grows the shop instead of shrinking it
-        root.AddComponent(new ShopReflow());
+        root.AddComponent(new ShopReflow(controls));
         root.AddComponent(new EpochHunt.ReferenceWidth { width = ShopReflow.NarrowWidth + 100 });
         return root;
     }
@@ -102,13 +139,15 @@ public static class ShopTemplate
     }
 
     /// <summary>A titled block of the list: a caption, a hint and its body.</summary>
-    static Node Section(string name, string title, string hint, Node body)
+    static ShopSection Section(string name, string title, string hint, Node body)
     {
         var section = UI.Column(name, spacing: 10);
-        var caption = UI.Node("Caption").Size(ListWidth, 100).Add(new LayoutElement { preferredWidth = ListWidth, preferredHeight = 100 }).With(
-            UI.Label("Title", title, 56, Ink, TextAnchor.UpperLeft, Fonts.Title).Stretch(10, 38, 10, 0),
-            UI.Label("Hint", hint, 32, Soft, TextAnchor.LowerLeft).Stretch(12, 0, 10, 62));
-        return section.With(caption, body);
+        var layout = new LayoutElement { preferredWidth = ListWidth, preferredHeight = 100 };
+        var titleLabel = UI.Label("Title", title, 56, Ink, TextAnchor.UpperLeft, Fonts.Title).Stretch(10, 38, 10, 0);
+        var hintLabel = UI.Label("Hint", hint, 32, Soft, TextAnchor.LowerLeft).Stretch(12, 0, 10, 62);
+        var caption = UI.Node("Caption").Size(ListWidth, 100).Add(layout).With(titleLabel, hintLabel);
+        section.With(caption, body);
+        return new ShopSection(section, caption, layout, titleLabel, hintLabel);
     }
 
     static Node Grid(string name, float cellWidth, float cellHeight, int columns)
@@ -131,15 +170,13 @@ public static class ShopTemplate
         tag.With(UI.Label("Text", "Featured", 40, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(10, 4, 10, 4));
         // up to eight kinds, four to a line
         var contents = UI.Grid("Contents", 128, 72, 4, 8, 8, TextAnchor.UpperLeft).Anchor(0, 1).Pos(420, -128);
-        banner.With(
-            glow,
-            UI.Icon("Icon", null).Anchor(0, 0.5f).Size(300, 300).Pos(90, 10),
-            UI.Label("Label", "", 62, Color.White, TextAnchor.UpperLeft, Fonts.Title).Stretch(420, 350, 200, 40),
-            contents,
-            ShopRowTemplate.FreeTag().Anchor(1, 1).Pos(-24, -24),
-            ShopRowTemplate.ClaimButton("Button", 330, 116, ButtonColor.Green).Anchor(1, 0).Pos(-36, 36),
-            tag);
-        banner.Find("Label")!.GetComponent<Label>()!.autoSize = true;
+        var icon = UI.Icon("Icon", null).Anchor(0, 0.5f).Size(300, 300).Pos(90, 10);
+        var title = UI.Label("Label", "", 62, Color.White, TextAnchor.UpperLeft, Fonts.Title).Stretch(420, 350, 200, 40);
+        var free = ShopRowTemplate.FreeTag().Anchor(1, 1).Pos(-24, -24);
+        var button = ShopRowTemplate.ClaimButton("Button", 330, 116, ButtonColor.Green).Anchor(1, 0).Pos(-36, 36);
+        banner.With(glow, icon, title, contents, free, button, tag);
+        title.Own<Label>().autoSize = true;
+        banner.AddComponent(new ShopFeatured(new ShopRowParts(title.Own<Label>(), icon.Own<Image>(), button.Own<Button>()), free, contents));
         return banner;
     }
 
@@ -255,3 +292,37 @@ public static class ShopTemplate
         return anim.Hidden();
     }
 }
+
+/// <summary>The controls the shop page and its reflow drive, handed to them by the template.</summary>
+public sealed record ShopControls
+{
+    public required ScrollView List { get; init; }
+    public required Node Content { get; init; }
+    public required RectTransform Pattern { get; init; }
+    public required ShopFeatured Featured { get; init; }
+    public required Button Coin10 { get; init; }
+    public required Button Shard1 { get; init; }
+    public required Button Energy5 { get; init; }
+    public required Button DailyBox { get; init; }
+    public required Button AdBox { get; init; }
+    /// <summary>Daily freebies, boxes, exchange and power-ups, shards, bundles: the list's blocks in order.</summary>
+    public required ShopSection[] Sections { get; init; }
+    public required Node Boosters { get; init; }
+    public required Node Boxes { get; init; }
+    public required Node Resources { get; init; }
+    public required Node Shards { get; init; }
+    public required Node Bundles { get; init; }
+    public required Node BundlesSection { get; init; }
+    public required Node Prompt { get; init; }
+    public required Confirmation CoinPurchase { get; init; }
+    public required Node PurchasePanel { get; init; }
+    public required Node PurchaseText { get; init; }
+    public required Label ShardPrice { get; init; }
+    public required Label CoinGain { get; init; }
+    public required Button Yes { get; init; }
+    public required Button Cancel { get; init; }
+    public required Node FlyIn { get; init; }
+}
+
+/// <summary>A block of the shop's list and its caption.</summary>
+public sealed record ShopSection(Node Root, Node Caption, LayoutElement CaptionLayout, Node Title, Node Hint);

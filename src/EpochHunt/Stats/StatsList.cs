@@ -11,10 +11,7 @@ namespace EpochHunt;
 /// </summary>
 public sealed class StatsList : Behaviour
 {
-    Node? panel, content, empty;
-    Label? note;
-    Toggle? record;
-    ScrollView? scroll;
+    readonly StatsListControls ui;
     bool shown;
     readonly List<Node> rows = [];
 
@@ -22,16 +19,12 @@ public sealed class StatsList : Behaviour
     /// <summary>The episode rows of the last build, in list order.</summary>
     public IReadOnlyList<Node> Rows => rows;
 
+    public StatsList(StatsListControls controls) => ui = controls;
+
     protected override void Awake()
     {
-        panel = Node.FindChild("Panel");
-        content = panel?.Find("List/Viewport/Content");
-        scroll = panel?.Find("List")?.GetComponent<ScrollView>();
-        empty = panel?.FindChild("Empty");
-        note = panel?.FindChild("Note")?.GetComponent<Label>();
-        record = panel?.Find("Record/Toggle")?.GetComponent<Toggle>();
-        panel?.FindChild("Close")?.GetComponent<Button>()?.onClick.AddListener(Close);
-        record?.onValueChanged.AddListener(OnRecordChanged);
+        ui.Close.onClick.AddListener(Close);
+        ui.Record.onValueChanged.AddListener(OnRecordChanged);
         PlayerOptions.Changed += OnOptionsChanged;
         if (!shown) Node.SetActive(false);
     }
@@ -43,9 +36,9 @@ public sealed class StatsList : Behaviour
         shown = true;
         Node.SetActive(true);
         Refresh();
-        scroll?.StopMovement();
-        if (scroll != null) scroll.verticalNormalizedPosition = 1;
-        if (panel == null) return;
+        ui.Scroll.StopMovement();
+        ui.Scroll.verticalNormalizedPosition = 1;
+        var panel = ui.Panel;
         panel.LocalScale = new Vector3(0.8f, 0.8f, 1);
         panel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
     }
@@ -61,8 +54,7 @@ public sealed class StatsList : Behaviour
     public void Refresh()
     {
         ShowRecording(PlayerOptions.Current.episodeStats);
-        if (content == null) return;
-        foreach (var child in content.Children.ToList())
+        foreach (var child in ui.Content.Children.ToList())
         {
             // a destroyed node stays until the frame ends: hidden, it takes no room in the layout meanwhile
             child.SetActive(false);
@@ -77,49 +69,42 @@ public sealed class StatsList : Behaviour
         // eras this build does not have (statistics carried from another build) still show what was played
         foreach (var group in played.Where(r => maps.All(m => m.id != r.mapId)).GroupBy(r => r.mapId))
             AddEra(group.Key, group, _ => "");
-        empty?.SetActive(rows.Count == 0);
+        ui.Empty.SetActive(rows.Count == 0);
     }
 
     void AddEra(string title, IEnumerable<EpisodeRecord> records, Func<int, string> episodeTitle)
     {
         var list = records.OrderBy(r => r.episode).ToList();
-        if (list.Count == 0 || content == null) return;
-        content.AddChild(StatsListTemplate.Heading(title));
+        if (list.Count == 0) return;
+        ui.Content.AddChild(StatsListTemplate.Heading(title));
         foreach (var r in list)
         {
             var row = StatsListTemplate.Row("Episode." + r.mapId + "." + (r.episode + 1).ToString(CultureInfo.InvariantCulture));
             Fill(row, r, episodeTitle(r.episode));
-            content.AddChild(row);
-            rows.Add(row);
+            ui.Content.AddChild(row.Root);
+            rows.Add(row.Root);
         }
     }
 
-    static void Fill(Node row, EpisodeRecord r, string title)
+    static void Fill(StatsRow row, EpisodeRecord r, string title)
     {
         var number = (r.episode + 1).ToString(CultureInfo.InvariantCulture);
-        SetText(row, "Num/Label", number);
-        SetText(row, "Title", title.Length > 0 ? title : "Episode " + number);
-        SetText(row, "Detail", StatsText.Detail(r));
-        SetText(row, "Best/Time", r.best != null ? StatsText.Time(r.best.seconds) : "-");
+        row.Number.text = number;
+        row.Title.text = title.Length > 0 ? title : "Episode " + number;
+        row.Detail.text = StatsText.Detail(r);
+        row.Best.text = r.best != null ? StatsText.Time(r.best.seconds) : "-";
         var p = r.last ?? r.current;
         int flashlight = p?.flashlight ?? 0, magnet = (p?.magnet ?? 0) + (p?.freeMagnet ?? 0), gps = p?.gps ?? 0;
-        SetCount(row, "PowerUps/Flashlight", flashlight);
-        SetCount(row, "PowerUps/Magnet", magnet);
-        SetCount(row, "PowerUps/GPS", gps);
-        row.Find("PowerUps/None")?.SetActive(flashlight + magnet + gps == 0);
+        SetCount(row.Flashlight, flashlight);
+        SetCount(row.Magnet, magnet);
+        SetCount(row.Gps, gps);
+        row.None.SetActive(flashlight + magnet + gps == 0);
     }
 
-    static void SetCount(Node row, string path, int count)
+    static void SetCount(StatsCount count, int n)
     {
-        var node = row.Find(path);
-        if (node == null) return;
-        node.SetActive(count > 0);
-        SetText(node, "Label", "\u00d7" + count.ToString(CultureInfo.InvariantCulture));
-    }
-
-    static void SetText(Node root, string path, string text)
-    {
-        if (root.Find(path)?.GetComponent<Label>() is { } label) label.text = text;
+        count.Root.SetActive(n > 0);
+        count.Label.text = "\u00d7" + n.ToString(CultureInfo.InvariantCulture);
     }
 
     // Recording switch
@@ -135,14 +120,10 @@ public sealed class StatsList : Behaviour
 
     void ShowRecording(bool on)
     {
-        record?.SetIsOnWithoutNotify(on);
-        if (record != null)
-        {
-            record.Node.FindChild("On")?.SetActive(on);
-            record.Node.FindChild("Off")?.SetActive(!on);
-        }
-        if (note != null)
-            note.text = on
+        ui.Record.SetIsOnWithoutNotify(on);
+        ui.RecordOn.SetActive(on);
+        ui.RecordOff.SetActive(!on);
+        ui.Note.text = on
                 ? "Times count play only: the pause menu stops the clock, fights count."
                 : "Recording is off: new plays are not counted.";
     }

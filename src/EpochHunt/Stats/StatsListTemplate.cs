@@ -20,21 +20,21 @@ public static class StatsListTemplate
         // the sheet fills the page area between the counters and the tab bar, whatever the window's shape
         var panel = HudParts.Panel("Panel", PanelColor.Cream).Stretch(36, 30, 36, 90);
         var list = UI.ScrollView("List", horizontal: false, vertical: true, spacing: 16).Stretch(36, 150, 36, 250);
-        var content = list.Find("Viewport/Content")!;
-        var column = content.GetComponent<VerticalLayoutGroup>()!;
+        var content = list.Part("Viewport/Content");
+        var column = content.Own<VerticalLayoutGroup>();
         column.padding = new RectOffset(0, 0, 8, 24);
         column.childControlHeight = true;
         column.childForceExpandHeight = false;
-        panel.With(
-            Header(),
-            Close(),
-            Record(),
-            list,
-            UI.Label("Empty", "No episode won yet.\nWin one and its time shows here.", 46, HudParts.Ink.WithAlpha(0.75f))
-                .Stretch(80, 400, 80, 400).Hidden(),
-            UI.Label("Note", "", 34, HudParts.Ink.WithAlpha(0.7f)).Anchor(0.5f, 0).Size(PanelWidth - 80, 110).Pos(0, 26));
+        var close = Close();
+        var record = Record();
+        var empty = UI.Label("Empty", "No episode won yet.\nWin one and its time shows here.", 46, HudParts.Ink.WithAlpha(0.75f))
+            .Stretch(80, 400, 80, 400).Hidden();
+        var note = UI.Label("Note", "", 34, HudParts.Ink.WithAlpha(0.7f)).Anchor(0.5f, 0).Size(PanelWidth - 80, 110).Pos(0, 26);
+        panel.With(Header(), close, record, list, empty, note);
         var root = UI.Stretch("StatsList").With(UI.Image("Dim", null, new Color(0.02f, 0.03f, 0.08f, 0.72f)), panel);
-        root.AddComponent(new StatsList());
+        var toggle = record.Part("Toggle");
+        root.AddComponent(new StatsList(new StatsListControls(panel, list.Own<ScrollView>(), content, empty, note.Own<Label>(),
+            toggle.Own<Toggle>(), toggle.Part("On"), toggle.Part("Off"), close.Own<Button>())));
         return root;
     }
 
@@ -83,7 +83,7 @@ public static class StatsListTemplate
             .Add(new LayoutElement { preferredHeight = HeadingHeight, minHeight = HeadingHeight });
 
     /// <summary>One episode: its number and title, the latest play's numbers, its power-ups and the best time on the right.</summary>
-    public static Node Row(string name)
+    public static StatsRow Row(string name)
     {
         var row = HudParts.Panel(name, PanelColor.Blue).Add(new LayoutElement { preferredHeight = RowHeight, minHeight = RowHeight });
         var num = UI.Image("Num", UiArt.RoundButton(ButtonColor.Orange)).Anchor(0, 0.5f).Size(100, 100).Pos(20, 14);
@@ -92,21 +92,30 @@ public static class StatsListTemplate
         Fit(title, 30);
         var detail = UI.Label("Detail", "", 34, Soft, TextAnchor.MiddleLeft).Anchor(0, 1).Size(520, 52).Pos(140, -80);
         Fit(detail, 24);
+        var flashlight = PowerUp("Flashlight", FlashlightIcon);
+        var magnet = PowerUp("Magnet", MagnetIcon);
+        var gps = PowerUp("GPS", GpsIcon);
+        var none = UI.Label("None", "No power-ups", 32, Soft, TextAnchor.MiddleLeft).Size(260, 56).Add(new LayoutElement { preferredWidth = 260, preferredHeight = 56 });
         var powerUps = UI.Row("PowerUps", spacing: 18, alignment: TextAnchor.MiddleLeft).Anchor(0, 0).Pos(140, 14).With(
-            PowerUp("Flashlight", FlashlightIcon), PowerUp("Magnet", MagnetIcon), PowerUp("GPS", GpsIcon),
-            UI.Label("None", "No power-ups", 32, Soft, TextAnchor.MiddleLeft).Size(260, 56).Add(new LayoutElement { preferredWidth = 260, preferredHeight = 56 }));
+            flashlight.Root, magnet.Root, gps.Root, none);
+        var time = HudParts.Title("Time", "-", 62).Anchor(0.5f, 0).Size(210, 86).Pos(0, 8);
         var best = UI.Node("Best").Anchor(1, 0.5f).Size(230, 160).Pos(-20, 0).With(
             HudParts.Sliced(UI.Image("Plate", UiArt.Button(ButtonColor.Grey), Color.Hex("#2b2236").WithAlpha(0.55f))),
             UI.Icon("Icon", ArtLoader.Sprite(TrophyIcon)).Anchor(0, 1).Size(64, 64).Pos(14, -8),
             HudParts.Title("Caption", "BEST", 34, HudParts.Gold, TextAnchor.MiddleLeft).Anchor(0, 1).Size(130, 60).Pos(84, -10),
-            HudParts.Title("Time", "-", 62).Anchor(0.5f, 0).Size(210, 86).Pos(0, 8));
-        return HudParts.NoRaycast(row.With(num, title, detail, powerUps, best));
+            time);
+        HudParts.NoRaycast(row.With(num, title, detail, powerUps, best));
+        return new StatsRow(row, num.Part<Label>("Label"), title.Own<Label>(), detail.Own<Label>(), time.Own<Label>(),
+            flashlight, magnet, gps, none);
     }
 
-    static Node PowerUp(string name, string icon) =>
-        UI.Node(name).Size(110, 56).Add(new LayoutElement { preferredWidth = 110, preferredHeight = 56 }).With(
-            UI.Icon("Icon", ArtLoader.Sprite(icon)).Anchor(0, 0.5f).Size(56, 56),
-            HudParts.Title("Label", "0", 36, Color.White, TextAnchor.MiddleLeft).Stretch(60, 0, 0, 2));
+    static StatsCount PowerUp(string name, string icon)
+    {
+        var label = HudParts.Title("Label", "0", 36, Color.White, TextAnchor.MiddleLeft).Stretch(60, 0, 0, 2);
+        var node = UI.Node(name).Size(110, 56).Add(new LayoutElement { preferredWidth = 110, preferredHeight = 56 }).With(
+            UI.Icon("Icon", ArtLoader.Sprite(icon)).Anchor(0, 0.5f).Size(56, 56), label);
+        return new StatsCount(node, label.Own<Label>());
+    }
 
     static void Fit(Node node, float min)
     {
@@ -116,3 +125,14 @@ public static class StatsListTemplate
         l.wrap = false;
     }
 }
+
+/// <summary>The controls the statistics list drives: its sheet, list, empty line, note and recording switch.</summary>
+public sealed record StatsListControls(Node Panel, ScrollView Scroll, Node Content, Node Empty, Label Note,
+    Toggle Record, Node RecordOn, Node RecordOff, Button Close);
+
+/// <summary>One episode's row as the list fills it.</summary>
+public sealed record StatsRow(Node Root, Label Number, Label Title, Label Detail, Label Best,
+    StatsCount Flashlight, StatsCount Magnet, StatsCount Gps, Node None);
+
+/// <summary>A power-up's count on a row.</summary>
+public sealed record StatsCount(Node Root, Label Label);

@@ -12,18 +12,20 @@ public sealed class Toast : Behaviour
     /// <summary>Seconds a line stays fully shown, in real time so a paused game still says it.</summary>
     public const float HoldSeconds = 1.8f;
 
-    Label? label;
-    CanvasGroup? group;
+    readonly Label label;
+    readonly CanvasGroup group;
+    readonly Node panel;
     Sequence? showing;
 
-    public string Text => label?.text ?? "";
+    public string Text => label.text;
     /// <summary>True while the line is on screen (fading in, held or fading out).</summary>
-    public bool Showing => Node.ActiveSelf && group is { alpha: > 0 };
+    public bool Showing => Node.ActiveSelf && group.alpha > 0;
 
-    protected override void Awake()
+    Toast(Label label, CanvasGroup group, Node panel)
     {
-        label = Node.Find("Panel/Label")?.GetComponent<Label>();
-        group = Node.GetComponent<CanvasGroup>();
+        this.label = label;
+        this.group = group;
+        this.panel = panel;
     }
 
     /// <summary>Shows the line over the canvas that holds the node.</summary>
@@ -49,10 +51,8 @@ public sealed class Toast : Behaviour
     void Say(string text)
     {
         Node.SetActive(true);
-        if (label != null) label.text = text;
+        label.text = text;
         showing?.Kill();
-        var panel = Node.FindChild("Panel");
-        if (group == null || panel == null) return;
         group.alpha = 0;
         panel.LocalScale = new Vector3(0.85f);
         showing = Sequence.Create(Node)
@@ -75,11 +75,12 @@ public sealed class Toast : Behaviour
     static Node Create()
     {
         var root = UI.Stretch("Toast");
-        root.AddComponent(new CanvasGroup { alpha = 0, interactable = false, blocksRaycasts = false });
+        var group = root.AddComponent(new CanvasGroup { alpha = 0, interactable = false, blocksRaycasts = false });
         var panel = HudParts.Panel("Panel", PanelColor.Dark, Color.White.WithAlpha(0.95f)).Anchor(0.5f, 0.5f).Size(860, 150).Pos(0, -260);
-        panel.With(UI.Label("Label", "", 48, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(30, 12, 30, 12));
+        var label = UI.Label("Label", "", 48, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Stretch(30, 12, 30, 12);
+        panel.With(label);
         root.With(HudParts.NoRaycast(panel));
-        root.AddComponent<Toast>();
+        root.AddComponent(new Toast(label.Own<Label>(), group, panel));
         return root;
     }
 }

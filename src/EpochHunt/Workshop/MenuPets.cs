@@ -14,6 +14,7 @@ public sealed class MenuPets : Behaviour, IMenuPage
 {
     /// <summary>How far the paw pattern drifts each second, in tiles, on both axes.</summary>
     public const float scrollSpeed = -0.0125f;
+    public const string PanelPath = "List/Viewport/Content/PetPanel", CardsPath = "List/Viewport/Content/Cards/Viewport/Content";
 
     public Pet? selectedPet;
     public Label? labelName, labelHealth, labelHunger, labelCritical, labelDamage, labelDescription, labelExp, labelLevel;
@@ -35,7 +36,7 @@ public sealed class MenuPets : Behaviour, IMenuPage
 
     protected override void Start()
     {
-        var panel = Node.FindChild("PetPanel");
+        var panel = Node.Find(PanelPath);
         labelName = Find<Label>(panel, "Name");
         labelDescription = Find<Label>(panel, "Description");
         labelHealth = Find<Label>(panel, "Health/Text");
@@ -56,7 +57,7 @@ public sealed class MenuPets : Behaviour, IMenuPage
         btnHeal?.onRefused.AddListener(RefusedHeal);
         loop = Node.Find("BG/Loop");
 
-        var content = Node.Find("Cards/Viewport/Content");
+        var content = Node.Find(CardsPath);
         if (content != null)
             for (int i = content.ChildCount - 1; i >= 0; i--) content.Child(i).Destroy();
         petButtons.Clear();
@@ -94,7 +95,7 @@ public sealed class MenuPets : Behaviour, IMenuPage
     public IEnumerator AnimateMenu()
     {
         RefreshUI();
-        var panel = Node.FindChild("PetPanel");
+        var panel = Node.Find(PanelPath);
         if (panel == null) yield break;
         panel.LocalScale = Vector3.Zero;
         yield return null;
@@ -173,7 +174,7 @@ public sealed class MenuPets : Behaviour, IMenuPage
 
     public void PressFeed()
     {
-        if (Player is not { } player || selectedPet == null || Feeding) return;
+        if (Player == null || selectedPet == null || Feeding) return;
         if (btnFeed != null) btnFeed.interactable = false;
         AudioManager.instance?.PlayButtonSFX();
         Log.Info("feed");
@@ -183,11 +184,13 @@ public sealed class MenuPets : Behaviour, IMenuPage
         float xpPerFeed = hub.GetPetStats(pet)?.xpPerFeed ?? 0;
         int gained = (int)(xpPerFeed * lvl.expUp);
         int reached = Counts.Add(pet.experience, gained);
-        player.coin -= lvl.feedCost;
-        bool levelled = Feed(pet, lvl, gained, hub.GetPetLevel);
+        bool levelled = false;
         // the coins and everything the feed gives are saved as it is paid; the bar only shows it
-        SaveSystem.instance?.SavePlayer();
-        GameEvents.instance.InvokeCoinShardEnergyChanged();
+        if (!hub.Wallet.TrySpend(Currency.Coin, lvl.feedCost, () => levelled = Feed(pet, lvl, gained, hub.GetPetLevel)))
+        {
+            RefreshUI();
+            return;
+        }
         Feeding = true;
         StartRoutine(AnimateExp(pet, lvl, reached, levelled));
     }
@@ -241,14 +244,12 @@ public sealed class MenuPets : Behaviour, IMenuPage
 
     public void PressHeal()
     {
-        if (Player is not { } player || selectedPet == null) return;
+        if (Player == null || selectedPet == null) return;
         AudioManager.instance?.PlayButtonSFX();
         Log.Info("heal");
         var lvl = GameInstance.instance.GetPetLevel(selectedPet);
-        selectedPet.health = lvl.health;
-        player.coin -= lvl.repairCost;
-        GameEvents.instance.InvokeCoinShardEnergyChanged();
-        SaveSystem.instance?.SavePlayer();
+        var pet = selectedPet;
+        if (!GameInstance.instance.Wallet.TrySpend(Currency.Coin, lvl.repairCost, () => pet.health = lvl.health)) return;
         RefreshUI();
     }
 

@@ -164,41 +164,34 @@ public sealed class MenuSpells : Behaviour, IMenuPage
         Log.Info("press research");
         int price = GameInstance.instance.GetSpellInfo(lastSpell).shardResearchCost;
         var spell = new Spell { level = 0, charge = 1, spellType = lastSpell.spellType + 1 };
-        player.spells.Add(spell);
-        player.shard -= price;
+        if (!GameInstance.instance.Wallet.TrySpend(Currency.Shard, price, () => player.spells.Add(spell))) return;
         lastSpell = spell;
         if (selectedSpell != null) selectedSpellInfo = GameInstance.instance.GetSpellInfo(selectedSpell);
-        SaveSystem.instance?.SavePlayer();
-        GameEvents.instance.InvokeCoinShardEnergyChanged();
         RefreshUI();
         if (spellButtons.Count >= player.spells.Count) spellButtons[player.spells.Count - 1].FindChild("SpellIcon")?.TweenPunchScale(new Vector3(0.3f, 0.3f, 0), 0.4f);
     }
 
     public void PressLevelUp()
     {
-        if (Player is not { } player || selectedSpell == null) return;
+        if (Player == null || selectedSpell == null) return;
         AudioManager.instance?.PlayButtonSFX();
         Log.Info("press level up");
         int price = selectedSpellInfo.levelUpShard;
-        selectedSpell.level += 1;
-        player.shard -= price;
+        var spell = selectedSpell;
+        if (!GameInstance.instance.Wallet.TrySpend(Currency.Shard, price, () => spell.level += 1)) return;
         selectedSpellInfo = GameInstance.instance.GetSpellInfo(selectedSpell);
         GameInstance.Analytics?.UpgradeSpell(selectedSpellInfo.name, selectedSpell.level);
-        SaveSystem.instance?.SavePlayer();
-        GameEvents.instance.InvokeCoinShardEnergyChanged();
         RefreshUI();
         spellIcon?.Node.TweenPunchScale(new Vector3(0.2f, 0.2f, 0), 0.35f);
     }
 
     public void AddCharge()
     {
-        if (Player is not { } player || selectedSpell == null) return;
+        if (Player == null || selectedSpell == null) return;
         AudioManager.instance?.PlayButtonSFX();
         Log.Info("press charge");
-        selectedSpell.charge += 1;
-        player.coin -= selectedSpellInfo.chargeCoin;
-        SaveSystem.instance?.SavePlayer();
-        GameEvents.instance.InvokeCoinShardEnergyChanged();
+        var spell = selectedSpell;
+        if (!GameInstance.instance.Wallet.TrySpend(Currency.Coin, selectedSpellInfo.chargeCoin, () => spell.charge += 1)) return;
         RefreshUI();
     }
 

@@ -9,6 +9,7 @@ public sealed partial class MenuWeapon
 {
     static void ButtonSound() => AudioManager.instance?.PlayButtonSFX();
     static void Save() => SaveSystem.instance?.SavePlayer();
+    static Wallet? Wallet => GameInstance.instance?.Wallet;
 
     public void OnSlotChanged(SlotDrop slot, Node? content)
     {
@@ -36,6 +37,9 @@ public sealed partial class MenuWeapon
         Log.Info("combine");
         var now = combineBlueprints[0];
         var next = now + 1;
+        var spent = combineSlots.Select(s => s.Content).OfType<InventoryItem>().Select(i => i.BlueprintEra).ToArray();
+        // the bench's blueprints for the merged one, or nothing when the record no longer holds them
+        if (Wallet is not { } wallet || !wallet.TryTrade(new Goods(Blueprints: spent), Goods.OfBlueprints(next, 1))) return;
         var from = new Vector2[combineSlots.Length];
         for (int i = 0; i < combineSlots.Length; i++)
         {
@@ -44,7 +48,6 @@ public sealed partial class MenuWeapon
             var item = slot.Content;
             if (item != null)
             {
-                p.blueprints.Remove(item.BlueprintEra);
                 inventory.Remove(item);
                 item.Node.Destroy();
             }
@@ -63,11 +66,9 @@ public sealed partial class MenuWeapon
             inventory.Add(made);
             to = ScreenCentre(free.Node);
         }
-        p.blueprints.Add(next);
         RefreshButton();
         ShowCombineReady(false);
         StartRoutine(AnimateCombine(now, next, from, to));
-        Save();
     }
 
     /// <summary>
@@ -96,19 +97,19 @@ public sealed partial class MenuWeapon
         var row = hub.GetWeaponData(w.weaponIndex, w.grade, w.level);
         var table = hub.GetWeaponGrade(w.weaponIndex, w.grade);
         if (row == null || table == null || w.level >= table.Length - 1) return;
-        if (p.shard < row.levelUpCost) return;
-        p.shard -= row.levelUpCost;
-        w.level += 1;
-        w.currentHealth = hub.GetWeaponData(w.weaponIndex, w.grade, w.level)?.health ?? w.currentHealth;
+        bool paid = hub.Wallet.TrySpend(Currency.Shard, row.levelUpCost, () =>
+        {
+            w.level += 1;
+            w.currentHealth = hub.GetWeaponData(w.weaponIndex, w.grade, w.level)?.health ?? w.currentHealth;
+        });
+        if (!paid) return;
         GameInstance.Analytics?.UpgradeWeapon(row.name, w.grade);
-        Save();
         StartRoutine(AnimateUpgrade(w, table.Length));
     }
 
     IEnumerator AnimateUpgrade(Weapon w, int levels)
     {
         yield return null;
-        GameEvents.instance?.InvokeCoinShardEnergyChanged();
         if (progressFill != null)
         {
             progressFill.Node.SetActive(true);
@@ -136,13 +137,10 @@ public sealed partial class MenuWeapon
         if (repairButton != null) repairButton.interactable = false;
         ButtonSound();
         var row = GameInstance.instance?.GetWeaponData(w.weaponIndex, w.grade, w.level);
-        if (row == null || p.coin < row.repairCost || w.currentHealth >= row.health) return;
-        p.coin -= row.repairCost;
-        w.currentHealth = row.health;
+        if (row == null || w.currentHealth >= row.health) return;
+        if (Wallet?.TrySpend(Currency.Coin, row.repairCost, () => w.currentHealth = row.health) != true) return;
         if (healthIcon != null)
             Sequence.Create(healthIcon).Append(healthIcon.TweenScale(1.5f, 0.2f)).Append(healthIcon.TweenScale(1f, 0.2f));
-        Save();
-        GameEvents.instance?.InvokeCoinShardEnergyChanged();
         SetSelectedWeapon(w);
     }
 
@@ -208,9 +206,21 @@ public sealed partial class MenuWeapon
         int n = row.levelUpCost;
         ButtonSound();
         var era = NeededEra(w, stats);
+        var oldGrade = w.grade;
+        int oldIndex = w.weaponIndex;
         // a stale button: nothing is spent unless the whole price is there
-        if (p.blueprints.Count(b => b == era) < n) return;
-        for (int i = 0; i < n; i++) p.blueprints.Remove(era);
+        bool paid = hub.Wallet.TrySpend(Goods.OfBlueprints(era, n), () =>
+        {
+            if (w.grade < WeaponGrade.Epic) w.grade += 1;
+            else
+            {
+                w.weaponIndex += 1;
+                w.grade = WeaponGrade.Common;
+            }
+            w.level = 0;
+            w.currentHealth = hub.GetWeaponData(w.weaponIndex, w.grade, 0)?.health ?? 0;
+        });
+        if (!paid) return;
 
         var spent = new List<Vector2>();
         for (int i = inventory.Count - 1; i >= 0 && spent.Count < n; i--)
@@ -225,18 +235,7 @@ public sealed partial class MenuWeapon
             if (slot != null) OnSlotChanged(slot, null);
         }
 
-        var oldGrade = w.grade;
-        int oldIndex = w.weaponIndex;
-        if (w.grade < WeaponGrade.Epic) w.grade += 1;
-        else
-        {
-            w.weaponIndex += 1;
-            w.grade = WeaponGrade.Common;
-        }
-        w.level = 0;
-        w.currentHealth = hub.GetWeaponData(w.weaponIndex, w.grade, 0)?.health ?? 0;
         StartRoutine(AnimateEvolve(era, spent.ToArray(), oldIndex, oldGrade, w.weaponIndex, w.grade));
-        Save();
         SetSelectedWeapon(w);
     }
 
@@ -288,33 +287,53 @@ public sealed partial class MenuWeapon
         var steps = tutorial.FindChild("Steps");
         yield return null;
         if (steps == null) yield break;
-        var layer = steps.Rect();
-        for (int i = 0; i < steps.ChildCount && i < tutorialAnchors.Length; i++)
+        SetTutorial(0);
+    }
+
+    /// <summary>
+    /// Brings a step's subject into the list's window when its top is out of sight (a narrow page stands its
+    /// blocks one under another), then sets the bubble beside it.
+    /// </summary>
+    void PlaceTutorialStep(Node steps, Node step, Node subject)
+    {
+        // a narrow page gives its captions the column's width and a line more
+        if (WorkshopReflow.IsNarrow(Node)) step.Rect().sizeDelta = WorkshopReflow.NarrowStep;
+        if (ui.List is { content: { } content, viewport: { } viewport } list)
         {
-            var step = steps.Children[i];
-            var anchor = tutorialAnchors[i].Rect().GetWorldRect();
-            // the bubble sits beside what it explains: below it in the top half, above it lower down
-            var screenSize = layer.GetWorldRect();
-            bool below = anchor.Center.Y > screenSize.Center.Y;
-            float gap = 40 * (screenSize.Height / Math.Max(1, layer.rect.Height));
-            var bubbleHalf = step.Rect().sizeDelta.Y * 0.5f * (screenSize.Height / Math.Max(1, layer.rect.Height));
-            var at = new Vector2(screenSize.Center.X, below ? anchor.YMin - gap - bubbleHalf : anchor.YMax + gap + bubbleHalf);
-            // never under the tab bar, which stands a little into the page, nor over the page's top
-            float margin = 70 * (screenSize.Height / Math.Max(1, layer.rect.Height));
-            at.Y = Math.Clamp(at.Y, screenSize.YMin + bubbleHalf + margin, Math.Max(screenSize.YMin + bubbleHalf + margin, screenSize.YMax - bubbleHalf - gap));
-            if (layer.ScreenPointToLocalPoint(at, out var local)) step.Rect().anchoredPosition = local - layer.rect.Center;
-            var hand = step.FindChild("Hand");
-            if (hand != null)
+            var window = viewport.GetWorldRect();
+            var top = subject.Rect().GetWorldRect().YMax;
+            if (top > window.YMax + 1 || top < window.YMin + 1)
             {
-                var rt = hand.Rect();
-                rt.anchorMin = rt.anchorMax = new Vector2(0.5f, below ? 1 : 0);
-                rt.pivot = new Vector2(0.5f, below ? 0 : 1);
-                rt.anchoredPosition = new Vector2(0, below ? -20 : 20);
-                hand.LocalRotation = below ? 0 : 180;
-                hand.TweenScale(1.12f, 0.45f).SetLoops(-1, LoopType.Yoyo);
+                float units = viewport.rect.Height / Math.Max(1, window.Height);
+                list.SetContentAnchoredPosition(list.ClampedPosition(content.anchoredPosition + new Vector2(0, (window.YMax - top) * units)));
+                list.StopMovement();
             }
         }
-        SetTutorial(0);
+        var layer = steps.Rect();
+        var anchor = subject.Rect().GetWorldRect();
+        // the bubble sits beside what it explains: below it in the top half, above it lower down
+        var screenSize = layer.GetWorldRect();
+        bool below = anchor.Center.Y > screenSize.Center.Y;
+        float gap = 40 * (screenSize.Height / Math.Max(1, layer.rect.Height));
+        var bubbleHalf = step.Rect().sizeDelta.Y * 0.5f * (screenSize.Height / Math.Max(1, layer.rect.Height));
+        var at = new Vector2(screenSize.Center.X, below ? anchor.YMin - gap - bubbleHalf : anchor.YMax + gap + bubbleHalf);
+        // never under the tab bar, which stands a little into the page, nor over the page's top
+        float margin = 70 * (screenSize.Height / Math.Max(1, layer.rect.Height));
+        at.Y = Math.Clamp(at.Y, screenSize.YMin + bubbleHalf + margin, Math.Max(screenSize.YMin + bubbleHalf + margin, screenSize.YMax - bubbleHalf - gap));
+        if (layer.ScreenPointToLocalPoint(at, out var local)) step.Rect().anchoredPosition = local - layer.rect.Center;
+        var hand = step.FindChild("Hand");
+        if (hand != null)
+        {
+            var rt = hand.Rect();
+            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, below ? 1 : 0);
+            rt.pivot = new Vector2(0.5f, below ? 0 : 1);
+            rt.anchoredPosition = new Vector2(0, below ? -20 : 20);
+            hand.LocalRotation = below ? 0 : 180;
+            // placed again if the step shows again: one pulse, not two
+            TweenRunner.KillAll(hand);
+            hand.LocalScale = Vector3.One;
+            hand.TweenScale(1.12f, 0.45f).SetLoops(-1, LoopType.Yoyo);
+        }
     }
 
     public void SetTutorial(int index)
@@ -322,6 +341,8 @@ public sealed partial class MenuWeapon
         var steps = tutorial?.FindChild("Steps");
         if (steps == null) return;
         for (int i = 0; i < steps.ChildCount; i++) steps.Children[i].SetActive(i == index);
+        if (index >= 0 && index < steps.ChildCount && index < tutorialAnchors.Length)
+            PlaceTutorialStep(steps, steps.Children[index], tutorialAnchors[index]);
     }
 
     void UpdateTutorial()

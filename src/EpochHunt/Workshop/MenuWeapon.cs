@@ -54,6 +54,10 @@ public sealed partial class MenuWeapon : Behaviour, IMenuPage
 
     static PlayerData? Player => GameInstance.instance?.PlayerData;
 
+    readonly WorkshopControls ui;
+
+    public MenuWeapon(WorkshopControls controls) => ui = controls;
+
     /// <summary>The picture of a blueprint era: the hub's, or the workshop's own painting when the hub has none.</summary>
     public static Sprite? BlueprintIcon(BlueprintEra era) =>
         era is < 0 or >= BlueprintEra.Total ? null : GameInstance.instance?.GetBlueprintIcon(era) ?? WorkshopArt.Blueprint(era);
@@ -65,62 +69,58 @@ public sealed partial class MenuWeapon : Behaviour, IMenuPage
         if (gradeBrokenFrames.Length == 0) gradeBrokenFrames = grades.Select(g => WorkshopArt.Frame(g, true)).ToArray();
         if (gradeIcons.Length == 0) gradeIcons = grades.Select(WorkshopArt.GradeIcon).ToArray();
 
-        var content = Node.Find("List/Viewport/Content");
-        var card = content?.FindChild("Weapon");
-        var bar = card?.FindChild("Progress");
-        progressFill = bar?.FindChild("Fill")?.GetComponent<RectTransform>();
-        progressLevelRectWidth = progressFill?.sizeDelta.X ?? 0;
-        progressIcon = bar?.FindChild("Icon");
-        progressLabel = bar?.FindChild("Label")?.GetComponent<Label>();
-        weaponFrame = card?.FindChild("Frame")?.GetComponent<Image>();
-        weaponIcon = card?.Find("Frame/Icon")?.GetComponent<Image>();
-        weaponSlot = card?.Find("Frame/WeaponSlot")?.GetComponent<SlotDrop>();
-        gradeIcon = card?.Find("Grades/Grade")?.GetComponent<Image>();
-        nextGradeIcon = card?.Find("Grades/NextGrade")?.GetComponent<Image>();
-        nextGradeEvolve = card?.Find("Grades/NextGrade/Evolve");
-        nameLabel = card?.FindChild("Name")?.GetComponent<Label>();
-        levelLabel = card?.FindChild("Level")?.GetComponent<Label>();
-        healthLabel = card?.Find("Health/Label")?.GetComponent<Label>();
-        healthIcon = card?.Find("Health/Icon");
-        damageLabel = card?.Find("Damage/Label")?.GetComponent<Label>();
-        critLabel = card?.Find("Crit/Label")?.GetComponent<Label>();
-        upgradeEffect = card?.FindChild("Glow");
+        var content = ui.Content;
+        progressFill = ui.ProgressFill;
+        progressLevelRectWidth = progressFill.sizeDelta.X;
+        progressIcon = ui.ProgressIcon;
+        progressLabel = ui.ProgressLabel;
+        weaponFrame = ui.WeaponFrame;
+        weaponIcon = ui.WeaponIcon;
+        weaponSlot = ui.WeaponSlot;
+        gradeIcon = ui.Grade;
+        nextGradeIcon = ui.NextGrade;
+        nextGradeEvolve = ui.NextGradeEvolve;
+        nameLabel = ui.Name;
+        levelLabel = ui.Level;
+        healthLabel = ui.Health;
+        healthIcon = ui.HealthIcon;
+        damageLabel = ui.Damage;
+        critLabel = ui.Crit;
+        upgradeEffect = ui.UpgradeEffect;
 
-        var actions = content?.FindChild("Actions");
-        upgradeButton = actions?.FindChild("Upgrade")?.GetComponent<Button>();
-        repairButton = actions?.FindChild("Repair")?.GetComponent<Button>();
-        evolveButton = actions?.FindChild("Evolve")?.GetComponent<Button>();
-        upgradePrice = actions?.Find("Upgrade/Cost/Price")?.GetComponent<Label>();
-        repairPrice = actions?.Find("Repair/Cost/Price")?.GetComponent<Label>();
-        evolvePrice = actions?.Find("Evolve/Cost/Price")?.GetComponent<Label>();
-        evolveCurrencyIcon = actions?.Find("Evolve/Cost/CurrencyIcon")?.GetComponent<Image>();
+        upgradeButton = ui.Upgrade;
+        repairButton = ui.Repair;
+        evolveButton = ui.Evolve;
+        upgradePrice = ui.UpgradePrice;
+        repairPrice = ui.RepairPrice;
+        evolvePrice = ui.EvolvePrice;
+        evolveCurrencyIcon = ui.EvolveCurrency;
 
-        var bench = content?.FindChild("Combine");
-        combineButton = bench?.FindChild("CombineButton")?.GetComponent<Button>();
-        combineLocked = bench?.FindChild("CombineLocked");
-        combineSlots = bench?.FindChild("Slots")?.Children.Select(c => c.GetComponent<SlotDrop>()).OfType<SlotDrop>().ToArray() ?? [];
+        combineButton = ui.Combine;
+        combineLocked = ui.CombineLocked;
+        combineSlots = ui.CombineSlots;
         combineBlueprints = Enumerable.Repeat(BlueprintEra.Total, combineSlots.Length).ToArray();
 
-        inventoryBlock = content?.FindChild("Inventory");
-        slotArea = inventoryBlock?.FindChild("Slots");
-        dragLayer = Node.FindChild("Drag");
-        combinerAnim = Node.FindChild("Blueprints")?.GetComponent<BlueprintsCombinerAnim>();
-        upgradeAnim = Node.FindChild("Upgrade")?.GetComponent<WeaponUpgradeAnim>();
-        listGroup = Node.FindChild("List")?.GetComponent<CanvasGroup>();
-        loopPattern = Node.Find("BG/Loop/Pattern")?.GetComponent<RectTransform>();
-        tutorialAnchors = new[] { card, bench, inventoryBlock }.OfType<Node>().ToArray();
+        inventoryBlock = ui.Inventory;
+        slotArea = ui.Slots;
+        dragLayer = ui.Drag;
+        combinerAnim = ui.Combiner;
+        upgradeAnim = ui.UpgradeAnim;
+        listGroup = ui.ListFade;
+        loopPattern = ui.LoopPattern;
+        tutorialAnchors = [ui.Card, ui.Bench, ui.Inventory];
 
-        upgradeButton?.onClick.AddListener(PressUpgrade);
-        repairButton?.onClick.AddListener(PressRepair);
-        evolveButton?.onClick.AddListener(AskEvolve);
-        upgradeButton?.onRefused.AddListener(RefusedUpgrade);
-        repairButton?.onRefused.AddListener(RefusedRepair);
-        evolveButton?.onRefused.AddListener(RefusedEvolve);
-        evolveAsk = Node.FindChild("EvolveAsk")?.GetComponent<Confirmation>();
-        Node.Find("EvolveAsk/Panel/Yes")?.GetComponent<Button>()?.onClick.AddListener(() => evolveAsk?.Response(true));
-        Node.Find("EvolveAsk/Panel/No")?.GetComponent<Button>()?.onClick.AddListener(() => evolveAsk?.Response(false));
-        combineButton?.onClick.AddListener(PressCombine);
-        if (content != null) animatedList.AddRange(content.Children);
+        upgradeButton.onClick.AddListener(PressUpgrade);
+        repairButton.onClick.AddListener(PressRepair);
+        evolveButton.onClick.AddListener(AskEvolve);
+        upgradeButton.onRefused.AddListener(RefusedUpgrade);
+        repairButton.onRefused.AddListener(RefusedRepair);
+        evolveButton.onRefused.AddListener(RefusedEvolve);
+        evolveAsk = ui.EvolveAsk;
+        ui.Yes.onClick.AddListener(() => ui.EvolveAsk.Response(true));
+        ui.No.onClick.AddListener(() => ui.EvolveAsk.Response(false));
+        combineButton.onClick.AddListener(PressCombine);
+        animatedList.AddRange(content.Children);
         ShowCombineReady(false);
 
         SetSelectedWeapon(null);

@@ -54,8 +54,74 @@ public static class WorkshopTemplate
         content.With(WeaponCard(), Actions(), Combine(), Inventory());
 
         root.With(frame, list, UI.Stretch("Drag"), CombinerLayer(), EvolveLayer(), EvolveAsk());
-        root.AddComponent(new MenuWeapon());
+        var controls = Controls(root);
+        root.AddComponent(new MenuWeapon(controls));
+        root.AddComponent(new WorkshopReflow(controls));
         return root;
+    }
+
+    static WorkshopControls Controls(Node root)
+    {
+        var list = root.Part("List");
+        var content = list.Part("Viewport/Content");
+        var card = content.Part("Weapon");
+        var bar = card.Part("Progress");
+        var actions = content.Part("Actions");
+        var bench = content.Part("Combine");
+        var inventory = content.Part("Inventory");
+        var ask = root.Part("EvolveAsk");
+        return new WorkshopControls
+        {
+            Content = content,
+            Card = card,
+            ProgressFill = bar.Part("Fill").Rect(),
+            ProgressIcon = bar.Part("Icon"),
+            ProgressLabel = bar.Part<Label>("Label"),
+            WeaponFrame = card.Part<Image>("Frame"),
+            WeaponIcon = card.Part<Image>("Frame/Icon"),
+            WeaponSlot = card.Part<SlotDrop>("Frame/WeaponSlot"),
+            Grade = card.Part<Image>("Grades/Grade"),
+            NextGrade = card.Part<Image>("Grades/NextGrade"),
+            NextGradeEvolve = card.Part("Grades/NextGrade/Evolve"),
+            Name = card.Part<Label>("Name"),
+            Level = card.Part<Label>("Level"),
+            Health = card.Part<Label>("Health/Label"),
+            HealthIcon = card.Part("Health/Icon"),
+            Damage = card.Part<Label>("Damage/Label"),
+            Crit = card.Part<Label>("Crit/Label"),
+            UpgradeEffect = card.Part("Glow"),
+            Upgrade = actions.Part<Button>("Upgrade"),
+            Repair = actions.Part<Button>("Repair"),
+            Evolve = actions.Part<Button>("Evolve"),
+            UpgradePrice = actions.Part<Label>("Upgrade/Cost/Price"),
+            RepairPrice = actions.Part<Label>("Repair/Cost/Price"),
+            EvolvePrice = actions.Part<Label>("Evolve/Cost/Price"),
+            EvolveCurrency = actions.Part<Image>("Evolve/Cost/CurrencyIcon"),
+            Bench = bench,
+            Combine = bench.Part<Button>("CombineButton"),
+            CombineLocked = bench.Part("CombineLocked"),
+            CombineSlots = bench.Part("Slots").Children.Select(c => c.Own<SlotDrop>()).ToArray(),
+            Inventory = inventory,
+            Slots = inventory.Part("Slots"),
+            Drag = root.Part("Drag"),
+            Combiner = root.Part<BlueprintsCombinerAnim>("Blueprints"),
+            UpgradeAnim = root.Part<WeaponUpgradeAnim>("Upgrade"),
+            ListFade = list.Own<CanvasGroup>(),
+            LoopPattern = root.Part("BG/Loop/Pattern").Rect(),
+            EvolveAsk = ask.Own<Confirmation>(),
+            Yes = ask.Part<Button>("Panel/Yes"),
+            No = ask.Part<Button>("Panel/No"),
+            List = list.Own<ScrollView>(),
+            Grades = card.Part("Grades"),
+            Progress = bar,
+            Values = [card.Part("Health"), card.Part("Damage"), card.Part("Crit")],
+            Actions = actions,
+            Wrench = actions.Part("Wrench"),
+            BenchSlots = bench.Part("Slots"),
+            Captions = [new(bench.Part("Caption"), bench.Part("Caption/Title")), new(inventory.Part("Caption"), inventory.Part("Caption/Title"))],
+            AskPanel = ask.Part("Panel"),
+            AskText = ask.Part("Panel/Text"),
+        };
     }
 
     /// <summary>Evolve spends blueprints, so it asks first: "Text" says what goes and what comes, "Yes" or "No".</summary>
@@ -208,11 +274,11 @@ public static class WorkshopTemplate
         return block.With(grid);
     }
 
-    /// <summary>Height of the inventory block for a number of slots.</summary>
-    public static float InventoryHeight(int slots)
+    /// <summary>Height of the inventory block for a number of slots, in rows of the columns given under a caption of the height given.</summary>
+    public static float InventoryHeight(int slots, int columns = SlotColumns, float top = 170)
     {
-        int rows = Math.Max(1, (slots + SlotColumns - 1) / SlotColumns);
-        return 170 + rows * SlotSize + (rows - 1) * SlotGap;
+        int rows = Math.Max(1, (slots + columns - 1) / columns);
+        return top + rows * SlotSize + (rows - 1) * SlotGap;
     }
 
     /// <summary>One empty slot: a sunken tile a blueprint is dropped on.</summary>
@@ -318,3 +384,64 @@ public static class WorkshopTemplate
         return root.With(steps);
     }
 }
+
+/// <summary>The controls the weapon page drives, handed to it by its template.</summary>
+public sealed record WorkshopControls
+{
+    public required Node Content { get; init; }
+    public required Node Card { get; init; }
+    public required RectTransform ProgressFill { get; init; }
+    public required Node ProgressIcon { get; init; }
+    public required Label ProgressLabel { get; init; }
+    public required Image WeaponFrame { get; init; }
+    public required Image WeaponIcon { get; init; }
+    public required SlotDrop WeaponSlot { get; init; }
+    public required Image Grade { get; init; }
+    public required Image NextGrade { get; init; }
+    public required Node NextGradeEvolve { get; init; }
+    public required Label Name { get; init; }
+    public required Label Level { get; init; }
+    public required Label Health { get; init; }
+    public required Node HealthIcon { get; init; }
+    public required Label Damage { get; init; }
+    public required Label Crit { get; init; }
+    public required Node UpgradeEffect { get; init; }
+    public required Button Upgrade { get; init; }
+    public required Button Repair { get; init; }
+    public required Button Evolve { get; init; }
+    public required Label UpgradePrice { get; init; }
+    public required Label RepairPrice { get; init; }
+    public required Label EvolvePrice { get; init; }
+    public required Image EvolveCurrency { get; init; }
+    public required Node Bench { get; init; }
+    public required Button Combine { get; init; }
+    public required Node CombineLocked { get; init; }
+    public required SlotDrop[] CombineSlots { get; init; }
+    public required Node Inventory { get; init; }
+    public required Node Slots { get; init; }
+    public required Node Drag { get; init; }
+    public required BlueprintsCombinerAnim Combiner { get; init; }
+    public required WeaponUpgradeAnim UpgradeAnim { get; init; }
+    public required CanvasGroup ListFade { get; init; }
+    public required RectTransform LoopPattern { get; init; }
+    public required Confirmation EvolveAsk { get; init; }
+    public required Button Yes { get; init; }
+    public required Button No { get; init; }
+
+    // what the page's reflow moves besides the controls
+    public required ScrollView List { get; init; }
+    public required Node Grades { get; init; }
+    public required Node Progress { get; init; }
+    /// <summary>The card's health, damage and crit chips, top to bottom.</summary>
+    public required Node[] Values { get; init; }
+    public required Node Actions { get; init; }
+    public required Node Wrench { get; init; }
+    public required Node BenchSlots { get; init; }
+    /// <summary>The bench's and the blueprints' captions.</summary>
+    public required WorkshopCaption[] Captions { get; init; }
+    public required Node AskPanel { get; init; }
+    public required Node AskText { get; init; }
+}
+
+/// <summary>A block's caption and its title line.</summary>
+public sealed record WorkshopCaption(Node Box, Node Title);

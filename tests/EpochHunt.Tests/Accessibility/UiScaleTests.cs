@@ -70,16 +70,22 @@ public class UiScaleTests
     [InlineData(1.0f, "Collection")]
     [InlineData(1.3f, "Collection")]
     [InlineData(1.5f, "Collection")]
+    [InlineData(1.0f, "Weapon")]
+    [InlineData(1.3f, "Weapon")]
+    [InlineData(1.5f, "Weapon")]
+    [InlineData(1.0f, "Spells")]
+    [InlineData(1.3f, "Spells")]
+    [InlineData(1.5f, "Spells")]
+    [InlineData(1.0f, "Pets")]
+    [InlineData(1.3f, "Pets")]
+    [InlineData(1.5f, "Pets")]
     public void A_page_that_reflows_grows_with_the_size_and_scrolls_to_every_control(float scale, string tab)
     {
-        using var menu = AccessHost.Menu(o => o.uiScale = scale);
+        using var menu = Stocked(o => o.uiScale = scale);
         menu.Host.Frames(10);
-        menu.Host.Tap(menu.Tab(tab));
-        menu.Host.Step(2);
-        var page = menu.Host.Get("UI/SafeArea/Tabs/" + tab);
+        var (page, list) = OpenReflowingPage(menu, tab);
         // drawn at the full interface size, not shrunk back to the 100 % size
         Assert.Equal(0.5f * scale, ScaleOf(menu.Host, "UI") * page.LocalScale.X, 0.05f * scale);
-        var list = page.FindChild("List")!;
         var scroll = list.GetComponent<ScrollView>()!;
         var window = list.Find("Viewport")!.Rect();
         // every button, and every tile of a grid (the collection's are buttons only once found)
@@ -103,6 +109,111 @@ public class UiScaleTests
         }
         var never = controls.Where(c => !seen.Contains(c)).Select(c => c.Path).ToList();
         Assert.True(never.Count == 0, "never wholly in view:\n" + string.Join("\n", never));
+    }
+
+    /// <summary>A returning player as <see cref="AccessHost.Menu"/> makes one, with pets, spells and blueprints to show.</summary>
+    static MenuHost Stocked(Action<PlayerOptions> options) => MenuHost.Returning(p =>
+    {
+        p.unlockedShop = p.unlockedInventory = p.unlockedCollection = p.unlockedSpell = p.unlockedPets = p.unlockedWeapon = true;
+        p.tutorialCollection = p.tutorialWeapon = true;
+        p.spells.Add(new Spell { spellType = SpellType.fire, charge = 1 });
+        p.spells.Add(new Spell { spellType = (SpellType)1, charge = 2, level = 2 });
+        foreach (var pet in new[] { "TriloKing", "RexKing", "CaveTroll" }) p.pets.Add(new Pet { id = pet, hunger = 10, health = 20 });
+        p.blueprints.AddRange(Enumerable.Repeat(BlueprintEra.StoneAge, 7));
+        AccessHost.WriteOptions(options);
+    });
+
+    /// <summary>
+    /// Opens a page as a player does: a tab of the menu, or an inventory page by its top button. Gives the node
+    /// that carries the page's width and its scrolling list.
+    /// </summary>
+    static (Node Page, Node List) OpenReflowingPage(MenuHost menu, string tab)
+    {
+        const string tabs = "UI/SafeArea/Tabs/";
+        if (tab is "Shop" or "Collection")
+        {
+            menu.Host.Tap(menu.Tab(tab));
+            menu.Host.Step(2);
+            var page = menu.Host.Get(tabs + tab);
+            return (page, page.FindChild("List")!);
+        }
+        menu.Host.Tap(menu.Tab("Quest"));
+        menu.Host.Step(2);
+        if (tab != "Weapon")
+        {
+            menu.Host.Tap(tabs + "Inventory/TopButtons/" + tab + "/Button");
+            menu.Host.Step(1.5);
+        }
+        var sheet = tab == "Weapon" ? "Workshop" : tab;
+        return (menu.Host.Get(tabs + "Inventory"), menu.Host.Get(tabs + "Inventory/Tabs/" + tab + "/" + sheet + "/List"));
+    }
+
+    /// <summary>Where every part of a page sits, but for its drifting backdrop and the bobbing bag.</summary>
+    static List<string> Layout(Node page)
+    {
+        var parts = new List<string>();
+        void Walk(Node n)
+        {
+            if (!n.ActiveInHierarchy || n.Name is "BG" or "Platform") return;
+            var rt = n.Rect();
+            parts.Add($"{n.Path} {rt.anchorMin} {rt.anchorMax} {rt.pivot} {rt.anchoredPosition} {rt.sizeDelta}");
+            foreach (var child in n.Children) Walk(child);
+        }
+        Walk(page);
+        return parts;
+    }
+
+    [Theory]
+    [InlineData("Weapon")]
+    [InlineData("Spells")]
+    [InlineData("Pets")]
+    public void An_inventory_page_lays_out_again_when_the_interface_size_changes_and_back(string tab)
+    {
+        using var menu = Stocked(o => o.uiScale = 1.0f);
+        menu.Host.Frames(10);
+        var (page, list) = OpenReflowingPage(menu, tab);
+        menu.Host.Step(1);
+        var authored = Layout(page);
+
+        PlayerOptions.Current.uiScale = 1.5f;
+        menu.Host.Frames(3);
+        Assert.Equal(0.75f, ScaleOf(menu.Host, "UI") * page.LocalScale.X, 0.04f);
+        Assert.True(list.Rect().rect.Width < WorkshopTemplate.ListWidth - 100, $"the list is {list.Rect().rect.Width} wide");
+        AssertAllOnScreen(menu.Host, tab + " at 150 %");
+
+        PlayerOptions.Current.uiScale = 1.0f;
+        menu.Host.Frames(3);
+        Assert.Equal(0.5f, ScaleOf(menu.Host, "UI") * page.LocalScale.X, 0.001f);
+        var back = Layout(page);
+        Assert.True(authored.SequenceEqual(back), "moved from where it was made:\n" + string.Join("\n", back.Except(authored)));
+    }
+
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(1.5f)]
+    public void The_workshop_s_evolve_question_keeps_its_answers_on_screen(float scale)
+    {
+        using var menu = MenuHost.Returning(p =>
+        {
+            p.unlockedInventory = p.unlockedWeapon = p.tutorialWeapon = true;
+            p.blueprints.AddRange(Enumerable.Repeat(BlueprintEra.Prehistoric, 12));
+            AccessHost.WriteOptions(o => o.uiScale = scale);
+        });
+        // at the last level the page offers to evolve; it reads the weapon each time it opens
+        menu.Player.weapon.level = GameInstance.instance.GetWeaponGrade(0, WeaponGrade.Common)!.Length - 1;
+        var (_, list) = OpenReflowingPage(menu, "Weapon");
+        var evolve = list.Find("Viewport/Content/Actions/Evolve")!;
+        var scroll = list.GetComponent<ScrollView>()!;
+        for (float p = 1f; p >= 0f && evolve.Rect().GetWorldRect().YMin < list.Rect().GetWorldRect().YMin; p -= 0.05f)
+        {
+            scroll.verticalNormalizedPosition = p;
+            scroll.velocity = Vector2.Zero;
+            menu.Host.Frame();
+        }
+        menu.Host.Tap(evolve);
+        menu.Host.Step(0.5);
+        Assert.True(menu.Host.Find("UI/SafeArea/Tabs/Inventory/Tabs/Weapon/Workshop/EvolveAsk") is { ActiveInHierarchy: true }, menu.Host.DumpTree());
+        AssertAllOnScreen(menu.Host, "the evolve question");
     }
 
     [Theory]
@@ -230,8 +341,17 @@ public class UiScaleTests
         var weapon = "UI/SafeArea/Tabs/Inventory/Tabs/Weapon/Workshop/Tutorial/Steps/";
         Assert.True(menu.Host.RunUntil(() => menu.Host.Find(weapon + "Step0") is { ActiveInHierarchy: true }, 600), menu.Host.DumpTree());
         var tabs = menu.Host.Get("UI/SafeArea/Nav/NavBottom").Children.Select(t => t.Rect().GetWorldRect()).ToList();
+        var workshop = menu.Host.Get("UI/SafeArea/Tabs/Inventory/Tabs/Weapon/Workshop");
+        var window = workshop.Find("List/Viewport")!.Rect().GetWorldRect();
+        var content = workshop.Find("List/Viewport/Content")!;
+        string[] subjects = ["Weapon", "Combine", "Inventory"];
         for (int i = 0; i < 3; i++)
         {
+            if (i > 0) workshop.GetComponent<MenuWeapon>()!.NextTutorialStep();
+            menu.Host.Frames(2);
+            // the narrow page stands its blocks one under another: what a step explains is scrolled into sight
+            var top = content.FindChild(subjects[i])!.Rect().GetWorldRect().YMax;
+            Assert.InRange(top, window.YMin, window.YMax + 1);
             var bubble = menu.Host.Get(weapon + "Step" + i + "/Bubble").Rect().GetWorldRect();
             Assert.False(tabs.Any(t => ScreenFit.Overlap(t, bubble)), $"step {i}'s caption {bubble} lies under the tab bar");
             Assert.True(bubble.YMax <= menu.Host.Platform.ScreenSize.Y, $"step {i}'s caption {bubble} runs off the top");

@@ -130,4 +130,29 @@ public class PetsTests
         Assert.Equal(Words.Need(level.repairCost, "coin"), EpochHunt.Toast.Of(inv.Pets.Node)!.Text);
         Assert.Equal(0, inv.Player.coin);
     }
+
+    [Fact]
+    public void A_feed_or_heal_from_a_page_drawn_before_the_coins_went_takes_nothing()
+    {
+        using var inv = OpenPets(0.1f, 0);
+        var pet = inv.Player.pets[0];
+        var level = GameInstance.instance.GetPetLevel(pet);
+        Assert.True(inv.Pets.btnFeed!.interactable && inv.Pets.btnHeal!.interactable);
+        // the coins go elsewhere while both buttons still show free
+        inv.Player.coin = Math.Min(level.feedCost, level.repairCost) - 1;
+        var path = inv.Menu.Game.SavePath;
+        string? file = File.Exists(path) ? File.ReadAllText(path) : null;
+        int changed = 0;
+        void Count() => changed++;
+        GameEvents.instance.CoinShardEnergyChanged += Count;
+
+        inv.Pets.PressFeed();
+        inv.Pets.PressHeal();
+        GameEvents.instance.CoinShardEnergyChanged -= Count;
+
+        Assert.Equal(Math.Min(level.feedCost, level.repairCost) - 1, inv.Player.coin);
+        Assert.Equal((0, 10, 20, 0), (pet.experience, pet.hunger, pet.health, changed));
+        Assert.False(inv.Pets.Feeding);
+        Assert.Equal(file, File.Exists(path) ? File.ReadAllText(path) : null);
+    }
 }

@@ -105,4 +105,23 @@ public class SpellsTests
         Assert.Equal(Words.Need(price, "coin"), EpochHunt.Toast.Of(inv.Spells.Node)!.Text);
         Assert.Equal(2, inv.Player.spells[0].charge);
     }
+
+    [Fact]
+    public void Research_level_up_and_charge_from_a_page_drawn_before_the_money_went_take_nothing()
+    {
+        using var inv = InventoryHost.Start();
+        inv.Open(InventoryTab.Spells, "Spells");
+        var spells = inv.Spells;
+        Assert.True(spells.btnResearch!.interactable && spells.btnLevelUp!.interactable && spells.btnCharge!.interactable);
+        // the shards and coins go elsewhere while the buttons still show free
+        inv.Player.shard = 0;
+        inv.Player.coin = 0;
+
+        spells.PressResearch();
+        spells.PressLevelUp();
+        spells.AddCharge();
+
+        var fire = inv.Player.spells.Single();
+        Assert.Equal((0, 1, 0, 0), (fire.level, fire.charge, inv.Player.shard, inv.Player.coin));
+    }
 }

@@ -32,6 +32,30 @@ public class ShopTabTests
     }
 
     [Fact]
+    public void A_claim_is_saved_at_once_and_its_counter_moves_once_when_the_first_coin_lands()
+    {
+        using var menu = MenuHost.Returning(p => p.unlockedShop = true);
+        menu.Host.Tap("UI/SafeArea/Nav/NavBottom/Shop");
+        Assert.True(menu.Host.RunUntil(() => menu.Menu.Page(MainMenu.TabMenu.shop)?.GetComponent<MenuShop>() is { IsSetUp: true }, maxFrames: 300));
+        var shop = menu.Menu.Page(MainMenu.TabMenu.shop)!.GetComponent<MenuShop>()!;
+        menu.Host.Step(1.5);
+        int coins = menu.Player.coin;
+        int changed = 0;
+        void Count() => changed++;
+        GameEvents.instance.CoinShardEnergyChanged += Count;
+
+        shop.ClaimFreeBooster(MenuShop.ShopType.Coin);
+        Assert.Equal(coins + 10, PlayerData.FromJson(File.ReadAllText(menu.Game.SavePath)).coin);
+        Assert.Equal(coins.ToString(), menu.Menu.CoinLabel!.text);
+        Assert.True(menu.Host.RunUntil(() => changed > 0, maxFrames: 600));
+        Assert.True(shop.FlyInsRunning > 0);
+        Assert.Equal((coins + 10).ToString(), menu.Menu.CoinLabel.text);
+        Assert.True(menu.Host.RunUntil(() => shop.FlyInsRunning == 0, maxFrames: 600));
+        GameEvents.instance.CoinShardEnergyChanged -= Count;
+        Assert.Equal(1, changed);
+    }
+
+    [Fact]
     public void Every_offer_of_the_shop_tab_shows_its_title_and_picture_after_the_pop_in()
     {
         using var menu = MenuHost.Returning(p => p.unlockedShop = true);

@@ -24,15 +24,9 @@ public sealed class AdOverlay : Behaviour
     float pausedTimeScale = 1f;
     bool pausing;
 
-    Label? timerLabel;
-    Image? ring;
-    Node? timer;
-    Node? check;
-    Node? closeButton;
-    Label? hint;
-    Node? confirm;
-    Node? confirmPanel;
-    Label? ctaLabel;
+    readonly AdOverlayControls ui;
+
+    AdOverlay(AdOverlayControls controls) => ui = controls;
 
     /// <summary>The countdown left, in real seconds.</summary>
     public float Remaining => remaining;
@@ -44,8 +38,9 @@ public sealed class AdOverlay : Behaviour
     {
         var loop = GameLoop.Current;
         if (loop == null) return null;
-        var node = AdOverlayTemplate.Create();
-        var overlay = node.AddComponent(new AdOverlay { ad = ad, duration = MathF.Max(0.1f, countdownSeconds) });
+        var controls = AdOverlayTemplate.Create();
+        var node = controls.Root;
+        var overlay = node.AddComponent(new AdOverlay(controls) { ad = ad, duration = MathF.Max(0.1f, countdownSeconds) });
         overlay.remaining = overlay.duration;
         overlay.PauseGame();
         loop.Scenes.DontDestroyOnLoad(node);
@@ -54,33 +49,20 @@ public sealed class AdOverlay : Behaviour
 
     protected override void Awake()
     {
-        timer = Node.Find("SafeArea/Top/Timer");
-        timerLabel = Node.Find("SafeArea/Top/Timer/Label")?.GetComponent<Label>();
-        ring = Node.Find("SafeArea/Top/Timer/Ring")?.GetComponent<Image>();
-        check = Node.Find("SafeArea/Top/Timer/Check");
-        check?.SetActive(false);
-        closeButton = Node.Find("SafeArea/Top/Close");
-        hint = Node.Find("SafeArea/Bottom/Hint")?.GetComponent<Label>();
-        confirm = Node.Find("Confirm");
-        confirmPanel = Node.Find("Confirm/Panel");
-        ctaLabel = Node.Find("SafeArea/Poster/Cta/Label")?.GetComponent<Label>();
-
-        closeButton?.GetComponent<Button>()?.onClick.AddListener(CloseClicked);
-        Node.Find("SafeArea/Poster/Cta")?.GetComponent<Button>()?.onClick.AddListener(CtaClicked);
-        Node.Find("Confirm/Panel/Resume")?.GetComponent<Button>()?.onClick.AddListener(ResumeClicked);
-        Node.Find("Confirm/Panel/Leave")?.GetComponent<Button>()?.onClick.AddListener(LeaveClicked);
-        confirm?.SetActive(false);
+        ui.Check.SetActive(false);
+        ui.Close.onClick.AddListener(CloseClicked);
+        ui.Cta.onClick.AddListener(CtaClicked);
+        ui.Resume.onClick.AddListener(ResumeClicked);
+        ui.Leave.onClick.AddListener(LeaveClicked);
+        ui.Confirm.SetActive(false);
         ShowCountdown();
     }
 
     protected override void Start()
     {
         StartMotion();
-        if (Node.GetComponent<CanvasGroup>() is { } group)
-        {
-            group.alpha = 0f;
-            group.TweenFade(1f, 0.25f).SetUpdate(true);
-        }
+        ui.Fade.alpha = 0f;
+        ui.Fade.TweenFade(1f, 0.25f).SetUpdate(true);
     }
 
     protected override void Update()
@@ -101,22 +83,22 @@ public sealed class AdOverlay : Behaviour
 
     void ShowCountdown()
     {
-        if (ring != null) ring.fillAmount = remaining / duration;
+        ui.Ring.fillAmount = remaining / duration;
         int seconds = (int)MathF.Ceiling(remaining - 1e-4f);
-        if (seconds == shownSeconds || timerLabel == null) return;
+        if (seconds == shownSeconds) return;
         shownSeconds = seconds;
-        timerLabel.text = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ui.TimerLabel.text = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     void Finish()
     {
         watched = true;
-        timerLabel?.Node.SetActive(false);
-        check?.SetActive(true);
-        if (ring != null) ring.fillAmount = 1f;
-        if (hint != null) hint.text = "<color=#9cff8a>Reward earned!</color> Close the ad to carry on";
-        timer?.TweenPunchScale(new Vector3(0.3f, 0.3f, 0), 0.4f).SetUpdate(true);
-        closeButton?.TweenScale(1.15f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        ui.TimerLabel.Node.SetActive(false);
+        ui.Check.SetActive(true);
+        ui.Ring.fillAmount = 1f;
+        ui.Hint.text = "<color=#9cff8a>Reward earned!</color> Close the ad to carry on";
+        ui.Timer.TweenPunchScale(new Vector3(0.3f, 0.3f, 0), 0.4f).SetUpdate(true);
+        ui.Close.Node.TweenScale(1.15f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
         ad?.ReportWatched();
     }
 
@@ -132,32 +114,29 @@ public sealed class AdOverlay : Behaviour
         }
         // leaving early costs the reward, so the player is asked, and the ad waits meanwhile
         asking = true;
-        confirm?.SetActive(true);
-        if (confirmPanel != null)
-        {
-            confirmPanel.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-            confirmPanel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
-        }
+        ui.Confirm.SetActive(true);
+        ui.ConfirmPanel.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        ui.ConfirmPanel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
     void ResumeClicked()
     {
         asking = false;
-        confirm?.SetActive(false);
+        ui.Confirm.SetActive(false);
     }
 
     void LeaveClicked()
     {
         asking = false;
-        confirm?.SetActive(false);
+        ui.Confirm.SetActive(false);
         Close();
     }
 
     void CtaClicked()
     {
         ad?.ReportClicked();
-        if (ctaLabel != null) ctaLabel.text = "Stay tuned!";
-        ctaLabel?.Node.Parent?.TweenPunchScale(new Vector3(0.12f, 0.12f, 0), 0.35f).SetUpdate(true);
+        ui.CtaLabel.text = "Stay tuned!";
+        ui.Cta.Node.TweenPunchScale(new Vector3(0.12f, 0.12f, 0), 0.35f).SetUpdate(true);
     }
 
     /// <summary>Closes the ad: game time comes back at once, the overlay fades out.</summary>
@@ -169,12 +148,8 @@ public sealed class AdOverlay : Behaviour
         var closed = ad;
         ad = null;
         closed?.ReportClosed();
-        if (Node.GetComponent<CanvasGroup>() is { } group)
-        {
-            group.blocksRaycasts = false;
-            group.TweenFade(0f, 0.2f).SetUpdate(true).OnComplete(Node.Destroy);
-        }
-        else Node.Destroy();
+        ui.Fade.blocksRaycasts = false;
+        ui.Fade.TweenFade(0f, 0.2f).SetUpdate(true).OnComplete(Node.Destroy);
     }
 
     void PauseGame()
@@ -195,21 +170,16 @@ public sealed class AdOverlay : Behaviour
 
     void StartMotion()
     {
-        if (Node.Find("SafeArea/Poster/Scene/Mammoth") is { } mammoth)
-        {
-            var rt = mammoth.Rect();
-            rt.TweenAnchorPosY(rt.anchoredPosition.Y + 34f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
-            mammoth.LocalRotation = -3f;
-            mammoth.TweenRotate(3f, 1.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
-        }
-        if (Node.Find("SafeArea/Poster/Scene/Glow")?.GetComponent<Image>() is { } glow)
-            glow.TweenFade(0.25f, 1.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
-        if (Node.Find("SafeArea/Poster/Scene/Fire") is { } fire)
-            fire.TweenScale(1.12f, 0.35f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
-        if (Node.Find("SafeArea/Poster/Cta") is { } cta)
-            cta.TweenScale(1.06f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
-        if (Node.Find("SafeArea/Poster/Scene/Snow") is { } snow)
-            for (int i = 0; i < snow.ChildCount; i++) StartRoutine(Fall(snow.Child(i), i));
+        var mammoth = ui.Mammoth;
+        var rt = mammoth.Rect();
+        rt.TweenAnchorPosY(rt.anchoredPosition.Y + 34f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        mammoth.LocalRotation = -3f;
+        mammoth.TweenRotate(3f, 1.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        ui.Glow.TweenFade(0.25f, 1.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        ui.Fire.TweenScale(1.12f, 0.35f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        ui.Cta.Node.TweenScale(1.06f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        var snow = ui.Snow;
+        for (int i = 0; i < snow.ChildCount; i++) StartRoutine(Fall(snow.Child(i), i));
     }
 
     IEnumerator Fall(Node flake, int index)

@@ -29,7 +29,7 @@ public static class AdOverlayTemplate
     static readonly Color Frost = Color.Hex("#e8f6ff");
     static readonly Color Gold = Color.Hex("#ffd54a");
 
-    public static Node Create()
+    public static AdOverlayControls Create()
     {
         var canvas = UI.Canvas(AdOverlay.NodeName, sortingOrder: AdOverlay.SortingOrder);
         canvas.AddComponent(new CanvasGroup());
@@ -38,7 +38,32 @@ public static class AdOverlayTemplate
         var safe = UI.Stretch("SafeArea").Add(new SafeArea()).Add(new ReferenceWidth());
         safe.With(Poster(), Top(), Bottom());
         var confirm = Confirm().Add(new ReferenceWidth());
-        return canvas.With(backdrop, safe, confirm);
+        canvas.With(backdrop, safe, confirm);
+        var timer = safe.Part("Top/Timer");
+        var panel = confirm.Part("Panel");
+        var scene = safe.Part("Poster/Scene");
+        var cta = safe.Part("Poster/Cta");
+        return new AdOverlayControls
+        {
+            Root = canvas,
+            Fade = canvas.Own<CanvasGroup>(),
+            Timer = timer,
+            TimerLabel = timer.Part<Label>("Label"),
+            Ring = timer.Part<Image>("Ring"),
+            Check = timer.Part("Check"),
+            Close = safe.Part<Button>("Top/Close"),
+            Hint = safe.Part<Label>("Bottom/Hint"),
+            Confirm = confirm,
+            ConfirmPanel = panel,
+            Resume = panel.Part<Button>("Resume"),
+            Leave = panel.Part<Button>("Leave"),
+            Cta = cta.Own<Button>(),
+            CtaLabel = cta.Part<Label>("Label"),
+            Mammoth = scene.Part("Mammoth"),
+            Glow = scene.Part<Image>("Glow"),
+            Fire = scene.Part("Fire"),
+            Snow = scene.Part("Snow"),
+        };
     }
 
     static Node Poster()
@@ -149,4 +174,27 @@ public static class AdOverlayTemplate
         node.GetComponent<Image>()!.type = ImageType.Sliced;
         return node;
     }
+}
+
+/// <summary>The ad's overlay as its behaviour drives it: the countdown, the close and its question, the poster's motion.</summary>
+public sealed record AdOverlayControls
+{
+    public required Node Root { get; init; }
+    public required CanvasGroup Fade { get; init; }
+    public required Node Timer { get; init; }
+    public required Label TimerLabel { get; init; }
+    public required Image Ring { get; init; }
+    public required Node Check { get; init; }
+    public required Button Close { get; init; }
+    public required Label Hint { get; init; }
+    public required Node Confirm { get; init; }
+    public required Node ConfirmPanel { get; init; }
+    public required Button Resume { get; init; }
+    public required Button Leave { get; init; }
+    public required Button Cta { get; init; }
+    public required Label CtaLabel { get; init; }
+    public required Node Mammoth { get; init; }
+    public required Image Glow { get; init; }
+    public required Node Fire { get; init; }
+    public required Node Snow { get; init; }
 }

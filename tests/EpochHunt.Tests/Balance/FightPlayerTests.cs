@@ -3,8 +3,6 @@ using EpochHunt.Engine;
 namespace EpochHunt.Tests.Balance;
 
 /// <summary>The sensible player's battles on small, exact numbers: taps, heals when in danger, spells in a boss battle.</summary>
-// seeds the game's one random source: with the tests that share the game's statics, never beside them
-[Collection("host")]
 public class FightPlayerTests
 {
     static ResourceManager Content(int damage = 7, float health = 20)
@@ -21,6 +19,7 @@ public class FightPlayerTests
 
     static FightResult Fight(ResourceManager c, MonsterStat m, Weapon w, List<Pet>? pets = null, List<Spell>? spells = null, bool boss = false)
     {
+        using var run = RunState.Isolated();
         GameRandom.SetSeed(1);
         return new FightPlayer(c, new PlayerModel { tapsPerSecond = 2 }).Fight(m, w, pets ?? [], spells ?? [], boss);
     }

@@ -3,8 +3,6 @@ using EpochHunt.Engine;
 namespace EpochHunt.Tests.Battle;
 
 /// <summary>The battle's rules on their own: a clock the test moves, no host and no frames.</summary>
-// draws from the game's one random source: with the tests that share the game's statics, never beside them
-[Collection("host")]
 public class FightTests
 {
     sealed class Foe(int health, int damage = 0, float interval = 1000) : IFightMonster
@@ -21,9 +19,13 @@ public class FightTests
         }
     }
 
-    /// <summary>A fight on a weapon row of fixed numbers, with the game clock and the real clock the test sets.</summary>
-    sealed class Arena
+    /// <summary>
+    /// A fight on a weapon row of fixed numbers, with the game clock and the real clock the test sets, in a run
+    /// of its own: its seed and draws touch no host beside it.
+    /// </summary>
+    sealed class Arena : IDisposable
     {
+        readonly RunState.Scope run = RunState.Isolated();
         public float now, real;
         public readonly Weapon weapon;
         public readonly List<Pet> pets;
@@ -45,6 +47,8 @@ public class FightTests
             fight.Start();
         }
 
+        public void Dispose() => run.Dispose();
+
         /// <summary>Both clocks to a moment, then one tick.</summary>
         public void At(float seconds)
         {
@@ -64,7 +68,7 @@ public class FightTests
     [InlineData(4, 100, 2f, 8, true)]
     public void A_tap_strikes_for_the_weapon_row_and_a_critical_rounds_halves_to_even(int damage, float critical, float multiplier, int dealt, bool isCritical)
     {
-        var a = new Arena(new Foe(60), damage: damage, critical: critical, multiplier: multiplier);
+        using var a = new Arena(new Foe(60), damage: damage, critical: critical, multiplier: multiplier);
         Assert.Equal((dealt, isCritical), a.fight.Strike());
         Assert.Equal(60 - dealt, a.foe.CounterHealth);
     }
@@ -72,7 +76,7 @@ public class FightTests
     [Fact]
     public void The_monster_strikes_one_interval_after_the_start_then_every_interval_on_the_weapon_and_every_pet()
     {
-        var a = new Arena(new Foe(60, damage: 4, interval: 2), pets: new Pet { id = "P", health = 10 });
+        using var a = new Arena(new Foe(60, damage: 4, interval: 2), pets: new Pet { id = "P", health = 10 });
         a.At(1.9f);
         Assert.Equal((50f, 10, 0), (a.weapon.currentHealth, a.pets[0].health, a.blows));
         a.At(2f);
@@ -88,7 +92,7 @@ public class FightTests
     [Fact]
     public void A_broken_weapon_takes_no_more_blows_strikes_for_zero_and_casts_only_heal_which_mends_it()
     {
-        var a = new Arena(new Foe(60, damage: 30, interval: 2), weaponHealth: 20);
+        using var a = new Arena(new Foe(60, damage: 30, interval: 2), weaponHealth: 20);
         a.At(2f);
         Assert.Equal(0f, a.weapon.currentHealth);
         Assert.True(a.fight.WeaponBroken);
@@ -110,7 +114,7 @@ public class FightTests
     [Fact]
     public void Ice_skips_the_blows_of_its_freeze_counted_in_real_time()
     {
-        var a = new Arena(new Foe(60, damage: 5, interval: 2));
+        using var a = new Arena(new Foe(60, damage: 5, interval: 2));
         a.At(0.5f);
         a.fight.Cast(new Spell { spellType = SpellType.ice, charge = 1 }, Info(6, delay: 1, freeze: 3));
         Assert.True(a.fight.Frozen);
@@ -130,7 +134,7 @@ public class FightTests
     [Fact]
     public void Arcane_doubles_the_gap_after_each_blow_for_ten_seconds()
     {
-        var a = new Arena(new Foe(60, damage: 1, interval: 2));
+        using var a = new Arena(new Foe(60, damage: 1, interval: 2));
         a.fight.Cast(new Spell { spellType = SpellType.arcane, charge = 1 }, Info(0));
         Assert.Equal(2f, a.fight.IntervalFactor);
         a.At(2f);
@@ -152,7 +156,7 @@ public class FightTests
     [InlineData(SpellType.fire, 9, new[] { 0.9f, 1f, 3f }, new[] { 0, 9, 9 })]
     public void A_spell_lands_by_the_clock(SpellType kind, int point, float[] moments, int[] dealt)
     {
-        var a = new Arena(new Foe(60));
+        using var a = new Arena(new Foe(60));
         var cast = a.fight.Cast(new Spell { spellType = kind, charge = 1 }, Info(point))!;
         for (int i = 0; i < moments.Length; i++)
         {
@@ -172,7 +176,7 @@ public class FightTests
     public void Healing_mends_the_weapon_and_every_pet_up_to_their_full_health(SpellType kind, int point, float health, float healed)
     {
         var pet = new Pet { id = "P", health = 4 };
-        var a = new Arena(new Foe(60), weaponHealth: health, pets: pet);
+        using var a = new Arena(new Foe(60), weaponHealth: health, pets: pet);
         a.fight.Cast(new Spell { spellType = kind, charge = 1 }, Info(point));
         Assert.Equal(healed, a.weapon.currentHealth);
         Assert.Equal(Math.Min(10, 4 + (int)(healed - health)), pet.health);
@@ -182,7 +186,7 @@ public class FightTests
     public void A_pet_strikes_on_its_interval_until_it_falls_and_not_again_when_healed()
     {
         var pet = new Pet { id = "P", health = 10 };
-        var a = new Arena(new Foe(60, damage: 10, interval: 1.5f), pets: pet);
+        using var a = new Arena(new Foe(60, damage: 10, interval: 1.5f), pets: pet);
         a.At(1f);
         Assert.Equal((55, 1), (a.foe.CounterHealth, a.petStrikes));
         a.At(1.5f);
@@ -197,7 +201,7 @@ public class FightTests
     [Fact]
     public void An_emptied_monster_is_not_hit_again_and_a_fight_over_deals_nothing()
     {
-        var a = new Arena(new Foe(7, damage: 3, interval: 1), pets: new Pet { id = "P", health = 10 });
+        using var a = new Arena(new Foe(7, damage: 3, interval: 1), pets: new Pet { id = "P", health = 10 });
         a.fight.Strike();
         a.fight.Strike();
         Assert.Equal((0, 1), (a.foe.CounterHealth, a.foe.Hits));
@@ -205,7 +209,7 @@ public class FightTests
         a.At(1f);
         Assert.Equal((0, 1, 1, 50f), (a.blows, a.petStrikes, a.foe.Hits, a.weapon.currentHealth));
 
-        var b = new Arena(new Foe(60, damage: 3, interval: 1));
+        using var b = new Arena(new Foe(60, damage: 3, interval: 1));
         var cast = b.fight.Cast(new Spell { spellType = SpellType.fire, charge = 1 }, Info(9))!;
         b.fight.End();
         Assert.True(cast.Landed);
@@ -217,7 +221,7 @@ public class FightTests
     [Fact]
     public void A_new_fight_starts_its_timers_over_but_a_running_freeze_goes_on()
     {
-        var a = new Arena(new Foe(60, damage: 5, interval: 2));
+        using var a = new Arena(new Foe(60, damage: 5, interval: 2));
         var cast = a.fight.Cast(new Spell { spellType = SpellType.ice, charge = 1 }, Info(6, delay: 1, freeze: 3))!;
         a.now = a.real = 1.5f;
         var next = new Foe(40, damage: 5, interval: 2);

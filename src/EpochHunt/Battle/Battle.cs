@@ -227,11 +227,10 @@ public sealed class Battle : Behaviour, IBattlePanel
         {
             var item = items[i];
             var tile = BattleCardTemplate.Guard("Guard" + i);
-            guardRoot.AddChild(tile);
-            if (tile.FindChild("BG")?.GetComponent<Image>() is { } bg) bg.sprite = item.sprite;
-            var num = tile.FindChild("Num");
-            num?.SetActive(item.num >= 2);
-            if (num?.Find("Label")?.GetComponent<Label>() is { } numLabel) numLabel.text = item.num.ToString(CultureInfo.InvariantCulture);
+            guardRoot.AddChild(tile.Root);
+            tile.Picture.sprite = item.sprite;
+            tile.Count.SetActive(item.num >= 2);
+            tile.CountLabel.text = item.num.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -11,6 +11,7 @@ public sealed class BattlePets : Behaviour
 {
     List<Pet> pets = new();
     readonly List<Node> cards = new();
+    readonly List<PetCardView> views = new();
     readonly List<Node> heals = new();
     float[] healthWidths = [];
 
@@ -23,22 +24,22 @@ public sealed class BattlePets : Behaviour
         pets = saved;
         foreach (var card in cards) card.Destroy();
         cards.Clear();
+        views.Clear();
         heals.Clear();
         healthWidths = new float[pets.Count];
         for (int i = 0; i < pets.Count; i++)
         {
             var pet = pets[i];
-            var card = BattleCardTemplate.Pet("Pet" + i);
-            Node.AddChild(card);
-            cards.Add(card);
+            var view = BattleCardTemplate.Pet("Pet" + i);
+            Node.AddChild(view.Root);
+            cards.Add(view.Root);
+            views.Add(view);
             var stats = hub?.GetPetStats(pet);
-            if (card.FindChild("Name")?.GetComponent<Label>() is { } name)
-                name.text = stats == null ? pet.id : stats.title.Length > 0 ? stats.title : stats.id;
-            if (card.FindChild("Icon")?.GetComponent<Image>() is { } icon && stats is { icon.Length: > 0 })
-                icon.sprite = ArtLoader.Sprite(stats.icon, 256);
-            healthWidths[i] = card.Find("Health/Fill")?.Rect().sizeDelta.X ?? 0;
+            view.Name.text = stats == null ? pet.id : stats.title.Length > 0 ? stats.title : stats.id;
+            if (stats is { icon.Length: > 0 }) view.Icon.sprite = ArtLoader.Sprite(stats.icon, 256);
+            healthWidths[i] = view.HealthFill.Rect().sizeDelta.X;
             var heal = BattleEffectsTemplate.HealGlow("Heal");
-            card.AddChild(heal);
+            view.Root.AddChild(heal);
             heals.Add(heal);
         }
         GlowHeals(false);
@@ -49,21 +50,22 @@ public sealed class BattlePets : Behaviour
     /// <summary>Each card's health against its pet's full health; a pet at 0 is greyed.</summary>
     public void Refresh(Func<Pet, int> fullHealth)
     {
-        for (int i = 0; i < pets.Count && i < cards.Count; i++)
+        for (int i = 0; i < pets.Count && i < views.Count; i++)
         {
             var pet = pets[i];
-            var card = cards[i];
+            var view = views[i];
             var full = fullHealth(pet);
-            if (card.Find("Health/Label")?.GetComponent<Label>() is { } label) label.text = pet.health + "/" + full;
-            Battle.SetBar(card.Find("Health/Fill"), healthWidths[i], Battle.Ratio(pet.health, full), 0.4f);
-            if (card.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.color = pet.health > 0 ? Color.White : new Color(0.45f, 0.45f, 0.5f, 0.8f);
+            view.Health.text = pet.health + "/" + full;
+            Battle.SetBar(view.HealthFill, healthWidths[i], Battle.Ratio(pet.health, full), 0.4f);
+            view.Icon.color = pet.health > 0 ? Color.White : new Color(0.45f, 0.45f, 0.5f, 0.8f);
         }
     }
 
     /// <summary>The striking pet's picture jumps up and back.</summary>
     public void Leap(int index)
     {
-        if (index < 0 || index >= cards.Count || cards[index].FindChild("Icon") is not { } icon) return;
+        if (index < 0 || index >= views.Count) return;
+        var icon = views[index].Icon.Node;
         var rt = icon.Rect();
         TweenRunner.KillAll(icon);
         var home = new Vector2(0, -80);

@@ -13,6 +13,7 @@ public sealed class BattleSpellBar : Behaviour
     Spell[] spells = [];
     SpellInfo[] infos = [];
     Node[] buttons = [];
+    SpellButton[] views = [];
 
     /// <summary>A castable spell's button was pressed.</summary>
     public event Action<Spell>? Pressed;
@@ -31,17 +32,19 @@ public sealed class BattleSpellBar : Behaviour
         spells = saved.ToArray();
         infos = new SpellInfo[spells.Length];
         buttons = new Node[spells.Length];
+        views = new SpellButton[spells.Length];
         for (int i = 0; i < spells.Length; i++)
         {
             var spell = spells[i];
             infos[i] = info(spell);
             var icon = infos[i].icon.Length > 0 ? infos[i].icon : BattleEffectsTemplate.StarIcon;
-            var button = BattleCardTemplate.Spell("Spell" + i, icon);
-            Node.AddChild(button);
-            SetCharge(button, spell.charge, castable(spell));
-            button.GetComponent<Button>()?.onClick.AddListener(() => Pressed?.Invoke(spell));
-            button.GetComponent<Button>()?.onRefused.AddListener(() => Refused?.Invoke(spell));
-            buttons[i] = button;
+            var view = BattleCardTemplate.Spell("Spell" + i, icon);
+            Node.AddChild(view.Root);
+            SetCharge(view, spell.charge, castable(spell));
+            view.Button.onClick.AddListener(() => Pressed?.Invoke(spell));
+            view.Button.onRefused.AddListener(() => Refused?.Invoke(spell));
+            buttons[i] = view.Root;
+            views[i] = view;
         }
     }
 
@@ -50,22 +53,22 @@ public sealed class BattleSpellBar : Behaviour
     /// <summary>Every button's charges and whether it can be pressed.</summary>
     public void Refresh(Func<Spell, bool> castable)
     {
-        for (int i = 0; i < buttons.Length && i < spells.Length; i++) SetCharge(buttons[i], spells[i].charge, castable(spells[i]));
+        for (int i = 0; i < views.Length && i < spells.Length; i++) SetCharge(views[i], spells[i].charge, castable(spells[i]));
     }
 
     /// <summary>A spell was cast: its charges count down and its button bounces.</summary>
     public void Spent(int index, bool castable)
     {
-        SetCharge(buttons[index], spells[index].charge, castable);
+        SetCharge(views[index], spells[index].charge, castable);
         buttons[index].TweenPunchScale(new Vector3(0.2f), 0.3f);
     }
 
-    public void Show(int index, bool castable) => SetCharge(buttons[index], spells[index].charge, castable);
+    public void Show(int index, bool castable) => SetCharge(views[index], spells[index].charge, castable);
 
-    static void SetCharge(Node button, int charge, bool castable)
+    static void SetCharge(SpellButton view, int charge, bool castable)
     {
-        if (button.Find("Num/Label")?.GetComponent<Label>() is { } label) label.text = charge.ToString(CultureInfo.InvariantCulture);
-        if (button.GetComponent<Button>() is { } b) b.interactable = castable;
-        if (button.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.color = castable ? Color.White : new Color(0.55f, 0.55f, 0.6f, 0.8f);
+        view.Charges.text = charge.ToString(CultureInfo.InvariantCulture);
+        view.Button.interactable = castable;
+        view.Icon.color = castable ? Color.White : new Color(0.55f, 0.55f, 0.6f, 0.8f);
     }
 }

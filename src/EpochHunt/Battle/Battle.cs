@@ -123,7 +123,7 @@ public sealed class Battle : Behaviour, IBattlePanel
         intro = Part<BattleIntro>(ui.Animate);
         intro.Bind(ui);
         winPanel = Part<BattleWinPanel>(ui.Win);
-        winPanel.Bind(ui.Rewards0, ui.Rewards1, ui.WinPress);
+        winPanel.Bind(ui);
 
         var hub = GameInstance.instance;
         var episode = Node.Root.GetComponent<Game>();
@@ -235,12 +235,11 @@ public sealed class Battle : Behaviour, IBattlePanel
     }
 
     /// <summary>A reward entry: the name, and under it the number when there are several; an entry of none is hidden.</summary>
-    public static void SetItemReward(Node entry, Sprite? icon, string label, int num)
+    public static void SetItemReward(RewardEntry entry, Sprite? icon, string label, int num)
     {
-        if (entry.FindChild("Label")?.GetComponent<Label>() is { } text)
-            text.text = num > 1 ? label + "\n" + num.ToString(CultureInfo.InvariantCulture) : label;
-        entry.SetActive(num != 0);
-        if (icon != null && entry.GetComponent<Image>() is { } image) image.sprite = icon;
+        entry.Label.text = num > 1 ? label + "\n" + num.ToString(CultureInfo.InvariantCulture) : label;
+        entry.Root.SetActive(num != 0);
+        if (icon != null) entry.Picture.sprite = icon;
     }
 
     IEnumerator Intro(bool tutorial)

@@ -58,14 +58,16 @@ public static class BattleCardTemplate
     }
 
     /// <summary>A win reward: the picture ("Image" on the entry) and "Label" with the count under the name.</summary>
-    public static Node Reward(string name, string? icon)
+    public static RewardEntry Reward(string name, string? icon)
     {
         var entry = UI.Node(name).Size(190, 190);
-        entry.AddComponent(new Image { sprite = icon == null ? null : ArtLoader.Sprite(icon), preserveAspect = true, color = Color.White, raycastTarget = false });
+        var picture = entry.AddComponent(new Image { sprite = icon == null ? null : ArtLoader.Sprite(icon), preserveAspect = true, color = Color.White, raycastTarget = false });
         // the picture sits in the top of the entry: the entry's own image is kept square by preserveAspect
         var label = UI.Label("Label", "", 38, HudParts.Ink).Anchor(0.5f, 0).Pivot(0.5f, 1).Size(240, 100).Pos(0, 4);
-        label.GetComponent<Label>()!.font = Fonts.Title;
-        return entry.With(label);
+        var text = label.Own<Label>();
+        text.font = Fonts.Title;
+        entry.With(label);
+        return new RewardEntry(entry, picture, text);
     }
 
     static Node Bar(string name, float width, float height)
@@ -87,3 +89,6 @@ public sealed record SpellButton(Node Root, Button Button, Image Icon, Label Cha
 
 /// <summary>A guarded item's tile: its picture and its count badge.</summary>
 public sealed record GuardTile(Node Root, Image Picture, Node Count, Label CountLabel);
+
+/// <summary>A win reward: its picture and the line under it.</summary>
+public sealed record RewardEntry(Node Root, Image Picture, Label Label);

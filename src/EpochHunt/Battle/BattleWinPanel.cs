@@ -12,12 +12,17 @@ namespace EpochHunt;
 public sealed class BattleWinPanel : Behaviour
 {
     Node? rewards0, rewards1, press;
+    readonly List<RewardEntry> itemEntries = new();
+    RewardEntry? coin, shard, exp;
 
-    public void Bind(Node? items, Node? currencies, Node? hint)
+    public void Bind(BattleControls ui)
     {
-        rewards0 = items;
-        rewards1 = currencies;
-        press = hint;
+        rewards0 = ui.Rewards0;
+        rewards1 = ui.Rewards1;
+        press = ui.WinPress;
+        itemEntries.Clear();
+        itemEntries.Add(ui.ItemReward);
+        (coin, shard, exp) = (ui.CoinReward, ui.ShardReward, ui.ExpReward);
     }
 
     /// <summary>The entries for a monster's drop, and the panel hidden until the win.</summary>
@@ -25,38 +30,37 @@ public sealed class BattleWinPanel : Behaviour
     {
         var items = drop.items;
         rewards0?.SetActive(items.Length > 0);
-        if (rewards0 != null && rewards0.ChildCount > 0)
+        if (rewards0 != null)
         {
             for (int i = 0; i < items.Length; i++)
             {
                 var item = items[i];
-                Node entry;
-                if (i < rewards0.ChildCount) entry = rewards0.Child(i);
-                else
+                if (i >= itemEntries.Count)
                 {
-                    entry = BattleCardTemplate.Reward("Item" + i, null);
-                    rewards0.AddChild(entry);
+                    var added = BattleCardTemplate.Reward("Item" + i, null);
+                    rewards0.AddChild(added.Root);
+                    itemEntries.Add(added);
                 }
-                Battle.SetItemReward(entry, item.sprite, DisplayNames.Item(GameInstance.ResourceManager, item.name), item.num);
+                Battle.SetItemReward(itemEntries[i], item.sprite, DisplayNames.Item(GameInstance.ResourceManager, item.name), item.num);
             }
             // entries left over from a monster that guarded more
-            for (int i = Math.Max(items.Length, 1); i < rewards0.ChildCount; i++) rewards0.Child(i).SetActive(false);
+            for (int i = Math.Max(items.Length, 1); i < itemEntries.Count; i++) itemEntries[i].Root.SetActive(false);
         }
-        if (rewards1 != null && rewards1.ChildCount >= 3)
+        if (coin != null && shard != null && exp != null)
         {
-            SetCounted(rewards1.Child(0), Words.Count(drop.coin, "Coin"), drop.coin);
-            SetCounted(rewards1.Child(1), Words.Count(drop.shard, "Shard"), drop.shard);
-            SetCounted(rewards1.Child(2), drop.petExperience.ToString(CultureInfo.InvariantCulture) + " Pet exp", drop.petExperience);
+            SetCounted(coin, Words.Count(drop.coin, "Coin"), drop.coin);
+            SetCounted(shard, Words.Count(drop.shard, "Shard"), drop.shard);
+            SetCounted(exp, drop.petExperience.ToString(CultureInfo.InvariantCulture) + " Pet exp", drop.petExperience);
         }
         Node.LocalScale = Vector3.Zero;
         Node.SetActive(false);
     }
 
     /// <summary>A currency entry always says how many: "1 Shard", never a bare "Shard".</summary>
-    static void SetCounted(Node entry, string text, int num)
+    static void SetCounted(RewardEntry entry, string text, int num)
     {
-        if (entry.FindChild("Label")?.GetComponent<Label>() is { } label) label.text = text;
-        entry.SetActive(num != 0);
+        entry.Label.text = text;
+        entry.Root.SetActive(num != 0);
     }
 
     /// <summary>The panel grows in, then its entries pop in one after another, items first.</summary>

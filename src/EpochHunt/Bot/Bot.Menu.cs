@@ -115,7 +115,10 @@ public sealed partial class Bot
     /// <summary>Drags the scroll list a node sits in until the node is in view.</summary>
     IEnumerable<int> ScrollIntoView(Node root, Node node)
     {
-        var scroll = node.GetComponentInParent<ScrollView>();
+        // the nearest list that scrolls: a narrow pets page turns its cards' own strip off
+        ScrollView? scroll = null;
+        for (var n = node.Parent; n != null && scroll == null; n = n.Parent)
+            if (n.GetComponent<ScrollView>() is { Enabled: true } s) scroll = s;
         if (scroll?.viewport == null) yield break;
         for (int i = 0; i < 8 && Still(root); i++)
         {

@@ -167,8 +167,10 @@ public static class GameUITemplate
         }
         else
         {
-            var free = HudParts.Sliced(UI.Image("Free", UiArt.Button(ButtonColor.Orange))).Anchor(0.5f, 0).Size(120, 50).Pos(0, -12);
+            // the tag sits on the button's lower edge, the magnet a little higher: hanging below, it met the next button
+            var free = HudParts.Sliced(UI.Image("Free", UiArt.Button(ButtonColor.Orange))).Anchor(0.5f, 0).Size(120, 50).Pos(0, 0);
             free.With(HudParts.Title("Label", "FREE", 30));
+            button.Part("Icon").Rect().anchoredPosition = new Vector2(0, 12);
             button.With(HudParts.NoRaycast(free));
         }
         return button;

@@ -150,12 +150,11 @@ public sealed class DailyGift : Behaviour
             }
 
             if (d < dailyGifts.Length)
-                foreach (var gift in dailyGifts[d].gifts)
-                {
-                    var entry = DailyGiftTemplate.Gift(gift.tipe, tile.Wide);
-                    tile.Items.AddChild(entry.Root);
-                    entry.Number.text = DisplayNames.GiftCount(gift.tipe, gift.nums);
-                }
+            {
+                var gifts = dailyGifts[d].gifts;
+                var entries = DailyGiftTemplate.PlaceGifts(tile.Items, gifts.Select(g => g.tipe).ToList(), tile.Wide);
+                for (int i = 0; i < entries.Count; i++) entries[i].Number.text = DisplayNames.GiftCount(gifts[i].tipe, gifts[i].nums);
+            }
         }
     }
 

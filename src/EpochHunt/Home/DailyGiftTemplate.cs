@@ -96,7 +96,7 @@ public static class DailyGiftTemplate
         var caption = UI.Label("Label", "Day 1", 44, Color.White, TextAnchor.MiddleCenter, Fonts.Title);
         band.With(openBand, claimedBand, caption);
 
-        var items = UI.Row("Items", spacing: wide ? 40 : 2).Anchor(0.5f, 0.5f).Pos(0, wide ? -6 : 10);
+        var items = UI.Row("Items", spacing: wide ? WideSpacing : 2).Anchor(0.5f, 0.5f).Pos(0, wide ? -6 : 10);
 
         var timeline = UI.Image("Timeline", UiArt.ProgressFrame()).Anchor(0.5f, 0).Size(w - 60, 22).Pos(0, 20);
         timeline.GetComponent<Image>()!.type = ImageType.Sliced;
@@ -125,19 +125,67 @@ public static class DailyGiftTemplate
         return new DayTile(tile, wide, caption.Own<Label>(), claimedBand, items, timeline, bar, lockNode, check, claim.Own<Button>(), time, counter.Own<Label>());
     }
 
-    /// <summary>A gift of one type on a tile: its picture and "Label/Number" with the count and the type's name.</summary>
-    public static GiftEntry Gift(GiftType type, bool big = false)
+    /// <summary>
+    /// Puts one day's gifts on its tile: side by side on the wide tile, a lone gift across a small tile, and several
+    /// gifts on a small tile one above the other, each with its count and name beside its picture, so "10
+    /// Flashlights" reads whole. Returns the gifts in order, for their numbers.
+    /// </summary>
+    public static List<GiftEntry> PlaceGifts(Node items, IReadOnlyList<GiftType> types, bool wide)
+    {
+        var placed = new List<GiftEntry>();
+        if (!wide && types.Count > 1)
+        {
+            var stack = items.AddChild(UI.Column("Stack", spacing: StackGap, alignment: TextAnchor.MiddleLeft));
+            float height = (StackHeight - StackGap * (types.Count - 1)) / types.Count;
+            foreach (var type in types)
+            {
+                var row = GiftRow(type, height);
+                stack.AddChild(row.Root);
+                placed.Add(row);
+            }
+            return placed;
+        }
+        float room = wide ? 3 * TileWidth + 2 * Gap - 24 : TileWidth - 24;
+        float width = wide ? MathF.Min(260, (room - WideSpacing * (types.Count - 1)) / Math.Max(1, types.Count)) : room;
+        foreach (var type in types)
+        {
+            var gift = Gift(type, wide, width);
+            items.AddChild(gift.Root);
+            placed.Add(gift);
+        }
+        return placed;
+    }
+
+    /// <summary>The height a small tile's stacked gifts share: between the day's band and the claim button.</summary>
+    const float StackHeight = 180, StackGap = 4, WideSpacing = 40;
+
+    /// <summary>A gift of one type on a tile: its picture and "Label/Number" with the count and the type's name under it.</summary>
+    public static GiftEntry Gift(GiftType type, bool big = false, float width = 130)
     {
         float s = big ? 130 : 96;
-        var gift = UI.Node($"Gift_{type}").Size(big ? 200 : 130, s + 46);
-        gift.Add(new LayoutElement { preferredWidth = big ? 200 : 130, preferredHeight = s + 46 });
+        var gift = UI.Node($"Gift_{type}").Size(width, s + 46);
+        gift.Add(new LayoutElement { preferredWidth = width, preferredHeight = s + 46 });
         var number = UI.Label("Number", "0", big ? 38 : 27, Color.White, TextAnchor.MiddleCenter, Fonts.Title);
-        // "2 Flashlights" must fit a tile shared by two gifts: one line, shrunk to the gift's width
+        // one line, shrunk to the gift's width rather than cut
         number.GetComponent<Label>()!.autoSize = true;
         number.GetComponent<Label>()!.wrap = false;
         gift.With(
             UI.Icon("Icon", ArtLoader.Sprite(IconOf(type))).Anchor(0.5f, 1).Size(s, s),
             UI.Node("Label").Stretch(4, 0, 4, s).With(number));
+        return new GiftEntry(gift, number.Own<Label>());
+    }
+
+    /// <summary>A gift sharing a small tile: its picture at the left, its count and name beside it on up to two lines.</summary>
+    static GiftEntry GiftRow(GiftType type, float height)
+    {
+        float width = TileWidth - 24, icon = MathF.Min(66, height - 8);
+        var gift = UI.Node($"Gift_{type}").Size(width, height);
+        gift.Add(new LayoutElement { preferredWidth = width, preferredHeight = height });
+        var number = UI.Label("Number", "0", 27, Color.White, TextAnchor.MiddleLeft, Fonts.Title);
+        number.GetComponent<Label>()!.autoSize = true;
+        gift.With(
+            UI.Icon("Icon", ArtLoader.Sprite(IconOf(type))).Anchor(0, 0.5f).Size(icon, icon).Pos(4, 0),
+            UI.Node("Label").Stretch(icon + 8, 0, 0, 0).With(number));
         return new GiftEntry(gift, number.Own<Label>());
     }
 

@@ -138,9 +138,6 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
     {
         if (content == null) return;
         var hub = GameInstance.instance;
-        int shown = 0;
-        // room at both ends, so the first and the last entry can stand in the middle of the view too
-        float margin = MathF.Max(0f, ((scrollRect?.viewport?.rect.Width ?? 0f) - HomeEraTemplate.Slot) / 2f);
         foreach (var map in hub.MapsData)
         {
             var group = HomeEraTemplate.Create(map);
@@ -148,16 +145,41 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
             var rt = group.Rect();
             SetupMapItem(rt, map, hub.PlayerData.unlockedMaps);
             mapItems.Add(rt);
-            if (group.ActiveSelf)
-            {
-                rt.anchoredPosition = new Vector2(margin + shown * HomeEraTemplate.Slot * HomeEraTemplate.Entries, rt.anchoredPosition.Y);
-                shown++;
-            }
             foreach (var child in group.Children)
                 (child.Name == "Outside" ? timelines : animatedItems).Add(child);
         }
-        content.sizeDelta = new Vector2(2 * margin + shown * HomeEraTemplate.Slot * HomeEraTemplate.Entries, content.sizeDelta.Y);
         Built = true;
+        FitStripToView();
+    }
+
+    float stripLaidOutFor = -1f;
+
+    /// <summary>
+    /// Puts the shown eras side by side with room at both ends for the view's width now, so the first and the last
+    /// entry can stand in the middle of the view too; a view that changed width (another interface size) keeps
+    /// the selected entry in its middle.
+    /// </summary>
+    public void FitStripToView()
+    {
+        if (content == null || scrollRect?.viewport == null || !Built) return;
+        float view = scrollRect.viewport.rect.Width;
+        if (MathF.Abs(view - stripLaidOutFor) < 0.5f) return;
+        bool moved = stripLaidOutFor >= 0;
+        stripLaidOutFor = view;
+        float margin = MathF.Max(0f, (view - HomeEraTemplate.Slot) / 2f);
+        int shown = 0;
+        foreach (var rt in mapItems)
+        {
+            if (!rt.Node.ActiveSelf) continue;
+            rt.anchoredPosition = new Vector2(margin + shown * HomeEraTemplate.Slot * HomeEraTemplate.Entries, rt.anchoredPosition.Y);
+            shown++;
+        }
+        content.sizeDelta = new Vector2(2 * margin + shown * HomeEraTemplate.Slot * HomeEraTemplate.Entries, content.sizeDelta.Y);
+        if (!moved || currentIndex < 0 || currentIndex >= episodes.Count) return;
+        var at = new Vector2(CentredX(currentIndex), content.anchoredPosition.Y);
+        content.anchoredPosition = at;
+        targetPosition = at;
+        scrollRect.velocity = Vector2.Zero;
     }
 
     IEnumerator FinishBuilding()
@@ -214,10 +236,7 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
         rightButton?.Node.SetActive(index < episodes.Count - 1);
         if (index < 0 || index >= episodes.Count || content == null || scrollRect?.viewport == null) return;
         currentIndex = index;
-        float viewport = scrollRect.viewport.rect.Width;
-        float x = viewport * 0.5f - EntryX(index);
-        x = Math.Clamp(x, MathF.Min(0f, viewport - content.sizeDelta.X), 0f);
-        SnapTo(new Vector2(x, content.anchoredPosition.Y));
+        SnapTo(new Vector2(CentredX(index), content.anchoredPosition.Y));
 
         var button = episodes[index].GetComponent<Button>();
         if (button == null)
@@ -252,6 +271,14 @@ public sealed partial class MenuHome : Behaviour, IMenuPage
             adButton?.Node.SetActive(adButton.interactable);
             RefreshAdButton();
         }
+    }
+
+    /// <summary>The strip's position that puts the entry in the middle of the view, as near as its ends allow.</summary>
+    float CentredX(int index)
+    {
+        float viewport = scrollRect!.viewport!.rect.Width;
+        float x = viewport * 0.5f - EntryX(index);
+        return Math.Clamp(x, MathF.Min(0f, viewport - content!.sizeDelta.X), 0f);
     }
 
     public void SnapTo(Vector2 target)

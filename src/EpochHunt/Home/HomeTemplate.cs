@@ -33,6 +33,9 @@ public static class HomeTemplate
             WeaponWarning(),
             Animated());
         page.AddComponent(new MenuHome());
+        // grows with the interface size down to the smallest page area, where it reflows; drawn smaller only below it
+        page.AddComponent(new ReferenceWidth { width = HomeReflow.CompactWidth, height = HomeReflow.CompactHeight });
+        page.AddComponent(new HomeReflow());
         return page;
     }
 
@@ -103,6 +106,8 @@ public static class HomeTemplate
             UI.Label("Text", "", 40, Ink, TextAnchor.MiddleCenter).Anchor(0.5f, 1).Size(800, 200).Pos(0, -170),
             HudParts.TitleButton("No", "Repair first", ButtonColor.Green, 360, 120, 44).Anchor(0.27f, 0).Pivot(0.5f, 0).Pos(0, 50),
             HudParts.TitleButton("Yes", "Play anyway", ButtonColor.Orange, 360, 120, 44).Anchor(0.73f, 0).Pivot(0.5f, 0).Pos(0, 50));
+        // a weapon's long name ("Thunder Boomerang +4") is made smaller rather than cut
+        panel.Find("Title")!.GetComponent<Label>()!.autoSize = true;
         var dialog = UI.Stretch("WeaponWarning").With(UI.Image("Dim", null, new Color(0.03f, 0.05f, 0.1f, 0.6f)), panel);
         dialog.AddComponent(new Confirmation());
         return dialog;

@@ -11,6 +11,8 @@ namespace EpochHunt;
 public static class InventoryTemplate
 {
     public const float ButtonWidth = 300, ButtonHeight = 130;
+    /// <summary>The narrowest tab the pages lay out at, and their lists' width there.</summary>
+    public const float NarrowWidth = 720, NarrowListWidth = 620;
 
     public static Node Create()
     {
@@ -34,6 +36,9 @@ public static class InventoryTemplate
 
         root.With(frame, header, buttons, tabs);
         root.AddComponent(new MenuInventory());
+        // the header and every page reflow down to this width, so a larger interface size grows them instead of shrinking them
+        root.AddComponent(new ReferenceWidth { width = NarrowWidth });
+        root.AddComponent(new InventoryReflow());
         return root;
     }
 

@@ -14,6 +14,7 @@ public sealed class MenuPets : Behaviour, IMenuPage
 {
     /// <summary>How far the paw pattern drifts each second, in tiles, on both axes.</summary>
     public const float scrollSpeed = -0.0125f;
+    public const string PanelPath = "List/Viewport/Content/PetPanel", CardsPath = "List/Viewport/Content/Cards/Viewport/Content";
 
     public Pet? selectedPet;
     public Label? labelName, labelHealth, labelHunger, labelCritical, labelDamage, labelDescription, labelExp, labelLevel;
@@ -35,7 +36,7 @@ public sealed class MenuPets : Behaviour, IMenuPage
 
     protected override void Start()
     {
-        var panel = Node.FindChild("PetPanel");
+        var panel = Node.Find(PanelPath);
         labelName = Find<Label>(panel, "Name");
         labelDescription = Find<Label>(panel, "Description");
         labelHealth = Find<Label>(panel, "Health/Text");
@@ -56,7 +57,7 @@ public sealed class MenuPets : Behaviour, IMenuPage
         btnHeal?.onRefused.AddListener(RefusedHeal);
         loop = Node.Find("BG/Loop");
 
-        var content = Node.Find("Cards/Viewport/Content");
+        var content = Node.Find(CardsPath);
         if (content != null)
             for (int i = content.ChildCount - 1; i >= 0; i--) content.Child(i).Destroy();
         petButtons.Clear();
@@ -94,7 +95,7 @@ public sealed class MenuPets : Behaviour, IMenuPage
     public IEnumerator AnimateMenu()
     {
         RefreshUI();
-        var panel = Node.FindChild("PetPanel");
+        var panel = Node.Find(PanelPath);
         if (panel == null) yield break;
         panel.LocalScale = Vector3.Zero;
         yield return null;

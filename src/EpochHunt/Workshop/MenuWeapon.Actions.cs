@@ -287,33 +287,53 @@ public sealed partial class MenuWeapon
         var steps = tutorial.FindChild("Steps");
         yield return null;
         if (steps == null) yield break;
-        var layer = steps.Rect();
-        for (int i = 0; i < steps.ChildCount && i < tutorialAnchors.Length; i++)
+        SetTutorial(0);
+    }
+
+    /// <summary>
+    /// Brings a step's subject into the list's window when its top is out of sight (a narrow page stands its
+    /// blocks one under another), then sets the bubble beside it.
+    /// </summary>
+    void PlaceTutorialStep(Node steps, Node step, Node subject)
+    {
+        // a narrow page gives its captions the column's width and a line more
+        if (WorkshopReflow.IsNarrow(Node)) step.Rect().sizeDelta = WorkshopReflow.NarrowStep;
+        if (ui.List is { content: { } content, viewport: { } viewport } list)
         {
-            var step = steps.Children[i];
-            var anchor = tutorialAnchors[i].Rect().GetWorldRect();
-            // the bubble sits beside what it explains: below it in the top half, above it lower down
-            var screenSize = layer.GetWorldRect();
-            bool below = anchor.Center.Y > screenSize.Center.Y;
-            float gap = 40 * (screenSize.Height / Math.Max(1, layer.rect.Height));
-            var bubbleHalf = step.Rect().sizeDelta.Y * 0.5f * (screenSize.Height / Math.Max(1, layer.rect.Height));
-            var at = new Vector2(screenSize.Center.X, below ? anchor.YMin - gap - bubbleHalf : anchor.YMax + gap + bubbleHalf);
-            // never under the tab bar, which stands a little into the page, nor over the page's top
-            float margin = 70 * (screenSize.Height / Math.Max(1, layer.rect.Height));
-            at.Y = Math.Clamp(at.Y, screenSize.YMin + bubbleHalf + margin, Math.Max(screenSize.YMin + bubbleHalf + margin, screenSize.YMax - bubbleHalf - gap));
-            if (layer.ScreenPointToLocalPoint(at, out var local)) step.Rect().anchoredPosition = local - layer.rect.Center;
-            var hand = step.FindChild("Hand");
-            if (hand != null)
+            var window = viewport.GetWorldRect();
+            var top = subject.Rect().GetWorldRect().YMax;
+            if (top > window.YMax + 1 || top < window.YMin + 1)
             {
-                var rt = hand.Rect();
-                rt.anchorMin = rt.anchorMax = new Vector2(0.5f, below ? 1 : 0);
-                rt.pivot = new Vector2(0.5f, below ? 0 : 1);
-                rt.anchoredPosition = new Vector2(0, below ? -20 : 20);
-                hand.LocalRotation = below ? 0 : 180;
-                hand.TweenScale(1.12f, 0.45f).SetLoops(-1, LoopType.Yoyo);
+                float units = viewport.rect.Height / Math.Max(1, window.Height);
+                list.SetContentAnchoredPosition(list.ClampedPosition(content.anchoredPosition + new Vector2(0, (window.YMax - top) * units)));
+                list.StopMovement();
             }
         }
-        SetTutorial(0);
+        var layer = steps.Rect();
+        var anchor = subject.Rect().GetWorldRect();
+        // the bubble sits beside what it explains: below it in the top half, above it lower down
+        var screenSize = layer.GetWorldRect();
+        bool below = anchor.Center.Y > screenSize.Center.Y;
+        float gap = 40 * (screenSize.Height / Math.Max(1, layer.rect.Height));
+        var bubbleHalf = step.Rect().sizeDelta.Y * 0.5f * (screenSize.Height / Math.Max(1, layer.rect.Height));
+        var at = new Vector2(screenSize.Center.X, below ? anchor.YMin - gap - bubbleHalf : anchor.YMax + gap + bubbleHalf);
+        // never under the tab bar, which stands a little into the page, nor over the page's top
+        float margin = 70 * (screenSize.Height / Math.Max(1, layer.rect.Height));
+        at.Y = Math.Clamp(at.Y, screenSize.YMin + bubbleHalf + margin, Math.Max(screenSize.YMin + bubbleHalf + margin, screenSize.YMax - bubbleHalf - gap));
+        if (layer.ScreenPointToLocalPoint(at, out var local)) step.Rect().anchoredPosition = local - layer.rect.Center;
+        var hand = step.FindChild("Hand");
+        if (hand != null)
+        {
+            var rt = hand.Rect();
+            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, below ? 1 : 0);
+            rt.pivot = new Vector2(0.5f, below ? 0 : 1);
+            rt.anchoredPosition = new Vector2(0, below ? -20 : 20);
+            hand.LocalRotation = below ? 0 : 180;
+            // placed again if the step shows again: one pulse, not two
+            TweenRunner.KillAll(hand);
+            hand.LocalScale = Vector3.One;
+            hand.TweenScale(1.12f, 0.45f).SetLoops(-1, LoopType.Yoyo);
+        }
     }
 
     public void SetTutorial(int index)
@@ -321,6 +341,8 @@ public sealed partial class MenuWeapon
         var steps = tutorial?.FindChild("Steps");
         if (steps == null) return;
         for (int i = 0; i < steps.ChildCount; i++) steps.Children[i].SetActive(i == index);
+        if (index >= 0 && index < steps.ChildCount && index < tutorialAnchors.Length)
+            PlaceTutorialStep(steps, steps.Children[index], tutorialAnchors[index]);
     }
 
     void UpdateTutorial()

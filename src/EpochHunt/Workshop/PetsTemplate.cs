@@ -49,9 +49,21 @@ public static class PetsTemplate
             PriceButton("Heal", "Heal", CoinIcon, ButtonColor.Red, 430, 120).Anchor(1, 0).Pos(-36, 30));
 
         var caption = UI.Label("Caption", "Your pets", 50, Ink, TextAnchor.MiddleLeft, Fonts.Title).Anchor(0.5f, 1).Size(Width, 64).Pos(0, -750);
-        var list = UI.ScrollView("Cards", horizontal: true, vertical: false, spacing: 24).Anchors(0, 0, 1, 1).Stretch(40, 10, 40, 820);
-        root.With(bg, panel, caption, list);
+        var cards = UI.ScrollView("Cards", horizontal: true, vertical: false, spacing: 24).Anchors(0, 0, 1, 1).Stretch(40, 10, 40, 820);
+        // a narrow page wraps the cards two to a row
+        cards.Find("Viewport/Content")!.AddComponent(new GridLayoutGroup
+        {
+            cellSize = new System.Numerics.Vector2(CardWidth, CardHeight), spacing = new System.Numerics.Vector2(24, 24),
+            constraint = GridLayoutGroup.Constraint.FixedColumnCount, constraintCount = 2, childAlignment = TextAnchor.UpperCenter,
+        }).Enabled = false;
+        // the page scrolls only when it is narrow and its parts stand one under another; at the full width its
+        // content is the page itself, laid out as drawn
+        var list = UI.ScrollView("List", horizontal: false, vertical: true);
+        list.GetComponent<ScrollView>()!.Enabled = false;
+        list.Find("Viewport/Content")!.Stretch().With(panel, caption, cards);
+        root.With(bg, list);
         root.AddComponent(new MenuPets());
+        root.AddComponent(new PetsReflow());
         return root;
     }
 

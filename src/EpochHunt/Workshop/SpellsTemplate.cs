@@ -33,6 +33,7 @@ public static class SpellsTemplate
 
         root.With(bg, list);
         root.AddComponent(new MenuSpells());
+        root.AddComponent(new SpellsReflow());
         return root;
     }
 
@@ -91,6 +92,8 @@ public static class SpellsTemplate
         icon.With(veil);
         var charges = Chip("Charges", BoltIcon, 230, 70);
         charges.FindChild("Value")!.Name = "Text";
+        // "Charges 12" is a tight fit: it shrinks a little rather than run out of its chip
+        charges.Find("Text")!.GetComponent<Label>()!.autoSize = true;
         entry.With(timeline, card, back, icon,
             UI.Label("Name", "", 46, Ink, TextAnchor.UpperLeft, Fonts.Title).Anchor(0, 1).Size(400, 64).Pos(350, -28),
             UI.Label("State", "", 32, Soft, TextAnchor.UpperLeft).Anchor(0, 1).Size(400, 50).Pos(352, -92),

@@ -54,7 +54,9 @@ public static class WorkshopTemplate
         content.With(WeaponCard(), Actions(), Combine(), Inventory());
 
         root.With(frame, list, UI.Stretch("Drag"), CombinerLayer(), EvolveLayer(), EvolveAsk());
-        root.AddComponent(new MenuWeapon(Controls(root)));
+        var controls = Controls(root);
+        root.AddComponent(new MenuWeapon(controls));
+        root.AddComponent(new WorkshopReflow(controls));
         return root;
     }
 
@@ -109,6 +111,16 @@ public static class WorkshopTemplate
             EvolveAsk = ask.Own<Confirmation>(),
             Yes = ask.Part<Button>("Panel/Yes"),
             No = ask.Part<Button>("Panel/No"),
+            List = list.Own<ScrollView>(),
+            Grades = card.Part("Grades"),
+            Progress = bar,
+            Values = [card.Part("Health"), card.Part("Damage"), card.Part("Crit")],
+            Actions = actions,
+            Wrench = actions.Part("Wrench"),
+            BenchSlots = bench.Part("Slots"),
+            Captions = [new(bench.Part("Caption"), bench.Part("Caption/Title")), new(inventory.Part("Caption"), inventory.Part("Caption/Title"))],
+            AskPanel = ask.Part("Panel"),
+            AskText = ask.Part("Panel/Text"),
         };
     }
 
@@ -262,11 +274,11 @@ public static class WorkshopTemplate
         return block.With(grid);
     }
 
-    /// <summary>Height of the inventory block for a number of slots.</summary>
-    public static float InventoryHeight(int slots)
+    /// <summary>Height of the inventory block for a number of slots, in rows of the columns given under a caption of the height given.</summary>
+    public static float InventoryHeight(int slots, int columns = SlotColumns, float top = 170)
     {
-        int rows = Math.Max(1, (slots + SlotColumns - 1) / SlotColumns);
-        return 170 + rows * SlotSize + (rows - 1) * SlotGap;
+        int rows = Math.Max(1, (slots + columns - 1) / columns);
+        return top + rows * SlotSize + (rows - 1) * SlotGap;
     }
 
     /// <summary>One empty slot: a sunken tile a blueprint is dropped on.</summary>
@@ -415,4 +427,21 @@ public sealed record WorkshopControls
     public required Confirmation EvolveAsk { get; init; }
     public required Button Yes { get; init; }
     public required Button No { get; init; }
+
+    // what the page's reflow moves besides the controls
+    public required ScrollView List { get; init; }
+    public required Node Grades { get; init; }
+    public required Node Progress { get; init; }
+    /// <summary>The card's health, damage and crit chips, top to bottom.</summary>
+    public required Node[] Values { get; init; }
+    public required Node Actions { get; init; }
+    public required Node Wrench { get; init; }
+    public required Node BenchSlots { get; init; }
+    /// <summary>The bench's and the blueprints' captions.</summary>
+    public required WorkshopCaption[] Captions { get; init; }
+    public required Node AskPanel { get; init; }
+    public required Node AskText { get; init; }
 }
+
+/// <summary>A block's caption and its title line.</summary>
+public sealed record WorkshopCaption(Node Box, Node Title);

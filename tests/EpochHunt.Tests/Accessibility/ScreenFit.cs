@@ -86,7 +86,7 @@ static class ScreenFit
     {
         for (var n = node.Parent; n != null; n = n.Parent)
         {
-            if (n.GetComponent<RectMask>() == null || n.GetComponent<RectTransform>() is not { } rt) continue;
+            if (n.GetComponent<RectMask>() is not { Enabled: true } || n.GetComponent<RectTransform>() is not { } rt) continue;
             if (n.Parent?.GetComponent<ScrollView>() is { Enabled: true }) return null;
             return rt.GetWorldRect();
         }

@@ -21,8 +21,6 @@ public class UiScaleTests
         // the battle bubbles ride on monsters in the world: off screen they are reached by panning
         off.RemoveAll(line => line.Contains("/BubbleObjects/", StringComparison.Ordinal));
         cut.RemoveAll(line => line.Contains("/BubbleObjects/", StringComparison.Ordinal));
-        // the calendar's "2 flashlight" on a tile shared by two gifts is reworded with the gift names, not laid out here
-        cut.RemoveAll(line => line.Contains("/Dailygift/", StringComparison.Ordinal) && line.Contains("/Label/Number", StringComparison.Ordinal));
         var piled = ScreenFit.OverlappingPanels(root);
         Assert.True(off.Count == 0 && cut.Count == 0 && piled.Count == 0,
             $"{where}:\ncontrols off screen:\n{string.Join("\n", off)}\ntexts cut:\n{string.Join("\n", cut)}\npanels over each other:\n{string.Join("\n", piled)}");
@@ -70,16 +68,22 @@ public class UiScaleTests
     [InlineData(1.0f, "Collection")]
     [InlineData(1.3f, "Collection")]
     [InlineData(1.5f, "Collection")]
+    [InlineData(1.0f, "Weapon")]
+    [InlineData(1.3f, "Weapon")]
+    [InlineData(1.5f, "Weapon")]
+    [InlineData(1.0f, "Spells")]
+    [InlineData(1.3f, "Spells")]
+    [InlineData(1.5f, "Spells")]
+    [InlineData(1.0f, "Pets")]
+    [InlineData(1.3f, "Pets")]
+    [InlineData(1.5f, "Pets")]
     public void A_page_that_reflows_grows_with_the_size_and_scrolls_to_every_control(float scale, string tab)
     {
-        using var menu = AccessHost.Menu(o => o.uiScale = scale);
+        using var menu = Stocked(o => o.uiScale = scale);
         menu.Host.Frames(10);
-        menu.Host.Tap(menu.Tab(tab));
-        menu.Host.Step(2);
-        var page = menu.Host.Get("UI/SafeArea/Tabs/" + tab);
+        var (page, list) = OpenReflowingPage(menu, tab);
         // drawn at the full interface size, not shrunk back to the 100 % size
         Assert.Equal(0.5f * scale, ScaleOf(menu.Host, "UI") * page.LocalScale.X, 0.05f * scale);
-        var list = page.FindChild("List")!;
         var scroll = list.GetComponent<ScrollView>()!;
         var window = list.Find("Viewport")!.Rect();
         // every button, and every tile of a grid (the collection's are buttons only once found)
@@ -105,6 +109,243 @@ public class UiScaleTests
         Assert.True(never.Count == 0, "never wholly in view:\n" + string.Join("\n", never));
     }
 
+    const string Home = "UI/SafeArea/Tabs/Home";
+
+    [Theory]
+    [InlineData(1.0f, false)]
+    [InlineData(1.3f, false)]
+    [InlineData(1.5f, false)]
+    [InlineData(1.0f, true)]
+    [InlineData(1.5f, true)]
+    public void The_home_map_grows_with_the_size_and_shows_every_entry_whole_beside_its_controls(float scale, bool countdown)
+    {
+        // with a countdown the boss is beaten: the portal shows its time left and the skip button
+        using var menu = MenuHost.Returning(p =>
+        {
+            p.unlockedShop = p.unlockedInventory = p.unlockedCollection = true;
+            if (countdown)
+            {
+                p.unlockedMaps[0].unlockEpisode = 5;
+                p.unlockedMaps[0].completedEpisodes = [0, 1, 2, 3, 4, 5];
+                p.unlockedMaps[0].StartCooldown(62);
+            }
+            AccessHost.WriteOptions(o => o.uiScale = scale);
+        });
+        menu.WaitHomeSettled();
+        var home = menu.Home;
+        if (!countdown)
+        {
+            // signed out, the sign-in button stands in the play row as well
+            _ = GameInstance.AccountService!.Backend.SignOutAsync();
+            menu.Host.Frames(2);
+            Assert.True(menu.Host.Get(Home + "/Info/GPG").ActiveSelf);
+        }
+        // drawn at the full interface size, not shrunk back to the 100 % size
+        Assert.Equal(0.5f * scale, ScaleOf(menu.Host, "UI") * home.Node.LocalScale.X, 0.05f * scale);
+        home.ScrollToEpisode(0);
+        menu.Host.RunUntil(() => !home.IsSnapping, 300);
+        var view = menu.Host.Get(Home + "/List/Viewport").Rect().GetWorldRect();
+        for (int i = 0; i < home.EntryCount; i++)
+        {
+            // as a player goes along the strip: the right arrow, one entry at a time
+            if (i > 0)
+            {
+                menu.Host.Tap(Home + "/Right");
+                menu.Host.RunUntil(() => !home.IsSnapping, 300);
+            }
+            Assert.Equal(i, home.CurrentIndex);
+            Assert.Equal(countdown && i == home.EntryCount - 1, menu.Host.Get(Home + "/Ad").ActiveSelf);
+            AssertAllOnScreen(menu.Host, $"home at entry {i}");
+            var entry = home.SelectedButton!.Node;
+            // the card, the era's ribbon over the first one and the track under it, all inside the strip's window
+            var parts = new[] { entry, entry.FindChild("Ribbon"), entry.FindChild("Timeline") }.Where(n => n is { ActiveInHierarchy: true })
+                .Select(n => (n!.Path, Rect: n.Rect().GetWorldRect())).ToList();
+            foreach (var (path, r) in parts)
+                Assert.True(r.XMin >= view.XMin - 1 && r.XMax <= view.XMax + 1 && r.YMin >= view.YMin - 1 && r.YMax <= view.YMax + 1,
+                    $"entry {i}: {path} {r} is not wholly in the strip's window {view}");
+            var controls = new[] { "Play", "Ad", "Info/Gift", "Info/GPG", "Left", "Right" }.Select(p => menu.Host.Find(Home + "/" + p))
+                .Where(n => n is { ActiveInHierarchy: true }).Select(n => (n!.Path, Rect: n.Rect().GetWorldRect())).ToList();
+            // the skip button may lie on the track, as the track runs under every entry
+            var all = controls.Concat(parts.Where(p => !p.Path.EndsWith("/Timeline", StringComparison.Ordinal))).ToList();
+            for (int a = 0; a < all.Count; a++)
+                for (int b = a + 1; b < all.Count; b++)
+                    Assert.False(ScreenFit.Overlap(all[a].Rect, all[b].Rect), $"entry {i}: {all[a].Path} lies over {all[b].Path}");
+        }
+    }
+
+    [Fact]
+    public void The_home_map_lays_itself_out_again_as_the_size_changes_and_comes_back_as_it_was()
+    {
+        using var menu = AccessHost.Menu(p => p.uiScale = 1f);
+        menu.WaitHomeSettled();
+        var home = menu.Home;
+        var before = Shapes(home.Node);
+
+        PlayerOptions.Current.uiScale = 1.5f;
+        menu.Host.Frames(3);
+        Assert.Equal(0.75f, ScaleOf(menu.Host, "UI") * home.Node.LocalScale.X, 0.01f);
+        AssertAllOnScreen(menu.Host, "home after the change to 150 %");
+        // the strip keeps the chosen entry in the middle of its narrower window
+        var view = menu.Host.ScreenRect(Home + "/List/Viewport");
+        var card = menu.Host.ScreenRect(home.SelectedButton!.Node);
+        Assert.Equal(view.X + view.Width / 2, card.X + card.Width / 2, 1);
+
+        PlayerOptions.Current.uiScale = 1f;
+        menu.Host.Frames(3);
+        var after = Shapes(home.Node);
+        var changed = before.Keys.Where(k => after.TryGetValue(k, out var now) && now != before[k]).Select(k => $"{k}: {before[k]} -> {after[k]}").ToList();
+        Assert.True(changed.Count == 0, "not put back as made:\n" + string.Join("\n", changed));
+    }
+
+    /// <summary>Every rect under the node as laid out (the bobbing boss by its size only).</summary>
+    static Dictionary<string, string> Shapes(Node root)
+    {
+        var shapes = new Dictionary<string, string>();
+        foreach (var rt in root.GetComponentsInChildren<RectTransform>())
+        {
+            bool bobs = rt.Node.Name == "Boss" && rt.Node.Parent?.Name == "Boss";
+            var p = rt.anchoredPosition;
+            shapes[rt.Node.Path] = $"{rt.anchorMin} {rt.anchorMax} {rt.pivot} {rt.sizeDelta} " + (bobs ? "" : $"({p.X:0.0}, {p.Y:0.0})");
+        }
+        return shapes;
+    }
+
+    [Theory]
+    [InlineData(1.0f, false)]
+    [InlineData(1.5f, false)]
+    [InlineData(1.0f, true)]
+    [InlineData(1.3f, true)]
+    [InlineData(1.5f, true)]
+    public void The_home_maps_energy_prompt_and_weapon_question_fit_at_every_size(float scale, bool weapon)
+    {
+        using var menu = MenuHost.Returning(p =>
+        {
+            p.unlockedInventory = p.tutorialWeapon = true;
+            p.energy = weapon ? 30 : 0;
+            p.weapon.currentHealth = 0;
+            AccessHost.WriteOptions(o => o.uiScale = scale);
+        });
+        menu.WaitHomeSettled();
+        menu.Host.Tap(Home + "/Play");
+        menu.Host.Step(0.4);
+        var shown = menu.Host.Get(Home + (weapon ? "/WeaponWarning" : "/Prompt"));
+        Assert.True(shown.ActiveSelf);
+        // the longest weapon's name as well as the one the player holds
+        foreach (var name in weapon ? new[] { "", "Thunder Boomerang +4" } : [""])
+        {
+            if (name.Length > 0) menu.Host.Label(Home + "/WeaponWarning/Panel/Title").text = MenuHome.WeaponWarning(0, 30, true)!.Value.Title.Replace("{0}", name, StringComparison.Ordinal);
+            menu.Host.Frames(1);
+            AssertAllOnScreen(menu.Host, weapon ? "weapon question " + name : "energy prompt");
+            var panel = (weapon ? shown.FindChild("Panel")! : shown).Rect().GetWorldRect();
+            Assert.True(panel.XMin >= 0 && panel.XMax <= menu.Host.Platform.ScreenSize.X, $"{panel} runs past the window's sides");
+        }
+    }
+
+    /// <summary>A returning player as <see cref="AccessHost.Menu"/> makes one, with pets, spells and blueprints to show.</summary>
+    static MenuHost Stocked(Action<PlayerOptions> options) => MenuHost.Returning(p =>
+    {
+        p.unlockedShop = p.unlockedInventory = p.unlockedCollection = p.unlockedSpell = p.unlockedPets = p.unlockedWeapon = true;
+        p.tutorialCollection = p.tutorialWeapon = true;
+        p.spells.Add(new Spell { spellType = SpellType.fire, charge = 1 });
+        p.spells.Add(new Spell { spellType = (SpellType)1, charge = 2, level = 2 });
+        foreach (var pet in new[] { "TriloKing", "RexKing", "CaveTroll" }) p.pets.Add(new Pet { id = pet, hunger = 10, health = 20 });
+        p.blueprints.AddRange(Enumerable.Repeat(BlueprintEra.StoneAge, 7));
+        AccessHost.WriteOptions(options);
+    });
+
+    /// <summary>
+    /// Opens a page as a player does: a tab of the menu, or an inventory page by its top button. Gives the node
+    /// that carries the page's width and its scrolling list.
+    /// </summary>
+    static (Node Page, Node List) OpenReflowingPage(MenuHost menu, string tab)
+    {
+        const string tabs = "UI/SafeArea/Tabs/";
+        if (tab is "Shop" or "Collection")
+        {
+            menu.Host.Tap(menu.Tab(tab));
+            menu.Host.Step(2);
+            var page = menu.Host.Get(tabs + tab);
+            return (page, page.FindChild("List")!);
+        }
+        menu.Host.Tap(menu.Tab("Quest"));
+        menu.Host.Step(2);
+        if (tab != "Weapon")
+        {
+            menu.Host.Tap(tabs + "Inventory/TopButtons/" + tab + "/Button");
+            menu.Host.Step(1.5);
+        }
+        var sheet = tab == "Weapon" ? "Workshop" : tab;
+        return (menu.Host.Get(tabs + "Inventory"), menu.Host.Get(tabs + "Inventory/Tabs/" + tab + "/" + sheet + "/List"));
+    }
+
+    /// <summary>Where every part of a page sits, but for its drifting backdrop and the bobbing bag.</summary>
+    static List<string> Layout(Node page)
+    {
+        var parts = new List<string>();
+        void Walk(Node n)
+        {
+            if (!n.ActiveInHierarchy || n.Name is "BG" or "Platform") return;
+            var rt = n.Rect();
+            parts.Add($"{n.Path} {rt.anchorMin} {rt.anchorMax} {rt.pivot} {rt.anchoredPosition} {rt.sizeDelta}");
+            foreach (var child in n.Children) Walk(child);
+        }
+        Walk(page);
+        return parts;
+    }
+
+    [Theory]
+    [InlineData("Weapon")]
+    [InlineData("Spells")]
+    [InlineData("Pets")]
+    public void An_inventory_page_lays_out_again_when_the_interface_size_changes_and_back(string tab)
+    {
+        using var menu = Stocked(o => o.uiScale = 1.0f);
+        menu.Host.Frames(10);
+        var (page, list) = OpenReflowingPage(menu, tab);
+        menu.Host.Step(1);
+        var authored = Layout(page);
+
+        PlayerOptions.Current.uiScale = 1.5f;
+        menu.Host.Frames(3);
+        Assert.Equal(0.75f, ScaleOf(menu.Host, "UI") * page.LocalScale.X, 0.04f);
+        Assert.True(list.Rect().rect.Width < WorkshopTemplate.ListWidth - 100, $"the list is {list.Rect().rect.Width} wide");
+        AssertAllOnScreen(menu.Host, tab + " at 150 %");
+
+        PlayerOptions.Current.uiScale = 1.0f;
+        menu.Host.Frames(3);
+        Assert.Equal(0.5f, ScaleOf(menu.Host, "UI") * page.LocalScale.X, 0.001f);
+        var back = Layout(page);
+        Assert.True(authored.SequenceEqual(back), "moved from where it was made:\n" + string.Join("\n", back.Except(authored)));
+    }
+
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(1.5f)]
+    public void The_workshop_s_evolve_question_keeps_its_answers_on_screen(float scale)
+    {
+        using var menu = MenuHost.Returning(p =>
+        {
+            p.unlockedInventory = p.unlockedWeapon = p.tutorialWeapon = true;
+            p.blueprints.AddRange(Enumerable.Repeat(BlueprintEra.Prehistoric, 12));
+            AccessHost.WriteOptions(o => o.uiScale = scale);
+        });
+        // at the last level the page offers to evolve; it reads the weapon each time it opens
+        menu.Player.weapon.level = GameInstance.instance.GetWeaponGrade(0, WeaponGrade.Common)!.Length - 1;
+        var (_, list) = OpenReflowingPage(menu, "Weapon");
+        var evolve = list.Find("Viewport/Content/Actions/Evolve")!;
+        var scroll = list.GetComponent<ScrollView>()!;
+        for (float p = 1f; p >= 0f && evolve.Rect().GetWorldRect().YMin < list.Rect().GetWorldRect().YMin; p -= 0.05f)
+        {
+            scroll.verticalNormalizedPosition = p;
+            scroll.velocity = Vector2.Zero;
+            menu.Host.Frame();
+        }
+        menu.Host.Tap(evolve);
+        menu.Host.Step(0.5);
+        Assert.True(menu.Host.Find("UI/SafeArea/Tabs/Inventory/Tabs/Weapon/Workshop/EvolveAsk") is { ActiveInHierarchy: true }, menu.Host.DumpTree());
+        AssertAllOnScreen(menu.Host, "the evolve question");
+    }
+
     [Theory]
     [InlineData(0.9f)]
     [InlineData(1.0f)]
@@ -123,6 +364,27 @@ public class UiScaleTests
         episode.Host.Tap("UI/SafeArea/Menu/Panel/Replay");
         episode.Host.Step(1);
         AssertAllOnScreen(episode.Host, "replay question");
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1.0f)]
+    [InlineData(720, 1280, 1.0f)]
+    [InlineData(720, 1280, 1.5f)]
+    public void The_power_up_buttons_stand_clear_of_each_other_with_their_tags_and_counts(int width, int height, float scale)
+    {
+        using var game = GameHost.Start(scene: EpisodeHost.Scene, before: h => h.Platform.ScreenSize = new Vector2Int(width, height));
+        var host = game.Host;
+        host.RunUntil(() => host.ActiveRoot?.GetComponent<Game>() is { State: EpochHunt.Game.GameState.idle }, maxFrames: 900);
+        PlayerOptions.Current.uiScale = scale;
+        host.Frames(3);
+        float units = ScaleOf(host, "UI");
+        // each button with what it wears: the free magnet's tag below it, a count's badge over its corner
+        var buttons = host.Get("UI/SafeArea/PowerUps").Children.Where(b => b.ActiveSelf).Select(b =>
+            b.GetComponentsInChildren<Image>().Where(i => i.Node.ActiveInHierarchy).Select(i => i.Node.Rect().GetWorldRect())
+                .Aggregate((a, r) => Rect.FromMinMax(Vector2.Min(a.Min, r.Min), Vector2.Max(a.Max, r.Max)))).ToList();
+        Assert.Equal(4, buttons.Count);
+        for (int i = 1; i < buttons.Count; i++)
+            Assert.True((buttons[i - 1].YMin - buttons[i].YMax) / units >= 8, $"button {i - 1} {buttons[i - 1]} comes down to the next one {buttons[i]}");
     }
 
     [Theory]
@@ -230,8 +492,17 @@ public class UiScaleTests
         var weapon = "UI/SafeArea/Tabs/Inventory/Tabs/Weapon/Workshop/Tutorial/Steps/";
         Assert.True(menu.Host.RunUntil(() => menu.Host.Find(weapon + "Step0") is { ActiveInHierarchy: true }, 600), menu.Host.DumpTree());
         var tabs = menu.Host.Get("UI/SafeArea/Nav/NavBottom").Children.Select(t => t.Rect().GetWorldRect()).ToList();
+        var workshop = menu.Host.Get("UI/SafeArea/Tabs/Inventory/Tabs/Weapon/Workshop");
+        var window = workshop.Find("List/Viewport")!.Rect().GetWorldRect();
+        var content = workshop.Find("List/Viewport/Content")!;
+        string[] subjects = ["Weapon", "Combine", "Inventory"];
         for (int i = 0; i < 3; i++)
         {
+            if (i > 0) workshop.GetComponent<MenuWeapon>()!.NextTutorialStep();
+            menu.Host.Frames(2);
+            // the narrow page stands its blocks one under another: what a step explains is scrolled into sight
+            var top = content.FindChild(subjects[i])!.Rect().GetWorldRect().YMax;
+            Assert.InRange(top, window.YMin, window.YMax + 1);
             var bubble = menu.Host.Get(weapon + "Step" + i + "/Bubble").Rect().GetWorldRect();
             Assert.False(tabs.Any(t => ScreenFit.Overlap(t, bubble)), $"step {i}'s caption {bubble} lies under the tab bar");
             Assert.True(bubble.YMax <= menu.Host.Platform.ScreenSize.Y, $"step {i}'s caption {bubble} runs off the top");

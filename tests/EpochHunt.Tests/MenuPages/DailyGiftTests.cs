@@ -51,6 +51,39 @@ public class DailyGiftTests
         Assert.True(next.days[1].Find("Claim")!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(1.5f)]
+    public void Every_gift_reads_whole_on_its_tile_alone_or_sharing_a_small_one(float scale)
+    {
+        using var page = MenuPageHost.Start(Day0, setUp: _ =>
+        {
+            var days = GameInstance.ResourceManager!.dailyGifts;
+            days[0] = new DailyGiftItem { gifts = [new Gift { tipe = GiftType.flashlight, nums = 2 }, new Gift { tipe = GiftType.coin, nums = 20 }] };
+            days[1] = new DailyGiftItem { gifts = [new Gift { tipe = GiftType.flashlight, nums = 10 }, new Gift { tipe = GiftType.blueprint, nums = 3 }] };
+            days[2] = new DailyGiftItem { gifts = [new Gift { tipe = GiftType.flashlight, nums = 10 }] };
+            days[^1] = new DailyGiftItem { gifts = [new Gift { tipe = GiftType.flashlight, nums = 10 }, new Gift { tipe = GiftType.coin, nums = 100 }, new Gift { tipe = GiftType.magnet, nums = 2 }] };
+        });
+        PlayerOptions.Current.uiScale = scale;
+        var (_, gift) = OpenGift(page);
+        Assert.Equal("2 Flashlights", gift.days[0].Find("Items/Stack/Gift_flashlight/Label/Number")!.GetComponent<Label>()!.text);
+        var cut = Accessibility.ScreenFit.ClippedTexts(gift.Node, page.Host.Platform.ScreenSize);
+        Assert.True(cut.Count == 0, "texts cut:\n" + string.Join("\n", cut));
+        foreach (var tile in gift.days)
+        {
+            // on a small tile the gifts lie between the day's band and the claim button; none lies over another
+            bool small = tile.Rect().sizeDelta.X <= DailyGiftTemplate.TileWidth;
+            var rects = tile.Find("Items")!.GetComponentsInChildren<LayoutElement>().Select(e => e.Node.Rect().GetWorldRect()).ToList();
+            var band = tile.Find("LabelContainer")!.Rect().GetWorldRect();
+            var claim = tile.Find("Claim")!.Rect().GetWorldRect();
+            for (int i = 0; i < rects.Count; i++)
+            {
+                Assert.True(!small || rects[i].YMax <= band.YMin + 1 && rects[i].YMin >= claim.YMax - 1, $"{tile.Name}: gift {i} {rects[i]} runs over the band {band} or the claim button {claim}");
+                for (int j = i + 1; j < rects.Count; j++) Assert.False(Accessibility.ScreenFit.Overlap(rects[i], rects[j]), $"{tile.Name}: gifts {i} and {j} lie over each other");
+            }
+        }
+    }
+
     [Fact]
     public void The_gifts_fly_one_icon_per_coin_and_pay_when_the_first_lands()
     {

@@ -1,0 +1,415 @@
+using System.Numerics;
+using EpochHunt.Engine;
+
+namespace EpochHunt;
+
+/// <summary>
+/// Lays the home page out again when its area is lower or narrower than the one it was made for (a larger
+/// interface size): the cards get shorter, with their pictures smaller and their texts at full size, between
+/// a play row and the era's ribbon; the play row gets narrower with the gift and sign-in buttons nearer the
+/// edges; the energy prompt and the weapon question get narrower and wrap. From the smallest page area
+/// (<see cref="CompactWidth"/> x <see cref="CompactHeight"/>, 150 % in a portrait window) to the authored one
+/// every measure is taken in proportion; at the authored size and above each part has the shape it was made with.
+/// </summary>
+public sealed class HomeReflow : Behaviour
+{
+    public const float AuthoredWidth = 1080, AuthoredHeight = 1510, CompactWidth = 720, CompactHeight = 870;
+
+    // the smallest page's measures (the authored ones are read from the page as made)
+    const float CardHeight = 468, ListBottom = 150, PlayY = 16, TimelineY = 200, CardAboveTimeline = 60;
+    const float AdY = 180, AdWidth = 240, AdHeight = 76, AdIcon = 60;
+    const float RibbonAbove = 140, RibbonHeight = 140, EraY = 134, YearsY = 58;
+    const float NumberY = -20, MaskTop = 88, MaskBottom = 180, PictureInset = 14, InfoY = 96, ItemY = 40;
+    /// <summary>Pictures on the shortest cards, as a share of their authored size.</summary>
+    const float PictureShare = 0.62f;
+    const float SideButton = 120, SideMargin = 12, SideIcon = 84, SideLabel = 140, PlayGap = 14;
+    const float PromptNarrowBelow = 900, PromptHeight = 340, WarningNarrowBelow = 940, WarningHeight = 660;
+
+    readonly record struct Authored(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 Size);
+
+    readonly Dictionary<RectTransform, Authored> authored = new();
+    readonly HashSet<Node> shapedGroups = new();
+    MenuHome? home;
+    Node? content;
+    Vector2 laidOutFor = new(-1, -1);
+
+    /// <summary>0 on the lowest page area, 1 at the authored height and above.</summary>
+    public float Height01 { get; private set; } = 1f;
+    /// <summary>0 on the narrowest page area, 1 at the authored width and above.</summary>
+    public float Width01 { get; private set; } = 1f;
+
+    protected override void Start()
+    {
+        home = GetComponent<MenuHome>();
+        content = Node.Find("List/Viewport/Content");
+        Apply();
+    }
+
+    protected override void LateUpdate() => Apply();
+
+    void Apply()
+    {
+        var size = Node.Rect().rect.Size;
+        if (size.X <= 0 || size.Y <= 0) return;
+        bool resized = MathF.Abs(size.X - laidOutFor.X) > 0.5f || MathF.Abs(size.Y - laidOutFor.Y) > 0.5f;
+        if (resized)
+        {
+            laidOutFor = size;
+            shapedGroups.Clear();
+            Height01 = size.Y >= AuthoredHeight - 0.5f ? 1f : Math.Clamp((size.Y - CompactHeight) / (AuthoredHeight - CompactHeight), 0f, 1f);
+            Width01 = size.X >= AuthoredWidth - 0.5f ? 1f : Math.Clamp((size.X - CompactWidth) / (AuthoredWidth - CompactWidth), 0f, 1f);
+            Page(size);
+        }
+        // the eras' groups are made by the page as it starts
+        if (content != null)
+        {
+            var groups = content.Children;
+            for (int i = 0; i < groups.Count; i++)
+                if (shapedGroups.Add(groups[i])) Group(groups[i], size);
+        }
+        if (resized) home?.FitStripToView();
+    }
+
+    bool Tall => laidOutFor.Y >= AuthoredHeight - 0.5f;
+    bool Wide => laidOutFor.X >= AuthoredWidth - 0.5f;
+
+    static float Lerp(float compact, float full, float t) => compact + (full - compact) * t;
+
+    /// <summary>Where the middle of the cards stands, from the page's bottom.</summary>
+    float CardCentre(float cardHeight) =>
+        Lerp(TimelineY, AuthoredTimelineY, Height01) + CardAboveTimeline + cardHeight / 2;
+
+    // the authored page: the list from 210 up, the cards' middle 40 under the list's, the track 60 under the cards
+    const float AuthoredListBottom = 210, AuthoredGroupY = -40;
+    static float AuthoredTimelineY => AuthoredListBottom + (AuthoredHeight - AuthoredListBottom) / 2 + AuthoredGroupY - HomeEraTemplate.CardHeight / 2 - CardAboveTimeline;
+
+    float CardHeightNow => Lerp(CardHeight, HomeEraTemplate.CardHeight, Height01);
+
+    void Page(Vector2 size)
+    {
+        float t = Height01, u = Width01;
+        bool tall = Tall, wide = Wide;
+
+        if (Node.FindChild("List") is { } list)
+        {
+            var rt = Keep(list);
+            if (tall) RestoreY(rt);
+            else rt.offsetMin = new Vector2(rt.offsetMin.X, Lerp(ListBottom, AuthoredListBottom, t));
+        }
+
+        // the arrows stand in the gap between the middle card and its neighbours, level with the pictures
+        float cardHeight = CardHeightNow;
+        float arrowY = CardCentre(cardHeight) + 104.2f * cardHeight / HomeEraTemplate.CardHeight;
+        foreach (var (name, side) in new[] { ("Left", -1f), ("Right", 1f) })
+        {
+            if (Node.FindChild(name) is not { } arrow) continue;
+            var rt = Keep(arrow);
+            if (wide) RestoreX(rt); else SetAxis(rt, 0, 0.5f, 0.5f, side * HomeEraTemplate.Slot / 2, rt.sizeDelta.X);
+            if (tall) RestoreY(rt); else SetAxis(rt, 1, 0f, 0.5f, arrowY, rt.sizeDelta.Y);
+        }
+
+        // the play row: the gift and sign-in buttons at the sides, the play button between them
+        float sideSize = 0, sideX = 0;
+        foreach (var name in new[] { "Info/Gift", "Info/GPG" })
+        {
+            if (Node.Find(name) is not { } button) continue;
+            var rt = Keep(button);
+            var a = authored[rt];
+            if (wide) { Restore(rt); RestoreNode(button.FindChild("Icon")); RestoreNode(button.FindChild("Label")); }
+            else
+            {
+                sideSize = Lerp(SideButton, a.Size.X, u);
+                sideX = Lerp(SideMargin, MathF.Abs(a.Position.X), u);
+                rt.sizeDelta = new Vector2(sideSize, sideSize);
+                rt.anchoredPosition = new Vector2(MathF.Sign(a.Position.X) * sideX, a.Position.Y);
+                if (button.FindChild("Icon") is { } icon)
+                {
+                    var ia = Was(icon);
+                    float s = Lerp(SideIcon, ia.Size.X, u);
+                    icon.Rect().sizeDelta = new Vector2(s, s);
+                }
+                if (button.FindChild("Label") is { } label)
+                {
+                    var la = Was(label);
+                    label.Rect().sizeDelta = new Vector2(MathF.Min(la.Size.X, Lerp(SideLabel, la.Size.X, u)), la.Size.Y);
+                }
+            }
+        }
+        if (Node.FindChild("Play") is { } play)
+        {
+            var rt = Keep(play);
+            var a = authored[rt];
+            float width = wide ? a.Size.X : MathF.Min(a.Size.X, size.X - 2 * (sideX + sideSize + PlayGap));
+            rt.sizeDelta = new Vector2(width, a.Size.Y);
+            rt.anchoredPosition = new Vector2(a.Position.X, tall ? a.Position.Y : Lerp(PlayY, a.Position.Y, t));
+            // a narrower button keeps "PLAY" and the cost whole: less padding, the cost nearer the energy sign
+            bool narrow = width < a.Size.X - 0.5f;
+            Stretched(play.FindChild("Label"), narrow, 28, width - 188);
+            Stretched(play.FindChild("Cost"), narrow, 188, 112);
+        }
+        // the portal's skip button: between the play button and the cards, smaller where that gap is narrow
+        if (Node.FindChild("Ad") is { } ad)
+        {
+            var rt = Keep(ad);
+            var a = authored[rt];
+            if (tall) { Restore(rt); RestoreNode(ad.FindChild("Icon")); RestoreNode(ad.FindChild("Label")); }
+            else
+            {
+                rt.sizeDelta = new Vector2(Lerp(AdWidth, a.Size.X, t), Lerp(AdHeight, a.Size.Y, t));
+                rt.anchoredPosition = new Vector2(a.Position.X, Lerp(AdY, a.Position.Y, t));
+                if (ad.FindChild("Icon") is { } icon)
+                {
+                    float s = Lerp(AdIcon, Was(icon).Size.X, t);
+                    icon.Rect().sizeDelta = new Vector2(s, s);
+                    icon.Rect().anchoredPosition = new Vector2(Lerp(14, Was(icon).Position.X, t), 0);
+                }
+                if (ad.FindChild("Label") is { } label)
+                {
+                    Keep(label);
+                    label.Stretch(Lerp(82, 100, t), 0, Lerp(14, 20, t), 0);
+                }
+            }
+        }
+
+        Prompt(size.X < PromptNarrowBelow, size.X);
+        Warning(size.X < WarningNarrowBelow, size.X, t, tall);
+    }
+
+    void Prompt(bool narrow, float width)
+    {
+        if (Node.FindChild("Prompt") is not { } prompt) return;
+        var rt = Keep(prompt);
+        if (!narrow)
+        {
+            Restore(rt);
+            foreach (var part in new[] { "Icon", "Title", "Text" }) RestoreNode(prompt.FindChild(part));
+            return;
+        }
+        float w = MathF.Min(authored[rt].Size.X, width - 40);
+        rt.sizeDelta = new Vector2(w, PromptHeight);
+        if (prompt.FindChild("Icon") is { } icon) { Keep(icon); icon.Size(120, 120).Pos(24, 0); }
+        // the title and the line under it take two lines each
+        if (prompt.FindChild("Title") is { } title) { Keep(title); title.Stretch(160, 150, 24, 24); }
+        if (prompt.FindChild("Text") is { } text) { Keep(text); text.Stretch(160, 24, 24, 196); }
+    }
+
+    void Warning(bool narrow, float width, float t, bool tall)
+    {
+        if (Node.Find("WeaponWarning/Panel") is not { } panel) return;
+        var rt = Keep(panel);
+        var a = authored[rt];
+        string[] parts = ["Title", "Text", "No", "Yes"];
+        foreach (var part in parts) if (panel.FindChild(part) is { } p) Keep(p);
+        if (!narrow)
+        {
+            rt.sizeDelta = a.Size;
+            foreach (var part in parts) RestoreNode(panel.FindChild(part));
+        }
+        else
+        {
+            float w = MathF.Min(a.Size.X, width - 40);
+            rt.sizeDelta = new Vector2(w, WarningHeight);
+            // a long weapon's name takes a second line; the text has four
+            panel.FindChild("Title")?.Size(w - 60, 130).Pos(0, -66);
+            panel.FindChild("Text")?.Size(w - 60, 260).Pos(0, -190);
+            float button = MathF.Min(authored[panel.FindChild("No")!.Rect()].Size.X, (w - 90) / 2);
+            foreach (var (name, side) in new[] { ("No", -1f), ("Yes", 1f) })
+                panel.FindChild(name)?.Anchor(0.5f, 0).Size(button, 120).Pos(side * (button / 2 + 15), 50);
+        }
+        rt.anchoredPosition = new Vector2(a.Position.X, tall ? a.Position.Y : Lerp(0, a.Position.Y, t));
+    }
+
+    /// <summary>One era's cards, shorter on a lower page: texts keep their size, pictures shrink with the card.</summary>
+    void Group(Node group, Vector2 size)
+    {
+        float t = Height01;
+        bool tall = Tall;
+        float cardHeight = CardHeightNow;
+        float listBottom = tall ? AuthoredListBottom : Lerp(ListBottom, AuthoredListBottom, t);
+        float timeline = -cardHeight / 2 - CardAboveTimeline;
+        float picture = Lerp(PictureShare, 1f, t);
+
+        var g = Keep(group);
+        if (tall) RestoreY(g);
+        else
+        {
+            g.sizeDelta = new Vector2(g.sizeDelta.X, cardHeight + 320);
+            g.anchoredPosition = new Vector2(g.anchoredPosition.X, CardCentre(cardHeight) - (listBottom + size.Y) / 2);
+        }
+        if (group.FindChild("Outside") is { } track) PosY(track, tall, timeline);
+
+        foreach (var card in group.Children)
+        {
+            if (card.Name == "Outside") continue;
+            var rt = Keep(card);
+            if (tall) RestoreY(rt); else rt.sizeDelta = new Vector2(rt.sizeDelta.X, cardHeight);
+            if (card.FindChild("Timeline") is { } line) PosY(line, tall, timeline);
+            if (card.FindChild("Number") is { } number) PosY(number, tall, Lerp(NumberY, Was(number).Position.Y, t));
+            if (card.Name.StartsWith("Episode.", StringComparison.Ordinal)) EpisodeCard(card, tall, t, picture);
+            else if (card.Name == "Boss")
+            {
+                Picture(card.FindChild("Glow"), tall, picture);
+                Picture(card.FindChild("Boss"), tall, picture);
+                Picture(card.FindChild("Lock"), tall, picture);
+                if (card.FindChild("Info") is { } info)
+                {
+                    var ia = Was(info);
+                    if (tall) RestoreY(info.Rect());
+                    else
+                    {
+                        info.Rect().anchoredPosition = new Vector2(ia.Position.X, Lerp(40, ia.Position.Y, t));
+                        info.Rect().sizeDelta = new Vector2(ia.Size.X, Lerp(100, ia.Size.Y, t));
+                    }
+                    // the padlock stands on the boss's name, as on the full card
+                    if (card.FindChild("Lock") is { } padlock)
+                    {
+                        var lockRect = Keep(padlock);
+                        if (tall) RestoreY(lockRect);
+                        else SetAxis(lockRect, 1, 0f, 0f, info.Rect().anchoredPosition.Y + info.Rect().sizeDelta.Y / 2 + 22, lockRect.sizeDelta.Y);
+                    }
+                }
+            }
+            else if (card.Name == "Portal")
+            {
+                Picture(card.FindChild("Portal"), tall, picture);
+                Picture(card.Find("Portal/Swirl"), tall, picture);
+                Picture(card.FindChild("Locked"), tall, picture);
+                Picture(card.FindChild("Wait"), tall, picture);
+            }
+        }
+    }
+
+    void EpisodeCard(Node card, bool tall, float t, float picture)
+    {
+        if (card.FindChild("Mask") is { } mask)
+        {
+            var rt = Keep(mask);
+            if (tall) RestoreY(rt);
+            else
+            {
+                rt.offsetMin = new Vector2(rt.offsetMin.X, Lerp(MaskBottom, 230, t));
+                rt.offsetMax = new Vector2(rt.offsetMax.X, -Lerp(MaskTop, 110, t));
+            }
+            if (mask.FindChild("BG") is { } bg)
+            {
+                Keep(bg);
+                if (tall) RestoreNode(bg);
+                else
+                {
+                    float inset = Lerp(PictureInset, 30, t);
+                    bg.Stretch(inset, inset, inset, inset);
+                }
+            }
+        }
+        if (card.FindChild("Info") is { } info) PosY(info, tall, Lerp(InfoY, Was(info).Position.Y, t));
+        if (card.FindChild("Item") is { } item) PosY(item, tall, Lerp(ItemY, Was(item).Position.Y, t));
+        Picture(card.Find("Locked/Icon"), tall, picture);
+        Picture(card.Find("Locked/Icon/Open"), tall, picture);
+        LockedSideBySide(card, tall, t);
+        if (card.FindChild("Ribbon") is { } ribbon)
+        {
+            var rt = Keep(ribbon);
+            if (tall) RestoreY(rt);
+            else
+            {
+                rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, Lerp(RibbonAbove, authored[rt].Position.Y, t));
+                rt.sizeDelta = new Vector2(rt.sizeDelta.X, Lerp(RibbonHeight, authored[rt].Size.Y, t));
+            }
+        }
+        if (card.FindChild("Era") is { } era) PosY(era, tall, Lerp(EraY, Was(era).Position.Y, t));
+        if (card.FindChild("Years") is { } years) PosY(years, tall, Lerp(YearsY, Was(years).Position.Y, t));
+    }
+
+    /// <summary>
+    /// On a shorter card the padlock and its words ("Find 28 items to unlock") stand side by side over the picture,
+    /// so the words stay clear of the episode's name under it.
+    /// </summary>
+    void LockedSideBySide(Node card, bool tall, float t)
+    {
+        if (card.FindChild("Locked") is not { } locked || locked.FindChild("Icon") is not { } icon || locked.FindChild("Label") is not { } label) return;
+        var iconRect = Keep(icon);
+        var labelRect = Keep(label);
+        if (tall)
+        {
+            Restore(iconRect);
+            Restore(labelRect);
+            return;
+        }
+        float cardHeight = CardHeightNow, inset = 6;
+        float bottom = Lerp(MaskBottom, 230, t), top = Lerp(MaskTop, 110, t);
+        float middle = (bottom + cardHeight - top) / 2 - inset;
+        float width = HomeEraTemplate.CardWidth - 2 * inset;
+        SetAxis(iconRect, 0, 0f, 0.5f, 90, iconRect.sizeDelta.X);
+        SetAxis(iconRect, 1, 0f, 0.5f, middle, iconRect.sizeDelta.Y);
+        SetAxis(labelRect, 0, 0f, 0f, 150, width - 150 - 24);
+        SetAxis(labelRect, 1, 0f, 0.5f, middle, cardHeight - top - bottom);
+    }
+
+    void PosY(Node node, bool tall, float y)
+    {
+        var rt = Keep(node);
+        if (tall) RestoreY(rt); else rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, y);
+    }
+
+    /// <summary>A picture at a share of its authored size (the bobbing boss keeps its own position).</summary>
+    void Picture(Node? node, bool tall, float share)
+    {
+        if (node == null) return;
+        var rt = Keep(node);
+        rt.sizeDelta = tall ? authored[rt].Size : authored[rt].Size * share;
+    }
+
+    void Stretched(Node? node, bool narrow, float left, float right)
+    {
+        if (node == null) return;
+        Keep(node);
+        if (narrow) node.Stretch(left, 0, right, 0); else RestoreNode(node);
+    }
+
+    /// <summary>The node's rect, its authored shape noted the first time it is seen.</summary>
+    RectTransform Keep(Node node)
+    {
+        var rt = node.Rect();
+        if (!authored.ContainsKey(rt)) authored[rt] = new Authored(rt.anchorMin, rt.anchorMax, rt.pivot, rt.anchoredPosition, rt.sizeDelta);
+        return rt;
+    }
+
+    Authored Was(Node node) => authored[Keep(node)];
+
+    void RestoreNode(Node? node)
+    {
+        if (node != null && authored.ContainsKey(node.Rect())) Restore(node.Rect());
+    }
+
+    void Restore(RectTransform rt)
+    {
+        RestoreX(rt);
+        RestoreY(rt);
+    }
+
+    void RestoreX(RectTransform rt) => RestoreAxis(rt, 0);
+
+    void RestoreY(RectTransform rt) => RestoreAxis(rt, 1);
+
+    void RestoreAxis(RectTransform rt, int axis)
+    {
+        var a = authored[rt];
+        SetAxis(rt, axis, Get(a.AnchorMin, axis), Get(a.AnchorMax, axis), Get(a.Pivot, axis), Get(a.Position, axis), Get(a.Size, axis));
+    }
+
+    static void SetAxis(RectTransform rt, int axis, float anchor, float pivot, float position, float size) =>
+        SetAxis(rt, axis, anchor, anchor, pivot, position, size);
+
+    static void SetAxis(RectTransform rt, int axis, float anchorMin, float anchorMax, float pivot, float position, float size)
+    {
+        rt.anchorMin = Set(rt.anchorMin, axis, anchorMin);
+        rt.anchorMax = Set(rt.anchorMax, axis, anchorMax);
+        rt.pivot = Set(rt.pivot, axis, pivot);
+        rt.anchoredPosition = Set(rt.anchoredPosition, axis, position);
+        rt.sizeDelta = Set(rt.sizeDelta, axis, size);
+    }
+
+    static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
+
+    static Vector2 Set(Vector2 v, int axis, float value) => axis == 0 ? new Vector2(value, v.Y) : new Vector2(v.X, value);
+}

@@ -22,6 +22,8 @@ public sealed partial class Boss : Behaviour, ISceneMusic
     bool quitReported;
 
     public bool IsReplaying => isReplaying;
+    /// <summary>The boss is beaten: the win and its chest follow.</summary>
+    public bool Won => won;
     public GameBossUI? GameUI => gameUI;
     public Monster? Monster => monster;
     MusicTrack? music;

@@ -4,8 +4,8 @@ using EpochHunt.Engine;
 namespace EpochHunt;
 
 /// <summary>
-/// The boss scene's screen layer: the throne's banner, the battle panel (child "Battle") and the reward chest
-/// (child "Win"). The boss controller drives it.
+/// The boss scene's screen layer: the throne's banner, the battle panel (child "Battle"), the pause menu (child
+/// "Menu") and the reward chest (child "Win"). The boss controller drives it.
 /// </summary>
 public sealed class GameBossUI : Behaviour
 {
@@ -16,9 +16,14 @@ public sealed class GameBossUI : Behaviour
 
     public WinDialog WinDialog => ui.WinDialog;
     public Node? BattlePanel => battlePanel;
+    public bool MenuOpen => ui.Menu.ActiveSelf;
 
     protected override void Start()
     {
+        ui.Resume.onClick.AddListener(() => { ButtonSound(); CloseMenu(); });
+        ui.Leave.onClick.AddListener(LeaveFight);
+        // Escape: closes the pause menu, leaves a lost fight as its own button does, and otherwise pauses
+        BackKey.On(Node).Then(ResumeOnBack).Then(LeaveLostFightOnBack).Then(PauseOnBack);
         var map = GameInstance.instance?.CurrentMap;
         var boss = Node.Root.GetComponent<Boss>()?.Monster;
         ui.Title.text = map?.boss.title ?? "";
@@ -47,6 +52,7 @@ public sealed class GameBossUI : Behaviour
             battlePanel.Name = "Battle";
             // under the chest, so the win always shows above whatever the battle leaves behind
             Node.AddChild(battlePanel);
+            ui.Menu.SetAsLastSibling();
             ui.WinDialog.Node.SetAsLastSibling();
         }
         if (battlePanel?.GetComponent<IBattlePanel>() is not { } panel)
@@ -83,5 +89,71 @@ public sealed class GameBossUI : Behaviour
         yield return null;
         ui.Banner.SetActive(false);
         ui.WinDialog.StartRoutine(ui.WinDialog.Show());
+    }
+
+    // ---- the pause menu ----
+
+    protected override void OnDestroy()
+    {
+        if (MenuOpen) Time.timeScale = 1;
+    }
+
+    static void ButtonSound() => AudioManager.instance?.PlayButtonSFX();
+
+    string ScreenName => Node.Root.GetComponent<Boss>()?.ScreenName ?? Analytics.BossScreen("");
+
+    /// <summary>Pauses the fight: its clock stops with the game's, and the menu takes every tap.</summary>
+    public void OpenMenu()
+    {
+        if (MenuOpen) return;
+        ui.Menu.SetActive(true);
+        Time.timeScale = 0;
+        GameInstance.Analytics?.PauseGame(ScreenName);
+        ui.MenuPanel.LocalScale = System.Numerics.Vector3.Zero;
+        ui.MenuPanel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
+    }
+
+    public void CloseMenu()
+    {
+        if (!MenuOpen) return;
+        ui.Menu.SetActive(false);
+        Time.timeScale = 1;
+        GameInstance.Analytics?.ResumeGame(ScreenName);
+    }
+
+    /// <summary>Leaves the fight for the map, as the fight's own close button does; the boss waits there.</summary>
+    public void LeaveFight()
+    {
+        ButtonSound();
+        CloseMenu();
+        Log.Info("boss fight left from the pause menu");
+        Boss.ChangeSceneOrStart(Boss.MainMenuScene);
+    }
+
+    bool ResumeOnBack()
+    {
+        if (!MenuOpen) return false;
+        ButtonSound();
+        CloseMenu();
+        return true;
+    }
+
+    // a broken weapon's panel offers the way out: Escape takes it, as in an episode's fight
+    bool LeaveLostFightOnBack()
+    {
+        if (battlePanel is not { ActiveSelf: true } || battlePanel.GetComponent<Battle>() is not { } battle) return false;
+        var leave = battle.Controls.Leave;
+        if (!leave.Node.ActiveInHierarchy || !leave.interactable) return false;
+        leave.onClick.Invoke();
+        return true;
+    }
+
+    bool PauseOnBack()
+    {
+        // a beaten boss is not paused over: the chest has its own way on
+        if (Node.Root.GetComponent<Boss>() is { Won: true }) return false;
+        ButtonSound();
+        OpenMenu();
+        return true;
     }
 }

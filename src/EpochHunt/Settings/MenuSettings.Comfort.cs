@@ -104,6 +104,8 @@ public sealed partial class MenuSettings
         pendingScale = null;
         var o = PlayerOptions.Current;
         if (MathF.Abs(o.uiScale - scale) < 0.001f) return;
+        // the panel lays itself out again for the new size; the slider stays where the player let it go
+        if (uiScaleSlider != null) Node.GetComponent<SettingsReflow>()?.KeepInView(uiScaleSlider.Node);
         o.uiScale = scale;
         PlayerOptions.Save();
         Log.Info($"interface size {Percent(scale)} %");

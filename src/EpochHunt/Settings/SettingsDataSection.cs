@@ -46,7 +46,8 @@ public sealed class SettingsDataSection : Behaviour
             var rt = n.Rect();
             if (rt.anchorMin.Y == rt.anchorMax.Y) rt.sizeDelta += new Vector2(0, grow);
         }
-        settingsRoot.With(StatsListTemplate.Create(), SettingsDataTemplate.ImportPanel(), SettingsDataTemplate.Message());
+        // the statistics sheet is laid out for the full width: drawn smaller on a narrow page
+        settingsRoot.With(StatsListTemplate.Create().Add(new ReferenceWidth { width = 1080, height = 1100 }), SettingsDataTemplate.ImportPanel(), SettingsDataTemplate.Message());
         return settingsRoot.AddComponent(new SettingsDataSection { section = section });
     }
 

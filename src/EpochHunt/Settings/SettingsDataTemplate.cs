@@ -64,8 +64,14 @@ public static class SettingsDataTemplate
             HudParts.TitleButton("Check", "Check", ButtonColor.Blue, 220, 110, 44).Anchor(1, 0).Pos(-40, 476),
             UI.Label("Result", "", 36, Ink, TextAnchor.UpperCenter).Across(top: false, y: 270, height: 190, side: 40),
             HudParts.TitleButton("ImportButton", "Replace my save", ButtonColor.Green, 620, 130, 52).Anchor(0.5f, 0).Pos(0, 124),
-            UI.Label("Folder", "", 28, Ink.WithAlpha(0.6f)).Across(top: false, y: 18, height: 96, side: 30));
-        var root = UI.Stretch("ImportPanel").With(Dim(), panel);
+            // room for three lines: a long data folder's path breaks onto a line of its own
+            UI.Label("Folder", "", 28, Ink.WithAlpha(0.6f)).Across(top: false, y: 8, height: 112, side: 30));
+        // a narrower chooser takes a third line of hint at a smaller size
+        var hint = panel.FindChild("Hint")!.GetComponent<Label>()!;
+        hint.autoSize = true;
+        hint.minFontSize = 32;
+        // drawn smaller only as far as its height asks: on a narrow page the path field gives up width (see SettingsReflow)
+        var root = UI.Stretch("ImportPanel").Add(new ReferenceWidth { width = SettingsReflow.NarrowestWidth, height = 1120 }).With(Dim(), panel);
         root.AddComponent(new SaveImportPanel());
         return HideAtStart(root);
     }
@@ -113,7 +119,8 @@ public static class SettingsDataTemplate
             HudParts.Title("Title", "", 64, Ink).Anchor(0.5f, 1).Size(860, 100).Pos(0, -70),
             text,
             HudParts.TitleButton("OK", "OK", ButtonColor.Green, 340, 130, 56).Anchor(0.5f, 0).Pos(0, 44));
-        return HideAtStart(UI.Stretch("Message").With(Dim(), panel));
+        // narrower on a narrow page (see SettingsReflow), drawn smaller only where the page is lower
+        return HideAtStart(UI.Stretch("Message").Add(new ReferenceWidth { width = SettingsReflow.NarrowestWidth, height = 820 }).With(Dim(), panel));
     }
 
     static Node Ribbon(string title, string icon)

@@ -73,6 +73,9 @@ public static partial class SettingsTemplate
 
         root.With(dim, list, CreditsPanel(), AddressPanel());
         root.AddComponent(new MenuSettings());
+        // a narrow page lays the panel out again, so a larger interface size grows the panel instead of shrinking it
+        root.AddComponent(new SettingsReflow());
+        root.AddComponent(new ReferenceWidth { width = SettingsReflow.NarrowestWidth });
         return root;
     }
 
@@ -228,7 +231,8 @@ public static partial class SettingsTemplate
             UI.Label("Address", "", 44, Color.Hex("#ffd54a"), TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 1).Size(820, 100).Pos(0, -270),
             HudParts.TitleButton("Close", "OK", ButtonColor.Green, 320, 120, 52).Anchor(0.5f, 0).Pos(0, 50));
         panel.Find("Address")!.GetComponent<Label>()!.autoSize = true;
-        var dialog = UI.Stretch("AddressPanel").With(UI.Image("Dim", null, new Color(0.02f, 0.03f, 0.08f, 0.6f)), panel);
+        // narrower on a narrow page (see SettingsReflow), drawn smaller only where the page is lower
+        var dialog = UI.Stretch("AddressPanel").Add(new ReferenceWidth { width = SettingsReflow.NarrowestWidth, height = 760 }).With(UI.Image("Dim", null, new Color(0.02f, 0.03f, 0.08f, 0.6f)), panel);
         dialog.SetActive(false);
         return dialog;
     }
@@ -236,7 +240,8 @@ public static partial class SettingsTemplate
     /// <summary>Who made the pictures and the fonts, and under which licences.</summary>
     static Node CreditsPanel()
     {
-        var credits = UI.Stretch("CreditsPanel").With(
+        // laid out for the full width, drawn smaller where the page is narrower or lower
+        var credits = UI.Stretch("CreditsPanel").Add(new ReferenceWidth { width = 980, height = 1180 }).With(
             UI.Image("Dim", null, new Color(0.02f, 0.03f, 0.08f, 0.6f)),
             UI.Image("Panel", UiArt.Panel(PanelColor.Dark)).Anchor(0.5f, 0.5f).Size(900, 1100).With(
                 UI.Label("Title", "Credits", 80, Color.White, TextAnchor.MiddleCenter, Fonts.Title).Anchor(0.5f, 1).Size(800, 120).Pos(0, -40),

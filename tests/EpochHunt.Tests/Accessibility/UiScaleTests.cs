@@ -77,7 +77,19 @@ public class UiScaleTests
     [InlineData(1.0f, "Pets")]
     [InlineData(1.3f, "Pets")]
     [InlineData(1.5f, "Pets")]
+    [InlineData(1.0f, "Settings")]
+    [InlineData(1.3f, "Settings")]
+    [InlineData(1.5f, "Settings")]
     public void A_page_that_reflows_grows_with_the_size_and_scrolls_to_every_control(float scale, string tab)
+    {
+        // other screens' buttons in the settings' extras row: more than fit side by side on a narrow page
+        if (tab == "Settings")
+            MenuSettings.RegisterExtra("Test.Wide", s => { foreach (var name in new[] { "One", "Two", "Three" }) s.AddExtraButton(name, "Extra " + name); });
+        try { GrowsAndScrolls(scale, tab); }
+        finally { MenuSettings.RegisterExtra("Test.Wide", _ => { }); }
+    }
+
+    static void GrowsAndScrolls(float scale, string tab)
     {
         using var menu = Stocked(o => o.uiScale = scale);
         menu.Host.Frames(10);
@@ -86,8 +98,8 @@ public class UiScaleTests
         Assert.Equal(0.5f * scale, ScaleOf(menu.Host, "UI") * page.LocalScale.X, 0.05f * scale);
         var scroll = list.GetComponent<ScrollView>()!;
         var window = list.Find("Viewport")!.Rect();
-        // every button, and every tile of a grid (the collection's are buttons only once found)
-        var controls = list.GetComponentsInChildren<Button>().Select(b => b.Node)
+        // every control, and every tile of a grid (the collection's are buttons only once found)
+        var controls = list.GetComponentsInChildren<Selectable>().Select(b => b.Node)
             .Concat(list.GetComponentsInChildren<GridLayoutGroup>().SelectMany(g => g.Node.Children).Where(c => c.ActiveInHierarchy)).Distinct().ToList();
         Assert.NotEmpty(controls);
         var seen = new HashSet<Node>();
@@ -254,12 +266,19 @@ public class UiScaleTests
     });
 
     /// <summary>
-    /// Opens a page as a player does: a tab of the menu, or an inventory page by its top button. Gives the node
-    /// that carries the page's width and its scrolling list.
+    /// Opens a page as a player does: a tab of the menu, an inventory page by its top button, or the settings by their
+    /// button. Gives the node that carries the page's width and its scrolling list.
     /// </summary>
     static (Node Page, Node List) OpenReflowingPage(MenuHost menu, string tab)
     {
         const string tabs = "UI/SafeArea/Tabs/";
+        if (tab == "Settings")
+        {
+            AccessHost.OpenSettings(menu);
+            // every row has popped in
+            menu.Host.Step(2);
+            return (menu.Host.Get(AccessHost.SettingsPath), menu.Host.Get(AccessHost.SettingsPath + "/List"));
+        }
         if (tab is "Shop" or "Collection")
         {
             menu.Host.Tap(menu.Tab(tab));
@@ -545,5 +564,127 @@ public class UiScaleTests
         Assert.Equal(0.75f, menu.Host.Get("GameInstance/Loading").GetComponent<CanvasScaler>()!.ScaleFor(menu.Host.Platform.ScreenSize), 3);
         Assert.Contains("\"uiScale\": 1.5", File.ReadAllText(PlayerOptions.FilePath));
         AssertAllOnScreen(menu.Host, "settings after the change");
+    }
+
+    /// <summary>Every part of the settings panel: where it is anchored, placed and how big, in the panel's units.</summary>
+    static List<string> PanelShape(HeadlessHost host)
+    {
+        var shape = new List<string>();
+        void Walk(Node n)
+        {
+            if (n.GetComponent<RectTransform>() is { } rt)
+                shape.Add($"{n.Path} {rt.anchorMin} {rt.anchorMax} {rt.pivot} {rt.anchoredPosition} {rt.sizeDelta}");
+            // a slider's fill and handle follow its value, not the layout
+            if (n.GetComponent<Slider>() != null) return;
+            foreach (var child in n.Children) Walk(child);
+        }
+        // the list's content moves as it scrolls: only its height belongs to the layout
+        shape.Add("content " + host.Get(AccessHost.SettingsPath + "/List/Viewport/Content").Rect().sizeDelta);
+        Walk(host.Get(AccessHost.SettingsPath + "/List/Viewport/Content/Settings"));
+        return shape;
+    }
+
+    /// <summary>Drags the interface size's slider to a percentage and lets go where the settings show it.</summary>
+    static void ChooseSize(HeadlessHost host, int percent)
+    {
+        var slider = host.Get(AccessHost.ComfortPath + "/UiScale/Scale/Slider");
+        var track = slider.Rect().GetWorldRect();
+        float now = slider.GetComponent<Slider>()!.value;
+        var from = new Vector2(track.XMin + (now - 90) / 60f * track.Width, track.Center.Y);
+        var to = new Vector2(track.XMin + (percent - 90) / 60f * track.Width, track.Center.Y);
+        host.Drag(from, to, release: false);
+        Assert.Equal(percent + " %", host.Get(AccessHost.ComfortPath + "/UiScale/Scale/Value").GetComponent<Label>()!.text);
+        host.Drag(to, to, frames: 1);
+    }
+
+    [Fact]
+    public void Changing_the_size_in_the_open_settings_lays_them_out_again_around_the_slider()
+    {
+        using var menu = AccessHost.Menu();
+        var settings = AccessHost.OpenSettings(menu);
+        menu.Host.Step(2);
+        var reflow = settings.GetComponent<SettingsReflow>()!;
+        var authored = PanelShape(menu.Host);
+        var window = menu.Host.Get(AccessHost.SettingsPath + "/List/Viewport").Rect();
+        var slider = AccessHost.ScrollTo(menu.Host, AccessHost.ComfortPath + "/UiScale/Scale/Slider");
+        foreach (var percent in new[] { 150, 130, 100, 90, 150 })
+        {
+            ChooseSize(menu.Host, percent);
+            // the first frame drawn at the new size is already laid out for it, the slider still in the window
+            Assert.True(menu.Host.RunUntil(() => MathF.Abs(ScaleOf(menu.Host, "UI") - 0.005f * percent) < 0.001f, 5), $"{percent} % never applied");
+            Assert.Equal(percent > 100, reflow.Narrow);
+            var w = window.GetWorldRect();
+            var r = slider.Rect().GetWorldRect();
+            Assert.True(r.YMin >= w.YMin - 1 && r.YMax <= w.YMax + 1, $"at {percent} % the slider {r} left the window {w}");
+            AssertAllOnScreen(menu.Host, $"settings changed to {percent} %");
+            // back at the full width every part is where it was made
+            if (percent > 100) continue;
+            var moved = PanelShape(menu.Host).Except(authored).ToList();
+            Assert.True(moved.Count == 0, $"at {percent} % not as made:\n" + string.Join("\n", moved));
+        }
+        // the panel grew: drawn at the full size, not shrunk back
+        Assert.Equal(1f, menu.Host.Get(AccessHost.SettingsPath).LocalScale.X, 3);
+
+        // laid out again for what it shows (the community reward claimed), the list stays where it was scrolled
+        var list = menu.Host.Get(AccessHost.SettingsPath + "/List").GetComponent<ScrollView>()!;
+        list.verticalNormalizedPosition = 0.5f;
+        menu.Host.Frames(2);
+        float scrolled = list.content!.anchoredPosition.Y;
+        var community = menu.Host.Get(AccessHost.SettingsPath + "/" + SettingsTemplate.PanelPath + "/Community");
+        float before = community.Rect().sizeDelta.Y;
+        community.FindChild("Container")!.SetActive(false);
+        menu.Host.Frames(2);
+        Assert.True(community.Rect().sizeDelta.Y < before, "the row kept the room of the badge it no longer shows");
+        Assert.Equal(scrolled, list.content.anchoredPosition.Y, 1);
+        AssertAllOnScreen(menu.Host, "settings after the reward");
+    }
+
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(1.3f)]
+    [InlineData(1.5f)]
+    public void The_sheets_over_the_grown_settings_keep_their_controls_on_screen(float scale)
+    {
+        using var menu = AccessHost.Menu(o => o.uiScale = scale);
+        var settings = AccessHost.OpenSettings(menu);
+        menu.Host.Step(2);
+        var panel = AccessHost.SettingsPath + "/" + SettingsTemplate.PanelPath;
+        menu.Host.Tap(AccessHost.ScrollTo(menu.Host, panel + "/Credits"));
+        menu.Host.Step(0.5);
+        AssertAllOnScreen(menu.Host, "credits");
+        menu.Host.Tap(AccessHost.SettingsPath + "/CreditsPanel/Panel/Close");
+        // no program opens web pages here: the community address is shown to be typed
+        AddressOpener.Current = new NoOpener();
+        try
+        {
+            menu.Host.Tap(AccessHost.ScrollTo(menu.Host, panel + "/Community/Discord"));
+            menu.Host.Step(0.5);
+            Assert.True(menu.Host.Get(AccessHost.SettingsPath + "/AddressPanel").ActiveSelf);
+            AssertAllOnScreen(menu.Host, "address");
+            // the short dialogs grow with the size: narrower, not drawn smaller
+            Assert.Equal(1f, menu.Host.Get(AccessHost.SettingsPath + "/AddressPanel").LocalScale.X, 3);
+            menu.Host.Tap(AccessHost.SettingsPath + "/AddressPanel/Panel/Close");
+        }
+        finally { AddressOpener.Reset(); }
+        var data = settings.GetComponent<SettingsDataSection>()!;
+        foreach (var name in new[] { "Statistics", "Import", "Export" })
+        {
+            menu.Host.Tap(AccessHost.ScrollTo(menu.Host, panel + "/Data/Buttons/" + name));
+            menu.Host.Step(0.5);
+            AssertAllOnScreen(menu.Host, name);
+            if (name == "Export") Assert.Equal(1f, menu.Host.Get(AccessHost.SettingsPath + "/Message").LocalScale.X, 3);
+            // the import chooser grows as far as the page's height lets it
+            if (name == "Import" && scale > 1)
+                Assert.True(ScaleOf(menu.Host, "UI") * menu.Host.Get(AccessHost.SettingsPath + "/ImportPanel").LocalScale.X > 0.51f, "the import chooser is drawn at the 100 % size");
+            data.StatsList?.Close();
+            data.ImportPanel?.Close();
+            if (data.MessageShown) data.CloseMessage();
+            menu.Host.Step(0.2);
+        }
+    }
+
+    sealed class NoOpener : IAddressOpener
+    {
+        public bool Open(string address) => false;
     }
 }

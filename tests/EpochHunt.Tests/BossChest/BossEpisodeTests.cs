@@ -1,4 +1,5 @@
 using EpochHunt.Engine;
+using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Tests.BossChest;
 
@@ -147,5 +148,60 @@ public class BossEpisodeTests
             "Analytics : resume_game > screen=boss_Prehistoric ",
             "Analytics : resume_game > screen=boss_Prehistoric ",
         ], lines);
+    }
+
+    [Fact]
+    public void Escape_pauses_the_boss_fight_under_its_menu_resumes_it_and_the_menu_leaves_it()
+    {
+        using var b = BossHost.Start(realBattle: true);
+        var ui = b.Boss.GameUI!;
+        var fight = ui.BattlePanel!.GetComponent<EpochHunt.Battle>()!;
+        b.Host.Step(1);
+        b.Host.PressKey(Key.Escape);
+        Assert.True(ui.MenuOpen);
+        Assert.Equal(0, Time.timeScale);
+        // the menu lies over the fight: a tap on the boss lands on the menu's backdrop
+        var hits = new List<Graphic>();
+        b.Host.Loop.Ui.RaycastAll(b.Host.ScreenRect(fight.MonsterView!).Center, hits);
+        Assert.Equal("Root/UI/Menu/Dim", hits[0].Node.Path);
+        Assert.True(ui.BattlePanel.ActiveSelf);
+
+        // it grows with the interface size and keeps everything on screen
+        PlayerOptions.Current.uiScale = 1.5f;
+        b.Host.Frames(3);
+        var menu = b.Host.Get("UI/Menu");
+        Assert.Empty(Accessibility.ScreenFit.OffScreenControls(menu, b.Host.Platform.ScreenSize));
+        Assert.Empty(Accessibility.ScreenFit.ClippedTexts(menu, b.Host.Platform.ScreenSize));
+
+        b.Host.PressKey(Key.Escape);
+        Assert.False(ui.MenuOpen);
+        Assert.Equal(1, Time.timeScale);
+        Assert.Equal(BossHost.Scene, b.Host.ActiveScene);
+
+        b.Host.PressKey(Key.Escape);
+        b.Host.Step(0.5);
+        b.Host.Tap("UI/Menu/Panel/Home");
+        Assert.True(b.Host.RunUntil(() => b.Host.ActiveScene == MenuOrStart(b), maxFrames: 900));
+        Assert.Equal(1, Time.timeScale);
+    }
+
+    [Fact]
+    public void Escape_on_a_boss_fight_lost_to_a_broken_weapon_leaves_it()
+    {
+        using var b = BossHost.Start(player: p => p.weapon.currentHealth = 0, realBattle: true);
+        Assert.True(b.Host.RunUntil(() => b.Host.Find("UI/Battle/SafeArea/Lost") is { ActiveInHierarchy: true }, maxFrames: 300), b.Host.DumpTree());
+        b.Host.PressKey(Key.Escape);
+        Assert.False(b.Boss.GameUI!.MenuOpen);
+        Assert.True(b.Host.RunUntil(() => b.Host.ActiveScene == MenuOrStart(b), maxFrames: 900));
+    }
+
+    [Fact]
+    public void Escape_does_not_pause_over_a_beaten_boss()
+    {
+        using var b = BossHost.Start();
+        b.WinBattle();
+        b.Host.PressKey(Key.Escape);
+        Assert.False(b.Boss.GameUI!.MenuOpen);
+        Assert.Equal(1, Time.timeScale);
     }
 }

@@ -1,0 +1,464 @@
+using System.Numerics;
+using EpochHunt.Engine;
+
+namespace EpochHunt;
+
+/// <summary>
+/// Lays the settings panel out again when the page is narrower than the 1080 units it was made for (a larger
+/// interface size in a portrait window): the panel keeps a margin from the page's sides, every section is as wide
+/// as the panel, a row puts its title over its control when the title no longer fits beside it, button pairs and
+/// rows of buttons go one under the other, and the sections follow each other top to bottom,
+/// so the list scrolls where the page ends. At the full width every part keeps its authored shape. It follows the
+/// page's width every frame, so a size chosen in the panel itself lays the panel out before that frame is drawn.
+/// </summary>
+public sealed class SettingsReflow : Behaviour
+{
+    /// <summary>The page width the panel is made for; from here up it keeps its authored shape.</summary>
+    public const float WideWidth = 1080;
+    /// <summary>The narrowest page this lays out for (the page's own <see cref="ReferenceWidth"/>); a narrower one is drawn smaller.</summary>
+    public const float NarrowestWidth = 720;
+    public const float Margin = 40, Side = 30, Gap = 20;
+    const float PanelWidth = 960, FirstRow = -150, VersionBand = 100;
+
+    readonly record struct Authored(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 Size)
+    {
+        /// <summary>The left edge's offset from the left anchor.</summary>
+        public float Left => Position.X - Size.X * Pivot.X;
+        /// <summary>The right edge's inset from the right anchor.</summary>
+        public float Right => -(Position.X + Size.X * (1 - Pivot.X));
+    }
+
+    readonly Dictionary<RectTransform, Authored> authored = new();
+    readonly Dictionary<Label, (bool AutoSize, float MinSize)> labels = new();
+    readonly Dictionary<Node, GridLayoutGroup> wrapped = new();
+    Node? content, settings, panel, badge, apple, importPanel;
+    // the scrolling content moves as the list scrolls: only its height is the layout's
+    float contentHeight;
+    RectTransform? viewport;
+    ScrollView? scroll;
+    float laidOutWidth = -1;
+    int laidOutKey;
+    Node? keep;
+    float keepAt;
+    int keepFrames;
+    int accountColumns = 2;
+
+    /// <summary>True while the panel is laid out narrower than it was made.</summary>
+    public bool Narrow { get; private set; }
+
+    protected override void Start()
+    {
+        var list = Node.FindChild("List");
+        scroll = list?.GetComponent<ScrollView>();
+        viewport = list?.Find("Viewport")?.Rect();
+        content = list?.Find("Viewport/Content");
+        settings = content?.FindChild("Settings");
+        panel = Node.Find(SettingsTemplate.PanelPath);
+        badge = panel?.Find("Community/Container");
+        apple = panel?.Find("Mid/Panel/Buttons/Apple");
+        importPanel = Node.Find("ImportPanel/Panel");
+        if (content != null) contentHeight = content.Rect().sizeDelta.Y;
+        if (panel?.Find("Mid/Panel/Buttons")?.GetComponent<GridLayoutGroup>() is { } grid) accountColumns = grid.constraintCount;
+        Apply();
+    }
+
+    protected override void LateUpdate() => Apply();
+
+    /// <summary>
+    /// Keeps a node (the control the player just used) where it is in the list's window through the next change of
+    /// layout, or wholly in view when it cannot stay there.
+    /// </summary>
+    public void KeepInView(Node node)
+    {
+        if (viewport == null) return;
+        var w = viewport.GetWorldRect();
+        keep = node;
+        keepFrames = 2;
+        keepAt = w.Height > 0 ? (w.YMax - node.Rect().GetWorldRect().Center.Y) / w.Height : 0.5f;
+    }
+
+    void Apply()
+    {
+        if (panel == null || content == null || settings == null) return;
+        Node.GetComponent<ReferenceWidth>()?.Fit();
+        float page = Node.Rect().rect.Width;
+        bool narrow = page < WideWidth - 0.5f;
+        float width = narrow ? MathF.Min(PanelWidth, page - 2 * Margin) : PanelWidth;
+        int key = narrow ? ShownKey() : 0;
+        bool relay = narrow != Narrow || MathF.Abs(width - laidOutWidth) >= 0.5f || key != laidOutKey;
+        if (relay)
+        {
+            Narrow = narrow;
+            laidOutWidth = width;
+            laidOutKey = key;
+            if (narrow) Lay(width);
+            else Restore();
+            // the list may now be shorter than where it was scrolled to
+            if (scroll?.content is { } list) scroll.SetContentAnchoredPosition(scroll.ClampedPosition(list.anchoredPosition));
+        }
+        FitPathField();
+        // the new size shows from the frame after it is taken, laid out again or only drawn bigger
+        if (keep != null && (relay || --keepFrames <= 0))
+        {
+            Reveal(keep, keepAt);
+            keep = null;
+        }
+    }
+
+    // what is shown decides the heights: a badge claimed, an extra button added, a phone-only row
+    int ShownKey()
+    {
+        var hash = new HashCode();
+        foreach (var child in panel!.Children)
+        {
+            hash.Add(child.ActiveSelf);
+            hash.Add(child.Children.Count);
+        }
+        hash.Add(badge?.ActiveSelf);
+        hash.Add(apple?.ActiveSelf);
+        return hash.ToHashCode();
+    }
+
+    // ---- the narrow layout ----
+
+    void Lay(float width)
+    {
+        // every narrow shape is made from the authored one, so a change of width leaves nothing of the last
+        Restore();
+        float rows = width - 2 * Side;
+        float y = FirstRow;
+        foreach (var child in panel!.Children)
+        {
+            if (!child.ActiveSelf || !TopAnchored(child) || child.Name is "Header" or "Close") continue;
+            float h = child.Name switch
+            {
+                "Mid" => Account(child, rows),
+                "Community" => Community(child, rows),
+                "Credits" => Credits(child, rows),
+                "Comfort" => Comfort(child, rows),
+                "Extras" => ButtonRow(child, rows),
+                "Data" => Data(child, rows),
+                _ when IsRow(child) => Row(child, rows, !FitsSideBySide(child, rows)),
+                _ => child.Rect().sizeDelta.Y,
+            };
+            var node = child;
+            float at = y;
+            Shape(node, n => n.Rect().anchoredPosition = new Vector2(n.Rect().anchoredPosition.X, at));
+            y -= h + Gap;
+        }
+        float height = -y - Gap + VersionBand;
+        Shape(panel, p => p.Rect().sizeDelta = new Vector2(width, height));
+        Shape(settings!, s => s.Rect().sizeDelta = new Vector2(width, height));
+        SetContentHeight(height + 120);
+        if (panel.FindChild("Header") is { } header) Shape(header, h => h.Rect().sizeDelta = new Vector2(MathF.Min(600, width - 160), 150));
+        if (panel.FindChild("Version") is { } version) Shape(version, v => v.Rect().sizeDelta = new Vector2(MathF.Min(600, width - 60), 60));
+        Dialogs(width);
+    }
+
+    /// <summary>The message and the address dialogs over the settings take the panel's width; their texts wrap or shrink to it.</summary>
+    void Dialogs(float width)
+    {
+        if (Node.Find("Message/Panel") is { } message) Narrower(message, width);
+        if (Node.Find("AddressPanel/Panel") is not { } address || !Narrower(address, width)) return;
+        // the explanation takes a third line, the address and the panel move down by as much
+        const float line = 40;
+        var wide = Recorded(address.Rect());
+        Shape(address, a => a.Rect().sizeDelta = new Vector2(a.Rect().sizeDelta.X, wide.Size.Y + line));
+        if (address.FindChild("Text") is { } text) Shape(text, t => t.Rect().sizeDelta += new Vector2(0, line));
+        if (address.FindChild("Address") is { } shown) Shape(shown, a => a.Rect().anchoredPosition -= new Vector2(0, line));
+    }
+
+    /// <summary>
+    /// The import chooser is drawn smaller only as far as its height asks, so it may be laid out narrower than it
+    /// was made: the path field gives up what its row lacks, the check button beside it keeps its size.
+    /// </summary>
+    void FitPathField()
+    {
+        if (importPanel is not { ActiveInHierarchy: true } sheet || sheet.FindChild("Path") is not { } field || sheet.FindChild("Check") is not { } check) return;
+        var place = Recorded(field.Rect());
+        var button = Recorded(check.Rect());
+        // the field's left inset, then the gap and the button with its right inset as made
+        float room = sheet.Rect().rect.Width - place.Position.X - 20 - button.Size.X + button.Position.X;
+        float width = MathF.Min(place.Size.X, room);
+        if (MathF.Abs(field.Rect().sizeDelta.X - width) > 0.5f) field.Rect().sizeDelta = new Vector2(width, place.Size.Y);
+    }
+
+    bool Narrower(Node dialog, float width)
+    {
+        var wide = Recorded(dialog.Rect());
+        if (width >= wide.Size.X) return false;
+        Shape(dialog, d => d.Rect().sizeDelta = new Vector2(width, wide.Size.Y));
+        foreach (var child in dialog.Children)
+        {
+            var rt = child.Rect();
+            // a part stretched across follows the dialog; one of its own width is kept inside it
+            if (rt.anchorMin.X != rt.anchorMax.X || Recorded(rt).Size.X <= width - 80) continue;
+            Shape(child, c => c.Rect().sizeDelta = new Vector2(width - 80, c.Rect().sizeDelta.Y));
+            if (child.GetComponent<Label>() is { } label) AutoSize(label);
+        }
+        return true;
+    }
+
+    void SetContentHeight(float height)
+    {
+        var rt = content!.Rect();
+        if (rt.sizeDelta.Y != height) rt.sizeDelta = new Vector2(rt.sizeDelta.X, height);
+    }
+
+    /// <summary>A plate with a picture, a title and one control on the right (a slider, a switch, a choice).</summary>
+    static bool IsRow(Node n) => n.GetComponent<Image>() != null && n.FindChild("Icon") != null && n.FindChild("Label") != null && Control(n) != null;
+
+    static Node? Control(Node row) => row.Children.FirstOrDefault(c => c.Name is not ("Icon" or "Label"));
+
+    /// <summary>The row's title fits on one line, at its own size, between the picture and the control.</summary>
+    bool FitsSideBySide(Node row, float width)
+    {
+        var label = row.FindChild("Label")!;
+        var text = label.GetComponent<Label>()!;
+        var place = Recorded(label.Rect());
+        return place.Left + text.preferredWidth + place.Right <= width;
+    }
+
+    float Row(Node row, float width, bool stacked)
+    {
+        var control = Control(row)!;
+        var label = row.FindChild("Label")!;
+        var authoredRow = Recorded(row.Rect());
+        var authoredControl = Recorded(control.Rect());
+        float inset = -authoredControl.Position.X;
+        if (!stacked)
+        {
+            Shape(row, r => r.Rect().sizeDelta = new Vector2(width, authoredRow.Size.Y));
+            return authoredRow.Size.Y;
+        }
+        var text = label.GetComponent<Label>()!;
+        // the picture keeps its place on the left; the title takes one line beside it and the control goes under the title
+        const float pad = 14;
+        float band = MathF.Ceiling(text.fontSize * 1.4f);
+        float left = Recorded(label.Rect()).Left;
+        float controlWidth = MathF.Min(authoredControl.Size.X, width - inset - left);
+        float height = pad + band + 6 + authoredControl.Size.Y + pad;
+        Shape(row, r => r.Rect().sizeDelta = new Vector2(width, height));
+        Shape(label, l =>
+        {
+            var rt = l.Rect();
+            rt.anchorMin = new Vector2(0, 1);
+            rt.anchorMax = new Vector2(1, 1);
+            rt.pivot = new Vector2(0.5f, 1);
+            rt.offsetMin = new Vector2(left, -pad - band);
+            rt.offsetMax = new Vector2(-inset, -pad);
+        });
+        Shape(control, c => c.Anchor(1, 0).Pos(-inset, pad));
+        if (control.Name == "Scale") ScaleControl(control, controlWidth);
+        else if (controlWidth < authoredControl.Size.X) Shape(control, c => c.Rect().sizeDelta = new Vector2(controlWidth, authoredControl.Size.Y));
+        return height;
+    }
+
+    // the interface size: the slider gives up what the row lacks, the value keeps its room
+    void ScaleControl(Node control, float width)
+    {
+        var authoredWidth = Recorded(control.Rect()).Size.X;
+        if (width >= authoredWidth) return;
+        Shape(control, c => c.Rect().sizeDelta = new Vector2(width, c.Rect().sizeDelta.Y));
+        if (control.FindChild("Slider") is { } slider)
+        {
+            var s = Recorded(slider.Rect());
+            Shape(slider, n => n.Rect().sizeDelta = new Vector2(s.Size.X - (authoredWidth - width), s.Size.Y));
+        }
+    }
+
+    float Account(Node mid, float width)
+    {
+        var section = mid.FindChild("Panel")!;
+        var hint = section.FindChild("Hint");
+        var buttons = section.FindChild("Buttons");
+        if (section.FindChild("Title") is { } title) Shape(title, t => t.Rect().sizeDelta = new Vector2(width - 160, t.Rect().sizeDelta.Y));
+        float hintHeight = 0;
+        if (hint != null)
+        {
+            var h = Recorded(hint.Rect());
+            float hintWidth = width - 2 * h.Position.X;
+            // a narrower hint takes more lines; past that it shrinks its text
+            hintHeight = Math.Clamp(hint.GetComponent<Label>()!.PreferredHeightFor(hintWidth), h.Size.Y, 2 * h.Size.Y);
+            Shape(hint, n => n.Rect().sizeDelta = new Vector2(hintWidth, hintHeight));
+        }
+        float buttonsHeight = 0;
+        if (buttons?.GetComponent<GridLayoutGroup>() is { } grid)
+        {
+            int columns = width - 60 >= 2 * grid.cellSize.X + grid.spacing.X ? 2 : 1;
+            Shape(buttons, _ => grid.constraintCount = columns);
+            int shown = buttons.Children.Count(c => c.ActiveSelf);
+            int lines = (shown + columns - 1) / columns;
+            buttonsHeight = lines * grid.cellSize.Y + Math.Max(0, lines - 1) * grid.spacing.Y;
+        }
+        float bottom = buttons != null ? Recorded(buttons.Rect()).Position.Y : 34;
+        float height = 104 + hintHeight + 24 + buttonsHeight + bottom;
+        Shape(mid, m => m.Rect().sizeDelta = new Vector2(width, height));
+        return height;
+    }
+
+    float Community(Node row, float width)
+    {
+        var button = row.FindChild("Discord");
+        var badge = row.FindChild("Container");
+        float buttonWidth = button != null ? Recorded(button.Rect()).Size.X : 0;
+        float badgeWidth = badge != null ? Recorded(badge.Rect()).Size.X : 0;
+        var wide = Recorded(row.Rect());
+        if (buttonWidth + 20 + badgeWidth <= width || badge is not { ActiveSelf: true })
+        {
+            Shape(row, r => r.Rect().sizeDelta = new Vector2(width, wide.Size.Y));
+            if (button != null) Shape(button, b => b.Rect().sizeDelta = new Vector2(MathF.Min(buttonWidth, width), b.Rect().sizeDelta.Y));
+            return wide.Size.Y;
+        }
+        // the reward's badge goes under the button it is earned by
+        float buttonHeight = button != null ? Recorded(button.Rect()).Size.Y : 0;
+        float height = buttonHeight + 20 + Recorded(badge.Rect()).Size.Y;
+        Shape(row, r => r.Rect().sizeDelta = new Vector2(width, height));
+        if (button != null) Shape(button, b => b.Anchor(0.5f, 1).Size(MathF.Min(buttonWidth, width), buttonHeight).Pos(0, 0));
+        Shape(badge, b => b.Anchor(0.5f, 0).Pos(0, 0));
+        return height;
+    }
+
+    float Comfort(Node section, float width)
+    {
+        var panel = section.FindChild("Panel")!;
+        if (panel.FindChild("Title") is { } title)
+        {
+            Shape(title, t => t.Rect().sizeDelta = new Vector2(width - 160, t.Rect().sizeDelta.Y));
+            AutoSize(title.GetComponent<Label>()!);
+        }
+        var rows = panel.Children.Where(IsRow).ToList();
+        float rowWidth = width - 40;
+        var first = rows.Count > 0 ? Recorded(rows[0].Rect()).Position.Y : -130;
+        float y = first;
+        foreach (var row in rows)
+        {
+            if (!row.ActiveSelf) continue;
+            float h = Row(row, rowWidth, !FitsSideBySide(row, rowWidth));
+            float at = y;
+            Shape(row, r => r.Rect().anchoredPosition = new Vector2(0, at));
+            y -= h + 12;
+        }
+        float height = -y - 12 + 52;
+        Shape(section, s => s.Rect().sizeDelta = new Vector2(width, height));
+        return height;
+    }
+
+    float Data(Node section, float width)
+    {
+        if (section.FindChild("Title") is { } title) Shape(title, t => t.Rect().sizeDelta = new Vector2(MathF.Min(t.Rect().sizeDelta.X, width - 160), t.Rect().sizeDelta.Y));
+        var buttons = section.FindChild("Buttons");
+        var wide = Recorded(section.Rect());
+        if (buttons == null)
+        {
+            Shape(section, s => s.Rect().sizeDelta = new Vector2(width, wide.Size.Y));
+            return wide.Size.Y;
+        }
+        float bottom = Recorded(buttons.Rect()).Position.Y;
+        float rowHeight = ButtonRow(buttons, width - 40);
+        float height = 130 + rowHeight + bottom;
+        Shape(section, s => s.Rect().sizeDelta = new Vector2(width, height));
+        return height;
+    }
+
+    /// <summary>
+    /// A row of buttons side by side while they fit the width, else one under the other; returns its height.
+    /// </summary>
+    float ButtonRow(Node row, float width)
+    {
+        if (row.GetComponent<HorizontalLayoutGroup>() is not { } line) return row.Rect().sizeDelta.Y;
+        var shown = row.Children.Where(c => c.ActiveSelf).ToList();
+        if (shown.Count == 0) return 0;
+        float cellWidth = shown.Max(c => c.GetComponent<LayoutElement>()?.preferredWidth ?? c.Rect().sizeDelta.X);
+        float cellHeight = shown.Max(c => c.GetComponent<LayoutElement>()?.preferredHeight ?? c.Rect().sizeDelta.Y);
+        bool fits = shown.Count * cellWidth + (shown.Count - 1) * line.spacing <= width;
+        if (!wrapped.TryGetValue(row, out var grid))
+        {
+            grid = row.AddComponent(new GridLayoutGroup { constraint = GridLayoutGroup.Constraint.FixedColumnCount, childAlignment = TextAnchor.UpperCenter });
+            grid.Enabled = false;
+            wrapped[row] = grid;
+        }
+        bool wrap = !fits;
+        line.Enabled = !wrap;
+        grid.Enabled = wrap;
+        if (!wrap) return cellHeight;
+        grid.cellSize = new Vector2(cellWidth, cellHeight);
+        grid.spacing = new Vector2(line.spacing, line.spacing);
+        grid.constraintCount = 1;
+        return shown.Count * cellHeight + (shown.Count - 1) * line.spacing;
+    }
+
+    float Credits(Node button, float width)
+    {
+        var wide = Recorded(button.Rect());
+        Shape(button, b => b.Rect().sizeDelta = new Vector2(MathF.Min(wide.Size.X, width), wide.Size.Y));
+        return wide.Size.Y;
+    }
+
+    void AutoSize(Label label)
+    {
+        if (!labels.ContainsKey(label)) labels[label] = (label.autoSize, label.minFontSize);
+        label.autoSize = true;
+        label.minFontSize = Label.MinimumFontSize;
+    }
+
+    static bool TopAnchored(Node n) => n.Rect() is { } rt && rt.anchorMin.Y == 1 && rt.anchorMax.Y == 1;
+
+    // ---- keeping a control in view ----
+
+    void Reveal(Node node, float at)
+    {
+        if (scroll?.content is not { } list || viewport == null || !node.ActiveInHierarchy) return;
+        var w = viewport.GetWorldRect();
+        var r = node.Rect().GetWorldRect();
+        if (w.Height <= 0 || viewport.rect.Height <= 0) return;
+        // where it was, as far as it fits wholly inside the window
+        float half = MathF.Min(r.Height, w.Height) / 2 / w.Height;
+        at = Math.Clamp(at, half, 1 - half);
+        float move = w.YMax - at * w.Height - r.Center.Y;
+        float unit = w.Height / viewport.rect.Height;
+        var position = list.anchoredPosition + new Vector2(0, move / unit);
+        scroll.SetContentAnchoredPosition(scroll.ClampedPosition(position));
+        scroll.StopMovement();
+    }
+
+    // ---- the authored shapes ----
+
+    Authored Recorded(RectTransform rt)
+    {
+        if (!authored.TryGetValue(rt, out var wide))
+            authored[rt] = wide = new Authored(rt.anchorMin, rt.anchorMax, rt.pivot, rt.anchoredPosition, rt.sizeDelta);
+        return wide;
+    }
+
+    /// <summary>Gives a part its narrow shape, keeping the one it was made with for the full width.</summary>
+    void Shape(Node node, Action<Node> shape)
+    {
+        Recorded(node.Rect());
+        shape(node);
+    }
+
+    void Restore()
+    {
+        SetContentHeight(contentHeight);
+        foreach (var (rt, wide) in authored)
+        {
+            rt.anchorMin = wide.AnchorMin;
+            rt.anchorMax = wide.AnchorMax;
+            rt.pivot = wide.Pivot;
+            rt.anchoredPosition = wide.Position;
+            rt.sizeDelta = wide.Size;
+        }
+        foreach (var (label, (autoSize, minSize)) in labels)
+        {
+            label.autoSize = autoSize;
+            label.minFontSize = minSize;
+        }
+        foreach (var (row, grid) in wrapped)
+        {
+            grid.Enabled = false;
+            if (row.GetComponent<HorizontalLayoutGroup>() is { } line) line.Enabled = true;
+        }
+        if (panel?.Find("Mid/Panel/Buttons")?.GetComponent<GridLayoutGroup>() is { } accountGrid) accountGrid.constraintCount = accountColumns;
+    }
+}

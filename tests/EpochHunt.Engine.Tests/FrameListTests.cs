@@ -136,7 +136,6 @@ public class FrameListTests
     }
 }
 
-[Collection("host")]
 public class IdleFrameTests
 {
     sealed class CountingRenderer : IRenderer

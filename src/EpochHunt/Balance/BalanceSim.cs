@@ -73,11 +73,11 @@ public sealed class BalanceSim
 
     public BalanceReport Play()
     {
-        int oldSeed = GameRandom.Seed;
+        // a run of its own: the seed and the clock it sets touch no game running beside it
+        using var run = RunState.Isolated();
         GameRandom.SetSeed(habits.seed);
         // the chapters' cooldowns read the game clock: it follows the simulated day while the run lasts
         GameClock.SetSource(() => now);
-        try
         {
             var start = new DateTime(2027, 1, 4, 0, 0, 0, DateTimeKind.Local);
             now = start;
@@ -97,11 +97,6 @@ public sealed class BalanceSim
             report.eras = player.unlockedMaps.Count;
             StockCheck("end of the game");
             return report;
-        }
-        finally
-        {
-            GameClock.SetSource(null);
-            GameRandom.SetSeed(oldSeed);
         }
     }
 

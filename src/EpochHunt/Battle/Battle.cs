@@ -51,7 +51,7 @@ public sealed partial class Battle : Behaviour, IBattlePanel
     public BattleControls Controls => ui;
 
     /// <summary>Puts the battle into the episode screen: the first bubble tap of a scene makes the panel.</summary>
-    public static void Install() => GameUI.battlePanelTemplate = BattleTemplate.Create;
+    public static void Install(GameContext game) => game.BattlePanelTemplate = BattleTemplate.Create;
 
     public Monster? DeadMonster => deadMonster;
     public Weapon Weapon => weapon;

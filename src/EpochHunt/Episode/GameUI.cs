@@ -16,7 +16,11 @@ public sealed class GameUI : Behaviour
     /// Makes the battle panel the first time a monster's bubble is tapped. The battle sets it; until then a
     /// bubble tap only logs "battle".
     /// </summary>
-    public static Func<Node>? battlePanelTemplate;
+    public static Func<Node>? battlePanelTemplate
+    {
+        get => GameContext.Current.BattlePanelTemplate;
+        set => GameContext.Current.BattlePanelTemplate = value;
+    }
 
     readonly GameUIControls ui;
     public Game? game;

@@ -12,6 +12,15 @@ namespace EpochHunt;
 /// </summary>
 public sealed partial class MainMenu : Behaviour, ISceneMusic
 {
+    // whether this run logged its start-up line already
+    sealed class RunCopies
+    {
+        public bool startupLogged;
+    }
+
+    static RunCopies Copies => GameContext.Current.Get<RunCopies>();
+    static bool startupLogged { get => Copies.startupLogged; set => Copies.startupLogged = value; }
+
     public enum TabMenu
     {
         shop = 0,
@@ -213,8 +222,6 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         GameEvents.instance.InvokeOnLoaded();
         StartRoutine(StartShines());
     }
-
-    static bool startupLogged;
 
     /// <summary>Once per run: how long the player waited from launching the game to a menu that takes taps.</summary>
     static void LogStartupTime()

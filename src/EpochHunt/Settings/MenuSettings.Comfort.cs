@@ -58,7 +58,10 @@ public sealed partial class MenuSettings
         ShowScale(percent);
     }
 
-    static readonly List<(string Name, Action<MenuSettings> Add)> extraMakers = [];
+    sealed class ExtraMakers { public readonly List<(string Name, Action<MenuSettings> Add)> list = []; }
+
+    // the run's makers of extras-row buttons
+    static List<(string Name, Action<MenuSettings> Add)> extraMakers => GameContext.Current.Get<ExtraMakers>().list;
 
     /// <summary>
     /// Registers a maker of extras-row buttons under a name (a second registration under the name replaces the

@@ -19,7 +19,11 @@ public sealed class MenuInventory : Behaviour, IMenuPage
     }
 
     /// <summary>Builds the weapon page; an empty titled page stands in while it is unset.</summary>
-    public static Func<Node>? workshopTemplate = WorkshopTemplate.Create;
+    public static Func<Node>? workshopTemplate
+    {
+        get => GameContext.Current.WorkshopTemplate;
+        set => GameContext.Current.WorkshopTemplate = value;
+    }
 
     public InventoryTab selectedTab;
     public int currentTab;

@@ -3,7 +3,6 @@ using EpochHunt.Tests.Battle;
 namespace EpochHunt.Tests.Balance;
 
 /// <summary>The simulated battle and the real battle panel, tapped at the same pace, end alike.</summary>
-[Collection("host")]
 public class FightModelAgainstBattleTests
 {
     [Theory]

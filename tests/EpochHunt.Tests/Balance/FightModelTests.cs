@@ -4,7 +4,6 @@ namespace EpochHunt.Tests.Balance;
 
 /// <summary>The simulated battle keeps the battle panel's rules on small, exact numbers.</summary>
 // seeds the game's one random source: with the tests that share the game's statics, never beside them
-[Collection("host")]
 public class FightModelTests
 {
     static ResourceManager Content(int damage = 7, float health = 20)
@@ -21,6 +20,7 @@ public class FightModelTests
 
     static FightResult Fight(ResourceManager c, MonsterStat m, Weapon w, List<Pet>? pets = null, List<Spell>? spells = null, bool boss = false)
     {
+        using var run = RunState.Isolated();
         GameRandom.SetSeed(1);
         return new FightModel(c, new PlayerModel { tapsPerSecond = 2 }).Fight(m, w, pets ?? [], spells ?? [], boss);
     }

@@ -4,7 +4,6 @@ using EpochHunt.Engine;
 
 namespace EpochHunt.Tests.EpisodeGame;
 
-[Collection("host")]
 public class PowerUpTests
 {
     /// <summary>Keeps only as many shown items as given and stands them at these distances right of the camera.</summary>

@@ -13,7 +13,6 @@ namespace EpochHunt.Tests.Fuzz;
 /// Damaged saves thrown at the loader by the thousand: whatever a crash, a full disk or a hand edit leaves
 /// behind, the loader either reads a record or moves the file aside; nothing escapes it.
 /// </summary>
-[Collection("host")]
 public class SaveFuzzTests
 {
     static readonly byte[][] Seeds =

@@ -4,10 +4,11 @@ using EpochHunt.Engine;
 
 namespace EpochHunt.Tests.Save;
 
-/// <summary>Runs a block under one culture and a fixed local clock, and puts both back afterwards.</summary>
+/// <summary>Runs a block under one culture and a fixed local clock (on a run of its own), and puts both back afterwards.</summary>
 sealed class SaveScope : IDisposable
 {
     readonly CultureInfo culture = CultureInfo.CurrentCulture;
+    readonly RunState.Scope run = RunState.Isolated();
     public ManualClock Clock { get; }
 
     public SaveScope(string culture = "", DateTime? now = null)
@@ -21,6 +22,7 @@ sealed class SaveScope : IDisposable
     {
         CultureInfo.CurrentCulture = culture;
         GameClock.SetSource(null);
+        run.Dispose();
     }
 }
 

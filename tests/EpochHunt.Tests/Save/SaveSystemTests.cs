@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Tests.Save;
 
-[Collection("host")]
 public class SaveSystemTests
 {
     static (HeadlessHost host, SaveSystem store) Start()

@@ -19,7 +19,7 @@ public class SaveFuzzTests
     [
         SaveJson.ToUtf8(new PlayerData()),
         SaveJson.ToUtf8(SaveFixtures.EveryField()),
-        SaveJson.ToUtf8(SaveFixtures.Large()),
+        SaveJson.ToUtf8(LargeRecord.Create()),
     ];
 
     // bytes that change the shape of JSON, and text that is valid on its own but wrong where it lands
@@ -201,7 +201,7 @@ public class SaveFuzzTests
         var node = new Node("Save");
         host.Scenes.DontDestroyOnLoad(node);
         var store = node.AddComponent<SaveSystem>();
-        var large = SaveFixtures.Large();
+        var large = LargeRecord.Create();
         foreach (var writer in Cultures)
         {
             Assert.True(Under(writer, () => store.SavePlayer(large)));

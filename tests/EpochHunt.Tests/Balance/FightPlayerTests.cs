@@ -2,9 +2,8 @@ using EpochHunt.Engine;
 
 namespace EpochHunt.Tests.Balance;
 
-/// <summary>The simulated battle keeps the battle panel's rules on small, exact numbers.</summary>
-// seeds the game's one random source: with the tests that share the game's statics, never beside them
-public class FightModelTests
+/// <summary>The sensible player's battles on small, exact numbers: taps, heals when in danger, spells in a boss battle.</summary>
+public class FightPlayerTests
 {
     static ResourceManager Content(int damage = 7, float health = 20)
     {
@@ -22,7 +21,7 @@ public class FightModelTests
     {
         using var run = RunState.Isolated();
         GameRandom.SetSeed(1);
-        return new FightModel(c, new PlayerModel { tapsPerSecond = 2 }).Fight(m, w, pets ?? [], spells ?? [], boss);
+        return new FightPlayer(c, new PlayerModel { tapsPerSecond = 2 }).Fight(m, w, pets ?? [], spells ?? [], boss);
     }
 
     [Theory]

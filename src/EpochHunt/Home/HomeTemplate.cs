@@ -21,18 +21,23 @@ public static class HomeTemplate
         var scroll = list.GetComponent<ScrollView>()!;
         scroll.inertia = true;
         scroll.movementType = MovementType.Clamped;
+        var strip = list.AddComponent(new EraStrip());
+        var playButton = PlayButton();
+        var play = playButton.AddComponent(new PlayRow());
         page.With(
             list,
             Info(),
             // in the gaps between the middle card and its neighbours
             Arrow("Left", MenuArt.Left).Anchor(0, 0.62f).Pos(190, 0),
             Arrow("Right", MenuArt.Right).Anchor(1, 0.62f).Pos(-190, 0),
-            PlayButton(),
+            playButton,
             AdButton(),
             Prompt(),
             WeaponWarning(),
             Animated());
-        page.AddComponent(new MenuHome(Controls(page)));
+        var portal = new PortalCountdown();
+        page.AddComponent(new MenuHome(strip, play, portal));
+        page.AddComponent(portal);
         // grows with the interface size down to the smallest page area, where it reflows; drawn smaller only below it
         page.AddComponent(new ReferenceWidth { width = HomeReflow.CompactWidth, height = HomeReflow.CompactHeight });
         page.AddComponent(new HomeReflow(Layout(page)));

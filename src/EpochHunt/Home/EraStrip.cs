@@ -5,8 +5,225 @@ using EpochHunt.Engine;
 
 namespace EpochHunt;
 
-public sealed partial class MenuHome
+/// <summary>
+/// On the home page's "List": the strip of seven entries per unlocked era (five episodes, the boss, the portal),
+/// each filled from its chapter; the selection, snapped by drag and by the arrows; the pop-in; and after a win
+/// the unlock animation along the strip, with the marker riding the timeline's fill.
+/// </summary>
+public sealed class EraStrip : Behaviour
 {
+    Func<Node> indicatorTemplate = HomeEraTemplate.Indicator;
+    Node? indicatorObj;
+    RectTransform? content;
+    readonly List<RectTransform> mapItems = new();
+    ScrollView? scrollRect;
+    Button? leftButton, rightButton;
+    bool isSnapping;
+    Vector2 targetPosition;
+    int currentIndex;
+    Button? selectedButton;
+    readonly List<Node> animatedItems = new();
+    readonly List<Node> timelines = new();
+    readonly List<Node> episodes = new();
+    readonly List<int> energyList = new();
+    PlayRow? play;
+    PortalCountdown? portal;
+    float stripLaidOutFor = -1f;
+
+    /// <summary>The menu is up after a win (its unlock may play); set by the page, cleared once the unlock played.</summary>
+    internal bool menuLoaded;
+    /// <summary>The strip has gone to its start entry.</summary>
+    internal bool startChosen;
+
+    public int CurrentIndex => currentIndex;
+    public int EntryCount => episodes.Count;
+    public bool IsSnapping => isSnapping;
+    public IReadOnlyList<int> EnergyList => energyList;
+    public Button? SelectedButton => selectedButton;
+    public bool Built { get; private set; }
+    public RectTransform? Content => content;
+
+    internal void Setup(Button? left, Button? right, PlayRow play, PortalCountdown portal)
+    {
+        leftButton = left;
+        rightButton = right;
+        this.play = play;
+        this.portal = portal;
+        leftButton?.onClick.AddListener(ScrollLeft);
+        rightButton?.onClick.AddListener(ScrollRight);
+        scrollRect = Node.GetComponent<ScrollView>();
+        content = scrollRect?.content;
+        if (content != null)
+            foreach (var child in content.Node.Children.ToArray()) child.Destroy();
+    }
+
+    protected override void Update()
+    {
+        if (!isSnapping || content == null) return;
+        var pos = content.anchoredPosition;
+        pos.X += (targetPosition.X - pos.X) * MathF.Min(1f, Time.unscaledDeltaTime * 10f);
+        if (MathF.Abs(targetPosition.X - pos.X) < 0.1f)
+        {
+            pos.X = targetPosition.X;
+            if (scrollRect != null) scrollRect.velocity = Vector2.Zero;
+            isSnapping = false;
+        }
+        content.anchoredPosition = pos;
+    }
+
+    internal void BuildStrip()
+    {
+        if (content == null) return;
+        var hub = GameInstance.instance;
+        foreach (var map in hub.MapsData)
+        {
+            var era = HomeEraTemplate.Create(map);
+            var group = era.Root;
+            content.Node.AddChild(group);
+            var rt = group.Rect();
+            SetupMapItem(era, map, hub.PlayerData.unlockedMaps);
+            mapItems.Add(rt);
+            foreach (var child in group.Children)
+                (child.Name == "Outside" ? timelines : animatedItems).Add(child);
+        }
+        Built = true;
+        FitStripToView();
+    }
+
+    /// <summary>
+    /// Puts the shown eras side by side with room at both ends for the view's width now, so the first and the last
+    /// entry can stand in the middle of the view too; a view that changed width (another interface size) keeps
+    /// the selected entry in its middle.
+    /// </summary>
+    public void FitStripToView()
+    {
+        if (content == null || scrollRect?.viewport == null || !Built) return;
+        float view = scrollRect.viewport.rect.Width;
+        if (MathF.Abs(view - stripLaidOutFor) < 0.5f) return;
+        bool moved = stripLaidOutFor >= 0;
+        stripLaidOutFor = view;
+        float margin = MathF.Max(0f, (view - HomeEraTemplate.Slot) / 2f);
+        int shown = 0;
+        foreach (var rt in mapItems)
+        {
+            if (!rt.Node.ActiveSelf) continue;
+            rt.anchoredPosition = new Vector2(margin + shown * HomeEraTemplate.Slot * HomeEraTemplate.Entries, rt.anchoredPosition.Y);
+            shown++;
+        }
+        content.sizeDelta = new Vector2(2 * margin + shown * HomeEraTemplate.Slot * HomeEraTemplate.Entries, content.sizeDelta.Y);
+        if (!moved || currentIndex < 0 || currentIndex >= episodes.Count) return;
+        var at = new Vector2(CentredX(currentIndex), content.anchoredPosition.Y);
+        content.anchoredPosition = at;
+        targetPosition = at;
+        scrollRect.velocity = Vector2.Zero;
+    }
+
+    /// <summary>The entry of the episode being played: seven entries per era before it, in era order.</summary>
+    public static int EpisodeToScroll()
+    {
+        var hub = GameInstance.instance;
+        int era = Math.Max(0, hub.CurrentChapter);
+        return hub.CurrentEpisode + HomeEraTemplate.Entries * era;
+    }
+
+    // ---- selection and scrolling ----
+
+    public void ScrollToEpisode(int index)
+    {
+        leftButton?.Node.SetActive(index > 0);
+        rightButton?.Node.SetActive(index < episodes.Count - 1);
+        if (index < 0 || index >= episodes.Count || content == null || scrollRect?.viewport == null) return;
+        currentIndex = index;
+        SnapTo(new Vector2(CentredX(index), content.anchoredPosition.Y));
+
+        var button = episodes[index].GetComponent<Button>();
+        if (button == null)
+        {
+            selectedButton = null;
+            return;
+        }
+        selectedButton = button;
+        play?.RefreshPlayButton();
+    }
+
+    /// <summary>The strip's position that puts the entry in the middle of the view, as near as its ends allow.</summary>
+    float CentredX(int index)
+    {
+        float viewport = scrollRect!.viewport!.rect.Width;
+        float x = viewport * 0.5f - EntryX(index);
+        return Math.Clamp(x, MathF.Min(0f, viewport - content!.sizeDelta.X), 0f);
+    }
+
+    public void SnapTo(Vector2 target)
+    {
+        targetPosition = target;
+        isSnapping = true;
+        if (scrollRect != null) scrollRect.velocity = Vector2.Zero;
+    }
+
+    float EntryX(int index)
+    {
+        var entry = episodes[index].Rect();
+        var group = episodes[index].Parent!.Rect();
+        return group.anchoredPosition.X + entry.anchoredPosition.X;
+    }
+
+    public void SnapToNearestSubLevel()
+    {
+        if (content == null || scrollRect?.viewport == null || episodes.Count == 0) return;
+        float half = scrollRect.viewport.rect.Width / 2f;
+        int best = 0;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < episodes.Count; i++)
+        {
+            float d = MathF.Abs(EntryX(i) + content.anchoredPosition.X - half);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        ScrollToEpisode(best);
+    }
+
+    public void BeginDragEvent() => isSnapping = false;
+
+    public void EndDragEvent() => SnapToNearestSubLevel();
+
+    public void DragEvent() { }
+
+    public void ScrollLeft()
+    {
+        MainMenu.PlaySound("button");
+        if (currentIndex > 0) ScrollToEpisode(currentIndex - 1);
+    }
+
+    public void ScrollRight()
+    {
+        MainMenu.PlaySound("button");
+        if (currentIndex < episodes.Count - 1) ScrollToEpisode(currentIndex + 1);
+    }
+
+    // ---- entry animation ----
+
+    /// <summary>The entry when the tab is chosen: the strip pops in from the part of it in view.</summary>
+    public IEnumerator PopIn()
+    {
+        foreach (var t in timelines) t.LocalScale = new Vector3(0f, 1f, 1f);
+        foreach (var item in animatedItems) item.LocalScale = Vector3.Zero;
+        yield return null;
+        // pop in from the part of the strip in view; what lies before it is already there
+        float scroll = scrollRect?.horizontalNormalizedPosition ?? 0f;
+        if (float.IsNaN(scroll)) scroll = 0f;
+        Log.Info("animate " + animatedItems.Count.ToString(CultureInfo.InvariantCulture) + " " + scroll.ToString(CultureInfo.InvariantCulture));
+        int startDelay = Mathf.RoundToInt(Math.Clamp(scroll, 0f, 1f) * animatedItems.Count);
+        Tween? last = null;
+        for (int i = 0; i < animatedItems.Count; i++)
+            last = animatedItems[i].TweenScale(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(Math.Max(0, i - startDelay) * 0.075f);
+        if (last != null) yield return last;
+        foreach (var t in timelines) t.LocalScale = Vector3.One;
+    }
+
     /// <summary>Fills one era's group from its chapter: every entry's state, the marker, the portal and the boss.</summary>
     void SetupMapItem(EraGroup era, MapEra map, List<Chapter> unlockedItems)
     {
@@ -44,16 +261,7 @@ public sealed partial class MenuHome
             {
                 portal.Time.Node.SetActive(true);
                 portal.Wait.SetActive(true);
-                targetChapter = chapter;
-                unlockIndex = index;
-                cooldownLabel = portal.Time;
-                cooldownRoutine = StartRoutine(UpdateCooldownUI(chapter!, index, cooldownLabel));
-                if (adButton != null)
-                {
-                    adButton.interactable = true;
-                    adButton.onClick.RemoveAllListeners();
-                    adButton.onClick.AddListener(WatchAd);
-                }
+                this.portal?.Begin(chapter!, index, portal.Time);
             }
             else
             {
@@ -69,7 +277,7 @@ public sealed partial class MenuHome
 
         var bossButton = boss.Button;
         int bossCost = bossDone ? 0 : map.bossEnergy;
-        bossButton.onClick.AddListener(() => PlayMap(map, map.BossEpisode, bossCost));
+        bossButton.onClick.AddListener(() => play?.PlayMap(map, map.BossEpisode, bossCost));
         bool bossOpen = chapter != null && chapter.unlockEpisode >= map.BossEpisode;
         bossButton.interactable = bossOpen;
         boss.Lock.SetActive(!bossOpen);
@@ -100,7 +308,7 @@ public sealed partial class MenuHome
             episodes.Add(node);
             energyList.Add(cost);
             int at = i;
-            button.onClick.AddListener(() => PlayMap(map, at, cost));
+            button.onClick.AddListener(() => play?.PlayMap(map, at, cost));
             card.Fill.SetActive(!isLocked);
             if (episode.background.Length > 0)
             {
@@ -161,7 +369,7 @@ public sealed partial class MenuHome
             return;
         }
         energyList.Add(bossDone ? 0 : map.bossEnergy);
-        energyList.Add(PortalMarker);
+        energyList.Add(MenuHome.PortalMarker);
         episodes.Add(bossNode);
         episodes.Add(portalNode);
     }
@@ -200,7 +408,7 @@ public sealed partial class MenuHome
     IEnumerator PlayEpisodeTransition(Node fill, EpisodeCard? card, bool winBoss)
     {
         // after the menu is up and the strip has gone to where the player was
-        yield return Wait.Until(() => isLoaded && startChosen);
+        yield return Wait.Until(() => menuLoaded && startChosen);
         Log.Info("PlayEpisodeTransition");
         bool portal = card == null;
         fill.SetActive(true);
@@ -240,13 +448,13 @@ public sealed partial class MenuHome
         marker?.GetComponentInChildren<UiBurst>()?.Play();
 
         GameInstance.instance.ResetWinState();
-        isLoaded = false;
+        menuLoaded = false;
     }
 
     IEnumerator PlayFillTransition(Node? fill)
     {
         // after the menu is up and the strip has gone to where the player was
-        yield return Wait.Until(() => isLoaded && startChosen);
+        yield return Wait.Until(() => menuLoaded && startChosen);
         Log.Info("PlayEpisodeTransition");
         fill?.SetActive(true);
         RideMarker(fill);
@@ -260,7 +468,7 @@ public sealed partial class MenuHome
         }
         MainMenu.PlaySound("unlock");
         GameInstance.instance.ResetWinState();
-        isLoaded = false;
+        menuLoaded = false;
     }
 
     /// <summary>A fresh marker on the right end of a growing fill, so it rides the fill's edge.</summary>
@@ -275,161 +483,4 @@ public sealed partial class MenuHome
         rt.anchoredPosition = Vector2.Zero;
         return indicatorObj;
     }
-
-    // ---- the portal's countdown and its skip ----
-
-    /// <summary>The countdown's text for the time left: hours, minutes and seconds parts, two digits each.</summary>
-    public static string CooldownText(TimeSpan remaining) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:D2}: {1:D2}: {2:D2} left \n <size=40> to unlock</size>",
-            remaining.Hours, remaining.Minutes, remaining.Seconds);
-
-    IEnumerator UpdateCooldownUI(Chapter chapter, int index, Label time)
-    {
-        while (chapter.IsCooldownActive())
-        {
-            time.text = CooldownText(chapter.GetRemainingTime());
-            yield return Wait.Realtime(1f);
-        }
-        GameInstance.instance.UnlockNewChapter(index);
-        chapter.EndCooldown();
-        SaveSystem.instance?.SavePlayer();
-        ReloadScene();
-    }
-
-    public void WatchAd()
-    {
-        MainMenu.PlaySound("button");
-        Log.Info("watch ad");
-        var ads = GameInstance.AdmobService;
-        // the reward names no slot: only an ad this page put up may skip the countdown
-        watchingPortalAd = ads != null && ads.CanShowRewardedAd(AdmobService.RewardedAdType.Portal);
-        ads?.ShowRewardedAd(AdmobService.RewardedAdType.Portal);
-    }
-
-    public void RewardedAdFinished(string type, double amount)
-    {
-        if (!watchingPortalAd) return;
-        watchingPortalAd = false;
-        SkipCooldown();
-    }
-
-    public void SkipCooldown()
-    {
-        if (targetChapter == null) return;
-        StopRoutine(cooldownRoutine);
-        cooldownRoutine = null;
-        var hub = GameInstance.instance;
-        Log.Info("skip cooldown for " + hub.PlayerData.unlockedMaps[unlockIndex].id);
-        hub.UnlockNewChapter(unlockIndex);
-        targetChapter.EndCooldown();
-        SaveSystem.instance?.SavePlayer();
-        ReloadScene();
-    }
-
-    void RewardedAdRefreshed(bool ready) => RefreshAdButton();
-
-    /// <summary>With no ad to show, the skip button stays in view but greyed.</summary>
-    void RefreshAdButton()
-    {
-        if (adButton == null) return;
-        bool ready = GameInstance.AdmobService?.CanShowRewardedAd(AdmobService.RewardedAdType.Portal) ?? false;
-        ui.AdGrey.SetActive(!ready);
-    }
-
-    static void ReloadScene()
-    {
-        var name = GameLoop.Current?.Scenes.ActiveSceneName;
-        if (name != null) GameInstance.instance.ChangeScene(name);
-    }
-
-    // ---- daily gift ----
-
-    public void ShowGift()
-    {
-        MainMenu.PlaySound("button");
-        if (dailygift == null)
-        {
-            // on the menu's canvas, above the tab bar; it stays there while closed so a reward flight can finish
-            dailygift = dailygiftTemplate();
-            (mainMenu?.Node ?? Node).AddChild(dailygift);
-            if (dailygift.GetComponent<DailyGift>() is { } dialog)
-            {
-                dialog.coinCounter = mainMenu?.CoinLabel?.Node;
-                dialog.shardCounter = mainMenu?.ShardLabel?.Node;
-                dialog.energyCounter = mainMenu?.EnergyLabel?.Node;
-            }
-        }
-        dailygift.SetAsLastSibling();
-        dailygift.GetComponent<DailyGift>()?.Show();
-    }
-
-    /// <summary>Icons of the flying daily-gift rewards, by gift type.</summary>
-    public static string AnimIcon(GiftType type) => type switch
-    {
-        GiftType.coin => MenuArt.Coin,
-        GiftType.shard => MenuArt.Shard,
-        GiftType.energy => MenuArt.Energy,
-        GiftType.flashlight => "emoji:1f526",
-        GiftType.magnet => "emoji:1f9f2",
-        GiftType.gps => "emoji:1f9ed",
-        _ => "emoji:1f4dc",
-    };
-
-    public void StartCurrencyAnimation(GiftType type, int num, int day, DailyGiftItem myGift) =>
-        StartRoutine(AnimateDailyReward(type, num, day, myGift));
-
-    IEnumerator AnimateDailyReward(GiftType type, int num, int day, DailyGiftItem myGift)
-    {
-        if (animCoinRoot == null || num == 0) yield break;
-        var target = type switch
-        {
-            GiftType.coin => mainMenu?.CoinLabel?.Node,
-            GiftType.energy => mainMenu?.EnergyLabel?.Node,
-            _ => mainMenu?.ShardLabel?.Node,
-        };
-        var targetPoint = target?.Position ?? animCoinRoot.Position;
-        if (type is not (GiftType.coin or GiftType.energy or GiftType.shard))
-            targetPoint += new Vector3(0, 200f * CanvasScale(), 0);
-
-        var icons = animCoinRoot.Children;
-        var sprite = ArtLoader.Sprite(AnimIcon(type));
-        foreach (var icon in icons)
-        {
-            icon.GetComponent<Image>()!.sprite = sprite;
-            icon.Rect().anchoredPosition = new Vector2(GameRandom.Range(-100f, 100f), GameRandom.Range(-150f, 150f));
-            icon.LocalScale = Vector3.Zero;
-        }
-        animCoinRoot.SetActive(true);
-        yield return null;
-
-        int n = Math.Min(num, icons.Count);
-        Tween? grown = null;
-        for (int i = 0; i < n; i++) grown = icons[i].TweenScale(1f, 0.2f).SetEase(Ease.OutBack).SetDelay(i * 0.1f);
-        if (grown != null) yield return grown;
-
-        bool claimed = false;
-        Tween? landed = null;
-        for (int i = 0; i < n; i++)
-        {
-            var icon = icons[i];
-            bool first = i == 0;
-            landed = Sequence.Create(icon)
-                .AppendInterval(i * 0.1f)
-                .Append(icon.TweenMove(targetPoint, 0.8f).SetEase(Ease.InBack))
-                .AppendCallback(() =>
-                {
-                    if (first && !claimed)
-                    {
-                        claimed = true;
-                        GameInstance.instance.Claim(day, myGift);
-                    }
-                })
-                .Append(icon.TweenScale(0f, 0.2f));
-        }
-        if (landed != null) yield return landed;
-        animCoinRoot.SetActive(false);
-    }
-
-    // screen pixels per unit here, with every scale above (the page area shrinks at a larger interface size)
-    float CanvasScale() => Node.LossyScale.Y > 0 ? Node.LossyScale.Y : Node.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
 }

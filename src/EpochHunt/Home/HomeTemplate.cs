@@ -36,7 +36,7 @@ public static class HomeTemplate
             WeaponWarning(),
             Animated());
         var portal = new PortalCountdown();
-        page.AddComponent(new MenuHome(strip, play, portal));
+        page.AddComponent(new MenuHome(Controls(page), strip, play, portal));
         page.AddComponent(portal);
         // grows with the interface size down to the smallest page area, where it reflows; drawn smaller only below it
         page.AddComponent(new ReferenceWidth { width = HomeReflow.CompactWidth, height = HomeReflow.CompactHeight });

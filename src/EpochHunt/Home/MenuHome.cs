@@ -18,6 +18,7 @@ public sealed class MenuHome : Behaviour, IMenuPage
     /// <summary>The value <see cref="EnergyList"/> holds for a portal: not a price.</summary>
     public const int PortalMarker = 17;
 
+    readonly HomeControls ui;
     readonly EraStrip strip;
     readonly PlayRow play;
     readonly PortalCountdown portal;
@@ -37,8 +38,9 @@ public sealed class MenuHome : Behaviour, IMenuPage
     public bool Built => strip.Built;
     public RectTransform? Content => strip.Content;
 
-    public MenuHome(EraStrip strip, PlayRow play, PortalCountdown portal)
+    public MenuHome(HomeControls controls, EraStrip strip, PlayRow play, PortalCountdown portal)
     {
+        ui = controls;
         this.strip = strip;
         this.play = play;
         this.portal = portal;
@@ -46,20 +48,17 @@ public sealed class MenuHome : Behaviour, IMenuPage
 
     protected override void Start()
     {
-        animCoinRoot = Node.FindChild("Animated");
-        var energyPrompt = Node.FindChild("Prompt");
-        energyPrompt?.SetActive(false);
-        animCoinRoot?.SetActive(false);
+        animCoinRoot = ui.Animated;
+        ui.Prompt.SetActive(false);
+        animCoinRoot.SetActive(false);
         mainMenu = Node.GetComponentInParent<MainMenu>();
-        var adButton = Node.FindChild("Ad")?.GetComponent<Button>();
-        portal.Setup(adButton);
-        var weaponAsk = Node.FindChild("WeaponWarning")?.GetComponent<Confirmation>();
-        strip.Setup(Node.FindChild("Left")?.GetComponent<Button>(), Node.FindChild("Right")?.GetComponent<Button>(), play, portal);
-        play.Setup(energyPrompt, weaponAsk, adButton, mainMenu, strip, portal);
-        Node.Find("WeaponWarning/Panel/Yes")?.GetComponent<Button>()?.onClick.AddListener(() => weaponAsk?.Response(true));
-        Node.Find("WeaponWarning/Panel/No")?.GetComponent<Button>()?.onClick.AddListener(() => weaponAsk?.Response(false));
-        Node.Find("Info/Gift")?.GetComponent<Button>()?.onClick.AddListener(ShowGift);
-        signIn = Node.Find("Info/GPG");
+        portal.Setup(ui.Ad, ui.AdGrey);
+        strip.Setup(ui.Left, ui.Right, play, portal);
+        play.Setup(ui, mainMenu, strip, portal);
+        ui.WarningYes.onClick.AddListener(() => ui.WeaponWarning.Response(true));
+        ui.WarningNo.onClick.AddListener(() => ui.WeaponWarning.Response(false));
+        ui.Gift.onClick.AddListener(ShowGift);
+        signIn = ui.SignIn;
         signIn?.GetComponent<Button>()?.onClick.AddListener(Login);
         GameEvents.instance.PopUpClosed += OnGiftPopupClosed;
         GameEvents.instance.OnLoaded += LoadingDone;
@@ -207,9 +206,7 @@ public sealed class MenuHome : Behaviour, IMenuPage
     public void RefreshUI()
     {
         var p = GameInstance.instance.PlayerData;
-        if (Node.Find("Info/Stats/Coin/Label")?.GetComponent<Label>() is { } coin) coin.text = p.coin.ToString(CultureInfo.InvariantCulture);
-        if (Node.Find("Info/Stats/Shard/Label")?.GetComponent<Label>() is { } shard) shard.text = p.shard.ToString(CultureInfo.InvariantCulture);
-        if (Node.Find("Info/Stats/Energy/Label")?.GetComponent<Label>() is { } energy) energy.text = p.energy.ToString(CultureInfo.InvariantCulture);
+        // the counters are the menu's (the page has none of its own)
         signIn?.SetActive(GameInstance.AccountService is not { IsSignedIn: true });
         // energy may have changed under the selection (a gift, a top-up)
         play.RefreshPlayButton();

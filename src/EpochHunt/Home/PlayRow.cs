@@ -15,17 +15,17 @@ public sealed class PlayRow : Behaviour
 {
     Button? playButton, adButton;
     Node? energyPrompt;
-    Confirmation? weaponAsk;
     MainMenu? mainMenu;
+    HomeControls? ui;
     EraStrip? strip;
     PortalCountdown? portal;
     bool animatingItems;
 
-    internal void Setup(Node? prompt, Confirmation? weaponWarning, Button? skip, MainMenu? menu, EraStrip strip, PortalCountdown portal)
+    internal void Setup(HomeControls controls, MainMenu? menu, EraStrip strip, PortalCountdown portal)
     {
-        energyPrompt = prompt;
-        weaponAsk = weaponWarning;
-        adButton = skip;
+        ui = controls;
+        energyPrompt = controls.Prompt;
+        adButton = controls.Ad;
         mainMenu = menu;
         this.strip = strip;
         this.portal = portal;
@@ -42,22 +42,21 @@ public sealed class PlayRow : Behaviour
     /// <summary>The play button for the selected entry: its cost, greyed when it cannot be started now.</summary>
     internal void RefreshPlayButton()
     {
-        if (strip?.SelectedButton is not { } button || strip.CurrentIndex < 0 || strip.CurrentIndex >= strip.EnergyList.Count) return;
+        if (ui == null || strip?.SelectedButton is not { } button || strip.CurrentIndex < 0 || strip.CurrentIndex >= strip.EnergyList.Count) return;
         int cost = strip.EnergyList[strip.CurrentIndex];
-        var costLabel = playButton?.Node.Find("Cost")?.GetComponent<Label>();
-        var grey = playButton?.Node.FindChild("Grey");
+        var grey = ui.PlayGrey;
         if (cost != MenuHome.PortalMarker)
         {
-            if (costLabel != null) costLabel.text = cost.ToString(CultureInfo.InvariantCulture) + " x";
+            ui.PlayCost.text = cost.ToString(CultureInfo.InvariantCulture) + " x";
             // greyed as well on a padlocked entry: the play button cannot start it
-            grey?.SetActive(GameInstance.instance.PlayerData.energy < cost || !button.interactable);
+            grey.SetActive(GameInstance.instance.PlayerData.energy < cost || !button.interactable);
             adButton?.Node.SetActive(false);
         }
         else
         {
             // the portal is never played: its entry offers the skip ad while a countdown runs
-            if (costLabel != null) costLabel.text = "0 x";
-            grey?.SetActive(true);
+            ui.PlayCost.text = "0 x";
+            grey.SetActive(true);
             adButton?.Node.SetActive(adButton.interactable);
             portal?.RefreshAdButton();
         }
@@ -79,10 +78,10 @@ public sealed class PlayRow : Behaviour
         }
         var row = GameInstance.instance.GetWeaponData(player.weapon);
         if (!weaponChecked && row != null && WeaponWarning(player.weapon.currentHealth, row.health, player.unlockedInventory) is { } warning
-            && weaponAsk is { } ask && !ask.Node.ActiveSelf)
+            && ui is { WeaponWarning: { Node.ActiveSelf: false } ask })
         {
-            if (ask.Node.Find("Panel/Title")?.GetComponent<Label>() is { } title) title.text = warning.Title.Replace("{0}", row.name, StringComparison.Ordinal);
-            if (ask.Node.Find("Panel/Text")?.GetComponent<Label>() is { } text) text.text = warning.Text;
+            ui.WarningTitle.text = warning.Title.Replace("{0}", row.name, StringComparison.Ordinal);
+            ui.WarningText.text = warning.Text;
             ask.dialogResponse = play =>
             {
                 if (play) PlayMap(map, episode, energy, weaponChecked: true);

@@ -13,6 +13,7 @@ namespace EpochHunt;
 public sealed class PortalCountdown : Behaviour
 {
     Button? adButton;
+    Node? adGrey;
     int unlockIndex;
     Chapter? targetChapter;
     Label? cooldownLabel;
@@ -20,9 +21,10 @@ public sealed class PortalCountdown : Behaviour
     bool adSubscribed;
     bool watchingPortalAd;
 
-    internal void Setup(Button? skip)
+    internal void Setup(Button skip, Node skipGrey)
     {
         adButton = skip;
+        adGrey = skipGrey;
         adButton?.Node.SetActive(false);
         if (adButton != null) adButton.interactable = false;
         GameEvents.instance.RewardedAdRefreshed += RewardedAdRefreshed;
@@ -125,7 +127,7 @@ public sealed class PortalCountdown : Behaviour
     {
         if (adButton == null) return;
         bool ready = GameInstance.AdmobService?.CanShowRewardedAd(AdmobService.RewardedAdType.Portal) ?? false;
-        adButton.Node.FindChild("Grey")?.SetActive(!ready);
+        adGrey?.SetActive(!ready);
     }
 
     static void ReloadScene()

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using EpochHunt.Engine;
+using EpochHunt.Tests.Save;
 
 namespace EpochHunt.Benchmarks;
 
@@ -26,7 +27,7 @@ public class SaveBenchmarks
         dir = Path.Combine(Path.GetTempPath(), "epochhunt-bench-" + Guid.NewGuid().ToString("N"));
         Application.persistentDataPath = dir;
         baselinePath = Path.Combine(dir, "baseline.json");
-        data = LargeRecord();
+        data = LargeRecord.Create();
         store = new SaveSystem();
     }
 
@@ -73,38 +74,4 @@ public class SaveBenchmarks
 
     [Benchmark]
     public bool SavePlayer() => store.SavePlayer(data);
-
-    static PlayerData LargeRecord()
-    {
-        var p = new PlayerData { coin = 99999, shard = 4321, noAds = true };
-        string[] eras = { "Prehistoric", "JurassicEra", "StoneAge", "IceAge", "BronzeAge", "PharaohAge", "IronAge", "AncientGreece" };
-        var rng = new Random(7);
-        foreach (var era in eras)
-        {
-            p.unlockedMaps.Add(new Chapter { id = era, unlockEpisode = 5, completedEpisodes = { 0, 1, 2, 3, 4 }, CooldownEndTimeString = "2026-03-14T15:00:00.0000000+00:00" });
-            for (int e = 0; e < 5; e++)
-            {
-                var play = new LastPlay { mapId = era, episode = e, totalItem = 60, monsters = { "Raptor", "Sabertooth" }, monsterItemFound = 3 };
-                for (int k = 0; k < 8; k++)
-                {
-                    var w = new Wave { targetId = $"{era}Kind{k}", lastActiveIndex = 3 };
-                    for (int i = 0; i < 7; i++)
-                    {
-                        w.positions.Add(new Vector3((float)(rng.NextDouble() * 40 - 20), (float)(rng.NextDouble() * 30 - 15), 0));
-                        if (i % 2 == 0) w.foundIndices.Add(i);
-                    }
-                    play.items.Add(w);
-                }
-                p.lastPlays.Add(play);
-            }
-            for (int k = 0; k < 12; k++) p.collectedItems.Add(new CollectedItem { id = $"{era}Item{k}", opened = k % 2 == 0 });
-            for (int k = 0; k < 4; k++) p.collectedMonsters.Add(new CollectedItem { id = $"{era}Monster{k}" });
-            p.collectedBoss.Add(new CollectedItem { id = era + "Boss", opened = true });
-            p.pets.Add(new Pet { id = era + "Boss", level = 4, hunger = 50, health = 120, experience = 33 });
-            p.blueprints.Add(BlueprintEra.IronAge);
-        }
-        for (int s = 0; s < 6; s++) p.spells.Add(new Spell { level = 5, charge = 3, spellType = (SpellType)s });
-        p.firstPurchasedHistory.Add(new FirstPurchaseHistory { key = "shard_100", value = true });
-        return p;
-    }
 }

@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Engine.Tests;
 
-[Collection("host")]
 public class AnimatorTests
 {
     // a breath: one unit up and back over two seconds
@@ -118,8 +117,12 @@ public class AnimatorTests
     [Fact]
     public void A_random_start_time_comes_from_the_seed()
     {
-        GameRandom.SetSeed(42);
-        float expected = GameRandom.Value;
+        float expected;
+        using (RunState.Isolated())
+        {
+            GameRandom.SetSeed(42);
+            expected = GameRandom.Value;
+        }
 
         float PhaseWithSeed(int seed, bool random)
         {

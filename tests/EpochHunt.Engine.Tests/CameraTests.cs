@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace EpochHunt.Engine.Tests;
 
-[Collection("host")]
 public class CameraTests
 {
     [Theory]

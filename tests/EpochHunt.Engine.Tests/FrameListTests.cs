@@ -296,7 +296,6 @@ public class FrameListTests
     }
 }
 
-[Collection("host")]
 public class IdleFrameTests
 {
     sealed class CountingRenderer : IRenderer

@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Engine.Tests;
 
-[Collection("host")]
 public class InputEventQueueTests
 {
     static Node CountingButton(string name, List<string> log)

@@ -4,7 +4,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Engine.Tests;
 
-[Collection("host")]
 public class LifecycleTests
 {
     sealed class Probe : Behaviour

@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Engine.Tests;
 
-[Collection("host")]
 public class NodeTweenTests
 {
     sealed class Marker : Component { }

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace EpochHunt.Engine.Tests;
 
-[Collection("host")]
 public class ParticleSystemTests
 {
     static ParticleSystem Sparks(WorldScene world, Action<ParticleSystem> setup, Vector2 at = default)

@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Engine.Tests;
 
-[Collection("host")]
 public class PhysicsTests
 {
     const int Target = 3, Monster = 5, Decor = 8;

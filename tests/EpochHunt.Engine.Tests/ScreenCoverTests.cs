@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace EpochHunt.Engine.Tests;
 
-[Collection("host")]
 public class ScreenCoverTests
 {
     /// <summary>A world sprite, then a canvas with a picture, a full-screen fill shaped by the caller and a picture on top.</summary>

@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Engine.Tests;
 
-[Collection("host")]
 public class SequenceTweenTests
 {
     static Tween MoveX(Node n, float x, float duration) => n.TweenLocalMoveX(x, duration).SetEase(Ease.Linear);

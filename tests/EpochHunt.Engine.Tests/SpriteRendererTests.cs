@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Engine.Tests;
 
-[Collection("host")]
 public class SpriteRendererTests
 {
     // 200 x 100 pixels at 100 per unit: 2 x 1 world units

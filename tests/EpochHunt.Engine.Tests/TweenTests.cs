@@ -4,7 +4,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Engine.Tests;
 
-[Collection("host")]
 public class TweenTests
 {
     /// <summary>A node in the live scene, so destroying it waits for the end of the frame like in the game.</summary>
@@ -340,17 +339,13 @@ public class TweenTests
     [Fact]
     public void A_tween_made_with_no_loop_runs_on_the_stand_alone_runner()
     {
-        GameLoop.ResetStatics();
-        try
-        {
-            var box = new Node("Box");
-            var t = MoveX(box, 10f, 1f);
-            TweenRunner.Current.Step(0.5f, 0.5f);
-            Assert.Equal(5f, box.LocalPosition.X, 4);
-            TweenRunner.Current.Step(0.5f, 0.5f);
-            Assert.True(t.IsDone);
-        }
-        finally { GameLoop.ResetStatics(); }
+        using var run = RunState.Isolated();
+        var box = new Node("Box");
+        var t = MoveX(box, 10f, 1f);
+        TweenRunner.Current.Step(0.5f, 0.5f);
+        Assert.Equal(5f, box.LocalPosition.X, 4);
+        TweenRunner.Current.Step(0.5f, 0.5f);
+        Assert.True(t.IsDone);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Engine.Tests;
 
-[Collection("host")]
 public class UiDrawTests
 {
     static Sprite Sprite(float w, float h, Vector4 border = default) =>

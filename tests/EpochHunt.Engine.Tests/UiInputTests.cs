@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Engine.Tests;
 
-[Collection("host")]
 public class UiInputTests
 {
     static Node CountingButton(string name, List<string> log, float x = 0.5f, float y = 0.5f)

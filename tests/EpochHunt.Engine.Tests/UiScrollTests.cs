@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Engine.Tests;
 
-[Collection("host")]
 public class UiScrollTests
 {
     // a 600 x 800 window on a list of ten 200-high rows: 1200 units to scroll

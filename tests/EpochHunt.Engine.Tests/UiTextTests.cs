@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Engine.Tests;
 
-[Collection("host")]
 public class UiTextTests
 {
     // runs written as text|colour|size, separated by ';' ('-' = the label's own)

@@ -2,7 +2,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Engine.Tests;
 
-[Collection("host")]
 public class WindowLifecycleTests
 {
     sealed class Listener : Behaviour

@@ -147,7 +147,6 @@ public class CommandLineTests
     }
 }
 
-[Collection("host")]
 public class DeveloperFlagTests
 {
     static (int code, string output, string error) Check(string path)

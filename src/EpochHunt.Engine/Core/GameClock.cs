@@ -6,19 +6,26 @@ namespace EpochHunt.Engine;
 /// </summary>
 public static class GameClock
 {
-    static Func<DateTime>? source;
-    static TimeSpan offset;
-
-    public static DateTime Now => (source?.Invoke() ?? SystemNow()) + offset;
+    public static DateTime Now
+    {
+        get
+        {
+            var run = RunState.Current;
+            return (run.clockSource?.Invoke() ?? SystemNow()) + run.clockOffset;
+        }
+    }
     public static DateTime UtcNow => Now.ToUniversalTime();
 
     /// <summary>Use a source of local time (the headless host passes its settable clock).</summary>
-    public static void SetSource(Func<DateTime>? now) { source = now; offset = TimeSpan.Zero; }
+    public static void SetSource(Func<DateTime>? now)
+    {
+        var run = RunState.Current;
+        run.clockSource = now;
+        run.clockOffset = TimeSpan.Zero;
+    }
 
     /// <summary>Moves the clock forward (a developer shortcut and tests).</summary>
-    public static void Advance(TimeSpan span) => offset += span;
-
-    internal static void Reset() { source = null; offset = TimeSpan.Zero; }
+    public static void Advance(TimeSpan span) => RunState.Current.clockOffset += span;
 
 #pragma warning disable RS0030 // the one place that reads the system clock
     static DateTime SystemNow() => DateTime.Now;

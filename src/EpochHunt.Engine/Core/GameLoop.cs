@@ -15,7 +15,11 @@ public readonly record struct FrameStats(long Frame, float DeltaSeconds, long Al
 /// </summary>
 public sealed class GameLoop : IDisposable
 {
-    public static GameLoop? Current { get; private set; }
+    /// <summary>The loop of the current run (see <see cref="RunState"/>), or null.</summary>
+    public static GameLoop? Current => RunState.Current.Loop;
+
+    /// <summary>This loop's run: the state the static facades read while it runs.</summary>
+    public RunState State { get; }
 
     readonly List<Node> destroyQueue = new();
     readonly List<Component> destroyComponents = new();
@@ -52,13 +56,20 @@ public sealed class GameLoop : IDisposable
     /// <summary>Draws above everything (the debug console).</summary>
     public event Action<IRenderer>? DrawOverlay;
     public event Action<FrameStats>? FrameEnded;
-    /// <summary>An exception escaped a lifecycle call, routine or callback; the game goes on.</summary>
-    public static event Action<Exception>? UnhandledException;
+    /// <summary>An exception escaped a lifecycle call, routine or callback of the current run; the game goes on.</summary>
+    public static event Action<Exception>? UnhandledException
+    {
+        add => RunState.Current.unhandledException += value;
+        remove => RunState.Current.unhandledException -= value;
+    }
 
+    /// <summary>A loop on the current run (a host makes a fresh run current first; the desktop uses the process's).</summary>
     public GameLoop(IPlatform platform)
     {
         Platform = platform;
-        Current = this;
+        State = RunState.Current;
+        State.Loop = this;
+        State.MakeCurrent();
         Scenes = new SceneManager(this);
         Tweens = new TweenRunner(this);
         World = new WorldRenderer(this);
@@ -83,15 +94,18 @@ public sealed class GameLoop : IDisposable
 
     public void Frame()
     {
+        // the frame and whatever it starts see this loop's run, whichever host stepped last on this thread
+        var run = State;
+        run.MakeCurrent();
         if (SynchronizationContext.Current != context) SynchronizationContext.SetSynchronizationContext(context);
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        Platform.SetTargetFrameRate(Time.targetFrameRate);
+        Platform.SetTargetFrameRate(run.targetFrameRate);
 
         var input = Platform.PollInput();
         Lifecycle.Observe(input);
-        Input.Feed(input);
+        Input.Feed(run, input);
         float delta = Platform.NextFrameDelta();
-        Time.Advance(delta);
+        Time.Advance(run, delta);
 
         FrameStarted?.Invoke();
         context.Pump();
@@ -100,7 +114,7 @@ public sealed class GameLoop : IDisposable
         Ui.ProcessInput();
         ForEachRoot(static n => UpdatePass(n));
         ForEachRoot(static n => RoutinePass(n));
-        Tweens.Step(Time.deltaTime, Time.unscaledDeltaTime);
+        Tweens.Step(run.deltaTime, run.unscaledDeltaTime);
         ForEachRoot(static n => LateUpdatePass(n));
 
         FlushDestroyed();
@@ -131,7 +145,7 @@ public sealed class GameLoop : IDisposable
         Platform.Audio.Update();
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        FrameEnded?.Invoke(new FrameStats(Time.frameCount, delta, allocated, r.DrawCalls, r.ScreensCovered, drawn));
+        FrameEnded?.Invoke(new FrameStats(run.frameCount, delta, allocated, r.DrawCalls, r.ScreensCovered, drawn));
     }
 
     void ForEachRoot(Action<Node> pass)
@@ -200,32 +214,13 @@ public sealed class GameLoop : IDisposable
     {
         string where = source is { HasNode: true } ? $" in {source.GetType().Name} on {source.Node.Path}" : "";
         Log.Error($"exception{where}: {e}");
-        UnhandledException?.Invoke(e);
-    }
-
-    /// <summary>Clears every static the engine keeps (hosts call this when they start and stop).</summary>
-    public static void ResetStatics()
-    {
-        Time.Reset();
-        Input.Reset();
-        GameClock.Reset();
-        Log.Reset();
-        Application.Reset();
-        PlayerPrefs.Reset();
-        Fonts.Reset();
-        Physics2D.Reset();
-        TweenRunner.ResetDetached();
-        Tween.ReduceMotion = false;
-        CanvasScaler.ResetUserScale();
-        Label.MinimumFontSize = 0;
-        UnhandledException = null;
-        Current = null;
+        RunState.Current.unhandledException?.Invoke(e);
     }
 
     public void Dispose()
     {
         Scenes.Reset();
         if (SynchronizationContext.Current == context) SynchronizationContext.SetSynchronizationContext(previousContext);
-        if (Current == this) Current = null;
+        if (State.Loop == this) State.Loop = null;
     }
 }

@@ -1,13 +1,18 @@
 namespace EpochHunt.Engine;
 
-/// <summary>The one random source of the engine and the game: a seed repeats a run.</summary>
+/// <summary>The one random source of the engine and the game (the current run's): a seed repeats a run.</summary>
 public static class GameRandom
 {
-#pragma warning disable RS0030 // the one place a Random is made
-    static Random random = new(Environment.TickCount);
-    public static int Seed { get; private set; }
+    static Random random => RunState.Current.random;
+    public static int Seed => RunState.Current.seed;
 
-    public static void SetSeed(int seed) { Seed = seed; random = new Random(seed); }
+#pragma warning disable RS0030 // the one place a Random is made
+    public static void SetSeed(int seed)
+    {
+        var run = RunState.Current;
+        run.seed = seed;
+        run.random = new Random(seed);
+    }
 #pragma warning restore RS0030
 
     /// <summary>A value in [0, 1).</summary>

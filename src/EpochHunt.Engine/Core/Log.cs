@@ -7,14 +7,20 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
-/// <summary>Developer log lines: console and logs/game.log, never shown to the player.</summary>
+/// <summary>Developer log lines: console and logs/game.log, never shown to the player (the current run's sinks).</summary>
 public static class Log
 {
-    static ILogSink[] sinks = [];
-    static readonly HashSet<string> onceKeys = new();
+    public static void AddSink(ILogSink sink)
+    {
+        var run = RunState.Current;
+        lock (run.onceKeys) run.sinks = [.. run.sinks, sink];
+    }
 
-    public static void AddSink(ILogSink sink) => sinks = [.. sinks, sink];
-    public static void RemoveSink(ILogSink sink) => sinks = sinks.Where(s => s != sink).ToArray();
+    public static void RemoveSink(ILogSink sink)
+    {
+        var run = RunState.Current;
+        lock (run.onceKeys) run.sinks = run.sinks.Where(s => s != sink).ToArray();
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -23,30 +29,29 @@ public static class Log
     /// <summary>Writes a line only the first time its key is seen in this run.</summary>
     public static void Once(string key, LogLevel level, string message)
     {
-        lock (onceKeys)
-            if (!onceKeys.Add(key)) return;
+        var run = RunState.Current;
+        lock (run.onceKeys)
+            if (!run.onceKeys.Add(key)) return;
         Write(level, message);
     }
 
     public static void Write(LogLevel level, string message)
     {
-        var current = sinks;
+        var run = RunState.Current;
+        var current = run.sinks;
         foreach (var s in current)
         {
             try { s.Write(level, message); }
             catch (IOException) { } // a full disk must not take the game down with it
         }
-        MessageLogged?.Invoke(level, message);
+        run.messageLogged?.Invoke(level, message);
     }
 
-    /// <summary>Raised after every line (the debug console shows them).</summary>
-    public static event Action<LogLevel, string>? MessageLogged;
-
-    internal static void Reset()
+    /// <summary>Raised after every line of the current run (the debug console shows them).</summary>
+    public static event Action<LogLevel, string>? MessageLogged
     {
-        sinks = [];
-        lock (onceKeys) onceKeys.Clear();
-        MessageLogged = null;
+        add { var run = RunState.Current; lock (run.onceKeys) run.messageLogged += value; }
+        remove { var run = RunState.Current; lock (run.onceKeys) run.messageLogged -= value; }
     }
 }
 

@@ -2,12 +2,9 @@ using System.Text.Json;
 
 namespace EpochHunt.Engine;
 
-/// <summary>A small erasable key/value store kept as prefs.json in the data folder.</summary>
+/// <summary>A small erasable key/value store kept as prefs.json in the current run's data folder.</summary>
 public static class PlayerPrefs
 {
-    static Dictionary<string, string>? values;
-    static string? loadedFrom;
-
     /// <summary>A few keys; anything larger is not this store's file.</summary>
     const long MaxBytes = 1024 * 1024;
 
@@ -17,21 +14,23 @@ public static class PlayerPrefs
     {
         get
         {
-            if (values != null && loadedFrom == FilePath) return values;
-            loadedFrom = FilePath;
-            values = new Dictionary<string, string>(StringComparer.Ordinal);
-            var read = DataFile.ReadText(FilePath, MaxBytes, out var text);
-            if (read.Missing) return values;
+            var run = RunState.Current;
+            string path = FilePath;
+            if (run.prefs != null && run.prefsLoadedFrom == path) return run.prefs;
+            run.prefsLoadedFrom = path;
+            run.prefs = new Dictionary<string, string>(StringComparer.Ordinal);
+            var read = DataFile.ReadText(path, MaxBytes, out var text);
+            if (read.Missing) return run.prefs;
             try
             {
                 if (!read.Ok) throw new IOException(read.Reason);
-                values = JsonSerializer.Deserialize(text, PrefsJsonContext.Default.DictionaryStringString) ?? values;
+                run.prefs = JsonSerializer.Deserialize(text, PrefsJsonContext.Default.DictionaryStringString) ?? run.prefs;
             }
             catch (Exception e) when (e is IOException or JsonException)
             {
                 Log.Warning($"preferences unreadable, starting empty: {e.Message}");
             }
-            return values;
+            return run.prefs;
         }
     }
 
@@ -63,6 +62,4 @@ public static class PlayerPrefs
             Log.Warning($"preferences not saved: {e.Message}");
         }
     }
-
-    internal static void Reset() { values = null; loadedFrom = null; }
 }

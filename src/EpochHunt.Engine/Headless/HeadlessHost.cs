@@ -9,16 +9,19 @@ namespace EpochHunt.Engine.Headless;
 public class HeadlessHost : IDisposable
 {
     readonly bool ownsDataDir;
+    readonly RunState? runBefore;
 
     public HeadlessPlatform Platform { get; }
     public GameLoop Loop { get; }
     public ManualClock Clock { get; }
     public MemoryLogSink Logs { get; } = new();
     public string DataDir { get; }
+    /// <summary>This host's own run: its time, input, random, clock, logs and data folder, apart from every other host's.</summary>
+    public RunState Run { get; } = new();
 
     public HeadlessHost(int width = 540, int height = 960, string? dataDir = null, DateTime? now = null, int seed = 1)
     {
-        GameLoop.ResetStatics();
+        runBefore = Run.MakeCurrent();
         ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "epochhunt-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -228,11 +231,15 @@ public class HeadlessHost : IDisposable
         return sb.ToString();
     }
 
+    /// <summary>Makes this host's run current for the calling code (stepping a frame does it too).</summary>
+    public void MakeCurrent() => Run.MakeCurrent();
+
     public virtual void Dispose()
     {
+        Run.MakeCurrent();
         Loop.Dispose();
         Log.RemoveSink(Logs);
-        GameLoop.ResetStatics();
+        RunState.Restore(runBefore == Run ? null : runBefore);
         if (ownsDataDir)
         {
             try { Directory.Delete(DataDir, recursive: true); }

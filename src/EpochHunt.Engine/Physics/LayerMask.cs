@@ -7,9 +7,7 @@ namespace EpochHunt.Engine;
 public readonly record struct LayerMask(int value)
 {
     public const int LayerCount = 32;
-    static readonly string?[] names = new string?[LayerCount];
-
-    static LayerMask() => Reset();
+    static string?[] names => RunState.Current.layerNames;
 
     public static implicit operator int(LayerMask mask) => mask.value;
     public static implicit operator LayerMask(int value) => new(value);
@@ -41,6 +39,7 @@ public readonly record struct LayerMask(int value)
     public static int NameToLayer(string? name)
     {
         if (string.IsNullOrEmpty(name)) return -1;
+        var names = LayerMask.names;
         for (int i = 0; i < LayerCount; i++)
             if (names[i] == name) return i;
         return -1;
@@ -61,11 +60,5 @@ public readonly record struct LayerMask(int value)
     internal static void CheckLayer(int layer)
     {
         if (!IsLayer(layer)) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers run from 0 to 31");
-    }
-
-    internal static void Reset()
-    {
-        Array.Clear(names);
-        names[0] = "Default";
     }
 }

@@ -11,11 +11,8 @@ public static class Physics2D
 {
     public const int AllLayers = ~0;
 
-    static readonly List<CircleCollider2D> colliders = new();
-    // bit b of row a: layers a and b collide
-    static readonly uint[] matrix = new uint[LayerMask.LayerCount];
-
-    static Physics2D() => ResetMatrix();
+    static List<CircleCollider2D> colliders => RunState.Current.colliders;
+    static uint[] matrix => RunState.Current.collisionMatrix;
 
     /// <summary>Colliders currently enabled, in the order they were enabled.</summary>
     public static int ColliderCount => colliders.Count;
@@ -26,6 +23,7 @@ public static class Physics2D
     /// </summary>
     public static CircleCollider2D? OverlapCircle(Vector2 point, float radius, int layerMask = AllLayers, int fromLayer = -1)
     {
+        var colliders = Physics2D.colliders;
         CircleCollider2D? best = null;
         float bestDistance = float.MaxValue;
         for (int i = 0; i < colliders.Count; i++)
@@ -51,6 +49,7 @@ public static class Physics2D
     public static int OverlapCircleAll(Vector2 point, float radius, int layerMask, List<CircleCollider2D> results, int fromLayer = -1)
     {
         results.Clear();
+        var colliders = Physics2D.colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -107,14 +106,4 @@ public static class Physics2D
 
     internal static void Add(CircleCollider2D c) => colliders.Add(c);
     internal static void Remove(CircleCollider2D c) => colliders.Remove(c);
-
-    static void ResetMatrix() => Array.Fill(matrix, uint.MaxValue);
-
-    /// <summary>Forgets every collider, the collision matrix and the layer names (hosts call this between runs).</summary>
-    internal static void Reset()
-    {
-        colliders.Clear();
-        ResetMatrix();
-        LayerMask.Reset();
-    }
 }

@@ -16,34 +16,33 @@ public struct Touch
 /// </summary>
 public static class Input
 {
-    static InputFrame current, previous;
-    static readonly Touch[] touches = new Touch[2];
-    static int touchCount;
+    static RunState Run => RunState.Current;
 
-    public static Vector2 mousePosition => current.MousePosition;
-    public static Vector2 mouseDelta => current.MousePosition - previous.MousePosition;
+    public static Vector2 mousePosition => Run.inputNow.MousePosition;
+    public static Vector2 mouseDelta { get { var r = Run; return r.inputNow.MousePosition - r.inputBefore.MousePosition; } }
     /// <summary>Wheel steps this frame, positive away from the player.</summary>
-    public static float mouseScrollDelta => current.Wheel;
-    public static int TouchCount => touchCount;
-    public static string? TextTyped => current.Text;
+    public static float mouseScrollDelta => Run.inputNow.Wheel;
+    public static int TouchCount => Run.touchCount;
+    public static string? TextTyped => Run.inputNow.Text;
 
-    public static Touch GetTouch(int index) => touches[index];
+    public static Touch GetTouch(int index) => Run.touches[index];
 
-    public static bool GetMouseButton(int button) => Held(current, button);
-    public static bool GetMouseButtonDown(int button) => Held(current, button) && !Held(previous, button);
-    public static bool GetMouseButtonUp(int button) => !Held(current, button) && Held(previous, button);
+    public static bool GetMouseButton(int button) => Held(Run.inputNow, button);
+    public static bool GetMouseButtonDown(int button) { var r = Run; return Held(r.inputNow, button) && !Held(r.inputBefore, button); }
+    public static bool GetMouseButtonUp(int button) { var r = Run; return !Held(r.inputNow, button) && Held(r.inputBefore, button); }
 
-    public static bool GetKey(Key key) => current.Keys.Has(key);
-    public static bool GetKeyDown(Key key) => current.Keys.Has(key) && !previous.Keys.Has(key);
-    public static bool GetKeyUp(Key key) => !current.Keys.Has(key) && previous.Keys.Has(key);
+    public static bool GetKey(Key key) => Run.inputNow.Keys.Has(key);
+    public static bool GetKeyDown(Key key) { var r = Run; return r.inputNow.Keys.Has(key) && !r.inputBefore.Keys.Has(key); }
+    public static bool GetKeyUp(Key key) { var r = Run; return !r.inputNow.Keys.Has(key) && r.inputBefore.Keys.Has(key); }
 
     /// <summary>Change of the distance between two touches this frame, in pixels (0 without two touches).</summary>
     public static float PinchDelta
     {
         get
         {
-            if (touchCount < 2) return 0;
-            var a = touches[0]; var b = touches[1];
+            var r = Run;
+            if (r.touchCount < 2) return 0;
+            var a = r.touches[0]; var b = r.touches[1];
             float now = Vector2.Distance(a.position, b.position);
             float before = Vector2.Distance(a.position - a.deltaPosition, b.position - b.deltaPosition);
             return now - before;
@@ -58,16 +57,16 @@ public static class Input
         _ => false,
     };
 
-    internal static void Feed(in InputFrame frame)
+    internal static void Feed(RunState r, in InputFrame frame)
     {
-        previous = current;
-        current = frame;
-        touchCount = 0;
-        AddTouch(current.Touch0, previous.Touch0, current.TouchCount > 0, previous.TouchCount > 0);
-        AddTouch(current.Touch1, previous.Touch1, current.TouchCount > 1, previous.TouchCount > 1);
+        r.inputBefore = r.inputNow;
+        r.inputNow = frame;
+        r.touchCount = 0;
+        AddTouch(r, r.inputNow.Touch0, r.inputBefore.Touch0, r.inputNow.TouchCount > 0, r.inputBefore.TouchCount > 0);
+        AddTouch(r, r.inputNow.Touch1, r.inputBefore.Touch1, r.inputNow.TouchCount > 1, r.inputBefore.TouchCount > 1);
     }
 
-    static void AddTouch(in TouchPoint now, in TouchPoint before, bool isNow, bool wasBefore)
+    static void AddTouch(RunState r, in TouchPoint now, in TouchPoint before, bool isNow, bool wasBefore)
     {
         if (!isNow && !wasBefore) return;
         var t = new Touch { fingerId = isNow ? now.Id : before.Id };
@@ -84,12 +83,6 @@ public static class Input
             t.phase = TouchPhase.Ended;
         }
         else return;
-        touches[touchCount++] = t;
-    }
-
-    internal static void Reset()
-    {
-        current = previous = default;
-        touchCount = 0;
+        r.touches[r.touchCount++] = t;
     }
 }

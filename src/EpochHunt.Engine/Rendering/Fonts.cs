@@ -1,25 +1,21 @@
 namespace EpochHunt.Engine;
 
-/// <summary>The game's two faces; until the game sets them, the renderer's built-in font stands in.</summary>
+/// <summary>The game's two faces (the current run's); until the game sets them, the renderer's built-in font stands in.</summary>
 public static class Fonts
 {
-    static IFont? body, title;
-
     /// <summary>Fredoka: body text, numbers, buttons.</summary>
     public static IFont Body
     {
-        get => body ?? Fallback;
-        set => body = value;
+        get => RunState.Current.bodyFont ?? Fallback;
+        set => RunState.Current.bodyFont = value;
     }
 
     /// <summary>Lilita One: titles and big numbers.</summary>
     public static IFont Title
     {
-        get => title ?? Body;
-        set => title = value;
+        get => RunState.Current.titleFont ?? Body;
+        set => RunState.Current.titleFont = value;
     }
 
     static IFont Fallback => GameLoop.Current?.Platform.Renderer.DefaultFont ?? new Headless.FixedMetricFont("default");
-
-    internal static void Reset() { body = null; title = null; }
 }

@@ -56,7 +56,7 @@ public abstract class Tween : IWaitable
     /// tween that can end still ends, so whatever waits for one goes on; a tween's time changes only when it
     /// was marked decorative. Switching it back resumes the loops.
     /// </summary>
-    public static bool ReduceMotion { get; set; }
+    public static bool ReduceMotion { get => RunState.Current.reduceMotion; set => RunState.Current.reduceMotion = value; }
 
     /// <summary>Marks a finite motion as ornament: it may play faster while motion is reduced.</summary>
     public Tween SetDecorative(bool value = true) { decorative = value; return this; }

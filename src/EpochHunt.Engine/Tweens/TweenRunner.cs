@@ -7,15 +7,20 @@ namespace EpochHunt.Engine;
 /// </summary>
 public sealed class TweenRunner
 {
-    static TweenRunner? detached;
-
     readonly GameLoop? loop;
     readonly List<Tween> active = new(64);
 
     internal TweenRunner(GameLoop? loop) => this.loop = loop;
 
     /// <summary>The runner new tweens join: the current loop's, or a stand-alone one with no loop running.</summary>
-    public static TweenRunner Current => GameLoop.Current?.Tweens ?? (detached ??= new TweenRunner(null));
+    public static TweenRunner Current
+    {
+        get
+        {
+            var run = RunState.Current;
+            return run.Loop?.Tweens ?? (run.detachedTweens ??= new TweenRunner(null));
+        }
+    }
 
     /// <summary>Tweens and delayed calls still playing (sequences count once), for the debug console.</summary>
     public int ActiveCount
@@ -90,7 +95,4 @@ public sealed class TweenRunner
         }
         return killed;
     }
-
-    /// <summary>Forgets the stand-alone runner (hosts reset statics when they start and stop).</summary>
-    internal static void ResetDetached() => detached = null;
 }

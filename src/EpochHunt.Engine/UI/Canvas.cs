@@ -42,8 +42,6 @@ public sealed class Canvas : Component
 public sealed class CanvasScaler : Component
 {
     public const float MinUserScale = 0.5f, MaxUserScale = 2f;
-    static float userScale = 1f;
-
     public Vector2 referenceResolution = new(1080, 1920);
 
     /// <summary>False: this canvas keeps the plain fit whatever the player's interface size is.</summary>
@@ -55,23 +53,22 @@ public sealed class CanvasScaler : Component
     /// </summary>
     public static float UserScale
     {
-        get => userScale;
+        get => RunState.Current.userScale;
         set
         {
             float v = float.IsFinite(value) ? Math.Clamp(value, MinUserScale, MaxUserScale) : 1f;
-            if (v == userScale) return;
-            userScale = v;
+            var run = RunState.Current;
+            if (v == run.userScale) return;
+            run.userScale = v;
             RectTransform.MarkLayoutDirty();
         }
     }
-
-    internal static void ResetUserScale() => userScale = 1f;
 
     public float ScaleFor(Vector2Int screen)
     {
         if (screen.X <= 0 || screen.Y <= 0 || referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
         float fit = MathF.Min(screen.X / referenceResolution.X, screen.Y / referenceResolution.Y);
-        return followUserScale ? fit * userScale : fit;
+        return followUserScale ? fit * UserScale : fit;
     }
 }
 

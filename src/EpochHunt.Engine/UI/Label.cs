@@ -65,7 +65,7 @@ public sealed class Label : Graphic, ILayoutSource
     /// shrink-to-fit say: the game sets it so text stays readable in the smallest window. Set it before the
     /// screens are built (labels keep their layout until their text or rect changes).
     /// </summary>
-    public static float MinimumFontSize { get; set; }
+    public static float MinimumFontSize { get => RunState.Current.minimumFontSize; set => RunState.Current.minimumFontSize = value; }
 
     public string text { get => textValue; set { value ??= ""; if (value == textValue) return; textValue = value; parsed = false; Changed(); } }
     /// <summary>The same as <see cref="text"/>.</summary>

@@ -10,9 +10,9 @@ namespace EpochHunt.Engine;
 public sealed class RectTransform : Component
 {
     // any change to any rect bumps this; a canvas laid out at an older value lays out again when asked
-    static int version;
-    internal static int Version => version;
-    internal static void MarkLayoutDirty() => version++;
+    // the current run's layout stamp: any change to a rect moves it on
+    internal static int Version => RunState.Current.layoutVersion;
+    internal static void MarkLayoutDirty() => RunState.Current.layoutVersion++;
 
     Vector2 anchorMinValue = new(0.5f, 0.5f), anchorMaxValue = new(0.5f, 0.5f), pivotValue = new(0.5f, 0.5f);
     Vector2 anchoredPositionValue, sizeDeltaValue = new(100, 100);
@@ -26,13 +26,13 @@ public sealed class RectTransform : Component
     /// <summary>Extra scale of a pressed button, kept apart from the node's own scale so tweens do not fight it.</summary>
     internal float pressScale = 1f;
 
-    public Vector2 anchorMin { get => anchorMinValue; set { anchorMinValue = value; version++; } }
-    public Vector2 anchorMax { get => anchorMaxValue; set { anchorMaxValue = value; version++; } }
-    public Vector2 pivot { get => pivotValue; set { pivotValue = value; version++; } }
+    public Vector2 anchorMin { get => anchorMinValue; set { anchorMinValue = value; MarkLayoutDirty(); } }
+    public Vector2 anchorMax { get => anchorMaxValue; set { anchorMaxValue = value; MarkLayoutDirty(); } }
+    public Vector2 pivot { get => pivotValue; set { pivotValue = value; MarkLayoutDirty(); } }
     /// <summary>Position of the pivot relative to the anchor reference point, y up.</summary>
-    public Vector2 anchoredPosition { get => anchoredPositionValue; set { anchoredPositionValue = value; version++; } }
+    public Vector2 anchoredPosition { get => anchoredPositionValue; set { anchoredPositionValue = value; MarkLayoutDirty(); } }
     /// <summary>Size added to the span between the anchors (the size itself when the anchors meet).</summary>
-    public Vector2 sizeDelta { get => sizeDeltaValue; set { sizeDeltaValue = value; version++; } }
+    public Vector2 sizeDelta { get => sizeDeltaValue; set { sizeDeltaValue = value; MarkLayoutDirty(); } }
 
     /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
     public Vector2 offsetMin
@@ -43,7 +43,7 @@ public sealed class RectTransform : Component
             var offset = value - offsetMin;
             sizeDeltaValue -= offset;
             anchoredPositionValue += offset * (Vector2.One - pivotValue);
-            version++;
+            MarkLayoutDirty();
         }
     }
 
@@ -56,7 +56,7 @@ public sealed class RectTransform : Component
             var offset = value - offsetMax;
             sizeDeltaValue += offset;
             anchoredPositionValue += offset * pivotValue;
-            version++;
+            MarkLayoutDirty();
         }
     }
 
@@ -149,13 +149,13 @@ public sealed class RectTransform : Component
             if (rt == null) break;
             top = rt;
         }
-        if (top.laidOutVersion != version) UiLayout.LayoutTree(top);
+        if (top.laidOutVersion != Version) UiLayout.LayoutTree(top);
     }
 
     /// <summary>Lays this tree out again now, whatever changed.</summary>
     public void ForceUpdateRectTransforms()
     {
-        version++;
+        MarkLayoutDirty();
         EnsureLayout();
     }
 
@@ -222,10 +222,10 @@ public sealed class RectTransform : Component
     /// <summary>Pixels per local unit along x (the canvas scale times every node scale above).</summary>
     internal float ScreenScale => MathF.Sqrt(toScreen.M11 * toScreen.M11 + toScreen.M12 * toScreen.M12);
 
-    protected override void OnEnable() => version++;
-    protected override void OnDisable() => version++;
-    protected override void OnTransformParentChanged() => version++;
-    protected override void OnTransformChildrenChanged() => version++;
+    protected override void OnEnable() => MarkLayoutDirty();
+    protected override void OnDisable() => MarkLayoutDirty();
+    protected override void OnTransformParentChanged() => MarkLayoutDirty();
+    protected override void OnTransformChildrenChanged() => MarkLayoutDirty();
 
     /// <summary>True for the top of a UI tree: a node whose parent is not a UI node.</summary>
     internal static bool IsUiTop(Node n) => n.Parent == null || n.Parent.GetComponent<RectTransform>() == null;

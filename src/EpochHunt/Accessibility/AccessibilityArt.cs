@@ -11,21 +11,31 @@ namespace EpochHunt;
 /// </summary>
 public static class AccessibilityArt
 {
+    // this run's copies (each host has its own renderer and game)
+    sealed class RunCopies
+    {
+        public IRenderer? uploadedFor;
+        public Sprite? ring;
+        public Sprite? brackets;
+        public Sprite? hatch;
+    }
+
+    static RunCopies Copies => GameContext.Current.Get<RunCopies>();
+    static IRenderer? uploadedFor { get => Copies.uploadedFor; set => Copies.uploadedFor = value; }
+
     /// <summary>Raise when a drawing below changes, so the cached pictures are painted again.</summary>
     public const int Version = 1;
     const int RingSize = 256, HatchWidth = 512, HatchHeight = 64;
 
-    static IRenderer? uploadedFor;
-    static Sprite? ring, brackets, hatch;
-
-    public static Sprite Ring() => Get(ref ring, "hc-ring", RingSize, RingSize, DrawRing);
-    public static Sprite Brackets() => Get(ref brackets, "hc-brackets", RingSize, RingSize, DrawBrackets);
-    public static Sprite Hatch() => Get(ref hatch, "hatch", HatchWidth, HatchHeight, DrawHatch);
+    public static Sprite Ring() => Get(ref Copies.ring, "hc-ring", RingSize, RingSize, DrawRing);
+    public static Sprite Brackets() => Get(ref Copies.brackets, "hc-brackets", RingSize, RingSize, DrawBrackets);
+    public static Sprite Hatch() => Get(ref Copies.hatch, "hatch", HatchWidth, HatchHeight, DrawHatch);
 
     public static void Reset()
     {
-        uploadedFor = null;
-        ring = brackets = hatch = null;
+        var c = Copies;
+        c.uploadedFor = null;
+        c.ring = c.brackets = c.hatch = null;
     }
 
     static Sprite Get(ref Sprite? slot, string name, int w, int h, Action<SKCanvas, float, float> draw)
@@ -33,7 +43,8 @@ public static class AccessibilityArt
         var renderer = GeneratedArt.CurrentRenderer();
         if (uploadedFor != renderer)
         {
-            ring = brackets = hatch = null;
+            var c = Copies;
+            c.ring = c.brackets = c.hatch = null;
             uploadedFor = renderer;
         }
         if (slot != null) return slot;

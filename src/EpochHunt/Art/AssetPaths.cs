@@ -11,13 +11,29 @@ namespace EpochHunt;
 /// </summary>
 public static class AssetPaths
 {
+    // this run's folders (a host may point its own run at other ones)
+    sealed class RunCopies
+    {
+        public string? assetsOverride;
+        public string? contentOverride;
+        public string? nodeModules;
+        public string? content;
+        public bool nodeModulesFound;
+        public bool contentFound;
+        public string? layoutRoot;
+    }
+
+    static RunCopies Copies => GameContext.Current.Get<RunCopies>();
+    static string? assetsOverride { get => Copies.assetsOverride; set => Copies.assetsOverride = value; }
+    static string? contentOverride { get => Copies.contentOverride; set => Copies.contentOverride = value; }
+    static string? nodeModules { get => Copies.nodeModules; set => Copies.nodeModules = value; }
+    static string? content { get => Copies.content; set => Copies.content = value; }
+    static bool nodeModulesFound { get => Copies.nodeModulesFound; set => Copies.nodeModulesFound = value; }
+    static bool contentFound { get => Copies.contentFound; set => Copies.contentFound = value; }
+    static string? layoutRoot { get => Copies.layoutRoot; set => Copies.layoutRoot = value; }
+
     public const string AssetsVariable = "EPOCHHUNT_ASSETS";
     public const string ContentVariable = "EPOCHHUNT_CONTENT";
-
-    static string? assetsOverride, contentOverride;
-    static string? nodeModules, content;
-    static bool nodeModulesFound, contentFound;
-    static string? layoutRoot;
 
     /// <summary>The folder of a published build's content, art and fonts, or null in a development checkout.</summary>
     public static string? LayoutRoot => layoutRoot;
@@ -35,6 +51,9 @@ public static class AssetPaths
         assetsOverride = folder;
         nodeModulesFound = false;
     }
+
+    /// <summary>The content folder this run was pointed at, or null.</summary>
+    public static string? ContentOverride => contentOverride;
 
     public static void OverrideContent(string? folder)
     {

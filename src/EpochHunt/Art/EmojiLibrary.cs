@@ -170,7 +170,14 @@ public sealed class EmojiLibrary
 /// <summary>The game's one picture library, made for the running loop's renderer on first use.</summary>
 public static class ArtLoader
 {
-    static EmojiLibrary? library;
+    // this run's copies (each host has its own renderer and game)
+    sealed class RunCopies
+    {
+        public EmojiLibrary? library;
+    }
+
+    static RunCopies Copies => GameContext.Current.Get<RunCopies>();
+    static EmojiLibrary? library { get => Copies.library; set => Copies.library = value; }
 
     /// <summary>Pixels a scene picture is kept at: half the source, sharp at the zoom the episodes allow.</summary>
     public static int SpriteSize { get; set; } = 128;

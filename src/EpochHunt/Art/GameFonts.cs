@@ -10,12 +10,17 @@ public static class GameFonts
 {
     public const string MissingFontsMessage = "fonts: Fredoka and Lilita One not found; run \"npm ci\" in assets/ (needs Node.js) to get them";
 
+    // the faces loaded into this run's renderer
+    sealed class Faces { public IFont? body, bold, title; }
+
+    static Faces Loaded => GameContext.Current.Get<Faces>();
+
     /// <summary>Fredoka SemiBold, or null when not loaded.</summary>
-    public static IFont? Body { get; private set; }
+    public static IFont? Body { get => Loaded.body; private set => Loaded.body = value; }
     /// <summary>Fredoka Bold, or null when not loaded.</summary>
-    public static IFont? Bold { get; private set; }
+    public static IFont? Bold { get => Loaded.bold; private set => Loaded.bold = value; }
     /// <summary>Lilita One, or null when not loaded.</summary>
-    public static IFont? Title { get; private set; }
+    public static IFont? Title { get => Loaded.title; private set => Loaded.title = value; }
 
     /// <summary>Loads the faces and sets <see cref="Fonts.Body"/> and <see cref="Fonts.Title"/>; true when all came.</summary>
     public static bool Load(IRenderer renderer)

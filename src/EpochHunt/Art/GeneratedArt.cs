@@ -14,7 +14,10 @@ public static class GeneratedArt
     /// <summary>Where painted pictures are kept; tests point every run at one shared folder to paint each recipe once.</summary>
     public static string CacheFolder => CacheFolderOverride ?? Path.Combine(Application.persistentDataPath, "cache", "art");
 
-    public static string? CacheFolderOverride { get; set; }
+    /// <summary>The current run's cache folder in place of the data folder's (null: the data folder's).</summary>
+    public static string? CacheFolderOverride { get => GameContext.Current.Get<CacheChoice>().folder; set => GameContext.Current.Get<CacheChoice>().folder = value; }
+
+    sealed class CacheChoice { public string? folder; }
 
     /// <summary>Pixels from which a picture is worth a collection of its own once nothing holds it (a background).</summary>
     const int BigPicture = 8 * 1024 * 1024;

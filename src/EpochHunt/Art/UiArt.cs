@@ -14,6 +14,17 @@ public enum PanelColor { Cream, Blue, Dark }
 /// </summary>
 public static class UiArt
 {
+    // this run's copies (each host has its own renderer and game)
+    sealed class RunCopies
+    {
+        public IRenderer? uploadedFor;
+        public Dictionary<string, Sprite>? sprites;
+    }
+
+    static RunCopies Copies => GameContext.Current.Get<RunCopies>();
+    static IRenderer? uploadedFor { get => Copies.uploadedFor; set => Copies.uploadedFor = value; }
+    static Dictionary<string, Sprite>? sprites { get => Copies.sprites; set => Copies.sprites = value; }
+
     /// <summary>Raise when a piece's drawing changes, so the cached atlas is drawn again.</summary>
     public const int Version = 1;
     const int PageSize = 1024;
@@ -22,8 +33,6 @@ public static class UiArt
     sealed record Piece(string Name, int Width, int Height, Vector4 Border, Action<SKCanvas, float, float> Draw);
 
     static readonly Piece[] pieces = BuildPieces();
-    static IRenderer? uploadedFor;
-    static Dictionary<string, Sprite>? sprites;
 
     public static Sprite Panel(PanelColor color = PanelColor.Cream) => Get("panel-" + color);
     public static Sprite Button(ButtonColor color) => Get("button-" + color);

@@ -83,7 +83,8 @@ public sealed class AudioManager : Behaviour
     // the piece playing and the one before it: going back to the menu does not wait for a new render
     const int KeepTracks = 2;
 
-    public static AudioManager? instance { get; private set; }
+    /// <summary>The current run's audio (see <see cref="GameContext"/>).</summary>
+    public static AudioManager? instance => GameContext.Current.Audio;
 
     public SoundPlayer musicSource = null!;
     public SoundPlayer sfxSource = null!;
@@ -130,7 +131,7 @@ public sealed class AudioManager : Behaviour
             Destroy();
             return;
         }
-        instance = this;
+        GameContext.Current.Audio = this;
         musicSource = new SoundPlayer(() => Device, music: true) { loop = true };
         sfxSource = new SoundPlayer(() => Device, music: false) { loop = false };
         sfxList = SoundBank.Effects();
@@ -172,8 +173,9 @@ public sealed class AudioManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        instance = null;
+        var context = GameContext.Current;
+        if (context.Audio != this) return;
+        context.Audio = null;
         musicSource.Stop();
         ReleaseSliders();
     }

@@ -9,18 +9,24 @@ namespace EpochHunt;
 /// The battle panel: one monster against the player's weapon, pets and spells. Taps on the monster strike
 /// with the weapon; the monster strikes back on its own interval and every blow wears down the weapon and
 /// every pet, saved at once. The fight is won when the monster's health runs out and lost (without ending)
-/// when the weapon breaks. Spells and pets are in Battle.Spells.cs, the motion in Battle.Presentation.cs.
+/// when the weapon breaks. The rules are <see cref="Fight"/>'s; the panel drives it on the game's clocks
+/// and shows what happens, with its parts in child behaviours that keep their own state: the weapon's card
+/// (<see cref="BattleWeaponCard"/>), the notice of a broken weapon (<see cref="BattleLostPanel"/>), the spell
+/// row (<see cref="BattleSpellBar"/>), the spells' effects (<see cref="BattleEffects"/>), the pet cards
+/// (<see cref="BattlePets"/>), the hits' numbers (<see cref="BattleNumbers"/>), the opening
+/// (<see cref="BattleIntro"/>) and the win panel (<see cref="BattleWinPanel"/>). Every routine runs on the
+/// panel itself, so hiding it or opening it again stops them all at once.
 /// </summary>
-public sealed partial class Battle : Behaviour, IBattlePanel
+public sealed class Battle : Behaviour, IBattlePanel
 {
     public Monster? monster;
     Monster? deadMonster;
-    public bool monsterDisable;
-    public float monsterMultiplierTime = 1;
     public bool autoFight;
     Weapon weapon = new();
     WeaponLevel currentWeaponLevel = new();
-    bool deadWeapon;
+    Fight? fight;
+    // the fight's clocks count from the panel's making, so they stay small and exact
+    double gameEpoch, realEpoch;
     bool gameAlive;
     bool waitingForClose;
     bool enableFight;
@@ -30,38 +36,61 @@ public sealed partial class Battle : Behaviour, IBattlePanel
     Node? safeArea;
     Vector2 monsterPos;
     Node? monsterView;
+    BattleFigure? figure;
     Label? nameLabel;
     Node? hpFill;
     Label? hpValue;
     float healthWidth;
     Node? weaponRect;
-    Node? weaponFill;
-    Label? weaponLabel;
-    float weaponHealthWidth;
+    Node? damagePlayerText;
+    Vector2 damagePlayerHome;
     Node? autoOn, autoOff;
-    Node? win;
-    Node? rewards0, rewards1;
     Node? guardRoot;
     Node? guardingLabel;
-    Node? lostPanel;
+    CanvasGroup canvasGroup = null!;
+    BattleBackdrop? loopBG;
+    Vector2 lastTouch;
+    Vector2 castFrom;
+
+    BattleWeaponCard weaponCard = null!;
+    BattleLostPanel lostPanel = null!;
+    BattleSpellBar spellBar = null!;
+    BattleEffects spellEffects = null!;
+    BattlePets petCards = null!;
+    BattleNumbers numbers = null!;
+    BattleIntro intro = null!;
+    BattleWinPanel winPanel = null!;
     readonly BattleControls ui;
 
     public Battle(BattleControls controls) => ui = controls;
 
+    /// <summary>The panel's controls, as its template handed them over.</summary>
     public BattleControls Controls => ui;
 
     /// <summary>Puts the battle into the episode screen: the first bubble tap of a scene makes the panel.</summary>
-    public static void Install() => GameUI.battlePanelTemplate = BattleTemplate.Create;
+    public static void Install(GameContext game) => game.BattlePanelTemplate = BattleTemplate.Create;
 
     public Monster? DeadMonster => deadMonster;
     public Weapon Weapon => weapon;
     public WeaponLevel CurrentWeaponLevel => currentWeaponLevel;
-    public bool DeadWeapon => deadWeapon;
+    public bool DeadWeapon => fight?.WeaponBroken ?? false;
+    /// <summary>The monster is frozen: its blows are skipped (the ice spell).</summary>
+    public bool monsterDisable => fight?.Frozen ?? false;
+    /// <summary>Factor on the monster's attack interval (2 while the arcane spell acts).</summary>
+    public float monsterMultiplierTime => fight?.IntervalFactor ?? 1;
+    public Fight? Fight => fight;
     public bool GameAlive => gameAlive;
     public bool WaitingForClose => waitingForClose;
     public bool EnableFight => enableFight;
     public bool IsBoss => isBoss;
     public Node? MonsterView => monsterView;
+    public IReadOnlyList<Node> SpellRects => spellBar.Buttons;
+    /// <summary>The spells' values as the panel took them; a test or a tutorial may set a spell's numbers here.</summary>
+    public SpellInfo[] SpellInfos => spellBar.Infos;
+    public IReadOnlyList<Spell> Spells => spellBar.Spells;
+    public IReadOnlyList<Node> RectPets => petCards.Cards;
+    public DamageTextPool? DamageTexts => numbers.Pool;
+    public BattleImpact? ImpactHit => numbers.Impact;
 
     protected override void Awake()
     {
@@ -72,40 +101,58 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         hpValue = ui.HealthValue;
         healthWidth = hpFill.Rect().sizeDelta.X;
         weaponRect = ui.Weapon;
-        weaponFill = ui.WeaponFill;
-        weaponLabel = ui.WeaponHealth;
-        weaponHealthWidth = weaponFill.Rect().sizeDelta.X;
+        damagePlayerText = ui.DamagePlayer;
+        damagePlayerHome = damagePlayerText.Rect().anchoredPosition;
+        damagePlayerText.SetActive(false);
         autoOn = ui.AutoOn;
         autoOff = ui.AutoOff;
-        win = ui.Win;
-        rewards0 = ui.Rewards0;
-        rewards1 = ui.Rewards1;
         guardRoot = ui.GuardItems;
         guardingLabel = ui.GuardLabel;
-        lostPanel = ui.Lost;
-        ui.Leave.onClick.AddListener(Close);
-        rootSpell = ui.Spells;
-        rootPet = ui.Pets;
-        TakePresentation();
+        canvasGroup = ui.Fade;
+        loopBG = ui.Backdrop;
+
+        weaponCard = Part<BattleWeaponCard>(ui.Weapon);
+        lostPanel = Part<BattleLostPanel>(ui.Lost);
+        lostPanel.Setup(ui);
+        lostPanel.Left += Close;
+        spellBar = Part<BattleSpellBar>(ui.Spells);
+        spellEffects = Part<BattleEffects>(ui.Effects);
+        petCards = Part<BattlePets>(ui.Pets);
+        numbers = Part<BattleNumbers>(ui.DamageTexts);
+        numbers.Bind(ui.DamagePos, ui.Impact);
+        intro = Part<BattleIntro>(ui.Animate);
+        intro.Bind(ui);
+        winPanel = Part<BattleWinPanel>(ui.Win);
+        winPanel.Bind(ui);
 
         var hub = GameInstance.instance;
         var episode = Node.Root.GetComponent<Game>();
         currentWeaponLevel = episode?.WeaponLevel ?? hub?.GetCurrentWeapon() ?? new WeaponLevel();
         weapon = hub?.PlayerData.weapon ?? new Weapon();
-        ui.WeaponName.text = currentWeaponLevel.name;
-        ui.WeaponFrame.sprite = BattleArt.WeaponFrame(weapon.grade);
-        // a save from a build with more weapons names one we do not have: an empty card, not a white square
-        var picture = hub?.GetCurrentWeaponStats()?.IconFor(weapon.grade) ?? "";
-        ui.WeaponIcon.sprite = picture.Length > 0 ? ArtLoader.Sprite(picture, 256) : null;
-        ui.WeaponIcon.Enabled = ui.WeaponIcon.sprite != null;
+        weaponCard.Setup(ui, currentWeaponLevel, weapon, hub?.GetCurrentWeaponStats()?.IconFor(weapon.grade) ?? "");
         ShowAuto();
         ui.AutoFight.onClick.AddListener(ToggleAuto);
         ui.Close.onClick.AddListener(Close);
-        SetupSpells();
-        SetupPets();
-        if (canvasGroup != null) canvasGroup.alpha = 0;
+
+        petCards.Setup(hub?.PlayerData.pets ?? new List<Pet>(), hub);
+        gameEpoch = Time.time;
+        realEpoch = Time.unscaledTime;
+        fight = new Fight(currentWeaponLevel, weapon, petCards.Pets, p => hub?.GetPetLevel(p) ?? new PetLevel(),
+            () => (float)(Time.time - gameEpoch), () => (float)(Time.unscaledTime - realEpoch));
+        fight.MonsterStruck += EnemyFight;
+        fight.PetStruck += PetStruck;
+        fight.SpellLanded += SpellLanded;
+        fight.Healed += RefreshHealths;
+        spellEffects.Setup();
+        spellBar.Setup(hub?.PlayerData.spells ?? new List<Spell>(), s => hub!.GetSpellInfo(s), CanCast);
+        spellBar.Pressed += PressSpell;
+        spellBar.Refused += RefusedSpell;
+        canvasGroup.alpha = 0;
         Node.SetActive(false);
     }
+
+    /// <summary>The child behaviour that runs a part of the panel, on that part's node.</summary>
+    static T Part<T>(Node node) where T : Behaviour, new() => node.GetComponent<T>() ?? node.AddComponent<T>();
 
     protected override void Update()
     {
@@ -114,7 +161,7 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         if (DBG.Show)
         {
             DBG.Stat("Stats :" + currentWeaponLevel.name + " | Damage" + currentWeaponLevel.damageMin + " - " + currentWeaponLevel.damageMax);
-            foreach (var pet in pets)
+            foreach (var pet in petCards.Pets)
                 DBG.Stat("Pet " + pet.id + " | Damage " + (GameInstance.instance?.GetPetLevel(pet).damageMin ?? 0));
         }
     }
@@ -127,16 +174,18 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         StopAllRoutines();
         enableFight = false;
         this.isBoss = isBoss;
-        ResetDamageTexts();
+        numbers.Clear();
         gameAlive = true;
         waitingForClose = false;
         PlaySFX("fight");
-        HideSpellEffects();
+        spellEffects.HideAll();
         this.monster = monster;
         deadMonster = null;
+        fight?.Begin(monster);
         SetupSpawnMonster();
-        SetupWinPanel();
-        StartRoutine(AnimateIntro(tutorial));
+        SetupGuard();
+        winPanel.Setup(monster.DropItems);
+        StartRoutine(Intro(tutorial));
     }
 
     void SetupSpawnMonster()
@@ -157,85 +206,45 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         figure?.SetTint(Color.White);
 
         Node.SetActive(true);
-        if (canvasGroup != null) canvasGroup.alpha = 0;
+        canvasGroup.alpha = 0;
         Node.LocalScale = Vector3.Zero;
 
         if (nameLabel != null) nameLabel.text = m.MonsterName;
-        if (weaponLabel != null) weaponLabel.text = Num(weapon.currentHealth) + "/" + Num(currentWeaponLevel.health);
+        weaponCard.ShowOpening(weapon.currentHealth, currentWeaponLevel.health);
         if (hpValue != null) hpValue.text = m.CounterHealth + "/" + m.Health;
-        deadWeapon = weapon.currentHealth <= 0;
         ShowBrokenWeapon();
         lastTouch = monsterPos;
     }
 
-    void SetupWinPanel()
+    /// <summary>The items the monster guards, under its name.</summary>
+    void SetupGuard()
     {
-        var m = monster!;
-        if (guardRoot != null)
-            foreach (var child in guardRoot.Children.ToArray()) child.Destroy();
-        var items = m.DropItems.items;
-        bool hasItems = items.Length > 0;
-        guardingLabel?.SetActive(hasItems);
-        rewards0?.SetActive(hasItems);
+        var items = monster!.DropItems.items;
+        guardingLabel?.SetActive(items.Length > 0);
+        if (guardRoot == null) return;
+        foreach (var child in guardRoot.Children.ToArray()) child.Destroy();
         for (int i = 0; i < items.Length; i++)
         {
             var item = items[i];
-            if (guardRoot != null)
-            {
-                var tile = BattleCardTemplate.Guard("Guard" + i);
-                guardRoot.AddChild(tile);
-                if (tile.FindChild("BG")?.GetComponent<Image>() is { } bg) bg.sprite = item.sprite;
-                var num = tile.FindChild("Num");
-                num?.SetActive(item.num >= 2);
-                if (num?.Find("Label")?.GetComponent<Label>() is { } numLabel) numLabel.text = item.num.ToString(CultureInfo.InvariantCulture);
-            }
-            if (rewards0 != null && rewards0.ChildCount > 0)
-            {
-                Node entry;
-                if (i < rewards0.ChildCount) entry = rewards0.Child(i);
-                else
-                {
-                    entry = BattleCardTemplate.Reward("Item" + i, null);
-                    rewards0.AddChild(entry);
-                }
-                SetItemReward(entry, item.sprite, DisplayNames.Item(GameInstance.ResourceManager, item.name), item.num);
-            }
-        }
-        // entries left over from a monster that guarded more
-        if (rewards0 != null)
-            for (int i = Math.Max(items.Length, 1); i < rewards0.ChildCount; i++) rewards0.Child(i).SetActive(false);
-        if (rewards1 != null && rewards1.ChildCount >= 3)
-        {
-            var d = m.DropItems;
-            SetCounted(rewards1.Child(0), Words.Count(d.coin, "Coin"), d.coin);
-            SetCounted(rewards1.Child(1), Words.Count(d.shard, "Shard"), d.shard);
-            SetCounted(rewards1.Child(2), d.petExperience.ToString(CultureInfo.InvariantCulture) + " Pet exp", d.petExperience);
-        }
-        if (win != null)
-        {
-            win.LocalScale = Vector3.Zero;
-            win.SetActive(false);
+            var tile = BattleCardTemplate.Guard("Guard" + i);
+            guardRoot.AddChild(tile.Root);
+            tile.Picture.sprite = item.sprite;
+            tile.Count.SetActive(item.num >= 2);
+            tile.CountLabel.text = item.num.ToString(CultureInfo.InvariantCulture);
         }
     }
 
     /// <summary>A reward entry: the name, and under it the number when there are several; an entry of none is hidden.</summary>
-    public static void SetItemReward(Node entry, Sprite? icon, string label, int num)
+    public static void SetItemReward(RewardEntry entry, Sprite? icon, string label, int num)
     {
-        if (entry.FindChild("Label")?.GetComponent<Label>() is { } text)
-            text.text = num > 1 ? label + "\n" + num.ToString(CultureInfo.InvariantCulture) : label;
-        entry.SetActive(num != 0);
-        if (icon != null && entry.GetComponent<Image>() is { } image) image.sprite = icon;
+        entry.Label.text = num > 1 ? label + "\n" + num.ToString(CultureInfo.InvariantCulture) : label;
+        entry.Root.SetActive(num != 0);
+        if (icon != null) entry.Picture.sprite = icon;
     }
 
-    /// <summary>A currency entry always says how many: "1 Shard", never a bare "Shard".</summary>
-    static void SetCounted(Node entry, string text, int num)
+    IEnumerator Intro(bool tutorial)
     {
-        if (entry.FindChild("Label")?.GetComponent<Label>() is { } label) label.text = text;
-        entry.SetActive(num != 0);
-    }
-
-    void IntroEnd(bool tutorial)
-    {
+        yield return intro.Play(Node, monster, monsterView);
         if (monster != null) SetBar(hpFill, healthWidth, Ratio(monster.CounterHealth, monster.Health));
         RefreshHealths();
         if (!tutorial) StartFight();
@@ -244,40 +253,29 @@ public sealed partial class Battle : Behaviour, IBattlePanel
 
     public void StartFight()
     {
-        foreach (var pet in pets) StartRoutine(StartPet(pet));
-        StartRoutine(MonsterAttackLoop());
+        fight?.Start();
+        StartRoutine(RunFight());
         enableFight = true;
+    }
+
+    /// <summary>The fight moves once a frame while the panel shows; hiding the panel stops it.</summary>
+    IEnumerator RunFight()
+    {
+        while (fight != null)
+        {
+            fight.Tick();
+            yield return null;
+        }
     }
 
     // The monster's side
 
-    IEnumerator MonsterAttackLoop()
+    /// <summary>A blow of the monster landed on the weapon and every pet: shown, and saved at once.</summary>
+    void EnemyFight(int attack)
     {
-        if (monster == null) yield break;
-        yield return Wait.Seconds(monster.IntervalAttackSecond);
-        while (true)
-        {
-            if (!gameAlive || monster == null || monster.CounterHealth <= 0) yield break;
-            if (!monsterDisable) EnemyFight(monster.Damage);
-            yield return Wait.Seconds(monster.IntervalAttackSecond * monsterMultiplierTime);
-        }
-    }
-
-    /// <summary>One blow of the monster: it hurts the weapon and every pet alike, and is saved at once.</summary>
-    public void EnemyFight(int attack)
-    {
-        // a broken weapon takes no more blows, and neither do the pets behind it
-        if (deadWeapon) return;
-        weapon.currentHealth -= attack;
-        foreach (var pet in pets) pet.health = Math.Max(0, pet.health - attack);
-        if (weapon.currentHealth <= 0)
-        {
-            weapon.currentHealth = 0;
-            deadWeapon = true;
-            ReportLoss();
-        }
+        if (DeadWeapon) ReportLoss();
         RefreshHealths();
-        StartRoutine(AnimateDamagePlayer(attack));
+        ShowDamagePlayer(attack);
         figure?.SetTrigger("Attack");
         PlaySFX("damage");
         SaveSystem.instance?.SavePlayer();
@@ -293,59 +291,199 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         else GameInstance.Analytics.LoseToMob(map.id, hub.CurrentEpisode, name);
     }
 
+    /// <summary>The blow's number rises off the weapon card; the card and every pet card flinch.</summary>
+    void ShowDamagePlayer(int attack)
+    {
+        if (damagePlayerText != null)
+        {
+            var text = damagePlayerText;
+            TweenRunner.KillAll(text);
+            text.Rect().anchoredPosition = damagePlayerHome;
+            text.SetActive(true);
+            if (text.GetComponent<Label>() is { } label) label.text = "-" + attack.ToString(CultureInfo.InvariantCulture);
+            text.Rect().TweenAnchorPosY(damagePlayerHome.Y + 200, 0.5f).SetEase(Ease.OutQuad)
+                .OnComplete(() =>
+                {
+                    text.Rect().anchoredPosition = damagePlayerHome;
+                    text.SetActive(false);
+                });
+        }
+        weaponCard.Flinch();
+        petCards.Flinch();
+    }
+
+    internal static void Flinch(Node card)
+    {
+        TweenRunner.KillAll(card);
+        card.LocalScale = Vector3.One;
+        Sequence.Create(card)
+            .Append(card.TweenScale(0.5f, 0.2f).SetEase(Ease.OutBack))
+            .Append(card.TweenScale(1f, 0.1f));
+    }
+
     // The player's side
 
     /// <summary>A tap on the monster: one strike with the weapon, a broken one strikes for 0.</summary>
     public void Attack()
     {
-        if (!enableFight) return;
+        if (!enableFight || fight == null) return;
         lastTouch = TouchInPanel();
-        int attack = 0;
-        bool critical = false;
-        if (weapon.currentHealth > 0)
-        {
-            attack = GameRandom.Range(currentWeaponLevel.damageMin, currentWeaponLevel.damageMax + 1);
-            if (GameRandom.Value < currentWeaponLevel.criticalChance / 100f)
-            {
-                critical = true;
-                attack = RoundEven(currentWeaponLevel.criticalMultiplier * attack);
-            }
-        }
+        var (attack, critical) = fight.Strike();
         StartRoutine(AttackMonster(attack, critical));
     }
 
+    /// <summary>One hit on the monster, already dealt by the fight: shown, and the battle ends when it emptied the monster.</summary>
     public IEnumerator AttackMonster(int attack, bool critical)
     {
         if (monster == null || !gameAlive) yield break;
-        DamageMonster(attack, critical);
-        if (attack > 0) yield return AnimateMonsterDamage();
+        ShowHit(attack, critical);
+        if (attack > 0) yield return MonsterFlinch();
         if (monster != null && monster.CounterHealth <= 0) EndBattle();
     }
 
-    public void DamageMonster(int attack, bool critical)
+    /// <summary>A hit's number, flash and the monster's health bar.</summary>
+    void ShowHit(int attack, bool critical)
     {
         var m = monster;
         if (m == null) return;
-        // a monster already emptied by an earlier blow is not beaten (and counted in the collection) again
-        if (m.CounterHealth > 0) m.DamageMe(attack);
         PlaySFX("attack");
         SetBar(hpFill, healthWidth, Ratio(m.CounterHealth, m.Health), 0.5f);
         if (hpValue != null) hpValue.text = m.CounterHealth + "/" + m.Health;
-        StartRoutine(AnimateDamageText(attack, critical));
-        StartRoutine(AnimateDamageHit(critical));
+        StartRoutine(numbers.Rise(attack, critical));
+        StartRoutine(numbers.Flash(() => lastTouch, critical));
     }
+
+    /// <summary>The monster goes red and shrinks under a hit, then comes back.</summary>
+    IEnumerator MonsterFlinch()
+    {
+        var view = monsterView;
+        if (view == null) yield break;
+        figure?.TweenTint(Color.Hex("#ff4a3a"), 0.1f);
+        yield return view.TweenScale(0.9f, 0.1f);
+        figure?.TweenTint(Color.White, 0.3f);
+        yield return view.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>A pet struck the monster: its card leaps and the hit shows somewhere on the monster.</summary>
+    void PetStruck(int index, int damage)
+    {
+        petCards.Leap(index);
+        lastTouch = monsterPos + new Vector2(GameRandom.Range(-120f, 120f), GameRandom.Range(-80f, 120f));
+        StartRoutine(AttackMonster(damage, false));
+    }
+
+    // Spells
+
+    /// <summary>A broken weapon casts nothing but Heal.</summary>
+    bool CanCast(Spell spell) => fight?.CanCast(spell) ?? spell.charge > 0;
+
+    /// <summary>A greyed spell says why it cannot be cast.</summary>
+    void RefusedSpell(Spell spell)
+    {
+        if (!enableFight) return;
+        if (spell.charge <= 0) EpochHunt.Toast.Show(Node, "No charges left: the inventory charges spells");
+        else if (DeadWeapon && spell.spellType != SpellType.heal) EpochHunt.Toast.Show(Node, "A broken weapon casts only Heal");
+    }
+
+    public void PressSpell(Spell spell)
+    {
+        if (fight == null || DeadWeapon && spell.spellType != SpellType.heal) return;
+        int i = spellBar.IndexOf(spell);
+        if (i < 0) return;
+        var info = spellBar.Infos[i];
+        // the fight spends the charge, draws the value and heals, freezes or slows at once
+        var cast = fight.Cast(spell, info);
+        if (cast == null)
+        {
+            spellBar.Show(i, CanCast(spell));
+            return;
+        }
+        spellBar.Spent(i, CanCast(spell));
+        switch (spell.spellType)
+        {
+            case SpellType.fire:
+            case SpellType.inferno:
+                PlaySFX("burn");
+                break;
+            case SpellType.ice:
+                PlaySFX("freeze");
+                break;
+        }
+        // the spent charge and the healing it gave are saved together
+        SaveSystem.instance?.SavePlayer();
+        castFrom = LocalOf(spellBar.Buttons[i]);
+        StartRoutine(SpellAttackMonster(cast, info.spellDamageDuration));
+    }
+
+    /// <summary>A spell's effect from the cast to its last hit; the hits themselves land by the fight's clock.</summary>
+    IEnumerator SpellAttackMonster(SpellCast cast, float delay)
+    {
+        var spellType = cast.Type;
+        if (cast.point > 0)
+        {
+            if (spellType != SpellType.heal) spellEffects.Play(spellType, monsterPos, castFrom, delay);
+            if (spellType == SpellType.heal) yield return HealGlow();
+            else
+            {
+                yield return Wait.Until(() => cast.Landed);
+                if (gameAlive)
+                {
+                    // the inferno's last burn burns on a second, the others settle
+                    if (spellType == SpellType.inferno) yield return Wait.Seconds(1.2f);
+                    else if (spellType == SpellType.holy) yield return HealGlow();
+                    else yield return Wait.Seconds(spellType == SpellType.ice ? 1.8f : 0.1f);
+                }
+            }
+        }
+        spellEffects.HideAll();
+        figure?.TweenTint(Color.White, 0.3f);
+        if (monster != null && monster.CounterHealth <= 0) EndBattle();
+    }
+
+    /// <summary>One hit of a spell reached the monster.</summary>
+    void SpellLanded(SpellCast cast, int value)
+    {
+        if (monster == null) return;
+        var tint = cast.Type switch
+        {
+            SpellType.ice => Color.Hex("#8fd8ff"),
+            SpellType.arcane => Color.Hex("#ff5aff"),
+            _ => Color.Hex("#ff5a4a"),
+        };
+        figure?.SetTint(tint);
+        lastTouch = monsterPos;
+        ShowHit(value, cast.critical);
+        monsterView?.TweenShakePosition(0.5f, 28);
+        spellEffects.Hit(cast.Type);
+    }
+
+    IEnumerator HealGlow() => spellEffects.HealGlow(weaponRect != null ? LocalOf(weaponRect) : Vector2.Zero, petCards);
+
+    /// <summary>Heals the weapon and every pet, each up to its full health; a broken weapon mends.</summary>
+    public void HealMe(int point) => fight?.Heal(point);
+
+    // Ending
 
     public void EndBattle()
     {
         deadMonster = monster;
         gameAlive = false;
         monster = null;
+        fight?.End();
         if (isBoss)
         {
             Close();
             return;
         }
-        StartRoutine(AnimateWin());
+        StartRoutine(Win());
+    }
+
+    IEnumerator Win()
+    {
+        yield return winPanel.Present();
+        StartRoutine(winPanel.Blink(() => !gameAlive));
+        yield return Wait.Seconds(0.5f);
+        waitingForClose = true;
     }
 
     /// <summary>Closes the panel: a beaten monster is reported once, as the panel goes.</summary>
@@ -364,53 +502,20 @@ public sealed partial class Battle : Behaviour, IBattlePanel
 
     public void RefreshHealths()
     {
-        if (weaponLabel != null) weaponLabel.text = RoundEven(weapon.currentHealth) + "/" + Num(currentWeaponLevel.health);
-        SetBar(weaponFill, weaponHealthWidth, Ratio(weapon.currentHealth, currentWeaponLevel.health), 0.5f, Ease.OutBack);
+        weaponCard.ShowHealth(weapon.currentHealth, currentWeaponLevel.health);
         ShowBrokenWeapon();
         var hub = GameInstance.instance;
-        for (int i = 0; i < pets.Count && i < rectPets.Count; i++)
-        {
-            var pet = pets[i];
-            var card = rectPets[i];
-            var full = hub?.GetPetLevel(pet).health ?? 0;
-            if (card.Find("Health/Label")?.GetComponent<Label>() is { } label) label.text = pet.health + "/" + full;
-            SetBar(card.Find("Health/Fill"), petHealthWidths[i], Ratio(pet.health, full), 0.4f);
-            if (card.FindChild("Icon")?.GetComponent<Image>() is { } icon) icon.color = pet.health > 0 ? Color.White : new Color(0.45f, 0.45f, 0.5f, 0.8f);
-        }
+        petCards.Refresh(pet => hub?.GetPetLevel(pet).health ?? 0);
     }
 
+    /// <summary>A broken weapon greys every spell but Heal, wears its cracks and brings up the notice of the lost fight.</summary>
     void ShowBrokenWeapon()
     {
-        ShowLost();
-        ui.WeaponBroken.SetActive(deadWeapon);
-        ui.WeaponIcon.color = deadWeapon ? new Color(0.5f, 0.45f, 0.45f, 0.9f) : Color.White;
-    }
-
-    /// <summary>A broken weapon cannot win: the panel says so, what mends it, and offers the way out.</summary>
-    void ShowLost()
-    {
-        for (int i = 0; i < spellRects.Length && i < spells.Length; i++) SetCharge(spellRects[i], spells[i].charge, CanCast(spells[i]));
-        if (lostPanel == null || lostPanel.ActiveSelf == deadWeapon) return;
-        lostPanel.SetActive(deadWeapon);
-        if (!deadWeapon) return;
-        var player = GameInstance.instance?.PlayerData;
-        bool healAtHand = spells.Any(s => s.spellType == SpellType.heal && s.charge > 0);
-        ui.LostTitle.text = LostTitle(currentWeaponLevel.name);
-        ui.LostText.text = LostAdvice(player?.unlockedInventory ?? false, healAtHand);
-        lostPanel.LocalScale = new Vector3(0.6f);
-        lostPanel.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
-    }
-
-    /// <summary>"Your Stone Axe broke".</summary>
-    public static string LostTitle(string weapon) => "Your " + (weapon.Length > 0 ? weapon : "weapon") + " broke";
-
-    /// <summary>What mends the weapon: the workshop once it is open, else the free repair at the next episode.</summary>
-    public static string LostAdvice(bool workshopOpen, bool healAtHand)
-    {
-        var mend = workshopOpen
-            ? "Repair it in the workshop: Inventory, then Repair."
-            : "It is mended for free when your next episode starts.";
-        return healAtHand ? "Cast Heal to mend it here, or leave.\n" + mend : "Leave the fight; your finds are kept.\n" + mend;
+        spellBar.Refresh(CanCast);
+        bool broken = DeadWeapon;
+        bool healAtHand = broken && spellBar.Spells.Any(s => s.spellType == SpellType.heal && s.charge > 0);
+        lostPanel.Show(broken, currentWeaponLevel.name, GameInstance.instance?.PlayerData.unlockedInventory ?? false, healAtHand);
+        weaponCard.ShowBroken(broken);
     }
 
     // Controls
@@ -429,19 +534,19 @@ public sealed partial class Battle : Behaviour, IBattlePanel
 
     public void ShorcutWin()
     {
-        if (monster != null) StartRoutine(AttackMonster(monster.Health, true));
+        if (monster == null || !gameAlive || fight == null) return;
+        fight.Hit(monster.Health);
+        StartRoutine(AttackMonster(monster.Health, true));
     }
 
     // Helpers
 
     /// <summary>Halves go to the even neighbour, as everywhere in the game.</summary>
-    public static int RoundEven(double value) => (int)Math.Round(value, MidpointRounding.ToEven);
+    public static int RoundEven(double value) => Fight.RoundEven(value);
 
-    static float Ratio(float value, float full) => full <= 0 ? 0 : Math.Clamp(value / full, 0, 1);
+    internal static float Ratio(float value, float full) => full <= 0 ? 0 : Math.Clamp(value / full, 0, 1);
 
-    static string Num(float value) => value.ToString(CultureInfo.InvariantCulture);
-
-    static void SetBar(Node? fill, float full, float ratio, float duration = 0, Ease ease = Ease.OutQuad)
+    internal static void SetBar(Node? fill, float full, float ratio, float duration = 0, Ease ease = Ease.OutQuad)
     {
         if (fill == null) return;
         var rt = fill.Rect();
@@ -451,6 +556,21 @@ public sealed partial class Battle : Behaviour, IBattlePanel
         fill.SetActive(ratio > 0);
         if (duration <= 0) rt.sizeDelta = size;
         else rt.TweenSizeDelta(size, duration).SetEase(ease);
+    }
+
+    /// <summary>Where the pointer last went down, in the panel's own space.</summary>
+    Vector2 TouchInPanel()
+    {
+        if (safeArea == null) return monsterPos;
+        return safeArea.Rect().ScreenPointToLocalPoint(Input.mousePosition, out var local) ? local : monsterPos;
+    }
+
+    /// <summary>A node's centre in the panel's own space.</summary>
+    Vector2 LocalOf(Node node)
+    {
+        if (safeArea == null) return Vector2.Zero;
+        var centre = node.Rect().GetWorldRect().Center;
+        return safeArea.Rect().ScreenPointToLocalPoint(centre, out var local) ? local : Vector2.Zero;
     }
 
     static void PlaySFX(string id) => AudioManager.instance?.PlaySFX(id);

@@ -11,11 +11,19 @@ namespace EpochHunt;
 /// </summary>
 public static class BattleArt
 {
+    // this run's copies (each host has its own renderer and game)
+    sealed class RunCopies
+    {
+        public IRenderer? uploadedFor;
+        public readonly Dictionary<string, Sprite> sprites = new();
+    }
+
+    static RunCopies Copies => GameContext.Current.Get<RunCopies>();
+    static IRenderer? uploadedFor { get => Copies.uploadedFor; set => Copies.uploadedFor = value; }
+    static Dictionary<string, Sprite> sprites => Copies.sprites;
+
     /// <summary>Raise when a drawing changes, so the cached pictures are painted again.</summary>
     public const int Version = 1;
-
-    static IRenderer? uploadedFor;
-    static readonly Dictionary<string, Sprite> sprites = new();
 
     /// <summary>The card frame of a weapon grade: grey, green, blue, purple, each brighter than the last.</summary>
     public static Sprite WeaponFrame(WeaponGrade grade) =>

@@ -43,12 +43,11 @@ public static class BattleEffectsTemplate
         node.Rect().pivot = new System.Numerics.Vector2(0.5f, 0.5f);
         var particles = UI.Stretch("Particles");
         particles.Rect().pivot = new System.Numerics.Vector2(0.5f, 0.5f);
-        particles.AddComponent(new UiParticles { sprite = ArtLoader.Sprite(particle), capacity = onCard ? 10 : 28 });
-        node.With(
-            UI.Icon("Glow", UiArt.Glow(), glowColor.WithAlpha(0.9f)).Anchor(0.5f, 0.5f).Size(onCard ? 320 : 520, onCard ? 320 : 520),
-            particles,
-            UI.Icon("Main", ArtLoader.Sprite(icon, 256)).Anchor(0.5f, 0.5f).Size(onCard ? 150 : 220, onCard ? 150 : 220));
-        node.AddComponent(new BattleSpellEffect { kind = kind });
+        var emitter = particles.AddComponent(new UiParticles { sprite = ArtLoader.Sprite(particle), capacity = onCard ? 10 : 28 });
+        var glow = UI.Icon("Glow", UiArt.Glow(), glowColor.WithAlpha(0.9f)).Anchor(0.5f, 0.5f).Size(onCard ? 320 : 520, onCard ? 320 : 520);
+        var main = UI.Icon("Main", ArtLoader.Sprite(icon, 256)).Anchor(0.5f, 0.5f).Size(onCard ? 150 : 220, onCard ? 150 : 220);
+        node.With(glow, particles, main);
+        node.AddComponent(new BattleSpellEffect(main.Own<Image>(), glow.Own<Image>(), emitter) { kind = kind });
         return HudParts.NoRaycast(node).Hidden();
     }
 
@@ -56,14 +55,13 @@ public static class BattleEffectsTemplate
     {
         var impact = UI.Node("ImpactHit").Anchor(0.5f, 0.5f).Size(10, 10);
         var sparks = UI.Node("Sparks").Anchor(0.5f, 0.5f).Size(10, 10);
-        sparks.AddComponent(new UiParticles { sprite = UiArt.Sparkle(), capacity = 32 });
-        impact.With(
-            UI.Icon("Flash", UiArt.Glow(), Color.White.WithAlpha(0)).Anchor(0.5f, 0.5f).Size(320, 320),
-            UI.Icon("Ring", BattleArt.Ring(), Color.White.WithAlpha(0)).Anchor(0.5f, 0.5f).Size(240, 240),
-            sparks,
-            UI.Icon("Star", ArtLoader.Sprite(InfernoIcon)).Anchor(0.5f, 0.5f).Size(180, 180));
-        impact.Find("Star")!.LocalScale = System.Numerics.Vector3.Zero;
-        impact.AddComponent<BattleImpact>();
+        var emitter = sparks.AddComponent(new UiParticles { sprite = UiArt.Sparkle(), capacity = 32 });
+        var flash = UI.Icon("Flash", UiArt.Glow(), Color.White.WithAlpha(0)).Anchor(0.5f, 0.5f).Size(320, 320);
+        var ring = UI.Icon("Ring", BattleArt.Ring(), Color.White.WithAlpha(0)).Anchor(0.5f, 0.5f).Size(240, 240);
+        var star = UI.Icon("Star", ArtLoader.Sprite(InfernoIcon)).Anchor(0.5f, 0.5f).Size(180, 180);
+        impact.With(flash, ring, sparks, star);
+        star.LocalScale = System.Numerics.Vector3.Zero;
+        impact.AddComponent(new BattleImpact(flash.Own<Image>(), ring.Own<Image>(), star.Own<Image>(), emitter));
         return HudParts.NoRaycast(impact);
     }
 

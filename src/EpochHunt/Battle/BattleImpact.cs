@@ -15,15 +15,10 @@ public sealed class BattleImpact : Behaviour
 
     public string LastTrigger { get; private set; } = "";
 
-    protected override void Awake()
+    public BattleImpact(Image flash, Image ring, Image star, UiParticles sparks)
     {
-        flash = Node.FindChild("Flash");
-        ring = Node.FindChild("Ring");
-        star = Node.FindChild("Star");
-        flashImage = flash?.GetComponent<Image>();
-        ringImage = ring?.GetComponent<Image>();
-        starImage = star?.GetComponent<Image>();
-        sparks = Node.FindChild("Sparks")?.GetComponent<UiParticles>();
+        (flashImage, ringImage, starImage, this.sparks) = (flash, ring, star, sparks);
+        (this.flash, this.ring, this.star) = (flash.Node, ring.Node, star.Node);
     }
 
     public void SetTrigger(string trigger)

@@ -21,13 +21,10 @@ public sealed class BattleSpellEffect : Behaviour
     float emitClock;
     Vector2 target;
 
-    protected override void Awake()
+    public BattleSpellEffect(Image main, Image glow, UiParticles particles)
     {
-        main = Node.FindChild("Main");
-        mainImage = main?.GetComponent<Image>();
-        glow = Node.FindChild("Glow");
-        glowImage = glow?.GetComponent<Image>();
-        particles = Node.FindChild("Particles")?.GetComponent<UiParticles>();
+        (mainImage, glowImage, this.particles) = (main, glow, particles);
+        (this.main, this.glow) = (main.Node, glow.Node);
     }
 
     /// <summary>Starts the effect over a point (the panel's local space), cast from another, lasting about the given seconds.</summary>

@@ -96,6 +96,10 @@ public static class BattleTemplate
             Win = win,
             Rewards0 = win.Part("Panel/Rewards.0"),
             Rewards1 = win.Part("Panel/Rewards.1"),
+            ItemReward = RewardOf(win.Part("Panel/Rewards.0/Item0")),
+            CoinReward = RewardOf(win.Part("Panel/Rewards.1/Coin")),
+            ShardReward = RewardOf(win.Part("Panel/Rewards.1/Shard")),
+            ExpReward = RewardOf(win.Part("Panel/Rewards.1/Exp")),
             WinPress = win.Part("Panel/Press"),
         }));
         return battle;
@@ -203,6 +207,8 @@ public static class BattleTemplate
         return animate.Hidden();
     }
 
+    static RewardEntry RewardOf(Node entry) => new(entry, entry.Own<Image>(), entry.Part<Label>("Label"));
+
     static Node Win()
     {
         var win = UI.Stretch("Win");
@@ -212,11 +218,11 @@ public static class BattleTemplate
             UI.Icon("Trophy", ArtLoader.Sprite(TrophyIcon)).Anchor(0.5f, 1).Size(300, 300).Pos(0, 90),
             HudParts.Title("Title", "Victory!", 96, HudParts.Ink).Anchor(0.5f, 1).Size(800, 120).Pos(0, -250),
             UI.Label("Text", "The monster hands over", 38, HudParts.Ink.WithAlpha(0.8f)).Anchor(0.5f, 1).Size(800, 60).Pos(0, -350),
-            UI.Row("Rewards.0", spacing: 24).Anchor(0.5f, 1).Pivot(0.5f, 1).Pos(0, -420).With(BattleCardTemplate.Reward("Item0", null)),
+            UI.Row("Rewards.0", spacing: 24).Anchor(0.5f, 1).Pivot(0.5f, 1).Pos(0, -420).With(BattleCardTemplate.Reward("Item0", null).Root),
             UI.Row("Rewards.1", spacing: 40).Anchor(0.5f, 0).Pivot(0.5f, 0).Pos(0, 250).With(
-                BattleCardTemplate.Reward("Coin", CoinIcon),
-                BattleCardTemplate.Reward("Shard", ShardIcon),
-                BattleCardTemplate.Reward("Exp", ExpIcon)),
+                BattleCardTemplate.Reward("Coin", CoinIcon).Root,
+                BattleCardTemplate.Reward("Shard", ShardIcon).Root,
+                BattleCardTemplate.Reward("Exp", ExpIcon).Root),
             HudParts.Title("Press", "Tap to continue", 50, Color.Hex("#b0662a")).Anchor(0.5f, 0).Size(800, 80).Pos(0, 40));
         HudParts.NoRaycast(panel);
         var dim = UI.Image("Dim", null, new Color(0.03f, 0.02f, 0.08f, 0.6f));
@@ -269,5 +275,10 @@ public sealed record BattleControls
     public required Node Win { get; init; }
     public required Node Rewards0 { get; init; }
     public required Node Rewards1 { get; init; }
+    /// <summary>The first entry of what the monster guarded; the panel adds more as a monster needs them.</summary>
+    public required RewardEntry ItemReward { get; init; }
+    public required RewardEntry CoinReward { get; init; }
+    public required RewardEntry ShardReward { get; init; }
+    public required RewardEntry ExpReward { get; init; }
     public required Node WinPress { get; init; }
 }

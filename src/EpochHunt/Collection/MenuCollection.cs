@@ -17,9 +17,22 @@ public sealed class MenuCollection : Behaviour
     public const float CoinSpeed = 5000f;
 
     /// <summary>True while the first-visit tutorial keeps the menu's tabs shut (also told through NavEnableRefresh).</summary>
-    public static bool TutorialLocksTabs { get; private set; }
+    public static bool TutorialLocksTabs => TabsLock.locked;
     /// <summary>Raised with true when the tutorial shuts the tabs and false when it lets them go.</summary>
-    public static event Action<bool>? TabsLockChanged;
+    public static event Action<bool>? TabsLockChanged
+    {
+        add => TabsLock.changed += value;
+        remove => TabsLock.changed -= value;
+    }
+
+    // the run's tabs lock
+    sealed class TabsLockState
+    {
+        public bool locked;
+        public Action<bool>? changed;
+    }
+
+    static TabsLockState TabsLock => GameContext.Current.Get<TabsLockState>();
 
     readonly CollectionControls ui;
     public Func<string, CollectionTile> itemTemplate = CollectionTemplate.Tile;
@@ -263,16 +276,18 @@ public sealed class MenuCollection : Behaviour
 
     static void SetTabsLocked(bool locked)
     {
-        TutorialLocksTabs = locked;
-        TabsLockChanged?.Invoke(locked);
+        var state = TabsLock;
+        state.locked = locked;
+        state.changed?.Invoke(locked);
         if (locked) GameEvents.instance?.HoldNav(TutorialHold);
         else GameEvents.instance?.ReleaseNav(TutorialHold);
     }
 
-    /// <summary>Forgets the tabs lock (hosts call it with the other statics).</summary>
+    /// <summary>Forgets the run's tabs lock.</summary>
     public static void ResetStatics()
     {
-        TutorialLocksTabs = false;
-        TabsLockChanged = null;
+        var state = TabsLock;
+        state.locked = false;
+        state.changed = null;
     }
 }

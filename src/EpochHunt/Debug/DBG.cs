@@ -13,13 +13,19 @@ public delegate void CommandEntered(string command);
 /// </summary>
 public static class DBG
 {
-    static DebugHUD? hud;
-    static bool enabled;
-    static readonly List<CommandEntered> waitingHandlers = new();
-    static readonly List<(string Name, string Help, CommandEntered Run)> waitingCommands = new();
+    // the console of the current run and what waits for it
+    sealed class State
+    {
+        public DebugHUD? hud;
+        public bool enabled;
+        public readonly List<CommandEntered> waitingHandlers = new();
+        public readonly List<(string Name, string Help, CommandEntered Run)> waitingCommands = new();
+    }
+
+    static State S => GameContext.Current.Get<State>();
 
     /// <summary>The one console, or null before <see cref="DebugHUD.Install"/> (and after its node died).</summary>
-    public static DebugHUD? dgb => hud is { IsDestroyed: false } ? hud : null;
+    public static DebugHUD? dgb => S.hud is { IsDestroyed: false } hud ? hud : null;
 
     /// <summary>Whether the overlay is drawn this frame.</summary>
     public static bool Show => dgb is { ShowDebugHUD: true };
@@ -27,10 +33,10 @@ public static class DBG
     /// <summary>The developer switch; off in normal play. Set before the console exists, it waits for it.</summary>
     public static bool Enabled
     {
-        get => dgb?.ShowDebugHUD ?? enabled;
+        get => dgb?.ShowDebugHUD ?? S.enabled;
         set
         {
-            enabled = value;
+            S.enabled = value;
             if (dgb is { } d) d.ShowDebugHUD = value;
         }
     }
@@ -50,13 +56,13 @@ public static class DBG
     public static void Register(CommandEntered handler)
     {
         if (dgb is { } d) d.RegisterCallback(handler);
-        else waitingHandlers.Add(handler);
+        else S.waitingHandlers.Add(handler);
     }
 
     public static void Unregister(CommandEntered handler)
     {
         dgb?.UnregisterCallback(handler);
-        waitingHandlers.Remove(handler);
+        S.waitingHandlers.Remove(handler);
     }
 
     /// <summary>
@@ -67,43 +73,47 @@ public static class DBG
     {
         if (dgb is { } d) { d.AddCommand(name, help, handler); return; }
         DebugHUD.CheckCommandName(name);
-        waitingCommands.RemoveAll(c => string.Equals(c.Name, name, StringComparison.OrdinalIgnoreCase));
-        waitingCommands.Add((name, help, handler));
+        var s = S;
+        s.waitingCommands.RemoveAll(c => string.Equals(c.Name, name, StringComparison.OrdinalIgnoreCase));
+        s.waitingCommands.Add((name, help, handler));
     }
 
     public static void Unregister(string name)
     {
         dgb?.RemoveCommand(name);
-        waitingCommands.RemoveAll(c => string.Equals(c.Name, name, StringComparison.OrdinalIgnoreCase));
+        S.waitingCommands.RemoveAll(c => string.Equals(c.Name, name, StringComparison.OrdinalIgnoreCase));
     }
 
-    /// <summary>Forgets the console, the switch and waiting handlers (test hosts call this between runs).</summary>
+    /// <summary>Forgets the console, the switch and waiting handlers of the current run.</summary>
     public static void Reset()
     {
-        hud = null;
-        enabled = false;
-        waitingHandlers.Clear();
-        waitingCommands.Clear();
+        var s = S;
+        s.hud = null;
+        s.enabled = false;
+        s.waitingHandlers.Clear();
+        s.waitingCommands.Clear();
     }
 
     // the console announces itself when it wakes and hands over what waited for it
     internal static bool Claim(DebugHUD console)
     {
         if (dgb is { } current && current != console && current.SameLoop(console)) return false;
-        hud = console;
-        console.ShowDebugHUD = enabled;
-        foreach (var h in waitingHandlers) console.RegisterCallback(h);
-        foreach (var c in waitingCommands) console.AddCommand(c.Name, c.Help, c.Run);
-        waitingHandlers.Clear();
-        waitingCommands.Clear();
+        var s = S;
+        s.hud = console;
+        console.ShowDebugHUD = s.enabled;
+        foreach (var h in s.waitingHandlers) console.RegisterCallback(h);
+        foreach (var c in s.waitingCommands) console.AddCommand(c.Name, c.Help, c.Run);
+        s.waitingHandlers.Clear();
+        s.waitingCommands.Clear();
         return true;
     }
 
     internal static void Release(DebugHUD console)
     {
-        if (hud == console) hud = null;
+        var s = S;
+        if (s.hud == console) s.hud = null;
     }
 
     // the switch follows the console, so a console made later starts the way the last one was left
-    internal static void Remember(bool on) => enabled = on;
+    internal static void Remember(bool on) => S.enabled = on;
 }

@@ -6,10 +6,10 @@ namespace EpochHunt;
 public sealed partial class Game
 {
     /// <summary>Hooks the episode controller and the HUD into the episode scene builder.</summary>
-    public static void Install()
+    public static void Install(GameContext game)
     {
-        EpisodeScene.BuildController = AddController;
-        EpisodeScene.BuildHud = AddHud;
+        game.BuildController = AddController;
+        game.BuildHud = AddHud;
     }
 
     static void AddController(Node root, SceneFile file)

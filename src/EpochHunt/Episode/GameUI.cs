@@ -5,82 +5,59 @@ using EpochHunt.Engine;
 namespace EpochHunt;
 
 /// <summary>
-/// The episode's screen layer: the list of kinds still to find with their counters, the title, the bubbles
-/// over the monsters, the power-up displays and the flight of every found item into its row. Driven by the
-/// episode (direct calls) and by the event bus; it changes no saved data itself.
+/// The episode's screen layer, on the canvas "UI": it ties the episode to the parts of the screen, each of which
+/// owns its own state on the node it manages (the list of kinds, the flights into it, the monsters' bubbles,
+/// the power-up displays, the counters, the pause menu). Here live what spans them: the episode's events, the
+/// title, the fit to the safe area, the battle panel, the chest and Escape. It changes no saved data itself.
 /// </summary>
-public sealed partial class GameUI : Behaviour
+public sealed class GameUI : Behaviour
 {
-    public const float COIN_POS_HIDE = -300;
-    public const float COIN_LABEL_POS_HIDE = 0;
-    public const float COIN_POS_SHOW = 20;
-    public const float COIN_LABEL_POS_SHOW = 290;
-    const int FlyIconCount = 8;
-
     /// <summary>
     /// Makes the battle panel the first time a monster's bubble is tapped. The battle sets it; until then a
     /// bubble tap only logs "battle".
     /// </summary>
-    public static Func<Node>? battlePanelTemplate;
+    public static Func<Node>? battlePanelTemplate
+    {
+        get => GameContext.Current.BattlePanelTemplate;
+        set => GameContext.Current.BattlePanelTemplate = value;
+    }
 
     readonly GameUIControls ui;
-    readonly Dictionary<string, TargetRow> items = new(StringComparer.Ordinal);
-    readonly List<Node> animatingItems = new();
-    int lastAnimatingItem;
-    public float limitVisible = -1;
     public Game? game;
-    public Target? closestTarget;
-    float gpsCounter;
-    public bool animatingMagnet;
     /// <summary>The battle panel, made on the first battle; the free hint waits while it is open.</summary>
     public Node? battlePanel;
-    readonly List<Node> bubbleBattles = new();
     /// <summary>What the tour's first steps point at: the list of kinds and the power-up column.</summary>
     public Node tutItems => ui.Targets.Node;
     public Node tutPowerup => ui.PowerUps;
 
     Node? winDialog;
-    IReadOnlyList<Monster> monsterList = [];
-    Dictionary<string, TargetWave>? waves;
-    Routine? coinHide;
-    int shownGpsSeconds = -1;
     float fittedScale;
     float? authoredListHeight, authoredInfoHeight;
 
-    public bool GPSMode => gpsCounter > 0;
-    public float GpsCounter => gpsCounter;
-    public bool AnimatingMagnet => animatingMagnet;
+    public Target? closestTarget => ui.PowerUpDisplays.closestTarget;
+    public bool animatingMagnet => ui.PowerUpDisplays.animatingMagnet;
     public Node? BattlePanel => battlePanel;
-    public IReadOnlyList<Node> BubbleBattles => bubbleBattles;
-    public IReadOnlyList<Node> AnimatingItems => animatingItems;
+    public IReadOnlyList<Node> BubbleBattles => ui.Bubbles.BubbleBattles;
+    public IReadOnlyList<Node> AnimatingItems => ui.Flights.AnimatingItems;
+    /// <summary>Index of the fly icon the next found item takes (they are used in turn).</summary>
+    public int NextFlyIndex => ui.Flights.NextFlyIndex;
+    public bool MenuOpen => ui.PauseMenu.MenuOpen;
+    public Node? WinDialog => winDialog;
 
     public GameUI(GameUIControls controls) => ui = controls;
 
     protected override void Start()
     {
         game = Node.Root.GetComponentInChildren<Game>(includeInactive: true);
-        for (int i = 0; i < FlyIconCount; i++)
-        {
-            var fly = UI.Icon("AnimatingItem" + i, null).Size(80, 80).Hidden();
-            fly.GetComponent<Image>()!.raycastTarget = false;
-            ui.FlyItems.AddChild(fly);
-            animatingItems.Add(fly);
-        }
+        ui.PowerUpDisplays.game = game;
+        ui.PauseMenu.game = game;
+        ui.Bubbles.tapped = m => StartRoutine(ShowMonster(m, false));
         FitSafeArea();
-
-        Pulse(ui.GpsFocus, ui.GpsSparkle);
-        ui.Gps.SetActive(false);
-        ui.Magnet.SetActive(false);
-
-        SetAnchorX(ui.Coin, COIN_POS_HIDE);
-        SetAnchorX(ui.CoinAdd, COIN_LABEL_POS_HIDE);
-        Pulse(ui.FlashlightFocus, ui.FlashlightSparkle);
-        ui.FlashlightFocus.SetActive(false);
 
         ui.EpisodeTitle.text = Title();
         Invoke(ShowCurrencies, 0.1f);
 
-        WireControls();
+        ui.PauseMenu.Wire();
         WireBackKey();
 
         GameEvents.instance.RefreshTargets += OnRefreshTargets;
@@ -90,60 +67,13 @@ public sealed partial class GameUI : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ui.Menu.ActiveSelf) Time.timeScale = 1;
         if (GameEvents.instance == null) return;
         GameEvents.instance.RefreshTargets -= OnRefreshTargets;
         GameEvents.instance.TargetHit -= OnTargetHit;
         GameEvents.instance.MonsterDead -= OnMonsterDead;
     }
 
-    protected override void Update()
-    {
-        RefitSafeAreaOnRescale();
-        ProcessGPS();
-    }
-
-    protected override void LateUpdate()
-    {
-        // bubbles follow their monsters as the camera moves
-        if (bubbleBattles.Count != monsterList.Count) return;
-        var parent = ui.BubbleObjects.Rect();
-        var cam = Camera.main;
-        CollectHudRects();
-        for (int i = 0; i < bubbleBattles.Count; i++)
-        {
-            var bubble = bubbleBattles[i];
-            if (!bubble.ActiveSelf) continue;
-            var point = monsterList[i].Point;
-            var screen = cam != null ? cam.WorldToScreenPoint(point) : point;
-            var at = new Vector2(screen.X, screen.Y);
-            var size = bubble.Rect().GetWorldRect().Size;
-            at += BubblePlacement.PushOut(new Rect(at.X - size.X / 2, at.Y, size.X, size.Y), hudRects, screenRect);
-            parent.ScreenPointToLocalPoint(at, out var local);
-            bubble.Rect().anchoredPosition = local;
-        }
-    }
-
-    readonly List<Rect> hudRects = new();
-    Node? minimap;
-
-    // the bubbles keep out of the top bar, the power-up column, the minimap and the list of kinds
-    Rect screenRect;
-
-    void CollectHudRects()
-    {
-        hudRects.Clear();
-        var screen = GameLoop.Current?.Platform.ScreenSize ?? new Vector2Int(0, 0);
-        screenRect = new Rect(0, 0, screen.X, screen.Y);
-        if (ui.Info.ActiveInHierarchy) hudRects.Add(ui.Info.Rect().GetWorldRect());
-        if (ui.Targets.Node.ActiveInHierarchy) hudRects.Add(ui.Targets.Node.Rect().GetWorldRect());
-        // the minimap comes with the player controller, after the HUD
-        minimap ??= Node.Find(MinimapTemplate.NodeName + "/Frame");
-        if (minimap is { ActiveInHierarchy: true }) hudRects.Add(minimap.Rect().GetWorldRect());
-        if (ui.PowerUps.ActiveInHierarchy)
-            foreach (var button in ui.PowerUps.Children)
-                if (button.ActiveSelf) hudRects.Add(button.Rect().GetWorldRect());
-    }
+    protected override void Update() => RefitSafeAreaOnRescale();
 
     void FitSafeArea()
     {
@@ -168,17 +98,6 @@ public sealed partial class GameUI : Behaviour
         if (fittedScale > 0 && ui.Canvas is { ScaleFactor: > 0 } c && MathF.Abs(c.ScaleFactor - fittedScale) > 1e-4f) FitSafeArea();
     }
 
-    static void Pulse(Node focus, Node sparkle)
-    {
-        focus.TweenScale(0.5f, 0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-        sparkle.TweenLocalRotate(360f, 3f).SetEase(Ease.Linear).SetLoops(-1);
-        if (focus.GetComponent<Image>() is { } img)
-        {
-            img.color = img.color.WithAlpha(0);
-            img.TweenFade(1, 0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-        }
-    }
-
     /// <summary>"Stone Age : Episode 2": the map and the scene, split into words at capitals.</summary>
     string Title()
     {
@@ -196,224 +115,50 @@ public sealed partial class GameUI : Behaviour
     void ShowCurrencies()
     {
         var p = GameInstance.instance.PlayerData;
-        ui.CoinLabel.text = Num(p.coin);
-        ui.Shard.text = Num(p.shard);
-        ui.Energy.text = Num(p.energy);
+        ui.CoinCounter.Show(p.coin);
+        ui.TopBar.Show(p.shard, p.energy);
     }
 
-    static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    // What the episode asks of the screen, handed to the part that shows it
 
-    static void SetAnchorX(Node n, float x)
-    {
-        var rt = n.Rect();
-        rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
-    }
+    public void SetupTargets(Dictionary<string, TargetWave> targets) => ui.List.SetupTargets(targets);
 
-    // The item list
-
-    public void SetupTargets(Dictionary<string, TargetWave> targets)
-    {
-        waves = targets;
-        foreach (var child in ui.TargetContent.Children.ToList()) child.Destroy();
-        items.Clear();
-        foreach (var (kind, wave) in targets)
-        {
-            var row = TargetRowTemplate.Create(kind);
-            ui.TargetContent.AddChild(row.Root);
-            row.Label.text = string.Format("0/{0}", wave.Total);
-            row.Icon.sprite = wave.sprite;
-            row.Icon.Node.Rect().sizeDelta = FitBox(wave.sprite, 80);
-            items[kind] = row;
-        }
-        RefreshCounter();
-        Invoke(MeasureLimitVisible, 0.1f);
-    }
-
-    /// <summary>A picture fitted in a square box with its proportions kept: the longer side is the box.</summary>
-    public static Vector2 FitBox(Sprite? sprite, float box)
-    {
-        if (sprite == null || sprite.Width <= 0 || sprite.Height <= 0) return new Vector2(box, box);
-        return sprite.Width >= sprite.Height
-            ? new Vector2(box, box * sprite.Height / sprite.Width)
-            : new Vector2(box * sprite.Width / sprite.Height, box);
-    }
-
-    void MeasureLimitVisible()
-    {
-        if (ui.TargetContent.ChildCount == 0) return;
-        limitVisible = ScreenFraction(ui.TargetContent.Child(0));
-    }
-
-    static float ScreenFraction(Node row)
-    {
-        float w = GameLoop.Current?.Platform.ScreenSize.X ?? 1;
-        return w <= 0 ? 0 : row.Rect().GetWorldRect().Center.X / w;
-    }
-
-    void RefreshCounter()
-    {
-        if (waves == null) return;
-        int found = 0, total = 0;
-        foreach (var w in waves.Values)
-        {
-            found += w.found;
-            total += w.Total;
-        }
-        ui.Counter.text = string.Format("{0}/{1}", found, total);
-    }
-
-    public void OnRefreshTargets(Dictionary<string, TargetWave> targets, string type)
-    {
-        waves = targets;
-        if (targets.TryGetValue(type, out var wave) && items.TryGetValue(type, out var row))
-        {
-            if (wave.found < wave.Total) row.Label.text = string.Format("{0}/{1}", wave.found, wave.Total);
-            else
-            {
-                row.Root.SetAsLastSibling();
-                row.Label.Node.SetActive(false);
-                row.Checkmark.SetActive(true);
-                row.Finished.SetActive(true);
-            }
-        }
-        RefreshCounter();
-    }
+    public void OnRefreshTargets(Dictionary<string, TargetWave> targets, string type) => ui.List.Refresh(targets, type);
 
     /// <summary>The scene point under a kind's row.</summary>
-    public Vector3 GetUITypePosition(string type) =>
-        items.TryGetValue(type, out var row) ? RectUtils.GetWorldPoint(row.Root.Rect()) : Vector3.Zero;
-
-    // Found items fly in
+    public Vector3 GetUITypePosition(string type) => ui.List.GetUITypePosition(type);
 
     public void OnTargetHit(Target target)
     {
-        StartRoutine(AnimateItem(target));
-        if (GPSMode) closestTarget = game?.FindClosestTarget(true);
+        ui.Flights.Fly(target);
+        ui.PowerUpDisplays.TargetFound();
     }
 
-    IEnumerator AnimateItem(Target target)
-    {
-        yield return null;
-        var type = target.Tipe;
-        var fly = NextFlyIcon();
-        PlaceOver(fly, target);
-        if (items.TryGetValue(type, out var row))
-        {
-            ScrollTo(NormalizedOf(row.Root));
-            yield return FlyToRow(fly, row);
-            Pop(row.Root);
-        }
-        fly.SetActive(false);
-        GameEvents.instance.InvokeTargetHitAnimFinish(type);
-    }
+    public void SetupMonsters(IReadOnlyList<Monster> monsters) => ui.Bubbles.SetupMonsters(monsters);
 
-    Node NextFlyIcon()
-    {
-        var fly = animatingItems[lastAnimatingItem];
-        lastAnimatingItem = (lastAnimatingItem + 1) % animatingItems.Count;
-        return fly;
-    }
+    public void RemoveMonsterUI(Monster monster) => ui.Bubbles.HideBubble(monster);
 
-    /// <summary>Index of the fly icon the next found item takes (they are used in turn).</summary>
-    public int NextFlyIndex => lastAnimatingItem;
+    public void OnMonsterDead(Monster monster) => ui.Bubbles.HideBubble(monster);
 
-    void PlaceOver(Node fly, Target target)
-    {
-        var img = fly.GetComponent<Image>()!;
-        var sr = target.GetComponent<SpriteRenderer>();
-        img.sprite = sr?.sprite;
-        fly.Rect().sizeDelta = OnScreenSize(sr);
-        fly.LocalScale = Vector3.One;
-        fly.SetActive(true);
-        fly.SetAsLastSibling();
-        fly.Position = ScreenPoint(target.Node.Position);
-    }
+    public void StartGPS(float time) => ui.PowerUpDisplays.StartGPS(time);
 
-    Vector2 OnScreenSize(SpriteRenderer? sr)
-    {
-        var cam = Camera.main;
-        if (sr == null || cam == null) return new Vector2(80, 80);
-        var b = sr.bounds;
-        var a = cam.WorldToScreenPoint(new Vector3(b.XMin, b.YMin, 0));
-        var c = cam.WorldToScreenPoint(new Vector3(b.XMax, b.YMax, 0));
-        float scale = ui.Canvas.ScaleFactor is > 0 and var s ? s : 1;
-        return new Vector2(MathF.Abs(c.X - a.X) / scale, MathF.Abs(c.Y - a.Y) / scale);
-    }
+    public IEnumerator FocusFlashlight(Target target) => ui.PowerUpDisplays.FocusFlashlight(target);
 
-    static Vector3 ScreenPoint(Vector3 world)
-    {
-        var cam = Camera.main;
-        var s = cam != null ? cam.WorldToScreenPoint(world) : world;
-        return new Vector3(s.X, s.Y, 0);
-    }
+    public IEnumerator StartMagnet(List<Target> victims) => ui.PowerUpDisplays.StartMagnet(victims);
 
-    /// <summary>Where the list must scroll so a row shows: its place between the first and the last row.</summary>
-    float NormalizedOf(Node row)
-    {
-        var content = ui.TargetContent;
-        if (content.ChildCount < 2) return 0;
-        float first = ScreenFraction(content.Child(0)), last = ScreenFraction(content.Child(content.ChildCount - 1));
-        if (last == first) return 0;
-        return Mathf.Clamp01((ScreenFraction(row) - first) / (last - first));
-    }
+    public IEnumerator StartDropItems(IReadOnlyList<Target> victims) => ui.Flights.StartDropItems(victims);
 
-    void ScrollTo(float normalized)
-    {
-        var s = ui.Targets;
-        s.StopMovement();
-        Tween.To(s.Node, () => s.horizontalNormalizedPosition, v => s.horizontalNormalizedPosition = v, normalized, 0.1f);
-    }
+    public IEnumerator AnimateCoin(int coinNum) => AnimateCoin(coinNum, 0);
 
-    /// <summary>Flies an icon onto a row's picture, following the row while the list scrolls.</summary>
-    Tween FlyToRow(Node fly, TargetRow row, float duration = 0.5f)
-    {
-        var from = fly.Position;
-        var fromSize = fly.Rect().sizeDelta;
-        var icon = row.Icon.Node;
-        var toSize = icon.Rect().sizeDelta * icon.LocalScale.X;
-        return Tween.Virtual(fly, duration, t =>
-        {
-            var to = icon.Rect().GetWorldRect().Center;
-            fly.Position = Vector3.Lerp(from, new Vector3(to, 0), t);
-            fly.Rect().sizeDelta = Vector2.Lerp(fromSize, toSize, t);
-        }).SetEase(Ease.InOutQuad).SetDecorative(); // the list waits for it: with less motion it lands sooner, never skips
-    }
+    public IEnumerator AnimateCoin(int coinNum, int gained) => ui.CoinCounter.AnimateCoin(coinNum, gained);
 
-    static void Pop(Node row) =>
-        Sequence.Create(row)
-            .Append(row.TweenScale(0.2f, 0.1f))
-            .Append(row.TweenScale(1.2f, 0.2f).SetEase(Ease.OutBack))
-            .Append(row.TweenScale(1f, 0.1f))
-            .SetDecorative();
+    public IEnumerator AnimateShard(int shardNum) => ui.TopBar.AnimateShard(shardNum);
 
-    // Monsters' bubbles
+    public void OpenMenu() => ui.PauseMenu.OpenMenu();
 
-    public void SetupMonsters(IReadOnlyList<Monster> monsters)
-    {
-        monsterList = monsters;
-        foreach (var b in bubbleBattles) b.Destroy();
-        bubbleBattles.Clear();
-        foreach (var monster in monsters)
-        {
-            var bubble = BattleBubbleTemplate.Create("Bubble" + bubbleBattles.Count);
-            ui.BubbleObjects.AddChild(bubble.Root.Anchor(0.5f, 0.5f).Pivot(0.5f, 0));
-            var bg = bubble.Float;
-            bg.TweenLocalMoveY(bg.LocalPosition.Y + 15, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-            var m = monster;
-            bubble.Button.onClick.AddListener(() => StartRoutine(ShowMonster(m, false)));
-            bubbleBattles.Add(bubble.Root);
-        }
-    }
+    public void CloseMenu() => ui.PauseMenu.CloseMenu();
 
-    public void RemoveMonsterUI(Monster monster) => HideBubble(monster);
-
-    public void OnMonsterDead(Monster monster) => HideBubble(monster);
-
-    void HideBubble(Monster monster)
-    {
-        for (int i = 0; i < monsterList.Count && i < bubbleBattles.Count; i++)
-            if (monsterList[i] == monster) bubbleBattles[i].SetActive(false);
-    }
+    // Battles
 
     /// <summary>Opens the battle on a monster; without a battle panel in the game yet, a tap only logs.</summary>
     public IEnumerator ShowMonster(Monster monster, bool tutorial)
@@ -435,39 +180,54 @@ public sealed partial class GameUI : Behaviour
 
     public void EnableFight() => battlePanel?.GetComponent<IBattlePanel>()?.StartFight();
 
-    // Coins and shards
-
-    public IEnumerator AnimateCoin(int coinNum) => AnimateCoin(coinNum, 0);
-
-    /// <summary>The coin counter slides in, shows the gain beside it and pops to the new total.</summary>
-    public IEnumerator AnimateCoin(int coinNum, int gained)
+    /// <summary>The episode is won: the reward chest opens over the scene and leads back to the menu.</summary>
+    public IEnumerator ShowWin()
     {
-        ui.Coin.Rect().TweenAnchorPosX(COIN_POS_SHOW, 0.3f).SetEase(Ease.OutBack);
-        if (gained > 0)
+        CloseMenu();
+        ui.Gps.SetActive(false);
+        // the chest plays the win once it has burst open
+        winDialog = EpochHunt.WinDialog.Open(Node).Node;
+        yield break;
+    }
+
+    // Escape in an episode: moves a tour's caption on, answers "no" to the question, closes the pause menu or the
+    // battle, and with nothing open pauses.
+    void WireBackKey() =>
+        BackKey.On(Node)
+            .Then(DismissTourPrompt)
+            .Then(ui.PauseMenu.DeclineQuestion)
+            .Then(ui.PauseMenu.CloseOnBack)
+            .Then(CloseBattle)
+            .Then(PauseOnBack);
+
+    Tutorial? Tour => Node.Root.GetComponent<Tutorial>();
+
+    bool DismissTourPrompt() => Tour is { } tour && tour.DismissPrompt();
+
+    bool CloseBattle()
+    {
+        if (battlePanel is not { ActiveSelf: true } panel) return false;
+        // the battle's own close button says when it may be left; a beaten monster waits for any tap
+        if (panel.GetComponent<Battle>() is not { } battle) return true;
+        if (battle.WaitingForClose)
         {
-            ui.CoinAddLabel.text = "+" + Num(gained);
-            ui.CoinAdd.Rect().TweenAnchorPosX(COIN_LABEL_POS_SHOW, 0.3f).SetEase(Ease.OutBack);
-            ui.CoinAddFade.TweenFade(1, 0.2f);
+            battle.Close();
+            return true;
         }
-        StopRoutine(coinHide);
-        coinHide = StartRoutine(HideCoinLater());
-        yield return PopLabel(ui.CoinLabel, coinNum);
+        // a broken weapon's panel offers to leave; otherwise the close button, while it shows
+        foreach (var button in new[] { battle.Controls.Leave, battle.Controls.Close })
+        {
+            if (!button.Node.ActiveInHierarchy || !button.interactable) continue;
+            button.onClick.Invoke();
+            return true;
+        }
+        return true; // the fight holds the screen: Escape does not pause behind it
     }
 
-    IEnumerator HideCoinLater()
+    bool PauseOnBack()
     {
-        yield return Wait.Seconds(2.5f);
-        ui.CoinAdd.Rect().TweenAnchorPosX(COIN_LABEL_POS_HIDE, 0.25f).SetEase(Ease.InQuad);
-        ui.CoinAddFade.TweenFade(0, 0.2f);
-        ui.Coin.Rect().TweenAnchorPosX(COIN_POS_HIDE, 0.35f).SetEase(Ease.InBack);
-    }
-
-    public IEnumerator AnimateShard(int shardNum) => PopLabel(ui.Shard, shardNum);
-
-    IEnumerator PopLabel(Label label, int value)
-    {
-        yield return label.Node.TweenScale(0f, 0.01f);
-        label.text = Num(value);
-        yield return label.Node.TweenScale(1f, 0.2f).SetEase(Ease.OutBack);
+        if (game is not { State: Game.GameState.idle } || winDialog is { ActiveInHierarchy: true } || Tour is { Running: true }) return false;
+        ui.PauseMenu.PauseOnBack();
+        return true;
     }
 }

@@ -44,45 +44,41 @@ public static class GameUITemplate
         var info = Info();
         var fly = UI.Stretch("FlyItems");
         canvas.With(bubbles, targets, info, safe, fly);
+        var canvasScale = canvas.Own<Canvas>();
+        var list = targets.AddComponent(new TargetList(targets.Own<ScrollView>(), targets.Part("Viewport/Content"), targets.Part<Label>("Counter/Label")));
+        var flights = fly.AddComponent(new ItemFlights(canvasScale, list));
+        var dialogBox = dialog.Own<Confirmation>();
         var pausePanel = menu.Part("Panel");
         canvas.AddComponent(new GameUI(new GameUIControls
         {
-            Canvas = canvas.Own<Canvas>(),
-            BubbleObjects = bubbles,
-            FlyItems = fly,
+            Canvas = canvasScale,
             Targets = targets.Own<ScrollView>(),
-            TargetContent = targets.Part("Viewport/Content"),
-            Counter = targets.Part<Label>("Counter/Label"),
             EpisodeTitle = targets.Part<Label>("Episode"),
             Info = info,
-            Pause = info.Part<Button>("Pause"),
-            Shard = info.Part<Label>("Shard/Label"),
-            Energy = info.Part<Label>("Energy/Label"),
             PowerUps = powerUps,
-            Coin = coin,
-            CoinLabel = coin.Part<Label>("Label"),
-            CoinAdd = coin.Part("Add"),
-            CoinAddLabel = coin.Part<Label>("Add/Label"),
-            CoinAddFade = coin.Part<CanvasGroup>("Add"),
             Gps = gps,
-            GpsTimer = gps.Part<Label>("Icon/Timer"),
-            GpsArrow = gps.Part("Arrow"),
-            GpsFocus = gps.Part("Focus"),
-            GpsSparkle = gps.Part("Focus/Sparkle"),
-            Magnet = magnet,
-            MagnetRing = magnet.Part<Image>("Ring"),
-            MagnetIcon = magnet.Part("Icon"),
-            MagnetFx = magnet.Part<Image>("Fx"),
-            FlashlightFocus = flashlight.Part("Focus"),
-            FlashlightSparkle = flashlight.Part("Focus/Sparkle"),
-            Menu = menu,
-            MenuPanel = pausePanel,
-            Resume = pausePanel.Part<Button>("Resume"),
-            Replay = pausePanel.Part<Button>("Replay"),
-            Home = pausePanel.Part<Button>("Home"),
-            Confirmation = dialog.Own<Confirmation>(),
-            Yes = dialog.Part<Button>("Panel/Yes"),
-            No = dialog.Part<Button>("Panel/No"),
+            List = list,
+            Flights = flights,
+            Bubbles = bubbles.AddComponent(new MonsterBubbles(canvas, info, targets, powerUps)),
+            PowerUpDisplays = powerUps.AddComponent(new PowerUpDisplays(new PowerUpDisplayControls
+            {
+                Gps = gps,
+                GpsTimer = gps.Part<Label>("Icon/Timer"),
+                GpsArrow = gps.Part("Arrow"),
+                GpsFocus = gps.Part("Focus"),
+                GpsSparkle = gps.Part("Focus/Sparkle"),
+                Magnet = magnet,
+                MagnetRing = magnet.Part<Image>("Ring"),
+                MagnetIcon = magnet.Part("Icon"),
+                MagnetFx = magnet.Part<Image>("Fx"),
+                FlashlightFocus = flashlight.Part("Focus"),
+                FlashlightSparkle = flashlight.Part("Focus/Sparkle"),
+            }, flights)),
+            CoinCounter = coin.AddComponent(new CoinCounter(coin.Part<Label>("Label"), coin.Part("Add"), coin.Part<Label>("Add/Label"), coin.Part<CanvasGroup>("Add"))),
+            TopBar = info.AddComponent(new TopBar(info.Part<Label>("Shard/Label"), info.Part<Label>("Energy/Label"))),
+            PauseMenu = menu.AddComponent(new PauseMenu(new PauseMenuControls(
+                info.Part<Button>("Pause"), pausePanel, pausePanel.Part<Button>("Resume"), pausePanel.Part<Button>("Replay"),
+                pausePanel.Part<Button>("Home"), dialogBox, dialog.Part<Button>("Panel/Yes"), dialog.Part<Button>("Panel/No")))),
         }));
         return canvas;
     }
@@ -104,10 +100,10 @@ public static class GameUITemplate
     static Node Coin()
     {
         // slides in from the left edge when coins arrive; "Add" pops out beside it with the gain
-        var coin = HudParts.Pill("Coin", Game.CoinIcon, 260, 100).Anchor(0, 1).Pos(GameUI.COIN_POS_HIDE, -InfoHeight - 28);
+        var coin = HudParts.Pill("Coin", Game.CoinIcon, 260, 100).Anchor(0, 1).Pos(CoinCounter.COIN_POS_HIDE, -InfoHeight - 28);
         // the counter stops close to the screen's edge: its coin sits inside the pill
         coin.Find("Icon")!.Pos(2, 0);
-        var add = HudParts.Sliced(UI.Image("Add", UiArt.Button(ButtonColor.Green))).Anchor(0, 0.5f).Size(150, 80).Pos(GameUI.COIN_LABEL_POS_HIDE, 0);
+        var add = HudParts.Sliced(UI.Image("Add", UiArt.Button(ButtonColor.Green))).Anchor(0, 0.5f).Size(150, 80).Pos(CoinCounter.COIN_LABEL_POS_HIDE, 0);
         add.GetComponent<Image>()!.raycastTarget = false;
         add.With(HudParts.Title("Label", "+1", 48));
         add.AddComponent(new CanvasGroup { alpha = 0, blocksRaycasts = false });
@@ -248,26 +244,27 @@ public static class GameUITemplate
     }
 }
 
-/// <summary>The controls the episode HUD drives, handed to it by its template as the tree is built.</summary>
+/// <summary>What the episode HUD ties together, handed to it by its template as the tree is built.</summary>
 public sealed record GameUIControls
 {
     public required Canvas Canvas { get; init; }
-    public required Node BubbleObjects { get; init; }
-    public required Node FlyItems { get; init; }
     public required ScrollView Targets { get; init; }
-    public required Node TargetContent { get; init; }
-    public required Label Counter { get; init; }
     public required Label EpisodeTitle { get; init; }
     public required Node Info { get; init; }
-    public required Button Pause { get; init; }
-    public required Label Shard { get; init; }
-    public required Label Energy { get; init; }
     public required Node PowerUps { get; init; }
-    public required Node Coin { get; init; }
-    public required Label CoinLabel { get; init; }
-    public required Node CoinAdd { get; init; }
-    public required Label CoinAddLabel { get; init; }
-    public required CanvasGroup CoinAddFade { get; init; }
+    public required Node Gps { get; init; }
+    public required TargetList List { get; init; }
+    public required ItemFlights Flights { get; init; }
+    public required MonsterBubbles Bubbles { get; init; }
+    public required PowerUpDisplays PowerUpDisplays { get; init; }
+    public required CoinCounter CoinCounter { get; init; }
+    public required TopBar TopBar { get; init; }
+    public required PauseMenu PauseMenu { get; init; }
+}
+
+/// <summary>The displays the power-ups show while they run.</summary>
+public sealed record PowerUpDisplayControls
+{
     public required Node Gps { get; init; }
     public required Label GpsTimer { get; init; }
     public required Node GpsArrow { get; init; }
@@ -279,15 +276,11 @@ public sealed record GameUIControls
     public required Image MagnetFx { get; init; }
     public required Node FlashlightFocus { get; init; }
     public required Node FlashlightSparkle { get; init; }
-    public required Node Menu { get; init; }
-    public required Node MenuPanel { get; init; }
-    public required Button Resume { get; init; }
-    public required Button Replay { get; init; }
-    public required Button Home { get; init; }
-    public required Confirmation Confirmation { get; init; }
-    public required Button Yes { get; init; }
-    public required Button No { get; init; }
 }
+
+/// <summary>The pause menu's controls: the top bar's pause button, the menu's panel and buttons, the replay question.</summary>
+public sealed record PauseMenuControls(Button Pause, Node Panel, Button Resume, Button Replay, Button Home,
+    Confirmation Confirmation, Button Yes, Button No);
 
 /// <summary>The power-up column's buttons: three counted ones and the free magnet.</summary>
 public sealed record PowerUpControls(CountedPowerUp Gps, CountedPowerUp Magnet, CountedPowerUp Flashlight, Button FreeMagnet);

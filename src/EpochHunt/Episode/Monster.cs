@@ -8,7 +8,7 @@ namespace EpochHunt;
 /// A creature that guards items. Its fighting values come from the hub's monster table; beaten, it enters
 /// the collection, hands its items over and hides.
 /// </summary>
-public class Monster : Behaviour
+public class Monster : Behaviour, IFightMonster
 {
     /// <summary>Rewards and held items, authored per monster.</summary>
     public sealed class Drop

@@ -40,10 +40,10 @@ public sealed class Tutorial : Behaviour
     public PlayerController? Player => player;
 
     /// <summary>Adds the tours to every episode scene, after its HUD.</summary>
-    public static void Install()
+    public static void Install(GameContext game)
     {
-        var buildHud = EpisodeScene.BuildHud;
-        EpisodeScene.BuildHud = root =>
+        var buildHud = game.BuildHud;
+        game.BuildHud = root =>
         {
             buildHud?.Invoke(root);
             foreach (var _ in ArtLoader.Preload(TutorialTemplate.Icons)) { }

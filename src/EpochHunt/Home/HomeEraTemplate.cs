@@ -17,14 +17,33 @@ public static class HomeEraTemplate
 
     static readonly Color Ink = Color.Hex("#3b2a1a");
 
-    public static Node Create(MapEra era)
+    public static EraGroup Create(MapEra era)
     {
         var group = UI.Node(era.id).Anchors(0, 0.5f, 0, 0.5f).Pivot(0, 0.5f).Size(Slot * Entries, CardHeight + 320).Pos(0, -40);
-        group.With(Track());
-        for (int i = 0; i < 5; i++) group.With(EpisodeCard(i));
-        group.With(BossCard(), PortalCard());
-        return group;
+        var track = Track();
+        group.With(track);
+        var episodes = new EpisodeCard[5];
+        for (int i = 0; i < episodes.Length; i++)
+        {
+            var card = EpisodeCard(i);
+            group.With(card);
+            episodes[i] = EpisodeOf(card, first: i == 0);
+        }
+        var boss = BossCard();
+        var portal = PortalCard();
+        group.With(boss, portal);
+        return new EraGroup(group, track, episodes,
+            new EraBossCard(boss, boss.Own<Button>(), boss.Part<Image>("Boss"), boss.Part<Label>("Info"), boss.Part("Lock"),
+                boss.Part("Timeline"), boss.Part("Timeline/Fill")),
+            new EraPortalCard(portal, portal.Own<Button>(), portal.Part("Portal"), portal.Part("Portal/Swirl"), portal.Part("Locked"),
+                portal.Part("Wait"), portal.Part<Label>("Time"), portal.Part("Timeline/Fill"), portal.Part("Timeline/Half")));
     }
+
+    static EpisodeCard EpisodeOf(Node card, bool first) => new(card, card.Own<Button>(), card.Part<Label>("Info"), card.Part<Label>("Item"),
+        card.Part("Timeline"), card.Part("Timeline/Fill"), card.Part<Image>("Mask/BG"), card.Part("Icons"), card.Part("Icons/Star"),
+        card.Part("Icons/Checked"), card.Part("Locked"), card.Part<Label>("Locked/Label"), card.Part<Image>("Locked/Icon"),
+        card.Part("Locked/Icon/Open"), card.Part<UiBurst>("Spread"),
+        first ? card.Part<Label>("Era") : null, first ? card.Part<Label>("Years") : null);
 
     static Vector2 SlotPos(int i) => new(Slot * (i + 0.5f), 0);
 
@@ -169,3 +188,17 @@ public static class HomeEraTemplate
         return marker.With(glow, pin, particle);
     }
 }
+
+/// <summary>One era's group on the home strip as the home page fills it: its track, five episodes, the boss and the portal.</summary>
+public sealed record EraGroup(Node Root, Node Track, EpisodeCard[] Episodes, EraBossCard Boss, EraPortalCard Portal);
+
+/// <summary>An episode's card: its picture, title, items, timeline, done marks and padlock; the first card also names the era.</summary>
+public sealed record EpisodeCard(Node Root, Button Button, Label Info, Label Item, Node Timeline, Node Fill, Image Background,
+    Node Icons, Node Star, Node Checked, Node Locked, Label LockedLabel, Image LockIcon, Node LockOpen, UiBurst Spread,
+    Label? Era, Label? Years);
+
+/// <summary>The boss's card: its picture, title, padlock and timeline.</summary>
+public sealed record EraBossCard(Node Root, Button Button, Image Picture, Label Info, Node Lock, Node Timeline, Node Fill);
+
+/// <summary>The portal to the next era: its picture and swirl, padlock, hourglass and countdown, and its timeline's two fills.</summary>
+public sealed record EraPortalCard(Node Root, Button Button, Node Picture, Node Swirl, Node Locked, Node Wait, Label Time, Node Fill, Node Half);

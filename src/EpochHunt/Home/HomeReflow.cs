@@ -38,10 +38,14 @@ public sealed class HomeReflow : Behaviour
     /// <summary>0 on the narrowest page area, 1 at the authored width and above.</summary>
     public float Width01 { get; private set; } = 1f;
 
+    readonly HomeLayout ui;
+
+    public HomeReflow(HomeLayout layout) => ui = layout;
+
     protected override void Start()
     {
         home = GetComponent<MenuHome>();
-        content = Node.Find("List/Viewport/Content");
+        content = ui.Content;
         Apply();
     }
 
@@ -90,19 +94,15 @@ public sealed class HomeReflow : Behaviour
         float t = Height01, u = Width01;
         bool tall = Tall, wide = Wide;
 
-        if (Node.FindChild("List") is { } list)
-        {
-            var rt = Keep(list);
-            if (tall) RestoreY(rt);
-            else rt.offsetMin = new Vector2(rt.offsetMin.X, Lerp(ListBottom, AuthoredListBottom, t));
-        }
+        var list = Keep(ui.List);
+        if (tall) RestoreY(list);
+        else list.offsetMin = new Vector2(list.offsetMin.X, Lerp(ListBottom, AuthoredListBottom, t));
 
         // the arrows stand in the gap between the middle card and its neighbours, level with the pictures
         float cardHeight = CardHeightNow;
         float arrowY = CardCentre(cardHeight) + 104.2f * cardHeight / HomeEraTemplate.CardHeight;
-        foreach (var (name, side) in new[] { ("Left", -1f), ("Right", 1f) })
+        foreach (var (arrow, side) in new[] { (ui.Left, -1f), (ui.Right, 1f) })
         {
-            if (Node.FindChild(name) is not { } arrow) continue;
             var rt = Keep(arrow);
             if (wide) RestoreX(rt); else SetAxis(rt, 0, 0.5f, 0.5f, side * HomeEraTemplate.Slot / 2, rt.sizeDelta.X);
             if (tall) RestoreY(rt); else SetAxis(rt, 1, 0f, 0.5f, arrowY, rt.sizeDelta.Y);
@@ -110,64 +110,50 @@ public sealed class HomeReflow : Behaviour
 
         // the play row: the gift and sign-in buttons at the sides, the play button between them
         float sideSize = 0, sideX = 0;
-        foreach (var name in new[] { "Info/Gift", "Info/GPG" })
+        foreach (var side in ui.SideButtons)
         {
-            if (Node.Find(name) is not { } button) continue;
-            var rt = Keep(button);
+            var rt = Keep(side.Root);
             var a = authored[rt];
-            if (wide) { Restore(rt); RestoreNode(button.FindChild("Icon")); RestoreNode(button.FindChild("Label")); }
+            if (wide) { Restore(rt); RestoreNode(side.Icon); RestoreNode(side.Label); }
             else
             {
                 sideSize = Lerp(SideButton, a.Size.X, u);
                 sideX = Lerp(SideMargin, MathF.Abs(a.Position.X), u);
                 rt.sizeDelta = new Vector2(sideSize, sideSize);
                 rt.anchoredPosition = new Vector2(MathF.Sign(a.Position.X) * sideX, a.Position.Y);
-                if (button.FindChild("Icon") is { } icon)
-                {
-                    var ia = Was(icon);
-                    float s = Lerp(SideIcon, ia.Size.X, u);
-                    icon.Rect().sizeDelta = new Vector2(s, s);
-                }
-                if (button.FindChild("Label") is { } label)
-                {
-                    var la = Was(label);
-                    label.Rect().sizeDelta = new Vector2(MathF.Min(la.Size.X, Lerp(SideLabel, la.Size.X, u)), la.Size.Y);
-                }
+                var ia = Was(side.Icon);
+                float s = Lerp(SideIcon, ia.Size.X, u);
+                side.Icon.Rect().sizeDelta = new Vector2(s, s);
+                var la = Was(side.Label);
+                side.Label.Rect().sizeDelta = new Vector2(MathF.Min(la.Size.X, Lerp(SideLabel, la.Size.X, u)), la.Size.Y);
             }
         }
-        if (Node.FindChild("Play") is { } play)
         {
-            var rt = Keep(play);
+            var rt = Keep(ui.Play);
             var a = authored[rt];
             float width = wide ? a.Size.X : MathF.Min(a.Size.X, size.X - 2 * (sideX + sideSize + PlayGap));
             rt.sizeDelta = new Vector2(width, a.Size.Y);
             rt.anchoredPosition = new Vector2(a.Position.X, tall ? a.Position.Y : Lerp(PlayY, a.Position.Y, t));
             // a narrower button keeps "PLAY" and the cost whole: less padding, the cost nearer the energy sign
             bool narrow = width < a.Size.X - 0.5f;
-            Stretched(play.FindChild("Label"), narrow, 28, width - 188);
-            Stretched(play.FindChild("Cost"), narrow, 188, 112);
+            Stretched(ui.PlayLabel, narrow, 28, width - 188);
+            Stretched(ui.PlayCost, narrow, 188, 112);
         }
         // the portal's skip button: between the play button and the cards, smaller where that gap is narrow
-        if (Node.FindChild("Ad") is { } ad)
         {
-            var rt = Keep(ad);
+            var rt = Keep(ui.Ad);
             var a = authored[rt];
-            if (tall) { Restore(rt); RestoreNode(ad.FindChild("Icon")); RestoreNode(ad.FindChild("Label")); }
+            if (tall) { Restore(rt); RestoreNode(ui.AdIcon); RestoreNode(ui.AdLabel); }
             else
             {
                 rt.sizeDelta = new Vector2(Lerp(AdWidth, a.Size.X, t), Lerp(AdHeight, a.Size.Y, t));
                 rt.anchoredPosition = new Vector2(a.Position.X, Lerp(AdY, a.Position.Y, t));
-                if (ad.FindChild("Icon") is { } icon)
-                {
-                    float s = Lerp(AdIcon, Was(icon).Size.X, t);
-                    icon.Rect().sizeDelta = new Vector2(s, s);
-                    icon.Rect().anchoredPosition = new Vector2(Lerp(14, Was(icon).Position.X, t), 0);
-                }
-                if (ad.FindChild("Label") is { } label)
-                {
-                    Keep(label);
-                    label.Stretch(Lerp(82, 100, t), 0, Lerp(14, 20, t), 0);
-                }
+                var icon = ui.AdIcon;
+                float s = Lerp(AdIcon, Was(icon).Size.X, t);
+                icon.Rect().sizeDelta = new Vector2(s, s);
+                icon.Rect().anchoredPosition = new Vector2(Lerp(14, Was(icon).Position.X, t), 0);
+                Keep(ui.AdLabel);
+                ui.AdLabel.Stretch(Lerp(82, 100, t), 0, Lerp(14, 20, t), 0);
             }
         }
 
@@ -177,44 +163,45 @@ public sealed class HomeReflow : Behaviour
 
     void Prompt(bool narrow, float width)
     {
-        if (Node.FindChild("Prompt") is not { } prompt) return;
-        var rt = Keep(prompt);
+        var rt = Keep(ui.Prompt);
         if (!narrow)
         {
             Restore(rt);
-            foreach (var part in new[] { "Icon", "Title", "Text" }) RestoreNode(prompt.FindChild(part));
+            foreach (var part in new[] { ui.PromptIcon, ui.PromptTitle, ui.PromptText }) RestoreNode(part);
             return;
         }
         float w = MathF.Min(authored[rt].Size.X, width - 40);
         rt.sizeDelta = new Vector2(w, PromptHeight);
-        if (prompt.FindChild("Icon") is { } icon) { Keep(icon); icon.Size(120, 120).Pos(24, 0); }
+        Keep(ui.PromptIcon);
+        ui.PromptIcon.Size(120, 120).Pos(24, 0);
         // the title and the line under it take two lines each
-        if (prompt.FindChild("Title") is { } title) { Keep(title); title.Stretch(160, 150, 24, 24); }
-        if (prompt.FindChild("Text") is { } text) { Keep(text); text.Stretch(160, 24, 24, 196); }
+        Keep(ui.PromptTitle);
+        ui.PromptTitle.Stretch(160, 150, 24, 24);
+        Keep(ui.PromptText);
+        ui.PromptText.Stretch(160, 24, 24, 196);
     }
 
     void Warning(bool narrow, float width, float t, bool tall)
     {
-        if (Node.Find("WeaponWarning/Panel") is not { } panel) return;
-        var rt = Keep(panel);
+        var rt = Keep(ui.Warning);
         var a = authored[rt];
-        string[] parts = ["Title", "Text", "No", "Yes"];
-        foreach (var part in parts) if (panel.FindChild(part) is { } p) Keep(p);
+        Node[] parts = [ui.WarningTitle, ui.WarningText, ui.WarningNo, ui.WarningYes];
+        foreach (var part in parts) Keep(part);
         if (!narrow)
         {
             rt.sizeDelta = a.Size;
-            foreach (var part in parts) RestoreNode(panel.FindChild(part));
+            foreach (var part in parts) RestoreNode(part);
         }
         else
         {
             float w = MathF.Min(a.Size.X, width - 40);
             rt.sizeDelta = new Vector2(w, WarningHeight);
             // a long weapon's name takes a second line; the text has four
-            panel.FindChild("Title")?.Size(w - 60, 130).Pos(0, -66);
-            panel.FindChild("Text")?.Size(w - 60, 260).Pos(0, -190);
-            float button = MathF.Min(authored[panel.FindChild("No")!.Rect()].Size.X, (w - 90) / 2);
-            foreach (var (name, side) in new[] { ("No", -1f), ("Yes", 1f) })
-                panel.FindChild(name)?.Anchor(0.5f, 0).Size(button, 120).Pos(side * (button / 2 + 15), 50);
+            ui.WarningTitle.Size(w - 60, 130).Pos(0, -66);
+            ui.WarningText.Size(w - 60, 260).Pos(0, -190);
+            float button = MathF.Min(authored[ui.WarningNo.Rect()].Size.X, (w - 90) / 2);
+            foreach (var (answer, side) in new[] { (ui.WarningNo, -1f), (ui.WarningYes, 1f) })
+                answer.Anchor(0.5f, 0).Size(button, 120).Pos(side * (button / 2 + 15), 50);
         }
         rt.anchoredPosition = new Vector2(a.Position.X, tall ? a.Position.Y : Lerp(0, a.Position.Y, t));
     }

@@ -21,22 +21,85 @@ public static class HomeTemplate
         var scroll = list.GetComponent<ScrollView>()!;
         scroll.inertia = true;
         scroll.movementType = MovementType.Clamped;
+        var strip = list.AddComponent(new EraStrip());
+        var playButton = PlayButton();
+        var play = playButton.AddComponent(new PlayRow());
         page.With(
             list,
             Info(),
             // in the gaps between the middle card and its neighbours
             Arrow("Left", MenuArt.Left).Anchor(0, 0.62f).Pos(190, 0),
             Arrow("Right", MenuArt.Right).Anchor(1, 0.62f).Pos(-190, 0),
-            PlayButton(),
+            playButton,
             AdButton(),
             Prompt(),
             WeaponWarning(),
             Animated());
-        page.AddComponent(new MenuHome());
+        var portal = new PortalCountdown();
+        page.AddComponent(new MenuHome(Controls(page), strip, play, portal));
+        page.AddComponent(portal);
         // grows with the interface size down to the smallest page area, where it reflows; drawn smaller only below it
         page.AddComponent(new ReferenceWidth { width = HomeReflow.CompactWidth, height = HomeReflow.CompactHeight });
-        page.AddComponent(new HomeReflow());
+        page.AddComponent(new HomeReflow(Layout(page)));
         return page;
+    }
+
+    static HomeLayout Layout(Node page)
+    {
+        var play = page.Part("Play");
+        var ad = page.Part("Ad");
+        var prompt = page.Part("Prompt");
+        var warning = page.Part("WeaponWarning/Panel");
+        return new HomeLayout
+        {
+            List = page.Part("List"),
+            Content = page.Part("List/Viewport/Content"),
+            Left = page.Part("Left"),
+            Right = page.Part("Right"),
+            SideButtons = new[] { "Info/Gift", "Info/GPG" }.Select(page.Part).Select(b => new HomeSideButton(b, b.Part("Icon"), b.Part("Label"))).ToArray(),
+            Play = play,
+            PlayLabel = play.Part("Label"),
+            PlayCost = play.Part("Cost"),
+            Ad = ad,
+            AdIcon = ad.Part("Icon"),
+            AdLabel = ad.Part("Label"),
+            Prompt = prompt,
+            PromptIcon = prompt.Part("Icon"),
+            PromptTitle = prompt.Part("Title"),
+            PromptText = prompt.Part("Text"),
+            Warning = warning,
+            WarningTitle = warning.Part("Title"),
+            WarningText = warning.Part("Text"),
+            WarningNo = warning.Part("No"),
+            WarningYes = warning.Part("Yes"),
+        };
+    }
+
+    static HomeControls Controls(Node page)
+    {
+        var play = page.Part("Play");
+        var ad = page.Part("Ad");
+        var warning = page.Part("WeaponWarning");
+        return new HomeControls
+        {
+            List = page.Part<ScrollView>("List"),
+            Left = page.Part<Button>("Left"),
+            Right = page.Part<Button>("Right"),
+            Play = play.Own<Button>(),
+            PlayCost = play.Part<Label>("Cost"),
+            PlayGrey = play.Part("Grey"),
+            Ad = ad.Own<Button>(),
+            AdGrey = ad.Part("Grey"),
+            Gift = page.Part<Button>("Info/Gift"),
+            SignIn = page.Part("Info/GPG"),
+            Prompt = page.Part("Prompt"),
+            WeaponWarning = warning.Own<Confirmation>(),
+            WarningTitle = warning.Part<Label>("Panel/Title"),
+            WarningText = warning.Part<Label>("Panel/Text"),
+            WarningYes = warning.Part<Button>("Panel/Yes"),
+            WarningNo = warning.Part<Button>("Panel/No"),
+            Animated = page.Part("Animated"),
+        };
     }
 
     static Node Info()
@@ -125,3 +188,54 @@ public static class HomeTemplate
         return root.Hidden();
     }
 }
+
+/// <summary>The controls the home page drives, handed to it by its template (the era groups come as the strip fills).</summary>
+public sealed record HomeControls
+{
+    public required ScrollView List { get; init; }
+    public required Button Left { get; init; }
+    public required Button Right { get; init; }
+    public required Button Play { get; init; }
+    public required Label PlayCost { get; init; }
+    public required Node PlayGrey { get; init; }
+    public required Button Ad { get; init; }
+    public required Node AdGrey { get; init; }
+    public required Button Gift { get; init; }
+    public required Node SignIn { get; init; }
+    public required Node Prompt { get; init; }
+    public required Confirmation WeaponWarning { get; init; }
+    public required Label WarningTitle { get; init; }
+    public required Label WarningText { get; init; }
+    public required Button WarningYes { get; init; }
+    public required Button WarningNo { get; init; }
+    public required Node Animated { get; init; }
+}
+
+/// <summary>What the home page's reflow reshapes on a small page area (the era groups come from the page).</summary>
+public sealed record HomeLayout
+{
+    public required Node List { get; init; }
+    public required Node Content { get; init; }
+    public required Node Left { get; init; }
+    public required Node Right { get; init; }
+    /// <summary>The gift and the sign-in buttons at the play row's sides.</summary>
+    public required HomeSideButton[] SideButtons { get; init; }
+    public required Node Play { get; init; }
+    public required Node PlayLabel { get; init; }
+    public required Node PlayCost { get; init; }
+    public required Node Ad { get; init; }
+    public required Node AdIcon { get; init; }
+    public required Node AdLabel { get; init; }
+    public required Node Prompt { get; init; }
+    public required Node PromptIcon { get; init; }
+    public required Node PromptTitle { get; init; }
+    public required Node PromptText { get; init; }
+    public required Node Warning { get; init; }
+    public required Node WarningTitle { get; init; }
+    public required Node WarningText { get; init; }
+    public required Node WarningNo { get; init; }
+    public required Node WarningYes { get; init; }
+}
+
+/// <summary>A round button beside the play button: its picture and its word.</summary>
+public sealed record HomeSideButton(Node Root, Node Icon, Node Label);

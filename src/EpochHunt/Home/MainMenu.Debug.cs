@@ -9,22 +9,20 @@ public sealed partial class MainMenu
     void SetupDebug()
     {
         var hub = GameInstance.instance;
-        var open = Node.Find("SafeArea/ResetDebug");
-        open?.SetActive(hub.UseShortcut);
-        open?.GetComponent<Button>()?.onClick.AddListener(OpenDebug);
+        ui.DevButton.Node.SetActive(hub.UseShortcut);
+        ui.DevButton.onClick.AddListener(OpenDebug);
         DBG.Register(ShortcutCommand, "shows or hides the menu's developer button", ToggleShortcut);
-        if (debugPanel == null) return;
-        SetToggle("Panel/Unlock", hub.UnlockAllChapters);
-        SetToggle("Panel/Dummy", hub.UseDummy);
-        SetToggle("Panel/DebugHUD", DBG.Enabled);
-        SetToggle("Panel/Save", false);
-        debugPanel.Find("Panel/Apply")?.GetComponent<Button>()?.onClick.AddListener(ApplyDebug);
-        debugPanel.Find("Panel/Cancel")?.GetComponent<Button>()?.onClick.AddListener(CancelDebug);
-        debugPanel.Find("Panel/Dummy1")?.GetComponent<Button>()?.onClick.AddListener(() => ApplyTestSave(hub.UseDummy1));
-        debugPanel.Find("Panel/Dummy2")?.GetComponent<Button>()?.onClick.AddListener(() => ApplyTestSave(hub.UseDummy2));
-        debugPanel.Find("Panel/DummyFight")?.GetComponent<Button>()?.onClick.AddListener(() => ApplyTestSave(hub.UseDummyTutorialFight));
-        debugPanel.Find("Panel/Reset")?.GetComponent<Button>()?.onClick.AddListener(() => ApplyTestSave(hub.ResetData));
-        debugPanel.SetActive(false);
+        SetToggle("Unlock", hub.UnlockAllChapters);
+        SetToggle("Dummy", hub.UseDummy);
+        SetToggle("DebugHUD", DBG.Enabled);
+        SetToggle("Save", false);
+        ui.DebugApply.onClick.AddListener(ApplyDebug);
+        ui.DebugCancel.onClick.AddListener(CancelDebug);
+        ui.DebugLateSave.onClick.AddListener(() => ApplyTestSave(hub.UseDummy1));
+        ui.DebugShopSave.onClick.AddListener(() => ApplyTestSave(hub.UseDummy2));
+        ui.DebugFightSave.onClick.AddListener(() => ApplyTestSave(hub.UseDummyTutorialFight));
+        ui.DebugNewPlayer.onClick.AddListener(() => ApplyTestSave(hub.ResetData));
+        ui.Debug.SetActive(false);
     }
 
     /// <summary>The console's way to the developer panel on a build that ships with the switch off.</summary>
@@ -32,13 +30,13 @@ public sealed partial class MainMenu
     {
         var hub = GameInstance.instance;
         hub.useShortcut = !hub.useShortcut;
-        Node.Find("SafeArea/ResetDebug")?.SetActive(hub.useShortcut);
+        ui.DevButton.Node.SetActive(hub.useShortcut);
         DBG.Log("developer button " + (hub.useShortcut ? "on" : "off"), 3f);
     }
 
-    void SetToggle(string path, bool on) => debugPanel?.Find(path)?.GetComponent<Toggle>()?.SetIsOnWithoutNotify(on);
+    void SetToggle(string name, bool on) => ui.DebugSwitches[name].SetIsOnWithoutNotify(on);
 
-    bool ToggleOn(string name) => debugPanel?.Find("Panel/" + name)?.GetComponent<Toggle>()?.isOn ?? false;
+    bool ToggleOn(string name) => ui.DebugSwitches[name].isOn;
 
     void OpenDebug() => debugPanel?.SetActive(true);
 

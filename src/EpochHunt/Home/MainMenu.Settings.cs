@@ -15,9 +15,9 @@ public sealed partial class MainMenu
             settings = template();
             FitPage(settings);
             tabsRoot.AddChild(settings);
-            settings.Find("List/Viewport/Content/Settings/Parent/Panel/Close")?.GetComponent<Button>()?.onClick.AddListener(OpenCloseSettings);
             menuSettings = settings.GetComponent<MenuSettings>();
             if (menuSettings == null) return;
+            menuSettings.CloseButton.onClick.AddListener(OpenCloseSettings);
             // the community reward's shards fly to the menu's counter
             menuSettings.shardCounter = shardLabel?.Node;
             menuSettings.UIAssignFunctions();

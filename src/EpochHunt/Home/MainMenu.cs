@@ -12,6 +12,15 @@ namespace EpochHunt;
 /// </summary>
 public sealed partial class MainMenu : Behaviour, ISceneMusic
 {
+    // whether this run logged its start-up line already
+    sealed class RunCopies
+    {
+        public bool startupLogged;
+    }
+
+    static RunCopies Copies => GameContext.Current.Get<RunCopies>();
+    static bool startupLogged { get => Copies.startupLogged; set => Copies.startupLogged = value; }
+
     public enum TabMenu
     {
         shop = 0,
@@ -34,7 +43,6 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
     CanvasGroup? loading;
     public float scrollSpeed = -0.0125f;
     public float shineSpeed = 0.3f;
-    Node? statsRoot;
     Label? coinLabel, shardLabel, energyLabel;
     UiBurst? particleCoin, particleShard, particleEnergy;
     Node? tabsRoot;
@@ -48,6 +56,9 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
     bool enableNav = true;
     Vector2 backdropOffset;
     Node? canvas;
+    readonly MainMenuControls ui;
+
+    public MainMenu(MainMenuControls controls) => ui = controls;
 
     public Label? CoinLabel => coinLabel;
     public Label? ShardLabel => shardLabel;
@@ -71,17 +82,16 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         tabButtons = new Button?[tabNames.Length];
         tabObjects = new Node?[tabNames.Length];
         maskShines = new RectTransform?[tabNames.Length];
-        tabsRoot = Node.Find("SafeArea/Tabs");
-        statsRoot = Node.Find("SafeArea/Top/Stats");
-        coinLabel = statsRoot?.Find("Coin/Label")?.GetComponent<Label>();
-        shardLabel = statsRoot?.Find("Shard/Label")?.GetComponent<Label>();
-        energyLabel = statsRoot?.Find("Energy/Label")?.GetComponent<Label>();
-        particleCoin = statsRoot?.Find("ParticleCoin/Particle")?.GetComponent<UiBurst>();
-        particleShard = statsRoot?.Find("ParticleShard/Particle")?.GetComponent<UiBurst>();
-        particleEnergy = statsRoot?.Find("ParticleEnergy/Particle")?.GetComponent<UiBurst>();
-        loopBG = Node.Find("LoopBG/Pattern")?.GetComponent<RectTransform>();
-        loading = Node.FindChild("Loading")?.GetComponent<CanvasGroup>();
-        debugPanel = Node.FindChild("Debug");
+        tabsRoot = ui.Tabs;
+        coinLabel = ui.Coin;
+        shardLabel = ui.Shard;
+        energyLabel = ui.Energy;
+        particleCoin = ui.CoinBurst;
+        particleShard = ui.ShardBurst;
+        particleEnergy = ui.EnergyBurst;
+        loopBG = ui.LoopPattern;
+        loading = ui.Cover;
+        debugPanel = ui.Debug;
         spriteSelected = UiArt.Button(ButtonColor.Orange);
         spriteIdle = UiArt.Button(ButtonColor.Blue);
         tabTemplates[(int)TabMenu.shop] ??= ShopTemplate.Create;
@@ -89,7 +99,7 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         tabTemplates[(int)TabMenu.collection] ??= CollectionTemplate.Create;
         tabTemplates[(int)TabMenu.inventory] ??= InventoryTemplate.Create;
         tabTemplates[5] ??= SettingsTemplate.Create;
-        Node.Find("SafeArea/Top/Settings")?.GetComponent<Button>()?.onClick.AddListener(OpenCloseSettings);
+        ui.Settings.onClick.AddListener(OpenCloseSettings);
 
         StartRoutine(LoadTabState());
         WireBackKey();
@@ -146,14 +156,12 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         menuState[TabMenu.collection] = player.unlockedCollection;
         yield return Wait.Seconds(0.1f);
 
-        var nav = Node.Find("SafeArea/Nav/NavBottom");
         for (int i = 0; i < tabNames.Length; i++)
         {
-            var buttonNode = nav?.FindChild(tabNames[i]);
-            var button = buttonNode?.GetComponent<Button>();
+            var nav = ui.NavTabs[i];
+            var button = nav.Button;
             tabButtons[i] = button;
-            maskShines[i] = buttonNode?.Find("Mask/Shine")?.GetComponent<RectTransform>();
-            if (button == null) continue;
+            maskShines[i] = nav.Shine;
             var tab = (TabMenu)i;
             if (menuState.TryGetValue(tab, out bool open) && open)
             {
@@ -162,11 +170,10 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
             else
             {
                 button.interactable = false;
-                if (buttonNode!.Find("Icon")?.GetComponent<Image>() is { } icon) icon.sprite = ArtLoader.Sprite(MenuArt.Padlock);
-                maskShines[i]?.Node.SetActive(false);
-                var lockHit = buttonNode.FindChild("Lock");
-                lockHit?.SetActive(true);
-                lockHit?.GetComponent<Button>()?.onClick.AddListener(() => ShakeLock(tab));
+                nav.Icon.sprite = ArtLoader.Sprite(MenuArt.Padlock);
+                nav.Shine.Node.SetActive(false);
+                nav.Lock.Node.SetActive(true);
+                nav.Lock.onClick.AddListener(() => ShakeLock(tab));
             }
             tabObjects[i] = null;
         }
@@ -174,8 +181,7 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
 
     void ShakeLock(TabMenu tab)
     {
-        var icon = tabButtons[(int)tab]?.Node.Find("Icon");
-        if (icon == null) return;
+        var icon = ui.NavTabs[(int)tab].Icon.Node;
         TweenRunner.KillAll(icon, complete: true);
         icon.LocalRotation = 0;
         icon.TweenShakeRotation(0.4f, 22f, vibrato: 14);
@@ -189,13 +195,16 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         if (loading != null)
         {
             loading.alpha = 1f;
-            if (loading.Node.FindChild("Tips")?.GetComponent<Label>() is { } tips && hubLoading != null) tips.text = hubLoading.SetTip();
-            if (loading.Node.FindChild("Swirl")?.GetComponent<Image>() is { } swirl && hubLoading != null) StartRoutine(hubLoading.FollowSwirl(swirl));
+            if (hubLoading != null)
+            {
+                ui.CoverTip.text = hubLoading.SetTip();
+                StartRoutine(hubLoading.FollowSwirl(ui.CoverSwirl));
+            }
         }
         yield return null;
 
         // the safe area has placed its children by now: pages are laid out by their own anchors from here on
-        if (Node.Find("SafeArea")?.GetComponent<VerticalLayoutGroup>() is { } layout) layout.Enabled = false;
+        if (ui.SafeArea.GetComponent<VerticalLayoutGroup>() is { } layout) layout.Enabled = false;
         yield return Wait.Seconds(0.1f);
 
         RefreshUI();
@@ -213,8 +222,6 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
         GameEvents.instance.InvokeOnLoaded();
         StartRoutine(StartShines());
     }
-
-    static bool startupLogged;
 
     /// <summary>Once per run: how long the player waited from launching the game to a menu that takes taps.</summary>
     static void LogStartupTime()

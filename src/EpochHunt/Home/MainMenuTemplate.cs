@@ -38,9 +38,46 @@ public static class MainMenuTemplate
             UI.Button("ResetDebug", null, UiArt.RoundButton(ButtonColor.Red), width: 110, height: 110).Anchor(0, 0).Pos(24, NavHeight + 24)
                 .With(UI.Icon("Icon", ArtLoader.Sprite(MenuArt.Tools)).Size(70, 70)).Hidden());
         canvas.With(Backdrop(), safe, DebugPanel(), Cover());
-        canvas.AddComponent(new MainMenu());
+        canvas.AddComponent(new MainMenu(Controls(canvas)));
         canvas.AddComponent(new BackgroundPaintAhead());
         return canvas;
+    }
+
+    static MainMenuControls Controls(Node canvas)
+    {
+        var safe = canvas.Part("SafeArea");
+        var stats = safe.Part("Top/Stats");
+        var nav = safe.Part("Nav/NavBottom");
+        var cover = canvas.Part("Loading");
+        var debug = canvas.Part("Debug");
+        var panel = debug.Part("Panel");
+        return new MainMenuControls
+        {
+            SafeArea = safe,
+            Tabs = safe.Part("Tabs"),
+            Coin = stats.Part<Label>("Coin/Label"),
+            Shard = stats.Part<Label>("Shard/Label"),
+            Energy = stats.Part<Label>("Energy/Label"),
+            CoinBurst = stats.Part<UiBurst>("ParticleCoin/Particle"),
+            ShardBurst = stats.Part<UiBurst>("ParticleShard/Particle"),
+            EnergyBurst = stats.Part<UiBurst>("ParticleEnergy/Particle"),
+            Settings = safe.Part<Button>("Top/Settings"),
+            NavTabs = MainMenu.tabNames.Select(name => nav.Part(name))
+                .Select(b => new NavTab(b.Own<Button>(), b.Part<Image>("Icon"), b.Part("Mask/Shine").Rect(), b.Part<Button>("Lock"))).ToArray(),
+            LoopPattern = canvas.Part("LoopBG/Pattern").Rect(),
+            Cover = cover.Own<CanvasGroup>(),
+            CoverTip = cover.Part<Label>("Tips"),
+            CoverSwirl = cover.Part<Image>("Swirl"),
+            DevButton = safe.Part<Button>("ResetDebug"),
+            Debug = debug,
+            DebugSwitches = new[] { "Unlock", "Dummy", "DebugHUD", "Save" }.ToDictionary(n => n, n => panel.Part<Toggle>(n)),
+            DebugApply = panel.Part<Button>("Apply"),
+            DebugCancel = panel.Part<Button>("Cancel"),
+            DebugLateSave = panel.Part<Button>("Dummy1"),
+            DebugShopSave = panel.Part<Button>("Dummy2"),
+            DebugFightSave = panel.Part<Button>("DummyFight"),
+            DebugNewPlayer = panel.Part<Button>("Reset"),
+        };
     }
 
     static Node Backdrop()
@@ -223,3 +260,36 @@ public static class MainMenuTemplate
         return page.With(sheet);
     }
 }
+
+/// <summary>The controls the main menu's shell drives, handed to it by its template.</summary>
+public sealed record MainMenuControls
+{
+    public required Node SafeArea { get; init; }
+    public required Node Tabs { get; init; }
+    public required Label Coin { get; init; }
+    public required Label Shard { get; init; }
+    public required Label Energy { get; init; }
+    public required UiBurst CoinBurst { get; init; }
+    public required UiBurst ShardBurst { get; init; }
+    public required UiBurst EnergyBurst { get; init; }
+    public required Button Settings { get; init; }
+    /// <summary>The tab bar's buttons in <see cref="MainMenu.tabNames"/> order.</summary>
+    public required NavTab[] NavTabs { get; init; }
+    public required RectTransform LoopPattern { get; init; }
+    public required CanvasGroup Cover { get; init; }
+    public required Label CoverTip { get; init; }
+    public required Image CoverSwirl { get; init; }
+    public required Button DevButton { get; init; }
+    public required Node Debug { get; init; }
+    /// <summary>The developer panel's switches by name: "Unlock", "Dummy", "DebugHUD", "Save".</summary>
+    public required IReadOnlyDictionary<string, Toggle> DebugSwitches { get; init; }
+    public required Button DebugApply { get; init; }
+    public required Button DebugCancel { get; init; }
+    public required Button DebugLateSave { get; init; }
+    public required Button DebugShopSave { get; init; }
+    public required Button DebugFightSave { get; init; }
+    public required Button DebugNewPlayer { get; init; }
+}
+
+/// <summary>A tab bar button: its picture, its shine, and the clear cover a padlocked tab answers with.</summary>
+public sealed record NavTab(Button Button, Image Icon, RectTransform Shine, Button Lock);

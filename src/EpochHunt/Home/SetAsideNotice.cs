@@ -11,6 +11,15 @@ namespace EpochHunt;
 /// </summary>
 public sealed class SetAsideNotice : Behaviour
 {
+    // the notice open in this run
+    sealed class RunCopies
+    {
+        public SetAsideNotice? current;
+    }
+
+    static RunCopies Copies => GameContext.Current.Get<RunCopies>();
+    static SetAsideNotice? current { get => Copies.current; set => Copies.current = value; }
+
     public const string NodeName = "SetAsideNotice";
 
     SetAsideSave? save;
@@ -19,8 +28,6 @@ public sealed class SetAsideNotice : Behaviour
     readonly Label text;
     readonly Button import, goOn;
     SaveImportPanel? importing;
-
-    static SetAsideNotice? current;
 
     /// <summary>True while the player has yet to answer, or is looking at the import it led to.</summary>
     public static bool Holding => current != null && !current.IsDestroyed &&

@@ -11,7 +11,8 @@ namespace EpochHunt;
 /// </summary>
 public sealed class GameEvents : Behaviour
 {
-    public static GameEvents instance { get; private set; } = null!;
+    /// <summary>The current run's event bus (see <see cref="GameContext"/>).</summary>
+    public static GameEvents instance => GameContext.Current.Events!;
 
     public event Action<string>? TargetHitAnimFinish;
     public event Action<Target>? TargetHit;
@@ -38,12 +39,13 @@ public sealed class GameEvents : Behaviour
             Destroy();
             return;
         }
-        instance = this;
+        GameContext.Current.Events = this;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        var context = GameContext.Current;
+        if (context.Events == this) context.Events = null;
     }
 
     public void InvokeTargetHitAnimFinish(string target) => TargetHitAnimFinish?.Invoke(target);

@@ -14,7 +14,8 @@ public sealed partial class GameInstance : Behaviour
     public const int unlockChapter = 3;
     public const float minUnlockChapterDivider = 1.0f;
 
-    public static GameInstance instance { get; private set; } = null!;
+    /// <summary>The current run's hub (see <see cref="GameContext"/>).</summary>
+    public static GameInstance instance => GameContext.Current.Hub!;
 
     /// <summary>The loading screen on the hub's child node "Loading"; scenes load directly without one.</summary>
     public ISceneLoader? loading;
@@ -34,10 +35,6 @@ public sealed partial class GameInstance : Behaviour
     /// <summary>Developer switch: the debug console is shown.</summary>
     public bool showDebug;
     PlayerData playerData = null!;
-    static AccountService? accountService;
-    static ResourceManager? resourceManager;
-    static AdmobService? admobService;
-    static Analytics? analytics;
     bool winningState;
     readonly Dictionary<string, MonsterStat> monsterData = new(StringComparer.Ordinal);
     float duration = -1;
@@ -61,10 +58,11 @@ public sealed partial class GameInstance : Behaviour
     Wallet? wallet;
     /// <summary>A developer aid: this time tomorrow.</summary>
     public DateTime DummyNow => GameClock.Now.AddDays(1);
-    public static AccountService? AccountService => accountService;
-    public static AdmobService? AdmobService => admobService;
-    public static Analytics? Analytics => analytics;
-    public static ResourceManager? ResourceManager => resourceManager;
+    public static AccountService? AccountService => GameContext.Current.Account;
+    public static AdmobService? AdmobService => GameContext.Current.Ads;
+    public static Analytics? Analytics => GameContext.Current.Analytics;
+    public static ResourceManager? ResourceManager => GameContext.Current.Content;
+    static ResourceManager? resourceManager => GameContext.Current.Content;
     public IReadOnlyDictionary<string, MonsterStat> MonsterData => monsterData;
     public bool WinningState => winningState;
     /// <summary>Seconds of play since start-up finished; −1 before.</summary>
@@ -99,7 +97,7 @@ public sealed partial class GameInstance : Behaviour
             Node.Destroy();
             return;
         }
-        instance = this;
+        GameContext.Current.Hub = this;
         GameLoop.Current?.Scenes.DontDestroyOnLoad(Node);
     }
 
@@ -112,12 +110,13 @@ public sealed partial class GameInstance : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        instance = null!;
-        accountService = null;
-        resourceManager = null;
-        admobService = null;
-        analytics = null;
+        var context = GameContext.Current;
+        if (context.Hub != this) return;
+        context.Hub = null;
+        context.Account = null;
+        context.Content = null;
+        context.Ads = null;
+        context.Analytics = null;
     }
 
     protected override void Start()
@@ -125,12 +124,13 @@ public sealed partial class GameInstance : Behaviour
         if (duplicate) return;
         InitResources();
         InitPlayer();
-        accountService = Node.GetComponent<AccountService>();
+        var context = GameContext.Current;
+        var accountService = context.Account = Node.GetComponent<AccountService>();
         accountService?.Init();
-        admobService = Node.GetComponent<AdmobService>();
+        var admobService = context.Ads = Node.GetComponent<AdmobService>();
         admobService?.Init();
         Time.targetFrameRate = 60;
-        analytics = Node.GetComponent<Analytics>();
+        var analytics = context.Analytics = Node.GetComponent<Analytics>();
         if (analytics != null) analytics.DurationSource = () => duration;
         InitFirebase();
         loading ??= Node.FindChild("Loading")?.GetComponent<ISceneLoader>() ?? Node.GetComponentInChildren<ISceneLoader>(includeInactive: true);
@@ -146,7 +146,7 @@ public sealed partial class GameInstance : Behaviour
 
     void InitResources()
     {
-        resourceManager = Node.GetComponent<ResourceManager>();
+        var resourceManager = GameContext.Current.Content = Node.GetComponent<ResourceManager>();
         monsterData.Clear();
         if (resourceManager == null) return;
         // a holder filled in code (tests, tools) counts as loaded
@@ -208,7 +208,7 @@ public sealed partial class GameInstance : Behaviour
         try
         {
             await Task.Yield(); // the answer comes back on the main thread, after start-up
-            var service = analytics;
+            var service = GameContext.Current.Analytics;
             if (service == null)
             {
                 Log.Error("Could not resolve all Firebase dependencies: Unavailable");
@@ -249,7 +249,7 @@ public sealed partial class GameInstance : Behaviour
         SetCurrentMap(mapId, episode);
         var name = "Scenes/" + mapId + "/Episode" + (episode + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (currentMap != null && episode == currentMap.episodes.Length) name = "Scenes/" + mapId + "/Boss";
-        analytics?.OpenEpisode(mapId, episode);
+        Analytics?.OpenEpisode(mapId, episode);
         Log.Info("open " + name);
         ChangeScene(name);
     }

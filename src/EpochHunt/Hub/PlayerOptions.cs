@@ -44,7 +44,14 @@ public sealed class PlayerOptions
     static readonly PerDataFolder<PlayerOptions> current = new(folder => Load(Path.Combine(folder, FileName)));
 
     /// <summary>Raised after <see cref="Save"/> or <see cref="Apply"/>, so open screens can follow a change.</summary>
-    public static event Action<PlayerOptions>? Changed;
+    public static event Action<PlayerOptions>? Changed
+    {
+        add { var l = GameContext.Current.Get<Listeners>(); lock (l) l.changed += value; }
+        remove { var l = GameContext.Current.Get<Listeners>(); lock (l) l.changed -= value; }
+    }
+
+    // the screens of this run that follow the options
+    sealed class Listeners { public Action<PlayerOptions>? changed; }
 
     public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
 
@@ -99,10 +106,10 @@ public sealed class PlayerOptions
         {
             Log.Error($"options: {path} not written ({e.Message})");
         }
-        Changed?.Invoke(options);
+        GameContext.Current.Get<Listeners>().changed?.Invoke(options);
     }
 
     /// <summary>Tells open screens about a change without writing it (a slider being dragged).</summary>
-    public static void Apply() => Changed?.Invoke(Current);
+    public static void Apply() => GameContext.Current.Get<Listeners>().changed?.Invoke(Current);
 
 }

@@ -20,16 +20,18 @@ public interface IAddressOpener
 /// </summary>
 public static class AddressOpener
 {
-    static IAddressOpener? current;
+    sealed class State { public IAddressOpener? opener; }
 
-    /// <summary>The opener the screens use: the desktop one unless a host or test sets its own.</summary>
+    static State S => GameContext.Current.Get<State>();
+
+    /// <summary>The opener the screens use in this run: the desktop one unless a host or test sets its own.</summary>
     public static IAddressOpener Current
     {
-        get => current ??= new DesktopAddressOpener();
-        set => current = value;
+        get => S.opener ??= new DesktopAddressOpener();
+        set => S.opener = value;
     }
 
-    public static void Reset() => current = null;
+    public static void Reset() => S.opener = null;
 
     /// <summary>The address as an absolute http(s) one, or null when it must not be opened.</summary>
     public static Uri? Check(string? address)

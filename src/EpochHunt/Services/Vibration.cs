@@ -15,17 +15,19 @@ public interface IVibrator
 /// </summary>
 public static class Vibration
 {
-    static IVibrator? vibrator;
+    sealed class State { public IVibrator? vibrator; }
 
-    /// <summary>What a vibration does; the view shake unless a host or a test puts another in its place.</summary>
+    static State S => GameContext.Current.Get<State>();
+
+    /// <summary>What a vibration does in this run; the view shake unless a host or a test puts another in its place.</summary>
     public static IVibrator Vibrator
     {
-        get => vibrator ??= new ViewShakeVibrator();
-        set => vibrator = value;
+        get => S.vibrator ??= new ViewShakeVibrator();
+        set => S.vibrator = value;
     }
 
-    /// <summary>Back to the view shake (hosts and tests call this when they start and stop).</summary>
-    public static void Reset() => vibrator = null;
+    /// <summary>Back to the view shake.</summary>
+    public static void Reset() => S.vibrator = null;
 
     public static void Vibrate(long milliseconds)
     {

@@ -12,6 +12,7 @@ public sealed partial class MenuSettings
     public Slider? uiScaleSlider;
     Label? uiScaleValue;
     Node? extras;
+    readonly Dictionary<string, Button> extraButtons = new(StringComparer.Ordinal);
     float? pendingScale;
 
     /// <summary>The interface size shown on the slider but not yet taken (the slider is still held).</summary>
@@ -19,12 +20,9 @@ public sealed partial class MenuSettings
 
     void SetUpComfort()
     {
-        var panel = Node.Find(SettingsTemplate.ComfortPath);
-        extras = Node.Find(SettingsTemplate.ExtrasPath);
-        if (panel == null) return;
-        foreach (var (name, _, _) in SettingsTemplate.ComfortSwitches)
+        extras = ui.Extras;
+        foreach (var (name, toggle) in ui.ComfortSwitches)
         {
-            if (panel.Find(name + "/Toggle")?.GetComponent<Toggle>() is not { } toggle) continue;
             optionToggles[name] = toggle;
             string option = name;
             toggle.onValueChanged.AddListener(on => ToggleOption(option, toggle, on));
@@ -32,12 +30,12 @@ public sealed partial class MenuSettings
         for (int i = 0; i < minimapButtons.Length; i++)
         {
             var mode = (MinimapMode)i;
-            minimapButtons[i] = panel.Find("Minimap/Choice/" + SettingsTemplate.MinimapChoices[i])?.GetComponent<Button>();
-            minimapButtons[i]?.onClick.AddListener(() => ChooseMinimap(mode));
+            minimapButtons[i] = ui.MinimapChoices[i].Button;
+            ui.MinimapChoices[i].Button.onClick.AddListener(() => ChooseMinimap(mode));
         }
-        uiScaleSlider = panel.Find("UiScale/Scale/Slider")?.GetComponent<Slider>();
-        uiScaleValue = panel.Find("UiScale/Scale/Value")?.GetComponent<Label>();
-        uiScaleSlider?.onValueChanged.AddListener(DragScale);
+        uiScaleSlider = ui.UiScale;
+        uiScaleValue = ui.UiScaleValue;
+        uiScaleSlider.onValueChanged.AddListener(DragScale);
         RefreshComfort();
         AddExtras();
     }
@@ -58,7 +56,10 @@ public sealed partial class MenuSettings
         ShowScale(percent);
     }
 
-    static readonly List<(string Name, Action<MenuSettings> Add)> extraMakers = [];
+    sealed class ExtraMakers { public readonly List<(string Name, Action<MenuSettings> Add)> list = []; }
+
+    // the run's makers of extras-row buttons
+    static List<(string Name, Action<MenuSettings> Add)> extraMakers => GameContext.Current.Get<ExtraMakers>().list;
 
     /// <summary>
     /// Registers a maker of extras-row buttons under a name (a second registration under the name replaces the
@@ -89,12 +90,14 @@ public sealed partial class MenuSettings
     {
         SetUp();
         if (extras == null) return null;
-        if (extras.FindChild(name)?.GetComponent<Button>() is { } existing) return existing;
+        if (extraButtons.TryGetValue(name, out var existing) && !existing.Node.IsDestroyed) return existing;
         var node = SettingsTemplate.ExtraButton(name, text, icon);
         extras.AddChild(node);
         extras.SetActive(true);
         if (!animatedList.Contains(extras)) animatedList.Add(extras);
-        return node.GetComponent<Button>();
+        var button = node.Own<Button>();
+        extraButtons[name] = button;
+        return button;
     }
 
     protected override void Update()
@@ -146,12 +149,11 @@ public sealed partial class MenuSettings
     {
         for (int i = 0; i < minimapButtons.Length; i++)
         {
-            if (minimapButtons[i] is not { } button) continue;
+            var (button, label) = (ui.MinimapChoices[i].Button, ui.MinimapChoices[i].Label);
             bool on = i == (int)chosen;
             if (button.GetComponent<Image>() is { } image) image.sprite = UiArt.Button(on ? ButtonColor.Blue : ButtonColor.Grey);
             // the choice is told by more than its colour: the chosen word is marked
-            if (button.Node.Find("Label")?.GetComponent<Label>() is { } label)
-                label.text = on ? "<color=#ffd54a>" + SettingsTemplate.MinimapChoices[i] + "</color>" : SettingsTemplate.MinimapChoices[i];
+            label.text = on ? "<color=#ffd54a>" + SettingsTemplate.MinimapChoices[i] + "</color>" : SettingsTemplate.MinimapChoices[i];
         }
     }
 

@@ -28,6 +28,12 @@ public sealed partial class MenuSettings : Behaviour
     public Node? shardCounter;
 
     bool setUp, subscribed, linkedActionsSet, shown;
+    readonly SettingsControls ui;
+
+    public MenuSettings(SettingsControls controls) => ui = controls;
+
+    /// <summary>The panel's close button (the menu closes the panel with it).</summary>
+    public Button CloseButton => ui.Close;
     AccountService? subscribedTo;
     Routine? motion;
 
@@ -59,38 +65,37 @@ public sealed partial class MenuSettings : Behaviour
     {
         if (setUp) return;
         setUp = true;
-        mainPanel = Node.Find(SettingsTemplate.PanelPath);
-        if (mainPanel == null) return;
+        mainPanel = ui.Panel;
         SettingsDataSection.Attach(Node, mainPanel);
-        accountPanel = mainPanel.Find("Mid/Panel");
-        if (accountPanel != null) SetText(accountPanel, "Hint", string.Format(CultureInfo.InvariantCulture, SettingsTemplate.UnlinkedHint, Application.persistentDataPath));
-        appleButton = accountPanel?.Find("Buttons/Apple")?.GetComponent<Button>();
-        googleButton = accountPanel?.Find("Buttons/Google")?.GetComponent<Button>();
-        logOutButton = accountPanel?.Find("Buttons/LogOut")?.GetComponent<Button>();
-        deleteButton = accountPanel?.Find("Buttons/Delete")?.GetComponent<Button>();
+        accountPanel = ui.AccountHint.Node.Parent;
+        ui.AccountHint.text = string.Format(CultureInfo.InvariantCulture, SettingsTemplate.UnlinkedHint, Application.persistentDataPath);
+        appleButton = ui.Apple;
+        googleButton = ui.Google;
+        logOutButton = ui.LogOut;
+        deleteButton = ui.Delete;
         animatedList = mainPanel.Children.ToList();
 
-        discordButton = mainPanel.Find("Community/Discord")?.GetComponent<Button>();
-        discordButton?.onClick.AddListener(() => RedirectLink(discordLink));
+        discordButton = ui.Discord;
+        discordButton.onClick.AddListener(() => RedirectLink(discordLink));
         var player = GameInstance.instance?.PlayerData;
-        mainPanel.Find("Community/Container")?.SetActive(player is not { claimedDiscord: true });
-        anim = mainPanel.Find("Community/ShardAnim");
+        ui.CommunityBadge.SetActive(player is not { claimedDiscord: true });
+        anim = ui.ShardAnim;
 
-        vibrationToggle = mainPanel.Find("Vibration/Toggle")?.GetComponent<Toggle>();
-        notificationsToggle = mainPanel.Find("Notifications/Toggle")?.GetComponent<Toggle>();
-        vibrationToggle?.onValueChanged.AddListener(_ => ToggleVibrations(vibrationToggle));
-        notificationsToggle?.onValueChanged.AddListener(_ => ToggleNotifications(notificationsToggle));
-        musicSlider = mainPanel.Find("Music/Slider")?.GetComponent<Slider>();
-        sfxSlider = mainPanel.Find("Sfx/Slider")?.GetComponent<Slider>();
-        musicSlider?.onValueChanged.AddListener(AdjustVolume);
-        sfxSlider?.onValueChanged.AddListener(AdjustVolume);
+        vibrationToggle = ui.Vibration;
+        notificationsToggle = ui.Notifications;
+        vibrationToggle.onValueChanged.AddListener(_ => ToggleVibrations(vibrationToggle));
+        notificationsToggle.onValueChanged.AddListener(_ => ToggleNotifications(notificationsToggle));
+        musicSlider = ui.Music;
+        sfxSlider = ui.Sfx;
+        musicSlider.onValueChanged.AddListener(AdjustVolume);
+        sfxSlider.onValueChanged.AddListener(AdjustVolume);
 
-        versionText = mainPanel.Find("Version")?.GetComponent<Label>();
-        if (versionText != null) versionText.text = "v." + Application.version;
+        versionText = ui.Version;
+        versionText.text = "v." + Application.version;
 
-        mainPanel.Find("Credits")?.GetComponent<Button>()?.onClick.AddListener(() => ShowCredits(true));
-        Node.Find("CreditsPanel/Panel/Close")?.GetComponent<Button>()?.onClick.AddListener(() => ShowCredits(false));
-        Node.Find("AddressPanel/Panel/Close")?.GetComponent<Button>()?.onClick.AddListener(() => Node.FindChild("AddressPanel")?.SetActive(false));
+        ui.Credits.onClick.AddListener(() => ShowCredits(true));
+        ui.CreditsClose.onClick.AddListener(() => ShowCredits(false));
+        ui.AddressClose.onClick.AddListener(() => ui.AddressPanel.SetActive(false));
 
         SetUpComfort();
 
@@ -183,7 +188,7 @@ public sealed partial class MenuSettings : Behaviour
     void ShowCredits(bool show)
     {
         AudioManager.instance?.PlayButtonSFX();
-        Node.Find("CreditsPanel")?.SetActive(show);
+        ui.CreditsPanel.SetActive(show);
     }
 
     // ---- account ----
@@ -212,11 +217,11 @@ public sealed partial class MenuSettings : Behaviour
         if (googleButton != null)
         {
             googleButton.interactable = true;
-            SetText(googleButton.Node, "Text", SettingsTemplate.SignInText);
+            ui.GoogleText.text = SettingsTemplate.SignInText;
         }
         if (accountPanel == null) return;
-        SetText(accountPanel, "Title", SettingsTemplate.UnlinkedTitle);
-        SetText(accountPanel, "Hint", string.Format(CultureInfo.InvariantCulture, SettingsTemplate.UnlinkedHint, Application.persistentDataPath));
+        ui.AccountTitle.text = SettingsTemplate.UnlinkedTitle;
+        ui.AccountHint.text = string.Format(CultureInfo.InvariantCulture, SettingsTemplate.UnlinkedHint, Application.persistentDataPath);
     }
 
     void ApplyLinked()
@@ -225,13 +230,13 @@ public sealed partial class MenuSettings : Behaviour
         if (deleteButton != null) deleteButton.interactable = true;
         if (googleButton != null)
         {
-            SetText(googleButton.Node, "Text", SettingsTemplate.SignedInText);
+            ui.GoogleText.text = SettingsTemplate.SignedInText;
             googleButton.interactable = false;
         }
         if (accountPanel != null)
         {
-            SetText(accountPanel, "Title", SettingsTemplate.LinkedTitle);
-            SetText(accountPanel, "Hint", string.Format(CultureInfo.InvariantCulture, SettingsTemplate.LinkedHint, Application.persistentDataPath));
+            ui.AccountTitle.text = SettingsTemplate.LinkedTitle;
+            ui.AccountHint.text = string.Format(CultureInfo.InvariantCulture, SettingsTemplate.LinkedHint, Application.persistentDataPath);
         }
         if (linkedActionsSet) return;
         linkedActionsSet = true;
@@ -299,9 +304,8 @@ public sealed partial class MenuSettings : Behaviour
         StartRoutine(AnimateIncreasingItems(origin));
         GameInstance.instance!.Wallet.Grant(Currency.Shard, CommunityReward, () => player.claimedDiscord = true);
 
-        var badge = mainPanel?.Find("Community/Container");
-        var image = badge?.Find("Image");
-        if (badge == null || image == null) return;
+        var badge = ui.CommunityBadge;
+        var image = ui.CommunityBadgeImage;
         Sequence.Create(badge)
             .Append(Tween.To(image, () => image.Rect().anchorMin, v => image.Rect().anchorMin = v, new Vector2(1, 0.5f), 0.3f).SetEase(Ease.InQuad))
             .AppendCallback(() => image.SetActive(false))
@@ -312,10 +316,8 @@ public sealed partial class MenuSettings : Behaviour
 
     void ShowAddress(string url)
     {
-        var panel = Node.FindChild("AddressPanel");
-        if (panel == null) return;
-        SetText(panel, "Panel/Address", url);
-        panel.SetActive(true);
+        ui.Address.text = url;
+        ui.AddressPanel.SetActive(true);
     }
 
     IEnumerator AnimateIncreasingItems(Vector3 origin)
@@ -372,22 +374,16 @@ public sealed partial class MenuSettings : Behaviour
                 .Append(face.TweenScale(1.2f, 0.15f).SetEase(Ease.OutSine))
                 .Append(face.TweenScale(1f, 0.25f).SetEase(Ease.OutSine))
                 .SetUpdate(true);
-        if (toggle.isOn && toggle.Node.Parent?.Find("Icon") is { } icon)
+        if (toggle.isOn && toggle.Node.Own<SwitchFace>().RowIcon is { } icon)
             icon.TweenShakeScale(0.3f, 0.5f, 10, 90).SetEase(Ease.OutQuad).SetUpdate(true);
     }
 
     /// <summary>Shows the switch's face for its state, without motion; returns the shown face.</summary>
     static Node? ShowFace(Toggle toggle)
     {
-        var on = toggle.Node.Find("On");
-        var off = toggle.Node.Find("Off");
-        on?.SetActive(toggle.isOn);
-        off?.SetActive(!toggle.isOn);
-        return toggle.isOn ? on : off;
-    }
-
-    static void SetText(Node root, string path, string text)
-    {
-        if (root.Find(path)?.GetComponent<Label>() is { } label) label.text = text;
+        var face = toggle.Node.Own<SwitchFace>();
+        face.On.SetActive(toggle.isOn);
+        face.Off.SetActive(!toggle.isOn);
+        return toggle.isOn ? face.On : face.Off;
     }
 }

@@ -13,10 +13,11 @@ public sealed class SaveImportPanel : Behaviour
 {
     static readonly Color Good = Color.Hex("#2f7d32"), Bad = Color.Hex("#c0392b");
 
-    Node? panel, files, noFiles;
-    TextField? pathField;
-    Label? result, folder;
-    Button? importButton;
+    readonly Node panel, files, noFiles;
+    readonly TextField pathField;
+    readonly Label result, folder;
+    readonly Button importButton;
+    readonly ImportControls ui;
     SaveCheckResult? checkedFile;
     string checkedInput = "";
     bool shown;
@@ -26,32 +27,28 @@ public sealed class SaveImportPanel : Behaviour
 
     public bool IsShown => shown;
     public TextField? Field => pathField;
-    public string ResultText => result?.text ?? "";
-    public bool CanImport => importButton is { interactable: true };
+    public string ResultText => result.text;
+    public bool CanImport => importButton.interactable;
+
+    public SaveImportPanel(ImportControls controls)
+    {
+        ui = controls;
+        (panel, files, noFiles, pathField) = (controls.Panel, controls.Files, controls.NoFiles, controls.Path);
+        (result, folder, importButton) = (controls.Result, controls.Folder, controls.Import);
+    }
 
     protected override void Awake()
     {
-        panel = Node.FindChild("Panel");
-        files = panel?.Find("Files/Viewport/Content");
-        noFiles = panel?.FindChild("NoFiles");
-        pathField = panel?.FindChild("Path")?.GetComponent<TextField>();
-        result = panel?.FindChild("Result")?.GetComponent<Label>();
-        folder = panel?.FindChild("Folder")?.GetComponent<Label>();
-        importButton = panel?.FindChild("ImportButton")?.GetComponent<Button>();
-        panel?.FindChild("Close")?.GetComponent<Button>()?.onClick.AddListener(Close);
-        panel?.FindChild("Check")?.GetComponent<Button>()?.onClick.AddListener(CheckTyped);
-        importButton?.onClick.AddListener(ImportChecked);
-        if (pathField != null)
-        {
-            pathField.Submitted += OnSubmitted;
-            pathField.Changed += OnTyped;
-        }
+        ui.Close.onClick.AddListener(Close);
+        ui.Check.onClick.AddListener(CheckTyped);
+        importButton.onClick.AddListener(ImportChecked);
+        pathField.Submitted += OnSubmitted;
+        pathField.Changed += OnTyped;
         if (!shown) Node.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
-        if (pathField == null) return;
         pathField.Submitted -= OnSubmitted;
         pathField.Changed -= OnTyped;
     }
@@ -60,12 +57,11 @@ public sealed class SaveImportPanel : Behaviour
     {
         shown = true;
         Node.SetActive(true);
-        if (pathField != null) pathField.text = "";
+        pathField.text = "";
         Forget();
         SetResult("", Color.Black);
-        if (folder != null) folder.text = "Exports folder: " + SavePortability.ExportFolder;
+        folder.text = "Exports folder: " + SavePortability.ExportFolder;
         ListFiles();
-        if (panel == null) return;
         panel.LocalScale = new Vector3(0.8f, 0.8f, 1);
         panel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
     }
@@ -79,14 +75,13 @@ public sealed class SaveImportPanel : Behaviour
 
     void ListFiles()
     {
-        if (files == null) return;
         foreach (var child in files.Children.ToList())
         {
             child.SetActive(false);
             child.Destroy();
         }
         var saves = SavePortability.ListExports();
-        noFiles?.SetActive(saves.Count == 0);
+        noFiles.SetActive(saves.Count == 0);
         for (int i = 0; i < saves.Count; i++)
         {
             var file = saves[i];
@@ -102,19 +97,16 @@ public sealed class SaveImportPanel : Behaviour
     public void Pick(string fileName)
     {
         AudioManager.instance?.PlayButtonSFX();
-        if (pathField != null)
-        {
-            pathField.Blur();
-            pathField.text = fileName;
-        }
+        pathField.Blur();
+        pathField.text = fileName;
         Check(fileName);
     }
 
     void CheckTyped()
     {
         AudioManager.instance?.PlayButtonSFX();
-        pathField?.Blur();
-        Check(pathField?.text ?? "");
+        pathField.Blur();
+        Check(pathField.text);
     }
 
     void OnSubmitted(string typed) => Check(typed);
@@ -134,7 +126,7 @@ public sealed class SaveImportPanel : Behaviour
             SetResult(checkedFile.Message + "\nYour current save is backed up first.", Good);
         else
             SetResult(checkedFile.Message, Bad);
-        if (importButton != null) importButton.interactable = checkedFile.Ok;
+        importButton.interactable = checkedFile.Ok;
     }
 
     void ImportChecked()
@@ -156,12 +148,11 @@ public sealed class SaveImportPanel : Behaviour
     void Forget()
     {
         checkedFile = null;
-        if (importButton != null) importButton.interactable = false;
+        importButton.interactable = false;
     }
 
     void SetResult(string text, Color color)
     {
-        if (result == null) return;
         result.richText = false;
         result.text = text;
         result.color = color;

@@ -12,17 +12,24 @@ public sealed class SettingsDataSection : Behaviour
 {
     public const float Gap = 20;
 
-    Node? section;
-    StatsList? statsList;
-    SaveImportPanel? importPanel;
-    Node? message;
-    Label? messageTitle, messageText;
+    readonly DataSectionControls ui;
+    readonly StatsList statsList;
+    readonly SaveImportPanel importPanel;
+    readonly Node message;
+    readonly Label messageTitle, messageText;
     Action? afterMessage;
 
     public StatsList? StatsList => statsList;
     public SaveImportPanel? ImportPanel => importPanel;
-    public bool MessageShown => message is { ActiveSelf: true };
-    public string MessageText => messageText?.text ?? "";
+    public bool MessageShown => message.ActiveSelf;
+    public string MessageText => messageText.text;
+
+    SettingsDataSection(DataSectionControls controls)
+    {
+        ui = controls;
+        (statsList, importPanel, message) = (controls.Stats, controls.Import, controls.Message);
+        (messageTitle, messageText) = (controls.MessageTitle, controls.MessageText);
+    }
 
     /// <summary>
     /// Puts the section below the lowest row of the settings panel, grows the panel and its scrolling content by
@@ -47,23 +54,23 @@ public sealed class SettingsDataSection : Behaviour
             if (rt.anchorMin.Y == rt.anchorMax.Y) rt.sizeDelta += new Vector2(0, grow);
         }
         // the statistics sheet is laid out for the full width: drawn smaller on a narrow page
-        settingsRoot.With(StatsListTemplate.Create().Add(new ReferenceWidth { width = 1080, height = 1100 }), SettingsDataTemplate.ImportPanel(), SettingsDataTemplate.Message());
-        return settingsRoot.AddComponent(new SettingsDataSection { section = section });
+        var stats = StatsListTemplate.Create().Add(new ReferenceWidth { width = 1080, height = 1100 });
+        var import = SettingsDataTemplate.ImportPanel();
+        var message = SettingsDataTemplate.Message();
+        settingsRoot.With(stats, import, message);
+        return settingsRoot.AddComponent(new SettingsDataSection(new DataSectionControls(
+            section.Part<Button>("Buttons/Statistics"), section.Part<Button>("Buttons/Export"), section.Part<Button>("Buttons/Import"),
+            stats.Own<StatsList>(), import.Own<SaveImportPanel>(), message, message.Part("Panel"), message.Part<Label>("Panel/Title"),
+            message.Part<Label>("Panel/Text"), message.Part<Button>("Panel/OK"))));
     }
 
     protected override void Awake()
     {
-        section ??= Node.FindDeep("Data");
-        statsList = Node.FindChild("StatsList")?.GetComponent<StatsList>();
-        importPanel = Node.FindChild("ImportPanel")?.GetComponent<SaveImportPanel>();
-        message = Node.FindChild("Message");
-        messageTitle = message?.Find("Panel/Title")?.GetComponent<Label>();
-        messageText = message?.Find("Panel/Text")?.GetComponent<Label>();
-        message?.Find("Panel/OK")?.GetComponent<Button>()?.onClick.AddListener(CloseMessage);
-        section?.Find("Buttons/Statistics")?.GetComponent<Button>()?.onClick.AddListener(OpenStatistics);
-        section?.Find("Buttons/Export")?.GetComponent<Button>()?.onClick.AddListener(ExportSave);
-        section?.Find("Buttons/Import")?.GetComponent<Button>()?.onClick.AddListener(OpenImport);
-        if (importPanel != null) importPanel.Imported += OnImported;
+        ui.MessageOk.onClick.AddListener(CloseMessage);
+        ui.Statistics.onClick.AddListener(OpenStatistics);
+        ui.Export.onClick.AddListener(ExportSave);
+        ui.ImportButton.onClick.AddListener(OpenImport);
+        importPanel.Imported += OnImported;
     }
 
     protected override void OnDestroy()
@@ -75,15 +82,15 @@ public sealed class SettingsDataSection : Behaviour
     protected override void OnDisable()
     {
         if (afterMessage != null) return;
-        statsList?.Node.SetActive(false);
-        importPanel?.Node.SetActive(false);
-        message?.SetActive(false);
+        statsList.Node.SetActive(false);
+        importPanel.Node.SetActive(false);
+        message.SetActive(false);
     }
 
     public void OpenStatistics()
     {
         AudioManager.instance?.PlayButtonSFX();
-        statsList?.Open();
+        statsList.Open();
     }
 
     public void ExportSave()
@@ -98,7 +105,7 @@ public sealed class SettingsDataSection : Behaviour
     public void OpenImport()
     {
         AudioManager.instance?.PlayButtonSFX();
-        importPanel?.Open();
+        importPanel.Open();
     }
 
     void OnImported(PortabilityResult outcome)
@@ -118,18 +125,13 @@ public sealed class SettingsDataSection : Behaviour
 
     public void ShowMessage(string title, string text, Action? then = null)
     {
-        if (message == null) return;
         afterMessage = then;
-        if (messageTitle != null) messageTitle.text = title;
-        if (messageText != null)
-        {
-            // paths may hold anything; they are shown as they are
-            messageText.richText = false;
-            messageText.text = text;
-        }
+        messageTitle.text = title;
+        // paths may hold anything; they are shown as they are
+        messageText.richText = false;
+        messageText.text = text;
         message.SetActive(true);
-        var panel = message.FindChild("Panel");
-        if (panel == null) return;
+        var panel = ui.MessagePanel;
         panel.LocalScale = new Vector3(0.8f, 0.8f, 1);
         panel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
     }
@@ -139,7 +141,11 @@ public sealed class SettingsDataSection : Behaviour
         AudioManager.instance?.PlayButtonSFX();
         var then = afterMessage;
         afterMessage = null;
-        message?.SetActive(false);
+        message.SetActive(false);
         then?.Invoke();
     }
 }
+
+/// <summary>The section's three buttons and the sheets it opens: the statistics, the import chooser and its message.</summary>
+public sealed record DataSectionControls(Button Statistics, Button Export, Button ImportButton, StatsList Stats, SaveImportPanel Import,
+    Node Message, Node MessagePanel, Label MessageTitle, Label MessageText, Button MessageOk);

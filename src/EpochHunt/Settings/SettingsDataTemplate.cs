@@ -72,7 +72,9 @@ public static class SettingsDataTemplate
         hint.minFontSize = 32;
         // drawn smaller only as far as its height asks: on a narrow page the path field gives up width (see SettingsReflow)
         var root = UI.Stretch("ImportPanel").Add(new ReferenceWidth { width = SettingsReflow.NarrowestWidth, height = 1120 }).With(Dim(), panel);
-        root.AddComponent(new SaveImportPanel());
+        root.AddComponent(new SaveImportPanel(new ImportControls(panel, files.Part("Viewport/Content"), panel.Part("NoFiles"),
+            panel.Part<TextField>("Path"), panel.Part<Label>("Result"), panel.Part<Label>("Folder"), panel.Part<Button>("ImportButton"),
+            panel.Part<Button>("Close"), panel.Part<Button>("Check"))));
         return HideAtStart(root);
     }
 
@@ -160,3 +162,7 @@ public static class SettingsDataTemplate
         return node;
     }
 }
+
+/// <summary>The controls the import chooser drives: its list of saves, the path field, the check and its verdict.</summary>
+public sealed record ImportControls(Node Panel, Node Files, Node NoFiles, TextField Path, Label Result, Label Folder,
+    Button Import, Button Close, Button Check);

@@ -46,19 +46,23 @@ public sealed class SettingsReflow : Behaviour
     /// <summary>True while the panel is laid out narrower than it was made.</summary>
     public bool Narrow { get; private set; }
 
+    readonly SettingsControls ui;
+
+    public SettingsReflow(SettingsControls controls) => ui = controls;
+
     protected override void Start()
     {
-        var list = Node.FindChild("List");
-        scroll = list?.GetComponent<ScrollView>();
-        viewport = list?.Find("Viewport")?.Rect();
-        content = list?.Find("Viewport/Content");
-        settings = content?.FindChild("Settings");
-        panel = Node.Find(SettingsTemplate.PanelPath);
-        badge = panel?.Find("Community/Container");
-        apple = panel?.Find("Mid/Panel/Buttons/Apple");
+        scroll = ui.List;
+        viewport = ui.List.viewport;
+        content = ui.Content;
+        settings = ui.Settings;
+        panel = ui.Panel;
+        badge = ui.CommunityBadge;
+        apple = ui.Apple.Node;
+        // the chooser comes with the your-progress section, which the panel adds when it first opens
         importPanel = Node.Find("ImportPanel/Panel");
-        if (content != null) contentHeight = content.Rect().sizeDelta.Y;
-        if (panel?.Find("Mid/Panel/Buttons")?.GetComponent<GridLayoutGroup>() is { } grid) accountColumns = grid.constraintCount;
+        contentHeight = content.Rect().sizeDelta.Y;
+        accountColumns = ui.AccountButtons.constraintCount;
         Apply();
     }
 
@@ -459,6 +463,6 @@ public sealed class SettingsReflow : Behaviour
             grid.Enabled = false;
             if (row.GetComponent<HorizontalLayoutGroup>() is { } line) line.Enabled = true;
         }
-        if (panel?.Find("Mid/Panel/Buttons")?.GetComponent<GridLayoutGroup>() is { } accountGrid) accountGrid.constraintCount = accountColumns;
+        ui.AccountButtons.constraintCount = accountColumns;
     }
 }

@@ -66,8 +66,10 @@ public static partial class SettingsTemplate
         var label = UI.Label("Label", caption, 42, Color.White, TextAnchor.MiddleLeft, Fonts.Title).Stretch(128, 0, controlWidth + 30, 0);
         label.GetComponent<Label>()!.autoSize = true;
         label.GetComponent<Label>()!.minFontSize = 32;
+        var picture = UI.Icon("Icon", ArtLoader.Sprite(icon)).Anchor(0, 0.5f).Size(92, 92).Pos(20, 0);
+        if (control.GetComponent<SwitchFace>() is { } face) face.RowIcon = picture;
         return row.With(
-            UI.Icon("Icon", ArtLoader.Sprite(icon)).Anchor(0, 0.5f).Size(92, 92).Pos(20, 0),
+            picture,
             label,
             control);
     }

@@ -72,11 +72,58 @@ public static partial class SettingsTemplate
             UI.Label("Version", "v.0.0.0", 34, Color.Hex("#8a775f"), TextAnchor.MiddleCenter).Anchor(0.5f, 0).Size(600, 60).Pos(0, 24));
 
         root.With(dim, list, CreditsPanel(), AddressPanel());
-        root.AddComponent(new MenuSettings());
+        var controls = Controls(root, panel);
+        root.AddComponent(new MenuSettings(controls));
         // a narrow page lays the panel out again, so a larger interface size grows the panel instead of shrinking it
-        root.AddComponent(new SettingsReflow());
+        root.AddComponent(new SettingsReflow(controls));
         root.AddComponent(new ReferenceWidth { width = SettingsReflow.NarrowestWidth });
         return root;
+    }
+
+    static SettingsControls Controls(Node root, Node panel)
+    {
+        var account = panel.Part("Mid/Panel");
+        var comfort = panel.Part("Comfort/Panel");
+        var credits = root.Part("CreditsPanel");
+        var address = root.Part("AddressPanel");
+        var list = root.Part("List");
+        return new SettingsControls
+        {
+            List = list.Own<ScrollView>(),
+            Content = list.Part("Viewport/Content"),
+            Settings = list.Part("Viewport/Content/Settings"),
+            Panel = panel,
+            Close = panel.Part<Button>("Close"),
+            Music = panel.Part<Slider>("Music/Slider"),
+            Sfx = panel.Part<Slider>("Sfx/Slider"),
+            Vibration = panel.Part<Toggle>("Vibration/Toggle"),
+            Notifications = panel.Part<Toggle>("Notifications/Toggle"),
+            AccountTitle = account.Part<Label>("Title"),
+            AccountHint = account.Part<Label>("Hint"),
+            GoogleText = account.Part<Label>("Buttons/Google/Text"),
+            Google = account.Part<Button>("Buttons/Google"),
+            Apple = account.Part<Button>("Buttons/Apple"),
+            LogOut = account.Part<Button>("Buttons/LogOut"),
+            Delete = account.Part<Button>("Buttons/Delete"),
+            AccountButtons = account.Part<GridLayoutGroup>("Buttons"),
+            Discord = panel.Part<Button>("Community/Discord"),
+            CommunityBadge = panel.Part("Community/Container"),
+            CommunityBadgeImage = panel.Part("Community/Container/Image"),
+            ShardAnim = panel.Part("Community/ShardAnim"),
+            Credits = panel.Part<Button>("Credits"),
+            Version = panel.Part<Label>("Version"),
+            CreditsPanel = credits,
+            CreditsClose = credits.Part<Button>("Panel/Close"),
+            AddressPanel = address,
+            Address = address.Part<Label>("Panel/Address"),
+            AddressClose = address.Part<Button>("Panel/Close"),
+            ComfortSwitches = ComfortSwitches.ToDictionary(c => c.Name, c => comfort.Part<Toggle>(c.Name + "/Toggle")),
+            MinimapChoices = MinimapChoices.Select(c => comfort.Part("Minimap/Choice/" + c))
+                .Select(b => new MinimapChoice(b.Own<Button>(), b.Part<Label>("Label"))).ToArray(),
+            UiScale = comfort.Part<Slider>("UiScale/Scale/Slider"),
+            UiScaleValue = comfort.Part<Label>("UiScale/Scale/Value"),
+            Extras = panel.Part("Extras"),
+        };
     }
 
     static Node Header()
@@ -103,8 +150,11 @@ public static partial class SettingsTemplate
         row.GetComponent<Image>()!.type = ImageType.Sliced;
         y -= RowStep;
         control.Anchor(1, 0.5f).Pos(-30, 0);
+        var picture = UI.Icon("Icon", ArtLoader.Sprite(icon)).Anchor(0, 0.5f).Size(110, 110).Pos(24, 0);
+        // a switched-on option shakes its row's picture
+        if (control.GetComponent<SwitchFace>() is { } face) face.RowIcon = picture;
         return row.With(
-            UI.Icon("Icon", ArtLoader.Sprite(icon)).Anchor(0, 0.5f).Size(110, 110).Pos(24, 0),
+            picture,
             UI.Label("Label", caption, 50, Color.White, TextAnchor.MiddleLeft, Fonts.Title).Stretch(150, 0, 420, 0),
             control);
     }
@@ -148,6 +198,7 @@ public static partial class SettingsTemplate
         var t = toggle.AddComponent(new Toggle { targetGraphic = toggle.GetComponent<Image>() });
         t.SetIsOnWithoutNotify(true);
         off.SetActive(false);
+        toggle.AddComponent(new SwitchFace(on, off));
         return toggle;
     }
 
@@ -256,3 +307,54 @@ public static partial class SettingsTemplate
         return credits;
     }
 }
+
+/// <summary>The controls the settings panel drives, handed to it by its template.</summary>
+public sealed record SettingsControls
+{
+    public required ScrollView List { get; init; }
+    public required Node Content { get; init; }
+    public required Node Settings { get; init; }
+    public required Node Panel { get; init; }
+    public required Button Close { get; init; }
+    public required Slider Music { get; init; }
+    public required Slider Sfx { get; init; }
+    public required Toggle Vibration { get; init; }
+    public required Toggle Notifications { get; init; }
+    public required Label AccountTitle { get; init; }
+    public required Label AccountHint { get; init; }
+    public required Label GoogleText { get; init; }
+    public required Button Google { get; init; }
+    public required Button Apple { get; init; }
+    public required Button LogOut { get; init; }
+    public required Button Delete { get; init; }
+    public required GridLayoutGroup AccountButtons { get; init; }
+    public required Button Discord { get; init; }
+    public required Node CommunityBadge { get; init; }
+    public required Node CommunityBadgeImage { get; init; }
+    public required Node ShardAnim { get; init; }
+    public required Button Credits { get; init; }
+    public required Label Version { get; init; }
+    public required Node CreditsPanel { get; init; }
+    public required Button CreditsClose { get; init; }
+    public required Node AddressPanel { get; init; }
+    public required Label Address { get; init; }
+    public required Button AddressClose { get; init; }
+    /// <summary>The comfort rows' switches by their option's name (<see cref="SettingsTemplate.ComfortSwitches"/>).</summary>
+    public required IReadOnlyDictionary<string, Toggle> ComfortSwitches { get; init; }
+    /// <summary>The minimap's choices in <see cref="SettingsTemplate.MinimapChoices"/> order.</summary>
+    public required MinimapChoice[] MinimapChoices { get; init; }
+    public required Slider UiScale { get; init; }
+    public required Label UiScaleValue { get; init; }
+    public required Node Extras { get; init; }
+}
+
+/// <summary>A settings switch's two faces, and the picture of the row it sits on, if it sits on one.</summary>
+public sealed class SwitchFace(Node on, Node off) : Component
+{
+    public Node On { get; } = on;
+    public Node Off { get; } = off;
+    public Node? RowIcon { get; set; }
+}
+
+/// <summary>One of the minimap's choices and its word.</summary>
+public sealed record MinimapChoice(Button Button, Label Label);

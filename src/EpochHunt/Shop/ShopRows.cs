@@ -116,9 +116,9 @@ public class ShopItem(ShopRowParts parts, Node freeTag) : ShopRow(parts)
         bool free = ShopOfferLimit.IsFree(offer, Limit, now, out var next);
         // the tag tells the truth: it shows only while the offer can be taken
         freeTag.SetActive(free);
-        if (free) MenuShop.ShowFree(button);
-        else if (Limit == ShopOfferLimit.Kind.Daily) MenuShop.ShowWaiting(button, next - now);
-        else MenuShop.ShowTaken(button);
+        if (free) ShopClaims.ShowFree(button);
+        else if (Limit == ShopOfferLimit.Kind.Daily) ShopClaims.ShowWaiting(button, next - now);
+        else ShopClaims.ShowTaken(button);
     }
 
     protected override void Take()
@@ -223,7 +223,7 @@ public sealed class ShopFeatured(ShopRowParts parts, Node freeTag, Node contents
         base.Fill();
         if (offer == null) return;
         foreach (var child in contents.Children.ToArray()) { child.SetActive(false); child.Destroy(); }
-        foreach (var (kind, amount) in MenuShop.Amounts(offer))
+        foreach (var (kind, amount) in ShopBundles.Amounts(offer))
             if (amount > 0)
                 contents.With(ShopTemplate.Chip(kind.ToString(), ShopTemplate.KindIcons[(int)kind], amount.ToString(System.Globalization.CultureInfo.InvariantCulture), 128, 72));
     }

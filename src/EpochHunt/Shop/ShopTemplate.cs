@@ -84,17 +84,28 @@ public static class ShopTemplate
         var fly = FlyIn();
         root.With(frame, ribbon, list, prompt, purchase, fly);
         var panel = purchase.Part("Panel");
+        var flyIns = new ShopFlyIn(fly);
+        var coin10 = boosters.Part<Button>("Coin10/Button");
+        var shard1 = boosters.Part<Button>("Shard1/Button");
+        var energy5 = boosters.Part<Button>("Energy5/Button");
+        var dailyBox = boxes.Part<Button>("DailyBox/Button");
+        var adBox = boxes.Part<Button>("AdBox/Button");
+        var coinPurchase = purchase.Own<Confirmation>();
+        var shardPrice = panel.Part<Label>("TextGroup/Shard/Value");
+        var coinGain = panel.Part<Label>("TextGroup/Coin/Value");
+        var yes = panel.Part<Button>("Yes");
+        var cancel = panel.Part<Button>("Cancel");
         var controls = new ShopControls
         {
             List = list.Own<ScrollView>(),
             Content = content,
             Pattern = frame.Part("LoopBG/Pattern").Rect(),
             Featured = featured.Own<ShopFeatured>(),
-            Coin10 = boosters.Part<Button>("Coin10/Button"),
-            Shard1 = boosters.Part<Button>("Shard1/Button"),
-            Energy5 = boosters.Part<Button>("Energy5/Button"),
-            DailyBox = boxes.Part<Button>("DailyBox/Button"),
-            AdBox = boxes.Part<Button>("AdBox/Button"),
+            Coin10 = coin10,
+            Shard1 = shard1,
+            Energy5 = energy5,
+            DailyBox = dailyBox,
+            AdBox = adBox,
             Sections = sections,
             Boosters = boosters,
             Boxes = boxes,
@@ -103,16 +114,24 @@ public static class ShopTemplate
             Bundles = bundles,
             BundlesSection = sections[^1].Root,
             Prompt = prompt,
-            CoinPurchase = purchase.Own<Confirmation>(),
+            CoinPurchase = coinPurchase,
             PurchasePanel = panel,
             PurchaseText = panel.Part("TextGroup"),
-            ShardPrice = panel.Part<Label>("TextGroup/Shard/Value"),
-            CoinGain = panel.Part<Label>("TextGroup/Coin/Value"),
-            Yes = panel.Part<Button>("Yes"),
-            Cancel = panel.Part<Button>("Cancel"),
+            ShardPrice = shardPrice,
+            CoinGain = coinGain,
+            Yes = yes,
+            Cancel = cancel,
             FlyIn = fly,
+            FlyIns = flyIns,
+            Freebies = sections[0].Root.AddComponent(new DailyFreebies(coin10, shard1, energy5, flyIns)),
+            BoxClaims = sections[1].Root.AddComponent(new MysteryBoxes(dailyBox, adBox, flyIns)),
+            Exchange = sections[2].Root.AddComponent(new ShopExchange(
+                new ShopExchangeControls(resources, prompt, coinPurchase, shardPrice, coinGain, yes, cancel), flyIns)),
+            ShardOffers = sections[3].Root.AddComponent(new ShopShards(shards, flyIns)),
+            BundleOffers = sections[4].Root.AddComponent(new ShopBundles(bundles, flyIns)),
         };
         root.AddComponent(new MenuShop(controls));
+        root.AddComponent(flyIns);
         // two tiles to a row fit from here down, so a larger interface size grows the shop instead of shrinking it
         root.AddComponent(new ShopReflow(controls));
         root.AddComponent(new EpochHunt.ReferenceWidth { width = ShopReflow.NarrowWidth + 100 });
@@ -322,7 +341,17 @@ public sealed record ShopControls
     public required Button Yes { get; init; }
     public required Button Cancel { get; init; }
     public required Node FlyIn { get; init; }
+    public required ShopFlyIn FlyIns { get; init; }
+    public required DailyFreebies Freebies { get; init; }
+    public required MysteryBoxes BoxClaims { get; init; }
+    public required ShopExchange Exchange { get; init; }
+    public required ShopShards ShardOffers { get; init; }
+    public required ShopBundles BundleOffers { get; init; }
 }
+
+/// <summary>The exchange section's controls: its grid, the failure prompt and the confirmation with its values.</summary>
+public sealed record ShopExchangeControls(Node Grid, Node Prompt, Confirmation CoinPurchase, Label ShardPrice, Label CoinGain,
+    Button Yes, Button Cancel);
 
 /// <summary>A block of the shop's list and its caption.</summary>
 public sealed record ShopSection(Node Root, Node Caption, LayoutElement CaptionLayout, Node Title, Node Hint);

@@ -2,14 +2,18 @@ using EpochHunt.Engine;
 
 namespace EpochHunt;
 
-/// <summary>The game's one entry point for a host: loads the fonts and registers every scene the game has.</summary>
+/// <summary>
+/// The game's one entry point for a host: the run's game context (the single instances wake into it), the
+/// fonts, every scene the game has and the hooks its scenes are built with, registered on that context.
+/// </summary>
 public static class GameSetup
 {
     /// <summary>The scene a run starts in when none is asked for.</summary>
     public const string StartScene = MainMenuScene.Name;
 
-    public static void Register(GameLoop loop, StartOptions options)
+    public static GameContext Register(GameLoop loop, StartOptions options)
     {
+        var game = GameContext.For(loop.State);
         GameFonts.Load(loop.Platform.Renderer);
         DebugHUD.Install(loop);
         AccessibilityHooks.Install(loop);
@@ -18,10 +22,11 @@ public static class GameSetup
         loop.Scenes.Register(GalleryScene.Name, root => GalleryScene.Build(root, crowd));
         loop.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         EpisodeScene.Register(loop);
-        Game.Install();
+        Game.Install(game);
         Boss.Register(loop);
-        Battle.Install();
-        Tutorial.Install();
+        Battle.Install(game);
+        Tutorial.Install(game);
+        return game;
     }
 
     /// <summary>The scene to open first: a bench scenario's, else the one asked for, else the start scene.</summary>

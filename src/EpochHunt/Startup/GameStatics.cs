@@ -1,24 +1,16 @@
 namespace EpochHunt;
 
 /// <summary>
-/// The game's own single instances and caches outside the scene tree. A host that runs the game more than once
-/// in a process (the test hosts) clears them between runs, as the engine's hosts clear the engine's.
+/// The game's caches outside the scene tree. A host that runs the game more than once on one run starts it
+/// afresh; every host of its own run starts with a fresh game context anyway.
 /// </summary>
 public static class GameStatics
 {
     public static void Reset()
     {
-        DBG.Reset();
-        Vibration.Reset();
-        AddressOpener.Reset();
-        MenuCollection.ResetStatics();
-        ArtLoader.Reset();
-        UiArt.Reset();
-        AccessibilityArt.Reset();
-        GameFonts.Reset();
+        GameContext.Renew();
         ServiceSettings.Reload();
         PlayerOptions.Reload();
-        SaveSystem.ResetStatics();
         ClockGuard.Reload();
     }
 }

@@ -17,9 +17,12 @@ public sealed class InventoryReflow : Behaviour
     public const float PagesTop = 300, NarrowPagesTop = 320;
 
     readonly AuthoredRects shapes = new();
+    readonly InventoryLayout ui;
     bool? narrow;
 
     public bool Narrow => narrow == true;
+
+    public InventoryReflow(InventoryLayout layout) => ui = layout;
 
     protected override void Start() => Apply();
 
@@ -31,35 +34,29 @@ public sealed class InventoryReflow : Behaviour
         if (n == narrow) return;
         narrow = n;
         float top = n ? NarrowPagesTop : PagesTop;
-        foreach (var name in new[] { "Frame", "Tabs" })
-            shapes.Set(Node.FindChild(name), n, p => p.Rect().offsetMax = new Vector2(p.Rect().offsetMax.X, -top));
+        foreach (var part in new[] { ui.Frame, ui.Tabs })
+            shapes.Set(part, n, p => p.Rect().offsetMax = new Vector2(p.Rect().offsetMax.X, -top));
         Header(n);
-        if (Node.FindChild("TopButtons") is not { } row) return;
-        if (row.GetComponent<HorizontalLayoutGroup>() is { } layout) layout.spacing = n ? NarrowSpacing : 24;
-        foreach (var button in row.Children) TopButton(button, n);
+        if (ui.Row.GetComponent<HorizontalLayoutGroup>() is { } layout) layout.spacing = n ? NarrowSpacing : 24;
+        foreach (var button in ui.Buttons) TopButton(button, n);
     }
 
     void Header(bool n)
     {
-        if (Node.FindChild("Header") is not { } header) return;
-        shapes.Set(header.FindChild("Title"), n, t => t.Stretch(140, 0, 0, 0));
+        shapes.Set(ui.Title, n, t => t.Stretch(140, 0, 0, 0));
         // the bag bobs up and down, so only its place across moves
-        if (header.FindChild("Platform") is { } bag)
-        {
-            var rt = bag.Rect();
-            float y = rt.anchoredPosition.Y;
-            shapes.Set(bag, n, b => b.Anchor(0.5f, 0.5f).Pos(-200, y));
-            rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, y);
-        }
+        var rt = ui.Bag.Rect();
+        float y = rt.anchoredPosition.Y;
+        shapes.Set(ui.Bag, n, b => b.Anchor(0.5f, 0.5f).Pos(-200, y));
+        rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, y);
     }
 
-    void TopButton(Node highlight, bool n)
+    void TopButton(TopButtonParts parts, bool n)
     {
         float w = n ? NarrowButtonWidth : InventoryTemplate.ButtonWidth, h = n ? NarrowButtonHeight : InventoryTemplate.ButtonHeight;
-        shapes.Block(highlight, n, w, h);
-        if (highlight.FindChild("Button") is not { } button) return;
-        shapes.Set(button, n, b => b.Size(w - 24, h - 24));
-        shapes.Set(button.FindChild("Icon"), n, i => i.Anchor(0.5f, 1).Size(56, 56).Pos(0, -8));
-        shapes.Set(button.FindChild("Label"), n, l => l.Stretch(6, 2, 6, 66));
+        shapes.Block(parts.Highlight, n, w, h);
+        shapes.Set(parts.Button, n, b => b.Size(w - 24, h - 24));
+        shapes.Set(parts.Icon, n, i => i.Anchor(0.5f, 1).Size(56, 56).Pos(0, -8));
+        shapes.Set(parts.Label, n, l => l.Stretch(6, 2, 6, 66));
     }
 }

@@ -35,10 +35,14 @@ public static class InventoryTemplate
         tabs.With(weapon, Slot("Spells", SpellsTemplate.Create), Slot("Pets", PetsTemplate.Create));
 
         root.With(frame, header, buttons, tabs);
-        root.AddComponent(new MenuInventory());
+        var tops = new[] { "Weapons", "Spells", "Pets" }.Select(buttons.Part).ToArray();
+        var pages = new[] { "Weapon", "Spells", "Pets" }.Select(tabs.Part).ToArray();
+        root.AddComponent(new MenuInventory(new InventoryControls(tops.Select(t => t.Own<Image>()).ToArray(),
+            tops.Select(t => t.Part<Button>("Button")).ToArray(), pages, platform)));
         // the header and every page reflow down to this width, so a larger interface size grows them instead of shrinking them
         root.AddComponent(new ReferenceWidth { width = NarrowWidth });
-        root.AddComponent(new InventoryReflow());
+        root.AddComponent(new InventoryReflow(new InventoryLayout(frame, tabs, header.Part("Title"), platform, buttons,
+            tops.Select(t => new TopButtonParts(t, t.Part("Button"), t.Part("Button/Icon"), t.Part("Button/Label"))).ToArray())));
         return root;
     }
 
@@ -79,3 +83,13 @@ public static class InventoryTemplate
             .Concat(GameInstance.ResourceManager?.PetStats.Select(p => p.icon) ?? [])
             .Where(i => i.Length > 0).Distinct();
 }
+
+/// <summary>The controls the inventory tab drives: the three top buttons with their highlights, the three pages, the bag.</summary>
+/// <param name="Highlights">Weapon, Spells, Pets, in the tabs' order; so are the buttons and the pages.</param>
+public sealed record InventoryControls(Image[] Highlights, Button[] Buttons, Node[] Pages, Node Platform);
+
+/// <summary>What the inventory's reflow reshapes: the frame and the pages' area, the title and the bag, the top buttons.</summary>
+public sealed record InventoryLayout(Node Frame, Node Tabs, Node Title, Node Bag, Node Row, TopButtonParts[] Buttons);
+
+/// <summary>A top button's highlight, its button, picture and title.</summary>
+public sealed record TopButtonParts(Node Highlight, Node Button, Node Icon, Node Label);

@@ -19,7 +19,11 @@ public sealed class MenuInventory : Behaviour, IMenuPage
     }
 
     /// <summary>Builds the weapon page; an empty titled page stands in while it is unset.</summary>
-    public static Func<Node>? workshopTemplate = WorkshopTemplate.Create;
+    public static Func<Node>? workshopTemplate
+    {
+        get => GameContext.Current.WorkshopTemplate;
+        set => GameContext.Current.WorkshopTemplate = value;
+    }
 
     public InventoryTab selectedTab;
     public int currentTab;
@@ -39,26 +43,28 @@ public sealed class MenuInventory : Behaviour, IMenuPage
     /// <summary>True once the unlock state has been read and the buttons show it.</summary>
     public bool IsSetUp { get; private set; }
 
+    readonly InventoryControls ui;
+
+    public MenuInventory(InventoryControls controls) => ui = controls;
+
     protected override void Start()
     {
         Log.Info("setup menu inventory " + Node.GetHashCode());
-        buttonWeapon = Node.Find("TopButtons/Weapons")?.GetComponent<Image>();
-        buttonSpells = Node.Find("TopButtons/Spells")?.GetComponent<Image>();
-        buttonPets = Node.Find("TopButtons/Pets")?.GetComponent<Image>();
-        Image?[] pictures = [buttonWeapon, buttonSpells, buttonPets];
-        for (int i = 0; i < pictures.Length; i++)
+        buttonWeapon = ui.Highlights[0];
+        buttonSpells = ui.Highlights[1];
+        buttonPets = ui.Highlights[2];
+        for (int i = 0; i < ui.Buttons.Length; i++)
         {
             var tab = (InventoryTab)i;
-            tabButtons[i] = pictures[i]?.Node.GetComponentInChildren<Button>(includeInactive: true);
-            tabButtons[i]?.onClick.AddListener(() => ChangeTab(tab));
+            tabButtons[i] = ui.Buttons[i];
+            ui.Buttons[i].onClick.AddListener(() => ChangeTab(tab));
         }
-        tabObjects[0] = Node.Find("Tabs/Weapon");
-        tabObjects[1] = Node.Find("Tabs/Spells");
-        tabObjects[2] = Node.Find("Tabs/Pets");
-        menuWeapon = tabObjects[0]?.GetComponentInChildren<IMenuPage>(includeInactive: true);
-        menuSpells = tabObjects[1]?.GetComponentInChildren<MenuSpells>(includeInactive: true);
-        menuPets = tabObjects[2]?.GetComponentInChildren<MenuPets>(includeInactive: true);
-        platformTransform ??= Node.Find("Header/Platform");
+        for (int i = 0; i < ui.Pages.Length; i++) tabObjects[i] = ui.Pages[i];
+        // the pages are whatever their slots were given (a test may leave one empty)
+        menuWeapon = ui.Pages[0].GetComponentInChildren<IMenuPage>(includeInactive: true);
+        menuSpells = ui.Pages[1].GetComponentInChildren<MenuSpells>(includeInactive: true);
+        menuPets = ui.Pages[2].GetComponentInChildren<MenuPets>(includeInactive: true);
+        platformTransform ??= ui.Platform;
         StartRoutine(LoadTabState());
         LoopFloating();
         GameEvents.instance.NavEnableRefresh += OnEnableNav;

@@ -14,7 +14,6 @@ public sealed class MenuPets : Behaviour, IMenuPage
 {
     /// <summary>How far the paw pattern drifts each second, in tiles, on both axes.</summary>
     public const float scrollSpeed = -0.0125f;
-    public const string PanelPath = "List/Viewport/Content/PetPanel", CardsPath = "List/Viewport/Content/Cards/Viewport/Content";
 
     public Pet? selectedPet;
     public Label? labelName, labelHealth, labelHunger, labelCritical, labelDamage, labelDescription, labelExp, labelLevel;
@@ -23,8 +22,10 @@ public sealed class MenuPets : Behaviour, IMenuPage
     public Image? petIcon;
     public Button? btnHeal, btnFeed;
     public readonly List<Node> petButtons = [];
-    public Func<Node> cardTemplate = PetsTemplate.Card;
+    public Func<PetCard> cardTemplate = PetsTemplate.Card;
 
+    readonly PetsControls ui;
+    readonly List<PetCard> cards = [];
     Node? loop;
     Vector2 offset;
 
@@ -34,47 +35,49 @@ public sealed class MenuPets : Behaviour, IMenuPage
 
     static PlayerData? Player => GameInstance.instance?.PlayerData;
 
+    public MenuPets(PetsControls controls) => ui = controls;
+
     protected override void Start()
     {
-        var panel = Node.Find(PanelPath);
-        labelName = Find<Label>(panel, "Name");
-        labelDescription = Find<Label>(panel, "Description");
-        labelHealth = Find<Label>(panel, "Health/Text");
-        labelHunger = Find<Label>(panel, "Hunger/Text");
-        labelExp = Find<Label>(panel, "Experience/Text");
-        labelCritical = Find<Label>(panel, "Critical/Value");
-        labelDamage = Find<Label>(panel, "Damage/Value");
-        labelLevel = Find<Label>(panel, "Level/Value");
-        petIcon = Find<Image>(panel, "PetIcon");
-        healthBar = panel?.Find("Health/Fill");
-        hungerBar = panel?.Find("Hunger/Fill");
-        experienceBar = panel?.Find("Experience/Fill");
-        btnFeed = Find<Button>(panel, "Feed");
-        btnHeal = Find<Button>(panel, "Heal");
-        btnFeed?.onClick.AddListener(PressFeed);
-        btnHeal?.onClick.AddListener(PressHeal);
-        btnFeed?.onRefused.AddListener(RefusedFeed);
-        btnHeal?.onRefused.AddListener(RefusedHeal);
-        loop = Node.Find("BG/Loop");
+        labelName = ui.Name;
+        labelDescription = ui.Description;
+        labelHealth = ui.Health;
+        labelHunger = ui.Hunger;
+        labelExp = ui.Experience;
+        labelCritical = ui.Critical;
+        labelDamage = ui.Damage;
+        labelLevel = ui.Level;
+        petIcon = ui.Icon;
+        healthBar = ui.HealthBar;
+        hungerBar = ui.HungerBar;
+        experienceBar = ui.ExperienceBar;
+        btnFeed = ui.Feed;
+        btnHeal = ui.Heal;
+        btnFeed.onClick.AddListener(PressFeed);
+        btnHeal.onClick.AddListener(PressHeal);
+        btnFeed.onRefused.AddListener(RefusedFeed);
+        btnHeal.onRefused.AddListener(RefusedHeal);
+        loop = ui.Loop;
 
-        var content = Node.Find(CardsPath);
-        if (content != null)
-            for (int i = content.ChildCount - 1; i >= 0; i--) content.Child(i).Destroy();
+        var content = ui.Cards;
+        for (int i = content.ChildCount - 1; i >= 0; i--) content.Child(i).Destroy();
         petButtons.Clear();
+        cards.Clear();
         var pets = Player?.pets ?? [];
         for (int i = 0; i < pets.Count; i++)
         {
             var card = cardTemplate();
-            card.Name = "Card" + i;
-            content?.AddChild(card);
-            if (i == 0) experienceCardWidth = FillWidth(card.Find("Top/FillArea/Fill"));
+            card.Root.Name = "Card" + i;
+            content.AddChild(card.Root);
+            if (i == 0) experienceCardWidth = FillWidth(card.ExperienceFill);
             var pet = pets[i];
-            card.GetComponent<Button>()?.onClick.AddListener(() =>
+            card.Button.onClick.AddListener(() =>
             {
                 AudioManager.instance?.PlayButtonSFX();
                 SetSelectedPet(pet);
             });
-            petButtons.Add(card);
+            petButtons.Add(card.Root);
+            cards.Add(card);
         }
         healthWidth = FillWidth(healthBar);
         hungerWidth = FillWidth(hungerBar);
@@ -95,8 +98,7 @@ public sealed class MenuPets : Behaviour, IMenuPage
     public IEnumerator AnimateMenu()
     {
         RefreshUI();
-        var panel = Node.Find(PanelPath);
-        if (panel == null) yield break;
+        var panel = ui.Panel;
         panel.LocalScale = Vector3.Zero;
         yield return null;
         Tween? last = panel.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
@@ -135,21 +137,21 @@ public sealed class MenuPets : Behaviour, IMenuPage
         Set(labelLevel, (selectedPet.level + 1).ToString(CultureInfo.InvariantCulture));
         if (btnFeed != null) btnFeed.interactable = !Feeding && player.coin >= lvl.feedCost && selectedPet.hunger < lvl.hunger;
         if (btnHeal != null) btnHeal.interactable = player.coin >= lvl.repairCost && selectedPet.health < lvl.health;
-        SetText(btnFeed?.Node.FindChild("Price"), lvl.feedCost.ToString(CultureInfo.InvariantCulture));
-        SetText(btnHeal?.Node.FindChild("Price"), lvl.repairCost.ToString(CultureInfo.InvariantCulture));
+        ui.FeedPrice.text = lvl.feedCost.ToString(CultureInfo.InvariantCulture);
+        ui.HealPrice.text = lvl.repairCost.ToString(CultureInfo.InvariantCulture);
 
-        for (int i = 0; i < petButtons.Count && i < player.pets.Count; i++)
+        for (int i = 0; i < cards.Count && i < player.pets.Count; i++)
         {
             var pet = player.pets[i];
-            var card = petButtons[i];
+            var card = cards[i];
             var petLevel = hub.GetPetLevel(pet);
             var petStats = hub.GetPetStats(pet);
-            SetText(card.Find("PetFrame/NamePanel/Text"), petStats?.title ?? pet.id);
-            SetIcon(card.Find("PetFrame/PetIcon"), petStats?.icon ?? "");
-            SetText(card.Find("Top/Value"), pet.experience + "/" + petLevel.expUp);
-            SetText(card.Find("Top/Level/Value"), (pet.level + 1).ToString(CultureInfo.InvariantCulture));
-            SetFill(card.Find("Top/FillArea/Fill"), experienceCardWidth, Fraction(pet.experience, petLevel.expUp));
-            if (card.GetComponent<Image>() is { } face) face.color = ReferenceEquals(pet, selectedPet) ? Color.Hex("#fff2a8") : Color.White;
+            card.Name.text = petStats?.title ?? pet.id;
+            SetIcon(card.Icon, petStats?.icon ?? "");
+            card.Experience.text = pet.experience + "/" + petLevel.expUp;
+            card.Level.text = (pet.level + 1).ToString(CultureInfo.InvariantCulture);
+            SetFill(card.ExperienceFill, experienceCardWidth, Fraction(pet.experience, petLevel.expUp));
+            card.Face.color = ReferenceEquals(pet, selectedPet) ? Color.Hex("#fff2a8") : Color.White;
         }
     }
 
@@ -259,6 +261,4 @@ public sealed class MenuPets : Behaviour, IMenuPage
     {
         if (label != null) label.text = text;
     }
-
-    static T? Find<T>(Node? root, string path) where T : class => root?.Find(path)?.GetComponent<T>();
 }

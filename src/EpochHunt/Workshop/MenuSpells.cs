@@ -22,10 +22,17 @@ public sealed class MenuSpells : Behaviour, IMenuPage
     public Image? spellIcon;
     public Button? btnCharge, btnResearch, btnLevelUp;
     public readonly List<Node> spellButtons = [];
-    public Func<Node> entryTemplate = SpellsTemplate.Entry;
+    public Func<SpellEntry> entryTemplate = SpellsTemplate.Entry;
 
+    readonly SpellsControls ui;
+    readonly List<SpellEntry> entries = [];
     readonly List<Node> animated = [];
     Node? loop;
+
+    public MenuSpells(SpellsControls controls) => ui = controls;
+
+    /// <summary>The timeline's entries as the page made them, in content order.</summary>
+    public IReadOnlyList<SpellEntry> Entries => entries;
 
     public bool IsSetUp { get; private set; }
 
@@ -34,55 +41,50 @@ public sealed class MenuSpells : Behaviour, IMenuPage
     protected override void Start()
     {
         Log.Info(string.Format(CultureInfo.InvariantCulture, "setup spells {0} dan {1}", Node.GetHashCode(), Node.Name));
-        var top = Node.Find("List/Viewport/Content/Top");
-        var panel = top?.FindChild("SpellPanel");
-        labelName = Find<Label>(panel, "Name");
-        labelDamage = Find<Label>(panel, "Damage/Value");
-        labelLevel = Find<Label>(panel, "Level");
-        labelCrit = Find<Label>(panel, "Crit/Value");
-        description = Find<Label>(panel, "Description");
-        spellIcon = Find<Image>(panel, "SpellIcon");
-        btnLevelUp = Find<Button>(panel, "LevelUp");
-        btnCharge = Find<Button>(panel, "Charge");
-        btnResearch = Find<Button>(top, "Research/Button");
-        levelUpPrice = Find<Label>(panel, "LevelUp/Price");
-        chargePrice = Find<Label>(panel, "Charge/Price");
-        researchPrice = Find<Label>(top, "Research/Button/Price");
-        btnLevelUp?.onClick.AddListener(PressLevelUp);
-        btnCharge?.onClick.AddListener(AddCharge);
-        btnResearch?.onClick.AddListener(PressResearch);
-        btnLevelUp?.onRefused.AddListener(RefusedLevelUp);
-        btnCharge?.onRefused.AddListener(RefusedCharge);
-        btnResearch?.onRefused.AddListener(RefusedResearch);
-        loop = Node.Find("BG/Loop");
+        labelName = ui.Name;
+        labelDamage = ui.Damage;
+        labelLevel = ui.Level;
+        labelCrit = ui.Crit;
+        description = ui.Description;
+        spellIcon = ui.Icon;
+        btnLevelUp = ui.LevelUp;
+        btnCharge = ui.Charge;
+        btnResearch = ui.Research;
+        levelUpPrice = ui.LevelUpPrice;
+        chargePrice = ui.ChargePrice;
+        researchPrice = ui.ResearchPrice;
+        btnLevelUp.onClick.AddListener(PressLevelUp);
+        btnCharge.onClick.AddListener(AddCharge);
+        btnResearch.onClick.AddListener(PressResearch);
+        btnLevelUp.onRefused.AddListener(RefusedLevelUp);
+        btnCharge.onRefused.AddListener(RefusedCharge);
+        btnResearch.onRefused.AddListener(RefusedResearch);
+        loop = ui.Loop;
 
-        var timeline = Node.Find("List/Viewport/Content/Timeline");
-        if (timeline != null)
-            for (int i = timeline.ChildCount - 1; i >= 0; i--) timeline.Child(i).Destroy();
+        var timeline = ui.Timeline;
+        for (int i = timeline.ChildCount - 1; i >= 0; i--) timeline.Child(i).Destroy();
         spellButtons.Clear();
+        entries.Clear();
         animated.Clear();
-        if (panel != null) animated.Add(panel);
+        animated.Add(ui.Panel);
         var spells = GameInstance.ResourceManager?.SpellStats.spells ?? [];
         for (int i = 0; i < spells.Length; i++)
         {
             var entry = entryTemplate();
-            entry.Name = "Entry" + i;
-            timeline?.AddChild(entry);
-            var icon = entry.FindChild("SpellIcon");
-            SetIcon(icon, spells[i].icon);
-            if (icon is { ChildCount: > 0 }) icon.Child(0).SetActive(true);
-            SetText(entry.Find("Name"), spells[i].name);
-            SetText(entry.Find("Timeline/LevelIcon/Number"), (i + 1).ToString(CultureInfo.InvariantCulture));
+            entry.Root.Name = "Entry" + i;
+            timeline.AddChild(entry.Root);
+            SetIcon(entry.Icon.Node, spells[i].icon);
+            entry.Veil.SetActive(true);
+            entry.Name.text = spells[i].name;
+            entry.Number.text = (i + 1).ToString(CultureInfo.InvariantCulture);
             int index = i;
-            icon?.GetComponent<Button>()?.onClick.AddListener(() => SelectOwned(index));
-            spellButtons.Add(entry);
-            if (icon != null) animated.Add(icon);
+            entry.Button.onClick.AddListener(() => SelectOwned(index));
+            spellButtons.Add(entry.Root);
+            entries.Add(entry);
+            animated.Add(entry.Button.Node);
         }
-        if (Node.Find("List")?.GetComponent<ScrollView>() is { } list)
-        {
-            list.verticalNormalizedPosition = 1;
-            list.StopMovement();
-        }
+        ui.List.verticalNormalizedPosition = 1;
+        ui.List.StopMovement();
         if (Player is { spells.Count: > 0 } player) SetSelectectedSpell(player.spells[0]);
         else
         {
@@ -138,21 +140,19 @@ public sealed class MenuSpells : Behaviour, IMenuPage
         if (btnCharge != null) btnCharge.interactable = player.coin >= info.chargeCoin;
 
         int owned = player.spells.Count;
-        for (int i = 0; i < spellButtons.Count; i++)
+        for (int i = 0; i < entries.Count; i++)
         {
-            var entry = spellButtons[i];
+            var entry = entries[i];
             bool has = i < owned;
-            var icon = entry.FindChild("SpellIcon");
-            if (icon?.GetComponent<Button>() is { } button) button.interactable = has;
-            if (icon is { ChildCount: > 0 }) icon.Child(0).SetActive(!has);
-            var charges = entry.FindChild("Charges");
-            charges?.SetActive(has);
-            if (has) SetText(charges?.FindChild("Text"), "Charges " + player.spells[i].charge);
-            entry.Find("Timeline/LevelIcon/Lock")?.SetActive(!has);
-            entry.Find("Timeline/LevelIcon/Number")?.SetActive(has);
-            Light(entry.Find("Timeline/Fill.l"), has);
-            Light(entry.Find("Timeline/Fill.r"), i + 1 < owned);
-            SetText(entry.FindChild("State"), !has ? "Not researched" : ReferenceEquals(player.spells[i], selectedSpell) ? "Selected" : "Level " + (player.spells[i].level + 1));
+            entry.Button.interactable = has;
+            entry.Veil.SetActive(!has);
+            entry.Charges.SetActive(has);
+            if (has) entry.ChargesText.text = "Charges " + player.spells[i].charge;
+            entry.Lock.SetActive(!has);
+            entry.Number.Node.SetActive(has);
+            Light(entry.FillAbove, has);
+            Light(entry.FillBelow, i + 1 < owned);
+            entry.State.text = !has ? "Not researched" : ReferenceEquals(player.spells[i], selectedSpell) ? "Selected" : "Level " + (player.spells[i].level + 1);
         }
     }
 
@@ -168,7 +168,7 @@ public sealed class MenuSpells : Behaviour, IMenuPage
         lastSpell = spell;
         if (selectedSpell != null) selectedSpellInfo = GameInstance.instance.GetSpellInfo(selectedSpell);
         RefreshUI();
-        if (spellButtons.Count >= player.spells.Count) spellButtons[player.spells.Count - 1].FindChild("SpellIcon")?.TweenPunchScale(new Vector3(0.3f, 0.3f, 0), 0.4f);
+        if (entries.Count >= player.spells.Count) entries[player.spells.Count - 1].Button.Node.TweenPunchScale(new Vector3(0.3f, 0.3f, 0), 0.4f);
     }
 
     public void PressLevelUp()
@@ -235,10 +235,5 @@ public sealed class MenuSpells : Behaviour, IMenuPage
         if (label != null) label.text = text;
     }
 
-    static void Light(Node? segment, bool lit)
-    {
-        if (segment?.GetComponent<Image>() is { } image) image.color = lit ? Gold : Dark;
-    }
-
-    static T? Find<T>(Node? root, string path) where T : class => root?.Find(path)?.GetComponent<T>();
+    static void Light(Image segment, bool lit) => segment.color = lit ? Gold : Dark;
 }

@@ -160,8 +160,7 @@ public sealed partial class MenuWeapon
         ButtonSound();
         var (index, grade) = w.grade < WeaponGrade.Epic ? (w.weaponIndex, w.grade + 1) : (w.weaponIndex + 1, WeaponGrade.Common);
         var next = (hub.GetWeaponData(index, grade, 0)?.name ?? "the next weapon") + " (" + grade + ")";
-        if (evolveAsk.Node.Find("Panel/Text")?.GetComponent<Label>() is { } text)
-            text.text = "Spend " + Words.Count(row.levelUpCost, BlueprintName(NeededEra(w, stats))) + "?\nYour weapon becomes " + next + ", back at level 1.";
+        ui.EvolveText.text = "Spend " + Words.Count(row.levelUpCost, BlueprintName(NeededEra(w, stats))) + "?\nYour weapon becomes " + next + ", back at level 1.";
         evolveAsk.dialogResponse = yes => { if (yes) PressEvolve(); };
         evolveAsk.Show();
     }
@@ -283,10 +282,9 @@ public sealed partial class MenuWeapon
         enableInput = false;
         tutorialCounter = 0;
         GameEvents.instance?.HoldNav(tutorialHold);
-        tutorial = Node.AddChild(WorkshopTemplate.Tutorial());
-        var steps = tutorial.FindChild("Steps");
+        tour = WorkshopTemplate.Tutorial();
+        tutorial = Node.AddChild(tour.Root);
         yield return null;
-        if (steps == null) yield break;
         SetTutorial(0);
     }
 
@@ -294,8 +292,9 @@ public sealed partial class MenuWeapon
     /// Brings a step's subject into the list's window when its top is out of sight (a narrow page stands its
     /// blocks one under another), then sets the bubble beside it.
     /// </summary>
-    void PlaceTutorialStep(Node steps, Node step, Node subject)
+    void PlaceTutorialStep(Node steps, TourStep tourStep, Node subject)
     {
+        var step = tourStep.Root;
         // a narrow page gives its captions the column's width and a line more
         if (WorkshopReflow.IsNarrow(Node)) step.Rect().sizeDelta = WorkshopReflow.NarrowStep;
         if (ui.List is { content: { } content, viewport: { } viewport } list)
@@ -321,28 +320,25 @@ public sealed partial class MenuWeapon
         float margin = 70 * (screenSize.Height / Math.Max(1, layer.rect.Height));
         at.Y = Math.Clamp(at.Y, screenSize.YMin + bubbleHalf + margin, Math.Max(screenSize.YMin + bubbleHalf + margin, screenSize.YMax - bubbleHalf - gap));
         if (layer.ScreenPointToLocalPoint(at, out var local)) step.Rect().anchoredPosition = local - layer.rect.Center;
-        var hand = step.FindChild("Hand");
-        if (hand != null)
-        {
-            var rt = hand.Rect();
-            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, below ? 1 : 0);
-            rt.pivot = new Vector2(0.5f, below ? 0 : 1);
-            rt.anchoredPosition = new Vector2(0, below ? -20 : 20);
-            hand.LocalRotation = below ? 0 : 180;
-            // placed again if the step shows again: one pulse, not two
-            TweenRunner.KillAll(hand);
-            hand.LocalScale = Vector3.One;
-            hand.TweenScale(1.12f, 0.45f).SetLoops(-1, LoopType.Yoyo);
-        }
+        var hand = tourStep.Hand;
+        var rt = hand.Rect();
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, below ? 1 : 0);
+        rt.pivot = new Vector2(0.5f, below ? 0 : 1);
+        rt.anchoredPosition = new Vector2(0, below ? -20 : 20);
+        hand.LocalRotation = below ? 0 : 180;
+        // placed again if the step shows again: one pulse, not two
+        TweenRunner.KillAll(hand);
+        hand.LocalScale = Vector3.One;
+        hand.TweenScale(1.12f, 0.45f).SetLoops(-1, LoopType.Yoyo);
     }
 
     public void SetTutorial(int index)
     {
-        var steps = tutorial?.FindChild("Steps");
-        if (steps == null) return;
-        for (int i = 0; i < steps.ChildCount; i++) steps.Children[i].SetActive(i == index);
-        if (index >= 0 && index < steps.ChildCount && index < tutorialAnchors.Length)
-            PlaceTutorialStep(steps, steps.Children[index], tutorialAnchors[index]);
+        if (tour == null) return;
+        var items = tour.Items;
+        for (int i = 0; i < items.Length; i++) items[i].Root.SetActive(i == index);
+        if (index >= 0 && index < items.Length && index < tutorialAnchors.Length)
+            PlaceTutorialStep(tour.Steps, items[index], tutorialAnchors[index]);
     }
 
     void UpdateTutorial()
@@ -367,6 +363,7 @@ public sealed partial class MenuWeapon
         GameEvents.instance?.ReleaseNav(tutorialHold);
         tutorial.Destroy();
         tutorial = null;
+        tour = null;
         return true;
     }
 }

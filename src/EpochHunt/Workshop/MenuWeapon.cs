@@ -28,6 +28,7 @@ public sealed partial class MenuWeapon : Behaviour, IMenuPage
     Button? upgradeButton, repairButton, evolveButton, combineButton;
     Confirmation? evolveAsk;
     Node? combineLocked, slotArea, inventoryBlock, dragLayer, tutorial;
+    WorkshopTour? tour;
     Label? healthLabel, damageLabel, critLabel, nameLabel, levelLabel, progressLabel;
     Label? upgradePrice, repairPrice, evolvePrice;
     Image? weaponFrame, weaponIcon, gradeIcon, nextGradeIcon, evolveCurrencyIcon;

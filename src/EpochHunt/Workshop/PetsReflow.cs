@@ -16,25 +16,19 @@ public sealed class PetsReflow : Behaviour
     const float Gap = 24, Margin = 20;
 
     readonly AuthoredRects shapes = new();
-    Node? list, content, cards, cardsContent;
+    readonly PetsLayout ui;
     bool? narrow;
 
     public bool Narrow => narrow == true;
 
-    protected override void Start()
-    {
-        list = Node.FindChild("List");
-        content = list?.Find("Viewport/Content");
-        cards = content?.FindChild("Cards");
-        cardsContent = cards?.Find("Viewport/Content");
-        Apply();
-    }
+    public PetsReflow(PetsLayout layout) => ui = layout;
+
+    protected override void Start() => Apply();
 
     protected override void LateUpdate() => Apply();
 
     void Apply()
     {
-        if (list == null || content == null || cards == null || cardsContent == null) return;
         bool n = Node.Rect().rect.Width - 40 < PetsTemplate.Width - 0.5f;
         if (n != narrow)
         {
@@ -43,24 +37,25 @@ public sealed class PetsReflow : Behaviour
         }
         if (!n) return;
         // the cards are made when the page sets up
-        int count = cardsContent.Children.Count(c => c.ActiveSelf);
+        int count = ui.CardsContent.Children.Count(c => c.ActiveSelf);
         int rows = (count + 1) / 2;
         float grid = rows == 0 ? 0 : rows * PetsTemplate.CardHeight + (rows - 1) * Gap;
         var size = new Vector2(Width, grid);
-        if (cards.Rect().sizeDelta != size) cards.Rect().sizeDelta = size;
+        if (ui.Cards.Rect().sizeDelta != size) ui.Cards.Rect().sizeDelta = size;
         var height = new Vector2(0, CardsTop + grid + Bottom);
-        if (content.Rect().sizeDelta != height) content.Rect().sizeDelta = height;
+        if (ui.Content.Rect().sizeDelta != height) ui.Content.Rect().sizeDelta = height;
     }
 
     void Reflow(bool n)
     {
+        var list = ui.List;
         shapes.Column(list, n, Width);
-        var view = list!.Rect();
+        var view = list.Rect();
         // inside the sheet's border, as the other pages' lists are
         if (n) view.offsetMin = new Vector2(view.offsetMin.X, Margin);
         if (n) view.offsetMax = new Vector2(view.offsetMax.X, -Margin);
-        list!.GetComponent<ScrollView>()!.Enabled = n;
-        shapes.Set(content, n, c =>
+        list.Own<ScrollView>().Enabled = n;
+        shapes.Set(ui.Content, n, c =>
         {
             var rt = c.Rect();
             rt.anchorMin = new Vector2(0, 1);
@@ -68,31 +63,29 @@ public sealed class PetsReflow : Behaviour
             rt.pivot = new Vector2(0.5f, 1);
             rt.anchoredPosition = Vector2.Zero;
         });
-        if (content!.FindChild("PetPanel") is { } panel)
+        shapes.Block(ui.Panel, n, Width, PanelHeight);
+        shapes.Set(ui.Name, n, c => c.Size(Width - 80, 80).Pos(40, -30));
+        shapes.Set(ui.Icon, n, c => c.Size(220, 220).Pos(30, -120));
+        shapes.Set(ui.Glow, n, c => c.Size(340, 340).Pos(-30, -60));
+        shapes.Set(ui.Badge, n, c => c.Pos(190, -110));
+        shapes.Set(ui.Damage, n, c => c.Anchor(0, 1).Pos(290, -150));
+        shapes.Set(ui.Critical, n, c => c.Anchor(0, 1).Pos(290, -242));
+        shapes.Set(ui.Description, n, c => c.Size(Width - 80, 200).Pos(40, -360));
+        for (int i = 0; i < ui.Bars.Length; i++)
         {
-            shapes.Block(panel, n, Width, PanelHeight);
-            shapes.Set(panel.FindChild("Name"), n, c => c.Size(Width - 80, 80).Pos(40, -30));
-            shapes.Set(panel.FindChild("PetIcon"), n, c => c.Size(220, 220).Pos(30, -120));
-            shapes.Set(panel.FindChild("Glow"), n, c => c.Size(340, 340).Pos(-30, -60));
-            shapes.Set(panel.FindChild("Level"), n, c => c.Pos(190, -110));
-            shapes.Set(panel.FindChild("Damage"), n, c => c.Anchor(0, 1).Pos(290, -150));
-            shapes.Set(panel.FindChild("Critical"), n, c => c.Anchor(0, 1).Pos(290, -242));
-            shapes.Set(panel.FindChild("Description"), n, c => c.Size(Width - 80, 200).Pos(40, -360));
-            string[] bars = ["Health", "Hunger", "Experience"];
-            for (int i = 0; i < bars.Length; i++)
-            {
-                float y = -580 - 80 * i;
-                shapes.Set(panel.FindChild(bars[i]), n, c => c.Pos(44, y));
-            }
-            shapes.Set(panel.FindChild("Feed"), n, c => c.Anchor(0.5f, 0).Pos(0, 170));
-            shapes.Set(panel.FindChild("Heal"), n, c => c.Anchor(0.5f, 0).Pos(0, 30));
+            float y = -580 - 80 * i;
+            shapes.Set(ui.Bars[i], n, c => c.Pos(44, y));
         }
-        shapes.Set(content.FindChild("Caption"), n, c => c.Size(Width, 64).Pos(0, -CaptionTop));
+        shapes.Set(ui.Feed, n, c => c.Anchor(0.5f, 0).Pos(0, 170));
+        shapes.Set(ui.Heal, n, c => c.Anchor(0.5f, 0).Pos(0, 30));
+        shapes.Set(ui.Caption, n, c => c.Size(Width, 64).Pos(0, -CaptionTop));
         // the cards wrap inside the page's own scrolling instead of running off sideways
+        var cards = ui.Cards;
         shapes.Set(cards, n, c => c.Anchor(0.5f, 1).Size(Width, 0).Pos(0, -CardsTop));
         // nothing runs off sideways, so the strip's window neither scrolls nor clips
-        cards!.GetComponent<ScrollView>()!.Enabled = !n;
-        if (cards.Find("Viewport")?.GetComponent<RectMask>() is { } window) window.Enabled = !n;
+        cards.Own<ScrollView>().Enabled = !n;
+        ui.CardsWindow.Enabled = !n;
+        var cardsContent = ui.CardsContent;
         shapes.Set(cardsContent, n, c =>
         {
             // by hand: a fitter on the strip keeps its settings for the way back
@@ -102,7 +95,7 @@ public sealed class PetsReflow : Behaviour
             rt.pivot = new Vector2(0.5f, 0.5f);
             rt.offsetMin = rt.offsetMax = Vector2.Zero;
         });
-        if (cardsContent!.GetComponent<HorizontalLayoutGroup>() is { } strip) strip.Enabled = !n;
+        if (cardsContent.GetComponent<HorizontalLayoutGroup>() is { } strip) strip.Enabled = !n;
         if (cardsContent.GetComponent<GridLayoutGroup>() is { } wrap) wrap.Enabled = n;
         if (cardsContent.GetComponent<ContentSizeFitter>() is { } fitter) fitter.Enabled = !n;
     }

@@ -15,16 +15,17 @@ public sealed class SpellsReflow : Behaviour
 
     readonly AuthoredRects shapes = new();
     readonly HashSet<Node> shapedEntries = new();
-    Node? list, top, timeline;
+    readonly SpellsLayout ui;
+    MenuSpells? spells;
     bool? narrow;
 
     public bool Narrow => narrow == true;
 
+    public SpellsReflow(SpellsLayout layout) => ui = layout;
+
     protected override void Start()
     {
-        list = Node.FindChild("List");
-        top = Node.Find("List/Viewport/Content/Top");
-        timeline = Node.Find("List/Viewport/Content/Timeline");
+        spells = Node.GetComponent<MenuSpells>();
         Apply();
     }
 
@@ -32,7 +33,6 @@ public sealed class SpellsReflow : Behaviour
 
     void Apply()
     {
-        if (list == null || top == null || timeline == null) return;
         bool n = Node.Rect().rect.Width - 40 < SpellsTemplate.ListWidth - 0.5f;
         if (n != narrow)
         {
@@ -41,45 +41,39 @@ public sealed class SpellsReflow : Behaviour
             Reflow(n);
         }
         // the entries are made when the page sets up
-        foreach (var entry in timeline.Children)
-            if (shapedEntries.Add(entry)) Entry(entry, n);
+        foreach (var entry in spells?.Entries ?? [])
+            if (shapedEntries.Add(entry.Root)) Entry(entry, n);
     }
 
     void Reflow(bool n)
     {
-        shapes.Column(list, n, Width);
-        shapes.Width(top, n, Width);
-        shapes.Width(timeline, n, Width);
-        if (top!.FindChild("SpellPanel") is { } panel)
-        {
-            shapes.Block(panel, n, Width, PanelHeight);
-            shapes.Set(panel.FindChild("Name"), n, c => c.Size(Width - 80, 80).Pos(40, -30));
-            shapes.Set(panel.FindChild("Level"), n, c => c.Size(Width - 80, 60).Pos(42, -110));
-            shapes.Set(panel.FindChild("SpellIcon"), n, c => c.Size(200, 200).Pos(40, -180));
-            shapes.Set(panel.FindChild("Glow"), n, c => c.Size(320, 320).Pos(-20, -120));
-            shapes.Set(panel.FindChild("Damage"), n, c => c.Pos(280, -200));
-            shapes.Set(panel.FindChild("Crit"), n, c => c.Pos(280, -300));
-            shapes.Set(panel.FindChild("Description"), n, c => c.Size(Width - 80, 180).Pos(40, -400));
-            shapes.Set(panel.FindChild("LevelUp"), n, c => c.Anchor(0.5f, 0).Pos(0, 176));
-            shapes.Set(panel.FindChild("Charge"), n, c => c.Anchor(0.5f, 0).Pos(0, 36));
-        }
-        if (top.FindChild("Research") is { } research)
-        {
-            shapes.Block(research, n, Width, ResearchHeight);
-            shapes.Set(research.FindChild("Icon"), n, c => c.Anchor(0, 1).Size(120, 120).Pos(30, -25));
-            shapes.Set(research.FindChild("Button"), n, c => c.Anchor(0.5f, 0).Pos(0, 30));
-        }
-        shapes.Block(top.FindChild("Caption"), n, Width, 70);
+        shapes.Column(ui.List, n, Width);
+        shapes.Width(ui.Top, n, Width);
+        shapes.Width(ui.Timeline, n, Width);
+        shapes.Block(ui.Panel, n, Width, PanelHeight);
+        shapes.Set(ui.Name, n, c => c.Size(Width - 80, 80).Pos(40, -30));
+        shapes.Set(ui.Level, n, c => c.Size(Width - 80, 60).Pos(42, -110));
+        shapes.Set(ui.Icon, n, c => c.Size(200, 200).Pos(40, -180));
+        shapes.Set(ui.Glow, n, c => c.Size(320, 320).Pos(-20, -120));
+        shapes.Set(ui.Damage, n, c => c.Pos(280, -200));
+        shapes.Set(ui.Crit, n, c => c.Pos(280, -300));
+        shapes.Set(ui.Description, n, c => c.Size(Width - 80, 180).Pos(40, -400));
+        shapes.Set(ui.LevelUp, n, c => c.Anchor(0.5f, 0).Pos(0, 176));
+        shapes.Set(ui.Charge, n, c => c.Anchor(0.5f, 0).Pos(0, 36));
+        shapes.Block(ui.Research, n, Width, ResearchHeight);
+        shapes.Set(ui.ResearchIcon, n, c => c.Anchor(0, 1).Size(120, 120).Pos(30, -25));
+        shapes.Set(ui.ResearchButton, n, c => c.Anchor(0.5f, 0).Pos(0, 30));
+        shapes.Block(ui.Caption, n, Width, 70);
     }
 
-    void Entry(Node entry, bool n)
+    void Entry(SpellEntry entry, bool n)
     {
-        shapes.Block(entry, n, Width, EntryHeight);
+        shapes.Block(entry.Root, n, Width, EntryHeight);
         // a smaller picture leaves the name its room
-        shapes.Set(entry.FindChild("IconBack"), n, c => c.Size(120, 120).Pos(162, 0));
-        shapes.Set(entry.FindChild("SpellIcon"), n, c => c.Size(96, 96).Pos(174, 0));
-        shapes.Set(entry.FindChild("Name"), n, c => c.Size(Width - 304, 64).Pos(290, -24));
-        shapes.Set(entry.FindChild("State"), n, c => c.Size(Width - 306, 50).Pos(292, -90));
-        shapes.Set(entry.FindChild("Charges"), n, c => c.Anchor(1, 0).Pos(-20, 24));
+        shapes.Set(entry.IconBack, n, c => c.Size(120, 120).Pos(162, 0));
+        shapes.Set(entry.Button.Node, n, c => c.Size(96, 96).Pos(174, 0));
+        shapes.Set(entry.Name.Node, n, c => c.Size(Width - 304, 64).Pos(290, -24));
+        shapes.Set(entry.State.Node, n, c => c.Size(Width - 306, 50).Pos(292, -90));
+        shapes.Set(entry.Charges, n, c => c.Anchor(1, 0).Pos(-20, 24));
     }
 }

@@ -32,8 +32,47 @@ public static class SpellsTemplate
         content.With(top, timeline);
 
         root.With(bg, list);
-        root.AddComponent(new MenuSpells());
-        root.AddComponent(new SpellsReflow());
+        var panel = top.Part("SpellPanel");
+        root.AddComponent(new MenuSpells(new SpellsControls
+        {
+            List = list.Own<ScrollView>(),
+            Loop = loop,
+            Panel = panel,
+            Name = panel.Part<Label>("Name"),
+            Damage = panel.Part<Label>("Damage/Value"),
+            Level = panel.Part<Label>("Level"),
+            Crit = panel.Part<Label>("Crit/Value"),
+            Description = panel.Part<Label>("Description"),
+            Icon = panel.Part<Image>("SpellIcon"),
+            LevelUp = panel.Part<Button>("LevelUp"),
+            Charge = panel.Part<Button>("Charge"),
+            Research = top.Part<Button>("Research/Button"),
+            LevelUpPrice = panel.Part<Label>("LevelUp/Price"),
+            ChargePrice = panel.Part<Label>("Charge/Price"),
+            ResearchPrice = top.Part<Label>("Research/Button/Price"),
+            Timeline = timeline,
+        }));
+        var research = top.Part("Research");
+        root.AddComponent(new SpellsReflow(new SpellsLayout
+        {
+            List = list,
+            Top = top,
+            Timeline = timeline,
+            Panel = panel,
+            Name = panel.Part("Name"),
+            Level = panel.Part("Level"),
+            Icon = panel.Part("SpellIcon"),
+            Glow = panel.Part("Glow"),
+            Damage = panel.Part("Damage"),
+            Crit = panel.Part("Crit"),
+            Description = panel.Part("Description"),
+            LevelUp = panel.Part("LevelUp"),
+            Charge = panel.Part("Charge"),
+            Research = research,
+            ResearchIcon = research.Part("Icon"),
+            ResearchButton = research.Part("Button"),
+            Caption = top.Part("Caption"),
+        }));
         return root;
     }
 
@@ -67,7 +106,7 @@ public static class SpellsTemplate
     }
 
     /// <summary>One timeline entry: the segments and level mark on the left, the spell's picture with its veil, name and charges.</summary>
-    public static Node Entry()
+    public static SpellEntry Entry()
     {
         var entry = UI.Node("Entry").Size(ListWidth, EntryHeight).Add(new LayoutElement { preferredWidth = ListWidth, preferredHeight = EntryHeight });
         var timeline = UI.Node("Timeline").Anchors(0, 0, 0, 1).Pivot(0, 0.5f).Pos(20, 0);
@@ -77,8 +116,9 @@ public static class SpellsTemplate
         var fillR = UI.Image("Fill.r", null, Dark).Anchors(0.5f, 0, 0.5f, 0.5f).Pivot(0.5f, 0);
         fillR.Rect().sizeDelta = new System.Numerics.Vector2(18, 0);
         var mark = UI.Image("LevelIcon", UiArt.RoundButton(ButtonColor.Orange)).Anchor(0.5f, 0.5f).Size(96, 96);
-        mark.With(UI.Label("Number", "", 46, Color.White, TextAnchor.MiddleCenter, Fonts.Title),
-            UI.Icon("Lock", ArtLoader.Sprite(LockIcon)).Anchor(0.5f, 0.5f).Size(70, 70));
+        var number = UI.Label("Number", "", 46, Color.White, TextAnchor.MiddleCenter, Fonts.Title);
+        var markLock = UI.Icon("Lock", ArtLoader.Sprite(LockIcon)).Anchor(0.5f, 0.5f).Size(70, 70);
+        mark.With(number, markLock);
         timeline.With(fillL, fillR, mark);
 
         var card = Panel("Card", PanelColor.Cream).Anchors(0, 0, 1, 1).Stretch(150, 12, 0, 12);
@@ -91,13 +131,61 @@ public static class SpellsTemplate
         veil.With(UI.Icon("Lock", ArtLoader.Sprite(LockIcon)).Anchor(0.5f, 0.5f).Size(72, 72));
         icon.With(veil);
         var charges = Chip("Charges", BoltIcon, 230, 70);
-        charges.FindChild("Value")!.Name = "Text";
+        var chargesText = charges.Part("Value");
+        chargesText.Name = "Text";
         // "Charges 12" is a tight fit: it shrinks a little rather than run out of its chip
-        charges.Find("Text")!.GetComponent<Label>()!.autoSize = true;
-        entry.With(timeline, card, back, icon,
-            UI.Label("Name", "", 46, Ink, TextAnchor.UpperLeft, Fonts.Title).Anchor(0, 1).Size(400, 64).Pos(350, -28),
-            UI.Label("State", "", 32, Soft, TextAnchor.UpperLeft).Anchor(0, 1).Size(400, 50).Pos(352, -92),
-            charges.Anchor(1, 0.5f).Pos(-30, 0));
-        return entry;
+        chargesText.Own<Label>().autoSize = true;
+        var name = UI.Label("Name", "", 46, Ink, TextAnchor.UpperLeft, Fonts.Title).Anchor(0, 1).Size(400, 64).Pos(350, -28);
+        var state = UI.Label("State", "", 32, Soft, TextAnchor.UpperLeft).Anchor(0, 1).Size(400, 50).Pos(352, -92);
+        entry.With(timeline, card, back, icon, name, state, charges.Anchor(1, 0.5f).Pos(-30, 0));
+        return new SpellEntry(entry, icon.Own<Button>(), icon.Own<Image>(), veil, name.Own<Label>(), state.Own<Label>(),
+            number.Own<Label>(), markLock, fillL.Own<Image>(), fillR.Own<Image>(), charges, chargesText.Own<Label>(), back);
     }
+}
+
+/// <summary>The controls the spells page drives: the selected spell's panel, the research button, the timeline.</summary>
+public sealed record SpellsControls
+{
+    public required ScrollView List { get; init; }
+    public required Node Loop { get; init; }
+    public required Node Panel { get; init; }
+    public required Label Name { get; init; }
+    public required Label Damage { get; init; }
+    public required Label Level { get; init; }
+    public required Label Crit { get; init; }
+    public required Label Description { get; init; }
+    public required Image Icon { get; init; }
+    public required Button LevelUp { get; init; }
+    public required Button Charge { get; init; }
+    public required Button Research { get; init; }
+    public required Label LevelUpPrice { get; init; }
+    public required Label ChargePrice { get; init; }
+    public required Label ResearchPrice { get; init; }
+    public required Node Timeline { get; init; }
+}
+
+/// <summary>One spell's timeline entry: its picture button and veil, name, state, level mark, segments and charges.</summary>
+public sealed record SpellEntry(Node Root, Button Button, Image Icon, Node Veil, Label Name, Label State,
+    Label Number, Node Lock, Image FillAbove, Image FillBelow, Node Charges, Label ChargesText, Node IconBack);
+
+/// <summary>What the spells page's reflow reshapes on a narrow page (the entries come from the page as it fills them).</summary>
+public sealed record SpellsLayout
+{
+    public required Node List { get; init; }
+    public required Node Top { get; init; }
+    public required Node Timeline { get; init; }
+    public required Node Panel { get; init; }
+    public required Node Name { get; init; }
+    public required Node Level { get; init; }
+    public required Node Icon { get; init; }
+    public required Node Glow { get; init; }
+    public required Node Damage { get; init; }
+    public required Node Crit { get; init; }
+    public required Node Description { get; init; }
+    public required Node LevelUp { get; init; }
+    public required Node Charge { get; init; }
+    public required Node Research { get; init; }
+    public required Node ResearchIcon { get; init; }
+    public required Node ResearchButton { get; init; }
+    public required Node Caption { get; init; }
 }

@@ -11,11 +11,19 @@ namespace EpochHunt;
 /// </summary>
 public static class WorkshopArt
 {
+    // this run's copies (each host has its own renderer and game)
+    sealed class RunCopies
+    {
+        public IRenderer? uploadedFor;
+        public readonly Dictionary<string, Sprite> sprites = new();
+    }
+
+    static RunCopies Copies => GameContext.Current.Get<RunCopies>();
+    static IRenderer? uploadedFor { get => Copies.uploadedFor; set => Copies.uploadedFor = value; }
+    static Dictionary<string, Sprite> sprites => Copies.sprites;
+
     /// <summary>Raise when a drawing changes, so the cached pictures are painted again.</summary>
     public const int Version = 2;
-
-    static IRenderer? uploadedFor;
-    static readonly Dictionary<string, Sprite> sprites = new();
 
     /// <summary>The seal colour of each era, oldest first.</summary>
     static readonly string[] EraColors = ["#e0663a", "#3fae4f", "#8a7a66", "#4fb7e8", "#d08a2e", "#3a6fd8", "#6c7480", "#e8b923"];

@@ -109,6 +109,7 @@ public static class WorkshopTemplate
             ListFade = list.Own<CanvasGroup>(),
             LoopPattern = root.Part("BG/Loop/Pattern").Rect(),
             EvolveAsk = ask.Own<Confirmation>(),
+            EvolveText = ask.Part<Label>("Panel/Text"),
             Yes = ask.Part<Button>("Panel/Yes"),
             No = ask.Part<Button>("Panel/No"),
             List = list.Own<ScrollView>(),
@@ -359,7 +360,7 @@ public static class WorkshopTemplate
     }
 
     /// <summary>The first-visit tour: three steps, each a bubble with a pointing hand.</summary>
-    public static Node Tutorial()
+    public static WorkshopTour Tutorial()
     {
         var root = UI.Stretch("Tutorial");
         var shade = UI.Image("Shade", null, Color.Black.WithAlpha(0.55f)).Stretch();
@@ -371,6 +372,7 @@ public static class WorkshopTemplate
             "Your blueprints wait here. Gather enough to evolve your weapon!",
         ];
         var steps = UI.Stretch("Steps");
+        var items = new TourStep[texts.Length];
         for (int i = 0; i < texts.Length; i++)
         {
             var step = UI.Node($"Step{i}").Anchor(0.5f, 0.5f).Size(ListWidth - 40, 300).Hidden();
@@ -380,8 +382,10 @@ public static class WorkshopTemplate
                 UI.Label("Next", "Tap to continue", 32, Soft, TextAnchor.LowerCenter).Stretch(30, 16, 30, 16));
             var hand = UI.Icon("Hand", ArtLoader.Sprite(HandIcon)).Anchor(0.5f, 1).Size(130, 130).Pos(0, 110);
             steps.With(step.With(bubble, hand));
+            items[i] = new TourStep(step, hand);
         }
-        return root.With(steps);
+        root.With(steps);
+        return new WorkshopTour(root, steps, items);
     }
 }
 
@@ -425,6 +429,7 @@ public sealed record WorkshopControls
     public required CanvasGroup ListFade { get; init; }
     public required RectTransform LoopPattern { get; init; }
     public required Confirmation EvolveAsk { get; init; }
+    public required Label EvolveText { get; init; }
     public required Button Yes { get; init; }
     public required Button No { get; init; }
 
@@ -445,3 +450,9 @@ public sealed record WorkshopControls
 
 /// <summary>A block's caption and its title line.</summary>
 public sealed record WorkshopCaption(Node Box, Node Title);
+
+/// <summary>The weapon page's first-visit tour: its layer of steps, one per part it explains.</summary>
+public sealed record WorkshopTour(Node Root, Node Steps, TourStep[] Items);
+
+/// <summary>A tour step: its bubble and the hand that points from it.</summary>
+public sealed record TourStep(Node Root, Node Hand);

@@ -9,11 +9,13 @@ namespace EpochHunt.Tests.Accessibility;
 static class AccessHost
 {
     /// <summary>A returning player with every menu page open and their tours done.</summary>
-    public static MenuHost Menu(Action<PlayerOptions>? options = null, string? dataDir = null) => MenuHost.Returning(p =>
+    /// <param name="game">Runs on the host's game before the menu is built (registrations of other screens).</param>
+    public static MenuHost Menu(Action<PlayerOptions>? options = null, string? dataDir = null, Action? game = null) => MenuHost.Returning(p =>
     {
         p.unlockedShop = p.unlockedInventory = p.unlockedCollection = p.unlockedSpell = p.unlockedPets = p.unlockedWeapon = true;
         p.tutorialCollection = p.tutorialWeapon = true;
         if (options != null) WriteOptions(options);
+        game?.Invoke();
     });
 
     /// <summary>Writes options.json into the running host's data folder as a player's earlier run left it.</summary>

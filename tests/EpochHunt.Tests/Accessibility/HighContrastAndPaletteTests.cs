@@ -6,7 +6,6 @@ using Xunit;
 
 namespace EpochHunt.Tests.Accessibility;
 
-[Collection("host")]
 public class HighContrastAndPaletteTests
 {
     [Theory]

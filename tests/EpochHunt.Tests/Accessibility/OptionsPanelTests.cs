@@ -6,7 +6,6 @@ using Xunit;
 
 namespace EpochHunt.Tests.Accessibility;
 
-[Collection("host")]
 public class OptionsPanelTests
 {
     static Toggle Switch(HeadlessHost host, string row) =>
@@ -57,10 +56,12 @@ public class OptionsPanelTests
     public void Another_screen_adds_its_buttons_to_the_extras_row()
     {
         int pressed = 0;
-        MenuSettings.RegisterExtra("Test.Export", s => s.AddExtraButton("Export", "Export save")!.onClick.AddListener(() => pressed += 10));
-        // registered twice under one name: the later maker stands
-        MenuSettings.RegisterExtra("Test.Export", s => s.AddExtraButton("Export", "Export save")!.onClick.AddListener(() => pressed++));
-        using var menu = AccessHost.Menu();
+        using var menu = AccessHost.Menu(game: () =>
+        {
+            MenuSettings.RegisterExtra("Test.Export", s => s.AddExtraButton("Export", "Export save")!.onClick.AddListener(() => pressed += 10));
+            // registered twice under one name: the later maker stands
+            MenuSettings.RegisterExtra("Test.Export", s => s.AddExtraButton("Export", "Export save")!.onClick.AddListener(() => pressed++));
+        });
         var settings = AccessHost.OpenSettings(menu);
         var extras = menu.Host.Get(AccessHost.SettingsPath + "/" + SettingsTemplate.ExtrasPath);
         Assert.True(extras.ActiveSelf);
@@ -69,8 +70,6 @@ public class OptionsPanelTests
         menu.Host.Tap(AccessHost.ScrollTo(menu.Host, AccessHost.SettingsPath + "/" + SettingsTemplate.ExtrasPath + "/Export"));
         Assert.Equal(1, pressed);
         Assert.Single(extras.Children);
-        // a panel without a maker keeps the row hidden
-        MenuSettings.RegisterExtra("Test.Export", _ => { });
     }
 }
 

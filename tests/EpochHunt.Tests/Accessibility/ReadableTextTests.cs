@@ -5,7 +5,6 @@ using Xunit;
 
 namespace EpochHunt.Tests.Accessibility;
 
-[Collection("host")]
 public class ReadableTextTests
 {
     // the smallest window the desktop allows draws a canvas unit at a third of a pixel

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace EpochHunt.Tests.Accessibility;
 
-[Collection("host")]
 public class UiScaleTests
 {
     /// <summary>Every control on screen, no text cut and no panel lying over its neighbour.</summary>

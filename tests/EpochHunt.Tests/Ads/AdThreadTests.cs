@@ -18,7 +18,6 @@ sealed class WorkerThreadNetwork : IAdNetwork
     }
 }
 
-[Collection("host")]
 public class AdThreadTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using static EpochHunt.AdmobService;
 
 namespace EpochHunt.Tests.Ads;
 
-[Collection("host")]
 public class RewardedAdTests
 {
     [Fact]

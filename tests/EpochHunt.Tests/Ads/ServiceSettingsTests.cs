@@ -10,6 +10,8 @@ sealed class SettingsFolders : IDisposable
     public string Exe { get; } = Directory.CreateTempSubdirectory("epochhunt-exe-").FullName;
     public string Data { get; } = Directory.CreateTempSubdirectory("epochhunt-data-").FullName;
     public MemoryLogSink Logs { get; } = new();
+    // a run of its own, so the log holds this test's lines only
+    readonly RunState.Scope run = RunState.Isolated();
 
     public SettingsFolders() => Log.AddSink(Logs);
 
@@ -25,6 +27,7 @@ sealed class SettingsFolders : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(Logs);
+        run.Dispose();
         Directory.Delete(Exe, true);
         Directory.Delete(Data, true);
     }
@@ -110,7 +113,6 @@ public class ServiceSettingsTests
     }
 }
 
-[Collection("host")]
 public class ServiceSettingsGameTests
 {
     [Fact]

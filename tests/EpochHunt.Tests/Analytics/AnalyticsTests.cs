@@ -122,7 +122,6 @@ public class AnalyticsTests
     }
 }
 
-[Collection("host")]
 public class CrashReportTests
 {
     [Fact]

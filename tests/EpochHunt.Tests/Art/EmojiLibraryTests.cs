@@ -3,7 +3,6 @@ using SkiaSharp;
 
 namespace EpochHunt.Tests.Art;
 
-[Collection("host")]
 public class EmojiLibraryTests
 {
     [Theory]

@@ -1,6 +1,5 @@
 namespace EpochHunt.Tests.Art;
 
-[Collection("host")]
 public class EraBackgroundTests
 {
     public static TheoryData<string> Eras => new(EraBackground.EraIds);

@@ -2,7 +2,6 @@ using EpochHunt.Engine;
 
 namespace EpochHunt.Tests.Art;
 
-[Collection("host")]
 public class GameFontsTests
 {
     [Fact]

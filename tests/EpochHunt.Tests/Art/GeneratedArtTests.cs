@@ -2,7 +2,6 @@ using EpochHunt.Engine;
 
 namespace EpochHunt.Tests.Art;
 
-[Collection("host")]
 public class GeneratedArtTests
 {
     static RgbaImage Gradient(int w, int h)

@@ -3,7 +3,6 @@ using EpochHunt.Tests.Hub;
 
 namespace EpochHunt.Tests.Audio;
 
-[Collection("host")]
 public class AudioManagerTests
 {
     public static TheoryData<string> EffectIds => new(SoundEffects.Ids);

@@ -4,7 +4,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Tests.Audio;
 
-[Collection("host")]
 public class VibrationTests : IDisposable
 {
     readonly HeadlessHost host = new();

@@ -9,7 +9,6 @@ using EpochHunt.Tests.TestHosts;
 
 namespace EpochHunt.Tests.Back;
 
-[Collection("host")]
 public class EscapeTests
 {
     const string Settings = ImportFlowTests.Settings;

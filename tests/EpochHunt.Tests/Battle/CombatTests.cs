@@ -4,7 +4,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Tests.Battle;
 
-[Collection("host")]
 public class CombatTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Tests.Battle;
 
-[Collection("host")]
 public class SpellAndPetTests
 {
     static BattleHost WithSpell(SpellType kind, int damage, float freeze = 0, float delay = 1, int charge = 3, float weaponHealth = 50,

@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Tests.BossChest;
 
-[Collection("host")]
 public class BossEpisodeTests
 {
     static string MenuOrStart(BossHost b) => b.Host.Scenes.Exists("MainMenu") ? "MainMenu" : GameSetup.StartScene;

@@ -2,7 +2,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Tests.BossChest;
 
-[Collection("host")]
 public class RewardChestTests
 {
     /// <summary>Puts a chest of its own on the first era's boss record.</summary>
@@ -130,7 +129,6 @@ public class RewardChestTests
     }
 }
 
-[Collection("host")]
 public class EpisodeChestTests
 {
     [Theory]

@@ -44,7 +44,6 @@ public class BotCommandLineTests
     }
 }
 
-[Collection("host")]
 public class BotMenuTests
 {
     [Fact]
@@ -106,7 +105,6 @@ public class BotMenuTests
     }
 }
 
-[Collection("host")]
 public class BotStallTests
 {
     [Fact]

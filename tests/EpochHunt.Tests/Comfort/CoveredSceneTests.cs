@@ -4,7 +4,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Tests.Comfort;
 
-[Collection("host")]
 public class CoveredSceneTests
 {
     // opens what covers the scene and returns how to close it again

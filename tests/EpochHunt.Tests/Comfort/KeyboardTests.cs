@@ -4,7 +4,6 @@ using EpochHunt.Tests.EpisodeScene;
 
 namespace EpochHunt.Tests.Comfort;
 
-[Collection("host")]
 public class KeyboardTests
 {
     static void Hold(EpisodeSceneHost scene, int frames, Action<int>? eachFrame, params Key[] keys) =>

@@ -4,7 +4,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Tests.Comfort;
 
-[Collection("host")]
 public class MinimapTests
 {
     [Theory]

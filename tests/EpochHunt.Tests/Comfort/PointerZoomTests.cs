@@ -4,7 +4,6 @@ using EpochHunt.Tests.EpisodeScene;
 
 namespace EpochHunt.Tests.Comfort;
 
-[Collection("host")]
 public class PointerZoomTests
 {
     // two items within one tap's reach: a second tap on the first one's place would take the neighbour

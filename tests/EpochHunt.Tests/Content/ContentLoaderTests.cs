@@ -3,7 +3,6 @@ using EpochHunt.Engine;
 namespace EpochHunt.Tests;
 
 // captures the game's one log: with the tests that share the game's statics, never beside them
-[Collection("host")]
 public class ContentLoaderTests
 {
     [Fact]
@@ -94,19 +93,6 @@ public class ContentLoaderTests
         Assert.Equal(300, map.cooldownMinutes);
     }
 
-    [Fact]
-    public void The_content_folder_can_be_named_by_the_environment()
-    {
-        using var copy = new TestContent.Copy();
-        var before = Environment.GetEnvironmentVariable(ContentLoader.ContentEnvVar);
-        try
-        {
-            Environment.SetEnvironmentVariable(ContentLoader.ContentEnvVar, copy.Dir);
-            Assert.Equal(Path.GetFullPath(copy.Dir), ContentLoader.FindContentDir());
-        }
-        finally { Environment.SetEnvironmentVariable(ContentLoader.ContentEnvVar, before); }
-        Assert.True(File.Exists(Path.Combine(ContentLoader.FindContentDir()!, ContentLoader.ErasFile)));
-    }
 
     [Fact]
     public void Item_kinds_are_looked_up_exactly_and_replaced_by_a_copy()
@@ -120,5 +106,30 @@ public class ContentLoaderTests
         content.RefreshResources(list);
         list.Add(new CollectionData { id = "Bone" });
         Assert.Equal("Shell", Assert.Single(content.Items).id);
+    }
+}
+
+/// <summary>Tests that change the process's environment, which every run in the process reads: run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessEnvironment
+{
+    public const string Name = "process environment";
+}
+
+[Collection(ProcessEnvironment.Name)]
+public class ContentFolderVariableTests
+{
+    [Fact]
+    public void The_content_folder_can_be_named_by_the_environment()
+    {
+        using var copy = new TestContent.Copy();
+        var before = Environment.GetEnvironmentVariable(ContentLoader.ContentEnvVar);
+        try
+        {
+            Environment.SetEnvironmentVariable(ContentLoader.ContentEnvVar, copy.Dir);
+            Assert.Equal(Path.GetFullPath(copy.Dir), ContentLoader.FindContentDir());
+        }
+        finally { Environment.SetEnvironmentVariable(ContentLoader.ContentEnvVar, before); }
+        Assert.True(File.Exists(Path.Combine(ContentLoader.FindContentDir()!, ContentLoader.ErasFile)));
     }
 }

@@ -44,12 +44,17 @@ static class TestContent
     }
 }
 
-/// <summary>Collects the log lines written while it lives.</summary>
+/// <summary>Collects the log lines written while it lives, on a run of its own (no other test's lines).</summary>
 sealed class LogCapture : IDisposable
 {
+    readonly RunState.Scope run = RunState.Isolated();
     public MemoryLogSink Sink { get; } = new();
     public LogCapture() => Log.AddSink(Sink);
-    public void Dispose() => Log.RemoveSink(Sink);
+    public void Dispose()
+    {
+        Log.RemoveSink(Sink);
+        run.Dispose();
+    }
 
     public IEnumerable<string> At(LogLevel level) => Sink.Lines.Where(l => l.Level == level).Select(l => l.Message);
 }

@@ -3,7 +3,6 @@ using EpochHunt.Engine;
 
 namespace EpochHunt.Tests.DebugConsole;
 
-[Collection("host")]
 public class DebugConsoleTests
 {
     [Fact]

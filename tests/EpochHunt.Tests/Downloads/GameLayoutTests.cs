@@ -1,8 +1,7 @@
 namespace EpochHunt.Tests.Downloads;
 
 /// <summary>A download's folders: found beside the executable or in a macOS bundle, and checked before the game starts.</summary>
-// reading content logs, so these run apart from the host tests that count error lines
-[Collection("host")]
+// reading content logs on the process's own run, which no host's log counts
 public class GameLayoutTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "epochhunt-layout-" + Guid.NewGuid().ToString("N"));

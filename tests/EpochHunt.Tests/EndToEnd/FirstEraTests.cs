@@ -5,7 +5,6 @@ using EpochHunt.Tests.TestHosts;
 namespace EpochHunt.Tests.EndToEnd;
 
 /// <summary>A new player, played by the bot through taps and drags only, from the first menu to the next era.</summary>
-[Collection("host")]
 public class FirstEraTests
 {
     [Fact]

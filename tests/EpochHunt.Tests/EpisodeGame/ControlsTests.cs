@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Tests.EpisodeGame;
 
-[Collection("host")]
 public class ControlsTests
 {
     [Fact]

@@ -25,9 +25,9 @@ sealed class EpisodeHost : IDisposable
         SceneName = scene;
     }
 
-    public static EpisodeHost Start(string? dataDir = null, Action<PlayerData>? player = null, string scene = Scene)
+    public static EpisodeHost Start(string? dataDir = null, Action<PlayerData>? player = null, string scene = Scene, Action<HeadlessHost>? before = null)
     {
-        var game = GameHost.Start(scene: scene, dataDir: dataDir);
+        var game = GameHost.Start(scene: scene, dataDir: dataDir, before: before);
         var h = new EpisodeHost(game, scene);
         h.WaitUntilPlaying();
         // these tests play the episode itself: a new player's guided tour is taken as done

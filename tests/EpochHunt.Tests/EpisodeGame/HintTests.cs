@@ -3,7 +3,6 @@ using EpochHunt.Engine;
 
 namespace EpochHunt.Tests.EpisodeGame;
 
-[Collection("host")]
 public class HintTests
 {
     [Theory]

@@ -20,7 +20,7 @@ public class HudRuleTests
     [InlineData(0, "00:00")]
     [InlineData(75, "01:15")]
     public void The_gps_timer_reads_minutes_and_seconds(int seconds, string text) =>
-        Assert.Equal(text, EpochHunt.GameUI.FormatTimer(seconds));
+        Assert.Equal(text, PowerUpDisplays.FormatTimer(seconds));
 
     [Theory]
     [InlineData(0, 1, 0)]
@@ -28,7 +28,7 @@ public class HudRuleTests
     [InlineData(-1, 0, 90)]
     [InlineData(0, -1, 180)]
     public void The_gps_arrow_turns_from_straight_up_negative_to_the_right(float x, float y, float degrees) =>
-        Assert.Equal(degrees, MathF.Abs(EpochHunt.GameUI.ArrowAngle(new(x, y))) == 180 ? 180 : EpochHunt.GameUI.ArrowAngle(new(x, y)), 3);
+        Assert.Equal(degrees, MathF.Abs(PowerUpDisplays.ArrowAngle(new(x, y))) == 180 ? 180 : PowerUpDisplays.ArrowAngle(new(x, y)), 3);
 
     [Theory]
     [InlineData(40, 120, 26.67f, 80)]
@@ -36,7 +36,7 @@ public class HudRuleTests
     [InlineData(200, 100, 80, 40)]
     public void A_list_icon_keeps_its_picture_proportions_in_an_80_box(float w, float h, float iw, float ih)
     {
-        var size = EpochHunt.GameUI.FitBox(new Sprite("s", null, new Rect(0, 0, w, h)), 80);
+        var size = TargetList.FitBox(new Sprite("s", null, new Rect(0, 0, w, h)), 80);
         Assert.Equal(iw, size.X, 2);
         Assert.Equal(ih, size.Y, 2);
     }

@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Tests.EpisodeGame;
 
-[Collection("host")]
 public class MonsterAndListTests
 {
     [Theory]
@@ -105,7 +104,6 @@ public class MonsterAndListTests
     }
 }
 
-[Collection("host")]
 public class BattleBubbleTests
 {
     [Fact]
@@ -167,7 +165,6 @@ public class BattleBubbleTests
     }
 }
 
-[Collection("host")]
 public class MonsterHoldingTwoTests
 {
     [Fact]
@@ -186,11 +183,10 @@ public class MonsterHoldingTwoTests
         var scene = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(scenePath))!;
         scene["monsters"]![0]!["drop"]!["items"]![0]!["num"] = 2;
         File.WriteAllText(scenePath, scene.ToJsonString());
-        var before = Environment.GetEnvironmentVariable("EPOCHHUNT_CONTENT");
-        Environment.SetEnvironmentVariable("EPOCHHUNT_CONTENT", content);
         try
         {
-            using var e = EpisodeHost.Start();
+            // this host's run reads the altered copy; the hosts beside it keep the real content
+            using var e = EpisodeHost.Start(before: _ => AssetPaths.OverrideContent(content));
             var monster = e.Episode.Monsters[0];
             var wave = e.Episode.GetTarget(monster.DropItems.items[0].name);
             Assert.Equal(2, wave.fromMob);
@@ -205,13 +201,11 @@ public class MonsterHoldingTwoTests
         }
         finally
         {
-            Environment.SetEnvironmentVariable("EPOCHHUNT_CONTENT", before);
             Directory.Delete(content, recursive: true);
         }
     }
 }
 
-[Collection("host")]
 public class NotchTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using EpochHunt.Engine;
 
 namespace EpochHunt.Tests.EpisodeGame;
 
-[Collection("host")]
 public class PowerUpTests
 {
     /// <summary>Keeps only as many shown items as given and stands them at these distances right of the camera.</summary>
@@ -136,7 +135,7 @@ public class PowerUpTests
         var target = e.Hud.closestTarget!;
         var screen = e.Camera.WorldToScreenPoint(target.Node.Position);
         var arrow = e.Host.Get("UI/SafeArea/GPS/Arrow");
-        float expected = EpochHunt.GameUI.ArrowAngle(new Vector2(screen.X - arrow.Position.X, screen.Y - arrow.Position.Y));
+        float expected = PowerUpDisplays.ArrowAngle(new Vector2(screen.X - arrow.Position.X, screen.Y - arrow.Position.Y));
         Assert.InRange(MathF.Abs(((arrow.LocalRotation - expected) % 360 + 540) % 360 - 180), 0, 1);
         Assert.Equal(screen.X, e.Host.Get("UI/SafeArea/GPS/Focus").Position.X, 1);
 

@@ -4,7 +4,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Tests.EpisodeGame;
 
-[Collection("host")]
 public class WinTests
 {
     /// <summary>Beats every monster and finds every item but the last of the first kind, which is left in sight.</summary>

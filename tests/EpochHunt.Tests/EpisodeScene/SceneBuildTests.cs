@@ -2,7 +2,6 @@ using EpochHunt.Engine;
 
 namespace EpochHunt.Tests.EpisodeScene;
 
-[Collection("host")]
 public class SceneBuildTests
 {
     [Fact]

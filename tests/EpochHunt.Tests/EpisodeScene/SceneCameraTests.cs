@@ -3,7 +3,6 @@ using EpochHunt.Engine;
 
 namespace EpochHunt.Tests.EpisodeScene;
 
-[Collection("host")]
 public class SceneCameraTests
 {
     // the first episode's picture: 2048 x 3072 pixels at 100 per unit

@@ -4,7 +4,6 @@ using EpochHunt.Engine;
 namespace EpochHunt.Tests.EpisodeScene;
 
 /// <summary>The camera with a stand-in HUD: a bottom panel and a top bar with the limit markers the HUD carries.</summary>
-[Collection("host")]
 public class SceneHudTests
 {
     const float PictureH = 30.72f;

@@ -3,7 +3,6 @@ using EpochHunt.Engine;
 
 namespace EpochHunt.Tests.EpisodeScene;
 
-[Collection("host")]
 public class SceneObjectTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Tests.Events;
 
-[Collection("host")]
 public class GameEventsTests
 {
     readonly List<string> calls = new();

@@ -13,14 +13,13 @@ namespace EpochHunt.Tests.Fuzz;
 /// Damaged saves thrown at the loader by the thousand: whatever a crash, a full disk or a hand edit leaves
 /// behind, the loader either reads a record or moves the file aside; nothing escapes it.
 /// </summary>
-[Collection("host")]
 public class SaveFuzzTests
 {
     static readonly byte[][] Seeds =
     [
         SaveJson.ToUtf8(new PlayerData()),
         SaveJson.ToUtf8(SaveFixtures.EveryField()),
-        SaveJson.ToUtf8(SaveFixtures.Large()),
+        SaveJson.ToUtf8(LargeRecord.Create()),
     ];
 
     // bytes that change the shape of JSON, and text that is valid on its own but wrong where it lands
@@ -202,7 +201,7 @@ public class SaveFuzzTests
         var node = new Node("Save");
         host.Scenes.DontDestroyOnLoad(node);
         var store = node.AddComponent<SaveSystem>();
-        var large = SaveFixtures.Large();
+        var large = LargeRecord.Create();
         foreach (var writer in Cultures)
         {
             Assert.True(Under(writer, () => store.SavePlayer(large)));

@@ -4,7 +4,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Tests.GameUI;
 
-[Collection("host")]
 public class GalleryTests
 {
     // painted backgrounds are cached by recipe: one folder for these tests keeps them fast after the first

@@ -27,7 +27,6 @@ public class TextAndDepthHelpersTests
         Assert.Equal(order, SpriteUtils.SortingOrderFor(y));
 }
 
-[Collection("host")]
 public class UiHelpersTests
 {
     static (HeadlessHost Host, Node Canvas) Screen(Rect? safeArea = null)

@@ -2,7 +2,6 @@ using EpochHunt.Engine;
 
 namespace EpochHunt.Tests.Hub;
 
-[Collection("host")]
 public class GameInstanceTests
 {
     [Fact]

@@ -47,9 +47,14 @@ sealed class FakeLoading : Component, ISceneLoader
 /// <summary>Counts how often a scene object beside the hub woke and started.</summary>
 sealed class WakeProbe : Behaviour
 {
-    public static int Awoken, Started;
-    protected override void Awake() => Awoken++;
-    protected override void Start() => Started++;
+    // counted per run: the hosts beside this one count their own
+    sealed class Counts { public int awoken, started; }
+
+    static Counts Run => GameContext.Current.Get<Counts>();
+    public static int Awoken => Run.awoken;
+    public static int Started => Run.started;
+    protected override void Awake() => Run.awoken++;
+    protected override void Start() => Run.started++;
 }
 
 /// <summary>
@@ -95,7 +100,6 @@ sealed class HubHost : IDisposable
     public static HubHost Start(Action<GameInstance>? configure = null, string? dataDir = null, bool analytics = true,
         bool loadingScreen = false, DateTime? now = null, Action<HeadlessHost>? before = null)
     {
-        WakeProbe.Awoken = WakeProbe.Started = 0;
         var h = new HubHost(dataDir, configure, analytics, loadingScreen, now);
         before?.Invoke(h.Host);
         h.Host.LoadScene("Startup");

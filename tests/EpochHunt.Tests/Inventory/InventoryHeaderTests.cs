@@ -4,7 +4,6 @@ using EpochHunt.Tests.Accessibility;
 
 namespace EpochHunt.Tests.Inventory;
 
-[Collection("host")]
 public class InventoryHeaderTests
 {
     [Theory]

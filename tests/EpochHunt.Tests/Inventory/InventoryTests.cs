@@ -5,7 +5,6 @@ using static EpochHunt.MenuInventory;
 
 namespace EpochHunt.Tests.Inventory;
 
-[Collection("host")]
 public class InventoryTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using static EpochHunt.MenuInventory;
 
 namespace EpochHunt.Tests.Inventory;
 
-[Collection("host")]
 public class PetsTests
 {
     static InventoryHost OpenPets(float xpPerFeed, int experience, int level = 0)

@@ -4,7 +4,6 @@ using EpochHunt.Tests.TestHosts;
 namespace EpochHunt.Tests.Lifecycle;
 
 /// <summary>The player leaves the window (another window, minimised) and comes back, or closes it.</summary>
-[Collection("host")]
 public class WindowLifecycleTests
 {
     [Theory]

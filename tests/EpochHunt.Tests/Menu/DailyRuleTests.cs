@@ -1,6 +1,5 @@
 namespace EpochHunt.Tests.Menu;
 
-[Collection("host")]
 public class DailyRuleTests
 {
     static readonly DateTime Midnight = new(2026, 3, 10, 0, 0, 0);

@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Tests.Menu;
 
-[Collection("host")]
 public class HomeMapTests
 {
     const string Strip = "UI/SafeArea/Tabs/Home/List/Viewport/Content/Prehistoric/";

@@ -3,7 +3,6 @@ using EpochHunt.Tests.TestHosts;
 
 namespace EpochHunt.Tests.Menu;
 
-[Collection("host")]
 public class LoadingTests
 {
     [Theory]

@@ -7,7 +7,6 @@ namespace EpochHunt.Tests.MenuPages;
 /// Turning the system clock back farms nothing: the latest time seen is kept beside the save, and a clock
 /// before it (beyond a time-zone change) gives no daily gift, no shop freebie and no energy top-up.
 /// </summary>
-[Collection("host")]
 public class ClockGuardTests
 {
     static readonly DateTime Day0 = new(2026, 3, 14, 10, 0, 0, DateTimeKind.Local);

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace EpochHunt.Tests.MenuPages;
 
-[Collection("host")]
 public class CollectionTests
 {
     static MenuCollection OpenPage(MenuPageHost page)
@@ -124,7 +123,6 @@ public class CollectionTests
     }
 }
 
-[Collection("host")]
 public class CollectionInMenuTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace EpochHunt.Tests.MenuPages;
 
-[Collection("host")]
 public class DailyGiftTests
 {
     static readonly DateTime Day0 = new(2026, 3, 14, 10, 0, 0, DateTimeKind.Local);

@@ -29,7 +29,6 @@ public class NavigationLockRuleTests
     }
 }
 
-[Collection("host")]
 public class NavigationLockTests
 {
     const string Panel = "PageUI/Settings/" + SettingsTemplate.PanelPath;

@@ -16,7 +16,6 @@ sealed class FakeOpener : IAddressOpener
     }
 }
 
-[Collection("host")]
 public class SettingsTests
 {
     const string Panel = "PageUI/Settings/" + SettingsTemplate.PanelPath;

@@ -4,7 +4,6 @@ using EpochHunt.Tests.Menu;
 
 namespace EpochHunt.Tests.Portability;
 
-[Collection("host")]
 public class ImportFlowTests
 {
     public const string Settings = "UI/SafeArea/Tabs/Settings";

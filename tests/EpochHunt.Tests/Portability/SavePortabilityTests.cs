@@ -4,7 +4,6 @@ using EpochHunt.Tests.TestHosts;
 
 namespace EpochHunt.Tests.Portability;
 
-[Collection("host")]
 public class SavePortabilityTests
 {
     static PlayerData Friend()

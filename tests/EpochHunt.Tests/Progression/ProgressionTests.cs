@@ -2,7 +2,6 @@ using EpochHunt.Tests.Hub;
 
 namespace EpochHunt.Tests.Progression;
 
-[Collection("host")]
 public class ProgressionTests
 {
     static HubHost InEpisode(string map, int episode, int unlocked = 0)

@@ -4,7 +4,6 @@ using EpochHunt.Tests.TestHosts;
 namespace EpochHunt.Tests.Save;
 
 /// <summary>The files that grow (the log, the event file) stay bounded, and a full disk never takes the game down.</summary>
-[Collection("host")]
 public class BoundedFilesTests : IDisposable
 {
     readonly string root = Directory.CreateTempSubdirectory("epochhunt-bounded-").FullName;

@@ -3,7 +3,6 @@ using EpochHunt.Tests.TestHosts;
 namespace EpochHunt.Tests.Save;
 
 /// <summary>A count the player holds never wraps round, and a negative one read from a file is taken as 0.</summary>
-[Collection("host")]
 public class CountsTests
 {
     [Theory]

@@ -10,7 +10,6 @@ namespace EpochHunt.Tests.Save;
 /// the game reads is read only when it is a regular file, with a cap; anything else counts as unreadable and,
 /// where that is the file's rule, is moved aside.
 /// </summary>
-[Collection("host")]
 public class HostileFileTests
 {
     public static TheoryData<string, string> Cases()

@@ -7,6 +7,7 @@ public class RecordTests
     [Fact]
     public void A_collection_entry_is_added_once_and_the_log_says_which_time_it_was()
     {
+        using var run = RunState.Isolated();
         var logs = new MemoryLogSink();
         Log.AddSink(logs);
         try

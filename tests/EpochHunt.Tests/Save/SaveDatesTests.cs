@@ -40,6 +40,8 @@ public class SaveDatesTests
             json = p.ToString();
         }
 
+        using var run = RunState.Isolated();
+
         var logs = new MemoryLogSink();
         Log.AddSink(logs);
         try
@@ -69,6 +71,7 @@ public class SaveDatesTests
     [Fact]
     public void Empty_date_text_takes_the_fallback_without_a_log_line()
     {
+        using var run = RunState.Isolated();
         var logs = new MemoryLogSink();
         Log.AddSink(logs);
         try

@@ -4,7 +4,6 @@ using EpochHunt.Tests.TestHosts;
 namespace EpochHunt.Tests.Save;
 
 /// <summary>Saves that keep failing during play are told to the player once, and play goes on.</summary>
-[Collection("host")]
 public class SaveFailureTests
 {
     [Fact]

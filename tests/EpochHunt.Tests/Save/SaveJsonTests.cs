@@ -173,7 +173,7 @@ public class SaveJsonTests
     public void A_large_record_reads_back_to_the_same_text()
     {
         using var scope = new SaveScope();
-        var json = SaveFixtures.Large().ToString();
+        var json = LargeRecord.Create().ToString();
         Assert.Equal(json, SaveableObject.FromJson(json).ToString());
         Assert.Equal(json, SaveableObject.FromJson("\uFEFF" + json).ToString());
     }

@@ -3,7 +3,6 @@ using EpochHunt.Engine.Headless;
 
 namespace EpochHunt.Tests.Save;
 
-[Collection("host")]
 public class SaveSystemTests
 {
     static (HeadlessHost host, SaveSystem store) Start()
@@ -37,7 +36,7 @@ public class SaveSystemTests
     {
         var (host, store) = Start();
         using var _ = host;
-        var p = SaveFixtures.Large();
+        var p = LargeRecord.Create();
         store.SavePlayer(p);
         p.lastPlays.Clear();
         store.SavePlayer(p);
@@ -86,7 +85,7 @@ public class SaveSystemTests
     {
         var (host, store) = Start();
         using var _ = host;
-        var good = SaveFixtures.Large().ToString();
+        var good = LargeRecord.Create().ToString();
         File.WriteAllText(store.FilePath, good[..(good.Length / 2)]);
 
         Assert.Null(store.LoadPlayer());

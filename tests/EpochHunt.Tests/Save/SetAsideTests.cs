@@ -11,7 +11,6 @@ namespace EpochHunt.Tests.Save;
 /// is told once in the menu and may import it back through the import's check; a save the game wrote itself
 /// is never set aside.
 /// </summary>
-[Collection("host")]
 public class SetAsideTests
 {
     const string Notice = "UI/" + SetAsideNotice.NodeName;

@@ -5,7 +5,6 @@ using static EpochHunt.AdmobService;
 
 namespace EpochHunt.Tests.Shop;
 
-[Collection("host")]
 public class AdBoxTests
 {
     [Fact]

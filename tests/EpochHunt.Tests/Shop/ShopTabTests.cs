@@ -5,7 +5,6 @@ using Xunit;
 
 namespace EpochHunt.Tests.Shop;
 
-[Collection("host")]
 public class ShopTabTests
 {
     [Fact]

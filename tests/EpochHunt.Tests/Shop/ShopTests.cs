@@ -5,7 +5,6 @@ using static EpochHunt.MenuShop;
 
 namespace EpochHunt.Tests.Shop;
 
-[Collection("host")]
 public class ShopTests
 {
     static readonly DateTime Morning = new(2026, 3, 10, 9, 0, 0, DateTimeKind.Local);

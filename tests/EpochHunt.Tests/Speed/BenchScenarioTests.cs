@@ -3,7 +3,6 @@ using EpochHunt.Tests.TestHosts;
 
 namespace EpochHunt.Tests.Speed;
 
-[Collection("host")]
 public class BenchScenarioTests
 {
     const int Frames = 240;

@@ -5,7 +5,6 @@ using EpochHunt.Tests.EpisodeGame;
 
 namespace EpochHunt.Tests.Stats;
 
-[Collection("host")]
 public class EpisodeStatsTests
 {
     static int Mask => Physics2D.GetLayerCollisionMask(PlayerController.LAYER_TARGET) | Physics2D.GetLayerCollisionMask(PlayerController.LAYER_INTERACTABLE);

@@ -5,7 +5,6 @@ using EpochHunt.Tests.Portability;
 
 namespace EpochHunt.Tests.Stats;
 
-[Collection("host")]
 public class StatsListTests
 {
     [Fact]

@@ -37,6 +37,7 @@ public class StatsStoreTests
     public void A_file_that_cannot_be_read_gives_empty_statistics_and_is_moved_aside(string text)
     {
         var dir = Directory.CreateTempSubdirectory("epochhunt-stats-").FullName;
+        using var run = RunState.Isolated();
         var sink = new MemoryLogSink();
         Log.AddSink(sink);
         try

@@ -10,7 +10,8 @@ namespace EpochHunt.Tests.TestHosts;
 public sealed class GameHost : IDisposable
 {
     public HeadlessHost Host { get; }
-    public GameInstance Hub => GameInstance.instance;
+    /// <summary>This game's hub, whichever host is current.</summary>
+    public GameInstance Hub => GameContext.For(Host.Run).Hub!;
     public PlayerData Player => Hub.PlayerData;
     public string SavePath => Path.Combine(Host.DataDir, "playerData.json");
 
@@ -29,16 +30,16 @@ public sealed class GameHost : IDisposable
     /// <summary>Starts the game in a scene (the start scene when none is given) and runs until the hub is up.</summary>
     public static GameHost Start(string? scene = null, string? dataDir = null, DateTime? now = null, Action<HeadlessHost>? before = null)
     {
-        GameStatics.Reset();
-        GeneratedArt.CacheFolderOverride = SharedArtCache;
+        // the host's own run: its game context starts empty, apart from every other host's
         var host = new HeadlessHost(dataDir: dataDir, now: now);
+        GeneratedArt.CacheFolderOverride = SharedArtCache;
         before?.Invoke(host);
         var options = new StartOptions { Scene = scene };
         GameSetup.Register(host.Loop, options);
         var first = GameSetup.FirstScene(options);
         var load = host.Scenes.LoadSceneAsync(first);
         var game = new GameHost(host);
-        if (!host.RunUntil(() => load.isDone && GameInstance.instance != null && !GameInstance.instance.IsDestroyed, maxFrames: 600))
+        if (!host.RunUntil(() => load.isDone && game.Hub is { IsDestroyed: false }, maxFrames: 600))
             throw new InvalidOperationException($"the game did not start in {first}\n{host.DumpTree()}");
         host.Frames(3);
         return game;
@@ -46,10 +47,5 @@ public sealed class GameHost : IDisposable
 
     public string? ActiveScene => Host.ActiveScene;
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.Reset();
-        GeneratedArt.CacheFolderOverride = null;
-    }
+    public void Dispose() => Host.Dispose();
 }

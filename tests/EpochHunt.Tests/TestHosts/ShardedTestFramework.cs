@@ -63,8 +63,8 @@ public static class TestShards
                     cases += Math.Max(1, m.GetCustomAttributes<DataAttribute>().Count());
             if (cases == 0) continue;
             var name = type.FullName!;
-            // a class not measured yet: a test that starts the game on a host takes about a second, a rule far less
-            double guess = cases * (type.GetCustomAttribute<CollectionAttribute>() != null ? 1.0 : 0.01);
+            // a class not measured yet: between a rule (far less than a second) and a test on a host (about one)
+            double guess = cases * 0.3;
             yield return (name, measured.TryGetValue(name, out double seconds) ? seconds : guess);
         }
     }

@@ -6,7 +6,6 @@ using TutorialBehaviour = EpochHunt.Tutorial;
 
 namespace EpochHunt.Tests.Tutorial;
 
-[Collection("host")]
 public class TourLayoutTests
 {
     static Rect RectOf(TutorialBehaviour tour, string path) => tour.tutorialRoot!.Find(path)!.Rect().GetWorldRect();

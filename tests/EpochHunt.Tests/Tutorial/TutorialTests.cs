@@ -8,7 +8,6 @@ using TutorialBehaviour = EpochHunt.Tutorial;
 
 namespace EpochHunt.Tests.Tutorial;
 
-[Collection("host")]
 public class TutorialTests
 {
     const string Intro = "Scenes/Prehistoric/Episode1";

@@ -5,7 +5,6 @@ using static EpochHunt.Tests.Workshop.WorkshopHost;
 
 namespace EpochHunt.Tests.Workshop;
 
-[Collection("host")]
 public class WorkshopTests
 {
     static WeaponLevel Row(Weapon w) => GameInstance.instance.GetWeaponData(w.weaponIndex, w.grade, w.level)!;

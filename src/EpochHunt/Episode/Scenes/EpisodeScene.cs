@@ -21,10 +21,19 @@ public sealed class EpisodeSceneInfo : Component
 /// </summary>
 public static class EpisodeScene
 {
-    /// <summary>Adds the episode controller to the scene root (after the world is built, before the HUD).</summary>
-    public static Action<Node, SceneFile>? BuildController;
-    /// <summary>Adds the HUD canvas "UI" to the scene root (last).</summary>
-    public static Action<Node>? BuildHud;
+    /// <summary>Adds the episode controller to the scene root (after the world is built, before the HUD); the run's registration.</summary>
+    public static Action<Node, SceneFile>? BuildController
+    {
+        get => GameContext.Current.BuildController;
+        set => GameContext.Current.BuildController = value;
+    }
+
+    /// <summary>Adds the HUD canvas "UI" to the scene root (last); the run's registration.</summary>
+    public static Action<Node>? BuildHud
+    {
+        get => GameContext.Current.BuildHud;
+        set => GameContext.Current.BuildHud = value;
+    }
 
     public const string CameraName = "Main Camera";
     /// <summary>Items are this many times their picture's width in hit radius (a picture is one unit).</summary>

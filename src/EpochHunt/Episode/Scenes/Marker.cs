@@ -5,9 +5,22 @@ namespace EpochHunt;
 /// <summary>The two tap markers of an episode: a golden ring on a found item and a soft white ripple on a miss.</summary>
 public static class Marker
 {
+    // this run's copies (each host has its own renderer and game)
+    sealed class RunCopies
+    {
+        public Sprite? found;
+        public Sprite? ripple;
+        public Sprite? shadow;
+        public IRenderer? madeFor;
+    }
+
+    static RunCopies Copies => GameContext.Current.Get<RunCopies>();
+    static Sprite? found { get => Copies.found; set => Copies.found = value; }
+    static Sprite? ripple { get => Copies.ripple; set => Copies.ripple = value; }
+    static Sprite? shadow { get => Copies.shadow; set => Copies.shadow = value; }
+    static IRenderer? madeFor { get => Copies.madeFor; set => Copies.madeFor = value; }
+
     const int Size = 128;
-    static Sprite? found, ripple, shadow;
-    static IRenderer? madeFor;
 
     public static Sprite Found()
     {

@@ -33,6 +33,8 @@ public static class ContentLoader
     /// </summary>
     public static string? FindContentDir()
     {
+        // a run's own folder first (a test host's altered copy), then the process's variable
+        if (AssetPaths.ContentOverride is { } own) return Path.GetFullPath(own);
         var overridden = Environment.GetEnvironmentVariable(ContentEnvVar);
         if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
         if (AssetPaths.LayoutRoot is { } published) return Path.Combine(published, "content");

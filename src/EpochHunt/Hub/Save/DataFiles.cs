@@ -36,25 +36,39 @@ public static class DataFiles
 /// <summary>A value read from the data folder once, and again when the folder changes (each test host has its own).</summary>
 public sealed class PerDataFolder<T>(Func<string, T> load) where T : class
 {
-    T? value;
-    string? folder;
+    // one value per run, so hosts side by side each keep their own folder's
+    sealed class Held
+    {
+        public T? value;
+        public string? folder;
+    }
+
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<RunState, Held> runs = new();
 
     public T Value
     {
         get
         {
+            var held = runs.GetOrCreateValue(RunState.Current);
             var now = Application.persistentDataPath;
-            if (value == null || folder != now)
+            lock (held)
             {
-                value = load(now);
-                folder = now;
+                if (held.value == null || held.folder != now)
+                {
+                    held.value = load(now);
+                    held.folder = now;
+                }
+                return held.value;
             }
-            return value;
         }
     }
 
-    /// <summary>Forgets the value; the next read loads it again.</summary>
-    public void Reset() => value = null;
+    /// <summary>Forgets the current run's value; the next read loads it again.</summary>
+    public void Reset()
+    {
+        if (runs.TryGetValue(RunState.Current, out var held))
+            lock (held) held.value = null;
+    }
 }
 
 /// <summary>A held key that repeats after a short pause, like Backspace in a text field.</summary>

@@ -18,7 +18,8 @@ public sealed class SaveSystem : Behaviour
     /// <summary>Far above any save the game writes (a late-game record is a few hundred KB); more is not ours.</summary>
     public const long MaxFileBytes = 16 * 1024 * 1024;
 
-    public static SaveSystem instance { get; private set; } = null!;
+    /// <summary>The current run's save store (see <see cref="GameContext"/>).</summary>
+    public static SaveSystem instance => GameContext.Current.Save!;
 
     public string FilePath => Path.Combine(Application.persistentDataPath, PLAYER_DATA_FILE);
 
@@ -29,12 +30,13 @@ public sealed class SaveSystem : Behaviour
             Destroy();
             return;
         }
-        instance = this;
+        GameContext.Current.Save = this;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        var context = GameContext.Current;
+        if (context.Save == this) context.Save = null;
     }
 
     /// <summary>
@@ -126,7 +128,7 @@ public sealed class SaveSystem : Behaviour
                 Log.Error($"saves keep failing in {folder}; the player is told");
                 var message = $"Progress can't be saved: {folder} is not writable";
                 if (!IsDestroyed) SaveProblemBanner.Show(Node, message);
-                SavesFailing?.Invoke(message);
+                Failing.handlers?.Invoke(message);
             }
             return false;
         }
@@ -138,7 +140,19 @@ public sealed class SaveSystem : Behaviour
     bool told;
 
     /// <summary>Raised once per run when saves keep failing, with the line the player is shown.</summary>
-    public static event Action<string>? SavesFailing;
+    public static event Action<string>? SavesFailing
+    {
+        add { lock (Failing.gate) Failing.handlers += value; }
+        remove { lock (Failing.gate) Failing.handlers -= value; }
+    }
+
+    sealed class FailingHandlers
+    {
+        public readonly object gate = new();
+        public Action<string>? handlers;
+    }
+
+    static FailingHandlers Failing => GameContext.Current.Get<FailingHandlers>();
 
     /// <summary>Erases the preference store; the save file stays as it is.</summary>
     public void Clear() => PlayerPrefs.DeleteAll();
@@ -154,6 +168,4 @@ public sealed class SaveSystem : Behaviour
         else
             Log.Error($"{what} ({reason}) and could not be moved aside ({error}); starting a new player");
     }
-
-    internal static void ResetStatics() => SavesFailing = null;
 }

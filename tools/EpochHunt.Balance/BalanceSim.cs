@@ -8,7 +8,7 @@ namespace EpochHunt;
 /// sessions a day, every era and episode in order. Each session starts in the main menu (the daily rule,
 /// the gift calendar, the shop's free claims, then the spending round), then plays episodes while energy
 /// lasts: items are found at a pace set by the item count and kinds, every monster and boss is fought by
-/// <see cref="FightModel"/>, drops and chests are paid as the episode and the chest pay them, and the
+/// <see cref="FightPlayer"/> on the game's own <see cref="Fight"/>, drops and chests are paid as the episode and the chest pay them, and the
 /// player goes back to the menu after every episode. The save record is the game's own
 /// <see cref="PlayerData"/>, the numbers come from the content through <see cref="DerivedStats"/>, and the
 /// draws from <see cref="GameRandom"/> with a fixed seed, so a run repeats exactly.
@@ -32,7 +32,7 @@ public sealed class BalanceSim
     readonly ResourceManager content;
     readonly string contentDir;
     readonly PlayerModel habits;
-    readonly FightModel fights;
+    readonly FightPlayer fights;
     readonly PlayerData player = new();
     readonly BalanceReport report = new();
     readonly Dictionary<(string, int), SceneFile?> scenes = new();
@@ -54,7 +54,7 @@ public sealed class BalanceSim
         this.content = content;
         this.contentDir = contentDir;
         this.habits = habits ?? new PlayerModel();
-        fights = new FightModel(content, this.habits);
+        fights = new FightPlayer(content, this.habits);
         report.habits = this.habits;
         // the hub's table: monsters first, then bosses, the first record of an id wins
         foreach (var m in content.MonsterStats.Concat(content.BossStats)) monsterData.TryAdd(m.id, m);
@@ -73,11 +73,11 @@ public sealed class BalanceSim
 
     public BalanceReport Play()
     {
-        int oldSeed = GameRandom.Seed;
+        // a run of its own: the seed and the clock it sets touch no game running beside it
+        using var run = RunState.Isolated();
         GameRandom.SetSeed(habits.seed);
         // the chapters' cooldowns read the game clock: it follows the simulated day while the run lasts
         GameClock.SetSource(() => now);
-        try
         {
             var start = new DateTime(2027, 1, 4, 0, 0, 0, DateTimeKind.Local);
             now = start;
@@ -97,11 +97,6 @@ public sealed class BalanceSim
             report.eras = player.unlockedMaps.Count;
             StockCheck("end of the game");
             return report;
-        }
-        finally
-        {
-            GameClock.SetSource(null);
-            GameRandom.SetSeed(oldSeed);
         }
     }
 

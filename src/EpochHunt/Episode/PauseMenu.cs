@@ -1,15 +1,24 @@
-using System.Collections;
 using System.Globalization;
 using EpochHunt.Engine;
 
 namespace EpochHunt;
 
-// The pause menu, its controls (resume, replay the era, leave) and the win.
-public sealed partial class GameUI
+/// <summary>
+/// On "SafeArea/Menu": the pause menu (resume, replay the era, leave) and the replay question under it. The menu
+/// node is hidden until the player pauses and a hidden node's behaviour does not start, so the HUD wires its
+/// buttons as it starts.
+/// </summary>
+public sealed class PauseMenu : Behaviour
 {
     public const string MainMenuScene = "MainMenu";
 
-    void WireControls()
+    readonly PauseMenuControls ui;
+    /// <summary>The episode, handed over by the HUD as it starts.</summary>
+    public Game? game;
+
+    public PauseMenu(PauseMenuControls controls) => ui = controls;
+
+    internal void Wire()
     {
         foreach (var button in new[] { ui.Pause, ui.Resume, ui.Replay, ui.Yes, ui.No })
             button.onClick.AddListener(ButtonSound);
@@ -21,31 +30,59 @@ public sealed partial class GameUI
         ui.No.onClick.AddListener(() => ui.Confirmation.Response(false));
     }
 
+    protected override void OnDestroy()
+    {
+        if (Node.ActiveSelf) Time.timeScale = 1;
+    }
+
     static void ButtonSound() => AudioManager.instance?.PlayButtonSFX();
 
-    public bool MenuOpen => ui.Menu.ActiveSelf;
+    public bool MenuOpen => Node.ActiveSelf;
 
     /// <summary>Pauses the episode (the hint and the play time stop with the game's clock).</summary>
     public void OpenMenu()
     {
         if (MenuOpen) return;
-        ui.Menu.SetActive(true);
+        Node.SetActive(true);
         Time.timeScale = 0;
         GameInstance.Analytics?.PauseGame(ScreenName);
-        ui.MenuPanel.LocalScale = System.Numerics.Vector3.Zero;
-        ui.MenuPanel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
+        ui.Panel.LocalScale = System.Numerics.Vector3.Zero;
+        ui.Panel.TweenScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
     public void CloseMenu()
     {
         if (!MenuOpen) return;
-        ui.Menu.SetActive(false);
+        Node.SetActive(false);
         Time.timeScale = 1;
         GameInstance.Analytics?.ResumeGame(ScreenName);
     }
 
     static string ScreenName =>
         Analytics.EpisodeScreen(GameInstance.instance.CurrentMap?.id ?? "", GameInstance.instance.CurrentEpisode);
+
+    // Escape: "no" to the question, else the open menu closes; with nothing open it pauses (the HUD says when)
+    public bool DeclineQuestion()
+    {
+        if (!ui.Confirmation.Node.ActiveSelf) return false;
+        ButtonSound();
+        ui.Confirmation.Response(false);
+        return true;
+    }
+
+    public bool CloseOnBack()
+    {
+        if (!MenuOpen) return false;
+        ButtonSound();
+        CloseMenu();
+        return true;
+    }
+
+    public void PauseOnBack()
+    {
+        ButtonSound();
+        OpenMenu();
+    }
 
     void AskReplay()
     {
@@ -111,16 +148,4 @@ public sealed partial class GameUI
     // a scene that is not in the game yet sends the player to the game's start
     static void ChangeSceneOrStart(string scene) =>
         GameInstance.instance.ChangeScene(GameLoop.Current?.Scenes.Exists(scene) == true ? scene : GameSetup.StartScene);
-
-    /// <summary>The episode is won: the reward chest opens over the scene and leads back to the menu.</summary>
-    public IEnumerator ShowWin()
-    {
-        CloseMenu();
-        ui.Gps.SetActive(false);
-        // the chest plays the win once it has burst open
-        winDialog = EpochHunt.WinDialog.Open(Node).Node;
-        yield break;
-    }
-
-    public Node? WinDialog => winDialog;
 }

@@ -4,27 +4,58 @@ using EpochHunt.Engine;
 
 namespace EpochHunt;
 
-public sealed partial class MenuShop
+/// <summary>
+/// Beside the shop page, on its root: every gain flies to its counter in the top bar, with the pool of icons under
+/// "Anim". One swarm at a time (a later one waits); the menu's tabs are locked while it flies. It sits on the
+/// page rather than on "Anim", which is hidden between swarms while a waiting swarm must run.
+/// </summary>
+public sealed class ShopFlyIn : Behaviour
 {
+    readonly Node rootAnim;
+    Sprite?[] animIcons = [];
     int flyIns;
+    bool prepared;
+    /// <summary>The top bar's counters the fly-ins land on; the shell's labels when left unset, else the top of the screen.</summary>
+    public Node? coinCounter, shardCounter, energyCounter;
 
     /// <summary>Fly-ins under way; the menu's tabs stay locked while any is.</summary>
     public int FlyInsRunning => flyIns;
+
+    public ShopFlyIn(Node anim) => rootAnim = anim;
+
+    internal void Prepare(MainMenu? menu)
+    {
+        coinCounter ??= menu?.CoinLabel?.Node;
+        shardCounter ??= menu?.ShardLabel?.Node;
+        energyCounter ??= menu?.EnergyLabel?.Node;
+        prepared = true;
+        rootAnim.SetActive(false);
+        animIcons = ShopTemplate.KindIcons.Select(id => (Sprite?)ArtLoader.Sprite(id)).ToArray();
+    }
+
+    /// <summary>The page is hidden: a fly-in cut short must not leave the menu's tabs locked.</summary>
+    internal void CutShort()
+    {
+        if (flyIns <= 0) return;
+        flyIns = 0;
+        rootAnim.SetActive(false);
+        GameEvents.instance?.ReleaseNav(this);
+    }
 
     /// <summary>
     /// A swarm of one kind's icons from the origin to its counter in the top bar. The wallet's news of what
     /// they bring is told as the first lands; without news the counters are only refreshed then.
     /// </summary>
-    public IEnumerator AnimateIncreasingItems(Vector3 origin, int num, ShopType kind, WalletNews? news = null)
+    public IEnumerator AnimateIncreasingItems(Vector3 origin, int num, MenuShop.ShopType kind, WalletNews? news = null)
     {
         if (num <= 0) return Empty(news);
-        var kinds = new List<ShopType>(Math.Min(num, ShopTemplate.FlyInCount));
+        var kinds = new List<MenuShop.ShopType>(Math.Min(num, ShopTemplate.FlyInCount));
         for (int i = 0; i < Math.Min(num, ShopTemplate.FlyInCount); i++) kinds.Add(kind);
         return FlyIn(origin, kinds, news);
     }
 
     /// <summary>A swarm of mixed icons, each flying to its own kind's counter.</summary>
-    public IEnumerator AnimateMixItems(Vector3 origin, IReadOnlyList<ShopType> list, WalletNews? news = null) =>
+    public IEnumerator AnimateMixItems(Vector3 origin, IReadOnlyList<MenuShop.ShopType> list, WalletNews? news = null) =>
         list.Count == 0 ? Empty(news) : FlyIn(origin, list, news);
 
     static IEnumerator Empty(WalletNews? news)
@@ -39,11 +70,11 @@ public sealed partial class MenuShop
         else GameEvents.instance?.InvokeCoinShardEnergyChanged();
     }
 
-    IEnumerator FlyIn(Vector3 origin, IReadOnlyList<ShopType> kinds, WalletNews? news)
+    IEnumerator FlyIn(Vector3 origin, IReadOnlyList<MenuShop.ShopType> kinds, WalletNews? news)
     {
         // one swarm at a time: a claim made while icons fly waits for them
         while (flyIns > 0) yield return null;
-        if (rootAnim == null)
+        if (!prepared)
         {
             Landed(news);
             yield break;
@@ -96,20 +127,20 @@ public sealed partial class MenuShop
     float Unit() => Node.LossyScale.Y <= 0 ? 1f : Node.LossyScale.Y;
 
     /// <summary>The counter of a kind; power-ups and blueprints fly 200 units above the shard counter.</summary>
-    Vector3 Target(ShopType kind, float unit)
+    Vector3 Target(MenuShop.ShopType kind, float unit)
     {
         var counter = kind switch
         {
-            ShopType.Coin => coinCounter,
-            ShopType.Energy => energyCounter,
+            MenuShop.ShopType.Coin => coinCounter,
+            MenuShop.ShopType.Energy => energyCounter,
             _ => shardCounter,
         };
-        bool above = kind is not (ShopType.Coin or ShopType.Shard or ShopType.Energy);
+        bool above = kind is not (MenuShop.ShopType.Coin or MenuShop.ShopType.Shard or MenuShop.ShopType.Energy);
         if (counter != null && !counter.IsDestroyed)
-            return Centre(counter) + (above ? new Vector3(0, 200 * unit, 0) : Vector3.Zero);
+            return MenuShop.Centre(counter) + (above ? new Vector3(0, 200 * unit, 0) : Vector3.Zero);
         // no top bar: the top edge of the screen, over where its counter would be
         var screen = Node.Rect().GetWorldRect();
-        float x = kind switch { ShopType.Coin => 0.2f, ShopType.Energy => 0.76f, _ => 0.5f };
+        float x = kind switch { MenuShop.ShopType.Coin => 0.2f, MenuShop.ShopType.Energy => 0.76f, _ => 0.5f };
         return new Vector3(screen.X + screen.Width * x, screen.YMax + 80 * unit + (above ? 200 * unit : 0), 0);
     }
 }

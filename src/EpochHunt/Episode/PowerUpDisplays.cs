@@ -4,10 +4,59 @@ using EpochHunt.Engine;
 
 namespace EpochHunt;
 
-// What the power-ups show: the GPS timer and arrow, the magnet burst, the flashlight ring, and the items a
-// beaten monster hands over.
-public sealed partial class GameUI
+/// <summary>
+/// On the power-up column, beside its buttons: what each power-up shows while it runs (the GPS timer and arrow,
+/// the magnet burst, the flashlight ring). It sits on the column rather than on those displays because they
+/// are hidden between uses, and the GPS counts down even while its display is hidden under the chest.
+/// </summary>
+public sealed class PowerUpDisplays : Behaviour
 {
+    readonly PowerUpDisplayControls ui;
+    readonly ItemFlights flights;
+    /// <summary>The episode, handed over by the HUD as it starts.</summary>
+    public Game? game;
+    public Target? closestTarget;
+    float gpsCounter;
+    int shownGpsSeconds = -1;
+    public bool animatingMagnet;
+
+    public bool GPSMode => gpsCounter > 0;
+    public float GpsCounter => gpsCounter;
+
+    public PowerUpDisplays(PowerUpDisplayControls controls, ItemFlights flights)
+    {
+        ui = controls;
+        this.flights = flights;
+    }
+
+    protected override void Start()
+    {
+        Pulse(ui.GpsFocus, ui.GpsSparkle);
+        ui.Gps.SetActive(false);
+        ui.Magnet.SetActive(false);
+        Pulse(ui.FlashlightFocus, ui.FlashlightSparkle);
+        ui.FlashlightFocus.SetActive(false);
+    }
+
+    protected override void Update() => ProcessGPS(advance: true);
+
+    static void Pulse(Node focus, Node sparkle)
+    {
+        focus.TweenScale(0.5f, 0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        sparkle.TweenLocalRotate(360f, 3f).SetEase(Ease.Linear).SetLoops(-1);
+        if (focus.GetComponent<Image>() is { } img)
+        {
+            img.color = img.color.WithAlpha(0);
+            img.TweenFade(1, 0.4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        }
+    }
+
+    /// <summary>An item was found: the GPS points at the next nearest one.</summary>
+    public void TargetFound()
+    {
+        if (GPSMode) closestTarget = game?.FindClosestTarget(true);
+    }
+
     /// <summary>Points at the nearest item for the given seconds; the power-up buttons wait meanwhile.</summary>
     public void StartGPS(float time)
     {
@@ -19,8 +68,6 @@ public sealed partial class GameUI
         AudioManager.instance?.PlaySFX("signal");
         ProcessGPS(advance: false);
     }
-
-    void ProcessGPS() => ProcessGPS(advance: true);
 
     void ProcessGPS(bool advance)
     {
@@ -34,7 +81,7 @@ public sealed partial class GameUI
         }
         if (closestTarget != null && !closestTarget.IsDestroyed)
         {
-            var target = ScreenPoint(closestTarget.Node.Position);
+            var target = ItemFlights.ScreenPoint(closestTarget.Node.Position);
             var arrow = ui.GpsArrow;
             var from = arrow.Position;
             float angle = ArrowAngle(new Vector2(target.X - from.X, target.Y - from.Y));
@@ -68,7 +115,7 @@ public sealed partial class GameUI
         focus.SetActive(true);
         for (float t = 0; t < 3f; t += Time.deltaTime)
         {
-            if (!target.IsDestroyed) focus.Position = ScreenPoint(target.Node.Position);
+            if (!target.IsDestroyed) focus.Position = ItemFlights.ScreenPoint(target.Node.Position);
             yield return null;
         }
         focus.SetActive(false);
@@ -95,70 +142,13 @@ public sealed partial class GameUI
         fx.TweenFade(0, 0.5f).SetDelay(0.5f);
         AudioManager.instance?.PlaySFX("magnet");
 
-        var flights = new List<Routine>();
-        foreach (var victim in victims) flights.Add(StartRoutine(MagnetFlight(victim)));
-        yield return Wait.Until(() => flights.TrueForAll(f => f.IsDone));
+        var catches = new List<Routine>();
+        foreach (var victim in victims) catches.Add(flights.MagnetCatch(victim, icon));
+        yield return Wait.Until(() => catches.TrueForAll(f => f.IsDone));
 
         yield return icon.TweenScale(0f, 0.3f).SetEase(Ease.InBack);
         ui.Magnet.SetActive(false);
         animatingMagnet = false;
         GameEvents.instance.InvokePowerUpEnable(true);
-    }
-
-    IEnumerator MagnetFlight(Target victim)
-    {
-        var type = victim.Tipe;
-        var at = victim.Node.Position;
-        victim.Hit(0.5f);
-        yield return Wait.Seconds(0.5f);
-
-        var fly = NextFlyIcon();
-        PlaceOver(fly, victim);
-        fly.Position = ScreenPoint(at);
-        var centre = ui.MagnetIcon.Position;
-        var side = new Vector2(fly.Position.X - centre.X, fly.Position.Y - centre.Y);
-        side = side == Vector2.Zero ? Vector2.UnitY : Vector2.Normalize(side);
-        float scale = ui.Canvas.ScaleFactor is > 0 and var s ? s : 1;
-        var near = centre + new Vector3(side * 100 * scale, 0);
-        yield return fly.TweenMove(near, 0.5f).SetEase(Ease.OutQuad);
-        if (items.TryGetValue(type, out var row))
-        {
-            float x = ScreenFraction(row.Root);
-            if (x <= limitVisible) ScrollTo(0);
-            else if (x >= 1 - limitVisible) ScrollTo(1);
-            yield return FlyToRow(fly, row);
-            Pop(row.Root);
-        }
-        fly.SetActive(false);
-        GameEvents.instance.InvokeTargetHitAnimFinish(type);
-    }
-
-    /// <summary>A beaten monster's items appear where it stood and fly into the list together.</summary>
-    public IEnumerator StartDropItems(IReadOnlyList<Target> victims)
-    {
-        var flights = new List<Routine>();
-        foreach (var victim in victims)
-        {
-            victim.Node.SetActive(true);
-            flights.Add(StartRoutine(DropFlight(victim)));
-        }
-        yield return Wait.Until(() => flights.TrueForAll(f => f.IsDone));
-    }
-
-    IEnumerator DropFlight(Target victim)
-    {
-        var type = victim.Tipe;
-        var fly = NextFlyIcon();
-        PlaceOver(fly, victim);
-        // the item on the ground is taken as its picture leaves for the list
-        victim.Hit(0);
-        if (items.TryGetValue(type, out var row))
-        {
-            ScrollTo(NormalizedOf(row.Root));
-            yield return FlyToRow(fly, row);
-            Pop(row.Root);
-        }
-        fly.SetActive(false);
-        GameEvents.instance.InvokeTargetHitAnimFinish(type);
     }
 }

@@ -2,10 +2,8 @@ using EpochHunt.Engine;
 
 namespace EpochHunt.Tests.Balance;
 
-/// <summary>The simulated battle keeps the battle panel's rules on small, exact numbers.</summary>
-// seeds the game's one random source: with the tests that share the game's statics, never beside them
-[Collection("host")]
-public class FightModelTests
+/// <summary>The sensible player's battles on small, exact numbers: taps, heals when in danger, spells in a boss battle.</summary>
+public class FightPlayerTests
 {
     static ResourceManager Content(int damage = 7, float health = 20)
     {
@@ -21,8 +19,9 @@ public class FightModelTests
 
     static FightResult Fight(ResourceManager c, MonsterStat m, Weapon w, List<Pet>? pets = null, List<Spell>? spells = null, bool boss = false)
     {
+        using var run = RunState.Isolated();
         GameRandom.SetSeed(1);
-        return new FightModel(c, new PlayerModel { tapsPerSecond = 2 }).Fight(m, w, pets ?? [], spells ?? [], boss);
+        return new FightPlayer(c, new PlayerModel { tapsPerSecond = 2 }).Fight(m, w, pets ?? [], spells ?? [], boss);
     }
 
     [Theory]

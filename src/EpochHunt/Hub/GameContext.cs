@@ -27,15 +27,6 @@ public sealed class GameContext
         }
     }
 
-    /// <summary>Starts the current run's game afresh (a host that runs the game again on one run).</summary>
-    public static GameContext Renew()
-    {
-        var run = RunState.Current;
-        var fresh = new GameContext();
-        lock (run) run.Game = fresh;
-        return fresh;
-    }
-
     // ---- the single instances, set as they wake and cleared as they go ----
     public GameInstance? Hub { get; internal set; }
     public SaveSystem? Save { get; internal set; }

@@ -16,6 +16,7 @@ public sealed class EraStrip : Behaviour
     Node? indicatorObj;
     RectTransform? content;
     readonly List<RectTransform> mapItems = new();
+    readonly List<EraGroup> eras = new();
     ScrollView? scrollRect;
     Button? leftButton, rightButton;
     bool isSnapping;
@@ -42,6 +43,8 @@ public sealed class EraStrip : Behaviour
     public Button? SelectedButton => selectedButton;
     public bool Built { get; private set; }
     public RectTransform? Content => content;
+    /// <summary>The eras' groups on the strip, in era order, as their template made them.</summary>
+    public IReadOnlyList<EraGroup> Eras => eras;
 
     internal void Setup(Button? left, Button? right, PlayRow play, PortalCountdown portal)
     {
@@ -83,6 +86,7 @@ public sealed class EraStrip : Behaviour
             var rt = group.Rect();
             SetupMapItem(era, map, hub.PlayerData.unlockedMaps);
             mapItems.Add(rt);
+            eras.Add(era);
             foreach (var child in group.Children)
                 (child.Name == "Outside" ? timelines : animatedItems).Add(child);
         }

@@ -21,7 +21,9 @@ public static class HomeTemplate
         var scroll = list.GetComponent<ScrollView>()!;
         scroll.inertia = true;
         scroll.movementType = MovementType.Clamped;
-        var strip = list.AddComponent(new EraStrip());
+        var unlock = new StripUnlock();
+        var strip = list.AddComponent(new EraStrip(unlock));
+        list.AddComponent(unlock);
         var playButton = PlayButton();
         var play = playButton.AddComponent(new PlayRow());
         page.With(

@@ -188,7 +188,7 @@ public sealed class MenuHome : Behaviour, IMenuPage
         if (hub.WinningState)
         {
             Log.Info("loading done");
-            strip.menuLoaded = true;
+            strip.Unlock.menuLoaded = true;
         }
     }
 

@@ -63,8 +63,15 @@ public sealed class RaylibPlatform : IPlatform
         audio = openAudio ? new RaylibAudio() : RaylibAudio.Silent();
     }
 
+    /// <summary>
+    /// EPOCHHUNT_FIXED_STEP=1 steps every frame by 1/60 s whatever the clock says, so two builds' screenshots
+    /// of the same frame show the same moment (a developer aid for comparing pictures).
+    /// </summary>
+    static readonly bool fixedStep = Environment.GetEnvironmentVariable("EPOCHHUNT_FIXED_STEP") == "1";
+
     public float NextFrameDelta()
     {
+        if (fixedStep) return 1f / 60f;
         double now = clock.Elapsed.TotalSeconds;
         double delta = lastFrame < 0 ? 1.0 / 60.0 : now - lastFrame;
         lastFrame = now;

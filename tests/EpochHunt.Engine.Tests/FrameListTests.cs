@@ -15,6 +15,7 @@ public class FrameListTests
         public int Height => 10;
         public bool Opaque => opaque;
         public void Dispose() { }
+        public override string ToString() => name;
     }
 
     static readonly SolidTexture Photo = new("photo", opaque: true), Cutout = new("cutout", opaque: false);
@@ -111,6 +112,165 @@ public class FrameListTests
         Assert.Equal(0, drawn.OpenClips);
         Assert.Equal("hi", Assert.Single(drawn.Texts).Chars);
         Assert.Equal(2, drawn.Quads.Count);
+    }
+
+    [Fact]
+    public void Under_a_steady_marked_cover_the_scene_comes_from_one_still_until_the_cover_changes()
+    {
+        var recorder = new RecordingRenderer();
+        var list = new FrameList(recorder);
+        void Draw(float dim, float chestX)
+        {
+            list.BeginFrame(Color.Black, Screen);
+            Quad(list, Photo, 0, 0, 100, 200);          // the scene
+            Quad(list, Cutout, 10, 10, 20, 20);         // something moving on it
+            list.MarkStillUnder();
+            Quad(list, null, 0, 0, 100, 200, dim);      // the dimmer
+            Quad(list, Cutout, chestX, 50, 40, 40);     // the chest over it
+            list.EndFrame();
+            list.Replay();
+        }
+        Draw(0.5f, 30);
+        Assert.Equal(new string?[] { "photo", "cutout", null, "cutout" }, recorder.Names());
+        // the same cover a second time: the still is taken from what lies under it and shown in its place
+        Draw(0.5f, 31);
+        Assert.Equal(1, recorder.Captures);
+        Assert.Equal(new string?[] { "photo", "cutout", null }, recorder.Captured.Select(q => q.Texture));
+        Assert.Equal(new string?[] { "still", "cutout" }, recorder.Names());
+        Assert.Equal(new Vector2(100, 200), recorder.Quads[0].Size);
+        Assert.Equal(3, list.UnderStillCount);
+        Assert.Equal(1f + 1600 / 20000f, list.ScreensCovered, 4);
+        // kept while the cover stays, whatever moves above it
+        Draw(0.5f, 32);
+        Assert.Equal((1, 1), (recorder.Captures, recorder.LiveStills));
+        Assert.Equal(new string?[] { "still", "cutout" }, recorder.Names());
+        // the cover changes: everything is drawn again and the still let go
+        Draw(0.6f, 32);
+        Assert.Equal(new string?[] { "photo", "cutout", null, "cutout" }, recorder.Names());
+        Assert.Equal((1, 0), (recorder.Captures, recorder.LiveStills));
+        // without a mark there is no still
+        list.BeginFrame(Color.Black, Screen);
+        Quad(list, Photo, 0, 0, 100, 200);
+        list.EndFrame();
+        list.Replay();
+        Assert.Equal(0, list.UnderStillCount);
+    }
+
+    [Fact]
+    public void A_still_holds_what_later_quads_covered_when_it_was_taken()
+    {
+        var recorder = new RecordingRenderer();
+        var list = new FrameList(recorder);
+        for (int frame = 0; frame < 2; frame++)
+        {
+            list.BeginFrame(Color.Black, Screen);
+            Quad(list, Cutout, 10, 10, 20, 20);
+            list.MarkStillUnder();
+            Quad(list, null, 0, 0, 100, 200, 0.5f);
+            Quad(list, Photo, 0, 0, 100, 200);     // an opaque panel over it all, for now
+            list.EndFrame();
+            list.Replay();
+        }
+        // the panel may go while the still stays: the still must not have left out what it covered
+        Assert.Equal(new string?[] { "cutout", null }, recorder.Captured.Select(q => q.Texture));
+    }
+
+    /// <summary>A 64x64 picture that shows only inside the circle it holds, like a glow.</summary>
+    sealed class Disc : ITexture
+    {
+        public int Width => 64;
+        public int Height => 64;
+        public void Dispose() { }
+        public bool IsClearIn(Rect r)
+        {
+            // the nearest point of the region to the centre lies outside the circle
+            float x = Math.Clamp(32, r.X, r.XMax), y = Math.Clamp(32, r.Y, r.YMax);
+            return (x - 32) * (x - 32) + (y - 32) * (y - 32) > 32 * 32;
+        }
+        public override string ToString() => "disc";
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_large_see_through_quad_is_drawn_only_where_its_picture_shows_each_pixel_once(bool flipX, bool negativeHeight)
+    {
+        var disc = new Disc();
+        var screen = new Vector2Int(400, 400);
+        var recorder = new RecordingRenderer();
+        var list = new FrameList(recorder);
+        list.BeginFrame(Color.Black, screen);
+        var center = new Vector2(200.3f, 190.6f);
+        var size = new Vector2(300.5f, negativeHeight ? -280.25f : 280.25f);
+        list.DrawQuad(disc, new Rect(0, 0, 64, 64), center, size, 0f, Color.White.WithAlpha(0.5f), flipX);
+        list.EndFrame();
+        list.Replay();
+        var pieces = recorder.Quads;
+        Assert.True(pieces.Count > 4, $"{pieces.Count} pieces");
+        float area = pieces.Sum(p => p.Size.X * p.Size.Y);
+        // the empty corners are left out (the circle is about 79 % of its square, filtering needs a little more)
+        Assert.InRange(area / (300.5f * 280.25f), 0.79f, 0.92f);
+        Assert.Equal(area / (400f * 400f), list.ScreensCovered, 3);
+        // every pixel of the quad whose centre shows the circle is drawn by exactly one piece, from the same texel
+        var quad = Rect.FromCenter(center, new Vector2(300.5f, 280.25f));
+        for (float py = MathF.Floor(quad.Y) + 0.5f; py < quad.YMax; py += 1f)
+            for (float px = MathF.Floor(quad.X) + 0.5f; px < quad.XMax; px += 1f)
+            {
+                if (!quad.Contains(new Vector2(px, py))) continue;
+                float u = (px - quad.X) / quad.Width, v = (quad.YMax - py) / quad.Height;
+                if (flipX) u = 1 - u;
+                if (negativeHeight) v = 1 - v;
+                var holding = pieces.Where(p => Rect.FromCenter(p.Center, p.Size).Contains(new Vector2(px, py))).ToList();
+                bool shows = (u * 64 - 32) * (u * 64 - 32) + (v * 64 - 32) * (v * 64 - 32) < 31 * 31;
+                if (!shows) { Assert.True(holding.Count <= 1); continue; }
+                var p = Assert.Single(holding);
+                var r = Rect.FromCenter(p.Center, p.Size);
+                float pu = (px - r.X) / r.Width, pv = (r.YMax - py) / r.Height;
+                if (p.FlipX) pu = 1 - pu;
+                if (p.FlipY) pv = 1 - pv;
+                Assert.Equal(u * 64, p.Source.X + pu * p.Source.Width, 2);
+                Assert.Equal(v * 64, p.Source.Y + pv * p.Source.Height, 2);
+            }
+    }
+
+    [Fact]
+    public void A_quad_partly_under_an_opaque_panel_is_drawn_only_around_it()
+    {
+        var screen = new Vector2Int(400, 400);
+        var recorder = new RecordingRenderer();
+        var list = new FrameList(recorder);
+        list.BeginFrame(Color.Black, screen);
+        Quad(list, Photo, 0, 0, 400, 400);              // the arena
+        Quad(list, Photo, 50.5f, 0, 300, 150.25f);      // a solid panel over its lower part
+        list.EndFrame();
+        list.Replay();
+        // the arena comes in three parts (above the panel, left and right of it), the panel whole
+        var arena = recorder.Quads.Take(recorder.Quads.Count - 1).ToList();
+        Assert.Equal(3, arena.Count);
+        var panel = recorder.Quads[^1];
+        Assert.Equal(new Vector2(300, 150.25f), panel.Size);
+        // the pixels whose centres the panel covers (columns 51 to 349, rows 0 to 149) are left out, no other
+        float arenaArea = arena.Sum(q => q.Size.X * q.Size.Y);
+        Assert.Equal(400 * 400 - 299 * 150, arenaArea, 0);
+        Assert.Equal((arenaArea + 300 * 150.25f) / (400f * 400f), list.ScreensCovered, 3);
+        // each part shows its own corner of the picture: the one above the panel the top rows
+        var top = arena.Single(q => q.Center.Y > 200);
+        Assert.Equal(new Rect(0, 0, 10, 10 * 250 / 400f), top.Source);
+    }
+
+    [Fact]
+    public void Small_turned_or_mostly_visible_quads_are_drawn_whole()
+    {
+        var disc = new Disc();
+        var (_, drawn) = Frame(r =>
+        {
+            r.DrawQuad(disc, new Rect(0, 0, 64, 64), new Vector2(50, 50), new Vector2(60, 60), 0f, Color.White);    // small
+            r.DrawQuad(disc, new Rect(0, 0, 64, 64), new Vector2(50, 100), new Vector2(150, 150), 30f, Color.White); // turned
+            r.DrawQuad(disc, new Rect(16, 16, 32, 32), new Vector2(50, 100), new Vector2(150, 150), 0f, Color.White); // its middle
+        });
+        Assert.Equal(3, drawn.Quads.Count);
     }
 
     [Fact]

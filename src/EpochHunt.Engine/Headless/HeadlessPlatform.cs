@@ -56,7 +56,7 @@ public sealed class HeadlessPlatform : IPlatform
 }
 
 /// <summary>Counts what would be drawn; draws nothing.</summary>
-public sealed class NullRenderer : IRenderer
+public sealed class NullRenderer : IRenderer, IScreenCapture
 {
     int calls;
     readonly Stack<Rect> clips = new();
@@ -81,14 +81,30 @@ public sealed class NullRenderer : IRenderer
         if (TextDrawn.Count < 4096) TextDrawn.Add(text.ToString());
     }
 
+    /// <summary>Still pictures asked for, and those of them not yet disposed.</summary>
+    public int Captures { get; private set; }
+    public int LiveCaptures { get; private set; }
+
+    public void BeginCapture(Color clear) => Captures++;
+    public ITexture EndCapture()
+    {
+        LiveCaptures++;
+        return new NullTexture(1, 1, () => LiveCaptures--);
+    }
+
     public void PushClip(Rect rect) => clips.Push(rect);
     public void PopClip() { if (clips.Count > 0) clips.Pop(); }
 
-    sealed class NullTexture(int w, int h) : ITexture
+    sealed class NullTexture(int w, int h, Action? disposed = null) : ITexture
     {
+        Action? disposed = disposed;
         public int Width => w;
         public int Height => h;
-        public void Dispose() { }
+        public void Dispose()
+        {
+            disposed?.Invoke();
+            disposed = null;
+        }
     }
 }
 

@@ -38,6 +38,8 @@ public interface ITexture : IDisposable
     bool Opaque => false;
     /// <summary>Every pixel of the region (texture pixels, rows from the top) fully opaque.</summary>
     bool IsOpaqueIn(Rect region) => Opaque;
+    /// <summary>No pixel of the region (texture pixels, rows from the top) shows: all of them fully transparent.</summary>
+    bool IsClearIn(Rect region) => false;
 }
 
 /// <summary>A font face usable at any size.</summary>
@@ -82,6 +84,18 @@ public interface IRenderer
 
     /// <summary>Draw calls issued in the last frame (batches are counted by the backend).</summary>
     int DrawCalls { get; }
+}
+
+/// <summary>
+/// A renderer that can draw part of a frame into a picture of the whole screen instead of onto it, to show
+/// that picture again in later frames as one opaque quad.
+/// </summary>
+public interface IScreenCapture
+{
+    /// <summary>Draws what follows, until <see cref="EndCapture"/>, into a new picture of the screen cleared to the colour.</summary>
+    void BeginCapture(Color clear);
+    /// <summary>The picture drawn since <see cref="BeginCapture"/>: opaque, the screen's size, drawn pixel for pixel.</summary>
+    ITexture EndCapture();
 }
 
 /// <summary>Sound output; without a device every call is accepted and nothing plays.</summary>

@@ -69,6 +69,11 @@ public class Image : Graphic, ILayoutSource
     public bool preserveAspect;
     public ImageType type = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
+    /// <summary>
+    /// A see-through cover over a scene that may stand still under it (a dimmer over a finished episode): once
+    /// it has stayed the same for a moment, what it covers is shown from one still picture until it changes.
+    /// </summary>
+    public bool stillUnder;
     float fill = 1f;
 
     public float fillAmount { get => fill; set => fill = Mathf.Clamp01(value); }
@@ -111,6 +116,7 @@ public class Image : Graphic, ILayoutSource
             var size = r.Width / r.Height > aspect ? new Vector2(r.Height * aspect, r.Height) : new Vector2(r.Width, r.Width / aspect);
             r = Rect.FromCenter(r.Center, size);
         }
+        if (stillUnder && renderer is FrameList frames) frames.MarkStillUnder();
         switch (type)
         {
             case ImageType.Sliced when sprite is { IsSliced: true }:

@@ -37,9 +37,10 @@ public static class EraBackground
 
     static string Recipe(string eraId, int seed, int width, int height) => $"{EraStyle.NormalId(eraId)}|{seed}|{width}x{height}";
 
-    /// <summary>True when the picture is in the cache already (a first visit then only reads it).</summary>
+    /// <summary>True when the picture is in the cache already, or in memory on its way there (a first visit then only reads it).</summary>
     public static bool IsCached(string eraId, int seed, int width, int height) =>
-        File.Exists(GeneratedArt.CachePath("background", Recipe(eraId, seed, width, height), Version));
+        File.Exists(GeneratedArt.CachePath("background", Recipe(eraId, seed, width, height), Version)) ||
+        GeneratedArt.IsBeingWritten("background", Recipe(eraId, seed, width, height), Version);
 
     static readonly Dictionary<string, Task> ahead = new();
 
@@ -60,7 +61,8 @@ public static class EraBackground
         lock (ahead) ahead.TryGetValue(CachePathOf(eraId, seed, width, height), out running);
         return Task.Run(() =>
         {
-            running?.Wait();
+            // painted ahead and being saved: its pixels are taken as they are
+            if (!GeneratedArt.IsBeingWritten("background", Recipe(eraId, seed, width, height), Version)) running?.Wait();
             // the picture's PNG is written for the next visit while this one goes on
             return Create(eraId, seed, width, height, Environment.ProcessorCount, progress, writeLater: true);
         });
@@ -83,7 +85,10 @@ public static class EraBackground
                 try
                 {
                     long started = Environment.TickCount64;
+                    // a visit that comes while the picture is saved takes its pixels from memory; once saved they
+                    // are let go at once (a background collection), not left for the next full one
                     Create(eraId, seed, width, height, workers: 1, progress: null);
+                    GC.Collect(2, GCCollectionMode.Forced, blocking: false);
                     Log.Info($"art: painted the {EraStyle.NormalId(eraId)} background ahead in {Environment.TickCount64 - started} ms");
                     done.SetResult();
                 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using EpochHunt.Engine;
 
 namespace EpochHunt;
@@ -18,8 +19,16 @@ public static class GeneratedArt
 
     sealed class CacheChoice { public string? folder; }
 
+    /// <summary>Pixels from which a picture is worth a collection of its own once nothing holds it (a background).</summary>
+    const int BigPicture = 8 * 1024 * 1024;
+
     /// <summary>A painted background is a few MB of PNG; a cache file larger than this is not ours.</summary>
     const long MaxCachedBytes = 64 * 1024 * 1024;
+
+    // pictures whose cache file is being written: a second use meanwhile (the start-up scene built again once
+    // the hub is up, a visit while the picture painted ahead is saved) takes the same pixels instead of
+    // painting or decoding them again
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, RgbaImage> writing = new();
 
     public static string CachePath(string name, string parameters, int version) =>
         Path.Combine(CacheFolder, ArtHash.Sha($"{name}|{parameters}|v{version}") + ".png");
@@ -31,12 +40,35 @@ public static class GeneratedArt
         int expectedWidth = 0, int expectedHeight = 0, bool writeLater = false)
     {
         var path = CachePath(name, parameters, version);
+        if (writing.TryGetValue(path, out var fresh)) return fresh;
         var cached = TryRead(path, expectedWidth, expectedHeight);
         if (cached != null) return cached;
         var image = draw();
-        if (writeLater) _ = Task.Run(() => Write(path, image));
-        else Write(path, image);
+        writing[path] = image;
+        if (writeLater)
+        {
+            var pending = new StrongBox<RgbaImage?>(image);
+            bool big = image.Pixels.Length >= BigPicture;
+            _ = Task.Run(() =>
+            {
+                WriteAndLetGo(path, pending.Value!);
+                pending.Value = null;
+                // the scene that used it has let it go long since (its load ended with a full collection while
+                // this still held it): a big picture's pixels go now, not at the next full collection
+                if (big) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            });
+        }
+        else WriteAndLetGo(path, image);
         return image;
+    }
+
+    /// <summary>True while the recipe's picture is in memory on its way to the cache (taken from there at once).</summary>
+    public static bool IsBeingWritten(string name, string parameters, int version) => writing.ContainsKey(CachePath(name, parameters, version));
+
+    static void WriteAndLetGo(string path, RgbaImage image)
+    {
+        try { Write(path, image); }
+        finally { writing.TryRemove(path, out _); }
     }
 
     static RgbaImage? TryRead(string path, int expectedWidth, int expectedHeight)

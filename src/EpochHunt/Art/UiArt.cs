@@ -66,7 +66,7 @@ public static class UiArt
 
     /// <summary>The atlas page's pixels (from the cache when it is there).</summary>
     public static RgbaImage AtlasImage() =>
-        GeneratedArt.GetOrCreate("ui-atlas", $"{PageSize}", Version, PaintAtlas, PageSize, PageSize);
+        GeneratedArt.GetOrCreate("ui-atlas", $"{PageSize}", Version, PaintAtlas, PageSize, PageSize, writeLater: true);
 
     static void Upload(IRenderer renderer)
     {

@@ -167,7 +167,8 @@ public static class BattleTemplate
 
     static Node BottomInfo()
     {
-        var bottom = HudParts.Band(HudParts.Panel("BottomInfo", PanelColor.Dark, Color.White.WithAlpha(0.96f)), top: false, 640, 0);
+        // solid: the arena showed through it at 4 %, which nobody saw, and under it the arena need not be drawn
+        var bottom = HudParts.Band(HudParts.Panel("BottomInfo", PanelColor.Dark), top: false, 640, 0);
         bottom.Rect().sizeDelta = new Vector2(40, 640);
         bottom.Rect().anchoredPosition = new Vector2(0, -30);
         bottom.GetComponent<Image>()!.raycastTarget = true;

@@ -22,6 +22,8 @@ public static class WinDialogTemplate
     public static Node Create()
     {
         var dim = UI.Image("Dim", null, Night);
+        // the won episode stands still under the dimmer: shown from one picture, not all of its layers
+        dim.GetComponent<Image>()!.stillUnder = true;
         dim.AddComponent<Button>();
         var content = Content();
         var win = UI.Stretch("Win").With(dim, content);

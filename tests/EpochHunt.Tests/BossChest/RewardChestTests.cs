@@ -149,4 +149,32 @@ public class EpisodeChestTests
         Assert.Equal(coins + 60, e.Player.coin);
         Assert.Equal(!replay, chest.WaitingForLoot);
     }
+
+    [Fact]
+    public void The_won_scene_under_the_chests_dimmer_is_shown_from_one_still_while_the_dimmer_stays()
+    {
+        using var b = BossHost.Start();
+        var frames = b.Host.Loop.Frames;
+        var renderer = b.Host.Platform.NullRenderer;
+        int capturesBefore = renderer.Captures;
+        b.WinBattle();
+        b.Host.Frame();
+        b.Host.Frame();
+        // the dimmer has faded in and stood still: the scene and the dimmer come from one picture
+        Assert.Equal(capturesBefore + 1, renderer.Captures);
+        Assert.True(frames.UnderStillCount > 2, $"{frames.UnderStillCount} commands under the still");
+        Assert.Equal(1, renderer.LiveCaptures);
+        // the chest's turning glare and its tweens draw over the still; the still itself is taken once
+        for (int i = 0; i < 30; i++) b.Host.Frame();
+        Assert.Equal(capturesBefore + 1, renderer.Captures);
+
+        // a tap on the dimmer goes on; leaving lets the picture go
+        b.OpenFirstStage();
+        b.OpenLoot();
+        b.Chest.Close();
+        b.Host.RunUntil(() => b.Host.ActiveScene == WinDialog.MainMenuScene, maxFrames: 900);
+        b.Host.Frame();
+        Assert.Equal(0, frames.UnderStillCount);
+        Assert.Equal(0, renderer.LiveCaptures);
+    }
 }

@@ -7,15 +7,15 @@ namespace EpochHunt;
 
 /// <summary>
 /// On the home page's "List": the strip of seven entries per unlocked era (five episodes, the boss, the portal),
-/// each filled from its chapter; the selection, snapped by drag and by the arrows; the pop-in; and after a win
-/// the unlock animation along the strip, with the marker riding the timeline's fill.
+/// each filled from its chapter; the selection, snapped by drag and by the arrows; and the pop-in. The marker and
+/// the unlock after a win are <see cref="StripUnlock"/>'s, beside it.
 /// </summary>
 public sealed class EraStrip : Behaviour
 {
-    Func<Node> indicatorTemplate = HomeEraTemplate.Indicator;
-    Node? indicatorObj;
+    readonly StripUnlock unlock;
     RectTransform? content;
     readonly List<RectTransform> mapItems = new();
+    readonly List<EraGroup> eras = new();
     ScrollView? scrollRect;
     Button? leftButton, rightButton;
     bool isSnapping;
@@ -30,8 +30,6 @@ public sealed class EraStrip : Behaviour
     PortalCountdown? portal;
     float stripLaidOutFor = -1f;
 
-    /// <summary>The menu is up after a win (its unlock may play); set by the page, cleared once the unlock played.</summary>
-    internal bool menuLoaded;
     /// <summary>The strip has gone to its start entry.</summary>
     internal bool startChosen;
 
@@ -42,6 +40,16 @@ public sealed class EraStrip : Behaviour
     public Button? SelectedButton => selectedButton;
     public bool Built { get; private set; }
     public RectTransform? Content => content;
+    /// <summary>The marker and the unlock after a win.</summary>
+    internal StripUnlock Unlock => unlock;
+
+    public EraStrip(StripUnlock unlock)
+    {
+        this.unlock = unlock;
+        unlock.For(this);
+    }
+    /// <summary>The eras' groups on the strip, in era order, as their template made them.</summary>
+    public IReadOnlyList<EraGroup> Eras => eras;
 
     internal void Setup(Button? left, Button? right, PlayRow play, PortalCountdown portal)
     {
@@ -83,6 +91,7 @@ public sealed class EraStrip : Behaviour
             var rt = group.Rect();
             SetupMapItem(era, map, hub.PlayerData.unlockedMaps);
             mapItems.Add(rt);
+            eras.Add(era);
             foreach (var child in group.Children)
                 (child.Name == "Outside" ? timelines : animatedItems).Add(child);
         }
@@ -329,38 +338,37 @@ public sealed class EraStrip : Behaviour
                 card.LockedLabel.text = string.Format(CultureInfo.InvariantCulture, "Find {0} items to unlock", map.episodes[prev].numItem);
                 Log.Info("prevNum = " + prev.ToString(CultureInfo.InvariantCulture));
                 var previous = era.Episodes[prev];
-                PlaceMarker(previous.Timeline, previous.Fill, half: true);
+                unlock.PlaceMarker(previous.Timeline, previous.Fill, half: true);
                 if (hub.WinningState)
                 {
-                    indicatorObj!.SetActive(false);
+                    unlock.HideMarker();
                     bool winBoss = hub.CurrentMap != null && hub.CurrentEpisode == hub.CurrentMap.BossEpisode;
-                    StartRoutine(PlayEpisodeTransition(previous.Fill, previous, winBoss));
+                    unlock.Unlock(previous.Fill, previous, winBoss);
                 }
             }
             button.interactable = !isLocked;
 
-            if (indicatorObj == null && i == 4)
+            if (unlock.Marker == null && i == 4)
             {
                 bool winHere = hub.WinningState && hub.CurrentMap == map;
                 if (!completed && !episodeDone)
                 {
-                    var fill = PlaceMarker(card.Timeline, card.Fill, half: true);
-                    if (winHere) StartWinAnimation(fill, PlayEpisodeTransition(card.Fill, card, false));
+                    var fill = unlock.PlaceMarker(card.Timeline, card.Fill, half: true);
+                    if (winHere) unlock.UnlockFromStart(fill, card.Fill, card);
                 }
                 else if (!bossDone)
                 {
-                    var fill = PlaceMarker(boss.Timeline, boss.Fill, half: true);
-                    if (winHere) StartWinAnimation(fill, PlayFillTransition(bossFill));
+                    var fill = unlock.PlaceMarker(boss.Timeline, boss.Fill, half: true);
+                    if (winHere) unlock.UnlockBoss(fill, bossFill);
                 }
                 else
                 {
-                    PlaceMarker(portalHalf, null, half: false);
-                    indicatorObj!.Rect().anchorMin = indicatorObj!.Rect().anchorMax = new Vector2(1f, 0.5f);
+                    unlock.PlaceMarker(portalHalf, null, half: false);
                     // the portal has no padlock card of its own: its half fill grows to the end
-                    if (winHere) StartWinAnimation(portalHalf, PlayEpisodeTransition(portalHalf, null, false));
+                    if (winHere) unlock.UnlockFromStart(portalHalf, portalHalf, null);
                 }
             }
-            if (indicatorObj != null && bossDone && !cooling) indicatorObj.SetActive(false);
+            if (unlock.Marker != null && bossDone && !cooling) unlock.HideMarker();
         }
 
         if (chapter == null)
@@ -372,115 +380,5 @@ public sealed class EraStrip : Behaviour
         energyList.Add(MenuHome.PortalMarker);
         episodes.Add(bossNode);
         episodes.Add(portalNode);
-    }
-
-    void StartWinAnimation(Node? fill, IEnumerator animation)
-    {
-        indicatorObj?.SetActive(false);
-        if (fill != null) SetWidth(fill, 0f);
-        StartRoutine(animation);
-    }
-
-    /// <summary>Puts the screen's marker on a timeline: at its middle, or at its right end.</summary>
-    Node? PlaceMarker(Node timeline, Node? fill, bool half)
-    {
-        indicatorObj = indicatorTemplate();
-        timeline.AddChild(indicatorObj);
-        var rt = indicatorObj.Rect();
-        rt.anchorMin = rt.anchorMax = new Vector2(half ? 0.5f : 1f, 0.5f);
-        rt.pivot = new Vector2(0.5f, 0f);
-        rt.anchoredPosition = Vector2.Zero;
-        // the reached entry's fill stops under its card, where the marker stands
-        if (half && fill != null) SetWidth(fill, HomeEraTemplate.Slot / 2f);
-        return fill;
-    }
-
-    static void SetWidth(Node node, float width)
-    {
-        var rt = node.Rect();
-        rt.sizeDelta = new Vector2(width, rt.sizeDelta.Y);
-    }
-
-    // ---- unlock animations ----
-
-    /// <summary>An entry opens: its fill grows with the marker on it, and an episode's padlock drops away.</summary>
-    /// <param name="card">The episode whose padlock opens; null for the portal, whose half fill only grows.</param>
-    IEnumerator PlayEpisodeTransition(Node fill, EpisodeCard? card, bool winBoss)
-    {
-        // after the menu is up and the strip has gone to where the player was
-        yield return Wait.Until(() => menuLoaded && startChosen);
-        Log.Info("PlayEpisodeTransition");
-        bool portal = card == null;
-        fill.SetActive(true);
-        var marker = RideMarker(fill);
-        ScrollToEpisode(EpisodeToScroll() + 1 + (winBoss ? 1 : 0));
-
-        if (card != null)
-        {
-            card.Locked.SetActive(true);
-            card.Locked.LocalScale = Vector3.One;
-            card.LockedLabel.text = "Locked";
-        }
-        float full = portal ? HomeEraTemplate.Slot / 2f : HomeEraTemplate.Slot;
-        SetWidth(fill, portal ? full * 0.415f : 0f);
-        yield return Wait.Seconds(0.5f);
-        var fillRect = fill.Rect();
-        yield return fillRect.TweenSizeDelta(new Vector2(portal ? full : full / 2f, fillRect.sizeDelta.Y), 1f).SetEase(Ease.OutQuad);
-
-        if (card != null)
-        {
-            var locked = card.Locked;
-            var icon = card.LockIcon.Node;
-            var rt = icon.Rect();
-            float y = rt.anchoredPosition.Y;
-            yield return Sequence.Create(icon)
-                .Append(icon.TweenScale(new Vector3(1.25f, 0.75f, 1f), 0.15f))
-                .Append(icon.TweenScale(Vector3.One, 0.15f).SetEase(Ease.OutBack))
-                .Append(rt.TweenAnchorPosY(y + 60f, 0.18f).SetEase(Ease.OutQuad))
-                .Append(rt.TweenAnchorPosY(y, 0.17f).SetEase(Ease.InQuad));
-            card.LockIcon.color = Color.Clear;
-            card.LockOpen.SetActive(true);
-            yield return locked.TweenScale(0f, 0.5f).SetEase(Ease.InBack);
-            locked.SetActive(false);
-            card.Spread.Play();
-        }
-        MainMenu.PlaySound("unlock");
-        marker?.GetComponentInChildren<UiBurst>()?.Play();
-
-        GameInstance.instance.ResetWinState();
-        menuLoaded = false;
-    }
-
-    IEnumerator PlayFillTransition(Node? fill)
-    {
-        // after the menu is up and the strip has gone to where the player was
-        yield return Wait.Until(() => menuLoaded && startChosen);
-        Log.Info("PlayEpisodeTransition");
-        fill?.SetActive(true);
-        RideMarker(fill);
-        ScrollToEpisode(EpisodeToScroll() + 1);
-        if (fill != null)
-        {
-            SetWidth(fill, 0f);
-            yield return Wait.Seconds(0.5f);
-            var rt = fill.Rect();
-            yield return rt.TweenSizeDelta(new Vector2(HomeEraTemplate.Slot / 2f, rt.sizeDelta.Y), 2f).SetEase(Ease.OutQuad);
-        }
-        MainMenu.PlaySound("unlock");
-        GameInstance.instance.ResetWinState();
-        menuLoaded = false;
-    }
-
-    /// <summary>A fresh marker on the right end of a growing fill, so it rides the fill's edge.</summary>
-    Node? RideMarker(Node? fill)
-    {
-        if (fill == null) return null;
-        indicatorObj = indicatorTemplate();
-        fill.AddChild(indicatorObj);
-        var rt = indicatorObj.Rect();
-        rt.anchorMin = rt.anchorMax = new Vector2(1f, 0.5f);
-        rt.pivot = new Vector2(0.5f, 0f);
-        rt.anchoredPosition = Vector2.Zero;
-        return indicatorObj;
     }
 }

@@ -34,16 +34,18 @@ public static class HomeEraTemplate
         group.With(boss, portal);
         return new EraGroup(group, track, episodes,
             new EraBossCard(boss, boss.Own<Button>(), boss.Part<Image>("Boss"), boss.Part<Label>("Info"), boss.Part("Lock"),
-                boss.Part("Timeline"), boss.Part("Timeline/Fill")),
+                boss.Part("Timeline"), boss.Part("Timeline/Fill"), boss.Part("Number"), boss.Part("Glow")),
             new EraPortalCard(portal, portal.Own<Button>(), portal.Part("Portal"), portal.Part("Portal/Swirl"), portal.Part("Locked"),
-                portal.Part("Wait"), portal.Part<Label>("Time"), portal.Part("Timeline/Fill"), portal.Part("Timeline/Half")));
+                portal.Part("Wait"), portal.Part<Label>("Time"), portal.Part("Timeline/Fill"), portal.Part("Timeline/Half"),
+                portal.Part("Number"), portal.Part("Timeline")));
     }
 
     static EpisodeCard EpisodeOf(Node card, bool first) => new(card, card.Own<Button>(), card.Part<Label>("Info"), card.Part<Label>("Item"),
         card.Part("Timeline"), card.Part("Timeline/Fill"), card.Part<Image>("Mask/BG"), card.Part("Icons"), card.Part("Icons/Star"),
         card.Part("Icons/Checked"), card.Part("Locked"), card.Part<Label>("Locked/Label"), card.Part<Image>("Locked/Icon"),
         card.Part("Locked/Icon/Open"), card.Part<UiBurst>("Spread"),
-        first ? card.Part<Label>("Era") : null, first ? card.Part<Label>("Years") : null);
+        first ? card.Part<Label>("Era") : null, first ? card.Part<Label>("Years") : null,
+        card.Part("Number"), card.Part("Mask"), first ? card.Part("Ribbon") : null);
 
     static Vector2 SlotPos(int i) => new(Slot * (i + 0.5f), 0);
 
@@ -192,13 +194,20 @@ public static class HomeEraTemplate
 /// <summary>One era's group on the home strip as the home page fills it: its track, five episodes, the boss and the portal.</summary>
 public sealed record EraGroup(Node Root, Node Track, EpisodeCard[] Episodes, EraBossCard Boss, EraPortalCard Portal);
 
-/// <summary>An episode's card: its picture, title, items, timeline, done marks and padlock; the first card also names the era.</summary>
+/// <summary>
+/// An episode's card: its picture, title, items, timeline, done marks and padlock; the first card also names the era
+/// on its ribbon. The number and the picture's frame are only reshaped on a small page.
+/// </summary>
 public sealed record EpisodeCard(Node Root, Button Button, Label Info, Label Item, Node Timeline, Node Fill, Image Background,
     Node Icons, Node Star, Node Checked, Node Locked, Label LockedLabel, Image LockIcon, Node LockOpen, UiBurst Spread,
-    Label? Era, Label? Years);
+    Label? Era, Label? Years, Node Number, Node Mask, Node? Ribbon);
 
-/// <summary>The boss's card: its picture, title, padlock and timeline.</summary>
-public sealed record EraBossCard(Node Root, Button Button, Image Picture, Label Info, Node Lock, Node Timeline, Node Fill);
+/// <summary>The boss's card: its picture, title, padlock and timeline; its heading and glow for a small page.</summary>
+public sealed record EraBossCard(Node Root, Button Button, Image Picture, Label Info, Node Lock, Node Timeline, Node Fill, Node Number, Node Glow);
 
-/// <summary>The portal to the next era: its picture and swirl, padlock, hourglass and countdown, and its timeline's two fills.</summary>
-public sealed record EraPortalCard(Node Root, Button Button, Node Picture, Node Swirl, Node Locked, Node Wait, Label Time, Node Fill, Node Half);
+/// <summary>
+/// The portal to the next era: its picture and swirl, padlock, hourglass and countdown, and its timeline with its
+/// two fills; its heading for a small page.
+/// </summary>
+public sealed record EraPortalCard(Node Root, Button Button, Node Picture, Node Swirl, Node Locked, Node Wait, Label Time, Node Fill, Node Half,
+    Node Number, Node Timeline);

@@ -28,9 +28,9 @@ public sealed class HomeReflow : Behaviour
     readonly record struct Authored(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Position, Vector2 Size);
 
     readonly Dictionary<RectTransform, Authored> authored = new();
-    readonly HashSet<Node> shapedGroups = new();
+    // how many of the strip's eras are shaped for the page area now
+    int shapedEras;
     MenuHome? home;
-    Node? content;
     Vector2 laidOutFor = new(-1, -1);
 
     /// <summary>0 on the lowest page area, 1 at the authored height and above.</summary>
@@ -45,7 +45,6 @@ public sealed class HomeReflow : Behaviour
     protected override void Start()
     {
         home = GetComponent<MenuHome>();
-        content = ui.Content;
         Apply();
     }
 
@@ -59,18 +58,14 @@ public sealed class HomeReflow : Behaviour
         if (resized)
         {
             laidOutFor = size;
-            shapedGroups.Clear();
+            shapedEras = 0;
             Height01 = size.Y >= AuthoredHeight - 0.5f ? 1f : Math.Clamp((size.Y - CompactHeight) / (AuthoredHeight - CompactHeight), 0f, 1f);
             Width01 = size.X >= AuthoredWidth - 0.5f ? 1f : Math.Clamp((size.X - CompactWidth) / (AuthoredWidth - CompactWidth), 0f, 1f);
             Page(size);
         }
         // the eras' groups are made by the page as it starts
-        if (content != null)
-        {
-            var groups = content.Children;
-            for (int i = 0; i < groups.Count; i++)
-                if (shapedGroups.Add(groups[i])) Group(groups[i], size);
-        }
+        if (home != null)
+            for (var eras = home.Eras; shapedEras < eras.Count; shapedEras++) Group(eras[shapedEras], size);
         if (resized) home?.FitStripToView();
     }
 
@@ -207,7 +202,7 @@ public sealed class HomeReflow : Behaviour
     }
 
     /// <summary>One era's cards, shorter on a lower page: texts keep their size, pictures shrink with the card.</summary>
-    void Group(Node group, Vector2 size)
+    void Group(EraGroup era, Vector2 size)
     {
         float t = Height01;
         bool tall = Tall;
@@ -216,106 +211,100 @@ public sealed class HomeReflow : Behaviour
         float timeline = -cardHeight / 2 - CardAboveTimeline;
         float picture = Lerp(PictureShare, 1f, t);
 
-        var g = Keep(group);
+        var g = Keep(era.Root);
         if (tall) RestoreY(g);
         else
         {
             g.sizeDelta = new Vector2(g.sizeDelta.X, cardHeight + 320);
             g.anchoredPosition = new Vector2(g.anchoredPosition.X, CardCentre(cardHeight) - (listBottom + size.Y) / 2);
         }
-        if (group.FindChild("Outside") is { } track) PosY(track, tall, timeline);
+        PosY(era.Track, tall, timeline);
 
-        foreach (var card in group.Children)
+        foreach (var episode in era.Episodes)
         {
-            if (card.Name == "Outside") continue;
-            var rt = Keep(card);
-            if (tall) RestoreY(rt); else rt.sizeDelta = new Vector2(rt.sizeDelta.X, cardHeight);
-            if (card.FindChild("Timeline") is { } line) PosY(line, tall, timeline);
-            if (card.FindChild("Number") is { } number) PosY(number, tall, Lerp(NumberY, Was(number).Position.Y, t));
-            if (card.Name.StartsWith("Episode.", StringComparison.Ordinal)) EpisodeCard(card, tall, t, picture);
-            else if (card.Name == "Boss")
-            {
-                Picture(card.FindChild("Glow"), tall, picture);
-                Picture(card.FindChild("Boss"), tall, picture);
-                Picture(card.FindChild("Lock"), tall, picture);
-                if (card.FindChild("Info") is { } info)
-                {
-                    var ia = Was(info);
-                    if (tall) RestoreY(info.Rect());
-                    else
-                    {
-                        info.Rect().anchoredPosition = new Vector2(ia.Position.X, Lerp(40, ia.Position.Y, t));
-                        info.Rect().sizeDelta = new Vector2(ia.Size.X, Lerp(100, ia.Size.Y, t));
-                    }
-                    // the padlock stands on the boss's name, as on the full card
-                    if (card.FindChild("Lock") is { } padlock)
-                    {
-                        var lockRect = Keep(padlock);
-                        if (tall) RestoreY(lockRect);
-                        else SetAxis(lockRect, 1, 0f, 0f, info.Rect().anchoredPosition.Y + info.Rect().sizeDelta.Y / 2 + 22, lockRect.sizeDelta.Y);
-                    }
-                }
-            }
-            else if (card.Name == "Portal")
-            {
-                Picture(card.FindChild("Portal"), tall, picture);
-                Picture(card.Find("Portal/Swirl"), tall, picture);
-                Picture(card.FindChild("Locked"), tall, picture);
-                Picture(card.FindChild("Wait"), tall, picture);
-            }
+            Card(episode.Root, episode.Timeline, episode.Number, tall, t, cardHeight, timeline);
+            EpisodeCard(episode, tall, t, picture);
         }
+
+        var boss = era.Boss;
+        Card(boss.Root, boss.Timeline, boss.Number, tall, t, cardHeight, timeline);
+        Picture(boss.Glow, tall, picture);
+        Picture(boss.Picture.Node, tall, picture);
+        Picture(boss.Lock, tall, picture);
+        var info = boss.Info.Node;
+        var ia = Was(info);
+        if (tall) RestoreY(info.Rect());
+        else
+        {
+            info.Rect().anchoredPosition = new Vector2(ia.Position.X, Lerp(40, ia.Position.Y, t));
+            info.Rect().sizeDelta = new Vector2(ia.Size.X, Lerp(100, ia.Size.Y, t));
+        }
+        // the padlock stands on the boss's name, as on the full card
+        var lockRect = Keep(boss.Lock);
+        if (tall) RestoreY(lockRect);
+        else SetAxis(lockRect, 1, 0f, 0f, info.Rect().anchoredPosition.Y + info.Rect().sizeDelta.Y / 2 + 22, lockRect.sizeDelta.Y);
+
+        var portal = era.Portal;
+        Card(portal.Root, portal.Timeline, portal.Number, tall, t, cardHeight, timeline);
+        Picture(portal.Picture, tall, picture);
+        Picture(portal.Swirl, tall, picture);
+        Picture(portal.Locked, tall, picture);
+        Picture(portal.Wait, tall, picture);
     }
 
-    void EpisodeCard(Node card, bool tall, float t, float picture)
+    /// <summary>What every card shares: its height, its piece of the timeline and its heading.</summary>
+    void Card(Node card, Node line, Node number, bool tall, float t, float cardHeight, float timeline)
     {
-        if (card.FindChild("Mask") is { } mask)
+        var rt = Keep(card);
+        if (tall) RestoreY(rt); else rt.sizeDelta = new Vector2(rt.sizeDelta.X, cardHeight);
+        PosY(line, tall, timeline);
+        PosY(number, tall, Lerp(NumberY, Was(number).Position.Y, t));
+    }
+
+    void EpisodeCard(EpisodeCard card, bool tall, float t, float picture)
+    {
+        var rt = Keep(card.Mask);
+        if (tall) RestoreY(rt);
+        else
         {
-            var rt = Keep(mask);
-            if (tall) RestoreY(rt);
-            else
-            {
-                rt.offsetMin = new Vector2(rt.offsetMin.X, Lerp(MaskBottom, 230, t));
-                rt.offsetMax = new Vector2(rt.offsetMax.X, -Lerp(MaskTop, 110, t));
-            }
-            if (mask.FindChild("BG") is { } bg)
-            {
-                Keep(bg);
-                if (tall) RestoreNode(bg);
-                else
-                {
-                    float inset = Lerp(PictureInset, 30, t);
-                    bg.Stretch(inset, inset, inset, inset);
-                }
-            }
+            rt.offsetMin = new Vector2(rt.offsetMin.X, Lerp(MaskBottom, 230, t));
+            rt.offsetMax = new Vector2(rt.offsetMax.X, -Lerp(MaskTop, 110, t));
         }
-        if (card.FindChild("Info") is { } info) PosY(info, tall, Lerp(InfoY, Was(info).Position.Y, t));
-        if (card.FindChild("Item") is { } item) PosY(item, tall, Lerp(ItemY, Was(item).Position.Y, t));
-        Picture(card.Find("Locked/Icon"), tall, picture);
-        Picture(card.Find("Locked/Icon/Open"), tall, picture);
+        var bg = card.Background.Node;
+        Keep(bg);
+        if (tall) RestoreNode(bg);
+        else
+        {
+            float inset = Lerp(PictureInset, 30, t);
+            bg.Stretch(inset, inset, inset, inset);
+        }
+        PosY(card.Info.Node, tall, Lerp(InfoY, Was(card.Info.Node).Position.Y, t));
+        PosY(card.Item.Node, tall, Lerp(ItemY, Was(card.Item.Node).Position.Y, t));
+        Picture(card.LockIcon.Node, tall, picture);
+        Picture(card.LockOpen, tall, picture);
         LockedSideBySide(card, tall, t);
-        if (card.FindChild("Ribbon") is { } ribbon)
+        if (card.Ribbon is { } ribbon)
         {
-            var rt = Keep(ribbon);
-            if (tall) RestoreY(rt);
+            var rr = Keep(ribbon);
+            if (tall) RestoreY(rr);
             else
             {
-                rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, Lerp(RibbonAbove, authored[rt].Position.Y, t));
-                rt.sizeDelta = new Vector2(rt.sizeDelta.X, Lerp(RibbonHeight, authored[rt].Size.Y, t));
+                rr.anchoredPosition = new Vector2(rr.anchoredPosition.X, Lerp(RibbonAbove, authored[rr].Position.Y, t));
+                rr.sizeDelta = new Vector2(rr.sizeDelta.X, Lerp(RibbonHeight, authored[rr].Size.Y, t));
             }
         }
-        if (card.FindChild("Era") is { } era) PosY(era, tall, Lerp(EraY, Was(era).Position.Y, t));
-        if (card.FindChild("Years") is { } years) PosY(years, tall, Lerp(YearsY, Was(years).Position.Y, t));
+        if (card.Era is { } era) PosY(era.Node, tall, Lerp(EraY, Was(era.Node).Position.Y, t));
+        if (card.Years is { } years) PosY(years.Node, tall, Lerp(YearsY, Was(years.Node).Position.Y, t));
     }
 
     /// <summary>
     /// On a shorter card the padlock and its words ("Find 28 items to unlock") stand side by side over the picture,
     /// so the words stay clear of the episode's name under it.
     /// </summary>
-    void LockedSideBySide(Node card, bool tall, float t)
+    void LockedSideBySide(EpisodeCard card, bool tall, float t)
     {
-        if (card.FindChild("Locked") is not { } locked || locked.FindChild("Icon") is not { } icon || locked.FindChild("Label") is not { } label) return;
-        var iconRect = Keep(icon);
-        var labelRect = Keep(label);
+        var iconRect = Keep(card.LockIcon.Node);
+        var labelRect = Keep(card.LockedLabel.Node);
         if (tall)
         {
             Restore(iconRect);

@@ -21,7 +21,9 @@ public static class HomeTemplate
         var scroll = list.GetComponent<ScrollView>()!;
         scroll.inertia = true;
         scroll.movementType = MovementType.Clamped;
-        var strip = list.AddComponent(new EraStrip());
+        var unlock = new StripUnlock();
+        var strip = list.AddComponent(new EraStrip(unlock));
+        list.AddComponent(unlock);
         var playButton = PlayButton();
         var play = playButton.AddComponent(new PlayRow());
         page.With(
@@ -53,7 +55,6 @@ public static class HomeTemplate
         return new HomeLayout
         {
             List = page.Part("List"),
-            Content = page.Part("List/Viewport/Content"),
             Left = page.Part("Left"),
             Right = page.Part("Right"),
             SideButtons = new[] { "Info/Gift", "Info/GPG" }.Select(page.Part).Select(b => new HomeSideButton(b, b.Part("Icon"), b.Part("Label"))).ToArray(),
@@ -211,11 +212,10 @@ public sealed record HomeControls
     public required Node Animated { get; init; }
 }
 
-/// <summary>What the home page's reflow reshapes on a small page area (the era groups come from the page).</summary>
+/// <summary>What the home page's reflow reshapes on a small page area (the era groups' records come from the strip).</summary>
 public sealed record HomeLayout
 {
     public required Node List { get; init; }
-    public required Node Content { get; init; }
     public required Node Left { get; init; }
     public required Node Right { get; init; }
     /// <summary>The gift and the sign-in buttons at the play row's sides.</summary>

@@ -37,6 +37,7 @@ public sealed class MenuHome : Behaviour, IMenuPage
     public Button? SelectedButton => strip.SelectedButton;
     public bool Built => strip.Built;
     public RectTransform? Content => strip.Content;
+    public IReadOnlyList<EraGroup> Eras => strip.Eras;
 
     public MenuHome(HomeControls controls, EraStrip strip, PlayRow play, PortalCountdown portal)
     {
@@ -187,7 +188,7 @@ public sealed class MenuHome : Behaviour, IMenuPage
         if (hub.WinningState)
         {
             Log.Info("loading done");
-            strip.menuLoaded = true;
+            strip.Unlock.menuLoaded = true;
         }
     }
 

@@ -26,6 +26,8 @@ public sealed class SaveImportPanel : Behaviour
     public event Action<PortabilityResult>? Imported;
 
     public bool IsShown => shown;
+    /// <summary>The chooser's parts, for the settings' layout on a narrow page.</summary>
+    public ImportControls Controls => ui;
     public TextField? Field => pathField;
     public string ResultText => result.text;
     public bool CanImport => importButton.interactable;

@@ -20,6 +20,8 @@ public sealed class SettingsDataSection : Behaviour
     Action? afterMessage;
 
     public StatsList? StatsList => statsList;
+    /// <summary>The section's parts, for the panel's layout on a narrow page.</summary>
+    public DataSectionControls Controls => ui;
     public SaveImportPanel? ImportPanel => importPanel;
     public bool MessageShown => message.ActiveSelf;
     public string MessageText => messageText.text;
@@ -61,7 +63,7 @@ public sealed class SettingsDataSection : Behaviour
         return settingsRoot.AddComponent(new SettingsDataSection(new DataSectionControls(
             section.Part<Button>("Buttons/Statistics"), section.Part<Button>("Buttons/Export"), section.Part<Button>("Buttons/Import"),
             stats.Own<StatsList>(), import.Own<SaveImportPanel>(), message, message.Part("Panel"), message.Part<Label>("Panel/Title"),
-            message.Part<Label>("Panel/Text"), message.Part<Button>("Panel/OK"))));
+            message.Part<Label>("Panel/Text"), message.Part<Button>("Panel/OK"), section, section.Part("Title"), section.Part("Buttons"))));
     }
 
     protected override void Awake()
@@ -146,6 +148,9 @@ public sealed class SettingsDataSection : Behaviour
     }
 }
 
-/// <summary>The section's three buttons and the sheets it opens: the statistics, the import chooser and its message.</summary>
+/// <summary>
+/// The section's three buttons and the sheets it opens: the statistics, the import chooser and its message; the
+/// section itself, its title and its row of buttons for a narrow page.
+/// </summary>
 public sealed record DataSectionControls(Button Statistics, Button Export, Button ImportButton, StatsList Stats, SaveImportPanel Import,
-    Node Message, Node MessagePanel, Label MessageTitle, Label MessageText, Button MessageOk);
+    Node Message, Node MessagePanel, Label MessageTitle, Label MessageText, Button MessageOk, Node Section, Node SectionTitle, Node SectionButtons);

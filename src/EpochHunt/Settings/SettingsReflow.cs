@@ -31,7 +31,10 @@ public sealed class SettingsReflow : Behaviour
     readonly Dictionary<RectTransform, Authored> authored = new();
     readonly Dictionary<Label, (bool AutoSize, float MinSize)> labels = new();
     readonly Dictionary<Node, GridLayoutGroup> wrapped = new();
-    Node? content, settings, panel, badge, apple, importPanel;
+    Node? content, settings, panel, badge, apple;
+    // the your-progress section and the sheets it opens, added to the page as the panel sets itself up
+    DataSectionControls? data;
+    readonly Dictionary<Node, SettingsRow> rowOf = new();
     // the scrolling content moves as the list scrolls: only its height is the layout's
     float contentHeight;
     RectTransform? viewport;
@@ -60,7 +63,8 @@ public sealed class SettingsReflow : Behaviour
         badge = ui.CommunityBadge;
         apple = ui.Apple.Node;
         // the chooser comes with the your-progress section, which the panel adds when it first opens
-        importPanel = Node.Find("ImportPanel/Panel");
+        data = Node.GetComponent<SettingsDataSection>()?.Controls;
+        foreach (var row in ui.Rows.Concat(ui.ComfortRows)) rowOf[row.Root] = row;
         contentHeight = content.Rect().sizeDelta.Y;
         accountColumns = ui.AccountButtons.constraintCount;
         Apply();
@@ -133,18 +137,15 @@ public sealed class SettingsReflow : Behaviour
         float y = FirstRow;
         foreach (var child in panel!.Children)
         {
-            if (!child.ActiveSelf || !TopAnchored(child) || child.Name is "Header" or "Close") continue;
-            float h = child.Name switch
-            {
-                "Mid" => Account(child, rows),
-                "Community" => Community(child, rows),
-                "Credits" => Credits(child, rows),
-                "Comfort" => Comfort(child, rows),
-                "Extras" => ButtonRow(child, rows),
-                "Data" => Data(child, rows),
-                _ when IsRow(child) => Row(child, rows, !FitsSideBySide(child, rows)),
-                _ => child.Rect().sizeDelta.Y,
-            };
+            if (!child.ActiveSelf || !TopAnchored(child) || child == ui.Header || child == ui.Close.Node) continue;
+            float h = child == ui.Account ? Account(rows)
+                : child == ui.Community ? Community(rows)
+                : child == ui.Credits.Node ? Credits(child, rows)
+                : child == ui.Comfort ? Comfort(rows)
+                : child == ui.Extras ? ButtonRow(child, rows)
+                : child == data?.Section ? Data(data, rows)
+                : rowOf.TryGetValue(child, out var row) ? Row(row, rows, !FitsSideBySide(row, rows))
+                : child.Rect().sizeDelta.Y;
             var node = child;
             float at = y;
             Shape(node, n => n.Rect().anchoredPosition = new Vector2(n.Rect().anchoredPosition.X, at));
@@ -154,22 +155,23 @@ public sealed class SettingsReflow : Behaviour
         Shape(panel, p => p.Rect().sizeDelta = new Vector2(width, height));
         Shape(settings!, s => s.Rect().sizeDelta = new Vector2(width, height));
         SetContentHeight(height + 120);
-        if (panel.FindChild("Header") is { } header) Shape(header, h => h.Rect().sizeDelta = new Vector2(MathF.Min(600, width - 160), 150));
-        if (panel.FindChild("Version") is { } version) Shape(version, v => v.Rect().sizeDelta = new Vector2(MathF.Min(600, width - 60), 60));
+        Shape(ui.Header, h => h.Rect().sizeDelta = new Vector2(MathF.Min(600, width - 160), 150));
+        Shape(ui.Version.Node, v => v.Rect().sizeDelta = new Vector2(MathF.Min(600, width - 60), 60));
         Dialogs(width);
     }
 
     /// <summary>The message and the address dialogs over the settings take the panel's width; their texts wrap or shrink to it.</summary>
     void Dialogs(float width)
     {
-        if (Node.Find("Message/Panel") is { } message) Narrower(message, width);
-        if (Node.Find("AddressPanel/Panel") is not { } address || !Narrower(address, width)) return;
+        if (data != null) Narrower(data.MessagePanel, width);
+        var address = ui.AddressSheet;
+        if (!Narrower(address, width)) return;
         // the explanation takes a third line, the address and the panel move down by as much
         const float line = 40;
         var wide = Recorded(address.Rect());
         Shape(address, a => a.Rect().sizeDelta = new Vector2(a.Rect().sizeDelta.X, wide.Size.Y + line));
-        if (address.FindChild("Text") is { } text) Shape(text, t => t.Rect().sizeDelta += new Vector2(0, line));
-        if (address.FindChild("Address") is { } shown) Shape(shown, a => a.Rect().anchoredPosition -= new Vector2(0, line));
+        Shape(ui.AddressText, t => t.Rect().sizeDelta += new Vector2(0, line));
+        Shape(ui.Address.Node, a => a.Rect().anchoredPosition -= new Vector2(0, line));
     }
 
     /// <summary>
@@ -178,7 +180,8 @@ public sealed class SettingsReflow : Behaviour
     /// </summary>
     void FitPathField()
     {
-        if (importPanel is not { ActiveInHierarchy: true } sheet || sheet.FindChild("Path") is not { } field || sheet.FindChild("Check") is not { } check) return;
+        if (data?.Import.Controls is not { Panel.ActiveInHierarchy: true } chooser) return;
+        var (sheet, field, check) = (chooser.Panel, chooser.Path.Node, chooser.Check.Node);
         var place = Recorded(field.Rect());
         var button = Recorded(check.Rect());
         // the field's left inset, then the gap and the button with its right inset as made
@@ -209,24 +212,18 @@ public sealed class SettingsReflow : Behaviour
         if (rt.sizeDelta.Y != height) rt.sizeDelta = new Vector2(rt.sizeDelta.X, height);
     }
 
-    /// <summary>A plate with a picture, a title and one control on the right (a slider, a switch, a choice).</summary>
-    static bool IsRow(Node n) => n.GetComponent<Image>() != null && n.FindChild("Icon") != null && n.FindChild("Label") != null && Control(n) != null;
-
-    static Node? Control(Node row) => row.Children.FirstOrDefault(c => c.Name is not ("Icon" or "Label"));
-
     /// <summary>The row's title fits on one line, at its own size, between the picture and the control.</summary>
-    bool FitsSideBySide(Node row, float width)
+    bool FitsSideBySide(SettingsRow row, float width)
     {
-        var label = row.FindChild("Label")!;
+        var label = row.Label;
         var text = label.GetComponent<Label>()!;
         var place = Recorded(label.Rect());
         return place.Left + text.preferredWidth + place.Right <= width;
     }
 
-    float Row(Node row, float width, bool stacked)
+    float Row(SettingsRow parts, float width, bool stacked)
     {
-        var control = Control(row)!;
-        var label = row.FindChild("Label")!;
+        var (row, label, control) = parts;
         var authoredRow = Recorded(row.Rect());
         var authoredControl = Recorded(control.Rect());
         float inset = -authoredControl.Position.X;
@@ -253,7 +250,7 @@ public sealed class SettingsReflow : Behaviour
             rt.offsetMax = new Vector2(-inset, -pad);
         });
         Shape(control, c => c.Anchor(1, 0).Pos(-inset, pad));
-        if (control.Name == "Scale") ScaleControl(control, controlWidth);
+        if (control == ui.UiScale.Node.Parent) ScaleControl(control, controlWidth);
         else if (controlWidth < authoredControl.Size.X) Shape(control, c => c.Rect().sizeDelta = new Vector2(controlWidth, authoredControl.Size.Y));
         return height;
     }
@@ -264,83 +261,73 @@ public sealed class SettingsReflow : Behaviour
         var authoredWidth = Recorded(control.Rect()).Size.X;
         if (width >= authoredWidth) return;
         Shape(control, c => c.Rect().sizeDelta = new Vector2(width, c.Rect().sizeDelta.Y));
-        if (control.FindChild("Slider") is { } slider)
-        {
-            var s = Recorded(slider.Rect());
-            Shape(slider, n => n.Rect().sizeDelta = new Vector2(s.Size.X - (authoredWidth - width), s.Size.Y));
-        }
+        var slider = ui.UiScale.Node;
+        var s = Recorded(slider.Rect());
+        Shape(slider, n => n.Rect().sizeDelta = new Vector2(s.Size.X - (authoredWidth - width), s.Size.Y));
     }
 
-    float Account(Node mid, float width)
+    float Account(float width)
     {
-        var section = mid.FindChild("Panel")!;
-        var hint = section.FindChild("Hint");
-        var buttons = section.FindChild("Buttons");
-        if (section.FindChild("Title") is { } title) Shape(title, t => t.Rect().sizeDelta = new Vector2(width - 160, t.Rect().sizeDelta.Y));
-        float hintHeight = 0;
-        if (hint != null)
-        {
-            var h = Recorded(hint.Rect());
-            float hintWidth = width - 2 * h.Position.X;
-            // a narrower hint takes more lines; past that it shrinks its text
-            hintHeight = Math.Clamp(hint.GetComponent<Label>()!.PreferredHeightFor(hintWidth), h.Size.Y, 2 * h.Size.Y);
-            Shape(hint, n => n.Rect().sizeDelta = new Vector2(hintWidth, hintHeight));
-        }
-        float buttonsHeight = 0;
-        if (buttons?.GetComponent<GridLayoutGroup>() is { } grid)
-        {
-            int columns = width - 60 >= 2 * grid.cellSize.X + grid.spacing.X ? 2 : 1;
-            Shape(buttons, _ => grid.constraintCount = columns);
-            int shown = buttons.Children.Count(c => c.ActiveSelf);
-            int lines = (shown + columns - 1) / columns;
-            buttonsHeight = lines * grid.cellSize.Y + Math.Max(0, lines - 1) * grid.spacing.Y;
-        }
-        float bottom = buttons != null ? Recorded(buttons.Rect()).Position.Y : 34;
+        var mid = ui.Account;
+        var hint = ui.AccountHint;
+        var grid = ui.AccountButtons;
+        var buttons = grid.Node;
+        Shape(ui.AccountTitle.Node, t => t.Rect().sizeDelta = new Vector2(width - 160, t.Rect().sizeDelta.Y));
+        var h = Recorded(hint.Node.Rect());
+        float hintWidth = width - 2 * h.Position.X;
+        // a narrower hint takes more lines; past that it shrinks its text
+        float hintHeight = Math.Clamp(hint.PreferredHeightFor(hintWidth), h.Size.Y, 2 * h.Size.Y);
+        Shape(hint.Node, n => n.Rect().sizeDelta = new Vector2(hintWidth, hintHeight));
+        int columns = width - 60 >= 2 * grid.cellSize.X + grid.spacing.X ? 2 : 1;
+        Shape(buttons, _ => grid.constraintCount = columns);
+        int shown = buttons.Children.Count(c => c.ActiveSelf);
+        int lines = (shown + columns - 1) / columns;
+        float buttonsHeight = lines * grid.cellSize.Y + Math.Max(0, lines - 1) * grid.spacing.Y;
+        float bottom = Recorded(buttons.Rect()).Position.Y;
         float height = 104 + hintHeight + 24 + buttonsHeight + bottom;
         Shape(mid, m => m.Rect().sizeDelta = new Vector2(width, height));
         return height;
     }
 
-    float Community(Node row, float width)
+    float Community(float width)
     {
-        var button = row.FindChild("Discord");
-        var badge = row.FindChild("Container");
-        float buttonWidth = button != null ? Recorded(button.Rect()).Size.X : 0;
-        float badgeWidth = badge != null ? Recorded(badge.Rect()).Size.X : 0;
+        var row = ui.Community;
+        var button = ui.Discord.Node;
+        var badge = ui.CommunityBadge;
+        float buttonWidth = Recorded(button.Rect()).Size.X;
+        float badgeWidth = Recorded(badge.Rect()).Size.X;
         var wide = Recorded(row.Rect());
         if (buttonWidth + 20 + badgeWidth <= width || badge is not { ActiveSelf: true })
         {
             Shape(row, r => r.Rect().sizeDelta = new Vector2(width, wide.Size.Y));
-            if (button != null) Shape(button, b => b.Rect().sizeDelta = new Vector2(MathF.Min(buttonWidth, width), b.Rect().sizeDelta.Y));
+            Shape(button, b => b.Rect().sizeDelta = new Vector2(MathF.Min(buttonWidth, width), b.Rect().sizeDelta.Y));
             return wide.Size.Y;
         }
         // the reward's badge goes under the button it is earned by
-        float buttonHeight = button != null ? Recorded(button.Rect()).Size.Y : 0;
+        float buttonHeight = Recorded(button.Rect()).Size.Y;
         float height = buttonHeight + 20 + Recorded(badge.Rect()).Size.Y;
         Shape(row, r => r.Rect().sizeDelta = new Vector2(width, height));
-        if (button != null) Shape(button, b => b.Anchor(0.5f, 1).Size(MathF.Min(buttonWidth, width), buttonHeight).Pos(0, 0));
+        Shape(button, b => b.Anchor(0.5f, 1).Size(MathF.Min(buttonWidth, width), buttonHeight).Pos(0, 0));
         Shape(badge, b => b.Anchor(0.5f, 0).Pos(0, 0));
         return height;
     }
 
-    float Comfort(Node section, float width)
+    float Comfort(float width)
     {
-        var panel = section.FindChild("Panel")!;
-        if (panel.FindChild("Title") is { } title)
-        {
-            Shape(title, t => t.Rect().sizeDelta = new Vector2(width - 160, t.Rect().sizeDelta.Y));
-            AutoSize(title.GetComponent<Label>()!);
-        }
-        var rows = panel.Children.Where(IsRow).ToList();
+        var section = ui.Comfort;
+        var title = ui.ComfortTitle;
+        Shape(title, t => t.Rect().sizeDelta = new Vector2(width - 160, t.Rect().sizeDelta.Y));
+        AutoSize(title.GetComponent<Label>()!);
+        var rows = ui.ComfortRows;
         float rowWidth = width - 40;
-        var first = rows.Count > 0 ? Recorded(rows[0].Rect()).Position.Y : -130;
+        var first = rows.Length > 0 ? Recorded(rows[0].Root.Rect()).Position.Y : -130;
         float y = first;
         foreach (var row in rows)
         {
-            if (!row.ActiveSelf) continue;
+            if (!row.Root.ActiveSelf) continue;
             float h = Row(row, rowWidth, !FitsSideBySide(row, rowWidth));
             float at = y;
-            Shape(row, r => r.Rect().anchoredPosition = new Vector2(0, at));
+            Shape(row.Root, r => r.Rect().anchoredPosition = new Vector2(0, at));
             y -= h + 12;
         }
         float height = -y - 12 + 52;
@@ -348,16 +335,10 @@ public sealed class SettingsReflow : Behaviour
         return height;
     }
 
-    float Data(Node section, float width)
+    float Data(DataSectionControls parts, float width)
     {
-        if (section.FindChild("Title") is { } title) Shape(title, t => t.Rect().sizeDelta = new Vector2(MathF.Min(t.Rect().sizeDelta.X, width - 160), t.Rect().sizeDelta.Y));
-        var buttons = section.FindChild("Buttons");
-        var wide = Recorded(section.Rect());
-        if (buttons == null)
-        {
-            Shape(section, s => s.Rect().sizeDelta = new Vector2(width, wide.Size.Y));
-            return wide.Size.Y;
-        }
+        var (section, buttons) = (parts.Section, parts.SectionButtons);
+        Shape(parts.SectionTitle, t => t.Rect().sizeDelta = new Vector2(MathF.Min(t.Rect().sizeDelta.X, width - 160), t.Rect().sizeDelta.Y));
         float bottom = Recorded(buttons.Rect()).Position.Y;
         float rowHeight = ButtonRow(buttons, width - 40);
         float height = 130 + rowHeight + bottom;

@@ -123,7 +123,23 @@ public static partial class SettingsTemplate
             UiScale = comfort.Part<Slider>("UiScale/Scale/Slider"),
             UiScaleValue = comfort.Part<Label>("UiScale/Scale/Value"),
             Extras = panel.Part("Extras"),
+            Header = panel.Part("Header"),
+            Account = panel.Part("Mid"),
+            Community = panel.Part("Community"),
+            Comfort = panel.Part("Comfort"),
+            ComfortTitle = comfort.Part("Title"),
+            AddressSheet = address.Part("Panel"),
+            AddressText = address.Part("Panel/Text"),
+            Rows = [RowOf(panel, "Music", "Slider"), RowOf(panel, "Sfx", "Slider"), RowOf(panel, "Vibration", "Toggle"), RowOf(panel, "Notifications", "Toggle")],
+            ComfortRows = comfort.Children.Where(c => c.Name is not ("Icon" or "Title"))
+                .Select(c => RowOf(comfort, c.Name, c.Name switch { "Minimap" => "Choice", "UiScale" => "Scale", _ => "Toggle" })).ToArray(),
         };
+    }
+
+    static SettingsRow RowOf(Node parent, string name, string control)
+    {
+        var row = parent.Part(name);
+        return new SettingsRow(row, row.Part("Label"), row.Part(control));
     }
 
     static Node Header()
@@ -346,7 +362,23 @@ public sealed record SettingsControls
     public required Slider UiScale { get; init; }
     public required Label UiScaleValue { get; init; }
     public required Node Extras { get; init; }
+    public required Node Header { get; init; }
+    /// <summary>The account section ("Mid") around its plate (the parent of <see cref="AccountHint"/>).</summary>
+    public required Node Account { get; init; }
+    public required Node Community { get; init; }
+    public required Node Comfort { get; init; }
+    public required Node ComfortTitle { get; init; }
+    /// <summary>The address dialog's plate and its explanation, over the settings.</summary>
+    public required Node AddressSheet { get; init; }
+    public required Node AddressText { get; init; }
+    /// <summary>The panel's own rows, top to bottom.</summary>
+    public required SettingsRow[] Rows { get; init; }
+    /// <summary>The comfort section's rows, top to bottom.</summary>
+    public required SettingsRow[] ComfortRows { get; init; }
 }
+
+/// <summary>A row of the panel: its plate, its title and the one control on its right.</summary>
+public sealed record SettingsRow(Node Root, Node Label, Node Control);
 
 /// <summary>A settings switch's two faces, and the picture of the row it sits on, if it sits on one.</summary>
 public sealed class SwitchFace(Node on, Node off) : Component

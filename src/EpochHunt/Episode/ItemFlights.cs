@@ -49,14 +49,7 @@ public sealed class ItemFlights : Behaviour
         var type = target.Tipe;
         var fly = NextFlyIcon();
         PlaceOver(fly, target);
-        if (list.TryGetRow(type, out var row))
-        {
-            list.ScrollTo(list.NormalizedOf(row.Root));
-            yield return FlyToRow(fly, row);
-            Pop(row.Root);
-        }
-        fly.SetActive(false);
-        GameEvents.instance.InvokeTargetHitAnimFinish(type);
+        yield return Land(fly, type, row => list.ScrollTo(list.NormalizedOf(row.Root)));
     }
 
     /// <summary>A magnet's catch: the item jumps, its picture gathers beside the magnet and flies into its row.</summary>
@@ -78,11 +71,21 @@ public sealed class ItemFlights : Behaviour
         float scale = canvas.ScaleFactor is > 0 and var s ? s : 1;
         var near = centre + new Vector3(side * 100 * scale, 0);
         yield return fly.TweenMove(near, 0.5f).SetEase(Ease.OutQuad);
-        if (list.TryGetRow(type, out var row))
+        yield return Land(fly, type, row =>
         {
             float x = TargetList.ScreenFraction(row.Root);
             if (x <= list.limitVisible) list.ScrollTo(0);
             else if (x >= 1 - list.limitVisible) list.ScrollTo(1);
+        });
+    }
+
+    // the end of every flight: the list brings the kind's row into view, the icon lands on it and the row pops;
+    // the episode hears the flight is over even when the kind has no row
+    IEnumerator Land(Node fly, string type, Action<TargetRow> bringIntoView)
+    {
+        if (list.TryGetRow(type, out var row))
+        {
+            bringIntoView(row);
             yield return FlyToRow(fly, row);
             Pop(row.Root);
         }
@@ -109,14 +112,7 @@ public sealed class ItemFlights : Behaviour
         PlaceOver(fly, victim);
         // the item on the ground is taken as its picture leaves for the list
         victim.Hit(0);
-        if (list.TryGetRow(type, out var row))
-        {
-            list.ScrollTo(list.NormalizedOf(row.Root));
-            yield return FlyToRow(fly, row);
-            Pop(row.Root);
-        }
-        fly.SetActive(false);
-        GameEvents.instance.InvokeTargetHitAnimFinish(type);
+        yield return Land(fly, type, row => list.ScrollTo(list.NormalizedOf(row.Root)));
     }
 
     Node NextFlyIcon()

@@ -15,13 +15,18 @@ public sealed partial class GameInstance
     }
 
     public LastPlay? GetLastPlay() =>
-        currentMap == null ? null : playerData.GetSavedPlay(currentMap.id, currentEpisode);
+        currentMap == null ? null : modePlay != null ? modePlay.play : playerData.GetSavedPlay(currentMap.id, currentEpisode);
 
     /// <summary>Makes sure the current episode has an in-progress entry; a resumed one keeps its old total. Does not save.</summary>
     public void UpdateLastPlay(int totalTarget)
     {
         playerData.lastPlays ??= new();
         if (currentMap == null || GetLastPlay() != null) return;
+        if (modePlay != null)
+        {
+            modePlay.play = new LastPlay { mapId = currentMap.id, episode = currentEpisode, totalItem = totalTarget };
+            return;
+        }
         playerData.lastPlays.Add(new LastPlay { mapId = currentMap.id, episode = currentEpisode, totalItem = totalTarget });
     }
 
@@ -35,7 +40,7 @@ public sealed partial class GameInstance
             CheckUnlockEpisode(play);
         }
         playerData.AddItem(target);
-        Save();
+        SaveProgress();
     }
 
     /// <summary>Opens the next episode (the boss after the last one) once every item of the play is found. Does not save.</summary>
@@ -49,7 +54,9 @@ public sealed partial class GameInstance
     /// <summary>The current episode of mapId was won: it is completed, its rewards open features, a boss starts the next era's wait.</summary>
     public void WinMap(string mapId, bool isReplay)
     {
-        if (playerData.lastPlays != null)
+        // a mode play's progress was never in the save: the episode's own saved play stays
+        if (modePlay != null) isReplay = true;
+        else if (playerData.lastPlays != null)
         {
             int at = playerData.lastPlays.FindIndex(p => p.mapId == mapId && p.episode == currentEpisode);
             if (at >= 0) playerData.lastPlays.RemoveAt(at);

@@ -239,6 +239,9 @@ public sealed partial class GameInstance : Behaviour
 
     public void ChangeScene(string sceneName)
     {
+        // a mode play lasts until the next scene is chosen (its own start sets it again)
+        modePlay = null;
+        LastReplayOutcome = null;
         if (loading != null) loading.ChangeScene(sceneName);
         else GameLoop.Current?.Scenes.LoadSceneAsync(sceneName);
     }

@@ -41,6 +41,16 @@ public sealed class PlayerOptions
     // Per-episode statistics.
     public bool episodeStats = true;
 
+    // After the story: each part can be switched off.
+    /// <summary>The mode strip under a won episode (silhouettes, words, night, mirror).</summary>
+    public bool replayModes = true;
+    /// <summary>Stars for fast, clean replays, their harder set-ups and their pay.</summary>
+    public bool masteryStars = true;
+    /// <summary>The day's challenge on the home map.</summary>
+    public bool dailyChallenge = true;
+    /// <summary>The closing scene after the last era's boss.</summary>
+    public bool closingScene = true;
+
     static readonly PerDataFolder<PlayerOptions> current = new(folder => Load(Path.Combine(folder, FileName)));
 
     /// <summary>Raised after <see cref="Save"/> or <see cref="Apply"/>, so open screens can follow a change.</summary>

@@ -65,3 +65,13 @@ static class JsonInfo
     /// <summary>The build-time description of T in these options (which must know T).</summary>
     public static JsonTypeInfo<T> Of<T>(JsonSerializerOptions options) => (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
 }
+
+/// <summary>mastery.json: fields, modes by name, comments and trailing commas allowed.</summary>
+[JsonSourceGenerationOptions(
+    IncludeFields = true,
+    WriteIndented = true,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    UseStringEnumConverter = true)]
+[JsonSerializable(typeof(MasteryFile))]
+internal sealed partial class MasteryJsonContext : JsonSerializerContext;

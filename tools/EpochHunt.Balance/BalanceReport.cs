@@ -10,6 +10,8 @@ public sealed class EpisodeRow
     /// <summary>"1".."5" for an episode, "Boss" for the boss.</summary>
     public string episode = "";
     public string title = "";
+    /// <summary>Items of the scene (none for the boss).</summary>
+    public int items;
     public int attempts;
     public int coinsEarned;
     public int shardsEarned;
@@ -54,6 +56,9 @@ public sealed class FightRecord
     public bool winnableAtFullHealth;
 }
 
+/// <summary>What one day of play earned, from every source (episodes, the gift, the shop's free claims), and the eras played on it.</summary>
+public sealed record DayIncome(int day, int coins, int shards, int[] eras);
+
 /// <summary>A currency held at a check beyond the allowed multiple of what it buys next.</summary>
 public sealed record PileUp(string when, string currency, int held, int nextPrice, int allowed);
 
@@ -69,6 +74,10 @@ public sealed class BalanceReport
     /// <summary>Coins and shards spent over the run, by what they bought.</summary>
     public Dictionary<string, int> coinsSpent = new();
     public Dictionary<string, int> shardsSpent = new();
+    /// <summary>Day by day, what was earned.</summary>
+    public List<DayIncome> income = new();
+    /// <summary>What mastery would pay against what the run earned.</summary>
+    public MasteryReport mastery = new();
     public bool finished;
     public int days;
     public int eras;

@@ -82,6 +82,7 @@ public sealed class BalanceSim
             var start = new DateTime(2027, 1, 4, 0, 0, 0, DateTimeKind.Local);
             now = start;
             NewPlayer();
+            var (coinsBefore, shardsBefore) = Earned;
             for (int day = 1; day <= habits.maxDays && !Finished; day++)
             {
                 foreach (var hour in habits.sessionHours)
@@ -92,13 +93,21 @@ public sealed class BalanceSim
                     if (Finished) break;
                 }
                 report.days = day;
+                var (coins, shards) = Earned;
+                report.income.Add(new DayIncome(day, coins - coinsBefore, shards - shardsBefore,
+                    report.rows.Where(r => r.day == day).Select(r => r.eraIndex).Distinct().ToArray()));
+                (coinsBefore, shardsBefore) = (coins, shards);
             }
             report.finished = Finished;
             report.eras = player.unlockedMaps.Count;
             StockCheck("end of the game");
+            report.mastery = MasteryBalance.Of(report, content);
             return report;
         }
     }
+
+    /// <summary>Coins and shards earned so far: what is held and what was spent (every purchase goes through <see cref="Pay"/>).</summary>
+    (int coins, int shards) Earned => (player.coin + report.coinsSpent.Values.Sum(), player.shard + report.shardsSpent.Values.Sum());
 
     bool Finished
     {
@@ -543,7 +552,7 @@ public sealed class BalanceSim
 
         Win(map, episode, record);
         now = now.AddSeconds(search + fightTime + EpisodeOverheadSeconds);
-        AddRow(day, map, label, record.title, key, coinsBefore, shardsBefore, blueprintsBefore, search, fightTime, longest, fought);
+        AddRow(day, map, label, record.title, key, coinsBefore, shardsBefore, blueprintsBefore, search, fightTime, longest, fought, items);
         return true;
     }
 
@@ -598,7 +607,7 @@ public sealed class BalanceSim
         if (!result.won) return false;
         Win(map, map.BossEpisode, record);
         AddPet(stat.id);
-        AddRow(day, map, "Boss", record.title, key, coinsBefore, shardsBefore, blueprintsBefore, 0, result.seconds, result.seconds, 1);
+        AddRow(day, map, "Boss", record.title, key, coinsBefore, shardsBefore, blueprintsBefore, 0, result.seconds, result.seconds, 1, 0);
         StockCheck("end of " + map.id);
         return true;
     }
@@ -677,7 +686,7 @@ public sealed class BalanceSim
     }
 
     void AddRow(int day, MapEra map, string episode, string title, (string, int) key, int coinsBefore, int shardsBefore,
-        int blueprintsBefore, float search, float fight, float longest, int fought)
+        int blueprintsBefore, float search, float fight, float longest, int fought, int items)
     {
         // the row shows the player after the spending round that follows the episode
         int coinsEarned = player.coin - coinsBefore, shardsEarned = player.shard - shardsBefore, bpEarned = player.blueprints.Count - blueprintsBefore;
@@ -690,6 +699,7 @@ public sealed class BalanceSim
             eraId = map.id,
             episode = episode,
             title = title,
+            items = items,
             attempts = attempts.GetValueOrDefault(key),
             coinsEarned = coinsEarned,
             shardsEarned = shardsEarned,

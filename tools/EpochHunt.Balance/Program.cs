@@ -44,6 +44,7 @@ File.WriteAllText(Path.Combine(outDir, "balance.md"), markdown);
 
 Console.WriteLine($"{(report.finished ? "finished" : "NOT finished")} in {report.days} days, {report.rows.Count} episodes, " +
                   $"{report.Lost.Count()} battles lost, {report.Unwinnable.Count()} unwinnable, {report.pileUps.Count} pile-ups, " +
-                  $"{report.PowerUpsPerEpisode:0.00} power-ups used per episode, at most {report.MostPowerUpsHeld} of one held");
+                  $"{report.PowerUpsPerEpisode:0.00} power-ups used per episode, at most {report.MostPowerUpsHeld} of one held, " +
+                  $"mastery {(report.mastery.Holds ? "within its bounds" : "OUT of its bounds")}");
 Console.WriteLine("wrote " + Path.Combine(outDir, "balance.md") + " and " + string.Join(", ", pictures));
-return report.finished && !report.Lost.Any() && !report.pileUps.Any() && report.PowerUpsInHand ? 0 : 3;
+return report.finished && !report.Lost.Any() && !report.pileUps.Any() && report.PowerUpsInHand && report.mastery.Holds ? 0 : 3;

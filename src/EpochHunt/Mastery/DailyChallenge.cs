@@ -63,8 +63,10 @@ public static class DailyChallenge
         return new DailyChallengeOffer(day, chosen.Ref, mode, target, Bonus(chosen.Era));
     }
 
-    /// <summary>Winning the day's challenge that day pays about a star's worth, with shards.</summary>
-    public static Goods Bonus(int era) => new(Coin: 150 + 50 * Math.Max(0, era), Shard: 3);
+    /// <summary>Winning the day's challenge that day pays about a fifth star's worth, with shards.</summary>
+    public static Goods Bonus(int era) => new(Coin: BonusCoinBase + BonusCoinPerEra * Math.Max(0, era), Shard: BonusShards);
+
+    public const int BonusCoinBase = 60, BonusCoinPerEra = 25, BonusShards = 2;
 
     /// <summary>Whether a won play beats the day's target.</summary>
     public static bool Beats(DailyChallengeOffer offer, float seconds) => float.IsFinite(seconds) && seconds >= 0 && seconds <= offer.TargetSeconds;

@@ -16,7 +16,7 @@ public static class MasteryRules
     public const int MaxStars = 5;
 
     /// <summary>Seconds a replay may take: a fixed allowance for the fights and the walk, and a few seconds an item.</summary>
-    public const float BaseSeconds = 60f, SecondsPerItem = 8f;
+    public const float BaseSeconds = 20f, SecondsPerItem = 8f;
     /// <summary>Misses a star allows: three, and one more for every ten items.</summary>
     public const int BaseMisses = 3, ItemsPerExtraMiss = 10;
 
@@ -36,9 +36,9 @@ public static class MasteryRules
     }
 
     /// <summary>Coins for the star numbered <paramref name="star"/> (1 to 5) of an episode of era <paramref name="era"/> (0 first).</summary>
-    public const int StarCoinBase = 40, StarCoinPerEra = 20;
-    /// <summary>Shards come with the third star on: one, two, then three.</summary>
-    public const int FirstShardStar = 3;
+    public const int StarCoinBase = 10, StarCoinPerEra = 4;
+    /// <summary>Shards come with the fourth star on: one, then two.</summary>
+    public const int FirstShardStar = 4;
 
     /// <summary>What the star numbered star (1 to 5) pays: more coins for each star and a later era, shards from the third.</summary>
     public static Goods StarReward(int era, int star)
@@ -50,7 +50,10 @@ public static class MasteryRules
     }
 
     /// <summary>Once every episode of an era has five stars: a one-time reward.</summary>
-    public static Goods EraReward(int era) => new(Coin: 1000 + 250 * Math.Max(0, era), Shard: 10 + 2 * Math.Max(0, era));
+    public static Goods EraReward(int era) =>
+        new(Coin: EraCoinBase + EraCoinPerEra * Math.Max(0, era), Shard: EraShardBase + EraShardPerEra * Math.Max(0, era));
+
+    public const int EraCoinBase = 100, EraCoinPerEra = 50, EraShardBase = 4, EraShardPerEra = 1;
 
     /// <summary>The star row's tooltip: the rule in the player's words.</summary>
     public static string RuleText(int items) =>

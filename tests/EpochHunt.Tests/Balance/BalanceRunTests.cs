@@ -61,6 +61,37 @@ public class BalanceRunTests
         Assert.True(r.rows.Sum(row => row.powerUpsUsed) > 0);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Mastery_pays_a_share_of_what_the_game_pays_and_its_stars_ask_for_a_quicker_play(int sessions)
+    {
+        var m = Daily(sessions).mastery;
+        Assert.Equal(TestContent.LoadReal().MapsData.Length, m.eras.Count);
+        Assert.True(!m.EraTooRich.Any(), "an era's mastery pays too much: " + string.Join("; ", m.EraTooRich));
+        Assert.True(!m.DayTooRich.Any(), "a day of mastery pays too much: " + string.Join("; ", m.DayTooRich));
+        Assert.True(m.ShardsInBounds, $"mastery's {m.wholeMastery.Shard} shards against the workshop's {m.workshopShards}");
+        Assert.True(!m.TargetsOutOfBounds.Any(), "star targets: " + string.Join("; ", m.TargetsOutOfBounds));
+        // every era and every normal episode is in it, and a star is worth having: a fifth star pays coins and shards
+        Assert.Equal(TestContent.LoadReal().MapsData.Sum(e => e.episodes.Length), m.times.Count);
+        Assert.All(m.eras, e => Assert.True(e.masteryDay.Coin > 0 && e.masteryDay.Shard > 0 && e.Whole.Coin > e.eraReward.Coin));
+    }
+
+    [Fact]
+    public void The_mastery_rules_catch_an_era_that_pays_as_much_as_its_first_play()
+    {
+        var rich = new MasteryReport();
+        rich.eras.Add(new MasteryEra(0, "Prehistoric", 5, firstPlay: new Goods(Coin: 1000, Shard: 50), stars: new Goods(Coin: 700, Shard: 10),
+            eraReward: new Goods(Coin: 100, Shard: 2), normalDay: new Goods(Coin: 1000, Shard: 50), masteryDay: new Goods(Coin: 400, Shard: 20)));
+        Assert.Single(rich.EraTooRich);
+        Assert.Empty(rich.DayTooRich);
+        rich.eras[0] = rich.eras[0] with { masteryDay = new Goods(Coin: 401, Shard: 5) };
+        Assert.Single(rich.DayTooRich);
+        rich.times.Add(new StarTime("Prehistoric", "1", 18, firstPlaySeconds: 150, targetSeconds: 150));
+        Assert.Single(rich.TargetsOutOfBounds);
+        Assert.False(rich.Holds);
+    }
+
     [Fact]
     public void A_run_repeats_exactly_and_a_player_with_fewer_sessions_is_slower()
     {

@@ -23,7 +23,9 @@ public sealed partial class Bot
             {
                 announced = true;
                 int total = game.Targets.Values.Sum(w => w.Total);
-                Say($"episode {root.GetComponent<EpisodeSceneInfo>()?.mapID} {GameInstance.instance.CurrentEpisode + 1}: {total} items, {game.Monsters.Count(m => m.Alive)} monsters");
+                var mode = GameInstance.instance.CurrentModePlay;
+                string how = mode == null ? "" : $" in {ReplayModes.Title(mode.mode)} at {mode.level} stars{(mode.daily.Length > 0 ? ", the daily challenge" : "")}";
+                Say($"episode {root.GetComponent<EpisodeSceneInfo>()?.mapID} {GameInstance.instance.CurrentEpisode + 1}{how}: {total} items, {game.Monsters.Count(m => m.Alive)} monsters");
             }
             if (root.Find("UI/Win")?.GetComponent<WinDialog>() is { } chest && chest.Node.FindChild("Content") is { ActiveInHierarchy: true })
             {
@@ -289,6 +291,7 @@ public sealed partial class Bot
         yield return 60;
         Shown("chest");
         Say($"chest opened: {chest.NumCoin} coins, {chest.NumShard} shards, {chest.NumBlueprint} blueprints");
+        if (GameInstance.instance.CurrentModePlay is { } modePlay) CountModeWin(modePlay);
         // the close button blinks in once the loot has landed
         for (int i = 0; i < 60 * 4 && Still(root); i++)
         {

@@ -39,6 +39,8 @@ public sealed partial class Bot
 
         while (Still(root))
         {
+            // the closing scene after the last boss comes up over the menu
+            if (EndingUp() != null) yield break;
             foreach (var w in OpenTab(root, menu, MainMenu.TabMenu.home, "Home")) yield return w;
             foreach (var w in PlayNext(root)) yield return w;
         }
@@ -172,6 +174,20 @@ public sealed partial class Bot
         if (!Still(root)) yield break;
 
         var next = NextToPlay(out var cooling);
+        bool over = GameOver();
+        // while the next era waits, and once every era is won: replays in a mode, the day's challenge first
+        var pick = next is { Replay: true } && (cooling != null || over) && ModeTime(cooling) ? NextModePlay() : null;
+        if (pick is { } mode && Player.energy >= mode.Cost)
+        {
+            foreach (var w in PlayMode(root, home, mode, cooling)) yield return w;
+            yield break;
+        }
+        if (over && CanAdvanceClock && PlayerOptions.Current.replayModes)
+        {
+            // short of energy for a mode play, or nothing left to play in one today: on to the next day (a new
+            // challenge), and a free replay brings the menu back, where the day's energy is topped up
+            MoveToNextDay(pick is { } short_ ? $"out of energy for a mode play ({Player.energy} < {short_.Cost})" : "the day's mastery done");
+        }
         if (next is { Replay: true } && cooling != null)
         {
             // the next era waits behind its cooldown: headless moves the clock on, a window waits (ads are never watched)
@@ -197,13 +213,7 @@ public sealed partial class Bot
         int cost = isReplay ? 0 : episode == map.BossEpisode ? map.bossEnergy : map.episodes[episode].energy;
         if (Player.energy < cost)
         {
-            if (CanAdvanceClock)
-            {
-                var tomorrow = GameClock.Now.Date.AddDays(1).AddMinutes(5) - GameClock.Now;
-                Say($"out of energy ({Player.energy} < {cost}): clock moved on to the next day");
-                GameClock.Advance(tomorrow);
-                Stats.ClockJumps++;
-            }
+            if (CanAdvanceClock) MoveToNextDay($"out of energy ({Player.energy} < {cost})");
             // a replay is free and brings the menu back, where the day's energy is topped up
             var free = NextReplay();
             if (free == null) { yield return 60 * 10; yield break; }
@@ -214,6 +224,19 @@ public sealed partial class Bot
         var entry = root.Find(Tabs + "Home/List/Viewport/Content/" + map.id + "/" + entryName);
         if (entry == null) { yield return 60; yield break; }
         string title = episode == map.BossEpisode ? map.boss.title : map.episodes[episode].title;
+        foreach (var w in Choose(root, home, entry)) yield return w;
+        if (!Still(root)) yield break;
+        if (home.SelectedButton?.Node != entry) { yield return 30; yield break; }
+        Say($"play {map.title} {(episode == map.BossEpisode ? "boss" : "episode " + (episode + 1))}: {title}{(isReplay ? " (replay)" : "")}");
+        if (!TapPath(Tabs + "Home/Play", "play")) { yield return 30; yield break; }
+        yield return 30;
+        foreach (var w in PlayAnyway(root)) yield return w;
+        for (int i = 0; i < 60 * 3 && Still(root); i++) yield return 1;
+    }
+
+    /// <summary>Steps the home strip with its Left and Right buttons until the entry is the one chosen.</summary>
+    IEnumerable<int> Choose(Node root, MenuHome home, Node entry)
+    {
         for (int steps = 0; steps < 60 && Still(root) && home.SelectedButton?.Node != entry; steps++)
         {
             loop.Ui.UpdateLayout();
@@ -224,19 +247,24 @@ public sealed partial class Bot
             yield return 20;
             while (Still(root) && home.IsSnapping) yield return 3;
         }
-        if (!Still(root)) yield break;
-        if (home.SelectedButton?.Node != entry) { yield return 30; yield break; }
-        Say($"play {map.title} {(episode == map.BossEpisode ? "boss" : "episode " + (episode + 1))}: {title}{(isReplay ? " (replay)" : "")}");
-        if (!TapPath(Tabs + "Home/Play", "play")) { yield return 30; yield break; }
-        yield return 30;
-        // a worn weapon it could not pay to mend: the home map asks, and the bot plays anyway
-        if (root.Find(Tabs + "Home/WeaponWarning") is { ActiveInHierarchy: true })
-        {
-            yield return 20;
-            TapPath(Tabs + "Home/WeaponWarning/Panel/Yes", "play anyway");
-        }
-        for (int i = 0; i < 60 * 3 && Still(root); i++) yield return 1;
     }
+
+    /// <summary>A worn weapon it could not pay to mend: the home map asks, and the bot plays anyway.</summary>
+    IEnumerable<int> PlayAnyway(Node root)
+    {
+        if (root.Find(Tabs + "Home/WeaponWarning") is not { ActiveInHierarchy: true }) yield break;
+        yield return 20;
+        TapPath(Tabs + "Home/WeaponWarning/Panel/Yes", "play anyway");
+    }
+
+    void MoveToNextDay(string why)
+    {
+        var tomorrow = GameClock.Now.Date.AddDays(1).AddMinutes(5) - GameClock.Now;
+        Say($"{why}: clock moved on to the next day");
+        GameClock.Advance(tomorrow);
+        Stats.ClockJumps++;
+    }
+
 
     (MapEra Map, int Episode)? NextReplay()
     {

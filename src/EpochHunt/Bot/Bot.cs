@@ -8,8 +8,17 @@ namespace EpochHunt;
 public sealed class BotStats
 {
     public int MenuVisits, Taps, Drags, Items, Battles, BattlesWon, Bosses, Chests, Episodes, Purchases, ClockJumps;
+    /// <summary>Replays in a mode begun and won, stars earned, the day's challenges won, closing scenes passed.</summary>
+    public int ModePlays, ModeWins, Stars, DailyWins, Endings;
+    /// <summary>By mode, in the order of <see cref="ReplayModes.All"/>.</summary>
+    public readonly int[] PlaysByMode = new int[ReplayModes.All.Length], StarsByMode = new int[ReplayModes.All.Length];
+
+    /// <summary>"Silhouettes 3, Words 2, Night 2, Mirror 1".</summary>
+    public string StarsPerMode => string.Join(", ", ReplayModes.All.Select(m => ReplayModes.Title(m) + " " + StarsByMode[(int)m].ToString(CultureInfo.InvariantCulture)));
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Taps} taps, {Drags} drags, {Items} items, {BattlesWon}/{Battles} battles won, {Bosses} bosses, {Chests} chests, {Purchases} purchases, {ClockJumps} clock jumps");
+        $"{Taps} taps, {Drags} drags, {Items} items, {BattlesWon}/{Battles} battles won, {Bosses} bosses, {Chests} chests, {Purchases} purchases, {ClockJumps} clock jumps, " +
+        $"{ModeWins}/{ModePlays} mode plays won, {Stars} stars ({StarsPerMode}), {DailyWins} daily challenges won");
 }
 
 /// <summary>
@@ -67,7 +76,9 @@ public sealed partial class Bot
     {
         // battles are fought at the player's own pace: sped up, the monster would strike between two taps
         bool battleUp = fighting || loop.Scenes.ActiveRoot?.Find("UI/Battle") is { ActiveSelf: true };
-        float want = battleUp ? 1f : Speed;
+        // a mode play's clock counts towards its star: the bot's hand keeps a player's pace, taps in frames of real time
+        bool modePlay = GameInstance.instance is { IsDestroyed: false, CurrentModePlay: not null } && loop.Scenes.ActiveRoot?.GetComponent<Game>() != null;
+        float want = battleUp || modePlay ? 1f : Speed;
         if (Time.timeScale != 0f && Time.timeScale != want) Time.timeScale = want;
         if (input.Pending > 0) return;
         if (wait > 0)
@@ -109,7 +120,9 @@ public sealed partial class Bot
                 yield return 10;
                 continue;
             }
-            if (root.GetComponent<Game>() is { } game)
+            if (EndingUp() is { } ending)
+                foreach (var w in PassEnding(ending)) yield return w;
+            else if (root.GetComponent<Game>() is { } game)
                 foreach (var w in PlayEpisode(root, game)) yield return w;
             else if (root.GetComponent<Boss>() is { } boss)
                 foreach (var w in PlayBoss(root, boss)) yield return w;

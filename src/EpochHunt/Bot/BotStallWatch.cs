@@ -4,8 +4,8 @@ using EpochHunt.Engine;
 namespace EpochHunt;
 
 /// <summary>
-/// Ends a bot run that has stopped getting anywhere: no item found, battle, chest, episode, purchase, menu visit
-/// or clock jump for a long while (taps alone do not count: a bot tapping at nothing is stuck too). The run then
+/// Ends a bot run that has stopped getting anywhere: no item found, battle, chest, episode, purchase, menu visit,
+/// mode play, closing scene or clock jump for a long while (taps alone do not count: a bot tapping at nothing is stuck too). The run then
 /// stops with an error line instead of going on for ever.
 /// </summary>
 public static class BotStallWatch
@@ -38,5 +38,6 @@ public static class BotStallWatch
     }
 
     static long Progress(BotStats s) =>
-        (long)s.Items + s.Battles + s.BattlesWon + s.Bosses + s.Chests + s.Episodes + s.Purchases + s.MenuVisits + s.ClockJumps;
+        (long)s.Items + s.Battles + s.BattlesWon + s.Bosses + s.Chests + s.Episodes + s.Purchases + s.MenuVisits + s.ClockJumps
+        + s.ModePlays + s.ModeWins + s.Endings;
 }

@@ -10,6 +10,11 @@ public sealed partial class Bot
     const int MissesBeforePowerUp = 3;
 
     readonly Dictionary<Target, int> misses = new();
+    /// <summary>Frames the pointer rests on an item at night before the tap: the light trails the pointer by a few.</summary>
+    const int NightHoverFrames = 12;
+
+    /// <summary>A replay at night: the light is where the pointer is.</summary>
+    static bool InTheDark => GameInstance.instance?.CurrentModePlay is { mode: ReplayMode.Night };
 
     IEnumerable<int> PlayEpisode(Node root, Game game)
     {
@@ -125,6 +130,15 @@ public sealed partial class Bot
                     yield break;
                 }
                 continue;
+            }
+            if (InTheDark)
+            {
+                // at night an item is taken only in the light, which trails the pointer: rest the pointer on the
+                // item until the light has come over it, as a player moves the lamp before tapping
+                Hover(at, "over " + item.Tipe);
+                yield return NightHoverFrames;
+                if (!item.Node.ActiveInHierarchy || item.Collider is not { Enabled: true }) yield break;
+                at = ScreenOf(item.Node.Position);
             }
             if (Cover.Hiding(root, item.Node.Position) != null)
             {

@@ -156,6 +156,13 @@ public sealed partial class Bot
         input.Enqueue(Pointer(at, false));
     }
 
+    /// <summary>Moves the pointer there without pressing (a mouse resting over a point).</summary>
+    void Hover(Vector2 at, string what)
+    {
+        Say($"hover {what} at {At(at)}");
+        input.Enqueue(Pointer(at, false));
+    }
+
     void Drag(Vector2 from, Vector2 to, string what, int frames = 10)
     {
         Say($"drag {what} from {At(from)} to {At(to)}");

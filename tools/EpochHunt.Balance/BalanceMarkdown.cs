@@ -17,17 +17,17 @@ public static class BalanceMarkdown
         var m = r.mastery;
         sb.AppendLine("## Mastery");
         sb.AppendLine();
-        sb.AppendLine(string.Create(c, $"What mastery pays (five stars of every episode, the era's reward, the daily challenge) against what the game pays. A won replay also pays its chest's and items' coins as any replay does; those are not counted here. A day of mastery is the daily challenge and {MasteryBalance.ReplaysPerDay} replays each earning the era's fifth star (the most a day can pay); a day of the game is the run's income from every source (episodes, the gift, the shop's free claims), averaged over the days it played the era."));
+        sb.AppendLine(string.Create(c, $"What mastery pays (five stars of every episode, the era's reward, the daily challenge) against what the game pays. A won replay also pays its chest's, items' and monsters' coins as any replay does (never shards); those are not counted in the rules, and the column \"A replay's own coins\" shows them (the era's first plays on average). A day of mastery is the daily challenge and {MasteryBalance.ReplaysPerDay} replays each earning the era's fifth star (the most a day can pay); a day of the game is the run's income from every source (episodes, the gift, the shop's free claims), averaged over the days it played the era."));
         sb.AppendLine();
-        sb.AppendLine("| Era | Stars (coins/shards) | Era reward | Whole mastery | First play | Share | Star 1 / star 5 | Daily bonus | Mastery day | Day of the game | Share |");
-        sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        sb.AppendLine("| Era | Stars (coins/shards) | Era reward | Whole mastery | First play | Share | Star 1 / star 5 | Daily bonus | Mastery day | Day of the game | Share | A replay's own coins |");
+        sb.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var e in m.eras)
         {
             var s1 = MasteryRules.StarReward(e.era, 1);
             var s5 = MasteryRules.StarReward(e.era, MasteryRules.MaxStars);
             var bonus = DailyChallenge.Bonus(e.era);
             sb.AppendLine(string.Create(c,
-                $"| {e.eraId} | {e.stars.Coin}/{e.stars.Shard} | {e.eraReward.Coin}/{e.eraReward.Shard} | {e.Whole.Coin}/{e.Whole.Shard} | {e.firstPlay.Coin}/{e.firstPlay.Shard} | {Share(e.Whole.Coin, e.firstPlay.Coin)}/{Share(e.Whole.Shard, e.firstPlay.Shard)} | {s1.Coin}+{s1.Shard} / {s5.Coin}+{s5.Shard} | {bonus.Coin}+{bonus.Shard} | {e.masteryDay.Coin}/{e.masteryDay.Shard} | {e.normalDay.Coin}/{e.normalDay.Shard} | {Share(e.masteryDay.Coin, e.normalDay.Coin)}/{Share(e.masteryDay.Shard, e.normalDay.Shard)} |"));
+                $"| {e.eraId} | {e.stars.Coin}/{e.stars.Shard} | {e.eraReward.Coin}/{e.eraReward.Shard} | {e.Whole.Coin}/{e.Whole.Shard} | {e.firstPlay.Coin}/{e.firstPlay.Shard} | {Share(e.Whole.Coin, e.firstPlay.Coin)}/{Share(e.Whole.Shard, e.firstPlay.Shard)} | {s1.Coin}+{s1.Shard} / {s5.Coin}+{s5.Shard} | {bonus.Coin}+{bonus.Shard} | {e.masteryDay.Coin}/{e.masteryDay.Shard} | {e.normalDay.Coin}/{e.normalDay.Shard} | {Share(e.masteryDay.Coin, e.normalDay.Coin)}/{Share(e.masteryDay.Shard, e.normalDay.Shard)} | {e.replayCoins} |"));
         }
         sb.AppendLine();
         sb.AppendLine(string.Create(c, $"- Over the whole game: the run earned {m.normalTotal.Coin} coins and {m.normalTotal.Shard} shards in {m.days} days ({(m.days == 0 ? 0 : m.normalTotal.Coin / m.days)} coins, {(m.days == 0 ? 0 : m.normalTotal.Shard / m.days)} shards a day); all of mastery with a daily challenge won on each of those days pays {m.wholeMastery.Coin} coins ({Share(m.wholeMastery.Coin, m.normalTotal.Coin)}) and {m.wholeMastery.Shard} shards ({Share(m.wholeMastery.Shard, m.normalTotal.Shard)})."));

@@ -7,6 +7,9 @@ namespace EpochHunt;
 public sealed record MasteryEra(int era, string eraId, int episodes, Goods firstPlay, Goods stars, Goods eraReward,
     Goods normalDay, Goods masteryDay)
 {
+    /// <summary>What one replay of an episode pays of itself, star or not: the first play's coins (its chest, items and monsters) on average.</summary>
+    public int replayCoins { get; init; }
+
     /// <summary>Every star of the era and its one-time reward.</summary>
     public Goods Whole => new(Coin: stars.Coin + eraReward.Coin, Shard: stars.Shard + eraReward.Shard);
 }
@@ -98,7 +101,10 @@ public static class MasteryBalance
             var bonus = DailyChallenge.Bonus(e);
             var masteryDay = new Goods(Coin: ReplaysPerDay * top.Coin + bonus.Coin, Shard: ReplaysPerDay * top.Shard + bonus.Shard);
             report.eras.Add(new MasteryEra(e, maps[e].id, episodes, first, new Goods(Coin: starCoins, Shard: starShards),
-                MasteryRules.EraReward(e), normalDay, masteryDay));
+                MasteryRules.EraReward(e), normalDay, masteryDay)
+            {
+                replayCoins = rows.Where(r => r.episode != "Boss").Select(r => r.coinsEarned).DefaultIfEmpty(0).Sum() / Math.Max(1, rows.Count(r => r.episode != "Boss")),
+            });
         }
         foreach (var row in run.rows.Where(r => r.episode != "Boss" && r.items > 0))
             report.times.Add(new StarTime(row.eraId, row.episode, row.items, row.searchSeconds + row.fightSeconds, MasteryRules.TargetSeconds(row.items)));

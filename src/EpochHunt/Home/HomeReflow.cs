@@ -213,15 +213,16 @@ public sealed class HomeReflow : Behaviour
         float size = DailyButton;
         float x = Wide ? gift.anchoredPosition.X : sideX;
         float giftSize = Wide ? gift.sizeDelta.Y : sideSize;
-        SetAxis(banner, 0, 0f, 0f, x + (giftSize - size) / 2, size);
-        SetAxis(banner, 1, 0f, 0f, gift.anchoredPosition.Y + giftSize + 16, size);
+        // over the gift, clear of the cards' lower edge and of the middle card beside it
+        SetAxis(banner, 0, 0f, 0f, x, size);
+        SetAxis(banner, 1, 0f, 0f, gift.anchoredPosition.Y + giftSize + 6, size);
         icon.anchorMin = icon.anchorMax = icon.pivot = new Vector2(0.5f, 0.5f);
         icon.anchoredPosition = Vector2.Zero;
         icon.sizeDelta = new Vector2(size - 26, size - 26);
     }
 
     /// <summary>The day's challenge as a button on a low page.</summary>
-    public const float DailyButton = 96;
+    public const float DailyButton = 92;
 
     void Prompt(bool narrow, float width)
     {

@@ -1,0 +1,61 @@
+using EpochHunt.Engine;
+using EpochHunt.Engine.Headless;
+using EpochHunt.Tests.Menu;
+
+namespace EpochHunt.Tests.Bot;
+
+/// <summary>The bot at an era that waits for its cooldown: replays in a mode, through the home page's buttons.</summary>
+public class BotModeTests
+{
+    static readonly string Today = DailyChallenge.DayOf(MenuHost.Morning);
+
+    /// <summary>The first era won to its boss, the second's cooldown running; mastery.json as the caller shapes it.</summary>
+    static MenuHost Waiting(Action<MasteryFile>? mastery = null) => MenuHost.Start(host =>
+    {
+        var content = TestContent.LoadReal();
+        var first = content.MapsData[0];
+        var p = new PlayerData { tutorialIntro = true, tutorialFight = true, tutorialWeapon = true, energy = 30 };
+        p.weapon.currentHealth = DerivedStats.GetWeaponData(content, p.weapon)!.health;
+        var chapter = new Chapter { id = first.id, unlockEpisode = first.BossEpisode };
+        chapter.completedEpisodes.AddRange(Enumerable.Range(0, first.BossEpisode + 1));
+        var end = MenuHost.Morning.AddMinutes(first.cooldownMinutes);
+        chapter.CooldownEndTime = end;
+        chapter.CooldownEndTimeString = SaveDates.ToRoundTripText(end);
+        p.unlockedMaps.Add(chapter);
+        File.WriteAllText(Path.Combine(host.DataDir, "playerData.json"), p.ToString());
+        if (mastery == null) return;
+        var file = new MasteryFile();
+        mastery(file);
+        File.WriteAllBytes(Path.Combine(host.DataDir, MasteryStore.FileName), MasteryStore.ToUtf8(file));
+    });
+
+    static global::EpochHunt.Bot Play(MenuHost menu, List<string> lines)
+    {
+        var bot = new global::EpochHunt.Bot(menu.Host.Loop, new HeadlessBotInput(menu.Host.Platform)) { CanAdvanceClock = true }.Install();
+        bot.Logged += lines.Add;
+        return bot;
+    }
+
+    [Fact]
+    public void At_a_waiting_era_the_bot_takes_the_days_challenge_before_it_moves_the_clock_on()
+    {
+        using var menu = Waiting();
+        var lines = new List<string>();
+        var bot = Play(menu, lines);
+        var offer = menu.Hub.TodayChallenge();
+        Assert.NotNull(offer);
+
+        Assert.True(menu.Host.RunUntil(() => menu.Hub.CurrentModePlay != null && menu.Host.ActiveRoot?.GetComponent<Game>() != null, 60 * 60),
+            string.Join('\n', lines));
+
+        var play = menu.Hub.CurrentModePlay!;
+        Assert.Equal((offer!.Episode.MapId, offer.Episode.Episode, offer.Mode, Today), (play.mapId, play.episode, play.mode, play.daily));
+        Assert.Equal("Scenes/" + offer.Episode.MapId + "/Episode" + (offer.Episode.Episode + 1), menu.Host.ActiveScene);
+        // through the banner's button, the era still waiting and the clock where it was
+        Assert.Contains(lines, l => l.StartsWith("tap daily challenge: play at (", StringComparison.Ordinal));
+        Assert.Equal(0, bot.Stats.ClockJumps);
+        Assert.True(menu.Hub.GetSavedChapter(menu.Hub.MapsData[0].id)!.IsCooldownActive());
+        Assert.Equal(1, bot.Stats.ModePlays);
+        Assert.DoesNotContain(menu.Host.Logs.Lines, l => l.Level == LogLevel.Error);
+    }
+}

@@ -46,7 +46,7 @@ public sealed partial class Bot
     public bool Stalled { get; internal set; }
     /// <summary>Every line the bot logs, as it logs it.</summary>
     public event Action<string>? Logged;
-    /// <summary>A main screen is up and settled: "menu", "episode", "battle", "chest", "shop", "workshop", "spells", "pets", "boss".</summary>
+    /// <summary>A main screen is up and settled: "menu", "episode", "battle", "chest", "shop", "workshop", "spells", "pets", "boss", "ending".</summary>
     public event Action<string>? ScreenShown;
 
     public Bot(GameLoop loop, IBotInput input)

@@ -17,6 +17,8 @@ public sealed partial class Bot
         if (!Still(root)) yield break;
         var menu = root.Find("UI")!.GetComponent<MainMenu>()!;
         Stats.MenuVisits++;
+        // a menu made afresh: buttons that took no tap before may take one now
+        modeStartsMissed = 0;
         Say($"main menu: {Player.coin} coins, {Player.shard} shards, {Player.energy} energy");
         // a save set aside at this start is told first; the bot plays on with the new player
         if (root.Find("UI/" + EpochHunt.SetAsideNotice.NodeName) is { ActiveSelf: true })

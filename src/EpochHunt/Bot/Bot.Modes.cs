@@ -13,6 +13,9 @@ public sealed partial class Bot
     const int DailyTriesPerDay = 2;
 
     readonly Dictionary<string, int> modePlaysWhileWaiting = new();
+    /// <summary>Mode plays in a row that never started (a button out of reach): after a few the bot plays on without them.</summary>
+    int modeStartsMissed;
+    const int ModeStartsMissedAtMost = 3;
     readonly Dictionary<string, int> dailyTries = new();
 
     /// <summary>A mode play chosen on the home page: the card's mode button, or the day's challenge banner.</summary>
@@ -33,7 +36,7 @@ public sealed partial class Bot
     /// <summary>Whether the bot plays modes now: switched on, and (headless, while an era waits) plays left in this wait.</summary>
     bool ModeTime(Chapter? cooling)
     {
-        if (!PlayerOptions.Current.replayModes) return false;
+        if (!PlayerOptions.Current.replayModes || modeStartsMissed >= ModeStartsMissedAtMost) return false;
         if (cooling == null || !CanAdvanceClock) return true;
         return modePlaysWhileWaiting.GetValueOrDefault(cooling.id + "@" + cooling.CooldownEndTimeString) < ModePlaysPerWait;
     }
@@ -87,23 +90,30 @@ public sealed partial class Bot
             dailyTries[offer.Day] = dailyTries.GetValueOrDefault(offer.Day) + 1;
             Say(string.Create(CultureInfo.InvariantCulture,
                 $"play the daily challenge: {pick.Name}, within {StatsText.Time(offer.TargetSeconds)} for {offer.Bonus.Coin} coins and {offer.Bonus.Shard} shards"));
-            if (!TapPath(Tabs + "Home/DailyChallenge/Play", "daily challenge: play")) { yield return 30; yield break; }
+            if (!TapPath(Tabs + "Home/DailyChallenge/Play", "daily challenge: play")) { MissedStart(pick); yield return 30; yield break; }
         }
         else
         {
             var entry = root.Find(Tabs + "Home/List/Viewport/Content/" + pick.Map.id + "/Episode.0" + pick.Episode);
-            if (entry == null) { yield return 60; yield break; }
+            if (entry == null) { MissedStart(pick); yield return 60; yield break; }
             foreach (var w in Choose(root, home, entry)) yield return w;
             if (!Still(root)) yield break;
-            if (home.SelectedButton?.Node != entry) { yield return 30; yield break; }
+            if (home.SelectedButton?.Node != entry) { MissedStart(pick); yield return 30; yield break; }
             Say($"play {pick.Name} ({stars} of {MasteryRules.MaxStars} stars{(resumed ? ", resumed" : "")})");
-            if (!TapNode(entry.Find("Modes/" + pick.Mode), "mode " + ReplayModes.Title(pick.Mode))) { yield return 30; yield break; }
+            if (!TapNode(entry.Find("Modes/" + pick.Mode), "mode " + ReplayModes.Title(pick.Mode))) { MissedStart(pick); yield return 30; yield break; }
         }
+        modeStartsMissed = 0;
         Stats.ModePlays++;
         Stats.PlaysByMode[(int)pick.Mode]++;
         yield return 30;
         foreach (var w in PlayAnyway(root)) yield return w;
         for (int i = 0; i < 60 * 3 && Still(root); i++) yield return 1;
+    }
+
+    void MissedStart(ModePick pick)
+    {
+        modeStartsMissed++;
+        Log.Warning($"{LogPrefix}could not start {pick.Name}{(pick.Daily != null ? " (the daily challenge)" : "")}: its button takes no tap");
     }
 
     /// <summary>A won mode play's outcome, read off the hub once the chest is closed: the star, the day's challenge, an era mastered.</summary>

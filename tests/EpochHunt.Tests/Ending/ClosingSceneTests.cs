@@ -87,6 +87,10 @@ public class ClosingSceneTests
             pages.Add(ending.PageName);
             Assert.True(host.Get("Ending/SafeArea/Stage/" + ending.PageName).ActiveInHierarchy);
             host.Step(2.5);
+            // the totals have counted up to what the statistics hold
+            if (ending.PageName == "Totals")
+                foreach (var total in story.Totals)
+                    Assert.Equal(total.Value, host.Get($"Ending/SafeArea/Stage/Totals/Card/Row.{total.Id}/Value").Own<Label>().text);
             host.Tap(ContinuePath);
             presses++;
             host.RunUntil(() => host.ActiveScene != ClosingScene.Name || !ending.Leaving, maxFrames: 5);

@@ -1,5 +1,9 @@
 using System.Numerics;
 using System.Text;
+using EpochHunt.Engine;
+using EpochHunt.Engine.Headless;
+using EpochHunt.Tests.Accessibility;
+using EpochHunt.Tests.Menu;
 using EpochHunt.Tests.TestHosts;
 
 namespace EpochHunt.Tests.Portability;
@@ -146,7 +150,7 @@ public class MasteryPortabilityTests
     }
 
     [Theory]
-    [InlineData("missing", "No stars file came with it")]
+    [InlineData("missing", "No stars file beside it")]
     [InlineData("corrupt", "does not read as stars")]
     [InlineData("unknown mode", "does not read as stars")]
     [InlineData("huge", "too large")]
@@ -170,7 +174,7 @@ public class MasteryPortabilityTests
         Assert.Contains(said, check.MasteryNote);
         Assert.True(outcome.Ok, outcome.Message);
         Assert.Contains(said, outcome.Message);
-        Assert.Contains("stars and replays stay as they are", outcome.Message);
+        Assert.Contains("your stars stay as they are", outcome.Message);
         Assert.Equal(900, game.Player.coin);
         Assert.Equal(4, MasteryStore.Current.Stars("Prehistoric", 1));
         Assert.Equal(mine, File.ReadAllBytes(MasteryStore.FilePath));
@@ -229,5 +233,45 @@ public class MasteryPortabilityTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    static void AssertReadable(HeadlessHost host, string path)
+    {
+        var cut = ScreenFit.ClippedTexts(host.Get(path), host.Platform.ScreenSize);
+        Assert.True(cut.Count == 0, string.Join("\n", cut));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_settings_say_the_stars_came_along_in_words_that_fit(bool goodCompanion)
+    {
+        using var menu = MenuHost.Returning(p => p.coin = 5);
+        MasteryStore.Replace(Starred(stars: 2));
+        var section = ImportFlowTests.OpenSettings(menu);
+        const string Settings = ImportFlowTests.Settings;
+
+        menu.Host.Tap(ImportFlowTests.Section + "Export");
+        Assert.Contains("stars and replays came along", section.MessageText);
+        AssertReadable(menu.Host, Settings + "/Message");
+        menu.Host.Tap(Settings + "/Message/Panel/OK");
+
+        var path = Path.Combine(SavePortability.ExportFolder, "zz-friend.json");
+        File.WriteAllText(path, Friend().ToString());
+        File.WriteAllText(SavePortability.CompanionPath(path), goodCompanion ? Encoding.UTF8.GetString(MasteryStore.ToUtf8(Starred(stars: 1))) : "{ not stars");
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddMinutes(5));
+        menu.Host.Tap(ImportFlowTests.Section + "Import");
+        menu.Host.Tap(Settings + "/ImportPanel/Panel/Files/Viewport/Content/File.0");
+
+        var panel = section.ImportPanel!;
+        Assert.True(panel.CanImport, panel.ResultText);
+        Assert.Contains(goodCompanion ? "stars and replays come along" : "your stars stay as they are", panel.ResultText);
+        AssertReadable(menu.Host, Settings + "/ImportPanel/Panel/Result");
+        menu.Host.Tap(Settings + "/ImportPanel/Panel/ImportButton");
+
+        Assert.True(section.MessageShown);
+        Assert.Contains(goodCompanion ? "stars and replays came along" : "your stars stay as they are", section.MessageText);
+        AssertReadable(menu.Host, Settings + "/Message");
+        Assert.Equal(goodCompanion ? 1 : 2, MasteryStore.Current.Stars("Prehistoric", 1));
     }
 }

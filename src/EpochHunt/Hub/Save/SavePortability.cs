@@ -198,31 +198,31 @@ public static class SavePortability
     /// </summary>
     public static CompanionRead ReadCompanion(string savePath)
     {
-        const string Stay = "your stars and replays stay as they are.";
+        const string Stay = "your stars stay as they are.";
         var path = CompanionPath(savePath);
-        var name = Path.GetFileName(path);
         var read = DataFile.Read(path, MasteryStore.MaxBytes);
-        if (read.Missing) return new CompanionRead(null, false, "No stars file came with it: " + Stay);
-        string reason;
+        if (read.Missing) return new CompanionRead(null, false, "No stars file beside it: " + Stay);
+        string reason, detail = read.Reason;
         if (read.Ok)
         {
             try
             {
-                return new CompanionRead(MasteryStore.Parse(read.Bytes), true, "Your stars and replays come along from " + name + ".");
+                return new CompanionRead(MasteryStore.Parse(read.Bytes), true, "Your stars and replays come along.");
             }
             catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException)
             {
-                reason = "it does not read as stars: " + Plain(e.Message);
+                reason = "it does not read as stars";
+                detail = e.Message;
             }
         }
         else reason = read.Outcome switch
         {
             FileReadOutcome.TooLarge => "it is too large",
-            FileReadOutcome.NotRegular => "it is empty or not a regular file",
+            FileReadOutcome.NotRegular => "not a regular file",
             _ => "it could not be read",
         };
-        Log.Warning($"import: companion {path} left out ({(read.Ok ? reason : read.Reason)})");
-        return new CompanionRead(null, true, $"Its stars file {name} was left out ({reason}): " + Stay);
+        Log.Warning($"import: companion {path} left out ({detail})");
+        return new CompanionRead(null, true, $"Its stars file was left out ({reason}): " + Stay);
     }
 
     /// <summary>
@@ -252,8 +252,8 @@ public static class SavePortability
         {
             bool written = MasteryStore.Replace(check.Mastery);
             Log.Info("mastery imported from " + CompanionPath(check.FullPath!) + (starsBackup != null ? "; the old one is kept as " + Path.GetFileName(starsBackup) : ""));
-            stars = written ? "Your stars and replays came along." : "Your stars and replays came along, but could not be written yet; the game tries again as you play.";
-            if (starsBackup != null) stars += " Your old stars are kept as " + Path.GetFileName(starsBackup) + ".";
+            stars = written ? "Your stars and replays came along." : "Your stars and replays came along; they are written as you play.";
+            if (starsBackup != null) stars += " The old ones are kept as " + Path.GetFileName(starsBackup) + ".";
         }
         return new PortabilityResult(true, "Save imported. " + stars + "\nYour old save is kept as\n" + backup, backup);
     }

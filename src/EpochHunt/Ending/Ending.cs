@@ -108,7 +108,7 @@ public sealed partial class Ending : Behaviour, ISceneMusic
         shown.Root.Rect().anchoredPosition = new Vector2(PageSlide, 0);
         shown.Root.Rect().TweenAnchorPosX(0f, PageTime).SetEase(Ease.OutCubic);
         shown.Title.Node.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-        shown.Title.Node.TweenScale(1f, 0.5f).SetEase(Ease.OutBack);
+        shown.Title.Node.TweenScale(1f, 0.5f).SetEase(Ease.OutBack).SetDecorative();
 
         for (int i = 0; i < ui.Dots.Length; i++)
         {
@@ -147,9 +147,9 @@ public sealed partial class Ending : Behaviour, ISceneMusic
             float delay = i * 0.14f;
             // they walk in from the left, hopping, and settle into a gentle bob
             rt.anchoredPosition = new Vector2(restX - 1300f, rt.anchoredPosition.Y);
-            Keep(rt.TweenAnchorPosX(restX, 1.2f).SetEase(Ease.OutCubic).SetDelay(delay));
+            Keep(rt.TweenAnchorPosX(restX, 1.2f).SetEase(Ease.OutCubic).SetDelay(delay).SetDecorative());
             pet.Body.anchoredPosition = Vector2.Zero;
-            Keep(pet.Body.TweenAnchorPosY(36f, 0.15f).SetEase(Ease.OutQuad).SetLoops(8, LoopType.Yoyo).SetDelay(delay));
+            Keep(pet.Body.TweenAnchorPosY(36f, 0.15f).SetEase(Ease.OutQuad).SetLoops(8, LoopType.Yoyo).SetDelay(delay).SetDecorative());
             if (!met) continue;
             float beat = 0.85f + (i % 4) * 0.08f;
             Keep(pet.Body.TweenAnchorPosY(16f, beat).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(delay + 1.35f));

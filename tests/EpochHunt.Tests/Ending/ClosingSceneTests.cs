@@ -186,4 +186,23 @@ public class ClosingSceneTests
             if (page < ending.PageCount - 1) host.Tap(ContinuePath);
         }
     }
+
+    [Fact]
+    public void Every_label_of_every_page_reads_at_ten_pixels_in_the_smallest_window()
+    {
+        using var game = Opened();
+        var host = game.Host;
+        var ending = Scene(host);
+        var small = new List<string>();
+        for (int page = 0; page < ending.PageCount; page++)
+        {
+            host.Step(3);
+            foreach (var label in host.Get(Root).GetComponentsInChildren<Label>())
+                // the smallest window the desktop allows draws a canvas unit at a third of a pixel
+                if (label.Node.ActiveInHierarchy && label.text.Length > 0 && label.DrawnFontSize * 640f / 1920f < 10f)
+                    small.Add($"{label.Node.Path} ({label.DrawnFontSize:0.#})");
+            if (page < ending.PageCount - 1) host.Tap(ContinuePath);
+        }
+        Assert.True(small.Count == 0, "labels too small:\n" + string.Join("\n", small.Distinct()));
+    }
 }

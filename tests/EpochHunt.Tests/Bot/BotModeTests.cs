@@ -59,3 +59,23 @@ public class BotModeTests
         Assert.DoesNotContain(menu.Host.Logs.Lines, l => l.Level == LogLevel.Error);
     }
 }
+
+public class BotEndingTests
+{
+    [Fact]
+    public void The_bot_taps_through_the_closing_scene_to_the_home_map()
+    {
+        using var game = EpochHunt.Tests.TestHosts.GameHost.Start(scene: "Ending", now: MenuHost.Morning);
+        var host = game.Host;
+        var bot = new global::EpochHunt.Bot(host.Loop, new HeadlessBotInput(host.Platform)).Install();
+        var lines = new List<string>();
+        bot.Logged += lines.Add;
+
+        Assert.True(host.RunUntil(() => host.ActiveScene == MainMenuScene.Name && bot.Stats.MenuVisits > 0, 60 * 60), string.Join('\n', lines));
+
+        Assert.Equal(1, bot.Stats.Endings);
+        // a page a tap, through the button the player has
+        Assert.True(lines.Count(l => l.StartsWith("tap continue at (", StringComparison.Ordinal)) >= 2, string.Join('\n', lines));
+        Assert.DoesNotContain(host.Logs.Lines, l => l.Level == LogLevel.Error);
+    }
+}

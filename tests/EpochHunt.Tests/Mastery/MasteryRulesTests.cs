@@ -6,18 +6,18 @@ public class MasteryRulesTests
     // ---- stars ----
 
     [Theory]
-    // ten items: 60 + 8 x 10 = 140 seconds, 3 + 10 / 10 = 4 misses
-    [InlineData(10, 140f, 4, true)]
-    [InlineData(10, 141f, 4, false)]
-    [InlineData(10, 140.01f, 4, false)]
-    [InlineData(10, 140f, 5, false)]
+    // ten items: 20 + 8 x 10 = 100 seconds, 3 + 10 / 10 = 4 misses
+    [InlineData(10, 100f, 4, true)]
+    [InlineData(10, 101f, 4, false)]
+    [InlineData(10, 100.01f, 4, false)]
+    [InlineData(10, 100f, 5, false)]
     [InlineData(10, 0f, 0, true)]
     // nine items take one miss less: the extra miss comes with the tenth item
-    [InlineData(9, 132f, 3, true)]
-    [InlineData(9, 132f, 4, false)]
-    [InlineData(9, 133f, 3, false)]
-    [InlineData(25, 260f, 5, true)]
-    [InlineData(25, 260f, 6, false)]
+    [InlineData(9, 92f, 3, true)]
+    [InlineData(9, 92f, 4, false)]
+    [InlineData(9, 93f, 3, false)]
+    [InlineData(25, 220f, 5, true)]
+    [InlineData(25, 220f, 6, false)]
     // a clock that says nothing earns nothing
     [InlineData(10, float.NaN, 0, false)]
     [InlineData(10, float.PositiveInfinity, 0, false)]
@@ -31,10 +31,10 @@ public class MasteryRulesTests
     [Fact]
     public void The_star_rows_tooltip_states_the_rule_of_its_episode()
     {
-        Assert.Equal(140f, MasteryRules.TargetSeconds(10));
+        Assert.Equal(100f, MasteryRules.TargetSeconds(10));
         Assert.Equal(4, MasteryRules.MaxMisses(10));
         var text = MasteryRules.RuleText(10);
-        Assert.Contains("within 2:20", text);
+        Assert.Contains("within 1:40", text);
         Assert.Contains("at most 4 misses", text);
     }
 
@@ -67,9 +67,9 @@ public class MasteryRulesTests
                 if (star > 1) Assert.True(pay.Coin > MasteryRules.StarReward(era, star - 1).Coin, $"era {era} star {star}");
                 if (era > 0) Assert.True(pay.Coin > MasteryRules.StarReward(era - 1, star).Coin, $"era {era} star {star}");
             }
-            Assert.Equal([0, 0, 1, 2, 3], shards);
+            Assert.Equal([0, 0, 0, 1, 2], shards);
         }
-        Assert.Equal(new Goods(Coin: 40), MasteryRules.StarReward(0, 1));
+        Assert.Equal(new Goods(Coin: 10), MasteryRules.StarReward(0, 1));
         Assert.Equal(default, MasteryRules.StarReward(0, 0));
         Assert.Equal(default, MasteryRules.StarReward(0, MasteryRules.MaxStars + 1));
     }
@@ -121,15 +121,15 @@ public class MasteryRulesTests
     public void A_slow_win_earns_no_star_but_counts_and_a_slower_time_is_no_best()
     {
         var file = new MasteryFile();
-        Win(file, Play(file, "Alpha", 0), seconds: 120f);
+        Win(file, Play(file, "Alpha", 0), seconds: 90f);
 
-        var slow = Win(file, Play(file, "Alpha", 0), seconds: 141f);
+        var slow = Win(file, Play(file, "Alpha", 0), seconds: 101f);
 
         Assert.False(slow.StarEarned);
         Assert.False(slow.NewBest);
         Assert.Equal(default, slow.Total);
         var record = file.Get("Alpha", 0)!;
-        Assert.Equal((1, 2, 120f), (record.stars, record.wins, record.bestSeconds));
+        Assert.Equal((1, 2, 90f), (record.stars, record.wins, record.bestSeconds));
     }
 
     [Fact]
@@ -267,17 +267,17 @@ public class MasteryRulesTests
         Assert.Equal(new EpisodeRef("Alpha", 1), offer.Episode);
         Assert.Equal(ReplayMode.Night, offer.Mode);
         Assert.Equal("2026-12-26", offer.Day);
-        // 85 % of the star's 140 seconds, to five seconds
-        Assert.Equal(120f, offer.TargetSeconds);
-        Assert.Equal(new Goods(Coin: 150, Shard: 3), offer.Bonus);
+        // 85 % of the star's 100 seconds, to five seconds
+        Assert.Equal(85f, offer.TargetSeconds);
+        Assert.Equal(new Goods(Coin: 60, Shard: 2), offer.Bonus);
         Assert.Equal(offer, DailyChallenge.For("2026-12-26", Eras, All));
         foreach (var day in new[] { "2026-12-25", "2026-12-27" })
         {
             var other = DailyChallenge.For(day, Eras, All)!;
             Assert.NotEqual((offer.Episode, offer.Mode), (other.Episode, other.Mode));
         }
-        Assert.True(DailyChallenge.Beats(offer, 120f));
-        Assert.False(DailyChallenge.Beats(offer, 120.5f));
+        Assert.True(DailyChallenge.Beats(offer, 85f));
+        Assert.False(DailyChallenge.Beats(offer, 85.5f));
     }
 
     [Fact]

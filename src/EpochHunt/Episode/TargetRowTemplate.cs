@@ -8,11 +8,10 @@ public static class TargetRowTemplate
     public const float Width = 170;
     public const string CheckIcon = "emoji:2705";
 
-    /// <summary>A silhouette's fill: near-black, a little cool, so it reads as a shape on the light plate.</summary>
-    public static readonly Color SilhouetteFill = Color.Hex("#17141f");
-    /// <summary>The faint light rim around a silhouette.</summary>
-    public static readonly Color SilhouetteRim = new(1f, 1f, 1f, 0.7f);
-    const float RimOffset = 3f;
+    /// <summary>A silhouette's fill: near-black, so it reads as a shape on the light plate (the tint multiplies the picture's colours: this dark, none of them shows through).</summary>
+    public static readonly Color SilhouetteFill = new(0.035f, 0.03f, 0.05f);
+    /// <summary>The soft light behind a silhouette, so its edge reads on the plate (a tint of the picture would show its colours).</summary>
+    public static readonly Color SilhouetteGlow = new(1f, 1f, 1f, 0.75f);
 
     public static TargetRow Create(string kind, RowLook look = RowLook.Picture, float width = Width)
     {
@@ -29,15 +28,12 @@ public static class TargetRowTemplate
         check.GetComponent<Image>()!.raycastTarget = false;
         var finished = HudParts.Title("Finished", "Finished", 34, Color.Hex("#2e9d47")).Stretch(0, 14, 0, 150).Add(new PaletteSwatch(PaletteRole.Found)).Hidden();
         row.With(plate);
-        // a silhouette's rim: the same shape four times, a few units off each way, light, under the dark fill
         if (look == RowLook.Silhouette)
-            for (int i = 0; i < 4; i++)
-            {
-                var rim = UI.Icon("Rim" + i, null).Anchor(0.5f, 0.62f).Size(80, 80).Pos(i < 2 ? (i == 0 ? -RimOffset : RimOffset) : 0, i >= 2 ? (i == 2 ? -RimOffset : RimOffset) : 0);
-                rim.LocalScale = icon.LocalScale;
-                rim.GetComponent<Image>()!.raycastTarget = false;
-                row.With(rim);
-            }
+        {
+            var glow = UI.Icon("Glow", UiArt.Glow(), SilhouetteGlow).Anchor(0.5f, 0.62f).Size(150, 150);
+            glow.GetComponent<Image>()!.raycastTarget = false;
+            row.With(glow);
+        }
         row.With(icon);
         if (look == RowLook.Word)
         {
@@ -62,13 +58,6 @@ public static class TargetRowTemplate
         {
             case RowLook.Silhouette:
                 row.Icon.color = SilhouetteFill;
-                foreach (var child in row.Root.Children)
-                    if (child.Name.StartsWith("Rim", StringComparison.Ordinal) && child.GetComponent<Image>() is { } rim)
-                    {
-                        rim.sprite = sprite;
-                        rim.color = SilhouetteRim;
-                        child.Rect().sizeDelta = row.Icon.Node.Rect().sizeDelta;
-                    }
                 break;
             case RowLook.Word:
                 // the picture stays as the place flights land on, unseen
@@ -116,7 +105,7 @@ public static class TargetRowTemplate
     {
         row.Icon.color = Color.White;
         foreach (var child in row.Root.Children)
-            if (child.Name.StartsWith("Rim", StringComparison.Ordinal) || child.Name == "Name") child.SetActive(false);
+            if (child.Name is "Glow" or "Name") child.SetActive(false);
     }
 }
 

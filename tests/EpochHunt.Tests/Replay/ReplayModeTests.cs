@@ -93,10 +93,11 @@ public class ReplayModeTests
             var icon = row.FindChild("Icon")!.GetComponent<Image>()!;
             if (mode == ReplayMode.Silhouettes)
             {
-                // the same picture, filled dark, with a light rim around it
+                // the same picture, filled dark, on a soft light
                 Assert.Same(wave.sprite, icon.sprite);
                 Assert.Equal(TargetRowTemplate.SilhouetteFill, icon.color);
-                Assert.Equal(4, row.Children.Count(c => c.Name.StartsWith("Rim", StringComparison.Ordinal) && c.GetComponent<Image>()!.sprite == wave.sprite));
+                Assert.NotNull(row.FindChild("Glow"));
+                Assert.DoesNotContain(row.GetComponentsInChildren<Image>(), i => i.sprite == wave.sprite && i.color.R > 0.5f);
                 Assert.Null(row.FindChild("Name"));
             }
             else

@@ -45,7 +45,13 @@ public static class HomeEraTemplate
         card.Part("Icons/Checked"), card.Part("Locked"), card.Part<Label>("Locked/Label"), card.Part<Image>("Locked/Icon"),
         card.Part("Locked/Icon/Open"), card.Part<UiBurst>("Spread"),
         first ? card.Part<Label>("Era") : null, first ? card.Part<Label>("Years") : null,
-        card.Part("Number"), card.Part("Mask"), first ? card.Part("Ribbon") : null);
+        card.Part("Number"), card.Part("Mask"), first ? card.Part("Ribbon") : null)
+    {
+        Replays = new CardReplays(card.Part<Button>("Stars"),
+            Enumerable.Range(1, MasteryRules.MaxStars).Select(s => card.Part<Image>("Stars/Star" + s)).ToArray(),
+            card.Part("Modes"),
+            ReplayModes.All.Select(m => new ModeButton(m, card.Part<Button>("Modes/" + m), card.Part("Modes/" + m + "/Resume"))).ToArray()),
+    };
 
     static Vector2 SlotPos(int i) => new(Slot * (i + 0.5f), 0);
 
@@ -109,7 +115,9 @@ public static class HomeEraTemplate
             Timeline(ButtonColor.Orange),
             icons,
             locked,
-            SpreadBurst());
+            SpreadBurst(),
+            StarRow(),
+            ModeStrip());
         foreach (var name in new[] { "Number", "Info", "Item" })
             card.Find(name)!.Rect().sizeDelta = new Vector2(-40, name == "Info" ? 80 : 60);
         card.Find("Info")!.GetComponent<Label>()!.autoSize = true;
@@ -126,6 +134,65 @@ public static class HomeEraTemplate
         }
         return card;
     }
+
+    public const float StarSize = 50, StarStep = 56, ModeButtonSize = 96, ModeStep = 110;
+    /// <summary>The star row hangs from the top of the picture's frame (110 under the card's top), inside it.</summary>
+    public const float StarsTop = 118;
+    /// <summary>An unearned star: the star's shape, greyed on the dark pill.</summary>
+    public static readonly Color StarOff = Color.Hex("#9a90a8").WithAlpha(0.5f);
+
+    /// <summary>
+    /// A won episode's mastery: five stars on a dark pill at the top of the picture (clear of the first card's ribbon),
+    /// lit as they are earned. A tap tells the rule.
+    /// </summary>
+    static Node StarRow()
+    {
+        float width = StarStep * MasteryRules.MaxStars + 24;
+        var row = UI.Button("Stars", null, UiArt.Button(ButtonColor.Grey), Color.Hex("#2b2236"), width: width, height: StarSize + 16)
+            .Anchor(0.5f, 1).Pos(0, -StarsTop);
+        row.GetComponent<Image>()!.type = ImageType.Sliced;
+        row.GetComponent<Button>()!.pressedScale = 0.96f;
+        for (int s = 0; s < MasteryRules.MaxStars; s++)
+        {
+            var star = UI.Icon("Star" + (s + 1), ArtLoader.Sprite(MenuArt.Star), StarOff).Size(StarSize, StarSize)
+                .Pos((s - (MasteryRules.MaxStars - 1) / 2f) * StarStep, 0);
+            star.GetComponent<Image>()!.raycastTarget = false;
+            row.With(star);
+        }
+        return row.Hidden();
+    }
+
+    /// <summary>
+    /// A won episode's replay modes: four round buttons on a dark pill across the card's bottom edge, each with its
+    /// mode's picture; "Resume" marks a mode play under way.
+    /// </summary>
+    static Node ModeStrip()
+    {
+        var modes = ReplayModes.All;
+        float width = ModeStep * modes.Length + 20;
+        var strip = UI.Image("Modes", UiArt.Button(ButtonColor.Grey), Color.Hex("#2b2236")).Anchor(0.5f, 0).Size(width, ModeButtonSize + 14).Pos(0, -(ModeButtonSize + 14) / 2);
+        strip.GetComponent<Image>()!.type = ImageType.Sliced;
+        for (int i = 0; i < modes.Length; i++)
+        {
+            var button = UI.Button(modes[i].ToString(), null, UiArt.RoundButton(ModeColor(modes[i])), width: ModeButtonSize, height: ModeButtonSize)
+                .Pos((i - (modes.Length - 1) / 2f) * ModeStep, 0);
+            button.GetComponent<Button>()!.pressedScale = 0.92f;
+            var icon = UI.Icon("Icon", ArtLoader.Sprite(MenuArt.ModeIcon(modes[i]))).Size(66, 66);
+            icon.GetComponent<Image>()!.raycastTarget = false;
+            var resume = UI.Icon("Resume", ArtLoader.Sprite(MenuArt.Hourglass)).Anchor(1, 1).Size(44, 44).Pos(8, 8).Hidden();
+            resume.GetComponent<Image>()!.raycastTarget = false;
+            strip.With(button.With(icon, resume));
+        }
+        return strip.Hidden();
+    }
+
+    static ButtonColor ModeColor(ReplayMode mode) => mode switch
+    {
+        ReplayMode.Silhouettes => ButtonColor.Grey,
+        ReplayMode.Words => ButtonColor.Orange,
+        ReplayMode.Night => ButtonColor.Blue,
+        _ => ButtonColor.Green,
+    };
 
     static Node SpreadBurst()
     {
@@ -200,7 +267,17 @@ public sealed record EraGroup(Node Root, Node Track, EpisodeCard[] Episodes, Era
 /// </summary>
 public sealed record EpisodeCard(Node Root, Button Button, Label Info, Label Item, Node Timeline, Node Fill, Image Background,
     Node Icons, Node Star, Node Checked, Node Locked, Label LockedLabel, Image LockIcon, Node LockOpen, UiBurst Spread,
-    Label? Era, Label? Years, Node Number, Node Mask, Node? Ribbon);
+    Label? Era, Label? Years, Node Number, Node Mask, Node? Ribbon)
+{
+    /// <summary>The star row and the mode strip, shown once the episode is won.</summary>
+    public required CardReplays Replays { get; init; }
+}
+
+/// <summary>A won episode's star row (its five stars in order) and its mode strip.</summary>
+public sealed record CardReplays(Button Stars, Image[] StarIcons, Node Modes, ModeButton[] Buttons);
+
+/// <summary>One mode's button on a card and its mark of a mode play under way.</summary>
+public sealed record ModeButton(ReplayMode Mode, Button Button, Node Resume);
 
 /// <summary>The boss's card: its picture, title, padlock and timeline; its heading and glow for a small page.</summary>
 public sealed record EraBossCard(Node Root, Button Button, Image Picture, Label Info, Node Lock, Node Timeline, Node Fill, Node Number, Node Glow);

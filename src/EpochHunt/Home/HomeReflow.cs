@@ -32,6 +32,22 @@ public sealed class HomeReflow : Behaviour
     int shapedEras;
     MenuHome? home;
     Vector2 laidOutFor = new(-1, -1);
+    // the height the day's challenge takes from the page's top (0 while it is hidden or stands as a button)
+    float reserve, laidOutReserve = -1;
+    int laidOutDailyKey = -1;
+
+    /// <summary>The page is too low for the day's challenge's band: it stands as a small button over the gift.</summary>
+    public bool DailyCollapsed { get; private set; }
+    /// <summary>The small button was tapped: the challenge shows whole over the strip's top until tapped again.</summary>
+    public bool DailyOpen { get; set; }
+
+    /// <summary>The band the day's challenge takes from the page's top, for a page this wide.</summary>
+    public static float DailyBand(float width) =>
+        (width < DailyNarrowBelow ? DailyChallengeTemplate.NarrowHeight : DailyChallengeTemplate.Height) + DailyChallengeTemplate.Top;
+    /// <summary>Below this page width the day's challenge takes a third line.</summary>
+    public const float DailyNarrowBelow = 900;
+    /// <summary>Replay strips and star rows on the shortest cards, against their authored size.</summary>
+    const float ReplayShare = 0.85f;
 
     /// <summary>0 on the lowest page area, 1 at the authored height and above.</summary>
     public float Height01 { get; private set; } = 1f;
@@ -54,12 +70,25 @@ public sealed class HomeReflow : Behaviour
     {
         var size = Node.Rect().rect.Size;
         if (size.X <= 0 || size.Y <= 0) return;
-        bool resized = MathF.Abs(size.X - laidOutFor.X) > 0.5f || MathF.Abs(size.Y - laidOutFor.Y) > 0.5f;
+        bool daily = ui.Daily.ActiveSelf;
+        float band = DailyBand(size.X);
+        // a page too low for the band keeps the strip whole: the challenge waits as a small button over the gift
+        DailyCollapsed = daily && size.Y - band < CompactHeight - 0.5f;
+        if (!DailyCollapsed) DailyOpen = false;
+        reserve = daily && !DailyCollapsed ? band : 0;
+        int dailyKey = DailyCollapsed ? (DailyOpen ? 2 : 1) : 0;
+        bool resized = MathF.Abs(size.X - laidOutFor.X) > 0.5f || MathF.Abs(size.Y - laidOutFor.Y) > 0.5f || MathF.Abs(reserve - laidOutReserve) > 0.5f
+            || dailyKey != laidOutDailyKey;
         if (resized)
         {
             laidOutFor = size;
+            laidOutReserve = reserve;
+            bool shapeChanged = dailyKey != laidOutDailyKey;
+            laidOutDailyKey = dailyKey;
+            if (shapeChanged) GetComponent<EpisodeReplays>()?.ShowDailyParts();
             shapedEras = 0;
-            Height01 = size.Y >= AuthoredHeight - 0.5f ? 1f : Math.Clamp((size.Y - CompactHeight) / (AuthoredHeight - CompactHeight), 0f, 1f);
+            float room = size.Y - reserve;
+            Height01 = room >= AuthoredHeight - 0.5f ? 1f : Math.Clamp((room - CompactHeight) / (AuthoredHeight - CompactHeight), 0f, 1f);
             Width01 = size.X >= AuthoredWidth - 0.5f ? 1f : Math.Clamp((size.X - CompactWidth) / (AuthoredWidth - CompactWidth), 0f, 1f);
             Page(size);
         }
@@ -69,7 +98,8 @@ public sealed class HomeReflow : Behaviour
         if (resized) home?.FitStripToView();
     }
 
-    bool Tall => laidOutFor.Y >= AuthoredHeight - 0.5f;
+    // the strip's room: the page less what the day's challenge takes from its top
+    bool Tall => laidOutFor.Y - reserve >= AuthoredHeight - 0.5f;
     bool Wide => laidOutFor.X >= AuthoredWidth - 0.5f;
 
     static float Lerp(float compact, float full, float t) => compact + (full - compact) * t;
@@ -92,6 +122,7 @@ public sealed class HomeReflow : Behaviour
         var list = Keep(ui.List);
         if (tall) RestoreY(list);
         else list.offsetMin = new Vector2(list.offsetMin.X, Lerp(ListBottom, AuthoredListBottom, t));
+        list.offsetMax = new Vector2(list.offsetMax.X, -reserve);
 
         // the arrows stand in the gap between the middle card and its neighbours, level with the pictures
         float cardHeight = CardHeightNow;
@@ -100,7 +131,13 @@ public sealed class HomeReflow : Behaviour
         {
             var rt = Keep(arrow);
             if (wide) RestoreX(rt); else SetAxis(rt, 0, 0.5f, 0.5f, side * HomeEraTemplate.Slot / 2, rt.sizeDelta.X);
-            if (tall) RestoreY(rt); else SetAxis(rt, 1, 0f, 0.5f, arrowY, rt.sizeDelta.Y);
+            if (!tall) SetAxis(rt, 1, 0f, 0.5f, arrowY, rt.sizeDelta.Y);
+            else
+            {
+                // the cards stand in the middle of the list, lower by half of what the challenge takes
+                RestoreY(rt);
+                rt.anchoredPosition -= new Vector2(0, reserve / 2);
+            }
         }
 
         // the play row: the gift and sign-in buttons at the sides, the play button between them
@@ -152,9 +189,40 @@ public sealed class HomeReflow : Behaviour
             }
         }
 
+        Daily(size.X, sideX, sideSize);
         Prompt(size.X < PromptNarrowBelow, size.X);
         Warning(size.X < WarningNarrowBelow, size.X, t, tall);
     }
+
+    /// <summary>
+    /// The day's challenge: a band along the page's top (over the strip's top while opened from its button), or a
+    /// small button with the mode's picture over the gift on a page too low for the band.
+    /// </summary>
+    void Daily(float width, float sideX, float sideSize)
+    {
+        var banner = Keep(ui.Daily);
+        var icon = Keep(ui.DailyIcon);
+        if (!DailyCollapsed || DailyOpen)
+        {
+            Restore(banner);
+            Restore(icon);
+            banner.sizeDelta = new Vector2(-2 * DailyChallengeTemplate.Margin, DailyBand(width) - DailyChallengeTemplate.Top);
+            return;
+        }
+        var gift = ui.SideButtons[0].Root.Rect();
+        float size = DailyButton;
+        float x = Wide ? gift.anchoredPosition.X : sideX;
+        float giftSize = Wide ? gift.sizeDelta.Y : sideSize;
+        // over the gift, clear of the cards' lower edge and of the middle card beside it
+        SetAxis(banner, 0, 0f, 0f, x, size);
+        SetAxis(banner, 1, 0f, 0f, gift.anchoredPosition.Y + giftSize + 6, size);
+        icon.anchorMin = icon.anchorMax = icon.pivot = new Vector2(0.5f, 0.5f);
+        icon.anchoredPosition = Vector2.Zero;
+        icon.sizeDelta = new Vector2(size - 26, size - 26);
+    }
+
+    /// <summary>The day's challenge as a button on a low page.</summary>
+    public const float DailyButton = 92;
 
     void Prompt(bool narrow, float width)
     {
@@ -216,7 +284,7 @@ public sealed class HomeReflow : Behaviour
         else
         {
             g.sizeDelta = new Vector2(g.sizeDelta.X, cardHeight + 320);
-            g.anchoredPosition = new Vector2(g.anchoredPosition.X, CardCentre(cardHeight) - (listBottom + size.Y) / 2);
+            g.anchoredPosition = new Vector2(g.anchoredPosition.X, CardCentre(cardHeight) - (listBottom + size.Y - reserve) / 2);
         }
         PosY(era.Track, tall, timeline);
 
@@ -280,6 +348,11 @@ public sealed class HomeReflow : Behaviour
         }
         PosY(card.Info.Node, tall, Lerp(InfoY, Was(card.Info.Node).Position.Y, t));
         PosY(card.Item.Node, tall, Lerp(ItemY, Was(card.Item.Node).Position.Y, t));
+        float replays = tall ? 1f : Lerp(ReplayShare, 1f, t);
+        card.Replays.Modes.LocalScale = new Vector3(replays, replays, 1f);
+        card.Replays.Stars.Node.LocalScale = new Vector3(replays, replays, 1f);
+        // the star row hangs inside the picture's frame, from its top
+        PosY(card.Replays.Stars.Node, tall, -(Lerp(MaskTop, 110, t) + HomeEraTemplate.StarsTop - 110));
         Picture(card.LockIcon.Node, tall, picture);
         Picture(card.LockOpen, tall, picture);
         LockedSideBySide(card, tall, t);

@@ -33,13 +33,17 @@ public static class HomeTemplate
             Arrow("Left", MenuArt.Left).Anchor(0, 0.62f).Pos(190, 0),
             Arrow("Right", MenuArt.Right).Anchor(1, 0.62f).Pos(-190, 0),
             playButton,
+            DailyChallengeTemplate.Create(),
             AdButton(),
             Prompt(),
             WeaponWarning(),
+            StarInfo(),
             Animated());
         var portal = new PortalCountdown();
-        page.AddComponent(new MenuHome(Controls(page), strip, play, portal));
+        var controls = Controls(page);
+        page.AddComponent(new MenuHome(controls, strip, play, portal));
         page.AddComponent(portal);
+        page.AddComponent(new EpisodeReplays(controls, strip, play));
         // grows with the interface size down to the smallest page area, where it reflows; drawn smaller only below it
         page.AddComponent(new ReferenceWidth { width = HomeReflow.CompactWidth, height = HomeReflow.CompactHeight });
         page.AddComponent(new HomeReflow(Layout(page)));
@@ -73,6 +77,8 @@ public static class HomeTemplate
             WarningText = warning.Part("Text"),
             WarningNo = warning.Part("No"),
             WarningYes = warning.Part("Yes"),
+            Daily = page.Part("DailyChallenge"),
+            DailyIcon = page.Part("DailyChallenge/Icon"),
         };
     }
 
@@ -100,6 +106,9 @@ public static class HomeTemplate
             WarningYes = warning.Part<Button>("Panel/Yes"),
             WarningNo = warning.Part<Button>("Panel/No"),
             Animated = page.Part("Animated"),
+            StarInfo = page.Part("StarInfo"),
+            StarInfoText = page.Part<Label>("StarInfo/Panel/Text"),
+            Daily = DailyChallengeTemplate.Controls(page.Part("DailyChallenge")),
         };
     }
 
@@ -177,6 +186,25 @@ public static class HomeTemplate
         return dialog;
     }
 
+    /// <summary>The star row's rule, told when the row is tapped: a bubble over the strip, gone by itself or on a tap.</summary>
+    static Node StarInfo()
+    {
+        var panel = UI.Image("Panel", UiArt.Panel(PanelColor.Dark), Color.White.WithAlpha(0.96f)).Anchor(0.5f, 1).Size(840, 250).Pos(0, -300);
+        panel.GetComponent<Image>()!.type = ImageType.Sliced;
+        var icon = UI.Icon("Icon", ArtLoader.Sprite(MenuArt.Star)).Anchor(0, 0.5f).Size(100, 100).Pos(30, 0);
+        icon.GetComponent<Image>()!.raycastTarget = false;
+        var text = UI.Label("Text", "", 38, Color.White, TextAnchor.MiddleLeft).Stretch(150, 20, 30, 20);
+        var label = text.GetComponent<Label>()!;
+        label.wrap = true;
+        label.autoSize = true;
+        label.minFontSize = 32;
+        panel.With(icon, text);
+        // a tap anywhere on the page closes it; the bubble itself takes the tap so nothing under it starts
+        var info = UI.Image("StarInfo", null, new Color(0.03f, 0.05f, 0.1f, 0.3f)).With(panel);
+        info.AddComponent(new Button { pressedScale = 1f });
+        return info.Hidden();
+    }
+
     static Node Animated()
     {
         var root = UI.Node("Animated").Anchor(0.5f, 0.5f).Size(10, 10);
@@ -210,6 +238,10 @@ public sealed record HomeControls
     public required Button WarningYes { get; init; }
     public required Button WarningNo { get; init; }
     public required Node Animated { get; init; }
+    /// <summary>The bubble that tells the star rule, and its text.</summary>
+    public required Node StarInfo { get; init; }
+    public required Label StarInfoText { get; init; }
+    public required DailyChallengeControls Daily { get; init; }
 }
 
 /// <summary>What the home page's reflow reshapes on a small page area (the era groups' records come from the strip).</summary>
@@ -235,6 +267,9 @@ public sealed record HomeLayout
     public required Node WarningText { get; init; }
     public required Node WarningNo { get; init; }
     public required Node WarningYes { get; init; }
+    /// <summary>The day's challenge along the page's top: the strip makes room under it while it shows.</summary>
+    public required Node Daily { get; init; }
+    public required Node DailyIcon { get; init; }
 }
 
 /// <summary>A round button beside the play button: its picture and its word.</summary>

@@ -62,9 +62,20 @@ public sealed class PlayRow : Behaviour
         }
     }
 
-    public void PlayMap(MapEra map, int episode, int energy) => PlayMap(map, episode, energy, weaponChecked: false);
+    public void PlayMap(MapEra map, int episode, int energy) =>
+        Begin(energy, () => GameInstance.instance.ChangeScene(map.id, episode), weaponChecked: false);
 
-    void PlayMap(MapEra map, int episode, int energy, bool weaponChecked)
+    /// <summary>
+    /// A won episode again in a mode (the day's challenge when <paramref name="daily"/> names the day): it costs the
+    /// episode's energy, like a first play, and asks about a worn weapon the same way.
+    /// </summary>
+    public void PlayMode(MapEra map, int episode, ReplayMode mode, string daily = "") =>
+        Begin(ModeCost(map, episode), () => GameInstance.instance.ChangeScene(map.id, episode, mode, daily), weaponChecked: false);
+
+    /// <summary>What a mode play costs: the episode's own energy (a replay of its old self stays free).</summary>
+    public static int ModeCost(MapEra map, int episode) => map.GetEpisode(episode).energy;
+
+    void Begin(int energy, Action enter, bool weaponChecked)
     {
         MainMenu.PlaySound("button");
         if (animatingItems) return;
@@ -84,7 +95,7 @@ public sealed class PlayRow : Behaviour
             ui.WarningText.text = warning.Text;
             ask.dialogResponse = play =>
             {
-                if (play) PlayMap(map, episode, energy, weaponChecked: true);
+                if (play) Begin(energy, enter, weaponChecked: true);
                 else if (mainMenu != null) mainMenu.StartRoutine(mainMenu.ChangeTab(MainMenu.TabMenu.inventory));
             };
             ask.Show();
@@ -92,7 +103,7 @@ public sealed class PlayRow : Behaviour
         }
         if (!GameInstance.instance.Wallet.TrySpend(Currency.Energy, energy)) return;
         animatingItems = true;
-        GameInstance.instance.ChangeScene(map.id, episode);
+        enter();
     }
 
     /// <summary>A worn weapon is one under a third of its health.</summary>

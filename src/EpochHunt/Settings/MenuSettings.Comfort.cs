@@ -21,7 +21,7 @@ public sealed partial class MenuSettings
     void SetUpComfort()
     {
         extras = ui.Extras;
-        foreach (var (name, toggle) in ui.ComfortSwitches)
+        foreach (var (name, toggle) in ui.ComfortSwitches.Concat(ui.ReplaySwitches))
         {
             optionToggles[name] = toggle;
             string option = name;
@@ -169,6 +169,10 @@ public sealed partial class MenuSettings
         "ColorSafe" => o.colorSafePalette,
         "ReduceMotion" => o.reduceMotion,
         "EpisodeStats" => o.episodeStats,
+        "ReplayModes" => o.replayModes,
+        "MasteryStars" => o.masteryStars,
+        "DailyChallenge" => o.dailyChallenge,
+        "ClosingScene" => o.closingScene,
         _ => false,
     };
 
@@ -184,6 +188,10 @@ public sealed partial class MenuSettings
             case "ColorSafe": o.colorSafePalette = on; break;
             case "ReduceMotion": o.reduceMotion = on; break;
             case "EpisodeStats": o.episodeStats = on; break;
+            case "ReplayModes": o.replayModes = on; break;
+            case "MasteryStars": o.masteryStars = on; break;
+            case "DailyChallenge": o.dailyChallenge = on; break;
+            case "ClosingScene": o.closingScene = on; break;
         }
     }
 }

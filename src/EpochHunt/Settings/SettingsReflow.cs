@@ -64,7 +64,7 @@ public sealed class SettingsReflow : Behaviour
         apple = ui.Apple.Node;
         // the chooser comes with the your-progress section, which the panel adds when it first opens
         data = Node.GetComponent<SettingsDataSection>()?.Controls;
-        foreach (var row in ui.Rows.Concat(ui.ComfortRows)) rowOf[row.Root] = row;
+        foreach (var row in ui.Rows.Concat(ui.ComfortRows).Concat(ui.ReplaysRows)) rowOf[row.Root] = row;
         contentHeight = content.Rect().sizeDelta.Y;
         accountColumns = ui.AccountButtons.constraintCount;
         Apply();
@@ -141,7 +141,8 @@ public sealed class SettingsReflow : Behaviour
             float h = child == ui.Account ? Account(rows)
                 : child == ui.Community ? Community(rows)
                 : child == ui.Credits.Node ? Credits(child, rows)
-                : child == ui.Comfort ? Comfort(rows)
+                : child == ui.Comfort ? Section(ui.Comfort, ui.ComfortTitle, ui.ComfortRows, rows)
+                : child == ui.Replays ? Section(ui.Replays, ui.ReplaysTitle, ui.ReplaysRows, rows)
                 : child == ui.Extras ? ButtonRow(child, rows)
                 : child == data?.Section ? Data(data, rows)
                 : rowOf.TryGetValue(child, out var row) ? Row(row, rows, !FitsSideBySide(row, rows))
@@ -312,13 +313,11 @@ public sealed class SettingsReflow : Behaviour
         return height;
     }
 
-    float Comfort(float width)
+    /// <summary>A section of option rows (comfort, replays): its title, then its rows one under the other.</summary>
+    float Section(Node section, Node title, SettingsRow[] rows, float width)
     {
-        var section = ui.Comfort;
-        var title = ui.ComfortTitle;
         Shape(title, t => t.Rect().sizeDelta = new Vector2(width - 160, t.Rect().sizeDelta.Y));
         AutoSize(title.GetComponent<Label>()!);
-        var rows = ui.ComfortRows;
         float rowWidth = width - 40;
         var first = rows.Length > 0 ? Recorded(rows[0].Root.Rect()).Position.Y : -130;
         float y = first;

@@ -21,7 +21,7 @@ public static partial class SettingsTemplate
         "<color=#ffd54a>Sound and music</color>\nMade by the game itself";
 
     const float PanelWidth = 960;
-    static float PanelHeight => 1700 + HintGrowth - (PhoneOnlyRows ? 0 : 2 * RowStep) + ComfortHeight + ExtrasHeight;
+    static float PanelHeight => 1700 + HintGrowth - (PhoneOnlyRows ? 0 : 2 * RowStep) + ComfortHeight + ReplaysHeight + ExtrasHeight;
     const float HintGrowth = 90;
     const float RowStep = 170;
     /// <summary>
@@ -38,7 +38,7 @@ public static partial class SettingsTemplate
     /// </summary>
     public static bool PhoneOnlyRows { get; set; }
 
-    public static IEnumerable<string> Icons => [MusicIcon, SoundIcon, VibrationIcon, BellIcon, CloudIcon, CommunityIcon, ShardIcon, GearIcon, CreditsIcon, .. ComfortIcons];
+    public static IEnumerable<string> Icons => [MusicIcon, SoundIcon, VibrationIcon, BellIcon, CloudIcon, CommunityIcon, ShardIcon, GearIcon, CreditsIcon, .. ComfortIcons, .. ReplayIcons];
 
     public static Node Create()
     {
@@ -68,6 +68,7 @@ public static partial class SettingsTemplate
             Community(ref y),
             Credits(ref y),
             Comfort(ref y),
+            Replays(ref y),
             Extras(ref y),
             UI.Label("Version", "v.0.0.0", 34, Color.Hex("#8a775f"), TextAnchor.MiddleCenter).Anchor(0.5f, 0).Size(600, 60).Pos(0, 24));
 
@@ -84,6 +85,7 @@ public static partial class SettingsTemplate
     {
         var account = panel.Part("Mid/Panel");
         var comfort = panel.Part("Comfort/Panel");
+        var replays = panel.Part("Replays/Panel");
         var credits = root.Part("CreditsPanel");
         var address = root.Part("AddressPanel");
         var list = root.Part("List");
@@ -120,6 +122,7 @@ public static partial class SettingsTemplate
             ComfortSwitches = ComfortSwitches.ToDictionary(c => c.Name, c => comfort.Part<Toggle>(c.Name + "/Toggle")),
             MinimapChoices = MinimapChoices.Select(c => comfort.Part("Minimap/Choice/" + c))
                 .Select(b => new MinimapChoice(b.Own<Button>(), b.Part<Label>("Label"))).ToArray(),
+            ReplaySwitches = ReplaySwitches.ToDictionary(c => c.Name, c => replays.Part<Toggle>(c.Name + "/Toggle")),
             UiScale = comfort.Part<Slider>("UiScale/Scale/Slider"),
             UiScaleValue = comfort.Part<Label>("UiScale/Scale/Value"),
             Extras = panel.Part("Extras"),
@@ -128,11 +131,14 @@ public static partial class SettingsTemplate
             Community = panel.Part("Community"),
             Comfort = panel.Part("Comfort"),
             ComfortTitle = comfort.Part("Title"),
+            Replays = panel.Part("Replays"),
+            ReplaysTitle = replays.Part("Title"),
             AddressSheet = address.Part("Panel"),
             AddressText = address.Part("Panel/Text"),
             Rows = [RowOf(panel, "Music", "Slider"), RowOf(panel, "Sfx", "Slider"), RowOf(panel, "Vibration", "Toggle"), RowOf(panel, "Notifications", "Toggle")],
             ComfortRows = comfort.Children.Where(c => c.Name is not ("Icon" or "Title"))
                 .Select(c => RowOf(comfort, c.Name, c.Name switch { "Minimap" => "Choice", "UiScale" => "Scale", _ => "Toggle" })).ToArray(),
+            ReplaysRows = ReplaySwitches.Select(c => RowOf(replays, c.Name, "Toggle")).ToArray(),
         };
     }
 
@@ -357,6 +363,8 @@ public sealed record SettingsControls
     public required Button AddressClose { get; init; }
     /// <summary>The comfort rows' switches by their option's name (<see cref="SettingsTemplate.ComfortSwitches"/>).</summary>
     public required IReadOnlyDictionary<string, Toggle> ComfortSwitches { get; init; }
+    /// <summary>The replay rows' switches by their option's name (<see cref="SettingsTemplate.ReplaySwitches"/>).</summary>
+    public required IReadOnlyDictionary<string, Toggle> ReplaySwitches { get; init; }
     /// <summary>The minimap's choices in <see cref="SettingsTemplate.MinimapChoices"/> order.</summary>
     public required MinimapChoice[] MinimapChoices { get; init; }
     public required Slider UiScale { get; init; }
@@ -368,6 +376,8 @@ public sealed record SettingsControls
     public required Node Community { get; init; }
     public required Node Comfort { get; init; }
     public required Node ComfortTitle { get; init; }
+    public required Node Replays { get; init; }
+    public required Node ReplaysTitle { get; init; }
     /// <summary>The address dialog's plate and its explanation, over the settings.</summary>
     public required Node AddressSheet { get; init; }
     public required Node AddressText { get; init; }
@@ -375,6 +385,8 @@ public sealed record SettingsControls
     public required SettingsRow[] Rows { get; init; }
     /// <summary>The comfort section's rows, top to bottom.</summary>
     public required SettingsRow[] ComfortRows { get; init; }
+    /// <summary>The replays section's rows, top to bottom.</summary>
+    public required SettingsRow[] ReplaysRows { get; init; }
 }
 
 /// <summary>A row of the panel: its plate, its title and the one control on its right.</summary>

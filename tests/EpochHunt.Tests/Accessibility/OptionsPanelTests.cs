@@ -8,6 +8,8 @@ namespace EpochHunt.Tests.Accessibility;
 
 public class OptionsPanelTests
 {
+    const string ReplaysPath = AccessHost.SettingsPath + "/" + SettingsTemplate.ReplaysPath;
+
     static Toggle Switch(HeadlessHost host, string row) =>
         host.Get(AccessHost.ComfortPath + "/" + row + "/Toggle").GetComponent<Toggle>()!;
 
@@ -28,6 +30,8 @@ public class OptionsPanelTests
                 foreach (var (row, _, _) in SettingsTemplate.ComfortSwitches)
                     game.Host.Tap(AccessHost.ScrollTo(game.Host, AccessHost.ComfortPath + "/" + row + "/Toggle"));
                 game.Host.Tap(AccessHost.ScrollTo(game.Host, AccessHost.ComfortPath + "/Minimap/Choice/Off"));
+                foreach (var (row, _, _) in SettingsTemplate.ReplaySwitches)
+                    game.Host.Tap(AccessHost.ScrollTo(game.Host, ReplaysPath + "/" + row + "/Toggle"));
                 game.Host.Frames(2);
                 Assert.DoesNotContain("keyboardPan", File.ReadAllText(game.SavePath));
             }
@@ -38,9 +42,12 @@ public class OptionsPanelTests
                 Assert.Equal(
                     (false, false, true, false, MinimapMode.Off, true, true, true, false),
                     (o.keyboardPan, o.zoomKeys, o.zoomToPointer, o.doubleClickZoom, o.minimap, o.highContrastHints, o.colorSafePalette, o.reduceMotion, o.episodeStats));
+                Assert.Equal((false, false, false, false), (o.replayModes, o.masteryStars, o.dailyChallenge, o.closingScene));
                 AccessHost.OpenSettings(again.Host);
                 Assert.True(Switch(again.Host, "ReduceMotion").isOn);
                 Assert.False(Switch(again.Host, "KeyboardPan").isOn);
+                Assert.False(again.Host.Get(ReplaysPath + "/DailyChallenge/Toggle").GetComponent<Toggle>()!.isOn);
+                Assert.True(again.Host.Get(ReplaysPath + "/DailyChallenge/Toggle/Off").ActiveSelf);
                 Assert.True(again.Host.Get(AccessHost.ComfortPath + "/ReduceMotion/Toggle/On").ActiveSelf);
                 Assert.Contains("Off", again.Host.Get(AccessHost.ComfortPath + "/Minimap/Choice/Off/Label").GetComponent<Label>()!.text);
                 Assert.Contains("<color", again.Host.Get(AccessHost.ComfortPath + "/Minimap/Choice/Off/Label").GetComponent<Label>()!.text);

@@ -127,10 +127,12 @@ public class UiScaleTests
     [InlineData(1.3f, false)]
     [InlineData(1.5f, false)]
     [InlineData(1.0f, true)]
+    [InlineData(1.3f, true)]
     [InlineData(1.5f, true)]
     public void The_home_map_grows_with_the_size_and_shows_every_entry_whole_beside_its_controls(float scale, bool countdown)
     {
-        // with a countdown the boss is beaten: the portal shows its time left and the skip button
+        // with a countdown the boss is beaten: the portal shows its time left and the skip button; the won episodes
+        // show their stars and modes, and the day's challenge its band (or, on the lowest page, its button)
         using var menu = MenuHost.Returning(p =>
         {
             p.unlockedShop = p.unlockedInventory = p.unlockedCollection = true;
@@ -171,16 +173,23 @@ public class UiScaleTests
             // the card, the era's ribbon over the first one and the track under it, all inside the strip's window
             var parts = new[] { entry, entry.FindChild("Ribbon"), entry.FindChild("Timeline") }.Where(n => n is { ActiveInHierarchy: true })
                 .Select(n => (n!.Path, Rect: n.Rect().GetWorldRect())).ToList();
-            foreach (var (path, r) in parts)
+            // a won episode's star row and mode strip as well (the strip hangs over the card's lower edge)
+            var replays = new[] { entry.FindChild("Stars"), entry.FindChild("Modes") }.Where(n => n is { ActiveInHierarchy: true })
+                .Select(n => (n!.Path, Rect: n.Rect().GetWorldRect())).ToList();
+            Assert.Equal(countdown && i < 5 ? 2 : 0, replays.Count);
+            foreach (var (path, r) in parts.Concat(replays))
                 Assert.True(r.XMin >= view.XMin - 1 && r.XMax <= view.XMax + 1 && r.YMin >= view.YMin - 1 && r.YMax <= view.YMax + 1,
                     $"entry {i}: {path} {r} is not wholly in the strip's window {view}");
-            var controls = new[] { "Play", "Ad", "Info/Gift", "Info/GPG", "Left", "Right" }.Select(p => menu.Host.Find(Home + "/" + p))
+            var controls = new[] { "Play", "Ad", "Info/Gift", "Info/GPG", "Left", "Right", "DailyChallenge" }.Select(p => menu.Host.Find(Home + "/" + p))
                 .Where(n => n is { ActiveInHierarchy: true }).Select(n => (n!.Path, Rect: n.Rect().GetWorldRect())).ToList();
             // the skip button may lie on the track, as the track runs under every entry
             var all = controls.Concat(parts.Where(p => !p.Path.EndsWith("/Timeline", StringComparison.Ordinal))).ToList();
             for (int a = 0; a < all.Count; a++)
                 for (int b = a + 1; b < all.Count; b++)
                     Assert.False(ScreenFit.Overlap(all[a].Rect, all[b].Rect), $"entry {i}: {all[a].Path} lies over {all[b].Path}");
+            foreach (var part in replays)
+                foreach (var control in controls)
+                    Assert.False(ScreenFit.Overlap(part.Rect, control.Rect), $"entry {i}: {part.Path} lies over {control.Path}");
         }
     }
 

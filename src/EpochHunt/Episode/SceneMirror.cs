@@ -53,13 +53,14 @@ public static class SceneMirror
         return new Vector3(p.X, p.Y, world.Z);
     }
 
-    // the ancestor just under the scene's root; nothing for the root itself or a node not in a scene
+    // the mirrored layer a node lies in (the ancestor just under the scene's root, flipped); nothing otherwise,
+    // so places in any other tree are world points as they always were
     static Node? LayerOf(Node node)
     {
         var n = node;
         while (n.Parent is { } parent)
         {
-            if (parent.Parent == null) return n == node ? null : n;
+            if (parent.Parent == null) return n != node && n.LocalScale.X < 0 ? n : null;
             n = parent;
         }
         return null;

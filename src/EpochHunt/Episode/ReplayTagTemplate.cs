@@ -37,7 +37,7 @@ public static class ReplayTagTemplate
         if (withTargets)
         {
             var clockNode = Counter("Clock", StopwatchIcon, 236).Anchor(0, 0).Pivot(0, 0).Pos(0, 0);
-            var missNode = Counter("Misses", MissIcon, 150).Anchor(0, 0).Pivot(0, 0).Pos(244, 0);
+            var missNode = Counter("Misses", MissIcon, 140).Anchor(0, 0).Pivot(0, 0).Pos(236, 0);
             root.With(clockNode, missNode);
             clock = clockNode.Part<Label>("Label");
             misses = missNode.Part<Label>("Label");
@@ -48,12 +48,12 @@ public static class ReplayTagTemplate
     static Node Counter(string name, string icon, float width)
     {
         var node = UI.Node(name).Size(width, 58);
-        var label = HudParts.Title("Label", "", 36, Color.White, TextAnchor.MiddleLeft).Stretch(60, 0, 0, 0);
+        var label = HudParts.Title("Label", "", 36, Color.White, TextAnchor.MiddleLeft).Stretch(68, 0, 0, 0);
         var l = label.GetComponent<Label>()!;
         l.autoSize = true;
         l.minFontSize = 20;
         l.wrap = false;
-        return node.With(UI.Icon("Icon", ArtLoader.Sprite(icon)).Anchor(0, 0.5f).Size(48, 48).Pos(26, 0), label);
+        return node.With(UI.Icon("Icon", ArtLoader.Sprite(icon)).Anchor(0, 0.5f).Size(48, 48).Pos(28, 0), label);
     }
 }
 

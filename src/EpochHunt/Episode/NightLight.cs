@@ -23,7 +23,7 @@ public sealed class NightLight : Behaviour
     /// <summary>How quickly the light catches up with a moving pointer (real seconds): a carried lamp, not a cursor.</summary>
     public const float FollowSeconds = 0.08f;
 
-    static readonly Color Dark = new(0.015f, 0.02f, 0.05f, 0.95f);
+    static readonly Color Dark = new(0.015f, 0.02f, 0.05f, 1f);
 
     SpriteRenderer? hole;
     readonly SpriteRenderer[] sides = new SpriteRenderer[4];

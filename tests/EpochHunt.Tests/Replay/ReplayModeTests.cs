@@ -139,6 +139,9 @@ public class ReplayModeTests
         try
         {
             using var r = ReplayHost.Start(ReplayMode.Mirror, stars: 2, dataDir: dir);
+            // placed afresh, each item on a fair spot of its kind
+            foreach (var t in r.Game.Targets.Values.SelectMany(w => w.targets))
+                Assert.NotNull(t.Node.Parent!.GetComponent<TargetSpots>()!.LookAt(t.ScenePosition));
             var before = Places(r.Game);
             var decoys = r.Game.Decoys.Select(d => d.Position).ToList();
             Assert.Equal(MasteryRules.Difficulty(2).Decoys, decoys.Count);

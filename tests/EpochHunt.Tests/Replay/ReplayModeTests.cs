@@ -1,3 +1,4 @@
+using EpochHunt.Engine.Headless;
 using System.Numerics;
 using EpochHunt.Engine;
 
@@ -188,6 +189,15 @@ public class ReplayModeTests
         using var r = ReplayHost.Start(ReplayMode.Silhouettes, stars: stars, options: o => o.masteryStars = starsOn);
         var want = MasteryRules.Difficulty(starsOn ? stars : 0);
         Assert.Equal(want, r.Replay.Difficulty);
+        // the top bar names the mode, and with stars on shows the star's targets
+        Assert.Equal("SILHOUETTES", r.Host.Label("UI/Info/Replay/Tag/Label").Text);
+        int count = r.Replay.Items;
+        if (starsOn)
+        {
+            Assert.EndsWith(" / " + StatsText.Time(MasteryRules.TargetSeconds(count)), r.Host.Label("UI/Info/Replay/Clock/Label").Text);
+            Assert.Equal("0 / " + MasteryRules.MaxMisses(count), r.Host.Label("UI/Info/Replay/Misses/Label").Text);
+        }
+        else Assert.Null(r.Host.Find("UI/Info/Replay/Clock"));
         // more of each kind at once, smaller (and the hit areas with them)
         foreach (var wave in r.Game.Targets.Values)
         {

@@ -123,20 +123,33 @@ public static class ReplayDecoys
         return result;
     }
 
+    // the run's reading of each era's scene files: they are read once, not at every harder replay
+    sealed class EraKindsRead
+    {
+        public readonly Dictionary<string, List<(int Episode, string Kind)>> byMap = new(StringComparer.Ordinal);
+    }
+
     // the kinds the era's other episodes hide
     static IEnumerable<string> EraKinds()
     {
         var hub = GameInstance.instance;
         if (hub?.CurrentMap is not { } map || SceneFiles.ContentDir() is not { } dir) return [];
-        var kinds = new List<string>();
+        var read = GameContext.Current.Get<EraKindsRead>().byMap;
+        if (!read.TryGetValue(map.id, out var all)) read[map.id] = all = ReadEra(map, dir);
+        int current = hub.CurrentEpisode;
+        return all.Where(k => k.Episode != current).Select(k => k.Kind);
+    }
+
+    static List<(int Episode, string Kind)> ReadEra(MapEra map, string dir)
+    {
+        var kinds = new List<(int, string)>();
         for (int e = 0; e < map.episodes.Length; e++)
         {
-            if (e == hub.CurrentEpisode) continue;
             var path = SceneFiles.EpisodePath(dir, map.id, e + 1);
             if (!File.Exists(path)) continue;
             try
             {
-                foreach (var g in SceneFiles.Read(path).groups) kinds.Add(g.kind);
+                foreach (var g in SceneFiles.Read(path).groups) kinds.Add((e, g.kind));
             }
             catch (Exception ex)
             {

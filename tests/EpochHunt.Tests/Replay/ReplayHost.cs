@@ -88,6 +88,21 @@ sealed class ReplayHost : IDisposable
         Host.Frames(frames);
     }
 
+    /// <summary>A finger put down and lifted at a screen point, then time for a find to land.</summary>
+    public void FingerTap(Vector2 screen)
+    {
+        var f = Host.Platform.Held with { MouseLeft = false, Wheel = 0, Text = null };
+        f.TouchCount = 1;
+        f.Touch0 = new TouchPoint { Id = 0, Down = true, Position = screen };
+        Host.Platform.Enqueue(f);
+        f.Touch0.Down = false;
+        Host.Platform.Enqueue(f);
+        f.TouchCount = 0;
+        Host.Platform.Enqueue(f);
+        Host.Frames(3);
+        Host.Step(1.2);
+    }
+
     /// <summary>A tap at a screen point, then time for a find to land.</summary>
     public void TapAt(Vector2 screen)
     {

@@ -68,6 +68,14 @@ public class ReplayModeTests
         r.TapAt(at);
         Assert.Equal(found + 1, r.Found);
 
+        // a finger lights where it touches: a tap on a screen finds an item wherever the light was
+        var other = r.Tappable().First(t => Vector2.Distance(Flat(t.Node.Position), Flat(item.Node.Position)) > 4f);
+        r.Hover(new Vector2(screen.X * 0.1f, screen.Y * 0.15f));
+        var touchAt = r.LookAt(other.Node.Position);
+        Assert.False(night.Lights(other.Node.Position));
+        r.FingerTap(touchAt);
+        Assert.Equal(found + 2, r.Found);
+
         // a point just past the light's reach is lit while the flashlight widens it, and dark again after
         float reach = night.RadiusWorld * NightLight.LitShare;
         Vector3 Past() => r.Camera.ScreenToWorldPoint(new Vector3(night.LightScreen, 0)) + new Vector3(reach * 1.3f, 0, 0);

@@ -271,6 +271,11 @@ public class UiScaleTests
         foreach (var pet in new[] { "TriloKing", "RexKing", "CaveTroll" }) p.pets.Add(new Pet { id = pet, hunger = 10, health = 20 });
         p.blueprints.AddRange(Enumerable.Repeat(BlueprintEra.StoneAge, 7));
         AccessHost.WriteOptions(options);
+        // a mastered era: the collection's eras' mastery shows, with its badge
+        var mastery = new MasteryFile { masteredEras = ["Prehistoric"] };
+        for (int i = 0; i < 5; i++) mastery.GetOrAdd("Prehistoric", i).stars = MasteryRules.MaxStars;
+        File.WriteAllBytes(MasteryStore.FilePath, MasteryStore.ToUtf8(mastery));
+        MasteryStore.Reload();
     });
 
     /// <summary>

@@ -130,7 +130,9 @@ public sealed class HomeReflow : Behaviour
         foreach (var (arrow, side) in new[] { (ui.Left, -1f), (ui.Right, 1f) })
         {
             var rt = Keep(arrow);
-            if (wide) RestoreX(rt); else SetAxis(rt, 0, 0.5f, 0.5f, side * HomeEraTemplate.Slot / 2, rt.sizeDelta.X);
+            // from the middle, as the middle card stands there: a page wider than made (a wide window) keeps them in
+            // its gaps too instead of over the next card (at the authored width this is where they were made)
+            SetAxis(rt, 0, 0.5f, 0.5f, side * HomeEraTemplate.Slot / 2, rt.sizeDelta.X);
             if (!tall) SetAxis(rt, 1, 0f, 0.5f, arrowY, rt.sizeDelta.Y);
             else
             {

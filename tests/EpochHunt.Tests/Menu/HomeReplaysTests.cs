@@ -197,4 +197,24 @@ public class HomeReplaysTests
         menu.Host.Tap(Daily + "/Play");
         Assert.Equal(Today, menu.Hub.CurrentModePlay?.daily);
     }
+
+    [Fact]
+    public void Back_from_a_won_mode_play_the_home_map_shows_the_new_star_on_the_played_episode()
+    {
+        using var menu = Start([0, 1]);
+        Assert.Equal(HomeEraTemplate.StarOff, menu.Host.Get(Strip + "Episode.00/Stars/Star1").GetComponent<Image>()!.color);
+        menu.Hub.ChangeScene("Prehistoric", 0, ReplayMode.Mirror);
+        Assert.True(menu.Host.RunUntil(() => menu.Host.ActiveScene == "Scenes/Prehistoric/Episode1", 900));
+        // what the episode does when the mode play is won inside the star's time
+        Assert.True(menu.Hub.WinModePlay(30, 0)!.StarEarned);
+        menu.Hub.ChangeScene("MainMenu");
+        menu.WaitReady();
+        menu.WaitHomeSettled();
+
+        // the strip opens on the played episode, its first star lit and no play left under way
+        Assert.Equal(0, menu.Home.CurrentIndex);
+        Assert.Equal(Color.White, menu.Host.Get(Strip + "Episode.00/Stars/Star1").GetComponent<Image>()!.color);
+        Assert.Equal(HomeEraTemplate.StarOff, menu.Host.Get(Strip + "Episode.00/Stars/Star2").GetComponent<Image>()!.color);
+        Assert.False(menu.Host.Get(Strip + "Episode.00/Modes/Mirror/Resume").ActiveSelf);
+    }
 }

@@ -149,7 +149,8 @@ public sealed class EpisodeReplays : Behaviour
         var (title, detail) = DailyText(offer, map, won, behind, GameClock.Now);
         if (banner.Title.text != title) banner.Title.text = title;
         if (banner.Detail.text != detail) banner.Detail.text = detail;
-        banner.Icon.sprite = ArtLoader.Sprite(won ? MenuArt.Daily : MenuArt.ModeIcon(offer.Mode));
+        var icon = ArtLoader.Sprite(won ? MenuArt.Daily : MenuArt.ModeIcon(offer.Mode));
+        if (banner.Icon.sprite != icon) banner.Icon.sprite = icon;
         dailyWon = won;
         dailyBehind = behind;
         banner.Root.SetActive(true);

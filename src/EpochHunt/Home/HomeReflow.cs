@@ -203,24 +203,44 @@ public sealed class HomeReflow : Behaviour
     void Daily(float width, float sideX, float sideSize)
     {
         var banner = Keep(ui.Daily);
-        var icon = Keep(ui.DailyIcon);
-        if (!DailyCollapsed || DailyOpen)
+        Node[] parts = [ui.DailyIcon, ui.DailyTitle, ui.DailyDetail, ui.DailyPlay, ui.DailyWon];
+        foreach (var part in parts) Keep(part);
+        Restore(banner);
+        foreach (var part in parts) RestoreNode(part);
+        if (DailyCollapsed && !DailyOpen)
         {
-            Restore(banner);
-            Restore(icon);
-            banner.sizeDelta = new Vector2(-2 * DailyChallengeTemplate.Margin, DailyBand(width) - DailyChallengeTemplate.Top);
+            var gift = ui.SideButtons[0].Root.Rect();
+            float size = DailyButton;
+            float x = Wide ? gift.anchoredPosition.X : sideX;
+            float giftSize = Wide ? gift.sizeDelta.Y : sideSize;
+            // over the gift, clear of the cards' lower edge and of the middle card beside it
+            SetAxis(banner, 0, 0f, 0f, x, size);
+            SetAxis(banner, 1, 0f, 0f, gift.anchoredPosition.Y + giftSize + 6, size);
+            ui.DailyIcon.Anchor(0.5f, 0.5f).Size(size - 30, size - 30).Pos(0, 0);
+            // a round button like the gift's beside it, not a shrunken band
+            SetLook(banner.Node, UiArt.RoundButton(ButtonColor.Blue), ImageType.Simple);
             return;
         }
-        var gift = ui.SideButtons[0].Root.Rect();
-        float size = DailyButton;
-        float x = Wide ? gift.anchoredPosition.X : sideX;
-        float giftSize = Wide ? gift.sizeDelta.Y : sideSize;
-        // over the gift, clear of the cards' lower edge and of the middle card beside it
-        SetAxis(banner, 0, 0f, 0f, x, size);
-        SetAxis(banner, 1, 0f, 0f, gift.anchoredPosition.Y + giftSize + 6, size);
-        icon.anchorMin = icon.anchorMax = icon.pivot = new Vector2(0.5f, 0.5f);
-        icon.anchoredPosition = Vector2.Zero;
-        icon.sizeDelta = new Vector2(size - 26, size - 26);
+        SetLook(banner.Node, bandLook ??= banner.Node.GetComponent<Image>()?.sprite, ImageType.Sliced);
+        float height = DailyBand(width) - DailyChallengeTemplate.Top;
+        banner.sizeDelta = new Vector2(-2 * DailyChallengeTemplate.Margin, height);
+        if (width >= DailyNarrowBelow) return;
+        // narrow: the title across the top beside a smaller picture, the detail under both, Play in the lower right
+        ui.DailyIcon.Anchor(0, 1).Size(84, 84).Pos(18, -10);
+        ui.DailyTitle.Stretch(116, height - 14 - 60, 20, 14);
+        ui.DailyDetail.Stretch(22, 12, 200, 80);
+        ui.DailyPlay.Anchor(1, 0).Size(170, 100).Pos(-16, 14);
+        ui.DailyWon.Anchor(1, 0).Size(100, 100).Pos(-50, 14);
+    }
+
+    Sprite? bandLook;
+
+    void SetLook(Node node, Sprite? sprite, ImageType type)
+    {
+        if (node.GetComponent<Image>() is not { } image) return;
+        bandLook ??= image.sprite;
+        image.sprite = sprite;
+        image.type = type;
     }
 
     /// <summary>The day's challenge as a button on a low page.</summary>

@@ -190,10 +190,20 @@ public class HomeReplaysTests
         Assert.False(menu.Host.Get(Daily + "/Play").ActiveSelf);
         Assert.False(menu.Host.Get(Daily + "/Title").ActiveSelf);
 
+        // the star rule fits the narrow page too
+        ShowEntry(menu, 0);
+        menu.Host.Tap(Strip + "Episode.00/Stars");
+        menu.Host.Frames(2);
+        Assert.True(menu.Host.Get(Page + "/StarInfo").ActiveSelf);
+        Assert.Empty(ScreenFit.ClippedTexts(menu.Host.Get(Page + "/StarInfo"), menu.Host.Platform.ScreenSize));
+        menu.Host.Tap(Page + "/StarInfo");
+
         menu.Host.Tap(Daily);
         menu.Host.Frames(2);
         Assert.True(menu.Host.Get(Daily + "/Title").ActiveInHierarchy);
         Assert.True(menu.Host.Get(Daily + "/Play").ActiveInHierarchy);
+        var cut = ScreenFit.ClippedTexts(menu.Host.Get(Daily), menu.Host.Platform.ScreenSize);
+        Assert.True(cut.Count == 0, string.Join("\n", cut));
         menu.Host.Tap(Daily + "/Play");
         Assert.Equal(Today, menu.Hub.CurrentModePlay?.daily);
     }

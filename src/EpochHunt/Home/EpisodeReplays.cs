@@ -170,6 +170,22 @@ public sealed class EpisodeReplays : Behaviour
         banner.Won.SetActive(whole && dailyWon);
     }
 
+    /// <summary>Closes the star rule or the challenge opened from its button; false when neither was open.</summary>
+    public bool CloseOpened()
+    {
+        if (ui.StarInfo.ActiveSelf)
+        {
+            HideRule();
+            return true;
+        }
+        if (GetComponent<HomeReflow>() is { DailyOpen: true } reflow)
+        {
+            reflow.DailyOpen = false;
+            return true;
+        }
+        return false;
+    }
+
     void ToggleDaily()
     {
         if (GetComponent<HomeReflow>() is not { DailyCollapsed: true } reflow) return;

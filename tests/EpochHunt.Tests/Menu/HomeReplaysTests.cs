@@ -196,7 +196,10 @@ public class HomeReplaysTests
         menu.Host.Frames(2);
         Assert.True(menu.Host.Get(Page + "/StarInfo").ActiveSelf);
         Assert.Empty(ScreenFit.ClippedTexts(menu.Host.Get(Page + "/StarInfo"), menu.Host.Platform.ScreenSize));
-        menu.Host.Tap(Page + "/StarInfo");
+        // Escape closes it, as it closes every bubble and sheet
+        menu.Host.PressKey(Key.Escape);
+        menu.Host.Frames(2);
+        Assert.False(menu.Host.Get(Page + "/StarInfo").ActiveSelf);
 
         menu.Host.Tap(Daily);
         menu.Host.Frames(2);
@@ -204,6 +207,11 @@ public class HomeReplaysTests
         Assert.True(menu.Host.Get(Daily + "/Play").ActiveInHierarchy);
         var cut = ScreenFit.ClippedTexts(menu.Host.Get(Daily), menu.Host.Platform.ScreenSize);
         Assert.True(cut.Count == 0, string.Join("\n", cut));
+        menu.Host.PressKey(Key.Escape);
+        menu.Host.Frames(2);
+        Assert.False(menu.Host.Get(Daily + "/Play").ActiveInHierarchy);
+        menu.Host.Tap(Daily);
+        menu.Host.Frames(2);
         menu.Host.Tap(Daily + "/Play");
         Assert.Equal(Today, menu.Hub.CurrentModePlay?.daily);
     }

@@ -153,6 +153,9 @@ public sealed class EpisodeReplays : Behaviour
         if (banner.Icon.sprite != icon) banner.Icon.sprite = icon;
         dailyWon = won;
         dailyBehind = behind;
+        // a challenge begun and left goes on where it stood
+        bool begun = MasteryStore.Current.PlayOf(offer.Episode.MapId, offer.Episode.Episode, offer.Mode) is { } play && play.daily == offer.Day;
+        if (banner.Play.Node.Find("Label")?.GetComponent<Label>() is { } word) word.text = begun ? "Resume" : "Play";
         banner.Root.SetActive(true);
         ShowDailyParts();
     }

@@ -143,7 +143,14 @@ public class HomeReplaysTests
         Assert.Contains(StatsText.Time(offer.TargetSeconds), detail);
         Assert.Contains("+" + offer.Bonus.Coin + " coins", detail);
 
+        Assert.Equal("Play", menu.Host.Label(Daily + "/Play/Label").text);
+        // begun and left earlier today: it goes on where it stood
+        var begun = new ModePlay { mapId = offer.Episode.MapId, episode = offer.Episode.Episode, mode = offer.Mode, daily = offer.Day, seconds = 40 };
+        MasteryStore.Current.plays.Add(begun);
+        menu.Host.Step(1.2);
+        Assert.Equal("Resume", menu.Host.Label(Daily + "/Play/Label").text);
         menu.Host.Tap(Daily + "/Play");
+        Assert.Same(begun, menu.Hub.CurrentModePlay);
         Assert.Equal(offer.Day, menu.Hub.CurrentModePlay?.daily);
         Assert.Equal(offer.Mode, menu.Hub.CurrentModePlay?.mode);
         Assert.Equal($"Scenes/{offer.Episode.MapId}/Episode{offer.Episode.Episode + 1}", menu.Loading.TargetScene);

@@ -23,6 +23,7 @@ public sealed class EpisodeReplays : Behaviour
     Routine? ruleShown;
     double nextDailyCheck;
     DailyChallengeOffer? offer;
+    bool dailyWon, dailyBehind;
 
     public EpisodeReplays(HomeControls controls, EraStrip strip, PlayRow play)
     {
@@ -159,8 +160,6 @@ public sealed class EpisodeReplays : Behaviour
         banner.Root.SetActive(true);
         ShowDailyParts();
     }
-
-    bool dailyWon, dailyBehind;
 
     /// <summary>The banner's parts for its state and its shape now (whole, or the small button of a low page).</summary>
     internal void ShowDailyParts()

@@ -126,7 +126,9 @@ public class UiScaleTests
     [InlineData(1.0f, false)]
     [InlineData(1.3f, false)]
     [InlineData(1.5f, false)]
+    [InlineData(0.9f, true)]
     [InlineData(1.0f, true)]
+    [InlineData(1.2f, true)]
     [InlineData(1.3f, true)]
     [InlineData(1.5f, true)]
     public void The_home_map_grows_with_the_size_and_shows_every_entry_whole_beside_its_controls(float scale, bool countdown)

@@ -226,9 +226,9 @@ public sealed class HomeReflow : Behaviour
         banner.sizeDelta = new Vector2(-2 * DailyChallengeTemplate.Margin, height);
         if (width >= DailyNarrowBelow) return;
         // narrow: the title across the top beside a smaller picture, the detail under both, Play in the lower right
-        ui.DailyIcon.Anchor(0, 1).Size(84, 84).Pos(18, -10);
-        ui.DailyTitle.Stretch(116, height - 14 - 60, 20, 14);
-        ui.DailyDetail.Stretch(22, 12, 200, 80);
+        ui.DailyIcon.Anchor(0, 1).Size(68, 68).Pos(24, -10);
+        ui.DailyTitle.Stretch(106, height - 14 - 60, 20, 14);
+        ui.DailyDetail.Stretch(24, 12, 200, 84);
         ui.DailyPlay.Anchor(1, 0).Size(170, 100).Pos(-16, 14);
         ui.DailyWon.Anchor(1, 0).Size(100, 100).Pos(-50, 14);
     }

@@ -35,6 +35,8 @@ public sealed class HomeReflow : Behaviour
     // the height the day's challenge takes from the page's top (0 while it is hidden or stands as a button)
     float reserve, laidOutReserve = -1;
     int laidOutDailyKey = -1;
+    // the band's own picture, put back when the button becomes a band again
+    Sprite? bandLook;
 
     /// <summary>The page is too low for the day's challenge's band: it stands as a small button over the gift.</summary>
     public bool DailyCollapsed { get; private set; }
@@ -44,7 +46,7 @@ public sealed class HomeReflow : Behaviour
     /// <summary>The band the day's challenge takes from the page's top, for a page this wide.</summary>
     public static float DailyBand(float width) =>
         (width < DailyNarrowBelow ? DailyChallengeTemplate.NarrowHeight : DailyChallengeTemplate.Height) + DailyChallengeTemplate.Top;
-    /// <summary>Below this page width the day's challenge takes a third line.</summary>
+    /// <summary>Below this page width the day's challenge puts its title on a line of its own over its detail.</summary>
     public const float DailyNarrowBelow = 900;
     /// <summary>Replay strips and star rows on the shortest cards, against their authored size.</summary>
     const float ReplayShare = 0.85f;
@@ -232,8 +234,6 @@ public sealed class HomeReflow : Behaviour
         ui.DailyPlay.Anchor(1, 0).Size(170, 100).Pos(-16, 14);
         ui.DailyWon.Anchor(1, 0).Size(100, 100).Pos(-50, 14);
     }
-
-    Sprite? bandLook;
 
     void SetLook(Node node, Sprite? sprite, ImageType type)
     {

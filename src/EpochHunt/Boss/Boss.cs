@@ -19,11 +19,14 @@ public sealed partial class Boss : Behaviour, ISceneMusic
     public string mapID = "";
     bool isReplaying;
     bool won;
+    bool endsStory;
     bool quitReported;
 
     public bool IsReplaying => isReplaying;
     /// <summary>The boss is beaten: the win and its chest follow.</summary>
     public bool Won => won;
+    /// <summary>This win was the first over the last era's boss: the closing scene follows the chest.</summary>
+    public bool EndsStory => endsStory;
     public GameBossUI? GameUI => gameUI;
     public Monster? Monster => monster;
     MusicTrack? music;
@@ -111,10 +114,12 @@ public sealed partial class Boss : Behaviour, ISceneMusic
     {
         yield return Wait.Seconds(0.1f);
         var hub = GameInstance.instance;
+        bool heldBefore = monster == null || hub.PlayerData.GetCollectedBoss(monster.MonsterId) != null;
+        endsStory = ClosingScene.EndsStory(hub.MapsData, mapID, isReplaying, heldBefore);
         hub.WinMap(mapID, isReplaying);
         if (monster != null) hub.PlayerData.AddPet(monster.MonsterId);
         SaveSystem.instance?.SavePlayer();
-        Log.Info("boss won " + mapID);
+        Log.Info("boss won " + mapID + (endsStory ? ", the story's end" : ""));
         if (gameUI != null) gameUI.StartRoutine(gameUI.ShowWin());
     }
 

@@ -193,7 +193,8 @@ public sealed partial class WinDialog : Behaviour
     public void Close()
     {
         ui.Close.interactable = false;
-        Boss.ChangeSceneOrStart(MainMenuScene);
+        // the first win over the last boss ends the story: its closing scene comes before the home map
+        Boss.ChangeSceneOrStart(ClosingScene.After(Node.Root.GetComponent<Boss>() is { EndsStory: true }));
     }
 
     void Pay()

@@ -180,7 +180,7 @@ public sealed partial class GameInstance : Behaviour
             return;
         }
         Log.Info("reset player");
-        ResetData();
+        NewRecord();
         Log.Info(SaveLogLine("save data", playerData));
     }
 
@@ -282,8 +282,23 @@ public sealed partial class GameInstance : Behaviour
         if (unlockAll || resetSave) ResetData();
     }
 
-    /// <summary>A new player. The save file is left alone: the next save overwrites it.</summary>
+    /// <summary>
+    /// A new player chosen in the developer panel. The save file is left alone: the next save overwrites it.
+    /// Mastery goes with the player it belonged to: the new one starts without stars, mode plays or mastered eras.
+    /// </summary>
     public void ResetData()
+    {
+        NewRecord();
+        modePlay = null;
+        MasteryStore.Replace(new MasteryFile());
+        Log.Info("mastery cleared for a new player");
+    }
+
+    /// <summary>
+    /// A fresh record in place of the one in use. Mastery is left alone: a start without a readable save
+    /// keeps it, for the save set aside may come back.
+    /// </summary>
+    void NewRecord()
     {
         playerData = new PlayerData();
         playerData.weapon.currentHealth = GetWeaponData(playerData.weapon)?.health ?? 0;

@@ -125,7 +125,7 @@ public sealed class SaveImportPanel : Behaviour
         checkedInput = input;
         checkedFile = SavePortability.Check(input);
         if (checkedFile.Ok)
-            SetResult(checkedFile.Message + "\nYour current save is backed up first.", Good);
+            SetResult(checkedFile.Message + "\n" + checkedFile.MasteryNote + "\nYour current save is backed up first.", Good);
         else
             SetResult(checkedFile.Message, Bad);
         importButton.interactable = checkedFile.Ok;

@@ -70,6 +70,10 @@ public static class SettingsDataTemplate
         var hint = panel.FindChild("Hint")!.GetComponent<Label>()!;
         hint.autoSize = true;
         hint.minFontSize = 32;
+        // the check's summary, what becomes of the stars and the backup line
+        var result = panel.FindChild("Result")!.GetComponent<Label>()!;
+        result.autoSize = true;
+        result.minFontSize = 26;
         // drawn smaller only as far as its height asks: on a narrow page the path field gives up width (see SettingsReflow)
         var root = UI.Stretch("ImportPanel").Add(new ReferenceWidth { width = SettingsReflow.NarrowestWidth, height = 1120 }).With(Dim(), panel);
         root.AddComponent(new SaveImportPanel(new ImportControls(panel, files.Part("Viewport/Content"), panel.Part("NoFiles"),
@@ -116,6 +120,10 @@ public static class SettingsDataTemplate
     {
         var panel = HudParts.Panel("Panel", PanelColor.Cream).Anchor(0.5f, 0.5f).Size(940, 700);
         var text = UI.Label("Text", "", 40, Ink, TextAnchor.MiddleCenter).Stretch(50, 190, 50, 170);
+        // an export names two files, an import two backups: long paths take a smaller size
+        var words = text.GetComponent<Label>()!;
+        words.autoSize = true;
+        words.minFontSize = 28;
         panel.With(
             UI.Icon("Icon", ArtLoader.Sprite(DiskIcon)).Anchor(0.5f, 1).Size(130, 130).Pos(0, 60),
             HudParts.Title("Title", "", 64, Ink).Anchor(0.5f, 1).Size(860, 100).Pos(0, -70),

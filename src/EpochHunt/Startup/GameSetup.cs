@@ -21,6 +21,7 @@ public static class GameSetup
         bool crowd = options.Bench != null;
         loop.Scenes.Register(GalleryScene.Name, root => GalleryScene.Build(root, crowd));
         loop.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        ClosingScene.Register(loop);
         EpisodeScene.Register(loop);
         Game.Install(game);
         Boss.Register(loop);

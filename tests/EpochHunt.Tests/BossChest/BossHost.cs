@@ -65,11 +65,17 @@ sealed class BossHost : IDisposable
     /// Starts the game in the boss scene and opens it again with the stand-in battle (or the game's own one),
     /// after the player's and the content's set-up.
     /// </summary>
-    public static BossHost Start(Action<PlayerData>? player = null, Action<GameInstance>? content = null, string? settings = null, bool realBattle = false)
+    public static BossHost Start(Action<PlayerData>? player = null, Action<GameInstance>? content = null, string? settings = null, bool realBattle = false,
+        string scene = Scene, Action<HeadlessHost>? before = null)
     {
         var previous = EpochHunt.GameUI.battlePanelTemplate;
-        var game = GameHost.Start(scene: Scene, before: settings == null ? null : h => File.WriteAllText(Path.Combine(h.DataDir, ServiceSettings.FileName), settings));
+        var game = GameHost.Start(scene: scene, before: h =>
+        {
+            if (settings != null) File.WriteAllText(Path.Combine(h.DataDir, ServiceSettings.FileName), settings);
+            before?.Invoke(h);
+        });
         var b = new BossHost(game, previous);
+        b.sceneName = scene;
         b.realBattle = realBattle;
         if (!realBattle) EpochHunt.GameUI.battlePanelTemplate = FakeBattle.Create;
         player?.Invoke(b.Player);
@@ -80,17 +86,18 @@ sealed class BossHost : IDisposable
     }
 
     bool realBattle;
+    string sceneName = Scene;
 
     public void Reopen()
     {
-        var again = Host.Scenes.LoadSceneAsync(Scene);
+        var again = Host.Scenes.LoadSceneAsync(sceneName);
         Host.RunUntil(() => again.isDone, maxFrames: 900);
         WaitForBattle();
     }
 
     public void WaitForBattle()
     {
-        if (!Host.RunUntil(() => Host.ActiveScene == Scene && (realBattle ? Boss.GameUI?.BattlePanel is { ActiveSelf: true } : Battle is { shows.Count: > 0 }), maxFrames: 900))
+        if (!Host.RunUntil(() => Host.ActiveScene == sceneName && (realBattle ? Boss.GameUI?.BattlePanel is { ActiveSelf: true } : Battle is { shows.Count: > 0 }), maxFrames: 900))
             throw new InvalidOperationException("the boss battle did not open\n" + Host.DumpTree());
     }
 

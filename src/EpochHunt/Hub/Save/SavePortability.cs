@@ -4,8 +4,15 @@ using EpochHunt.Engine;
 
 namespace EpochHunt;
 
-/// <summary>A save file checked for import: the record it holds, or why it is refused.</summary>
-public sealed record SaveCheckResult(bool Ok, string Message, string? FullPath = null, PlayerData? Player = null);
+/// <summary>
+/// A save file checked for import: the record it holds, or why it is refused; with the mastery of its companion
+/// file when one beside it reads, and a line for the player on what becomes of the stars.
+/// </summary>
+public sealed record SaveCheckResult(bool Ok, string Message, string? FullPath = null, PlayerData? Player = null,
+    MasteryFile? Mastery = null, string MasteryNote = "");
+
+/// <summary>What the companion file beside a save held: its mastery, or nothing, with the player's line on it.</summary>
+public sealed record CompanionRead(MasteryFile? Mastery, bool Present, string Note);
 
 /// <summary>What an export or an import did: a message for the player and, on success, the file written.</summary>
 public sealed record PortabilityResult(bool Ok, string Message, string? Path = null);
@@ -17,12 +24,16 @@ public sealed record PortabilityResult(bool Ok, string Message, string? Path = n
 /// input, so only a regular, non-empty file of at most <see cref="MaxSaveBytes"/> is read, and nothing in it
 /// is ever run. A file that does not read as a save, or whose progress this build cannot hold (an era it does
 /// not have, a weapon it lacks), is refused and nothing changes; negative counts are taken as 0. A good one replaces the save only after the
-/// current save is copied to playerData.json.backup-{UTC}.
+/// current save is copied to playerData.json.backup-{UTC}. Mastery (stars, mode plays, the day's challenge) lives
+/// in mastery.json, never in the save, so it travels in a companion file beside the export
+/// (name.mastery.json for name.json); an import takes it when it reads, and otherwise leaves mastery as it is.
 /// </summary>
 public static class SavePortability
 {
     public const string ExportFolderName = "exports";
     public const string BackupSuffix = ".backup-";
+    /// <summary>The companion of a save holds its mastery: "x.json" goes with "x.mastery.json".</summary>
+    public const string CompanionSuffix = ".mastery.json";
     /// <summary>Far above any real save (a late-game record is a few hundred KB).</summary>
     public const long MaxSaveBytes = 4 * 1024 * 1024;
     const int MaxPathLength = 4096;
@@ -35,27 +46,65 @@ public static class SavePortability
 
     // ---- export ----
 
-    /// <summary>Writes the record to a new file in the exports folder (through a temporary file) and says where.</summary>
+    /// <summary>
+    /// Writes the record to a new file in the exports folder and the mastery beside it in its companion (each
+    /// through a temporary file, never over a file already there) and says where.
+    /// </summary>
     public static PortabilityResult Export(PlayerData data)
     {
         var folder = ExportFolder;
+        string path;
         try
         {
             Directory.CreateDirectory(folder);
             var stamp = GameClock.UtcNow.ToString("yyyyMMdd'-'HHmmss", CultureInfo.InvariantCulture);
-            var path = Path.Combine(folder, $"epochhunt-save-{stamp}.json");
-            for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"epochhunt-save-{stamp}-{n}.json");
-            var tmp = DataFile.TempName(path);
-            File.WriteAllBytes(tmp, SaveJson.ToUtf8(data));
-            // never over an export already there
-            File.Move(tmp, path);
+            path = Path.Combine(folder, $"epochhunt-save-{stamp}.json");
+            for (int n = 2; Path.Exists(path) || Path.Exists(CompanionPath(path)); n++) path = Path.Combine(folder, $"epochhunt-save-{stamp}-{n}.json");
+            WriteNew(path, SaveJson.ToUtf8(data));
             Log.Info("save exported to " + path);
-            return new PortabilityResult(true, "Your save was exported to:\n" + path, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"save export to {folder} failed: {e.Message}");
             return new PortabilityResult(false, "The save could not be exported:\n" + e.Message);
+        }
+        var companion = CompanionPath(path);
+        string stars;
+        try
+        {
+            WriteNew(companion, MasteryStore.ToUtf8(MasteryStore.Current));
+            Log.Info("mastery exported to " + companion);
+            stars = "Your stars and replays came along beside it:\n" + Path.GetFileName(companion);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"mastery export to {companion} failed: {e.Message}");
+            stars = "Your stars and replays could not be written beside it (" + e.Message + ").";
+        }
+        return new PortabilityResult(true, "Your save was exported to:\n" + path + "\n" + stars, path);
+    }
+
+    /// <summary>The companion file that carries a save's mastery: the save's name with ".mastery.json" for ".json".</summary>
+    public static string CompanionPath(string savePath) =>
+        (savePath.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? savePath[..^".json".Length] : savePath) + CompanionSuffix;
+
+    /// <summary>Whether a file is a save's companion rather than a save.</summary>
+    public static bool IsCompanion(string path) => path.EndsWith(CompanionSuffix, StringComparison.OrdinalIgnoreCase);
+
+    // through a temporary file, and never over what is there: an export only ever adds files
+    static void WriteNew(string path, byte[] bytes)
+    {
+        var tmp = DataFile.TempName(path);
+        try
+        {
+            File.WriteAllBytes(tmp, bytes);
+            File.Move(tmp, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(tmp); }
+            catch (Exception x) when (x is IOException or UnauthorizedAccessException) { } // cleared at the next start
+            throw;
         }
     }
 
@@ -67,7 +116,7 @@ public static class SavePortability
         try
         {
             return folder.EnumerateFiles("*.json")
-                .Where(f => f.LinkTarget == null && f.Length > 0)
+                .Where(f => f.LinkTarget == null && f.Length > 0 && !IsCompanion(f.Name))
                 .OrderByDescending(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal)
                 .Take(max).ToList();
         }
@@ -139,7 +188,41 @@ public static class SavePortability
         var problem = MissingKeys(bytes) ?? Problem(player, GameInstance.instance?.MapsData ?? [], GameInstance.instance?.WeaponStats.Length ?? 0);
         if (problem != null) return new SaveCheckResult(false, "That file is not a save this game can use: " + problem, path);
         ClampCounts(player, "imported save");
-        return new SaveCheckResult(true, Summary(player), path, player);
+        var companion = ReadCompanion(path);
+        return new SaveCheckResult(true, Summary(player), path, player, companion.Mastery, companion.Note);
+    }
+
+    /// <summary>
+    /// Reads the companion beside a save under the save's own rules (a regular file, bounded, read as mastery).
+    /// A missing one is no mastery to bring; a bad one is left out, with why, and refuses nothing of the save.
+    /// </summary>
+    public static CompanionRead ReadCompanion(string savePath)
+    {
+        const string Stay = "your stars stay as they are.";
+        var path = CompanionPath(savePath);
+        var read = DataFile.Read(path, MasteryStore.MaxBytes);
+        if (read.Missing) return new CompanionRead(null, false, "No stars file beside it: " + Stay);
+        string reason, detail = read.Reason;
+        if (read.Ok)
+        {
+            try
+            {
+                return new CompanionRead(MasteryStore.Parse(read.Bytes), true, "Your stars and replays come along.");
+            }
+            catch (Exception e) when (e is JsonException or InvalidDataException or NotSupportedException)
+            {
+                reason = "it does not read as stars";
+                detail = e.Message;
+            }
+        }
+        else reason = read.Outcome switch
+        {
+            FileReadOutcome.TooLarge => "it is too large",
+            FileReadOutcome.NotRegular => "not a regular file",
+            _ => "it could not be read",
+        };
+        Log.Warning($"import: companion {path} left out ({detail})");
+        return new CompanionRead(null, true, $"Its stars file was left out ({reason}): " + Stay);
     }
 
     /// <summary>
@@ -157,10 +240,52 @@ public static class SavePortability
 
         var backup = Backup(SavePath, hub.PlayerData, out var error);
         if (backup == null) return new PortabilityResult(false, "Nothing was imported: your current save could not be backed up (" + error + ").");
+        string? starsBackup = null;
+        if (check.Mastery != null && !BackupMastery(out starsBackup, out error))
+            return new PortabilityResult(false, "Nothing was imported: your current stars could not be backed up (" + error + ").");
         if (!store.SavePlayer(check.Player)) return new PortabilityResult(false, "Nothing was imported: the save could not be written.");
         hub.ReplacePlayer(check.Player);
         Log.Info($"save imported from {check.FullPath}; the old save is kept as {Path.GetFileName(backup)}");
-        return new PortabilityResult(true, "Save imported. Your old save is kept as\n" + backup, backup);
+
+        string stars = check.MasteryNote;
+        if (check.Mastery != null)
+        {
+            bool written = MasteryStore.Replace(check.Mastery);
+            Log.Info("mastery imported from " + CompanionPath(check.FullPath!) + (starsBackup != null ? "; the old one is kept as " + Path.GetFileName(starsBackup) : ""));
+            stars = written ? "Your stars and replays came along." : "Your stars and replays came along; they are written as you play.";
+            if (starsBackup != null) stars += " The old ones are kept as " + Path.GetFileName(starsBackup) + ".";
+        }
+        return new PortabilityResult(true, "Save imported. " + stars + "\nYour old save is kept as\n" + backup, backup);
+    }
+
+    /// <summary>
+    /// Copies mastery.json aside before an import replaces it (the mastery in use is written there when no file
+    /// exists yet; with no file and no mastery there is nothing to keep). False, with why, when the copy failed.
+    /// </summary>
+    public static bool BackupMastery(out string? backup, out string error)
+    {
+        backup = null;
+        error = "";
+        var path = MasteryStore.FilePath;
+        var current = MasteryStore.Current;
+        bool any = current.episodes.Count > 0 || current.plays.Count > 0 || current.masteredEras.Count > 0 || current.daily.wins > 0;
+        if (!File.Exists(path) && !any) return true;
+        var stamp = GameClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = path + BackupSuffix + stamp;
+        for (int n = 1; Path.Exists(target); n++) target = path + BackupSuffix + stamp + "-" + n;
+        try
+        {
+            if (File.Exists(path)) File.Copy(path, target);
+            else File.WriteAllBytes(target, MasteryStore.ToUtf8(current));
+            backup = target;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            Log.Error($"mastery backup {target} not written: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Copies the save file aside (or writes the record in use when there is no file yet); the copy's path, or null.</summary>

@@ -26,7 +26,7 @@ public static class ReplayTagTemplate
     public static ReplayTag Create(ReplayMode mode, bool withTargets)
     {
         // on the bar's lower edge, like its other contents, so a notch above only makes the bar taller
-        var root = UI.Node(NodeName).Anchor(0, 0).Pivot(0, 0).Size(390, 124).Pos(146, 12);
+        var root = UI.Node(NodeName).Anchor(0, 0).Pivot(0, 0).Size(TopBar.ReplayWidth, 124).Pos(TopBar.ReplayLeft, 12);
         var tag = HudParts.Sliced(UI.Image("Tag", UiArt.Button(ButtonColor.Orange))).Anchor(0, 1).Pivot(0, 1).Size(290, 58).Pos(0, 0);
         var name = HudParts.Title("Label", ReplayModes.Title(mode).ToUpperInvariant(), 32, Color.White).Stretch(70, 2, 12, 2);
         name.GetComponent<Label>()!.autoSize = true;

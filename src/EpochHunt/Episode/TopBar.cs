@@ -37,6 +37,7 @@ public sealed class TopBar : Behaviour
     {
         replay = play;
         Node.FindChild(ReplayTagTemplate.NodeName)?.Destroy();
+        fittedBar = -1;
         var tag = ReplayTagTemplate.Create(play.Mode, play.ForStars);
         Node.AddChild(tag.Root);
         clock = tag.Clock;
@@ -49,6 +50,33 @@ public sealed class TopBar : Behaviour
     }
 
     protected override void Update() => RefreshReplay();
+
+    protected override void LateUpdate() => FitReplay();
+
+    /// <summary>Where the tag starts (right of the pause button) and how wide it is, in the bar's units.</summary>
+    public const float ReplayLeft = 146, ReplayWidth = 376;
+    /// <summary>Where the shard pill begins and where the energy pill does, from the bar's right edge.</summary>
+    const float ShardLeft = 550, EnergyLeft = 260, Gap = 12;
+    float fittedBar = -1;
+
+    /// <summary>Whether the shard pill gave way to the tag (a narrow bar: a large interface size on a narrow window).</summary>
+    public bool ShardGaveWay { get; private set; }
+
+    // a large interface size leaves the bar narrow: the tag is drawn smaller, and where even that is too
+    // little the shard pill (shards do not change during a replay) gives it its room
+    void FitReplay()
+    {
+        if (replay == null || Node.FindChild(ReplayTagTemplate.NodeName) is not { } tag || Node.GetComponent<RectTransform>() is not { } bar) return;
+        float width = bar.rect.Width;
+        if (width <= 0 || MathF.Abs(width - fittedBar) < 0.5f) return;
+        fittedBar = width;
+        float withShard = width - ShardLeft - ReplayLeft - Gap, without = width - EnergyLeft - ReplayLeft - Gap;
+        ShardGaveWay = withShard < ReplayWidth * 0.9f;
+        float room = ShardGaveWay ? without : withShard;
+        float scale = Math.Clamp(room / ReplayWidth, 0.6f, 1f);
+        tag.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+        shard.Node.Parent?.SetActive(!ShardGaveWay);
+    }
 
     // the texts change once a second at most
     void RefreshReplay()

@@ -253,6 +253,23 @@ public class ReplayModeTests
         if (star) Assert.True(r.Hub.PlayerData.coin >= coins + MasteryRules.StarReward(0, 1).Coin);
     }
 
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(1.5f, true)]
+    public void The_replay_tag_keeps_to_the_top_bar_at_any_interface_size(float scale, bool shardGivesWay)
+    {
+        using var r = ReplayHost.Start(ReplayMode.Night, options: o => o.uiScale = scale);
+        var bar = r.Host.ActiveRoot!.Find("UI/Info")!.GetComponent<TopBar>()!;
+        Assert.Equal(shardGivesWay, bar.ShardGaveWay);
+        var tag = r.Host.ScreenRect("UI/Info/Replay");
+        var info = r.Host.ScreenRect("UI/Info");
+        Assert.True(tag.XMin >= info.XMin && tag.XMax <= info.XMax && tag.YMin >= info.YMin - 1, $"{tag} outside {info}");
+        // clear of the pause button and of every pill still shown
+        foreach (var other in new[] { "UI/Info/Pause", "UI/Info/Shard", "UI/Info/Energy" })
+            if (r.Host.Get(other).ActiveInHierarchy)
+                Assert.False(tag.Overlaps(r.Host.ScreenRect(other)), $"the tag {tag} meets {other} {r.Host.ScreenRect(other)}");
+    }
+
     [Fact]
     public void The_star_line_says_in_one_line_why_there_was_no_star()
     {

@@ -169,6 +169,8 @@ public class ReplayModeTests
             // (the episode's ordinary play, opened before, is still there untouched)
             Assert.All(player.lastPlays.Where(p => p.mapId == ReplayHost.Map && p.episode == ReplayHost.EpisodeIndex),
                 p => Assert.Equal(0, p.FoundItem));
+            // nor did the episode's statistics: a mode play keeps its own clock and misses
+            Assert.Equal(0, StatsStore.Get(ReplayHost.Map, ReplayHost.EpisodeIndex)?.current?.itemsFound ?? 0);
 
             r.Enter(ReplayMode.Mirror);
             Assert.Equal(found, r.Found);

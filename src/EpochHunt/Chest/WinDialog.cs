@@ -94,6 +94,7 @@ public sealed partial class WinDialog : Behaviour
         NumRewards = (numCoin > 0 ? 1 : 0) + (numShard > 0 ? 1 : 0) + (numBlueprint > 0 ? 1 : 0) + numExtra;
         ui.Title.text = Node.Root.GetComponent<Boss>() != null ? "Boss Defeated!" : "Victory!";
         ShowPlayStats();
+        ShowReplayOutcome();
 
         ui.DimButton.onClick.AddListener(OnScreenTap);
         ui.Close.onClick.AddListener(Close);

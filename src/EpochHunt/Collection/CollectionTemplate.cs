@@ -7,7 +7,7 @@ namespace EpochHunt;
 /// The collection page: a title ribbon, one scrolling list with a section per kind (items, monsters,
 /// bosses), the coin picture the box rewards are copied from and the first-visit tutorial overlay.
 /// </summary>
-public static class CollectionTemplate
+public static partial class CollectionTemplate
 {
     public const float TileWidth = 296, TileHeight = 340, Gap = 22;
     public const string CoinIcon = "emoji:1fa99", BoxIcon = "emoji:1f381", HandIcon = "emoji:1f446", BlankIcon = "emoji:2753";
@@ -33,14 +33,15 @@ public static class CollectionTemplate
         var items = Section("Items", "Hidden items", "Find them in the eras' scenes");
         var monsters = Section("Monsters", "Monsters", "Beat them in battle");
         var bosses = Section("Bosses", "Bosses", "Beat an era's boss to win its pet");
-        content.With(items.Root, monsters.Root, bosses.Root);
+        var eras = Section("Eras", "Era mastery", "Five stars on every episode of an era");
+        content.With(items.Root, monsters.Root, bosses.Root, eras.Root.Hidden());
 
         var coin = UI.Icon("Coin", ArtLoader.Sprite(CoinIcon)).Size(110, 110).Hidden();
         coin.GetComponent<Image>()!.raycastTarget = false;
 
         var tutorial = Tutorials();
         root.With(frame, ribbon, list, coin, tutorial.Root);
-        var controls = new CollectionControls(list.Own<ScrollView>(), content, [items, monsters, bosses], coin, tutorial);
+        var controls = new CollectionControls(list.Own<ScrollView>(), content, [items, monsters, bosses, eras], coin, tutorial);
         root.AddComponent(new MenuCollection(controls));
         // two tiles to a row fit from here down, so a larger interface size grows the collection instead of shrinking it
         root.AddComponent(new CollectionReflow(controls));
@@ -113,12 +114,14 @@ public static class CollectionTemplate
 }
 
 /// <summary>The controls the collection page drives, handed to it and to its reflow by the template.</summary>
-/// <param name="Sections">Items, monsters and bosses, in that order.</param>
+/// <param name="Sections">Items, monsters, bosses and the eras' mastery, in that order.</param>
 public sealed record CollectionControls(ScrollView List, Node Content, CollectionSection[] Sections, Node Coin, CollectionTutorial Tutorial)
 {
     public Node Items => Sections[0].Grid;
     public Node Monsters => Sections[1].Grid;
     public Node Bosses => Sections[2].Grid;
+    /// <summary>The eras' mastery: a tile per era, its badge once every episode has five stars.</summary>
+    public CollectionSection Eras => Sections[3];
 }
 
 /// <summary>One kind's list: its caption with title and hint, and the grid the page fills.</summary>

@@ -79,6 +79,9 @@ public sealed class MenuCollection : Behaviour
         SetupMonsters();
         SetupBosses();
         SetupItems();
+        SetupEras();
+        // the stars switched on or off in the settings show here at once
+        PlayerOptions.Changed += OnOptionsChanged;
         animatedList = ui.Content.Children.ToList();
 
         // the tutorial and the coins sit above the list
@@ -98,8 +101,11 @@ public sealed class MenuCollection : Behaviour
         }
     }
 
+    void OnOptionsChanged(PlayerOptions options) => SetupEras();
+
     protected override void OnDestroy()
     {
+        PlayerOptions.Changed -= OnOptionsChanged;
         // a page torn down mid-tutorial must not leave the menu shut; the tutorial runs again next time
         if (tutorialCounter != 0) SetTabsLocked(false);
     }
@@ -137,6 +143,39 @@ public sealed class MenuCollection : Behaviour
         var player = GameInstance.instance?.PlayerData;
         Build(rootBosses, bosses.Length, i => (bosses[i].id, bosses[i].name, bosses[i].sprite),
             id => player?.GetCollectedBoss(id), (i, box) => AnimateCoinRoutine(CollectionType.Boss, null, bosses[i], box));
+    }
+
+    /// <summary>
+    /// The eras' mastery, once a star was earned: each era's stars over all its episodes, and the badge of an era
+    /// whose every episode has five (its one-time reward was paid as the last star was won). Hidden while the stars
+    /// are switched off.
+    /// </summary>
+    public void SetupEras()
+    {
+        var section = ui.Eras;
+        var grid = section.Grid;
+        foreach (var child in grid.Children.ToArray()) { child.SetActive(false); child.Destroy(); }
+        var hub = GameInstance.instance;
+        var file = MasteryStore.Current;
+        bool any = file.masteredEras.Count > 0 || file.episodes.Exists(e => e.stars > 0);
+        section.Root.SetActive(hub != null && any && PlayerOptions.Current.masteryStars);
+        if (!section.Root.ActiveSelf) return;
+        foreach (var map in hub!.MapsData)
+        {
+            var tile = CollectionTemplate.EraTileOf(map.id);
+            grid.AddChild(tile.Root);
+            bool reached = hub.GetSavedChapter(map.id) != null;
+            int stars = Enumerable.Range(0, map.episodes.Length).Sum(i => file.Stars(map.id, i));
+            int most = map.episodes.Length * MasteryRules.MaxStars;
+            bool mastered = file.masteredEras.Contains(map.id);
+            tile.Name.text = reached ? map.title : "???";
+            if (reached && map.bossIsland.Length > 0) tile.Icon.sprite = ArtLoader.Sprite(map.bossIsland);
+            else tile.Icon.sprite = ArtLoader.Sprite(CollectionTemplate.BlankIcon);
+            tile.Icon.color = reached ? Color.White : new Color(1, 1, 1, 0.35f);
+            tile.Stars.text = mastered ? "<color=#ffd54a>Mastered!</color>" : reached ? $"{stars}/{most} stars" : "";
+            tile.Badge.SetActive(mastered);
+            tile.Glow.SetActive(mastered);
+        }
     }
 
     /// <summary>Fills a grid with its tiles; returns the first.</summary>

@@ -50,6 +50,8 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
     public float ResetTime = 30;
     bool itemFound;
     bool winPending, resumedComplete;
+    /// <summary>The replay in a mode being played, or null in an ordinary play.</summary>
+    EpisodeReplay? replay;
     /// <summary>The free hint points an item out (the episode's statistics count them).</summary>
     public event Action<Target>? FreeHintShown;
 
@@ -73,6 +75,8 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
     public GameState State => gameState;
     public float GameTime => gameTime;
     public float CountDownTime => countDownTime;
+    /// <summary>The replay in a mode being played (its mode, difficulty, clock and misses), or null.</summary>
+    public EpisodeReplay? Replay => replay;
 
     protected override void Start()
     {
@@ -96,6 +100,11 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         if (!useWeaponShortcut) weaponLevel = hub.GetCurrentWeapon();
         var chapter = hub.CurrentMap == null ? null : hub.GetSavedChapter(hub.CurrentMap.id);
         isReplaying = chapter != null && chapter.completedEpisodes.Contains(hub.CurrentEpisode);
+        if (hub.CurrentModePlay is { } modePlay)
+        {
+            replay = Node.AddComponent(new EpisodeReplay(modePlay));
+            replay.Apply(Node);
+        }
 
         // lower objects are drawn in front; the background stays behind everything and the near layer
         // (foreground props and covers, on a layer of its own) in front of every item
@@ -231,9 +240,19 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
             }
 
         if (numPerWave < 0) numPerWave = int.MaxValue;
+        // a harder replay shows more of each kind at once, and smaller
+        else if (replay != null) numPerWave += replay.Difficulty.ExtraShown;
+        if (replay != null)
+            foreach (var wave in targets.Values)
+                foreach (var t in wave.targets) t.SetPictureScale(replay.Difficulty.PictureScale);
         foreach (var wave in targets.Values) ShowFirst(wave, numPerWave);
 
         yield return null;
+        if (gameUI != null && replay != null)
+        {
+            gameUI.ListLook = EpisodeReplay.LookOf(replay.Mode);
+            gameUI.ShowReplay(replay);
+        }
         gameUI?.SetupTargets(targets);
         yield return null;
 
@@ -250,6 +269,8 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
             if (play != null) PutBack(lp);
             else PlaceAtRandom(lp);
         }
+        if (replay is { Difficulty.Decoys: > 0 } r)
+            decoys = ReplayDecoys.Place(Node, targets, r.Difficulty.Decoys, ReplayDecoys.SeedOf(r.Play, targets));
 
         yield return null;
         if (targets.Count > 0) GameEvents.instance.InvokeRefreshTargets(targets, targets.Keys.First());
@@ -294,6 +315,10 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         }
     }
 
+    /// <summary>The pictures a harder replay hides beside the items (a tap on one is a miss).</summary>
+    public IReadOnlyList<Node> Decoys => decoys;
+    List<Node> decoys = new();
+
     void PutBack(LastPlay lp)
     {
         foreach (var (kind, wave) in targets)
@@ -323,10 +348,10 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
             {
                 var p = new Vector3(GameRandom.Range(-hx, hx), GameRandom.Range(-hy, hy), target.Node.Position.Z);
                 target.PlaceAt(p);
-                w.positions.Add(target.Node.Position);
+                w.positions.Add(target.ScenePosition);
             }
         }
-        SaveSystem.instance?.SavePlayer();
+        GameInstance.instance.SaveProgress();
     }
 
     // Finds
@@ -446,7 +471,7 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
             play.monsters.Add(monster.Node.Name);
             play.monsterItemFound += held.Count;
             hub.CheckUnlockEpisode(play);
-            SaveSystem.instance?.SavePlayer();
+            hub.SaveProgress();
         }
         if (gameUI != null) gameUI.StartRoutine(gameUI.StartDropItems(monster.DropTargets));
     }
@@ -467,6 +492,8 @@ public sealed partial class Game : Behaviour, IEpisodeController, ISceneMusic
         gameState = Game.GameState.win;
         var hub = GameInstance.instance;
         GameInstance.Analytics?.WinEpisode(mapID, hub.CurrentEpisode, gameTime);
+        // a replay in a mode is judged for its star before the win is recorded (the chest shows both)
+        replay?.Win();
         hub.WinMap(mapID, isReplaying);
         SaveSystem.instance?.SavePlayer();
         if (gameUI != null) gameUI.StartRoutine(gameUI.ShowWin());

@@ -123,6 +123,12 @@ public sealed class GameUI : Behaviour
 
     public void SetupTargets(Dictionary<string, TargetWave> targets) => ui.List.SetupTargets(targets);
 
+    /// <summary>How the list shows its kinds (a replay shows shapes or names); set before the list is built.</summary>
+    public RowLook ListLook { get => ui.List.Look; set => ui.List.Look = value; }
+
+    /// <summary>The top bar names a replay's mode and the star's targets.</summary>
+    public void ShowReplay(EpisodeReplay replay) => ui.TopBar.ShowReplay(replay);
+
     public void OnRefreshTargets(Dictionary<string, TargetWave> targets, string type) => ui.List.Refresh(targets, type);
 
     /// <summary>The scene point under a kind's row.</summary>

@@ -127,6 +127,7 @@ public sealed class ItemFlights : Behaviour
         var img = fly.GetComponent<Image>()!;
         var sr = target.GetComponent<SpriteRenderer>();
         img.sprite = sr?.sprite;
+        img.color = Color.White;
         fly.Rect().sizeDelta = OnScreenSize(sr);
         fly.LocalScale = Vector3.One;
         fly.SetActive(true);
@@ -160,11 +161,16 @@ public sealed class ItemFlights : Behaviour
         var fromSize = fly.Rect().sizeDelta;
         var icon = row.Icon.Node;
         var toSize = icon.Rect().sizeDelta * icon.LocalScale.X;
+        // it takes on the row's look as it lands: darkens into a silhouette, fades into a name
+        var image = fly.GetComponent<Image>();
+        var fromColor = image?.color ?? Color.White;
+        var toColor = row.Icon.color;
         return Tween.Virtual(fly, duration, t =>
         {
             var to = icon.Rect().GetWorldRect().Center;
             fly.Position = Vector3.Lerp(from, new Vector3(to, 0), t);
             fly.Rect().sizeDelta = Vector2.Lerp(fromSize, toSize, t);
+            if (image != null && toColor != fromColor) image.color = Color.Lerp(fromColor, toColor, t * t);
         }).SetEase(Ease.InOutQuad).SetDecorative(); // the list waits for it: with less motion it lands sooner, never skips
     }
 

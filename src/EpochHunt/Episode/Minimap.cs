@@ -89,12 +89,16 @@ public sealed class Minimap : Behaviour, IPointerDownHandler, IDragHandler
         Node.Size(w + 2 * MinimapTemplate.Bezel, h + 2 * MinimapTemplate.Bezel);
     }
 
+    // the picture in the corner would show the night's scene lit and the mirror's the wrong way round
+    // (the screen layer cannot draw a picture mirrored): those replays go without it
+    static bool HiddenByMode => GameInstance.instance?.CurrentModePlay?.mode is ReplayMode.Night or ReplayMode.Mirror;
+
     void Refresh()
     {
         if (frame == null) return;
         var screen = GameLoop.Current?.Platform.ScreenSize ?? default;
         bool show = background?.sprite != null && player != null && kamera != null
-            && Allowed(PlayerOptions.Current.minimap, screen) && !player.MinimapHidden;
+            && Allowed(PlayerOptions.Current.minimap, screen) && !player.MinimapHidden && !HiddenByMode;
         if (show)
         {
             KeepUnderTopBar();

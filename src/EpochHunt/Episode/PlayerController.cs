@@ -306,7 +306,8 @@ public partial class PlayerController : Behaviour
         var p = new Vector2(w.X, w.Y);
         int mask = (1 << LAYER_TARGET) | (1 << LAYER_INTERACTABLE) | (1 << LAYER_MONSTER);
         var hit = Physics2D.OverlapCircle(p, TapRadius, mask);
-        if (hit == null)
+        // a harder replay's decoy is no item: a tap on it finds nothing
+        if (hit == null || hit.Node.GetComponent<ReplayDecoy>() != null)
         {
             TapMissed?.Invoke(p);
             AnimateClick(p);
@@ -331,6 +332,13 @@ public partial class PlayerController : Behaviour
             closed.Open();
             target = null;
         }
+        // at night an item is taken only in the light
+        if (target != null && Night is { } night && !night.Lights(target.Node.Position))
+        {
+            TapMissed?.Invoke(p);
+            AnimateClick(p);
+            return;
+        }
         if (target != null)
         {
             TargetHit(target);
@@ -342,6 +350,22 @@ public partial class PlayerController : Behaviour
     }
 
     readonly List<CircleCollider2D> under = new();
+
+    NightLight? night;
+    bool nightLooked;
+    /// <summary>The night replay's light, when the scene has one.</summary>
+    NightLight? Night
+    {
+        get
+        {
+            if (!nightLooked || night is { IsDestroyed: true })
+            {
+                night = Node.Root.FindChild(NightLight.NodeName)?.GetComponent<NightLight>();
+                nightLooked = night != null;
+            }
+            return night;
+        }
+    }
 
     /// <summary>The tappable item nearest the middle of an open cover, or null.</summary>
     Target? ItemUnder(Cover cover)

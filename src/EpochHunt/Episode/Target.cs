@@ -57,22 +57,42 @@ public class Target : Behaviour
     }
 
     /// <summary>
-    /// Moves the item to a spot and redoes its draw order for the new height; on a spot of its group that
-    /// has a look, it takes that spot's size and turn (so a saved place comes back dressed as it was).
+    /// Moves the item to a spot (in the scene's own terms, as the file and the save have it; a mirrored scene
+    /// shows it mirrored) and redoes its draw order for the new height; on a spot of its group that has a
+    /// look, it takes that spot's size and turn (so a saved place comes back dressed as it was).
     /// </summary>
     public void PlaceAt(Vector3 position)
     {
-        Node.Position = position;
+        var world = SceneMirror.ToWorld(Node, position);
+        Node.Position = world;
         if (SpriteRenderer is { } sr) SpriteUtils.UpdateSortedLayer(sr);
         if (Node.Parent?.GetComponent<TargetSpots>()?.LookAt(position) is not { } look) return;
-        Node.LocalScale = new Vector3(baseScale * look.Scale, baseScale * look.Scale, 1f);
+        float size = baseScale * look.Scale * pictureScale;
+        Node.LocalScale = new Vector3(size, size, 1f);
         Node.LocalRotation = baseRotation + look.Rotation;
         // the contact shadow stays flat under the item whatever its new turn
         if (Node.FindChild("Shadow") is { } shadow)
         {
             shadow.LocalRotation = -Node.LocalRotation;
-            shadow.Position = new Vector3(position.X, position.Y - ShadowBelow * MathF.Abs(Node.LossyScale.Y), position.Z);
+            shadow.Position = new Vector3(world.X, world.Y - ShadowBelow * MathF.Abs(Node.LossyScale.Y), world.Z);
         }
+    }
+
+    /// <summary>Where the item stands in the scene's own terms (what a play saves).</summary>
+    public Vector3 ScenePosition => SceneMirror.ToScene(Node, Node.Position);
+
+    /// <summary>The size of the picture (and its hit area) against its usual size: a harder replay draws items smaller.</summary>
+    public float PictureScale => pictureScale;
+    float pictureScale = 1f;
+
+    /// <summary>Draws the item at this share of its usual size from now on, wherever it is placed.</summary>
+    public void SetPictureScale(float scale)
+    {
+        if (scale <= 0f || scale == pictureScale) return;
+        float k = scale / pictureScale;
+        pictureScale = scale;
+        var s = Node.LocalScale;
+        Node.LocalScale = new Vector3(s.X * k, s.Y * k, s.Z);
     }
 
     /// <summary>Where the contact shadow sits under the item, as a share of its height.</summary>

@@ -18,6 +18,9 @@ public sealed class TargetList : Behaviour
     /// <summary>Where the first row sits across the screen (0..1), measured once the list has been laid out.</summary>
     public float limitVisible = -1;
 
+    /// <summary>How the rows show their kinds: pictures, or in a replay shapes or names.</summary>
+    public RowLook Look { get; set; } = RowLook.Picture;
+
     public TargetList(ScrollView list, Node content, Label counter)
     {
         this.list = list;
@@ -30,17 +33,37 @@ public sealed class TargetList : Behaviour
         waves = targets;
         foreach (var child in content.Children.ToList()) child.Destroy();
         items.Clear();
+        float width = RowWidthFor(targets);
         foreach (var (kind, wave) in targets)
         {
-            var row = TargetRowTemplate.Create(kind);
+            var row = TargetRowTemplate.Create(kind, Look, width);
             content.AddChild(row.Root);
             row.Label.text = string.Format("0/{0}", wave.Total);
             row.Icon.sprite = wave.sprite;
             row.Icon.Node.Rect().sizeDelta = FitBox(wave.sprite, 80);
+            TargetRowTemplate.Dress(row, Look, wave.sprite, DisplayNames.Item(GameInstance.ResourceManager, kind));
             items[kind] = row;
         }
         RefreshCounter();
         Invoke(MeasureLimitVisible, 0.1f);
+    }
+
+    // names need rows wide enough for their longest word at the smallest readable size; pictures keep the usual row
+    float RowWidthFor(Dictionary<string, TargetWave> targets)
+    {
+        float width = TargetRowTemplate.Width;
+        var fit = Node.GetComponent<TargetListFit>();
+        if (Look == RowLook.Word)
+        {
+            var names = targets.Keys.Select(k => DisplayNames.Item(GameInstance.ResourceManager, k));
+            width = TargetRowTemplate.WordRowWidth(GameFonts.Bold ?? Fonts.Body, names);
+        }
+        if (fit != null)
+        {
+            fit.fullWidth = width;
+            fit.minShare = Look == RowLook.Word ? 1f : TargetListFit.MinShare;
+        }
+        return width;
     }
 
     /// <summary>A picture fitted in a square box with its proportions kept: the longer side is the box.</summary>
@@ -89,6 +112,8 @@ public sealed class TargetList : Behaviour
             else
             {
                 row.Root.SetAsLastSibling();
+                // a kind found whole shows its true picture
+                TargetRowTemplate.Reveal(row);
                 row.Label.Node.SetActive(false);
                 row.Checkmark.SetActive(true);
                 row.Finished.SetActive(true);

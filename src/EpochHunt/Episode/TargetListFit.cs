@@ -11,6 +11,10 @@ public sealed class TargetListFit : Behaviour
 {
     public const float MinShare = 0.8f;
 
+    /// <summary>The rows' own width, and the least share of it they may shrink to (names never shrink: their words must fit).</summary>
+    public float fullWidth = TargetRowTemplate.Width;
+    public float minShare = MinShare;
+
     Node? content;
     RectTransform? viewport;
     HorizontalLayoutGroup? row;
@@ -32,7 +36,7 @@ public sealed class TargetListFit : Behaviour
         if (count == 0 || width <= 0 || (MathF.Abs(width - fittedWidth) < 0.5f && count == fittedCount)) return;
         fittedWidth = width;
         fittedCount = count;
-        float rowWidth = RowWidth(width, count, row?.spacing ?? 0, row?.padding.horizontal ?? 0);
+        float rowWidth = RowWidth(width, count, row?.spacing ?? 0, row?.padding.horizontal ?? 0, fullWidth, minShare);
         foreach (var child in content.Children)
             if (child.GetComponent<LayoutElement>() is { } element && element.preferredWidth != rowWidth)
             {
@@ -43,14 +47,14 @@ public sealed class TargetListFit : Behaviour
     }
 
     /// <summary>The row width for a window of this width holding this many rows.</summary>
-    public static float RowWidth(float window, int count, float spacing, float padding)
+    public static float RowWidth(float window, int count, float spacing, float padding, float full = TargetRowTemplate.Width, float minShare = MinShare)
     {
-        float full = TargetRowTemplate.Width, room = window - padding;
+        float room = window - padding;
         float all = (room - spacing * (count - 1)) / count;
         if (all >= full) return full;
-        if (all >= full * MinShare) return all;
+        if (all >= full * minShare) return all;
         // whole rows and a half one: the fewest that keeps rows no wider than they are made
         int whole = Math.Max(1, (int)MathF.Ceiling(room / (full + spacing) - 0.5f));
-        return MathF.Max(full * MinShare, room / (whole + 0.5f) - spacing);
+        return MathF.Max(full * minShare, room / (whole + 0.5f) - spacing);
     }
 }

@@ -66,7 +66,7 @@ public class TargetSpots : Component
         {
             var at = drawn[i];
             items[i].PlaceAt(new Vector3(at.X, at.Y, items[i].Node.Position.Z));
-            drawn[i] = items[i].Node.Position;
+            drawn[i] = items[i].ScenePosition;
         }
         return drawn;
     }

@@ -9,8 +9,8 @@ namespace EpochHunt;
 /// </summary>
 public static class DailyChallengeTemplate
 {
-    /// <summary>Its height on a wide page, and on the narrowest, where the detail takes a third line.</summary>
-    public const float Height = 170, NarrowHeight = 210;
+    /// <summary>Its height on a wide page, and on a narrow one, where the title has a line of its own over the detail.</summary>
+    public const float Height = 170, NarrowHeight = 220;
     public const float Margin = 20, Top = 6;
 
     public static Node Create()

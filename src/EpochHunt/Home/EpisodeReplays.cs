@@ -23,6 +23,7 @@ public sealed class EpisodeReplays : Behaviour
     Routine? ruleShown;
     double nextDailyCheck;
     DailyChallengeOffer? offer;
+    bool dailyWon, dailyBehind;
 
     public EpisodeReplays(HomeControls controls, EraStrip strip, PlayRow play)
     {
@@ -149,14 +150,16 @@ public sealed class EpisodeReplays : Behaviour
         var (title, detail) = DailyText(offer, map, won, behind, GameClock.Now);
         if (banner.Title.text != title) banner.Title.text = title;
         if (banner.Detail.text != detail) banner.Detail.text = detail;
-        banner.Icon.sprite = ArtLoader.Sprite(won ? MenuArt.Daily : MenuArt.ModeIcon(offer.Mode));
+        var icon = ArtLoader.Sprite(won ? MenuArt.Daily : MenuArt.ModeIcon(offer.Mode));
+        if (banner.Icon.sprite != icon) banner.Icon.sprite = icon;
         dailyWon = won;
         dailyBehind = behind;
+        // a challenge begun and left goes on where it stood
+        bool begun = MasteryStore.Current.PlayOf(offer.Episode.MapId, offer.Episode.Episode, offer.Mode) is { } play && play.daily == offer.Day;
+        if (banner.Play.Node.Find("Label")?.GetComponent<Label>() is { } word) word.text = begun ? "Resume" : "Play";
         banner.Root.SetActive(true);
         ShowDailyParts();
     }
-
-    bool dailyWon, dailyBehind;
 
     /// <summary>The banner's parts for its state and its shape now (whole, or the small button of a low page).</summary>
     internal void ShowDailyParts()
@@ -167,6 +170,22 @@ public sealed class EpisodeReplays : Behaviour
         banner.Detail.Node.SetActive(whole);
         banner.Play.Node.SetActive(whole && offer != null && !dailyWon && !dailyBehind);
         banner.Won.SetActive(whole && dailyWon);
+    }
+
+    /// <summary>Closes the star rule or the challenge opened from its button; false when neither was open.</summary>
+    public bool CloseOpened()
+    {
+        if (ui.StarInfo.ActiveSelf)
+        {
+            HideRule();
+            return true;
+        }
+        if (GetComponent<HomeReflow>() is { DailyOpen: true } reflow)
+        {
+            reflow.DailyOpen = false;
+            return true;
+        }
+        return false;
     }
 
     void ToggleDaily()

@@ -35,6 +35,8 @@ public sealed class HomeReflow : Behaviour
     // the height the day's challenge takes from the page's top (0 while it is hidden or stands as a button)
     float reserve, laidOutReserve = -1;
     int laidOutDailyKey = -1;
+    // the band's own picture, put back when the button becomes a band again
+    Sprite? bandLook;
 
     /// <summary>The page is too low for the day's challenge's band: it stands as a small button over the gift.</summary>
     public bool DailyCollapsed { get; private set; }
@@ -44,7 +46,7 @@ public sealed class HomeReflow : Behaviour
     /// <summary>The band the day's challenge takes from the page's top, for a page this wide.</summary>
     public static float DailyBand(float width) =>
         (width < DailyNarrowBelow ? DailyChallengeTemplate.NarrowHeight : DailyChallengeTemplate.Height) + DailyChallengeTemplate.Top;
-    /// <summary>Below this page width the day's challenge takes a third line.</summary>
+    /// <summary>Below this page width the day's challenge puts its title on a line of its own over its detail.</summary>
     public const float DailyNarrowBelow = 900;
     /// <summary>Replay strips and star rows on the shortest cards, against their authored size.</summary>
     const float ReplayShare = 0.85f;
@@ -130,7 +132,9 @@ public sealed class HomeReflow : Behaviour
         foreach (var (arrow, side) in new[] { (ui.Left, -1f), (ui.Right, 1f) })
         {
             var rt = Keep(arrow);
-            if (wide) RestoreX(rt); else SetAxis(rt, 0, 0.5f, 0.5f, side * HomeEraTemplate.Slot / 2, rt.sizeDelta.X);
+            // from the middle, as the middle card stands there: a page wider than made (a wide window) keeps them in
+            // its gaps too instead of over the next card (at the authored width this is where they were made)
+            SetAxis(rt, 0, 0.5f, 0.5f, side * HomeEraTemplate.Slot / 2, rt.sizeDelta.X);
             if (!tall) SetAxis(rt, 1, 0f, 0.5f, arrowY, rt.sizeDelta.Y);
             else
             {
@@ -201,24 +205,42 @@ public sealed class HomeReflow : Behaviour
     void Daily(float width, float sideX, float sideSize)
     {
         var banner = Keep(ui.Daily);
-        var icon = Keep(ui.DailyIcon);
-        if (!DailyCollapsed || DailyOpen)
+        Node[] parts = [ui.DailyIcon, ui.DailyTitle, ui.DailyDetail, ui.DailyPlay, ui.DailyWon];
+        foreach (var part in parts) Keep(part);
+        Restore(banner);
+        foreach (var part in parts) RestoreNode(part);
+        if (DailyCollapsed && !DailyOpen)
         {
-            Restore(banner);
-            Restore(icon);
-            banner.sizeDelta = new Vector2(-2 * DailyChallengeTemplate.Margin, DailyBand(width) - DailyChallengeTemplate.Top);
+            var gift = ui.SideButtons[0].Root.Rect();
+            float size = DailyButton;
+            float x = Wide ? gift.anchoredPosition.X : sideX;
+            float giftSize = Wide ? gift.sizeDelta.Y : sideSize;
+            // over the gift, clear of the cards' lower edge and of the middle card beside it
+            SetAxis(banner, 0, 0f, 0f, x, size);
+            SetAxis(banner, 1, 0f, 0f, gift.anchoredPosition.Y + giftSize + 6, size);
+            ui.DailyIcon.Anchor(0.5f, 0.5f).Size(size - 30, size - 30).Pos(0, 0);
+            // a round button like the gift's beside it, not a shrunken band
+            SetLook(banner.Node, UiArt.RoundButton(ButtonColor.Blue), ImageType.Simple);
             return;
         }
-        var gift = ui.SideButtons[0].Root.Rect();
-        float size = DailyButton;
-        float x = Wide ? gift.anchoredPosition.X : sideX;
-        float giftSize = Wide ? gift.sizeDelta.Y : sideSize;
-        // over the gift, clear of the cards' lower edge and of the middle card beside it
-        SetAxis(banner, 0, 0f, 0f, x, size);
-        SetAxis(banner, 1, 0f, 0f, gift.anchoredPosition.Y + giftSize + 6, size);
-        icon.anchorMin = icon.anchorMax = icon.pivot = new Vector2(0.5f, 0.5f);
-        icon.anchoredPosition = Vector2.Zero;
-        icon.sizeDelta = new Vector2(size - 26, size - 26);
+        SetLook(banner.Node, bandLook ??= banner.Node.GetComponent<Image>()?.sprite, ImageType.Sliced);
+        float height = DailyBand(width) - DailyChallengeTemplate.Top;
+        banner.sizeDelta = new Vector2(-2 * DailyChallengeTemplate.Margin, height);
+        if (width >= DailyNarrowBelow) return;
+        // narrow: the title across the top beside a smaller picture, the detail under both, Play in the lower right
+        ui.DailyIcon.Anchor(0, 1).Size(68, 68).Pos(24, -10);
+        ui.DailyTitle.Stretch(106, height - 14 - 60, 20, 14);
+        ui.DailyDetail.Stretch(24, 12, 200, 84);
+        ui.DailyPlay.Anchor(1, 0).Size(170, 100).Pos(-16, 14);
+        ui.DailyWon.Anchor(1, 0).Size(100, 100).Pos(-50, 14);
+    }
+
+    void SetLook(Node node, Sprite? sprite, ImageType type)
+    {
+        if (node.GetComponent<Image>() is not { } image) return;
+        bandLook ??= image.sprite;
+        image.sprite = sprite;
+        image.type = type;
     }
 
     /// <summary>The day's challenge as a button on a low page.</summary>

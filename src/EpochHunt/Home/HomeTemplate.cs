@@ -79,6 +79,10 @@ public static class HomeTemplate
             WarningYes = warning.Part("Yes"),
             Daily = page.Part("DailyChallenge"),
             DailyIcon = page.Part("DailyChallenge/Icon"),
+            DailyTitle = page.Part("DailyChallenge/Title"),
+            DailyDetail = page.Part("DailyChallenge/Detail"),
+            DailyPlay = page.Part("DailyChallenge/Play"),
+            DailyWon = page.Part("DailyChallenge/Won"),
         };
     }
 
@@ -189,7 +193,10 @@ public static class HomeTemplate
     /// <summary>The star row's rule, told when the row is tapped: a bubble over the strip, gone by itself or on a tap.</summary>
     static Node StarInfo()
     {
-        var panel = UI.Image("Panel", UiArt.Panel(PanelColor.Dark), Color.White.WithAlpha(0.96f)).Anchor(0.5f, 1).Size(840, 250).Pos(0, -300);
+        // as wide as the page less a margin, so the rule wraps rather than runs off a narrow page
+        var panel = UI.Image("Panel", UiArt.Panel(PanelColor.Dark), Color.White.WithAlpha(0.96f)).Anchors(0, 1, 1, 1).Pivot(0.5f, 1);
+        panel.Rect().sizeDelta = new Vector2(-80, 300);
+        panel.Rect().anchoredPosition = new Vector2(0, -240);
         panel.GetComponent<Image>()!.type = ImageType.Sliced;
         var icon = UI.Icon("Icon", ArtLoader.Sprite(MenuArt.Star)).Anchor(0, 0.5f).Size(100, 100).Pos(30, 0);
         icon.GetComponent<Image>()!.raycastTarget = false;
@@ -270,6 +277,10 @@ public sealed record HomeLayout
     /// <summary>The day's challenge along the page's top: the strip makes room under it while it shows.</summary>
     public required Node Daily { get; init; }
     public required Node DailyIcon { get; init; }
+    public required Node DailyTitle { get; init; }
+    public required Node DailyDetail { get; init; }
+    public required Node DailyPlay { get; init; }
+    public required Node DailyWon { get; init; }
 }
 
 /// <summary>A round button beside the play button: its picture and its word.</summary>

@@ -14,6 +14,7 @@ public sealed partial class MainMenu
             .Then(CloseSettingsSheet)
             .Then(CloseSettings)
             .Then(CloseGift)
+            .Then(CloseHomeBubble)
             .Then(NextInventoryTourStep)
             .Then(BackToWeaponPage)
             .Then(BackToHome);
@@ -48,6 +49,10 @@ public sealed partial class MainMenu
         gift.Close();
         return true;
     }
+
+    // the star rule's bubble, or the day's challenge opened from its button on a low page
+    bool CloseHomeBubble() =>
+        selectedTab == TabMenu.home && Page(TabMenu.home)?.GetComponent<EpisodeReplays>() is { } replays && replays.CloseOpened();
 
     bool NextInventoryTourStep() =>
         selectedTab == TabMenu.inventory && Page(TabMenu.inventory)?.GetComponentInChildren<MenuWeapon>() is { } weapon && weapon.NextTutorialStep();

@@ -14,6 +14,8 @@ public sealed record StartOptions
     public int WindowHeight { get; init; } = 960;
     /// <summary>The scene to start in; null for the game's own first scene.</summary>
     public string? Scene { get; init; }
+    /// <summary>With an episode's --scene: play it as a replay in this mode.</summary>
+    public ReplayMode? Mode { get; init; }
     /// <summary>Quit after this many frames (0 = run until the window closes).</summary>
     public long Frames { get; init; }
     public string? Screenshot { get; init; }
@@ -64,6 +66,7 @@ public static class CommandLine
           --data-dir DIR       keep saves, logs and caches in DIR (else $EPOCHHUNT_DATA_DIR, else the OS data folder)
           --window WxH         window size in pixels, e.g. 540x960 (each side 200 to 8192)
           --scene NAME         start in this scene
+          --mode MODE          with an episode's --scene: replay it in a mode (Silhouettes, Words, Night or Mirror)
           --frames N           quit after N frames
           --screenshot FILE    write the last frame as a PNG before quitting
           --bot                let the game play by itself
@@ -106,7 +109,7 @@ public static class CommandLine
                 case "--bot": if (inline != null) return Fail("--bot takes no value"); o = o with { Bot = true }; continue;
                 case "--headless": if (inline != null) return Fail("--headless takes no value"); o = o with { Headless = true }; continue;
                 case "--mute": if (inline != null) return Fail("--mute takes no value"); o = o with { Mute = true }; continue;
-                case "--data-dir" or "--window" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--speed" or "--bench"
+                case "--data-dir" or "--window" or "--scene" or "--mode" or "--frames" or "--screenshot" or "--seed" or "--speed" or "--bench"
                     or "--bench-scenario" or "--check-save" or "--save-every" or "--shots" or "--bot-episodes" or "--paint-era" or "--out":
                     break;
                 default: return Fail($"unknown option {arg}");
@@ -124,6 +127,11 @@ public static class CommandLine
             {
                 case "--data-dir": o = o with { DataDir = value }; break;
                 case "--scene": o = o with { Scene = value }; break;
+                case "--mode":
+                    if (EpochHunt.ReplayStart.Parse(value) is not { } mode)
+                        return Fail($"--mode wants one of {string.Join(", ", EpochHunt.ReplayModes.All)}, not '{value}'");
+                    o = o with { Mode = mode };
+                    break;
                 case "--screenshot": o = o with { Screenshot = value }; break;
                 case "--bench": o = o with { Bench = value }; break;
                 case "--bench-scenario":
@@ -176,6 +184,8 @@ public static class CommandLine
         if (o.Shots != null && (!o.Bot || o.Headless)) return Fail("--shots goes with --bot in the window");
         if (o.BenchScenario != null && o.Scene != null) return Fail("--bench-scenario opens its own scene; leave out --scene");
         if (o.BenchScenario != null && o.Bot) return Fail("--bench-scenario plays by itself; leave out --bot");
+        if (o.Mode != null && (o.Scene == null || EpochHunt.SceneFiles.ParseEpisodeName(o.Scene) == null))
+            return Fail("--mode goes with an episode's --scene, e.g. --scene Scenes/Prehistoric/Episode3");
         if (o.PaintEra != null && o.Out == null) return Fail("--paint-era needs --out FILE");
         if (o.Out != null && o.PaintEra == null) return Fail("--out is only for --paint-era");
         if (o.DataDir == null && !string.IsNullOrWhiteSpace(envDataDir)) o = o with { DataDir = envDataDir };

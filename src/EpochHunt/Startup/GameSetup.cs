@@ -27,10 +27,11 @@ public static class GameSetup
         Boss.Register(loop);
         Battle.Install(game);
         Tutorial.Install(game);
+        if (options.Mode is { } mode && options.Scene is { } scene) ReplayStart.Install(loop, scene, mode);
         return game;
     }
 
     /// <summary>The scene to open first: a bench scenario's, else the one asked for, else the start scene.</summary>
     public static string FirstScene(StartOptions options) =>
-        options.BenchScenario is { } bench ? BenchScenarios.SceneOf(bench) : options.Scene ?? StartScene;
+        options.BenchScenario is { } bench ? BenchScenarios.SceneOf(bench) : options.Mode != null ? StartScene : options.Scene ?? StartScene;
 }

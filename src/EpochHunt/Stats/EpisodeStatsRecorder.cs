@@ -114,7 +114,8 @@ public sealed class EpisodeStatsRecorder : Behaviour
     void Begin()
     {
         began = true;
-        if (!OptionOn || game == null) return;
+        // a replay in a mode keeps its own clock and misses for its star: the episode's play and best stay its own
+        if (!OptionOn || game == null || GameInstance.instance.CurrentModePlay != null) return;
         recording = true;
         record = StatsStore.GetOrAdd(mapId, episode);
         int found = Found(game);

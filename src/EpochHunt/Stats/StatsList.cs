@@ -99,6 +99,24 @@ public sealed class StatsList : Behaviour
         SetCount(row.Magnet, magnet);
         SetCount(row.Gps, gps);
         row.None.SetActive(flashlight + magnet + gps == 0);
+        FillMastery(row, MasteryStore.Current.Get(r.mapId, r.episode));
+    }
+
+    /// <summary>
+    /// A won episode's stars and its best replay under its numbers, the row a line taller; nothing while the stars
+    /// are switched off or before a replay was won.
+    /// </summary>
+    static void FillMastery(StatsRow row, EpisodeMastery? mastery)
+    {
+        bool show = PlayerOptions.Current.masteryStars && mastery is { } m && (m.stars > 0 || m.wins > 0);
+        row.Mastery.SetActive(show);
+        float height = StatsListTemplate.RowHeight + (show ? StatsListTemplate.MasteryHeight : 0);
+        row.Layout.preferredHeight = row.Layout.minHeight = height;
+        // the power-ups stand over the mastery line
+        row.PowerUps.Rect().anchoredPosition = new Vector2(row.PowerUps.Rect().anchoredPosition.X, 14 + (show ? StatsListTemplate.MasteryHeight : 0));
+        if (!show) return;
+        for (int s = 0; s < row.Stars.Length; s++) row.Stars[s].color = s < mastery!.stars ? Color.White : HomeEraTemplate.StarOff;
+        row.BestReplay.text = mastery!.bestSeconds >= 0 ? "Best replay " + StatsText.Time(mastery.bestSeconds) : "No replay won yet";
     }
 
     static void SetCount(StatsCount count, int n)

@@ -11,6 +11,9 @@ public static class StatsListTemplate
     public const string ChartIcon = "emoji:1f4ca", TrophyIcon = "emoji:1f3c6";
     public const string FlashlightIcon = "emoji:1f526", MagnetIcon = "emoji:1f9f2", GpsIcon = "emoji:1f4e1";
     public const float RowHeight = 200, HeadingHeight = 90;
+    /// <summary>What a row grows by for its mastery line (the stars and the best replay).</summary>
+    public const float MasteryHeight = 60;
+    public const float StarSize = 44, StarStep = 48;
     const float PanelWidth = 1008;
 
     public static readonly Color Soft = Color.Hex("#c9d6ee");
@@ -104,9 +107,29 @@ public static class StatsListTemplate
             UI.Icon("Icon", ArtLoader.Sprite(TrophyIcon)).Anchor(0, 1).Size(64, 64).Pos(14, -8),
             HudParts.Title("Caption", "BEST", 34, HudParts.Gold, TextAnchor.MiddleLeft).Anchor(0, 1).Size(130, 60).Pos(84, -10),
             time);
-        HudParts.NoRaycast(row.With(num, title, detail, powerUps, best));
+        var mastery = Mastery();
+        HudParts.NoRaycast(row.With(num, title, detail, powerUps, best, mastery));
         return new StatsRow(row, num.Part<Label>("Label"), title.Own<Label>(), detail.Own<Label>(), time.Own<Label>(),
-            flashlight, magnet, gps, none);
+            flashlight, magnet, gps, none)
+        {
+            Layout = row.Own<LayoutElement>(),
+            PowerUps = powerUps,
+            Mastery = mastery,
+            Stars = Enumerable.Range(1, MasteryRules.MaxStars).Select(i => mastery.Part<Image>("Stars/Star" + i)).ToArray(),
+            BestReplay = mastery.Part<Label>("Replay"),
+        };
+    }
+
+    /// <summary>A won episode's mastery under its numbers: its stars and its best replay's time; shown by the list.</summary>
+    static Node Mastery()
+    {
+        var stars = UI.Node("Stars").Anchor(0, 0.5f).Size(StarStep * MasteryRules.MaxStars, StarSize);
+        for (int i = 0; i < MasteryRules.MaxStars; i++)
+            stars.With(UI.Icon("Star" + (i + 1), ArtLoader.Sprite(MenuArt.Star), HomeEraTemplate.StarOff).Anchor(0, 0.5f).Size(StarSize, StarSize)
+                .Pos(i * StarStep, 0));
+        var replay = UI.Label("Replay", "", 34, Soft, TextAnchor.MiddleLeft).Stretch(StarStep * MasteryRules.MaxStars + 16, 0, 0, 0);
+        Fit(replay, 24);
+        return UI.Node("Mastery").Anchor(0, 0).Size(520, 52).Pos(140, 14).With(stars, replay).Hidden();
     }
 
     static StatsCount PowerUp(string name, string icon)
@@ -132,7 +155,15 @@ public sealed record StatsListControls(Node Panel, ScrollView Scroll, Node Conte
 
 /// <summary>One episode's row as the list fills it.</summary>
 public sealed record StatsRow(Node Root, Label Number, Label Title, Label Detail, Label Best,
-    StatsCount Flashlight, StatsCount Magnet, StatsCount Gps, Node None);
+    StatsCount Flashlight, StatsCount Magnet, StatsCount Gps, Node None)
+{
+    public required LayoutElement Layout { get; init; }
+    public required Node PowerUps { get; init; }
+    /// <summary>The mastery line: shown for a won episode while the stars are on.</summary>
+    public required Node Mastery { get; init; }
+    public required Image[] Stars { get; init; }
+    public required Label BestReplay { get; init; }
+}
 
 /// <summary>A power-up's count on a row.</summary>
 public sealed record StatsCount(Node Root, Label Label);

@@ -126,7 +126,9 @@ public class UiScaleTests
     [InlineData(1.0f, false)]
     [InlineData(1.3f, false)]
     [InlineData(1.5f, false)]
+    [InlineData(0.9f, true)]
     [InlineData(1.0f, true)]
+    [InlineData(1.2f, true)]
     [InlineData(1.3f, true)]
     [InlineData(1.5f, true)]
     public void The_home_map_grows_with_the_size_and_shows_every_entry_whole_beside_its_controls(float scale, bool countdown)
@@ -271,6 +273,11 @@ public class UiScaleTests
         foreach (var pet in new[] { "TriloKing", "RexKing", "CaveTroll" }) p.pets.Add(new Pet { id = pet, hunger = 10, health = 20 });
         p.blueprints.AddRange(Enumerable.Repeat(BlueprintEra.StoneAge, 7));
         AccessHost.WriteOptions(options);
+        // a mastered era: the collection's eras' mastery shows, with its badge
+        var mastery = new MasteryFile { masteredEras = ["Prehistoric"] };
+        for (int i = 0; i < 5; i++) mastery.GetOrAdd("Prehistoric", i).stars = MasteryRules.MaxStars;
+        File.WriteAllBytes(MasteryStore.FilePath, MasteryStore.ToUtf8(mastery));
+        MasteryStore.Reload();
     });
 
     /// <summary>

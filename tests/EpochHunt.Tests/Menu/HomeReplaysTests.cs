@@ -143,7 +143,14 @@ public class HomeReplaysTests
         Assert.Contains(StatsText.Time(offer.TargetSeconds), detail);
         Assert.Contains("+" + offer.Bonus.Coin + " coins", detail);
 
+        Assert.Equal("Play", menu.Host.Label(Daily + "/Play/Label").text);
+        // begun and left earlier today: it goes on where it stood
+        var begun = new ModePlay { mapId = offer.Episode.MapId, episode = offer.Episode.Episode, mode = offer.Mode, daily = offer.Day, seconds = 40 };
+        MasteryStore.Current.plays.Add(begun);
+        menu.Host.Step(1.2);
+        Assert.Equal("Resume", menu.Host.Label(Daily + "/Play/Label").text);
         menu.Host.Tap(Daily + "/Play");
+        Assert.Same(begun, menu.Hub.CurrentModePlay);
         Assert.Equal(offer.Day, menu.Hub.CurrentModePlay?.daily);
         Assert.Equal(offer.Mode, menu.Hub.CurrentModePlay?.mode);
         Assert.Equal($"Scenes/{offer.Episode.MapId}/Episode{offer.Episode.Episode + 1}", menu.Loading.TargetScene);
@@ -190,11 +197,49 @@ public class HomeReplaysTests
         Assert.False(menu.Host.Get(Daily + "/Play").ActiveSelf);
         Assert.False(menu.Host.Get(Daily + "/Title").ActiveSelf);
 
+        // the star rule fits the narrow page too
+        ShowEntry(menu, 0);
+        menu.Host.Tap(Strip + "Episode.00/Stars");
+        menu.Host.Frames(2);
+        Assert.True(menu.Host.Get(Page + "/StarInfo").ActiveSelf);
+        Assert.Empty(ScreenFit.ClippedTexts(menu.Host.Get(Page + "/StarInfo"), menu.Host.Platform.ScreenSize));
+        // Escape closes it, as it closes every bubble and sheet
+        menu.Host.PressKey(Key.Escape);
+        menu.Host.Frames(2);
+        Assert.False(menu.Host.Get(Page + "/StarInfo").ActiveSelf);
+
         menu.Host.Tap(Daily);
         menu.Host.Frames(2);
         Assert.True(menu.Host.Get(Daily + "/Title").ActiveInHierarchy);
         Assert.True(menu.Host.Get(Daily + "/Play").ActiveInHierarchy);
+        var cut = ScreenFit.ClippedTexts(menu.Host.Get(Daily), menu.Host.Platform.ScreenSize);
+        Assert.True(cut.Count == 0, string.Join("\n", cut));
+        menu.Host.PressKey(Key.Escape);
+        menu.Host.Frames(2);
+        Assert.False(menu.Host.Get(Daily + "/Play").ActiveInHierarchy);
+        menu.Host.Tap(Daily);
+        menu.Host.Frames(2);
         menu.Host.Tap(Daily + "/Play");
         Assert.Equal(Today, menu.Hub.CurrentModePlay?.daily);
+    }
+
+    [Fact]
+    public void Back_from_a_won_mode_play_the_home_map_shows_the_new_star_on_the_played_episode()
+    {
+        using var menu = Start([0, 1]);
+        Assert.Equal(HomeEraTemplate.StarOff, menu.Host.Get(Strip + "Episode.00/Stars/Star1").GetComponent<Image>()!.color);
+        menu.Hub.ChangeScene("Prehistoric", 0, ReplayMode.Mirror);
+        Assert.True(menu.Host.RunUntil(() => menu.Host.ActiveScene == "Scenes/Prehistoric/Episode1", 900));
+        // what the episode does when the mode play is won inside the star's time
+        Assert.True(menu.Hub.WinModePlay(30, 0)!.StarEarned);
+        menu.Hub.ChangeScene("MainMenu");
+        menu.WaitReady();
+        menu.WaitHomeSettled();
+
+        // the strip opens on the played episode, its first star lit and no play left under way
+        Assert.Equal(0, menu.Home.CurrentIndex);
+        Assert.Equal(Color.White, menu.Host.Get(Strip + "Episode.00/Stars/Star1").GetComponent<Image>()!.color);
+        Assert.Equal(HomeEraTemplate.StarOff, menu.Host.Get(Strip + "Episode.00/Stars/Star2").GetComponent<Image>()!.color);
+        Assert.False(menu.Host.Get(Strip + "Episode.00/Modes/Mirror/Resume").ActiveSelf);
     }
 }

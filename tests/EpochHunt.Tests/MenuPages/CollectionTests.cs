@@ -37,6 +37,35 @@ public class CollectionTests
         Assert.False(ItemTile(collection, 1).Find("Active")!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_mastered_era_wears_its_badge_and_the_others_count_their_stars(bool starsOn)
+    {
+        using var page = MenuPageHost.Start(setUp: game =>
+        {
+            game.Player.tutorialCollection = true;
+            game.Player.unlockedMaps.Add(new Chapter { id = "Jurassic" });
+            var file = MasteryStore.Current;
+            for (int i = 0; i < 5; i++) file.GetOrAdd("Prehistoric", i).stars = 5;
+            file.GetOrAdd("Jurassic", 0).stars = 2;
+            file.masteredEras.Add("Prehistoric");
+            PlayerOptions.Current.masteryStars = starsOn;
+        });
+        var collection = OpenPage(page);
+        var eras = collection.Node.Find("List/Viewport/Content/Eras")!;
+        Assert.Equal(starsOn, eras.ActiveSelf);
+        if (!starsOn) return;
+        string Text(string path) => eras.Find("Grid/" + path)!.GetComponent<Label>()!.text;
+        Assert.Equal(GameInstance.instance.MapsData.Length, eras.Find("Grid")!.ChildCount);
+        Assert.True(eras.Find("Grid/Prehistoric/Badge")!.ActiveSelf);
+        Assert.Contains("Mastered!", Text("Prehistoric/Stars"));
+        Assert.False(eras.Find("Grid/Jurassic/Badge")!.ActiveSelf);
+        Assert.Equal("2/25 stars", Text("Jurassic/Stars"));
+        // an era not reached yet keeps its name to itself
+        Assert.Equal("???", Text("StoneAge/Name"));
+    }
+
     [Fact]
     public void An_opened_box_pays_one_coin_and_stays_open_after_coming_back()
     {

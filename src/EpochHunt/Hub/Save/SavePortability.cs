@@ -270,41 +270,36 @@ public static class SavePortability
         var current = MasteryStore.Current;
         bool any = current.episodes.Count > 0 || current.plays.Count > 0 || current.masteredEras.Count > 0 || current.daily.wins > 0;
         if (!File.Exists(path) && !any) return true;
-        var stamp = GameClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = path + BackupSuffix + stamp;
-        for (int n = 1; Path.Exists(target); n++) target = path + BackupSuffix + stamp + "-" + n;
-        try
-        {
-            if (File.Exists(path)) File.Copy(path, target);
-            else File.WriteAllBytes(target, MasteryStore.ToUtf8(current));
-            backup = target;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            Log.Error($"mastery backup {target} not written: {e.Message}");
-            return false;
-        }
+        backup = CopyAside(path, () => MasteryStore.ToUtf8(current), "mastery", out error);
+        return backup != null;
     }
 
     /// <summary>Copies the save file aside (or writes the record in use when there is no file yet); the copy's path, or null.</summary>
     public static string? Backup(string savePath, PlayerData current, out string error)
     {
+        return CopyAside(savePath, () => SaveJson.ToUtf8(current), "save", out error);
+    }
+
+    /// <summary>
+    /// Copies a file to {path}.backup-{UTC} (a new name beside any earlier one), or writes what is in use when the
+    /// file does not exist yet; the copy's path, or null with why.
+    /// </summary>
+    static string? CopyAside(string path, Func<byte[]> inUse, string what, out string error)
+    {
         error = "";
         var stamp = GameClock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var backup = savePath + BackupSuffix + stamp;
-        for (int n = 1; File.Exists(backup); n++) backup = savePath + BackupSuffix + stamp + "-" + n;
+        var backup = path + BackupSuffix + stamp;
+        for (int n = 1; Path.Exists(backup); n++) backup = path + BackupSuffix + stamp + "-" + n;
         try
         {
-            if (File.Exists(savePath)) File.Copy(savePath, backup);
-            else File.WriteAllBytes(backup, SaveJson.ToUtf8(current));
+            if (File.Exists(path)) File.Copy(path, backup);
+            else File.WriteAllBytes(backup, inUse());
             return backup;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e.Message;
-            Log.Error($"save backup {backup} not written: {e.Message}");
+            Log.Error($"{what} backup {backup} not written: {e.Message}");
             return null;
         }
     }

@@ -10,11 +10,8 @@ public sealed partial class Bot
     const int MissesBeforePowerUp = 3;
 
     readonly Dictionary<Target, int> misses = new();
-    /// <summary>Frames the pointer rests on an item at night before the tap: the light trails the pointer by a few.</summary>
-    const int NightHoverFrames = 12;
-
-    /// <summary>A replay at night: the light is where the pointer is.</summary>
-    static bool InTheDark => GameInstance.instance?.CurrentModePlay is { mode: ReplayMode.Night };
+    /// <summary>The most frames the pointer rests on an item at night before the tap (a quarter of a second): the light trails it.</summary>
+    const int NightHoverFrames = 15;
 
     IEnumerable<int> PlayEpisode(Node root, Game game)
     {
@@ -131,12 +128,13 @@ public sealed partial class Bot
                 }
                 continue;
             }
-            if (InTheDark)
+            if (root.FindChild(NightLight.NodeName)?.GetComponent<NightLight>() is { } night)
             {
                 // at night an item is taken only in the light, which trails the pointer: rest the pointer on the
                 // item until the light has come over it, as a player moves the lamp before tapping
                 Hover(at, "over " + item.Tipe);
-                yield return NightHoverFrames;
+                yield return 2;
+                for (int i = 2; i < NightHoverFrames && Still(root) && !night.Lights(item.Node.Position); i++) yield return 1;
                 if (!item.Node.ActiveInHierarchy || item.Collider is not { Enabled: true }) yield break;
                 at = ScreenOf(item.Node.Position);
             }

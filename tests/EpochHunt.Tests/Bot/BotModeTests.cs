@@ -58,6 +58,36 @@ public class BotModeTests
         Assert.Equal(1, bot.Stats.ModePlays);
         Assert.DoesNotContain(menu.Host.Logs.Lines, l => l.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void With_the_days_challenge_won_the_bot_plays_the_mode_played_least_at_night_and_earns_a_star()
+    {
+        var first = TestContent.LoadReal().MapsData[0];
+        using var menu = Waiting(file =>
+        {
+            file.daily.lastWonDay = Today;
+            // three modes won on the era's last episode: night is the one left
+            var won = file.GetOrAdd(first.id, first.episodes.Length - 1);
+            won.wins = 3;
+            won.modesWon.AddRange([ReplayMode.Silhouettes, ReplayMode.Words, ReplayMode.Mirror]);
+        });
+        var lines = new List<string>();
+        var bot = Play(menu, lines);
+
+        Assert.True(menu.Host.RunUntil(() => bot.Stats.ModeWins > 0, 60 * 60 * 6), $"{bot.Stats}\n" + string.Join('\n', lines.TakeLast(60)));
+
+        // the smallest of the episodes with the fewest stars, entered by its card's night button
+        Assert.Contains(lines, l => l.StartsWith("tap mode Night at (", StringComparison.Ordinal));
+        var outcome = menu.Hub.LastReplayOutcome!;
+        Assert.True(outcome.StarEarned, string.Join("\n", lines.Where(l => !l.StartsWith("tap strike", StringComparison.Ordinal))));
+        Assert.False(outcome.DailyWon);
+        var smallest = Enumerable.Range(0, first.episodes.Length).MinBy(i => first.episodes[i].numItem);
+        Assert.Equal(1, MasteryStore.Current.Stars(first.id, smallest));
+        Assert.Equal(1, bot.Stats.StarsByMode[(int)ReplayMode.Night]);
+        Assert.Contains(lines, l => l.StartsWith("mode play won in Night", StringComparison.Ordinal) && l.Contains("star 1 of 5"));
+        Assert.Equal(0, bot.Stats.ClockJumps);
+        Assert.DoesNotContain(menu.Host.Logs.Lines, l => l.Level == LogLevel.Error);
+    }
 }
 
 public class BotEndingTests

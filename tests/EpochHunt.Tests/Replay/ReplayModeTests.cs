@@ -250,7 +250,7 @@ public class ReplayModeTests
         Assert.Null(MasteryStore.Current.PlayOf(ReplayHost.Map, ReplayHost.EpisodeIndex, ReplayMode.Words));
         var chest = r.Host.ActiveRoot!.GetComponentInChildren<WinDialog>()!;
         var view = chest.ReplayView!;
-        Assert.Equal(star ? "Star earned!" + " +40 coins" : $"No star: {misses} misses, {MasteryRules.MaxMisses(r.Replay.Items)} allowed", view.StarLine!.text);
+        Assert.Equal(star ? "Star earned!" + " +10 coins" : $"No star: {misses} misses, {MasteryRules.MaxMisses(r.Replay.Items)} allowed", view.StarLine!.text);
         Assert.Equal(star ? 1 : 0, view.Stars.Count(s => s.color == Color.White));
         if (star) Assert.True(r.Hub.PlayerData.coin >= coins + MasteryRules.StarReward(0, 1).Coin);
     }
@@ -276,9 +276,9 @@ public class ReplayModeTests
     public void The_star_line_says_in_one_line_why_there_was_no_star()
     {
         var none = new ReplayOutcome(false, 1, default, false, false, default, false, default);
-        Assert.Equal("No star: 5:00 is over the 3:40 target", ReplayOutcomeText.StarLine(none, 20, 300, 0));
+        Assert.Equal("No star: 5:00 is over the 3:00 target", ReplayOutcomeText.StarLine(none, 20, 300, 0));
         Assert.Equal("No star: 6 misses, 5 allowed", ReplayOutcomeText.StarLine(none, 20, 100, 6));
-        Assert.Equal("No star: over 3:40 and more than 5 misses", ReplayOutcomeText.StarLine(none, 20, 300, 6));
+        Assert.Equal("No star: over 3:00 and more than 5 misses", ReplayOutcomeText.StarLine(none, 20, 300, 6));
         var full = none with { Stars = MasteryRules.MaxStars };
         Assert.Equal("All five stars: this episode is mastered", ReplayOutcomeText.StarLine(full, 20, 100, 0));
         var won = new ReplayOutcome(true, 3, new Goods(Coin: 120, Shard: 1), true, true, new Goods(Coin: 50), false, default);

@@ -118,6 +118,7 @@ public sealed partial class Boss : Behaviour, ISceneMusic
         endsStory = ClosingScene.EndsStory(hub.MapsData, mapID, isReplaying, heldBefore);
         hub.WinMap(mapID, isReplaying);
         if (monster != null) hub.PlayerData.AddPet(monster.MonsterId);
+        if (ClosingScene.After(endsStory) == ClosingScene.Name) ClosingScene.Owe();
         SaveSystem.instance?.SavePlayer();
         Log.Info("boss won " + mapID + (endsStory ? ", the story's end" : ""));
         if (gameUI != null) gameUI.StartRoutine(gameUI.ShowWin());

@@ -21,6 +21,28 @@ public static class ClosingScene
     public static string After(bool endsStory) =>
         endsStory && PlayerOptions.Current.closingScene && GameLoop.Current?.Scenes.Exists(Name) == true ? Name : Boss.MainMenuScene;
 
+    /// <summary>
+    /// Remembers that the story's end is owed until the scene shows, so a game closed over the last boss's chest
+    /// shows it at the next start.
+    /// </summary>
+    public static void Owe()
+    {
+        MasteryStore.Current.closingOwed = true;
+        MasteryStore.Save();
+    }
+
+    /// <summary>Whether the main menu should lead here first: the story's end is owed and the scene wanted.</summary>
+    public static bool Owed() =>
+        MasteryStore.Current.closingOwed && PlayerOptions.Current.closingScene && GameLoop.Current?.Scenes.Exists(Name) == true;
+
+    /// <summary>The scene is showing: nothing is owed any more.</summary>
+    public static void Shown()
+    {
+        if (!MasteryStore.Current.closingOwed) return;
+        MasteryStore.Current.closingOwed = false;
+        MasteryStore.Save();
+    }
+
     /// <summary>The pictures the scene shows: every boss, every era's own picture and the scene's icons.</summary>
     public static IEnumerable<string> Pictures()
     {

@@ -38,6 +38,7 @@ public sealed partial class Ending : Behaviour, ISceneMusic
 
     protected override void Start()
     {
+        ClosingScene.Shown();
         ui.Continue.onClick.AddListener(Continue);
         ui.Skip.onClick.AddListener(SkipToEnd);
         BackKey.On(Node).Then(Back);

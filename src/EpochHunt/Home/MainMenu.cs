@@ -216,6 +216,13 @@ public sealed partial class MainMenu : Behaviour, ISceneMusic
             yield return loading.TweenFade(0f, 0.1f);
             loading.Node.SetActive(false);
         }
+        // the story's end was never seen (the game closed over the last boss's chest): it comes first
+        if (ClosingScene.Owed())
+        {
+            Log.Info("the closing scene is owed: shown now");
+            GameInstance.instance.ChangeScene(ClosingScene.Name);
+            yield break;
+        }
         IsReady = true;
         LogStartupTime();
         SetAsideNotice.ShowIfAny(this);

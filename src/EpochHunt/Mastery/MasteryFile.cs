@@ -12,6 +12,8 @@ public sealed class MasteryFile
     public DailyRecord daily = new();
     /// <summary>Eras whose every episode reached five stars and whose reward was paid, by id.</summary>
     public List<string> masteredEras = new();
+    /// <summary>The last boss fell for the first time and the closing scene has not been shown yet (the game closed over the chest).</summary>
+    public bool closingOwed;
 
     public EpisodeMastery? Get(string mapId, int episode) => episodes.Find(e => e.mapId == mapId && e.episode == episode);
 

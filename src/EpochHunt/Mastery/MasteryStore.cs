@@ -78,6 +78,7 @@ public static class MasteryStore
         held.plays = file.plays;
         held.daily = file.daily;
         held.masteredEras = file.masteredEras;
+        held.closingOwed = file.closingOwed;
         return Save();
     }
 

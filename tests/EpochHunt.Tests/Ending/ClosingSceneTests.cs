@@ -100,6 +100,27 @@ public class ClosingSceneTests
         Assert.Equal(MainMenuScene.Name, host.ActiveScene);
     }
 
+    [Fact]
+    public void A_game_closed_over_the_last_bosss_chest_shows_the_closing_scene_at_the_next_start_once()
+    {
+        using var b = LastBoss();
+        b.WinBattle();
+        b.OpenFirstStage();
+        var host = b.Host;
+        // the player leaves without closing the chest; the next start comes through the main menu
+        Assert.True(MasteryStore.Load(MasteryStore.FilePath).closingOwed);
+        b.Game.Hub.ChangeScene(GameSetup.StartScene);
+        Assert.True(host.RunUntil(() => host.ActiveScene == ClosingScene.Name, maxFrames: 3000), "the owed scene did not come\n" + host.DumpTree());
+        host.Frames(3);
+        Assert.False(MasteryStore.Load(MasteryStore.FilePath).closingOwed);
+
+        // once seen, the main menu is the main menu again
+        b.Game.Hub.ChangeScene(GameSetup.StartScene);
+        Assert.True(host.RunUntil(() => host.ActiveRoot?.Find("UI")?.GetComponent<MainMenu>() is { IsReady: true }, maxFrames: 3000));
+        host.Frames(30);
+        Assert.Equal(MainMenuScene.Name, host.ActiveScene);
+    }
+
     [Theory]
     [InlineData("another era's boss")]
     [InlineData("a replay")]
